@@ -1,0 +1,18 @@
+#!/usr/bin/env bash
+# Installs what the app and its tests need on a fresh Debian machine: a virtual X server for the window,
+# Mesa's software GL, ffmpeg for video. Only as root; otherwise it says what to install.
+set -euo pipefail
+need=()
+command -v Xvfb >/dev/null 2>&1 || need+=(xvfb xauth)
+command -v ffmpeg >/dev/null 2>&1 || need+=(ffmpeg)
+[ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || [ -e /usr/lib/aarch64-linux-gnu/dri/swrast_dri.so ] || need+=(libgl1-mesa-dri libglx-mesa0)
+if [ ${#need[@]} -gt 0 ]; then
+  if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
+    echo "installing: ${need[*]}"
+    export DEBIAN_FRONTEND=noninteractive
+    apt-get update -qq >/dev/null 2>&1 || true
+    apt-get install -y -qq "${need[@]}" >/dev/null
+  else
+    echo "missing packages: ${need[*]} (install them with: sudo apt-get install ${need[*]})" >&2
+  fi
+fi
