@@ -1,0 +1,38 @@
+namespace Tavimo.Engine;
+
+public sealed partial class World
+{
+    /// <summary>
+    /// One frame, in order: clock, scene loads, main-thread callbacks, input and UI events, start steps,
+    /// updates, tweens, frame tasks, late steps, layout, rendering, end-of-frame tasks, destructions.
+    /// </summary>
+    public void Step(double measuredDelta)
+    {
+        Clock.Advance(measuredDelta);
+        Scenes.ProcessLoads();
+        DrainMainThread();
+        Input.BeginFrame();
+        Devices.Location.Tick();
+        Raise(InputPhase, "input");
+        RunStarts();
+        RunUpdates(_updaters, late: false);
+        Raise(AfterUpdate, "tweens");
+        Tasks.ResumeDue();
+        RunUpdates(_lateUpdaters, late: true);
+        Raise(BeforeRender, "layout");
+        Raise(Render, "render");
+        Tasks.ResumeEndOfFrame();
+        ProcessDestroys();
+        Input.EndFrame();
+    }
+
+    private static void Raise(Action? phase, string what)
+    {
+        if (phase is null) return;
+        foreach (var d in phase.GetInvocationList())
+        {
+            try { ((Action)d)(); }
+            catch (Exception e) { Log.Exception(e, what); }
+        }
+    }
+}

@@ -1,0 +1,110 @@
+using System.Collections.Concurrent;
+
+namespace Tavimo.Engine;
+
+/// <summary>
+/// Everything one run of the engine holds: scenes and their objects, the component life cycle, frame tasks,
+/// the clock, input and the devices. A host creates one and steps it frame by frame.
+/// </summary>
+public sealed partial class World
+{
+    private static World? _current;
+
+    private readonly ConcurrentQueue<Action> _mainThread = new();
+
+    public World()
+    {
+        Scenes = new SceneRegistry(this);
+        Tasks = new FrameTaskScheduler(this);
+        Devices = new Devices(this);
+    }
+
+    /// <summary>The world of this run. Hosts set it; there is exactly one at a time.</summary>
+    public static World Current
+    {
+        get => _current ??= new World();
+        set => _current = value;
+    }
+
+    public Clock Clock { get; } = new();
+
+    /// <summary>Enabled cameras, in the order they were enabled.</summary>
+    internal List<Camera> Cameras { get; } = new();
+
+    public SceneRegistry Scenes { get; }
+
+    internal FrameTaskScheduler Tasks { get; }
+
+    public InputState Input { get; } = new();
+
+    public Devices Devices { get; }
+
+    /// <summary>After input, before start steps: the UI event system routes pointers here.</summary>
+    public event Action? InputPhase;
+
+    /// <summary>After the update steps: tweens advance here.</summary>
+    public event Action? AfterUpdate;
+
+    /// <summary>After the late steps, before rendering: layouts settle here.</summary>
+    public event Action? BeforeRender;
+
+    /// <summary>The renderer draws the frame here.</summary>
+    public event Action? Render;
+
+    /// <summary>Runs an action on the main thread at the start of the next frame. Safe from any thread.</summary>
+    public void Post(Action action) => _mainThread.Enqueue(action);
+
+    /// <summary>Number of frame tasks alive (for diagnostics and benchmarks).</summary>
+    public int FrameTaskCount => Tasks.Count;
+
+    /// <summary>Finds a root object by name, or a path "Root/Child/…", over the loaded scenes and kept objects.</summary>
+    public SceneObject? FindObject(string path)
+    {
+        var parts = path.Split('/', 2);
+        foreach (var scene in Scenes.Loaded.Append(Scenes.Kept))
+            foreach (var root in scene.GetRootObjects())
+            {
+                if (root.name != parts[0] || root.IsDestroyed) continue;
+                if (parts.Length == 1) return root;
+                var t = root.transform.Find(parts[1]);
+                if (t is not null) return t.sceneObject;
+            }
+        return null;
+    }
+
+    /// <summary>Every root object of the loaded scenes and the kept objects, in order.</summary>
+    public IEnumerable<SceneObject> AllRoots() =>
+        Scenes.Loaded.SelectMany(s => s.GetRootObjects()).Concat(Scenes.Kept.GetRootObjects());
+
+    /// <summary>Tells every active component that the window gained or lost the focus.</summary>
+    public void SetFocus(bool hasFocus)
+    {
+        Devices.HasFocus = hasFocus;
+        foreach (var c in ActiveComponents().ToArray())
+            Guard(c, "OnApplicationFocus", () => c.OnApplicationFocus(hasFocus));
+    }
+
+    public void SetPaused(bool paused)
+    {
+        foreach (var c in ActiveComponents().ToArray())
+            Guard(c, "OnApplicationPause", () => c.OnApplicationPause(paused));
+    }
+
+    private IEnumerable<Component> ActiveComponents() =>
+        _components.Where(c => !c.IsDestroyed && c.Awoken && c.isActiveAndEnabled);
+
+    private void DrainMainThread()
+    {
+        while (_mainThread.TryDequeue(out var a))
+        {
+            try { a(); }
+            catch (Exception e) { Log.Exception(e, "main-thread callback"); }
+        }
+    }
+
+    private static void Guard(Component c, string step, Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Log.Exception(e, $"{c.GetType().Name}.{step} on {c.sceneObject.name}"); }
+    }
+}

@@ -1,0 +1,66 @@
+namespace Tavimo.Engine;
+
+/// <summary>
+/// Runs a world without a window: a fixed step per frame and the null renderer, so timing is exact.
+/// Tests and headless runs drive it with <see cref="Step"/> and <see cref="RunUntil"/>.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly MemoryLogSink _log = new();
+
+    public HeadlessHost(double fixedStep = 1.0 / 60, string? dataDir = null, bool echoLog = false)
+    {
+        World = new World();
+        World.Current = World;
+        World.Clock.FixedStep = fixedStep;
+        if (dataDir is not null) World.Devices.persistentDataPath = dataDir;
+        Log.SetSinks(echoLog ? new ILogSink[] { _log, new ConsoleLogSink() } : new ILogSink[] { _log });
+        World.Render += () => Renderer.Render(World);
+    }
+
+    public World World { get; }
+
+    public IRenderer Renderer { get; set; } = new NullRenderer();
+
+    /// <summary>Every log line of this run.</summary>
+    public MemoryLogSink LogSink => _log;
+
+    public double Time => World.Clock.time;
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) World.Step(0);
+    }
+
+    /// <summary>Steps frames covering a span of game time.</summary>
+    public void RunFor(double seconds)
+    {
+        var step = World.Clock.FixedStep ?? 1.0 / 60;
+        var frames = (int)Math.Round(seconds / step);
+        Step(Math.Max(frames, 1));
+    }
+
+    /// <summary>
+    /// Steps frames until a condition holds. Real time passes too (a short sleep a frame once a frame budget
+    /// is used up) so answers from a loopback server can arrive. False when the wall-clock limit is reached.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, double realSecondsLimit = 10)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        var frames = 0;
+        while (!condition())
+        {
+            if (sw.Elapsed.TotalSeconds > realSecondsLimit) return false;
+            World.Step(0);
+            if (++frames > 20) Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    public void Dispose()
+    {
+        foreach (var scene in World.Scenes.Loaded.ToArray()) World.Scenes.UnloadNow(scene);
+        foreach (var root in World.Scenes.Kept.GetRootObjects()) World.DestroyNow(root);
+        Log.SetSinks(new ConsoleLogSink());
+    }
+}

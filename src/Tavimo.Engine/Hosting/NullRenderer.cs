@@ -1,0 +1,6 @@
+namespace Tavimo.Engine;
+
+public sealed class NullRenderer : IRenderer
+{
+    public void Render(World world) { }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+
+namespace Tavimo.Engine;
+
+/// <summary>
+/// The input model a host feeds between frames (fingers, keys, typed text, wheel) and game code reads during
+/// a frame (touches with phases, key down/held/up). Positions are reference pixels with y up.
+/// </summary>
+public sealed class InputState
+{
+    private readonly Dictionary<int, (Vector2 Pos, bool Down, bool Cancel)> _raw = new();
+    private readonly Dictionary<int, Vector2> _last = new();
+    private readonly List<Touch> _touches = new();
+    private readonly HashSet<KeyCode> _held = new();
+    private readonly List<(KeyCode Key, bool Down)> _keyEvents = new();
+    private readonly HashSet<KeyCode> _downThisFrame = new();
+    private readonly HashSet<KeyCode> _upThisFrame = new();
+    private readonly System.Text.StringBuilder _pendingText = new();
+    private Vector2 _pendingScroll;
+
+    // ---- written by hosts and scripts between frames ----
+
+    /// <summary>Places a finger (down) or lifts it (up) at a position.</summary>
+    public void SetFinger(int id, Vector2 position, bool down)
+    {
+        if (!down && !_raw.ContainsKey(id) && !_last.ContainsKey(id)) return;
+        _raw[id] = (position, down, false);
+    }
+
+    public void CancelFinger(int id)
+    {
+        if (_raw.TryGetValue(id, out var f)) _raw[id] = (f.Pos, false, true);
+    }
+
+    public void PressKey(KeyCode key) => _keyEvents.Add((key, true));
+
+    public void ReleaseKey(KeyCode key) => _keyEvents.Add((key, false));
+
+    /// <summary>A key pressed and released before the next frame.</summary>
+    public void TapKey(KeyCode key)
+    {
+        PressKey(key);
+        ReleaseKey(key);
+    }
+
+    public void AddText(string text) => _pendingText.Append(text);
+
+    public void AddScroll(Vector2 delta) => _pendingScroll += delta;
+
+    // ---- read by game code during a frame ----
+
+    public IReadOnlyList<Touch> Touches => _touches;
+
+    public int touchCount => _touches.Count;
+
+    public Touch GetTouch(int index) => _touches[index];
+
+    /// <summary>The position of finger 0 (or its last position).</summary>
+    public Vector2 mousePosition { get; private set; }
+
+    /// <summary>Text typed since the last frame.</summary>
+    public string inputString { get; private set; } = "";
+
+    public Vector2 mouseScrollDelta { get; private set; }
+
+    public bool GetKey(KeyCode k) => _held.Contains(k) || _downThisFrame.Contains(k);
+
+    public bool GetKeyDown(KeyCode k) => _downThisFrame.Contains(k);
+
+    public bool GetKeyUp(KeyCode k) => _upThisFrame.Contains(k);
+
+    public bool GetMouseButton(int button) => button == 0 && _touches.Any(t => t.fingerId == 0 && t.phase is not (TouchPhase.Ended or TouchPhase.Canceled));
+
+    public bool GetMouseButtonDown(int button) => button == 0 && _touches.Any(t => t.fingerId == 0 && t.phase == TouchPhase.Began);
+
+    public bool GetMouseButtonUp(int button) => button == 0 && _touches.Any(t => t.fingerId == 0 && t.phase is TouchPhase.Ended or TouchPhase.Canceled);
+
+    public bool IsControlHeld => GetKey(KeyCode.LeftControl) || GetKey(KeyCode.RightControl);
+
+    internal void BeginFrame()
+    {
+        _touches.Clear();
+        foreach (var (id, f) in _raw.OrderBy(p => p.Key))
+        {
+            var had = _last.TryGetValue(id, out var prev);
+            if (f.Cancel) { if (had) _touches.Add(new Touch(id, f.Pos, f.Pos - prev, TouchPhase.Canceled)); _last.Remove(id); continue; }
+            if (f.Down)
+            {
+                var phase = !had ? TouchPhase.Began : f.Pos != prev ? TouchPhase.Moved : TouchPhase.Stationary;
+                _touches.Add(new Touch(id, f.Pos, had ? f.Pos - prev : Vector2.Zero, phase));
+                _last[id] = f.Pos;
+            }
+            else if (had)
+            {
+                _touches.Add(new Touch(id, f.Pos, f.Pos - prev, TouchPhase.Ended));
+                _last.Remove(id);
+            }
+        }
+        foreach (var id in _raw.Where(p => !p.Value.Down).Select(p => p.Key).ToArray()) _raw.Remove(id);
+        if (_raw.TryGetValue(0, out var f0)) mousePosition = f0.Pos;
+        else if (_touches.Count > 0 && _touches[0].fingerId == 0) mousePosition = _touches[0].position;
+
+        _downThisFrame.Clear();
+        _upThisFrame.Clear();
+        foreach (var (key, down) in _keyEvents)
+        {
+            if (down) { if (_held.Add(key)) _downThisFrame.Add(key); }
+            else if (_held.Remove(key) || _downThisFrame.Contains(key)) _upThisFrame.Add(key);
+        }
+        _keyEvents.Clear();
+        inputString = _pendingText.ToString();
+        _pendingText.Clear();
+        mouseScrollDelta = _pendingScroll;
+        _pendingScroll = Vector2.Zero;
+    }
+
+    internal void EndFrame() { }
+}

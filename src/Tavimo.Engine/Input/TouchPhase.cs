@@ -1,0 +1,3 @@
+namespace Tavimo.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

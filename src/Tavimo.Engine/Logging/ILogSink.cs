@@ -1,0 +1,6 @@
+namespace Tavimo.Engine;
+
+public interface ILogSink
+{
+    void Write(LogEntry entry);
+}

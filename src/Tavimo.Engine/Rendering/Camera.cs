@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Tavimo.Engine;
+
+/// <summary>
+/// A camera. Base cameras draw in depth order, each followed by the overlay cameras of its stack; a camera with
+/// a target texture draws into it instead of the screen. The culling mask selects the layers it draws.
+/// </summary>
+public sealed class Camera : Component
+{
+    public CameraRenderType renderType { get; set; } = CameraRenderType.Base;
+
+    /// <summary>Overlay cameras drawn after this base camera, in order.</summary>
+    public List<Camera> cameraStack { get; } = new();
+
+    public int cullingMask { get; set; } = -1;
+
+    public float depth { get; set; }
+
+    public float fieldOfView { get; set; } = 60f;
+
+    public float nearClipPlane { get; set; } = 0.1f;
+
+    public float farClipPlane { get; set; } = 1000f;
+
+    public bool orthographic { get; set; }
+
+    public float orthographicSize { get; set; } = 5f;
+
+    public CameraClearFlags clearFlags { get; set; } = CameraClearFlags.SolidColor;
+
+    public Color backgroundColor { get; set; } = Color.black;
+
+    public RenderTexture? targetTexture { get; set; }
+
+    /// <summary>The first enabled camera tagged "MainCamera".</summary>
+    public static Camera? main => World.Current.Cameras.FirstOrDefault(c => c.isActiveAndEnabled && c.tag == "MainCamera");
+
+    public static IReadOnlyList<Camera> allCameras => World.Current.Cameras.Where(c => c.isActiveAndEnabled).ToArray();
+
+    public bool DrawsLayer(int layer) => (cullingMask & (1 << layer)) != 0;
+
+    public Matrix4x4 ViewMatrix => Matrix4x4.CreateLookAt(transform.position, transform.position + transform.forward, transform.up);
+
+    protected internal override void OnEnable() => World.Current.Cameras.Add(this);
+
+    protected internal override void OnDisable() => World.Current.Cameras.Remove(this);
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace Tavimo.Engine;
+
+/// <summary>The device services of a world: data directory, preferences, clipboard, sensors, permissions,
+/// and what the app asks of the window (quit, minimise, frame rate).</summary>
+public sealed class Devices
+{
+    private PreferenceStore? _prefs;
+    private string _persistentDataPath = Path.Combine(Path.GetTempPath(), "tavimo-" + Environment.ProcessId);
+
+    internal Devices(World world) => Permissions = new PermissionService(world);
+
+    public string persistentDataPath
+    {
+        get => _persistentDataPath;
+        set { _persistentDataPath = value; _prefs = null; }
+    }
+
+    public string productName { get; set; } = "Tavimo AR";
+
+    public string version { get; set; } = "1.0.0";
+
+    /// <summary>The preference store, in the persistent data directory.</summary>
+    public PreferenceStore Preferences
+    {
+        get => _prefs ??= new PreferenceStore(Path.Combine(persistentDataPath, "preferences.json"));
+        set => _prefs = value;
+    }
+
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    public LocationService Location { get; } = new();
+
+    public Compass Compass { get; } = new();
+
+    public Vector3 Acceleration { get; set; } = new(0, -1, 0);
+
+    public PermissionService Permissions { get; internal set; }
+
+    public bool HasFocus { get; internal set; } = true;
+
+    public int TargetFrameRate { get; set; } = 60;
+
+    public int MaxQueuedFrames { get; set; } = 2;
+
+    public bool QuitRequested { get; private set; }
+
+    public event Action? QuitAsked;
+
+    public event Action? MinimiseAsked;
+
+    public void RequestQuit()
+    {
+        QuitRequested = true;
+        QuitAsked?.Invoke();
+    }
+
+    public void RequestMinimise() => MinimiseAsked?.Invoke();
+}

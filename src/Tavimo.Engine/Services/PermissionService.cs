@@ -1,0 +1,42 @@
+namespace Tavimo.Engine;
+
+/// <summary>
+/// Runtime permissions by name. A request shows the prompt that the host installs (a dialog on the desktop);
+/// the answer reaches the callback later, on the main thread. Without a prompt, requests are denied.
+/// </summary>
+public sealed class PermissionService
+{
+    private readonly HashSet<string> _granted = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _deniedForGood = new(StringComparer.Ordinal);
+    private readonly World _world;
+
+    internal PermissionService(World world) => _world = world;
+
+    /// <summary>Shows the question for a permission and calls back once with the answer.</summary>
+    public Action<string, Action<PermissionAnswer>>? Prompt { get; set; }
+
+    public bool HasUserAuthorizedPermission(string permission) => _granted.Contains(permission);
+
+    public bool IsDeniedForGood(string permission) => _deniedForGood.Contains(permission);
+
+    public void SetGranted(string permission, bool granted)
+    {
+        if (granted) { _granted.Add(permission); _deniedForGood.Remove(permission); }
+        else _granted.Remove(permission);
+    }
+
+    public void RequestUserPermission(string permission, Action<PermissionAnswer>? callback = null)
+    {
+        void Answer(PermissionAnswer a) => _world.Post(() =>
+        {
+            if (a == PermissionAnswer.Granted) SetGranted(permission, true);
+            else if (a == PermissionAnswer.DeniedAndDontAskAgain) _deniedForGood.Add(permission);
+            callback?.Invoke(a);
+        });
+
+        if (_granted.Contains(permission)) { Answer(PermissionAnswer.Granted); return; }
+        if (_deniedForGood.Contains(permission) || Prompt is null) { Answer(PermissionAnswer.DeniedAndDontAskAgain); return; }
+        var answered = 0;
+        Prompt(permission, a => { if (Interlocked.Exchange(ref answered, 1) == 0) Answer(a); });
+    }
+}

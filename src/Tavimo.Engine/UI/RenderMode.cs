@@ -1,0 +1,3 @@
+namespace Tavimo.Engine;
+
+public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }

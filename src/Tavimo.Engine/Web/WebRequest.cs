@@ -1,0 +1,76 @@
+namespace Tavimo.Engine;
+
+/// <summary>
+/// An HTTP request sent with the engine's one shared client. Sending returns an operation that a frame task can
+/// yield; the outcome (success, connection error, HTTP error with status ≥ 400) is set on the main thread, and the
+/// waiting task resumes on the next frame. No time-out or retry is added.
+/// </summary>
+public sealed partial class WebRequest : IDisposable
+{
+    private readonly Dictionary<string, string> _headers = new(StringComparer.OrdinalIgnoreCase);
+
+    public WebRequest(string url, string method)
+    {
+        this.url = url;
+        this.method = method;
+    }
+
+    public string url { get; }
+
+    public string method { get; }
+
+    public byte[]? UploadBody { get; set; }
+
+    public string? UploadContentType { get; set; }
+
+    public DownloadKind Download { get; set; } = DownloadKind.Buffer;
+
+    public IReadOnlyDictionary<string, string> RequestHeaders => _headers;
+
+    public void SetRequestHeader(string name, string value) => _headers[name] = value;
+
+    public static WebRequest Get(string url) => new(url, "GET");
+
+    public static WebRequest Head(string url) => new(url, "HEAD");
+
+    /// <summary>A GET whose body is decoded into a texture.</summary>
+    public static WebRequest GetTexture(string url) => new(url, "GET") { Download = DownloadKind.Texture };
+
+    /// <summary>A POST of a body that is already encoded.</summary>
+    public static WebRequest Post(string url, byte[] body, string contentType) =>
+        new(url, "POST") { UploadBody = body, UploadContentType = contentType };
+
+    /// <summary>A POST of form fields, encoded as application/x-www-form-urlencoded.</summary>
+    public static WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields) =>
+        Post(url, System.Text.Encoding.UTF8.GetBytes(string.Join("&",
+                fields.Select(f => Uri.EscapeDataString(f.Key) + "=" + Uri.EscapeDataString(f.Value)))),
+            "application/x-www-form-urlencoded");
+
+    // ---- outcome, set on the main thread ----
+
+    public WebRequestResult result { get; internal set; } = WebRequestResult.InProgress;
+
+    public bool isDone => result != WebRequestResult.InProgress;
+
+    /// <summary>HTTP status code, 0 when no answer came.</summary>
+    public long responseCode { get; internal set; }
+
+    /// <summary>A short text for a failed request; empty on success.</summary>
+    public string error { get; internal set; } = "";
+
+    public float downloadProgress { get; internal set; }
+
+    public ulong downloadedBytes { get; internal set; }
+
+    public IReadOnlyDictionary<string, string> ResponseHeaders { get; internal set; } = new Dictionary<string, string>();
+
+    public byte[] data { get; internal set; } = Array.Empty<byte>();
+
+    /// <summary>The body as UTF-8 text.</summary>
+    public string text => System.Text.Encoding.UTF8.GetString(data);
+
+    /// <summary>The decoded texture for <see cref="DownloadKind.Texture"/>; none when decoding failed.</summary>
+    public Texture2D? texture { get; internal set; }
+
+    public string? GetResponseHeader(string name) => ResponseHeaders.TryGetValue(name, out var v) ? v : null;
+}

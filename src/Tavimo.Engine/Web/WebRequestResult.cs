@@ -1,0 +1,3 @@
+namespace Tavimo.Engine;
+
+public enum WebRequestResult { InProgress, Success, ConnectionError, ProtocolError, DataProcessingError }
