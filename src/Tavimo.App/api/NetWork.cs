@@ -82,8 +82,12 @@ public static class NetWork
         }
     }
 
-    public static bool errorHandle(WebRequest www, Action<State, object>? netErr, Action<State, object>? reqErr) =>
-        errorHandle(www, netErr is null ? null : (s, t) => netErr(s, t), reqErr is null ? null : (s, t) => reqErr(s, t));
+    public static bool errorHandle(WebRequest www, Action<State, object>? netErr, Action<State, object>? reqErr)
+    {
+        Action<State, string>? net = netErr is null ? null : (s, t) => netErr(s, t);
+        Action<State, string>? req = reqErr is null ? null : (s, t) => reqErr(s, t);
+        return errorHandle(www, net, req);
+    }
 
     private static WebRequest FormPost(string url, IEnumerable<KeyValuePair<string, string>> form, string? token = null)
     {
