@@ -46,13 +46,13 @@ public static class CommandLine
 
     static CommandLine()
     {
-        ServerPort.Validators.Add(r => Check(r, r.GetValueOrDefault<int>() is >= 0 and <= 65535, "a port from 0 to 65535"));
-        FixedStep.Validators.Add(r => Check(r, r.GetValueOrDefault<double>() is > 0 and <= 1, "a step above 0 and at most 1 second"));
-        MaxFrames.Validators.Add(r => Check(r, r.GetValueOrDefault<long>() > 0, "a number of frames above 0"));
-        MaxSeconds.Validators.Add(r => Check(r, r.GetValueOrDefault<double>() is > 0 and < double.PositiveInfinity, "a number of seconds above 0"));
-        Api.Validators.Add(r => Check(r, IsHttpUrl(r.GetValueOrDefault<string>()), "an http:// or https:// URL"));
-        foreach (var o in new Option<string>[] { DataDir, DevCode, ScriptFile, Screenshot, LogFile })
-            o.Validators.Add(r => Check(r, !string.IsNullOrWhiteSpace(r.GetValueOrDefault<string>()), "a value"));
+        Valid(ServerPort, v => v is >= 0 and <= 65535, "a port from 0 to 65535");
+        Valid(FixedStep, v => v is > 0 and <= 1, "a step above 0 and at most 1 second");
+        Valid(MaxFrames, v => v > 0, "a number of frames above 0");
+        Valid(MaxSeconds, v => v is > 0 and < double.PositiveInfinity, "a number of seconds above 0");
+        Valid(Api, IsHttpUrl, "an http:// or https:// URL");
+        foreach (var o in new[] { DataDir, DevCode, ScriptFile, Screenshot, LogFile })
+            Valid(o, v => !string.IsNullOrWhiteSpace(v), "a value");
     }
 
     public static string Usage
@@ -102,10 +102,16 @@ public static class CommandLine
         _ => value.ToString(),
     };
 
-    private static void Check(OptionResult r, bool ok, string what)
-    {
-        if (!ok) r.AddError($"{r.Option.Name} needs {what}, found '{string.Join(" ", r.Tokens.Select(t => t.Value))}'");
-    }
+    // Runs only on values that converted; a value of the wrong type is already an error of its own.
+    private static void Valid<T>(Option<T> option, Func<T, bool> ok, string what) =>
+        option.Validators.Add(r =>
+        {
+            if (r.Errors.Any() || r.Tokens.Count == 0) return;
+            T value;
+            try { value = r.GetValueOrDefault<T>(); }
+            catch (InvalidOperationException) { return; }
+            if (!ok(value)) r.AddError($"{option.Name} needs {what}, found '{string.Join(" ", r.Tokens.Select(t => t.Value))}'");
+        });
 
     public static bool IsHttpUrl(string? s) =>
         Uri.TryCreate(s, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);

@@ -26,7 +26,7 @@ public static class SettingsLoader
         }
         catch (InvalidOperationException e)
         {
-            throw new SettingsException($"bad setting: {e.InnerException?.Message ?? e.Message}");
+            throw new SettingsException($"bad setting: {e.Message} ({e.InnerException?.Message})");
         }
         app.ApiBaseUrl = app.ApiBaseUrl.Trim().TrimEnd('/');
         if (app.ApiBaseUrl.Length > 0 && !Cli.CommandLine.IsHttpUrl(app.ApiBaseUrl))

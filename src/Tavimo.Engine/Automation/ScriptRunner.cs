@@ -54,6 +54,7 @@ public sealed partial class ScriptRunner : IDisposable
 
     public void Dispose()
     {
+        ReleaseFingers();
         Detach();
         if (_ownsLog) Log.RemoveSink(_log);
     }
