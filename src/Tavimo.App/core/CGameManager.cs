@@ -19,7 +19,6 @@ public sealed partial class CGameManager : Component
     public CShowCooperativePost? m_ShowCooperativePost;
     public CUserInfoWidget? m_UserInfoWidget;
     public RectTransform? shareWindow;
-    public ISocialSignInSdk? sdkConsent;
 
     /// <summary>The feed's current category key.</summary>
     public string m_strMainPostKey = "";
@@ -40,17 +39,16 @@ public sealed partial class CGameManager : Component
 
     private bool _registered;
 
+    // The launch scene opens the main scene only after the user agreed; the sign-in SDK is told so here.
+    partial void ReportPrivacyConsent();
+
     protected override void Awake()
     {
-        sdkConsent ??= GetComponent<ISocialSignInSdk>() ?? Platform.SignIn;
-        if (sdkConsent is not null)
-        {
-            Log.Info("同意隐私协议");
-            sdkConsent.SubmitPolicyGrantResult(true);
-        }
+        ReportPrivacyConsent();
         if (instance is not null && IsAlive(instance) && instance != this)
         {
-            Destroy(sceneObject);
+            // At once, before the rest of the copy wakes and claims the managers' singletons.
+            DestroyImmediate(sceneObject);
             return;
         }
         instance = this;
