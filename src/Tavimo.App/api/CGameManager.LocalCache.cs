@@ -49,7 +49,7 @@ public sealed partial class CGameManager
         foreach (var info in TempLocalInfoDataMap.Values)
         {
             // The index names bare files of the store root; a name that leads elsewhere is never deleted.
-            if (IsBareFileName(info.AndroidArPath))
+            if (CDownLoadManager.IsSafeFileName(info.AndroidArPath))
             {
                 var path = CDownLoadManager.PathForFile(info.AndroidArPath);
                 if (File.Exists(path)) File.Delete(path);
@@ -59,8 +59,4 @@ public sealed partial class CGameManager
             XMLDataManager.instance?.ModifyData(info);
         }
     }
-
-    private static bool IsBareFileName(string name) =>
-        name.Length > 0 && name != "." && name != ".." && Path.GetFileName(name) == name &&
-        name.IndexOfAny(new[] { '/', '\\' }) < 0 && !Path.IsPathRooted(name);
 }
