@@ -10,7 +10,16 @@ internal static class WebTextureDecoder
             error = "Failed to decode texture: empty body";
             return null;
         }
-        error = "Failed to decode texture: no image codec available";
-        return null;
+        try
+        {
+            var (w, h, rgba) = ImageCodec.DecodePixels(body, 0, 0);
+            error = "";
+            return new DecodedImage(w, h, rgba);
+        }
+        catch (ImageDecodeException e)
+        {
+            error = "Failed to decode texture: " + e.Message;
+            return null;
+        }
     }
 }

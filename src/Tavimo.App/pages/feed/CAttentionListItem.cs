@@ -39,7 +39,7 @@ public class CAttentionListItem : Component
             Log.Info("关注人名字：" + data.Nickname);
             _icon.Load(data.Head, m_imgIcon);
         }
-        if (m_lbNickName is not null) m_lbNickName.text = data.Username;
+        PeoplePostRow.SetText(m_lbNickName, data.Username);
     }
 
     /// <summary>

@@ -17,7 +17,7 @@ public sealed class CMessageListItem : Component
     public void InitMessageListItem(NotifyData data)
     {
         m_MessageListItemInfo = data;
-        if (m_title is not null) m_title.text = data.Title;
+        PeoplePostRow.SetText(m_title, data.Title);
         if (m_time is not null) m_time.text = FormatTime(data.CreateTime);
         _image.Load(AppSettings.Current.ContentBucketUrl + data.Image, m_image);
     }

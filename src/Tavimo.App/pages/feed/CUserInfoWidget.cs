@@ -123,8 +123,8 @@ public partial class CUserInfoWidget : Component
         sceneObject.SetActive(true);
         SlideIn(SlideSeconds);
         _avatar.Load(details.Head, m_imgUserIcon);
-        if (m_lbNickName is not null) m_lbNickName.text = details.Username;
-        if (m_lbUserInfo is not null) m_lbUserInfo.text = details.Info;
+        PeoplePostRow.SetText(m_lbNickName, details.Username);
+        PeoplePostRow.SetText(m_lbUserInfo, details.Info);
         if (m_ipText is not null) m_ipText.text = string.IsNullOrEmpty(details.Region) ? "" : RegionPrefix + details.Region;
         if (m_tgWork is not null)
         {

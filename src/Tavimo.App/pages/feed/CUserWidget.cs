@@ -28,6 +28,10 @@ public partial class CUserWidget : Component, CUIManager.ICloseableUI
     public RectTransform? m_CollectContent;
     public CUserInfoWidget? m_UserInfoWidget;
 
+    /// <summary>Counts of the two lists, where the layout shows them.</summary>
+    public Text? m_lbAttentionCount;
+    public Text? m_lbCollectCount;
+
     public UserDetails? CurrentUser;
     public ObjectPool<CAttentionListItem>? itemPool_att;
     public ObjectPool<CCollectListItem>? itemPool_col;
@@ -76,8 +80,8 @@ public partial class CUserWidget : Component, CUIManager.ICloseableUI
         CurrentUser = DataManager.Instance.CurrentUser;
         var user = CurrentUser;
         if (user is null) return;
-        if (m_lbNickName is not null) m_lbNickName.text = user.Nickname;
-        if (m_lbIntroducel is not null) m_lbIntroducel.text = user.Info;
+        PeoplePostRow.SetText(m_lbNickName, user.Nickname);
+        PeoplePostRow.SetText(m_lbIntroducel, user.Info);
         _avatar.Load(user.Head, m_UserIcon);
         SetShown(m_imgBoy, user.Sex != 0);
         SetShown(m_imgGirl, user.Sex == 0);
@@ -92,17 +96,25 @@ public partial class CUserWidget : Component, CUIManager.ICloseableUI
         CreateCollectList();
     }
 
-    public void CreateAttentionList() =>
-        Rebuild(DataManager.Instance.l_Attention, ItemList_att, itemPool_att, m_AttentionItem, (row, e) => row.ChildData = e);
+    public void CreateAttentionList()
+    {
+        var entries = DataManager.Instance.l_Attention;
+        Rebuild(entries, ItemList_att, itemPool_att, m_AttentionItem, (row, e) => row.ChildData = e);
+        PeoplePostRow.SetText(m_lbAttentionCount, entries.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
 
-    public void CreateCollectList() =>
-        Rebuild(DataManager.Instance.l_Collect, ItemList_coo, itemPool_col, m_CollectItem, (row, e) => row.ChildData = e);
+    public void CreateCollectList()
+    {
+        var entries = DataManager.Instance.l_Collect;
+        Rebuild(entries, ItemList_coo, itemPool_col, m_CollectItem, (row, e) => row.ChildData = e);
+        PeoplePostRow.SetText(m_lbCollectCount, entries.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
 
     /// <summary>After the profile editor saved: the session's profile, each part only where the page has it.</summary>
     public void UpdateUserInfo()
     {
         var info = State.GetInstance().userInfo;
-        if (m_lbNickName is not null) m_lbNickName.text = info.nickname ?? "";
+        PeoplePostRow.SetText(m_lbNickName, info.nickname ?? "");
         SetShown(m_imgBoy, info.sex == 1);
         SetShown(m_imgGirl, info.sex == 2);
         if (m_lbIntroducel is not null && !string.IsNullOrEmpty(info.info)) m_lbIntroducel.text = info.info;

@@ -75,8 +75,17 @@ public abstract class PeoplePostRow : Component
 
     private void SetTexts(ArticlePost post)
     {
-        if (m_lbTitle is not null) m_lbTitle.text = post.Title;
-        if (m_lbPlayerName is not null) m_lbPlayerName.text = post.Username;
+        SetText(m_lbTitle, post.Title);
+        SetText(m_lbPlayerName, post.Username);
+    }
+
+    /// <summary>Sets a label, cut with "…" where the layout asks for it.</summary>
+    internal static void SetText(Text? label, string text)
+    {
+        if (label is null) return;
+        var cut = label.sceneObject.GetComponent<TextExtension>();
+        if (cut is not null) cut.SetTextWithEllipsis(label, text);
+        else label.text = text;
     }
 
     /// <summary>Opens the post as a feed card does; the detail page comes up at once for the posts it shows.</summary>
@@ -91,7 +100,12 @@ public abstract class PeoplePostRow : Component
         if (game is not null && IsAlive(game)) game.GetArticleDetails(new Dictionary<string, string> { ["id"] = id }, type);
         if (type == "1")
         {
-            m_ShowPostWidget?.sceneObject.SetActive(true);
+            // The detail page comes up over the profile page the row belongs to.
+            if (m_ShowPostWidget is not null)
+            {
+                m_ShowPostWidget.sceneObject.SetActive(true);
+                m_ShowPostWidget.transform.SetAsLastSibling();
+            }
             MessageCenter.GetInstance().BroadcastMessage(new Message(MsgChannel.CHANGE_PAGE, nameof(PAGE.SHOUWPOST)));
         }
         EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ShowPostWidget_UpdatePoster, m_imgPoster?.sprite);
