@@ -48,7 +48,7 @@ internal static class OtherUserLayout
         collect.SetActive(false);
         page.m_tgWork.SetIsOnWithoutNotify(true);
 
-        root.localPosition = new Vector3(CUserWidget.OtherPageParkFactor * Canvas.ReferenceResolution.X, 0, 0);
+        root.anchoredPosition = new Vector2(CUserWidget.OtherPageParkFactor * Canvas.ReferenceResolution.X, 0);
         return page;
     }
 }

@@ -41,7 +41,7 @@ public sealed class UserPageTests : IClassFixture<ServerFixture>
         // Real avatars and posters arrive as pictures.
         s.Until(() => page.m_UserIcon!.enabled && page.m_UserIcon.sprite is not null, "the avatar");
         s.Until(() => PeopleScene.Active(page.ItemList_coo).All(r => r.m_imgPoster!.sprite is not null && r.m_imgPoster.transform.localScale.X == 1), "posters");
-        Assert.Equal(1.5f * PeopleScene.Width, page.m_UserInfoWidget!.transform.localPosition.X);
+        Assert.Equal(1.5f * PeopleScene.Width, page.m_UserInfoWidget!.OffsetX);
     }
 
     [Theory]

@@ -12,13 +12,17 @@ public partial class CUserInfoWidget
     /// <summary>Whether the page is on screen or on its way there.</summary>
     public bool IsShown => _wantShown;
 
-    /// <summary>Puts the page off screen to the right at once.</summary>
+    /// <summary>How far the page is moved right of its place in the layout (0 when it is in view).</summary>
+    public float OffsetX => transform is RectTransform rt ? rt.anchoredPosition.X : transform.localPosition.X;
+
+    /// <summary>Puts the page off screen to the right, <paramref name="x"/> right of its place in the layout, at once.</summary>
     public void Park(float x)
     {
         if (_slide is not null && UIAnimation.instance is { } animator && IsAlive(animator)) animator.StopFrameTask(_slide);
         _slide = null;
         _wantShown = false;
-        transform.localPosition = new Vector3(x, 0, 0);
+        if (transform is RectTransform rt) rt.anchoredPosition = new Vector2(x, 0);
+        else transform.localPosition = new Vector3(x, 0, 0);
     }
 
     /// <summary>
@@ -56,12 +60,13 @@ public partial class CUserInfoWidget
         if (_slide is not null && !_slide.IsDone) return;
         var animator = UIAnimation.instance;
         if (animator is null || !IsAlive(animator)) return;
-        var x = transform.localPosition.X;
-        var width = Canvas.ReferenceResolution.X;
-        var atZero = MathF.Abs(x) < 0.5f;
+        // Slides always run to their end, so the page is either in view or parked.
+        var x = OffsetX;
+        var parked = MathF.Abs(x - 1.5f * Canvas.ReferenceResolution.X) < 0.5f;
+        var inView = MathF.Abs(x) < 0.5f;
         string? direction = null;
-        if (_wantShown && !atZero) direction = MathF.Abs(x - 1.5f * width) < 0.5f ? "L" : "C";
-        else if (!_wantShown && atZero) direction = "R";
+        if (_wantShown && parked) direction = "L";
+        else if (!_wantShown && inView) direction = "R";
         if (direction is null) return;
         _slide = animator.StartFrameTask(animator.LR_Move(transform, _slideSeconds, direction, () =>
         {
