@@ -155,6 +155,8 @@ public sealed class ControllerTests : IDisposable
     [Fact]
     public void The_ui_camera_goes_over_the_ar_camera_once_per_event_and_back_to_base()
     {
+        Assert.Equal(StatusBarMode.Translucent, StatusBar.mode);
+        StatusBar.Hide();
         var ar = new SceneObject("ARCamera") { tag = "MainCamera" }.AddComponent<Camera>();
         var bus = EventManager.Bus;
         bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ARScene_DownLoadFileOver);
@@ -164,6 +166,7 @@ public sealed class ControllerTests : IDisposable
 
         bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ExitARScene);
         Assert.Equal(CameraRenderType.Base, _f.Game.m_UICamera.renderType);
+        Assert.Equal(StatusBarMode.Translucent, StatusBar.mode);
     }
 
     [Fact]
