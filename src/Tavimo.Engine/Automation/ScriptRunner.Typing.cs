@@ -3,7 +3,8 @@ using System.Reflection;
 
 namespace Tavimo.Engine.Automation;
 
-// "type": tap the field to focus it, replace its text character by character, end the edit.
+// "type": tap the field so it takes the focus, clear it, type the text one character a frame through the
+// input model (so filters and change events run as for a keyboard), then end the edit.
 public sealed partial class ScriptRunner
 {
     private IEnumerator TypeInto(Selector target, string text)
@@ -15,23 +16,26 @@ public sealed partial class ScriptRunner
         yield return null;
         FingerUp(0, p);
         yield return null;
-        Invoke(field, "ActivateInputField");
-        var textProp = field.GetType().GetProperty("text")!;
-        textProp.SetValue(field, "");
-        var typed = "";
+        var type = field.GetType();
+        if (type.GetProperty("isFocused")?.GetValue(field) is false)
+            throw new ScriptStepFailure($"{ElementFinder.Describe(element)} did not take the focus");
+        type.GetProperty("text")!.SetValue(field, "");
         foreach (var rune in text.EnumerateRunes())
         {
-            typed += rune.ToString();
-            textProp.SetValue(field, typed);
+            _world.Input.AddText(rune.ToString());
+            yield return null;
         }
-        yield return null;
-        Invoke(field, "DeactivateInputField");
+        type.GetMethod("DeactivateInputField", BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)?.Invoke(field, null);
         yield return null;
     }
 
-    private static Component? FindTextEntry(SceneObject o) =>
-        o.Components.FirstOrDefault(c => c.GetType().Name.Contains("InputField") && c.GetType().GetProperty("text")?.CanWrite == true);
-
-    private static void Invoke(Component c, string method) =>
-        c.GetType().GetMethod(method, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)?.Invoke(c, null);
+    // The input field may sit on the element or on the control the element belongs to (its label, say).
+    private static Component? FindTextEntry(SceneObject o)
+    {
+        for (var t = o.transform; t is not null; t = t.parent)
+            foreach (var c in t.sceneObject.Components)
+                if (c.GetType().Name.EndsWith("InputField", StringComparison.Ordinal) && c.GetType().GetProperty("text")?.CanWrite == true)
+                    return c;
+        return null;
+    }
 }

@@ -116,11 +116,30 @@ public sealed class ScriptRunnerTests : IDisposable
                 SceneObject.Find("Canvas/Panel")!.AddComponent<Mask>();
                 target.rectTransform!.anchoredPosition -= new Vector2(0, 1100); // below the panel, still on screen
                 break;
-            case "transparent": target.GetComponent<Image>()!.color = Color.clear; break;
+            case "transparent":
+                target.GetComponent<Image>()!.color = Color.clear;
+                break;
         }
         Passes(Run("expect no m_btnOk\nexpect m_btnCancel"));
         var failure = Fails(Run("tap m_btnOk"));
         Assert.Contains("m_btnOk is ", failure);
+    }
+
+    [Fact]
+    public void A_tap_clicks_a_real_button_through_the_event_system()
+    {
+        var ok = SceneObject.Find("Canvas/Panel/m_wrapOk/m_btnOk")!.AddComponent<Button>();
+        var clicks = 0;
+        ok.onClick.AddListener(() => clicks++);
+        var toggle = SceneObject.Find("Canvas/Panel/m_btnCancel")!.AddComponent<Toggle>();
+
+        Passes(Run("tap m_btnOk\ntap \"好的\"\ntap m_btnCancel"));
+        Assert.Equal(2, clicks);
+        Assert.True(toggle.isOn);
+
+        ok.interactable = false;
+        Assert.EndsWith("not interactable (Button m_btnOk)", Fails(Run("tap \"好的\"")));
+        Assert.Equal(2, clicks);
     }
 
     [Fact]
