@@ -35,11 +35,17 @@ internal static class DemoControls
     {
         var row = DemoUi.Panel("m_imgToggleRow", page, 48, 1140, 984, 110, Color.white, 24).transform;
         DemoUi.Label("m_lbToggle", row, "接收推送通知", 40, 0, 600, 110, 36, DemoUi.Ink);
+        // A switch: the accent track shows while on, and the knob slides to the side of the state.
         var track = DemoUi.Panel("m_toggleNotify", row, 824, 25, 120, 60, Color.Hex("#D5D9E0"), 30);
-        var knob = DemoUi.Panel("Checkmark", track.transform, 64, 4, 52, 52, DemoUi.Accent, 26);
+        var on = DemoUi.Panel("Checkmark", track.transform, 0, 0, 120, 60, DemoUi.Accent, 30);
+        var knob = DemoUi.Panel("Knob", track.transform, 4, 4, 52, 52, Color.white, 26);
         var toggle = track.sceneObject.AddComponent<Toggle>();
-        toggle.graphic = knob;
+        toggle.graphic = on;
         toggle.isOn = false;
-        toggle.onValueChanged.AddListener(on => Log.Info(on ? "demo: notifications on" : "demo: notifications off"));
+        toggle.onValueChanged.AddListener(isOn =>
+        {
+            DemoUi.Place(knob.sceneObject, isOn ? 64 : 4, 4, 52, 52);
+            Log.Info(isOn ? "demo: notifications on" : "demo: notifications off");
+        });
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 
 namespace Tavimo.Engine.Automation;
 
@@ -10,32 +9,21 @@ public sealed partial class ScriptRunner
     private IEnumerator TypeInto(Selector target, string text)
     {
         var element = Require(target);
-        var field = FindTextEntry(element) ?? throw new ScriptStepFailure($"{ElementFinder.Describe(element)} is no input field");
+        var field = element.GetComponentInParent<InputField>()
+            ?? throw new ScriptStepFailure($"{ElementFinder.Describe(element)} is no input field");
         var p = AimAt(element);
         FingerDown(0, p);
         yield return null;
         FingerUp(0, p);
         yield return null;
-        var type = field.GetType();
-        if (type.GetProperty("isFocused")?.GetValue(field) is false)
-            throw new ScriptStepFailure($"{ElementFinder.Describe(element)} did not take the focus");
-        type.GetProperty("text")!.SetValue(field, "");
+        if (!field.isFocused) throw new ScriptStepFailure($"{ElementFinder.Describe(field.sceneObject)} did not take the focus");
+        field.text = "";
         foreach (var rune in text.EnumerateRunes())
         {
             _world.Input.AddText(rune.ToString());
             yield return null;
         }
-        type.GetMethod("DeactivateInputField", BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)?.Invoke(field, null);
+        field.DeactivateInputField();
         yield return null;
-    }
-
-    // The input field may sit on the element or on the control the element belongs to (its label, say).
-    private static Component? FindTextEntry(SceneObject o)
-    {
-        for (var t = o.transform; t is not null; t = t.parent)
-            foreach (var c in t.sceneObject.Components)
-                if (c.GetType().Name.EndsWith("InputField", StringComparison.Ordinal) && c.GetType().GetProperty("text")?.CanWrite == true)
-                    return c;
-        return null;
     }
 }

@@ -47,6 +47,9 @@ public abstract class Graphic : Component
     /// <summary>Whether a world point (reference pixels) that is inside the rectangle counts as a hit.</summary>
     public virtual bool IsRaycastLocationValid(Vector2 worldPoint) => true;
 
+    /// <summary>The same test with the camera of the event (none for overlay canvases); the raycaster calls this one.</summary>
+    public virtual bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera) => IsRaycastLocationValid(screenPoint);
+
     public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale)
     {
         Tweens.Kill(this, "fade-alpha");

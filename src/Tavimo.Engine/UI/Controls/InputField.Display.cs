@@ -46,18 +46,7 @@ public partial class InputField
             crt.pivot = new Vector2(0, 0.5f);
         }
         var rt = _caret!.rectTransform;
-        var r = trt.rect;
-        var line = _textComponent.fontSize * 1.2f;
-        var lines = shownText.Split('\n');
-        var last = lines[^1];
-        var width = MeasureWidth(last);
-        var align = (int)_textComponent.alignment % 3;
-        var x = align switch { 0 => width, 1 => r.width / 2 + width / 2, _ => r.width } + 2;
-        var totalHeight = lines.Length * line;
-        var valign = (int)_textComponent.alignment / 3;
-        var top = valign switch { 0 => r.height, 1 => r.height / 2 + totalHeight / 2, _ => totalHeight };
-        var y = top - (lines.Length - 0.5f) * line;
-        var pos = new Vector2(MathF.Min(x, r.width), y);
+        var pos = CaretPosition(trt.rect);
         var size = new Vector2(caretWidth, _textComponent.fontSize * 1.1f);
         if (rt.anchoredPosition != pos) rt.anchoredPosition = pos;
         if (rt.sizeDelta != size) rt.sizeDelta = size;
@@ -67,9 +56,22 @@ public partial class InputField
         if (_caret.enabled != visible) _caret.enabled = visible;
     }
 
-    private float MeasureWidth(string s)
+    // After the last laid-out character; where the first would go when there is none.
+    private Vector2 CaretPosition(Rect r)
     {
-        if (s.Length == 0 || _textComponent is null) return 0;
-        return s.Length * _textComponent.fontSize * 0.55f;
+        var t = _textComponent!;
+        var layout = t.GetLayout();
+        var lineHeight = t.fontSize * 1.2f;
+        if (layout is not null && layout.Lines.Count > 0 && shownText.Length > 0)
+        {
+            var last = layout.Lines[Math.Max(0, Math.Min(layout.Lines.Count, layout.VisibleLineCount) - 1)];
+            var lh = layout.Settings.LineHeight;
+            return new Vector2(MathF.Min(last.OffsetX + last.Width + 2, r.width), r.height - last.Top - lh / 2);
+        }
+        var h = (int)t.alignment % 3;
+        var v = (int)t.alignment / 3;
+        var x = h switch { 0 => 2, 1 => r.width / 2, _ => r.width - caretWidth - 2 };
+        var y = v switch { 0 => r.height - lineHeight / 2, 1 => r.height / 2, _ => lineHeight / 2 };
+        return new Vector2(x, y);
     }
 }
