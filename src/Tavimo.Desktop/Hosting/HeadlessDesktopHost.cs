@@ -1,0 +1,55 @@
+using System.Diagnostics;
+using Tavimo.Engine;
+
+namespace Tavimo.Desktop.Hosting;
+
+/// <summary>
+/// Runs the world without a window on the null renderer. Frames are paced in real time at the target frame rate,
+/// unless a fixed step is given: then they run back to back (with a short pause so answers can arrive).
+/// </summary>
+public sealed class HeadlessDesktopHost : IDesktopHost
+{
+    private readonly HeadlessHost _host;
+    private readonly bool _paced;
+    private readonly long? _maxFrames;
+    private readonly double? _maxSeconds;
+    private readonly string? _screenshot;
+
+    public HeadlessDesktopHost(string dataDir, double? fixedStep, long? maxFrames, double? maxSeconds, string? screenshotOnExit)
+    {
+        _host = new HeadlessHost(fixedStep ?? 1.0 / 60, dataDir, echoLog: true);
+        _paced = fixedStep is null;
+        if (_paced) _host.World.Clock.FixedStep = null;
+        (_maxFrames, _maxSeconds, _screenshot) = (maxFrames, maxSeconds, screenshotOnExit);
+    }
+
+    public World World => _host.World;
+
+    public MemoryLogSink LogSink => _host.LogSink;
+
+    public Func<string, string?>? Screenshot => null;
+
+    public void Run()
+    {
+        var clock = Stopwatch.StartNew();
+        var last = 0.0;
+        long frames = 0;
+        while (!World.Devices.QuitRequested)
+        {
+            if (_maxFrames is long mf && frames >= mf) break;
+            if (_maxSeconds is double ms && World.Clock.unscaledTime >= ms - 1e-9) break;
+            var start = clock.Elapsed.TotalSeconds;
+            World.Step(start - last);
+            last = start;
+            frames++;
+            if (!_paced) { Thread.Sleep(1); continue; }
+            var rate = World.Devices.TargetFrameRate > 0 ? World.Devices.TargetFrameRate : 60;
+            var wait = start + 1.0 / rate - clock.Elapsed.TotalSeconds;
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+        }
+        if (_screenshot is not null)
+            Log.Warning($"no screenshot written to {_screenshot}: a headless run draws nothing (leave out --headless)");
+    }
+
+    public void Dispose() => _host.Dispose();
+}
