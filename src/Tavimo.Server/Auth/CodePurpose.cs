@@ -1,0 +1,8 @@
+namespace Tavimo.Server.Auth;
+
+internal enum CodePurpose
+{
+    SignIn,
+    ChangeMobile,
+    Email,
+}

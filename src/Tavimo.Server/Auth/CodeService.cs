@@ -1,0 +1,94 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Tavimo.Server.Auth;
+
+/// <summary>
+/// One-time SMS and e-mail codes: 6 random digits, valid 5 minutes, one per number or address per minute,
+/// and void after 5 wrong tries. Codes live in memory only; a restart asks users for a new code.
+/// </summary>
+internal sealed class CodeService(TimeProvider clock, Action<string> log, string? devCode, bool keepOutbox)
+{
+    public static readonly TimeSpan Validity = TimeSpan.FromMinutes(5);
+    public static readonly TimeSpan ResendInterval = TimeSpan.FromSeconds(60);
+    public const int MaxWrongTries = 5;
+
+    private readonly Lock _gate = new();
+    private readonly Dictionary<(CodePurpose, string), Entry> _codes = new();
+    private readonly Dictionary<string, DateTimeOffset> _lastSent = new();
+    private readonly LinkedList<OutboxEntry> _outbox = new();
+
+    /// <summary>Issues a code; null with the seconds to wait when the target had one less than a minute ago.</summary>
+    public (string? Key, int WaitSeconds) Issue(CodePurpose purpose, string target)
+    {
+        var now = clock.GetUtcNow();
+        string code, key;
+        lock (_gate)
+        {
+            Purge(now);
+            if (_lastSent.TryGetValue(target, out var last) && now - last < ResendInterval)
+                return (null, (int)Math.Ceiling((ResendInterval - (now - last)).TotalSeconds));
+            code = RandomNumberGenerator.GetInt32(0, 1_000_000).ToString("D6");
+            key = Convert.ToHexString(RandomNumberGenerator.GetBytes(12)).ToLowerInvariant();
+            _codes[(purpose, target)] = new Entry(code, key, now);
+            _lastSent[target] = now;
+            if (keepOutbox)
+            {
+                _outbox.AddFirst(new OutboxEntry(target, purpose.ToString(), code, now.ToUnixTimeMilliseconds()));
+                while (_outbox.Count > 50) _outbox.RemoveLast();
+            }
+        }
+        log($"code for {Shorten(target)}: {code}");
+        return (key, 0);
+    }
+
+    /// <summary>Checks a code and consumes it when it matches. A non-empty key must be the one handed out with the code.</summary>
+    public CodeCheck Check(CodePurpose purpose, string target, string code, string? key = null)
+    {
+        if (devCode is not null && FixedEquals(code, devCode)) return CodeCheck.Accepted;
+        var now = clock.GetUtcNow();
+        lock (_gate)
+        {
+            if (!_codes.TryGetValue((purpose, target), out var entry)) return CodeCheck.Missing;
+            if (now - entry.IssuedAt > Validity)
+            {
+                _codes.Remove((purpose, target));
+                return CodeCheck.Missing;
+            }
+            var keyOk = string.IsNullOrEmpty(key) || FixedEquals(key, entry.Key);
+            if (keyOk && FixedEquals(code, entry.Code))
+            {
+                _codes.Remove((purpose, target));
+                return CodeCheck.Accepted;
+            }
+            entry.WrongTries++;
+            if (entry.WrongTries < MaxWrongTries) return CodeCheck.Wrong;
+            _codes.Remove((purpose, target));
+            return CodeCheck.TooManyTries;
+        }
+    }
+
+    public IReadOnlyList<OutboxEntry> Outbox()
+    {
+        lock (_gate) return _outbox.ToList();
+    }
+
+    public static string Shorten(string target) => target.Length <= 3 ? target + "…" : target[..3] + "…";
+
+    private void Purge(DateTimeOffset now)
+    {
+        foreach (var k in _codes.Where(p => now - p.Value.IssuedAt > Validity).Select(p => p.Key).ToList()) _codes.Remove(k);
+        foreach (var k in _lastSent.Where(p => now - p.Value >= ResendInterval).Select(p => p.Key).ToList()) _lastSent.Remove(k);
+    }
+
+    private static bool FixedEquals(string a, string b) =>
+        CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(a), Encoding.UTF8.GetBytes(b));
+
+    private sealed class Entry(string code, string key, DateTimeOffset issuedAt)
+    {
+        public string Code { get; } = code;
+        public string Key { get; } = key;
+        public DateTimeOffset IssuedAt { get; } = issuedAt;
+        public int WrongTries { get; set; }
+    }
+}

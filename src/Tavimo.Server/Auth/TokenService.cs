@@ -1,0 +1,64 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Tavimo.Server.Auth;
+
+/// <summary>Session tokens header.payload.signature, HMAC-SHA256 over "header.payload" with the server key.</summary>
+internal sealed class TokenService(byte[] key, TimeProvider clock)
+{
+    public static readonly TimeSpan Lifetime = TimeSpan.FromDays(30);
+    private static readonly string Header = B64Url(Encoding.UTF8.GetBytes("""{"alg":"HS256","typ":"JWT"}"""));
+
+    public string Issue(long userId, string name)
+    {
+        var now = clock.GetUtcNow().ToUnixTimeSeconds();
+        var payload = new JsonObject
+        {
+            ["sub"] = userId.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["name"] = name,
+            ["iat"] = now,
+            ["exp"] = now + (long)Lifetime.TotalSeconds,
+        };
+        var body = Header + "." + B64Url(Encoding.UTF8.GetBytes(payload.ToJsonString()));
+        return body + "." + B64Url(Sign(body));
+    }
+
+    /// <summary>The user id of a well-signed, unexpired token; null for anything else.</summary>
+    public long? Validate(string? token)
+    {
+        if (string.IsNullOrEmpty(token) || token.Length > 2048) return null;
+        var parts = token.Split('.');
+        if (parts.Length != 3) return null;
+        byte[] sig, payload;
+        try
+        {
+            sig = FromB64Url(parts[2]);
+            payload = FromB64Url(parts[1]);
+        }
+        catch (FormatException) { return null; }
+        if (!CryptographicOperations.FixedTimeEquals(sig, Sign(parts[0] + "." + parts[1]))) return null;
+        try
+        {
+            using var doc = JsonDocument.Parse(payload);
+            var root = doc.RootElement;
+            if (!root.TryGetProperty("exp", out var exp) || !exp.TryGetInt64(out var expiry)) return null;
+            if (clock.GetUtcNow().ToUnixTimeSeconds() >= expiry) return null;
+            if (!root.TryGetProperty("sub", out var sub) || sub.ValueKind != JsonValueKind.String) return null;
+            return long.TryParse(sub.GetString(), System.Globalization.NumberStyles.None, null, out var id) ? id : null;
+        }
+        catch (JsonException) { return null; }
+    }
+
+    private byte[] Sign(string text) => HMACSHA256.HashData(key, Encoding.ASCII.GetBytes(text));
+
+    internal static string B64Url(byte[] bytes) => Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+
+    private static byte[] FromB64Url(string s)
+    {
+        var t = s.Replace('-', '+').Replace('_', '/');
+        while (t.Length % 4 != 0) t += "=";
+        return Convert.FromBase64String(t);
+    }
+}

@@ -1,0 +1,46 @@
+using Dapper;
+using Microsoft.Data.Sqlite;
+
+namespace Tavimo.Server.Data;
+
+/// <summary>Reads and writes of accounts.</summary>
+internal static class UserQueries
+{
+    private const string Select = "SELECT u.*, w.openid FROM users u LEFT JOIN wechat_accounts w ON w.user_id = u.id";
+
+    public static UserRow? ById(SqliteConnection c, long id, SqliteTransaction? tx = null) =>
+        c.QuerySingleOrDefault<UserRow>(Select + " WHERE u.id = @id", new { id }, tx);
+
+    public static UserRow? ByMobile(SqliteConnection c, string mobile, SqliteTransaction? tx = null) =>
+        c.QuerySingleOrDefault<UserRow>(Select + " WHERE u.mobile = @mobile", new { mobile }, tx);
+
+    public static UserRow? ByEmail(SqliteConnection c, string email, SqliteTransaction? tx = null) =>
+        c.QuerySingleOrDefault<UserRow>(Select + " WHERE u.email = @email", new { email }, tx);
+
+    public static long Create(SqliteConnection c, string name, string? mobile, string? email, string? passwordHash, long nowMs,
+        SqliteTransaction? tx = null) =>
+        c.ExecuteScalar<long>("""
+            INSERT INTO users(username, nickname, mobile, email, password_hash, created_ms)
+            VALUES (@name, @name, @mobile, @email, @passwordHash, @nowMs);
+            SELECT last_insert_rowid();
+            """, new { name, mobile, email, passwordHash, nowMs }, tx);
+
+    /// <summary>Removes the account and everything that hangs on it: its posts, reviews, likes, follows and collections.</summary>
+    public static void Delete(SqliteConnection c, long id)
+    {
+        using var tx = c.BeginTransaction();
+        c.Execute("""
+            DELETE FROM likes WHERE uid = @id OR post_id IN (SELECT id FROM posts WHERE uid = @id);
+            DELETE FROM collects WHERE uid = @id OR post_id IN (SELECT id FROM posts WHERE uid = @id);
+            DELETE FROM follows WHERE uid = @id OR puid = @id;
+            DELETE FROM reviews WHERE uid = @id OR post_id IN (SELECT id FROM posts WHERE uid = @id);
+            DELETE FROM post_details WHERE post_id IN (SELECT id FROM posts WHERE uid = @id);
+            DELETE FROM post_links WHERE parent_id IN (SELECT id FROM posts WHERE uid = @id) OR child_id IN (SELECT id FROM posts WHERE uid = @id);
+            DELETE FROM posts WHERE uid = @id;
+            DELETE FROM notifications WHERE user_id = @id;
+            UPDATE wechat_accounts SET user_id = NULL, bound_ms = NULL WHERE user_id = @id;
+            DELETE FROM users WHERE id = @id;
+            """, new { id }, tx);
+        tx.Commit();
+    }
+}

@@ -1,0 +1,97 @@
+using Dapper;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Tavimo.Server.Data;
+using Tavimo.Server.Hosting;
+
+namespace Tavimo.Server.Endpoints;
+
+/// <summary>Public reads of the feed: categories, article list, search and post details.</summary>
+internal static class ArticleEndpoints
+{
+    public const int ReviewsPerPage = 10;
+    private const int MaxKeyword = 50;
+
+    public static void Map(WebApplication app)
+    {
+        app.MapGet("/index.php/index/index/category", Categories);
+        app.MapPost("/index.php/index/index/articlelist", ArticleListAsync);
+        app.MapPost("/index.php/index/search/search", SearchAsync);
+        app.MapGet("/index.php/index/index/articledetails", Details);
+    }
+
+    private static IResult Categories(ServerRuntime rt)
+    {
+        using var c = rt.Db.Open();
+        var data = ContentQueries.Categories(c).Select(x => new { id = x.Position.ToString(), name = x.Name });
+        return Results.Json(new
+        {
+            code = 0, message = "获取成功", time = rt.Clock.GetUtcNow().ToUnixTimeSeconds().ToString(), data,
+        }, ApiJson.Options);
+    }
+
+    /// <summary>"tid" is the category's position counted from 1; the empty text lists every post.</summary>
+    private static async Task<IResult> ArticleListAsync(HttpRequest request, ServerRuntime rt)
+    {
+        var tid = Api.Field(await Api.FormAsync(request), "tid");
+        if (tid is null) return Api.BadParameter("tid");
+        using var c = rt.Db.Open();
+        int? category = null;
+        if (tid.Length > 0)
+        {
+            if (!Api.TryId(tid, out var position) || position > int.MaxValue) return Api.BadParameter("tid");
+            category = ContentQueries.CategoryAt(c, (int)position);
+            if (category is null) return Api.Fail(Api.NotFound, "分类不存在");
+        }
+        var posts = ContentQueries.Feed(c, category);
+        return Api.Ok(posts.Select(p => Shapes.ListItem(p, rt.MediaUrls)));
+    }
+
+    private static async Task<IResult> SearchAsync(HttpRequest request, ServerRuntime rt)
+    {
+        var keyword = Api.Field(await Api.FormAsync(request), "keyword");
+        if (keyword is null) return Api.BadParameter("keyword");
+        keyword = keyword.Trim();
+        if (keyword.Length > MaxKeyword) return Api.Fail(Api.BadInput, "搜索内容过长");
+        using var c = rt.Db.Open();
+        var posts = keyword.Length == 0 ? ContentQueries.Feed(c, null) : ContentQueries.Search(c, keyword);
+        return Api.Ok(posts.Select(p => Shapes.ListItem(p, rt.MediaUrls)), posts.Count == 0 ? "没有找到相关内容" : "获取成功");
+    }
+
+    private static IResult Details(HttpContext ctx, ServerRuntime rt)
+    {
+        if (!Api.TryId(Api.Query(ctx.Request, "id"), out var id)) return Api.BadParameter("id");
+        var caller = rt.Auth.Optional(ctx);
+        using var c = rt.Db.Open();
+        var post = ContentQueries.Post(c, id);
+        if (post is null) return Api.Fail(Api.NotFound, "帖子不存在");
+        if (post.type == 2)
+        {
+            var lists = ContentQueries.Links(c, post.id).Select(p => Shapes.LinkedItem(p, post.id, rt.MediaUrls));
+            return Api.Ok(new { articleimage = post.article_images, lists });
+        }
+
+        var flags = Flags(c, caller, post);
+        var article = Shapes.Article(post, ContentQueries.Details(c, post.id), flags, rt.MediaUrls);
+        var total = ContentQueries.ReviewCount(c, post.id);
+        var reviews = ContentQueries.Reviews(c, post.id, 0, ReviewsPerPage).Select(r => Shapes.Review(r, post.uid));
+        var review = new
+        {
+            total, per_page = ReviewsPerPage, current_page = 1,
+            last_page = Math.Max(1, (total + ReviewsPerPage - 1) / ReviewsPerPage),
+            data = reviews,
+        };
+        return Api.Ok(new { article, review });
+    }
+
+    internal static (int Like, int Collect, int Follow) Flags(Microsoft.Data.Sqlite.SqliteConnection c, long caller, PostRow post)
+    {
+        if (caller == 0) return (0, 0, 0);
+        var row = c.QuerySingle<(long, long, long)>("""
+            SELECT EXISTS(SELECT 1 FROM likes WHERE uid = @caller AND post_id = @post),
+                   EXISTS(SELECT 1 FROM collects WHERE uid = @caller AND post_id = @post),
+                   EXISTS(SELECT 1 FROM follows WHERE uid = @caller AND puid = @author)
+            """, new { caller, post = post.id, author = post.uid });
+        return ((int)row.Item1, (int)row.Item2, (int)row.Item3);
+    }
+}

@@ -1,0 +1,71 @@
+using Dapper;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Tavimo.Server.Data;
+using Tavimo.Server.Hosting;
+
+namespace Tavimo.Server.Endpoints;
+
+/// <summary>Public reads about other users (centre, works, collections) and the notification list.</summary>
+internal static class OtherDataEndpoints
+{
+    public static void Map(WebApplication app)
+    {
+        app.MapGet("/index.php/index/other_data/othercenter", Centre);
+        app.MapGet("/index.php/index/other_data/collectlist", Collects);
+        app.MapGet("/index.php/index/other_data/workslist", Works);
+        app.MapGet("/index.php/index/other_data/notify", Notifications);
+    }
+
+    private static IResult Centre(HttpContext ctx, ServerRuntime rt)
+    {
+        if (!Api.TryId(Api.Query(ctx.Request, "id"), out var id)) return Api.BadParameter("id");
+        var caller = rt.Auth.Optional(ctx);
+        using var c = rt.Db.Open();
+        var user = UserQueries.ById(c, id);
+        if (user is null) return Api.Fail(Api.NotFound, "用户不存在");
+        var followed = caller > 0 && c.ExecuteScalar<long>("SELECT EXISTS(SELECT 1 FROM follows WHERE uid = @caller AND puid = @id)", new { caller, id }) == 1;
+        return Api.Ok(Shapes.OtherProfile(user, followed, rt.MediaUrls));
+    }
+
+    // A refused list still carries an empty "data"."data", so the page shows nothing instead of the previous user's list.
+    private static IResult Hidden(string message) => Api.Fail(Api.Forbidden, message, new { data = Array.Empty<object>() });
+
+    private static IResult Collects(HttpContext ctx, ServerRuntime rt)
+    {
+        if (!Api.TryId(Api.Query(ctx.Request, "id"), out var id)) return Api.BadParameter("id");
+        using var c = rt.Db.Open();
+        var user = UserQueries.ById(c, id);
+        if (user is null) return Api.Fail(Api.NotFound, "用户不存在", new { data = Array.Empty<object>() });
+        if (user.show_collect == 0 && rt.Auth.Optional(ctx) != id) return Hidden("该用户未公开收藏");
+        var rows = ContentQueries.Collected(c, id);
+        return Api.Ok(new { data = rows.Select(p => Shapes.ListItem(p, rt.MediaUrls)), total = rows.Count });
+    }
+
+    private static IResult Works(HttpContext ctx, ServerRuntime rt)
+    {
+        if (!Api.TryId(Api.Query(ctx.Request, "id"), out var id)) return Api.BadParameter("id");
+        using var c = rt.Db.Open();
+        var user = UserQueries.ById(c, id);
+        if (user is null) return Api.Fail(Api.NotFound, "用户不存在", new { data = Array.Empty<object>() });
+        if (user.show_works == 0 && rt.Auth.Optional(ctx) != id) return Hidden("该用户未公开作品");
+        var rows = ContentQueries.Works(c, id);
+        return Api.Ok(new { data = rows.Select(p => Shapes.ListItem(p, rt.MediaUrls)), total = rows.Count });
+    }
+
+    /// <summary>Announcements for everyone, plus the caller's own notifications when signed in.</summary>
+    private static IResult Notifications(HttpContext ctx, ServerRuntime rt)
+    {
+        var caller = rt.Auth.Optional(ctx);
+        using var c = rt.Db.Open();
+        var rows = c.Query("""
+            SELECT id, title, content, app, applet, image, created_ms, updated_ms FROM notifications
+             WHERE user_id IS NULL OR user_id = @caller ORDER BY created_ms DESC, id DESC LIMIT 50
+            """, new { caller }).Select(r => new
+        {
+            id = (int)(long)r.id, title = (string)r.title, content = (string)r.content, app = (int)(long)r.app,
+            applet = (int)(long)r.applet, image = (string)r.image, create_time = (long)r.created_ms, update_time = (long)r.updated_ms,
+        }).ToList();
+        return Api.Ok(new { data = rows, total = rows.Count });
+    }
+}

@@ -1,0 +1,143 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Tavimo.Server.Auth;
+using Tavimo.Server.Data;
+using Tavimo.Server.Endpoints;
+using Tavimo.Server.Seed;
+using Tavimo.Server.Storage;
+
+namespace Tavimo.Server.Hosting;
+
+/// <summary>Builds the web application: data directory, keys, schema, seed, Kestrel and the endpoint groups.</summary>
+internal static class ServerHost
+{
+    public const long ApiBodyLimit = 64 * 1024;
+
+    public static (WebApplication App, ServerRuntime Runtime) Build(EmbeddedServerOptions o)
+    {
+        if (o.DevCode is not null && (o.DevCode.Length is < 4 or > 12 || o.DevCode.Any(char.IsWhiteSpace)))
+            throw new ServerConfigurationException("--dev-code must be 4 to 12 characters without spaces");
+        var urls = o.Urls ?? $"http://127.0.0.1:{o.Port}";
+        if (o.DevCode is not null) CheckDevCodeAddresses(o, urls.Split(';', StringSplitOptions.RemoveEmptyEntries));
+
+        var dataDir = Path.GetFullPath(o.DataDir);
+        Directory.CreateDirectory(dataDir);
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(dataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var log = o.Log ?? (_ => { });
+        var clock = o.Clock ?? TimeProvider.System;
+        var secrets = ServerSecrets.LoadOrCreate(dataDir);
+        var db = new Database(Path.Combine(dataDir, "tavimo.db"));
+        db.Migrate();
+        var tokens = new TokenService(secrets.TokenKey, clock);
+        var serverUrls = new ServerUrls();
+        var media = new MediaLibrary(Path.Combine(dataDir, "buckets"), log);
+        var runtime = new ServerRuntime
+        {
+            Options = o, Clock = clock, Log = log, Secrets = secrets, Db = db, Tokens = tokens,
+            Auth = new CallerAuth(tokens, db),
+            Codes = new CodeService(clock, log, o.DevCode, o.DevMode || o.DevCode is not null),
+            RecentSignIns = new RecentSignIns(clock),
+            Urls = serverUrls, Media = media,
+            Store = new ObjectStore(Path.Combine(dataDir, "buckets"), media),
+            MediaUrls = new MediaUrls(serverUrls),
+        };
+        Seeder.EnsureSeeded(runtime, media);
+
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.Limits.MaxRequestBodySize = ObjectStore.MaxObjectSize + 1024 * 1024;
+        });
+        builder.WebHost.UseUrls(urls);
+        builder.Services.AddRoutingCore();
+        builder.Services.Configure<FormOptions>(f =>
+        {
+            f.ValueCountLimit = 64;
+            f.KeyLengthLimit = 64;
+            f.ValueLengthLimit = 16 * 1024;
+            f.MultipartBodyLengthLimit = ApiBodyLimit;
+        });
+        builder.Services.AddSingleton(runtime);
+        var app = builder.Build();
+
+        app.Use(ErrorBarrier(log));
+        app.Use(EmptyStatusAsEnvelope);
+        app.Use(BucketHostRewrite);
+        app.Use(LimitApiBodies);
+        app.UseRouting();
+        ArticleEndpoints.Map(app);
+        PostDetailEndpoints.Map(app);
+        UserEndpoints.Map(app);
+        SocialEndpoints.Map(app);
+        OtherDataEndpoints.Map(app);
+        LoginEndpoints.Map(app);
+        AccountEndpoints.Map(app);
+        WeChatProviderEndpoints.Map(app);
+        DevEndpoints.Map(app);
+        StorageEndpoints.Map(app);
+        return (app, runtime);
+    }
+
+    public static void CheckDevCodeAddresses(EmbeddedServerOptions o, IEnumerable<string> urls)
+    {
+        if (o.DevCode is null) return;
+        foreach (var url in urls)
+            if (!IsLoopbackUrl(url))
+                throw new ServerConfigurationException($"--dev-code is accepted only on loopback addresses, not {url}");
+    }
+
+    internal static bool IsLoopbackUrl(string url)
+    {
+        if (!Uri.TryCreate(url.Replace("://+", "://0.0.0.0").Replace("://*", "://0.0.0.0"), UriKind.Absolute, out var uri)) return false;
+        return uri.Host == "localhost" || (IPAddress.TryParse(uri.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip));
+    }
+
+    // Nothing leaves the server as a stack trace: failures become the JSON envelope and a log line.
+    private static Func<HttpContext, RequestDelegate, Task> ErrorBarrier(Action<string> log) => async (ctx, next) =>
+    {
+        try { await next(ctx); }
+        catch (Exception e) when (!ctx.Response.HasStarted)
+        {
+            var tooLarge = e is BadHttpRequestException { StatusCode: StatusCodes.Status413PayloadTooLarge };
+            if (!tooLarge && e is not OperationCanceledException) log($"request failed: {ctx.Request.Method} {ctx.Request.Path}: {e.GetType().Name}: {e.Message}");
+            ctx.Response.Clear();
+            ctx.Response.StatusCode = tooLarge ? 413 : e is BadHttpRequestException b ? b.StatusCode : 500;
+            await Results.Json(new { code = ctx.Response.StatusCode, message = tooLarge ? "请求内容过大" : "请求无法处理", data = (object?)null },
+                ApiJson.Options, statusCode: ctx.Response.StatusCode).ExecuteAsync(ctx);
+        }
+    };
+
+    // Virtual-host addressing ("bucket.host/key") is turned into the path-style form the routes know.
+    private static Task BucketHostRewrite(HttpContext ctx, RequestDelegate next)
+    {
+        var host = ctx.Request.Host.Host;
+        var dot = host.IndexOf('.');
+        if (dot > 0 && BucketNames.IsKnown(host[..dot]) && !IPAddress.TryParse(host, out _))
+            ctx.Request.Path = "/" + host[..dot] + ctx.Request.Path;
+        return next(ctx);
+    }
+
+    private static Task LimitApiBodies(HttpContext ctx, RequestDelegate next)
+    {
+        var path = ctx.Request.Path.Value ?? "";
+        var isStorage = path.StartsWith("/" + BucketNames.Content + "/") || path.StartsWith("/" + BucketNames.Avatar + "/");
+        if (!isStorage && ctx.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } f) f.MaxRequestBodySize = ApiBodyLimit;
+        return next(ctx);
+    }
+
+    // Unknown paths and wrong verbs get the envelope too, never an empty page.
+    private static async Task EmptyStatusAsEnvelope(HttpContext ctx, RequestDelegate next)
+    {
+        await next(ctx);
+        if (ctx.Response.HasStarted || ctx.Response.StatusCode is not (404 or 405)) return;
+        var code = ctx.Response.StatusCode;
+        await Results.Json(new { code, message = code == 404 ? "接口不存在" : "请求方式错误", data = (object?)null },
+            ApiJson.Options, statusCode: code).ExecuteAsync(ctx);
+    }
+}

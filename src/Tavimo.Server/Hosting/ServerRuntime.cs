@@ -1,0 +1,26 @@
+using Tavimo.Server.Auth;
+using Tavimo.Server.Data;
+using Tavimo.Server.Seed;
+using Tavimo.Server.Storage;
+
+namespace Tavimo.Server.Hosting;
+
+/// <summary>Everything the endpoints share, built once per server.</summary>
+internal sealed class ServerRuntime
+{
+    public required EmbeddedServerOptions Options { get; init; }
+    public required TimeProvider Clock { get; init; }
+    public required Action<string> Log { get; init; }
+    public required ServerSecrets Secrets { get; init; }
+    public required Database Db { get; init; }
+    public required TokenService Tokens { get; init; }
+    public required CallerAuth Auth { get; init; }
+    public required CodeService Codes { get; init; }
+    public required RecentSignIns RecentSignIns { get; init; }
+    public required ServerUrls Urls { get; init; }
+    public required MediaLibrary Media { get; init; }
+    public required ObjectStore Store { get; init; }
+    public required MediaUrls MediaUrls { get; init; }
+    public bool DevMode => Options.DevMode || Options.DevCode is not null;
+    public long NowMs => Clock.GetUtcNow().ToUnixTimeMilliseconds();
+}

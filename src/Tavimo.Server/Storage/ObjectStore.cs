@@ -1,0 +1,79 @@
+using System.Security.Cryptography;
+using Tavimo.Server.Seed;
+
+namespace Tavimo.Server.Storage;
+
+/// <summary>The buckets as directories under the data directory; seeded media is rendered on first read.</summary>
+internal sealed class ObjectStore(string root, MediaLibrary media)
+{
+    public const long MaxObjectSize = 10 * 1024 * 1024;
+    public const string AvatarUploadPrefix = "postfile/account/avatar/";
+
+    /// <summary>AR bundles ship beside the program (Seed/bundles) and are served under "bundles/".</summary>
+    public static string BundleDirectory => Path.Combine(AppContext.BaseDirectory, "Seed", "bundles");
+
+    public async Task<string?> LocateAsync(string bucket, string key, CancellationToken ct)
+    {
+        var path = PathOf(bucket, key);
+        if (File.Exists(path)) return path;
+        if (bucket == BucketNames.Content && key.StartsWith("bundles/", StringComparison.Ordinal))
+        {
+            var shipped = Path.GetFullPath(Path.Combine(BundleDirectory, key["bundles/".Length..]));
+            return shipped.StartsWith(Path.GetFullPath(BundleDirectory) + Path.DirectorySeparatorChar) && File.Exists(shipped) ? shipped : null;
+        }
+        return await media.EnsureAsync(bucket, key, ct) ? path : null;
+    }
+
+    /// <summary>Seeded objects are read-only; uploads go to the avatar bucket's avatar prefix only.</summary>
+    public bool IsWritable(string bucket, string key) =>
+        bucket == BucketNames.Avatar && key.StartsWith(AvatarUploadPrefix, StringComparison.Ordinal)
+        && !key.StartsWith(AvatarUploadPrefix + "seed/", StringComparison.Ordinal) && !media.Knows(bucket, key);
+
+    /// <summary>
+    /// Stores the body when it fits the limit, matches the expected MD5 (when given) and passes <paramref name="accept"/>.
+    /// The previous object stays in place otherwise.
+    /// </summary>
+    public async Task<PutOutcome> PutAsync(string bucket, string key, Stream body, byte[]? expectedMd5,
+        Func<string, bool> accept, CancellationToken ct)
+    {
+        var path = PathOf(bucket, key);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var tmp = path + "." + Guid.NewGuid().ToString("N") + ".part";
+        try
+        {
+            using var md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
+            await using (var file = File.Create(tmp))
+            {
+                var buffer = new byte[81920];
+                long total = 0;
+                int n;
+                while ((n = await body.ReadAsync(buffer, ct)) > 0)
+                {
+                    total += n;
+                    if (total > MaxObjectSize) return new PutOutcome(PutStatus.TooLarge, null);
+                    md5.AppendData(buffer, 0, n);
+                    await file.WriteAsync(buffer.AsMemory(0, n), ct);
+                }
+            }
+            var hash = md5.GetHashAndReset();
+            if (expectedMd5 is not null && !hash.AsSpan().SequenceEqual(expectedMd5)) return new PutOutcome(PutStatus.BadDigest, hash);
+            if (!accept(tmp)) return new PutOutcome(PutStatus.Rejected, hash);
+            File.Move(tmp, path, overwrite: true);
+            return new PutOutcome(PutStatus.Stored, hash);
+        }
+        finally
+        {
+            if (File.Exists(tmp)) File.Delete(tmp);
+        }
+    }
+
+    private string PathOf(string bucket, string key)
+    {
+        var bucketRoot = Path.GetFullPath(Path.Combine(root, bucket));
+        var full = Path.GetFullPath(Path.Combine(bucketRoot, key));
+        // The key was validated already; this guards against anything that slipped through.
+        if (!full.StartsWith(bucketRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw new InvalidOperationException("object key escapes its bucket");
+        return full;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Tavimo.Server.Storage;
+
+internal sealed record PutOutcome(PutStatus Status, byte[]? Md5);

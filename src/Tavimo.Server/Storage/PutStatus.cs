@@ -1,0 +1,9 @@
+namespace Tavimo.Server.Storage;
+
+internal enum PutStatus
+{
+    Stored,
+    TooLarge,
+    BadDigest,
+    Rejected,
+}

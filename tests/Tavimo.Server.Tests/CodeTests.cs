@@ -1,0 +1,150 @@
+using System.Text.RegularExpressions;
+
+namespace Tavimo.Server.Tests;
+
+/// <summary>SMS and e-mail codes: logging, expiry, resend limit, wrong tries, dev code and the outbox.</summary>
+public sealed class CodeTests
+{
+    private const string SendSms = "/index.php/index/yzm/LoginsmsCode";
+    private const string MobileLogin = "/index.php/index/login/mobilelogin";
+
+    private static int Code(System.Text.Json.JsonElement e) => e.GetProperty("code").GetInt32();
+
+    [Fact]
+    public async Task Code_is_six_random_digits_logged_with_a_shortened_number_and_works_once()
+    {
+        await using var s = await TestServer.StartAsync();
+        var sent = await s.PostAsync(SendSms, ("tel", "13812345678"));
+        var line = Assert.Single(s.Log, l => l.StartsWith("code for "));
+        var m = Regex.Match(line, @"^code for 138…: (\d{6})$");
+        Assert.True(m.Success, line);
+        Assert.DoesNotContain("13812345678", line);
+        var key = sent.GetProperty("data").GetString()!;
+        Assert.NotEmpty(key);
+
+        var first = await s.PostAsync(MobileLogin, ("mobile", "13812345678"), ("code", m.Groups[1].Value), ("key", key));
+        Assert.Equal(0, Code(first));
+        var again = await s.PostAsync(MobileLogin, ("mobile", "13812345678"), ("code", m.Groups[1].Value), ("key", key));
+        Assert.Equal(1, Code(again));
+    }
+
+    [Fact]
+    public async Task Code_expires_after_five_minutes()
+    {
+        var clock = new ManualClock();
+        await using var s = await TestServer.StartAsync(clock);
+        await s.PostAsync(SendSms, ("tel", "13811112222"));
+        var code = await s.LatestCodeAsync("13811112222");
+        clock.Advance(TimeSpan.FromMinutes(5) + TimeSpan.FromSeconds(1));
+        var late = await s.PostAsync(MobileLogin, ("mobile", "13811112222"), ("code", code), ("key", ""));
+        Assert.Equal(1, Code(late));
+        Assert.Contains("失效", late.GetProperty("message").GetString());
+    }
+
+    [Fact]
+    public async Task One_code_per_number_per_minute()
+    {
+        var clock = new ManualClock();
+        await using var s = await TestServer.StartAsync(clock);
+        Assert.Equal(0, Code(await s.PostAsync(SendSms, ("tel", "13833334444"))));
+        clock.Advance(TimeSpan.FromSeconds(59));
+        var refused = await s.PostAsync(SendSms, ("tel", "13833334444"));
+        Assert.NotEqual(0, Code(refused));
+        Assert.Equal("", refused.GetProperty("data").GetString());
+        // The limit is per number, whichever endpoint sends it.
+        Assert.NotEqual(0, Code(await s.PostAsync("/api/sms/send", ("mobile", "13833334444"))));
+        Assert.Equal(0, Code(await s.PostAsync(SendSms, ("tel", "13833335555"))));
+        clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(0, Code(await s.PostAsync(SendSms, ("tel", "13833334444"))));
+    }
+
+    [Fact]
+    public async Task Five_wrong_tries_void_the_code()
+    {
+        await using var s = await TestServer.StartAsync();
+        await s.PostAsync(SendSms, ("tel", "13855556666"));
+        var code = await s.LatestCodeAsync("13855556666");
+        var wrong = code == "000000" ? "111111" : "000000";
+        for (var i = 0; i < 4; i++)
+            Assert.Equal(1, Code(await s.PostAsync(MobileLogin, ("mobile", "13855556666"), ("code", wrong), ("key", ""))));
+        var fifth = await s.PostAsync(MobileLogin, ("mobile", "13855556666"), ("code", wrong), ("key", ""));
+        Assert.Contains("次数过多", fifth.GetProperty("message").GetString());
+        Assert.Equal(1, Code(await s.PostAsync(MobileLogin, ("mobile", "13855556666"), ("code", code), ("key", ""))));
+    }
+
+    [Fact]
+    public async Task A_code_does_not_work_for_another_number_or_with_another_key()
+    {
+        await using var s = await TestServer.StartAsync();
+        var sent = await s.PostAsync(SendSms, ("tel", "13877778888"));
+        var code = await s.LatestCodeAsync("13877778888");
+        Assert.Equal(1, Code(await s.PostAsync(MobileLogin, ("mobile", "13877778889"), ("code", code), ("key", ""))));
+        Assert.Equal(1, Code(await s.PostAsync(MobileLogin, ("mobile", "13877778888"), ("code", code), ("key", "ffff"))));
+        Assert.Equal(0, Code(await s.PostAsync(MobileLogin, ("mobile", "13877778888"), ("code", code),
+            ("key", sent.GetProperty("data").GetString()!))));
+    }
+
+    [Fact]
+    public async Task Dev_code_is_accepted_everywhere_and_only_on_loopback()
+    {
+        await using var s = await TestServer.StartAsync(devCode: "246810");
+        Assert.Equal(0, Code(await s.PostAsync(MobileLogin, ("mobile", "13912340000"), ("code", "246810"), ("key", ""))));
+        Assert.Equal(1, Code(await s.PostAsync("/api/Login/register", ("email", "dev@example.com"), ("password", "secret1"), ("code", "246810"))));
+
+        var dir = Path.Combine(Path.GetTempPath(), "tavimo-server-tests", Guid.NewGuid().ToString("N"));
+        await Assert.ThrowsAsync<ServerConfigurationException>(() => EmbeddedServer.StartAsync(new EmbeddedServerOptions
+        {
+            DataDir = dir, Urls = "http://0.0.0.0:0", DevCode = "246810", PrerenderMedia = false,
+        }));
+    }
+
+    [Fact]
+    public async Task Outbox_exists_only_in_dev_mode()
+    {
+        await using var s = await TestServer.StartAsync(devMode: false);
+        using var response = await s.Http.GetAsync(s.BaseUrl + "/dev/outbox");
+        Assert.Equal(System.Net.HttpStatusCode.NotFound, response.StatusCode);
+    }
+
+    [Fact]
+    public async Task Email_registration_creates_an_account_with_a_hashed_password_and_reset_changes_it()
+    {
+        var clock = new ManualClock();
+        await using var s = await TestServer.StartAsync(clock);
+        Assert.Equal(0, Code(await s.PostAsync("/api/account_api/sendMail", ("email", " Reader@Example.com "))));
+        var code = await s.LatestCodeAsync("reader@example.com");
+
+        var registered = await s.PostAsync("/api/Login/register", ("email", " Reader@Example.com "), ("password", "first-pass"), ("code", code));
+        Assert.NotEqual(0, Code(registered));
+        Assert.Equal("reader@example.com", registered.GetProperty("data").GetProperty("email").GetString());
+
+        var twice = await s.PostAsync("/api/Login/register", ("email", "reader@example.com"), ("password", "first-pass"), ("code", code));
+        Assert.Equal(0, Code(twice));
+        Assert.False(string.IsNullOrEmpty(twice.GetProperty("msg").GetString()));
+
+        var stored = await ReadPasswordHashAsync(s, "reader@example.com");
+        Assert.StartsWith("pbkdf2-sha256$", stored);
+        Assert.DoesNotContain("first-pass", stored);
+
+        var wrongCode = await s.PostAsync("/api/account_api/unsetPwd", ("email", "reader@example.com"), ("password", "second-pass"), ("code", "1234"));
+        Assert.Equal(0, Code(wrongCode));
+        Assert.Equal(stored, await ReadPasswordHashAsync(s, "reader@example.com"));
+
+        clock.Advance(TimeSpan.FromSeconds(61));
+        await s.PostAsync("/api/account_api/sendMail", ("email", "reader@example.com"));
+        var reset = await s.PostAsync("/api/account_api/unsetPwd", ("email", "reader@example.com"), ("password", "second-pass"),
+            ("code", await s.LatestCodeAsync("reader@example.com")));
+        Assert.NotEqual(0, Code(reset));
+        Assert.NotEqual(stored, await ReadPasswordHashAsync(s, "reader@example.com"));
+    }
+
+    private static async Task<string> ReadPasswordHashAsync(TestServer s, string email)
+    {
+        await using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(s.DataDir, "tavimo.db")};Mode=ReadOnly");
+        await c.OpenAsync();
+        var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT password_hash FROM users WHERE email = $e";
+        cmd.Parameters.AddWithValue("$e", email);
+        return (string)(await cmd.ExecuteScalarAsync())!;
+    }
+}
