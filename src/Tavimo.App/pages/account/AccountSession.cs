@@ -34,11 +34,11 @@ internal static class AccountSession
     {
         TakeToken(model);
         var state = State.GetInstance();
-        StoredPreferences.SetToken(model.data!.token);
+        Preferences.SetString(PreferenceKeys.Token, model.data!.token);
         var profile = JsonMapper.ToObject<UserInfo>(text);
         if (profile?.data is not null) state.userInfo = profile.data;
         state.loginType = 0;
-        Preferences.SetString("loginType", "0");
+        Preferences.SetString(PreferenceKeys.LoginType, "0");
     }
 
     /// <summary>Closes every open panel and tells the app the sign-in is over.</summary>

@@ -45,11 +45,11 @@ public sealed partial class PageLogin
         if (model.code != 0 || !AccountSession.HasSession(model)) return;
 
         AccountSession.TakeToken(model);
-        Preferences.SetString("mobile", model.data!.mobile ?? "");
+        Preferences.SetString(PreferenceKeys.Mobile, model.data!.mobile ?? "");
         if (bindWeChat)
         {
             AccountNet.Post(this, AccountNet.WxLogin, OnWxLoginAnswer,
-                ("openid", Preferences.GetString("openid")), ("mobile", Preferences.GetString("mobile")));
+                ("openid", Preferences.GetString(PreferenceKeys.OpenId)), ("mobile", Preferences.GetString(PreferenceKeys.Mobile)));
             return;
         }
         Log.Info("账号登录成功");

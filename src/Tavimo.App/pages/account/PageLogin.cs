@@ -25,7 +25,7 @@ public sealed partial class PageLogin : Component, CUIManager.ICloseableUI
     protected internal override void Start()
     {
         m_SendBtn?.onClick.AddListener(SendCode);
-        BindsWeChat = !string.IsNullOrEmpty(Preferences.GetString("openid"));
+        BindsWeChat = !string.IsNullOrEmpty(Preferences.GetString(PreferenceKeys.OpenId));
         m_LoginBtn?.onClick.AddListener(BindsWeChat ? ClickWxLogin : ClickLogin);
         if (buttonText is not null) buttonTexColor = buttonText.color;
     }

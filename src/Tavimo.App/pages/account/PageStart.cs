@@ -32,8 +32,8 @@ public sealed class PageStart : Component, CUIManager.ICloseableUI
     public IEnumerator EnterLoginPage()
     {
         yield return new WaitForSeconds(0.1f);
-        var openid = Preferences.GetString("openid");
-        var mobile = Preferences.GetString("mobile");
+        var openid = Preferences.GetString(PreferenceKeys.OpenId);
+        var mobile = Preferences.GetString(PreferenceKeys.Mobile);
         if (string.IsNullOrEmpty(openid) && string.IsNullOrEmpty(mobile))
         {
             sceneObject.SetActive(false);

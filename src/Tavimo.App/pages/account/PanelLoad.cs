@@ -8,8 +8,8 @@ namespace Tavimo.App;
 /// </summary>
 public sealed partial class PanelLoad : Component
 {
-    public const string ConsentKey = "权限状态";
-    public const string ConsentGiven = "已获取";
+    public const string ConsentKey = PreferenceKeys.PermissionState;
+    public const string ConsentGiven = PreferenceKeys.PermissionGranted;
 
     public string sceneName = "Game";
 

@@ -60,14 +60,14 @@ public sealed partial class PanelSelectLogin
         loadingTip?.SetActive(true);
         foreach (var (key, value) in result) Log.Info(key + ": " + value);
         var openid = Entry(result, "openid");
-        Preferences.SetString("openid", openid);
+        Preferences.SetString(PreferenceKeys.OpenId, openid);
         var user = State.GetInstance().userInfo;
         user.head = Entry(result, "headimgurl");
         user.nickname = Entry(result, "nickname");
         user.sex = result.TryGetValue("sex", out var sex) && sex is int s ? s : 1;
 
-        var mobile = Preferences.GetString("mobile");
-        Log.Info(mobile + ":2:" + Preferences.GetString("openid"));
+        var mobile = Preferences.GetString(PreferenceKeys.Mobile);
+        Log.Info(mobile + ":2:" + Preferences.GetString(PreferenceKeys.OpenId));
         if (!string.IsNullOrEmpty(mobile))
         {
             AccountNet.Post(this, AccountNet.WxLogin, OnWxLoginAnswer, ("openid", openid), ("mobile", mobile));
