@@ -76,7 +76,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
         await _runtime.Media.StopAsync();
         await _app.StopAsync();
         await _app.DisposeAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        _runtime.Db.ClearPool();
     }
 
     public async ValueTask DisposeAsync() => await StopAsync();

@@ -65,6 +65,19 @@ public sealed class StorageTests(StorageServer fx) : IClassFixture<StorageServer
         return request;
     }
 
+    [Fact]
+    public async Task Virtual_host_addressing_reaches_the_same_bucket()
+    {
+        // With a host-name endpoint the SDK puts the bucket into the host: "tavimo-avatar.localhost:PORT/key".
+        var key = "postfile/account/avatar/1790000077.png";
+        using var put = SignedPut(key, Png(), DateTimeOffset.UtcNow);
+        put.RequestUri = new Uri(S.BaseUrl + "/" + key);
+        put.Headers.Host = $"{S.Server.BucketName}.localhost:{new Uri(S.BaseUrl).Port}";
+        using var response = await S.Http.SendAsync(put);
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await S.Http.GetAsync(S.Server.AvatarBucketUrl + key)).StatusCode);
+    }
+
     [Theory]
     [InlineData(0, 200, null)]
     [InlineData(-20, 403, "RequestTimeTooSkewed")]
