@@ -114,4 +114,17 @@ public static class AccountIcons
         p.Fill(Ellipse(72, 28, 9, 17), Color.white);
         return p.ToSprite("apple");
     });
+
+    /// <summary>A white arc fading around the circle: the waiting spinner.</summary>
+    public static Sprite Spinner() => Get("spinner", () =>
+    {
+        var p = new IconPainter(128);
+        for (var k = 0; k < 12; k++)
+        {
+            var a = k * MathF.PI / 6;
+            var (s, c) = MathF.SinCos(a);
+            p.Fill(Segment(64 + 30 * c, 64 + 30 * s, 64 + 50 * c, 64 + 50 * s, 10), Color.white.WithAlpha(0.15f + 0.85f * k / 11f));
+        }
+        return p.ToSprite("spinner");
+    });
 }

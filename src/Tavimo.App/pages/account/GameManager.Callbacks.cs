@@ -49,7 +49,7 @@ public sealed partial class GameManager
     public void FromAndroid(string content) { }
 
     // A text without ";" has no second piece: the callback then gets the empty text.
-    private static (string Code, string Rest) Split(string? content)
+    private static (string Code, string Tail) Split(string? content)
     {
         var pieces = (content ?? "").Split(';');
         return (pieces[0], pieces.Length > 1 ? pieces[1] : "");

@@ -17,7 +17,7 @@ public sealed partial class GameManager : Component
 
     public static event Action? OnBackButtonPressed;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         mHostActivity = HostActivityFactory.Create(AppSettings.Current.HostActivityClass);
         var world = World.Current;
@@ -25,7 +25,7 @@ public sealed partial class GameManager : Component
         mHostActivity?.SetMessageReceiver((method, content) => world.Post(() => ReceiveMessage(method, content)));
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Input.GetKey(KeyCode.Escape) && OnBackButtonPressed is not null)
         {

@@ -22,7 +22,7 @@ public sealed partial class PageLogin : Component, CUIManager.ICloseableUI
     /// <summary>Whether the login button runs the WeChat binding (chosen once, when the page first starts).</summary>
     public bool BindsWeChat { get; private set; }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         m_SendBtn?.onClick.AddListener(SendCode);
         BindsWeChat = !string.IsNullOrEmpty(Preferences.GetString(PreferenceKeys.OpenId));
@@ -30,7 +30,7 @@ public sealed partial class PageLogin : Component, CUIManager.ICloseableUI
         if (buttonText is not null) buttonTexColor = buttonText.color;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         m_SendBtn?.onClick.RemoveAllListeners();
         m_LoginBtn?.onClick.RemoveAllListeners();

@@ -13,7 +13,7 @@ public sealed class PageStart : Component, CUIManager.ICloseableUI
     public bool isToken;
     public bool selectLogin;
 
-    protected internal override void Start() => StartFrameTask(EnterLoginPage());
+    protected override void Start() => StartFrameTask(EnterLoginPage());
 
     public void OpenUI()
     {

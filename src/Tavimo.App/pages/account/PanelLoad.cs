@@ -29,7 +29,7 @@ public sealed partial class PanelLoad : Component
     /// <summary>Raised on every frame in which the back key is held down.</summary>
     public static event Action? OnBackButtonPressed;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Preferences.GetString(ConsentKey) != ConsentGiven)
         {
@@ -40,7 +40,7 @@ public sealed partial class PanelLoad : Component
         LoadSceneAsync();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         agreementForm?.SetActive(false);
         privacyAgreementForm?.SetActive(false);
@@ -50,7 +50,7 @@ public sealed partial class PanelLoad : Component
         foreach (var b in m_privacyAgreement) b.onClick.AddListener(() => privacyAgreementForm.SetActive(true));
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Input.GetKey(KeyCode.Escape)) OnBackButtonPressed?.Invoke();
     }

@@ -41,7 +41,7 @@ public sealed partial class PanelSelectLogin : Component, CUIManager.ICloseableU
 
     private bool Consented => toggle1 is not null && toggle1.isOn;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         signInSdk ??= GetComponent<SocialSignIn>();
         Log.Info("进入登录界面");

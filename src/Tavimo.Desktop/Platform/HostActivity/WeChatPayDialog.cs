@@ -19,7 +19,7 @@ public sealed class WeChatPayDialog : Component
         return dialog;
     }
 
-    protected internal override void OnDestroy() => Finish(false, close: false);
+    protected override void OnDestroy() => Finish(false, close: false);
 
     private void Build(string prepayId)
     {

@@ -40,7 +40,7 @@ public sealed partial class WeChatAuthorizeDialog : Component
         return dialog;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         foreach (var t in _avatars) EngineObject.Destroy(t);
         _avatars.Clear();
