@@ -15,8 +15,7 @@ internal static class AccountNet
     /// <summary>Posts the form as a frame task of <paramref name="owner"/>; the request lives as long as the owner.</summary>
     public static void Post(Component owner, string path, Action<NetWork.State, string> callback, params (string Key, string Value)[] fields)
     {
-        var form = new WWWForm();
-        foreach (var (k, v) in fields) form.AddField(k, v);
+        var form = fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value ?? "")).ToList();
         owner.StartFrameTask(NetWork.POST(AppSettings.Current.ApiBaseUrl + path, form, callback));
     }
 }

@@ -45,6 +45,6 @@ internal static class AccountSession
     public static void Finish()
     {
         CUIManager.Instance?.CloseAllUI();
-        EventManager.instance.getSyncListenEventManager.NotifyListenerHasChange(ListenConstCode.Event_Main_Login_Over);
+        EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_Main_Login_Over);
     }
 }
