@@ -80,7 +80,7 @@ public sealed partial class PanelSelectLogin
     private void OnWxLoginAnswer(NetWork.State state, string text)
     {
         if (state != NetWork.State.SUCCESS) return;
-        Log.Info("微信登录返回:" + AccountLog.WithoutToken(text));
+        Log.Info("微信登录返回:" + LogRedaction.HideTokens(text));
         var model = AccountSession.ReadLogin(text);
         if (model is null) return;
         if (model.code != 0)
