@@ -47,7 +47,7 @@ public static class AccountDialogs
         var o = W.Fill(name, parent, new Color(0, 0, 0, 0.15f));
         o.GetComponent<Image>()!.raycastTarget = true;
         var box = W.Centre("Box", o.transform, 0, 0, 360, 300, new Color(0.1f, 0.1f, 0.12f, 0.88f), 32);
-        var ring = W.Top("Spinner", box.transform, 0, 60, 110, 110);
+        var ring = W.Centre("Spinner", box.transform, 0, 40, 110, 110);
         ring.AddComponent<Image>().sprite = AccountIcons.Spinner();
         ring.AddComponent<Spin>();
         W.AddText(W.Bottom("Caption", box.transform, 0, 40, 320, 70), caption, 36, Color.white);

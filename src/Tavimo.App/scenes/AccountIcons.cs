@@ -127,4 +127,25 @@ public static class AccountIcons
         }
         return p.ToSprite("spinner");
     });
+
+    /// <summary>A soft brand-tinted glow fading to white downwards, for page headers.</summary>
+    public static Sprite Glow() => Get("glow", () =>
+    {
+        const int h = 256;
+        var top = Color.Hex("#E8F0FF");
+        var bytes = new byte[4 * h * 4];
+        for (var y = 0; y < h; y++)
+        {
+            var c = Color.Lerp(top, Color.white, y / (float)(h - 1));
+            var (r, g, b, a) = c.ToBytes();
+            for (var x = 0; x < 4; x++)
+            {
+                var i = (y * 4 + x) * 4;
+                bytes[i] = r; bytes[i + 1] = g; bytes[i + 2] = b; bytes[i + 3] = a;
+            }
+        }
+        var tex = new Texture2D(4, h) { name = "glow" };
+        tex.SetPixelData(4, h, bytes);
+        return Sprite.Create(tex);
+    });
 }

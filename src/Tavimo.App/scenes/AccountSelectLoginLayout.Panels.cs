@@ -45,9 +45,9 @@ public static partial class AccountSelectLoginLayout
     private static SceneObject BuildAgreementTip(PanelSelectLogin p, Transform parent)
     {
         var tip = W.Fill("agreementTip", parent);
-        var card = AccountDialogs.Card(tip, 760, "服务协议及隐私保护",
+        var card = AccountDialogs.Card(tip, 640, "服务协议及隐私保护",
             "为了更好地保障您的合法权益，请您阅读并同意以下协议后再登录。");
-        var links = AccountDialogs.Links(card, 430, "《用户协议》", "《隐私政策》");
+        var links = AccountDialogs.Links(card, 290, "《用户协议》", "《隐私政策》");
         p.m_userAgreement.Add(links[0]);
         p.m_privacyAgreement.Add(links[1]);
         var (refuse, agree) = AccountDialogs.Buttons(card, "不同意", "同意");

@@ -15,7 +15,7 @@ public static partial class AccountSelectLoginLayout
         page.AddComponent<SocialSignIn>();
         var p = page.AddComponent<PanelSelectLogin>();
 
-        W.Top("Glow", t, 0, 0, 1080, 820, Color.Hex("#EEF3FF"));
+        W.Top("Glow", t, 0, 0, 1080, 820).AddComponent<Image>().sprite = AccountIcons.Glow();
         W.Top("Logo", t, 0, 330, 220, 220).AddComponent<Image>().sprite = AccountIcons.Logo();
         W.AddText(W.Top("AppName", t, 0, 590, 900, 100), "Tavimo AR", 72, W.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
         W.AddText(W.Top("Slogan", t, 0, 700, 900, 60), "发现身边的 AR 世界", 40, W.SubInk);

@@ -10,7 +10,7 @@ public static class AccountStartLayout
     {
         var page = W.Fill("pageStart", parent, W.Page);
         page.GetComponent<Image>()!.raycastTarget = true;
-        W.Top("Glow", page.transform, 0, 0, 1080, 900, Color.Hex("#EEF3FF"));
+        W.Top("Glow", page.transform, 0, 0, 1080, 900).AddComponent<Image>().sprite = AccountIcons.Glow();
         W.Top("Logo", page.transform, 0, 560, 260, 260).AddComponent<Image>().sprite = AccountIcons.Logo();
         W.AddText(W.Top("AppName", page.transform, 0, 860, 900, 100), "Tavimo AR", 76, W.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
         W.AddText(W.Top("Slogan", page.transform, 0, 970, 900, 60), "发现身边的 AR 世界", 40, W.SubInk);

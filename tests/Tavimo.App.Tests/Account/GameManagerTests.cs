@@ -87,7 +87,8 @@ public sealed class GameManagerTests : IDisposable
 
         Assert.Equal("WeChatLogin", activity.Calls[0].Method);
         Assert.Empty(activity.Calls[0].Args);
-        Assert.Equal(("WeChatPay", new[] { "a", "b", "c", "d", "e", "f", "g" }), (activity.Calls[1].Method, activity.Calls[1].Args));
+        Assert.Equal("WeChatPay", activity.Calls[1].Method);
+        Assert.Equal(new[] { "a", "b", "c", "d", "e", "f", "g" }, activity.Calls[1].Args);
 
         var answer = new Thread(() =>
         {
