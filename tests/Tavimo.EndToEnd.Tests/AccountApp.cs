@@ -53,8 +53,21 @@ public sealed class AccountApp : IDisposable
         if (!Host.RunUntil(condition, 20)) throw new Xunit.Sdk.XunitException("timed out waiting for " + what);
     }
 
-    /// <summary>The live object of that name (depth first over every root), or none.</summary>
-    public SceneObject? Find(string name) => Host.World.AllRoots().Select(r => Find(r.transform, name)).FirstOrDefault(o => o is not null);
+    /// <summary>Steps until the object is shown, then one frame more: a page starts on the frame after it is shown.</summary>
+    public void WaitFor(string name)
+    {
+        RunUntil(() => Visible(name), name);
+        Step();
+    }
+
+    /// <summary>The live object of that name, or "PARENT/NAME" under an object of the parent's name (depth first), or none.</summary>
+    public SceneObject? Find(string name)
+    {
+        var slash = name.IndexOf('/');
+        if (slash < 0) return Host.World.AllRoots().Select(r => Find(r.transform, name)).FirstOrDefault(o => o is not null);
+        var parent = Find(name[..slash]);
+        return parent is null ? null : Find(parent.transform, name[(slash + 1)..]);
+    }
 
     public bool Visible(string name) => Find(name) is { } o && VisibleObject(o);
 
@@ -97,7 +110,12 @@ public sealed class AccountApp : IDisposable
         ?? throw new Xunit.Sdk.XunitException("no " + typeof(T).Name);
 
     /// <summary>The panel on top of the UI stack, or none.</summary>
-    public SceneObject? TopPanel => CUIManager.Instance.PeekTopUI();
+    public SceneObject? TopPanel => EngineObject.IsAlive(CUIManager.Instance) ? CUIManager.Instance.PeekTopUI() : null;
+
+    /// <summary>The page manager has opened the home page, and it is on top of the UI stack.</summary>
+    public bool AtHome =>
+        Host.World.AllRoots().SelectMany(r => r.GetComponentsInChildren<PageManager>(true)).FirstOrDefault() is { } pages
+        && pages.currentIndex == PAGE.HOUSE && TopPanel == pages.pageHouse;
 
     public IReadOnlyList<string> TopPanels => CUIManager.Instance.uiStack.Select(o => o.name).ToArray();
 

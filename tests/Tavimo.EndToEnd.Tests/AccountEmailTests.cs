@@ -13,12 +13,12 @@ public sealed class AccountEmailTests : IClassFixture<AccountServer>
     {
         var app = new AccountApp(server);
         app.Consent();
-        app.RunUntil(() => app.Visible("pageSelectLogin"), "the sign-in choice page");
+        app.WaitFor("pageSelectLogin");
         app.Tap("toggle1");
         app.Tap("m_mobileLoginBtn");
-        app.RunUntil(() => app.Visible("pageLogin"), "the phone sign-in page");
+        app.WaitFor("pageLogin");
         app.Tap(link);
-        app.RunUntil(() => app.Visible(page), page);
+        app.WaitFor(page);
         return app;
     }
 
@@ -49,7 +49,8 @@ public sealed class AccountEmailTests : IClassFixture<AccountServer>
         using var app = OnPage(_server, "RegisterLink", "pageRegister");
         app.Type("emailInputField", " reg.user@example.com ");
         app.Tap("SendCodeButton");
-        Assert.Contains("发送验证码成功", app.Toasts);
+        Assert.Contains("发送验证码成功", app.Toasts); // at once, before the answer
+        app.RunUntil(() => app.Log.Contains("验证码已发送"), "the code answer");
         app.Type("passwordInputField", "secret123");
         app.Type("codeInputField", "999999");
         app.Tap("RegisterButton");
@@ -57,10 +58,10 @@ public sealed class AccountEmailTests : IClassFixture<AccountServer>
         Assert.True(app.Visible("pageRegister"));
 
         app.Type("codeInputField", AccountServer.DevCode);
-        var toasts = app.Toasts.Count();
         app.Tap("RegisterButton");
         app.RunUntil(() => app.TopPanel?.name == "pageLogin", "the phone sign-in page");
-        Assert.Equal(toasts, app.Toasts.Count());
+        Assert.True(app.Log.Contains("注册成功"));
+        Assert.DoesNotContain("注册成功", app.Toasts);
         Assert.DoesNotContain(app.Log.Entries, e => e.Text.Contains("secret123", StringComparison.Ordinal));
     }
 
@@ -77,11 +78,11 @@ public sealed class AccountEmailTests : IClassFixture<AccountServer>
         }
 
         using var app = OnPage(_server, "ResetLink", "pageUnsetPwd");
-        app.Type("emailInputField", "reset.user@example.com");
-        app.Tap("SendCodeButton");
+        app.Type("pageUnsetPwd/emailInputField", "reset.user@example.com");
+        app.Tap("pageUnsetPwd/SendCodeButton");
         app.RunUntil(() => app.Toasts.Contains("验证码已发送"), "the code answer");
-        app.Type("passwordInputField", "second-pass");
-        app.Type("codeInputField", AccountServer.DevCode);
+        app.Type("pageUnsetPwd/passwordInputField", "second-pass");
+        app.Type("pageUnsetPwd/codeInputField", AccountServer.DevCode);
         app.Tap("ResetButton");
         app.RunUntil(() => app.Toasts.Contains("密码重置成功"), "the reset answer");
         var answered = Time.timeAsDouble;

@@ -13,10 +13,10 @@ public sealed class AccountPhoneCodeTests : IClassFixture<AccountServer>
     {
         var app = new AccountApp(server);
         app.Consent();
-        app.RunUntil(() => app.Visible("pageSelectLogin"), "the sign-in choice page");
+        app.WaitFor("pageSelectLogin");
         app.Tap("toggle1");
         app.Tap("m_mobileLoginBtn");
-        app.RunUntil(() => app.Visible("pageLogin"), "the phone sign-in page");
+        app.WaitFor("pageLogin");
         return app;
     }
 

@@ -14,14 +14,14 @@ public sealed class AccountSignInTests : IClassFixture<AccountServer>
     public void Fresh_install_asks_for_consent_then_opens_the_choice_page_after_a_tenth_of_a_second_without_a_request()
     {
         using var app = new AccountApp(_server);
-        app.RunUntil(() => app.Visible("agreementTip"), "the consent dialog");
+        app.WaitFor("agreementTip");
         Assert.False(app.Visible("closeTip"));
 
         app.Tap("AgreeButton");
         app.RunUntil(() => SceneManager.GetSceneByName("Game") is not null, "the main scene");
         Assert.True(app.Log.Contains("Loading progress: 100%"));
         var loaded = Time.timeAsDouble;
-        app.RunUntil(() => app.Visible("pageSelectLogin"), "the sign-in choice page");
+        app.WaitFor("pageSelectLogin");
 
         Assert.InRange(Time.timeAsDouble - loaded, 0.1, 0.2);
         Assert.False(app.Visible("pageStart"));
@@ -39,15 +39,15 @@ public sealed class AccountSignInTests : IClassFixture<AccountServer>
         try
         {
             app.Consent();
-            app.RunUntil(() => app.Visible("pageSelectLogin"), "the sign-in choice page");
+            app.WaitFor("pageSelectLogin");
             app.Tap("toggle1");
             app.Tap("m_mobileLoginBtn");
-            app.RunUntil(() => app.Visible("pageLogin"), "the phone sign-in page");
+            app.WaitFor("pageLogin");
             Assert.False(app.Component<PageLogin>().BindsWeChat);
 
             SignInWithPhone(app, "13800138001");
             app.RunUntil(() => signedIn == 1, "the end of the sign-in");
-            app.RunUntil(() => app.TopPanel?.name == app.Component<PageManager>().pageHouse?.name, "the home page");
+            app.RunUntil(() => app.AtHome, "the home page");
 
             var token = State.GetInstance().token;
             Assert.NotEmpty(token);
@@ -57,7 +57,8 @@ public sealed class AccountSignInTests : IClassFixture<AccountServer>
             Assert.True(app.Log.Contains("手机号登录返回==>"));
             Assert.DoesNotContain(app.Log.Entries, e => e.Text.Contains(token, StringComparison.Ordinal));
             Assert.DoesNotContain(app.Log.Entries, e => e.Text.Contains(AccountServer.DevCode, StringComparison.Ordinal));
-            Assert.Contains("\"已获取\"", File.ReadAllText(app.PreferencesFile)); // flushed to disk
+            var onDisk = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(app.PreferencesFile))!;
+            Assert.Equal(PreferenceKeys.PermissionGranted, onDisk[PreferenceKeys.PermissionState]); // flushed to disk
         }
         finally
         {
@@ -75,7 +76,7 @@ public sealed class AccountSignInTests : IClassFixture<AccountServer>
             using (var app = new AccountApp(_server, dataDir))
             {
                 app.Consent();
-                app.RunUntil(() => app.Visible("pageSelectLogin"), "the sign-in choice page");
+                app.WaitFor("pageSelectLogin");
                 app.Tap("toggle1");
                 app.Tap("m_weChatLoginBtn");
                 app.RunUntil(() => app.Find("AllowButton")?.GetComponent<Button>()?.IsInteractable() == true, "the WeChat accounts");
@@ -84,15 +85,15 @@ public sealed class AccountSignInTests : IClassFixture<AccountServer>
                 nickname = dialog.Accounts[0].Nickname;
 
                 app.Tap("AllowButton");
-                app.RunUntil(() => app.Visible("pageLogin"), "the phone sign-in page");
+                app.WaitFor("pageLogin");
                 openid = Preferences.GetString(PreferenceKeys.OpenId);
                 Assert.NotEmpty(openid);
                 Assert.Equal(0, app.Log.Count("微信登录返回:")); // no phone number yet: no exchange
                 Assert.Equal(nickname, State.GetInstance().userInfo.nickname);
-                Assert.True(app.Component<PageLogin>().BindsWeChat);
+                    Assert.True(app.Component<PageLogin>().BindsWeChat);
 
                 SignInWithPhone(app, "13800138002");
-                app.RunUntil(() => app.TopPanel?.name == app.Component<PageManager>().pageHouse?.name, "the home page");
+                app.RunUntil(() => app.AtHome, "the home page");
                 var state = State.GetInstance();
                 Assert.Equal(nickname, state.userInfo.nickname);
                 Assert.Equal("13800138002", state.userInfo.mobile);
@@ -105,7 +106,7 @@ public sealed class AccountSignInTests : IClassFixture<AccountServer>
 
             using (var again = new AccountApp(_server, dataDir))
             {
-                again.RunUntil(() => again.TopPanel?.name == again.Component<PageManager>().pageHouse?.name, "the automatic sign-in");
+                again.RunUntil(() => again.AtHome, "the automatic sign-in");
                 Assert.True(again.Log.Contains("=====================已获取相关权限，跳转到主页================="));
                 Assert.True(again.Log.Contains("13800138002:" + openid));
                 Assert.Equal(nickname, State.GetInstance().userInfo.nickname);
@@ -132,7 +133,7 @@ public sealed class AccountSignInTests : IClassFixture<AccountServer>
         try
         {
             using var app = new AccountApp(_server, dataDir);
-            app.RunUntil(() => app.Visible("pageSelectLogin"), "the sign-in choice page");
+            app.WaitFor("pageSelectLogin");
 
             Assert.False(Preferences.HasKey(PreferenceKeys.PermissionState));
             Assert.False(Preferences.HasKey(PreferenceKeys.OpenId));
@@ -153,7 +154,7 @@ public sealed class AccountSignInTests : IClassFixture<AccountServer>
         using var app = new AccountApp(_server);
         var minimised = 0;
         app.Host.World.Devices.MinimiseAsked += () => minimised++;
-        app.RunUntil(() => app.Visible("agreementTip"), "the consent dialog");
+        app.WaitFor("agreementTip");
 
         app.Tap("RefuseButton");
         app.RunFor(0.2);

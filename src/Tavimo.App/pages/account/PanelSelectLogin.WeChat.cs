@@ -5,6 +5,8 @@ namespace Tavimo.App;
 
 public sealed partial class PanelSelectLogin
 {
+    private bool _wxLoginInFlight;
+
     private void WeChatLog()
     {
         if (signInSdk is null)
@@ -55,6 +57,8 @@ public sealed partial class PanelSelectLogin
             return;
         }
         if (state != SignInResponseState.Success || type != SocialPlatform.WeChat) return;
+        // The SDK may answer the profile twice (for the first request and after the authorisation): one exchange is enough.
+        if (_wxLoginInFlight) return;
 
         Log.Info("微信成功授权");
         loadingTip?.SetActive(true);
@@ -70,6 +74,7 @@ public sealed partial class PanelSelectLogin
         Log.Info(mobile + ":2:" + Preferences.GetString(PreferenceKeys.OpenId));
         if (!string.IsNullOrEmpty(mobile))
         {
+            _wxLoginInFlight = true;
             AccountNet.Post(this, AccountNet.WxLogin, OnWxLoginAnswer, ("openid", openid), ("mobile", mobile));
             return;
         }
@@ -79,6 +84,7 @@ public sealed partial class PanelSelectLogin
 
     private void OnWxLoginAnswer(NetWork.State state, string text)
     {
+        _wxLoginInFlight = false;
         if (state != NetWork.State.SUCCESS) return;
         Log.Info("微信登录返回:" + LogRedaction.HideTokens(text));
         var model = AccountSession.ReadLogin(text);
