@@ -44,7 +44,13 @@ internal sealed class DesktopSession
             }
         }
 
-        using var host = HostFactory.Create(D, dataDir, _stderr);
+        if (!D.Headless && !WindowHost.DisplayAvailable)
+        {
+            _stderr.WriteLine("tavimo: no display to open the window on: run with --headless, or under xvfb-run");
+            fileLog?.Dispose();
+            return 2;
+        }
+        using var host = HostFactory.Create(D, dataDir);
         if (fileLog is not null) Log.AddSink(fileLog);
         host.World.Devices.persistentDataPath = dataDir;
         WebClient.MaxResponseBytes = D.MaxResponseBytes;
@@ -78,8 +84,7 @@ internal sealed class DesktopSession
                 runner.Finished += _ => host.World.Devices.RequestQuit();
                 runner.Start();
             }
-            host.Run(D.MaxFrames, D.MaxSeconds);
-            if (D.Screenshot.Length > 0) host.SaveLastFrame(D.Screenshot);
+            host.Run();
         }
         finally
         {

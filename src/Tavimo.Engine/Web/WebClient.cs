@@ -87,10 +87,10 @@ public static class WebClient
 
         if (request.Download == DownloadKind.Texture)
         {
-            var pixels = WebTextureDecoder.Decode(body, out var decodeError);
-            if (pixels is null)
+            var texture = WebTextureDecoder.Decode(body, request.url, out var decodeError);
+            if (texture is null)
                 return new WebOutcome(WebRequestResult.DataProcessingError, decodeError, code, headers, body, null);
-            return new WebOutcome(WebRequestResult.Success, "", code, headers, body, pixels);
+            return new WebOutcome(WebRequestResult.Success, "", code, headers, body, texture);
         }
         return new WebOutcome(WebRequestResult.Success, "", code, headers, body, null);
     }

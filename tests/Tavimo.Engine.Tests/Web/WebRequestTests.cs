@@ -157,6 +157,29 @@ public sealed class WebRequestTests : IDisposable
         Assert.StartsWith("Failed to decode texture", request.error);
     }
 
+    [Fact]
+    public void A_texture_request_decodes_the_image_off_the_main_thread()
+    {
+        var source = new Texture2D(3, 2);
+        source.SetPixel(0, 0, Color.red);
+        source.SetPixel(2, 1, Color.blue);
+        var png = ImageCodec.EncodePng(source);
+        using var server = new LoopbackServer(async ctx =>
+        {
+            ctx.Response.ContentType = "image/png";
+            ctx.Response.ContentLength64 = png.Length;
+            await ctx.Response.OutputStream.WriteAsync(png);
+        });
+        var request = SendAndWait(WebRequest.GetTexture(server.Url("poster.png")));
+
+        Assert.Equal(WebRequestResult.Success, request.result);
+        var tex = Assert.IsType<Texture2D>(request.texture);
+        Assert.Equal((3, 2), (tex.width, tex.height));
+        Assert.Equal(Color.red, tex.GetPixel(0, 0));
+        Assert.Equal(Color.blue, tex.GetPixel(2, 1));
+        Assert.Equal(png, request.data);
+    }
+
     [Theory]
     [InlineData("not a url")]
     [InlineData("ftp://127.0.0.1/file")]
