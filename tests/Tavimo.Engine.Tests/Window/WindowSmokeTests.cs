@@ -39,4 +39,57 @@ public sealed class WindowSmokeTests
         Assert.Equal(Color.blue, shot.GetPixel(90 + 540 - 100, 100));
         Assert.Equal(Color.white, shot.GetPixel(90 + 100, 100));
     }
+
+    [Fact]
+    public void Text_measures_the_same_in_a_headless_run_and_in_the_window()
+    {
+        if (NoDisplay()) return;
+        const string s = "海报动起来 Tavimo AR，点赞、关注和收藏。Long words wrap too.";
+        (float W, float H, int Visible) Measure()
+        {
+            var canvas = WindowScenes.Canvas();
+            var t = WindowScenes.Label(canvas.transform, "m", 0, 0, 420, 150, s, 44);
+            return (t.preferredWidth, t.preferredHeight, t.GetVisibleCharacterCount());
+        }
+        (float, float, int) headless, window;
+        using (new HeadlessHost()) headless = Measure();
+        using (var host = new WindowHost(new WindowHostOptions { MaxFrames = 1, EchoLog = false }))
+        {
+            window = Measure();
+            host.Run();
+        }
+        Assert.Equal(headless, window);
+        Assert.InRange(headless.Item3, 1, s.Length - 1); // the rectangle really cuts the text
+    }
+
+    [Theory]
+    [InlineData(StatusBarMode.Translucent, StatusBarStyle.Dark, true)]
+    [InlineData(StatusBarMode.Translucent, StatusBarStyle.Light, false)] // white icons vanish on a white page
+    [InlineData(StatusBarMode.Hidden, StatusBarStyle.Dark, false)]
+    public void The_status_bar_draws_over_the_content_unless_hidden(StatusBarMode mode, StatusBarStyle style, bool inkExpected)
+    {
+        if (NoDisplay()) return;
+        var path = Path.Combine(Out, $"statusbar-{mode}-{style}.png");
+        using (var host = new WindowHost(new WindowHostOptions { MaxFrames = 2, ScreenshotOnExit = path, EchoLog = false }))
+        {
+            StatusBar.mode = mode;
+            StatusBar.style = style;
+            var canvas = WindowScenes.Canvas();
+            WindowScenes.Fill(canvas.transform, "page", 0, 0, 1080, 1920, Color.white);
+            host.Run();
+        }
+        var shot = Shot(path);
+        int Dark(int x0, int x1)
+        {
+            var n = 0;
+            for (var y = 0; y < 36; y++)
+                for (var x = x0; x < x1; x++)
+                    if (shot.GetPixel(x, y).r < 0.5f) n++;
+            return n;
+        }
+        // Clock on the left, signal, Wi-Fi and battery on the right.
+        Assert.Equal(inkExpected, Dark(0, 150) > 30);
+        Assert.Equal(inkExpected, Dark(400, 540) > 60);
+        Assert.Equal(Color.white, shot.GetPixel(270, 100)); // the page below the bar is untouched
+    }
 }
