@@ -15,7 +15,6 @@ internal static class OtherUserLayout
 
         var header = Band("Header", root, 0, 560);
         UiResources.Paint(header, UserStyle.Banner);
-        UiResources.Paint(Band("Glow", header, 0, 260), Color.Hex("#34495F"));
         var back = Box("m_btnClose", header, 24, 48, 104, 104);
         page.m_btnClose = Button(back, Color.white.WithAlpha(0.001f), 52);
         UserIcons.Place("Icon", back, UserIcons.Back, UserStyle.BannerInk, 60, Centre, Vector2.Zero);

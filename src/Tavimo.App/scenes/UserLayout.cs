@@ -16,7 +16,6 @@ internal static class UserLayout
 
         var header = Band("Header", root, 0, UserStyle.HeaderHeight);
         UiResources.Paint(header, UserStyle.Banner);
-        UiResources.Paint(Band("Glow", header, 0, 260), Color.Hex("#34495F"));
         var settings = Box("m_btnSetting", header, 960, 56, 96, 96);
         page.m_btnSetting = Button(settings, Color.white.WithAlpha(0.001f), 48);
         UserIcons.Place("Icon", settings, UserIcons.Gear, UserStyle.BannerInk, 60, Centre, Vector2.Zero);
