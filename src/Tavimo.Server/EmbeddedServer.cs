@@ -50,8 +50,17 @@ public sealed class EmbeddedServer : IAsyncDisposable
         var started = System.Diagnostics.Stopwatch.StartNew();
         var (app, runtime) = ServerHost.Build(options);
         await app.StartAsync(cancellationToken);
-        runtime.Urls.Resolve(app.Urls);
-        ServerHost.CheckDevCodeAddresses(options, app.Urls);
+        try
+        {
+            runtime.Urls.Resolve(app.Urls);
+            ServerHost.CheckDevCodeAddresses(options, app.Urls);
+        }
+        catch
+        {
+            await app.StopAsync(CancellationToken.None);
+            await app.DisposeAsync();
+            throw;
+        }
         var server = new EmbeddedServer(app, runtime) { StartupMilliseconds = started.ElapsedMilliseconds };
         runtime.Log($"listening on {runtime.Urls.BaseUrl}");
         runtime.Log($"content bucket: {runtime.Urls.ContentBucketUrl}");
@@ -67,7 +76,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
         await _runtime.Media.StopAsync();
         await _app.StopAsync();
         await _app.DisposeAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        _runtime.Db.ClearPool();
     }
 
     public async ValueTask DisposeAsync() => await StopAsync();

@@ -78,6 +78,10 @@ public sealed class SocialTests
         Assert.NotEmpty(byAuthor);
         Assert.All(byAuthor, p => Assert.Equal("像素喵", p.GetProperty("username").GetString()));
         Assert.Empty((await s.PostAsync("/index.php/index/search/search", ("keyword", "%"))).GetProperty("data").EnumerateArray());
+        // Every word must match, the title or the author.
+        var both = (await s.PostAsync("/index.php/index/search/search", ("keyword", " 星空  墨白 "))).GetProperty("data").EnumerateArray().ToList();
+        var hit = Assert.Single(both);
+        Assert.Equal(("墨白", true), (hit.GetProperty("username").GetString(), hit.GetProperty("title").GetString()!.Contains("星空")));
     }
 
     [Fact]

@@ -31,15 +31,22 @@ public sealed class PreferenceStore
 
     public string? FilePath => _path;
 
+    /// <summary>Seals the values of the keys it protects; installed by the app, shared by every store.</summary>
+    public static IPreferenceProtector? Protector { get; set; }
+
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) ? v : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (!_values.TryGetValue(key, out var v)) return defaultValue;
+        return Protector is { } p && p.Protects(key) ? p.Open(key, v, _path) : v;
+    }
 
     public void SetString(string key, string value)
     {
-        _values[key] = value;
+        _values[key] = Protector is { } p && p.Protects(key) ? p.Seal(key, value, _path) : value;
         _dirty = true;
     }
 

@@ -1,10 +1,191 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Net.Sockets;
+
 namespace Tavimo.Engine;
 
-/// <summary>Sends web requests with one shared HttpClient and hands outcomes to the main thread.</summary>
-internal static class WebClient
+/// <summary>
+/// Sends web requests with one shared HttpClient and hands outcomes to the main thread. No time-out or retry is
+/// added: callers rely on a request ending only with its answer, a transport failure or an abort.
+/// </summary>
+public static class WebClient
 {
-    public static WebRequestOperation Send(WebRequest request) =>
-        throw new NotImplementedException("web requests are not wired yet");
+    private const int ChunkSize = 64 * 1024;
 
-    public static void Abort(WebRequest request) { }
+    private static readonly HttpClient Http = new(new SocketsHttpHandler
+    {
+        AutomaticDecompression = DecompressionMethods.All,
+        PooledConnectionIdleTimeout = TimeSpan.FromSeconds(60),
+        AllowAutoRedirect = true,
+        UseCookies = false,
+    })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    private static long _maxResponseBytes = 512L * 1024 * 1024;
+
+    /// <summary>The largest body a request accepts; a larger answer fails with a data-processing error.</summary>
+    public static long MaxResponseBytes
+    {
+        get => Interlocked.Read(ref _maxResponseBytes);
+        set => Interlocked.Exchange(ref _maxResponseBytes, value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value)));
+    }
+
+    internal static WebRequestOperation Send(WebRequest request)
+    {
+        var op = request.BeginSend();
+        var world = World.Current;
+        _ = Task.Run(() => RunAsync(request, world));
+        return op;
+    }
+
+    internal static void Abort(WebRequest request) => request.AbortNow();
+
+    private static async Task RunAsync(WebRequest request, World world)
+    {
+        WebOutcome outcome;
+        try
+        {
+            outcome = await ExchangeAsync(request, request.Cancellation.Token).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            var error = request.Cancellation.IsCancellationRequested ? WebErrors.Aborted : Describe(e);
+            outcome = WebOutcome.Failed(WebRequestResult.ConnectionError, error);
+        }
+        world.Post(() => request.Finish(outcome));
+    }
+
+    private static async Task<WebOutcome> ExchangeAsync(WebRequest request, CancellationToken ct)
+    {
+        if (!Uri.TryCreate(request.url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            return WebOutcome.Failed(WebRequestResult.ConnectionError, WebErrors.MalformedUrl);
+
+        using var message = BuildMessage(request, uri);
+        using var response = await Http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
+        var code = (long)response.StatusCode;
+        var headers = CollectHeaders(response);
+        var limit = MaxResponseBytes;
+        var length = response.Content.Headers.ContentLength;
+        if (length > limit)
+            return WebOutcome.Failed(WebRequestResult.DataProcessingError, WebErrors.TooLarge(length.Value, limit), code, headers);
+
+        request.SetExpectedLength(length ?? -1);
+        byte[] body;
+        if (request.method == "HEAD") body = Array.Empty<byte>();
+        else
+        {
+            var read = await ReadBodyAsync(request, response.Content, length, limit, ct).ConfigureAwait(false);
+            if (read is null)
+                return WebOutcome.Failed(WebRequestResult.DataProcessingError, WebErrors.TooLarge(request.ReceivedBytes, limit), code, headers);
+            body = read;
+        }
+
+        if (code >= 400)
+            return new WebOutcome(WebRequestResult.ProtocolError, StatusLine(response), code, headers, body, null);
+
+        if (request.Download == DownloadKind.Texture)
+        {
+            var pixels = WebTextureDecoder.Decode(body, out var decodeError);
+            if (pixels is null)
+                return new WebOutcome(WebRequestResult.DataProcessingError, decodeError, code, headers, body, null);
+            return new WebOutcome(WebRequestResult.Success, "", code, headers, body, pixels);
+        }
+        return new WebOutcome(WebRequestResult.Success, "", code, headers, body, null);
+    }
+
+    private static HttpRequestMessage BuildMessage(WebRequest request, Uri uri)
+    {
+        var message = new HttpRequestMessage(new HttpMethod(request.method), uri);
+        HttpContent? content = request.UploadBody is { } body ? new ByteArrayContent(body) : null;
+        string? contentType = request.UploadContentType;
+        foreach (var (name, value) in request.RequestHeaders)
+        {
+            if (WebHeaders.IsContentHeader(name))
+            {
+                if (name.Equals("Content-Type", StringComparison.OrdinalIgnoreCase)) { contentType = value; continue; }
+                if (name.Equals("Content-Length", StringComparison.OrdinalIgnoreCase)) continue; // the body decides
+                content ??= EmptyContent(request.method);
+                content?.Headers.TryAddWithoutValidation(name, value);
+            }
+            else message.Headers.TryAddWithoutValidation(name, value);
+        }
+        if (contentType is not null)
+        {
+            content ??= EmptyContent(request.method);
+            if (content is not null)
+            {
+                content.Headers.Remove("Content-Type");
+                content.Headers.TryAddWithoutValidation("Content-Type", contentType);
+            }
+        }
+        message.Content = content;
+        return message;
+    }
+
+    // A content header without a body still goes out (an empty body carries it), except on HEAD.
+    private static HttpContent? EmptyContent(string method) => method == "HEAD" ? null : new ByteArrayContent(Array.Empty<byte>());
+
+    private static async Task<byte[]?> ReadBodyAsync(WebRequest request, HttpContent content, long? length, long limit, CancellationToken ct)
+    {
+        await using var stream = await content.ReadAsStreamAsync(ct).ConfigureAwait(false);
+        using var buffer = new MemoryStream(length is > 0 and <= int.MaxValue ? (int)length.Value : 0);
+        var chunk = new byte[ChunkSize];
+        long total = 0;
+        while (true)
+        {
+            var n = await stream.ReadAsync(chunk, ct).ConfigureAwait(false);
+            if (n == 0) break;
+            total += n;
+            if (total > limit || total > Array.MaxLength)
+            {
+                request.AddReceived(n);
+                return null;
+            }
+            buffer.Write(chunk, 0, n);
+            request.AddReceived(n);
+        }
+        return buffer.ToArray();
+    }
+
+    private static Dictionary<string, string> CollectHeaders(HttpResponseMessage response)
+    {
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var h in response.Headers) headers[h.Key] = string.Join(", ", h.Value);
+        foreach (var h in response.Content.Headers) headers[h.Key] = string.Join(", ", h.Value);
+        return headers;
+    }
+
+    private static string StatusLine(HttpResponseMessage response)
+    {
+        var reason = string.IsNullOrEmpty(response.ReasonPhrase) ? response.StatusCode.ToString() : response.ReasonPhrase;
+        return $"HTTP/{response.Version.Major}.{response.Version.Minor} {(int)response.StatusCode} {reason}";
+    }
+
+    private static string Describe(Exception e)
+    {
+        var socket = Find<SocketException>(e);
+        if (socket is not null)
+            return socket.SocketErrorCode switch
+            {
+                SocketError.ConnectionRefused or SocketError.HostUnreachable or SocketError.NetworkUnreachable or SocketError.TimedOut
+                    => WebErrors.CannotConnect,
+                SocketError.HostNotFound or SocketError.TryAgain or SocketError.NoData => WebErrors.CannotResolve,
+                _ => WebErrors.ReceiveFailed,
+            };
+        if (e is HttpRequestException { HttpRequestError: HttpRequestError.NameResolutionError }) return WebErrors.CannotResolve;
+        if (e is HttpRequestException { HttpRequestError: HttpRequestError.ConnectionError }) return WebErrors.CannotConnect;
+        if (e is HttpRequestException { HttpRequestError: HttpRequestError.SecureConnectionError }) return WebErrors.SslFailed;
+        if (Find<System.Security.Authentication.AuthenticationException>(e) is not null) return WebErrors.SslFailed;
+        if (Find<IOException>(e) is not null || e is HttpRequestException) return WebErrors.ReceiveFailed;
+        return WebErrors.Unknown + ": " + e.Message;
+    }
+
+    private static T? Find<T>(Exception? e) where T : Exception
+    {
+        for (; e is not null; e = e.InnerException)
+            if (e is T t) return t;
+        return null;
+    }
 }

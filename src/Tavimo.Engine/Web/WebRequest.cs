@@ -27,7 +27,11 @@ public sealed partial class WebRequest : IDisposable
 
     public IReadOnlyDictionary<string, string> RequestHeaders => _headers;
 
-    public void SetRequestHeader(string name, string value) => _headers[name] = value;
+    public void SetRequestHeader(string name, string value)
+    {
+        WebHeaders.Validate(name, value);
+        _headers[name] = value;
+    }
 
     public static WebRequest Get(string url) => new(url, "GET");
 
@@ -58,9 +62,10 @@ public sealed partial class WebRequest : IDisposable
     /// <summary>A short text for a failed request; empty on success.</summary>
     public string error { get; internal set; } = "";
 
-    public float downloadProgress { get; internal set; }
+    /// <summary>Body bytes received over the expected length (0 while unknown), 1 once done.</summary>
+    public float downloadProgress => isDone ? 1f : LiveProgress();
 
-    public ulong downloadedBytes { get; internal set; }
+    public ulong downloadedBytes => (ulong)Math.Max(ReceivedBytes, 0);
 
     public IReadOnlyDictionary<string, string> ResponseHeaders { get; internal set; } = new Dictionary<string, string>();
 

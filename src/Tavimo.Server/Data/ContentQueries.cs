@@ -21,15 +21,21 @@ internal static class ContentQueries
         c.Query<PostRow>(PostSelect + " FROM posts p JOIN users u ON u.id = p.uid WHERE @cat IS NULL OR p.category_id = @cat ORDER BY p.sort, p.id",
             new { cat = categoryId }).AsList();
 
-    /// <summary>Posts whose title or author name contains the text (LIKE wildcards in the text are matched literally).</summary>
+    /// <summary>
+    /// Posts whose title or author name contains every word of the text (LIKE wildcards in the text are matched literally).
+    /// </summary>
     public static List<PostRow> Search(SqliteConnection c, string text)
     {
-        var pattern = "%" + text.Replace("\\", "\\\\").Replace("%", "\\%").Replace("_", "\\_") + "%";
-        return c.Query<PostRow>(PostSelect + """
-             FROM posts p JOIN users u ON u.id = p.uid
-            WHERE p.title LIKE @pattern ESCAPE '\' OR u.username LIKE @pattern ESCAPE '\' OR u.nickname LIKE @pattern ESCAPE '\'
-            ORDER BY p.sort, p.id
-            """, new { pattern }).AsList();
+        var words = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries).Distinct().Take(5).ToList();
+        var args = new DynamicParameters();
+        var where = new List<string>();
+        for (var i = 0; i < words.Count; i++)
+        {
+            args.Add("w" + i, "%" + words[i].Replace("\\", "\\\\").Replace("%", "\\%").Replace("_", "\\_") + "%");
+            where.Add($"(p.title LIKE @w{i} ESCAPE '\\' OR u.username LIKE @w{i} ESCAPE '\\' OR u.nickname LIKE @w{i} ESCAPE '\\')");
+        }
+        return c.Query<PostRow>(PostSelect + " FROM posts p JOIN users u ON u.id = p.uid WHERE " + string.Join(" AND ", where) +
+                                " ORDER BY p.sort, p.id", args).AsList();
     }
 
     public static PostRow? Post(SqliteConnection c, long id) =>

@@ -25,6 +25,13 @@ internal sealed class Database
         return c;
     }
 
+    /// <summary>Closes this database's pooled connections, so its files can be moved or deleted after a stop.</summary>
+    public void ClearPool()
+    {
+        using var c = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(c);
+    }
+
     public void Migrate()
     {
         using var c = Open();

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Tavimo.Engine;
+
+namespace Tavimo.App;
+
+/// <summary>
+/// The main screen's UI manager: the stack of page panels, the back key, the five tab states and the
+/// reactions to the AR scene and the full-screen screenshot. Stack panels are activated and deactivated;
+/// tab pages, the tab bar and the AR overlay stay active and are shown and hidden by scale.
+/// </summary>
+public sealed partial class CUIManager : Component
+{
+    public const string QuitPrompt = "再按一次退出";
+
+    /// <summary>Seconds after the quit prompt within which a second back press quits (the limit included).</summary>
+    public const float QuitWindow = 3.0f;
+
+    public SceneObject? m_UIBackGround;
+    public CHouseWidget? m_HouseWidget;
+    public CPostsWidget? m_PostsWidget;
+    public CShowPostWidget? m_ShowPostWidget;
+    public CShowCooperativePost? m_ShowCooperativePost;
+    public CMessageWidget? m_MessageWidget;
+    public CSearchWidget? m_SearchWidget;
+    public CUserWidget? m_UserWidget;
+    public SceneObject? m_ARWidget;
+    public CScreenshotWidget? m_ScreenshotWidget;
+
+    internal readonly Stack<SceneObject> uiStack = new();
+    internal bool isQuitPromptShown;
+    internal float lastBackPressedTime;
+    private bool _registered;
+
+    /// <summary>The most recently created manager.</summary>
+    public static CUIManager Instance { get; private set; } = null!;
+
+    public int Count => uiStack.Count;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start()
+    {
+        Application.targetFrameRate = 300;
+        Application.maxQueuedFrames = 1;
+        RegisterHandlers();
+        _registered = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_registered) RemoveHandlers();
+        if (Instance == this) Instance = null!;
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) OnBackKey();
+    }
+
+    public void OpenUI(SceneObject? panel)
+    {
+        Log.Info("进栈物体名称:" + (panel is null ? "" : panel.ToString()));
+        if (panel is null) return;
+        if (uiStack.Count > 0 && uiStack.Peek() == panel) return;
+        panel.SetActive(true);
+        uiStack.Push(panel);
+    }
+
+    public void CloseUI(SceneObject? panel)
+    {
+        if (panel is null || uiStack.Count == 0 || uiStack.Peek() != panel) return;
+        panel.SetActive(false);
+        uiStack.Pop();
+    }
+
+    public void CloseTopUI()
+    {
+        Log.Info("清除顶层栈");
+        if (uiStack.Count == 0) return;
+        Close(uiStack.Pop());
+        if (uiStack.Count == 0) return;
+        var top = uiStack.Peek();
+        Closeable(top)?.ReopenUI();
+        top.SetActive(true);
+    }
+
+    public void CloseAllUI()
+    {
+        Log.Info("关闭所有UI界面");
+        while (uiStack.Count > 0) Close(uiStack.Pop());
+    }
+
+    public SceneObject? PeekTopUI() => uiStack.Count > 0 ? uiStack.Peek() : null;
+
+    public void ResetQuitPrompt() => isQuitPromptShown = false;
+
+    private void OnBackKey()
+    {
+        if (uiStack.Count >= 2)
+        {
+            MessageCenter.GetInstance().BroadcastMessage(new Message(MsgChannel.CHANGE_PAGE, nameof(PAGE.BACK)));
+            return;
+        }
+        var now = Time.time;
+        if (isQuitPromptShown && now - lastBackPressedTime <= QuitWindow)
+        {
+            Application.Quit();
+            return;
+        }
+        UIUtils.toast(transform, QuitPrompt, 3000);
+        isQuitPromptShown = true;
+        lastBackPressedTime = now;
+    }
+
+    // A panel that closes itself decides how; any other is deactivated.
+    private static void Close(SceneObject panel)
+    {
+        if (!EngineObject.IsAlive(panel)) return;
+        var closeable = Closeable(panel);
+        if (closeable is not null) closeable.CloseUI();
+        else panel.SetActive(false);
+    }
+
+    private static ICloseableUI? Closeable(SceneObject panel) =>
+        EngineObject.IsAlive(panel) ? panel.GetComponent<ICloseableUI>() : null;
+
+    internal static void Show(Component? c)
+    {
+        if (c is not null && EngineObject.IsAlive(c)) c.transform.localScale = Vector3.One;
+    }
+
+    internal static void Hide(Component? c)
+    {
+        if (c is not null && EngineObject.IsAlive(c)) c.transform.localScale = Vector3.Zero;
+    }
+}

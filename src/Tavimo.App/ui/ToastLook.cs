@@ -1,0 +1,32 @@
+using System.Numerics;
+using Tavimo.Engine;
+
+namespace Tavimo.App;
+
+/// <summary>Sizes a toast pill to its text: one line when it fits, wrapped lines up to the maximum width.</summary>
+internal static class ToastLook
+{
+    public const float FontSize = 40;
+    public const float PadX = 64;
+    public const float PadY = 30;
+    public const float MaxWidth = 900;
+    public const float MinWidth = 280;
+    public const float LineHeight = 56;
+
+    public static void FitToText(RectTransform rt, string text)
+    {
+        var width = EstimateWidth(text);
+        var inner = MaxWidth - 2 * PadX;
+        var lines = Math.Max(1, (int)MathF.Ceiling(width / inner));
+        var w = Math.Clamp(width + 2 * PadX, MinWidth, MaxWidth);
+        rt.sizeDelta = new Vector2(w, lines * LineHeight + 2 * PadY);
+    }
+
+    // Wide (CJK, full-width) characters take about a font size, others a little over half of it.
+    private static float EstimateWidth(string text)
+    {
+        var w = 0f;
+        foreach (var ch in text) w += ch >= 0x2E80 ? FontSize : FontSize * 0.56f;
+        return w;
+    }
+}

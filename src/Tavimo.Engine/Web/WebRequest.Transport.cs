@@ -1,0 +1,61 @@
+namespace Tavimo.Engine;
+
+// What the worker thread shares with the main thread while a request is under way.
+public sealed partial class WebRequest
+{
+    private long _received;
+    private long _expected = -1;
+    private WebRequestOperation? _operation;
+    private bool _aborted;
+
+    internal CancellationTokenSource Cancellation { get; } = new();
+
+    internal long ReceivedBytes => Interlocked.Read(ref _received);
+
+    internal WebRequestOperation BeginSend()
+    {
+        if (_operation is not null) throw new InvalidOperationException("the request has already been sent");
+        _operation = new WebRequestOperation(this);
+        if (_aborted) Cancellation.Cancel();
+        return _operation;
+    }
+
+    internal void SetExpectedLength(long length) => Interlocked.Exchange(ref _expected, length);
+
+    internal void AddReceived(int n) => Interlocked.Add(ref _received, n);
+
+    private float LiveProgress()
+    {
+        var expected = Interlocked.Read(ref _expected);
+        if (expected <= 0) return 0f;
+        return (float)Math.Min(0.999, (double)ReceivedBytes / expected);
+    }
+
+    /// <summary>Sets the outcome; on the main thread. An aborted request keeps its abort.</summary>
+    internal void Finish(WebOutcome outcome)
+    {
+        if (isDone) return;
+        responseCode = outcome.ResponseCode;
+        ResponseHeaders = outcome.Headers;
+        data = outcome.Body;
+        error = outcome.Error;
+        if (outcome.Image is { } image)
+        {
+            var t = new Texture2D(image.Width, image.Height) { name = url };
+            t.SetPixelData(image.Width, image.Height, image.Rgba);
+            texture = t;
+        }
+        result = outcome.Result;
+        _operation?.Finish();
+    }
+
+    /// <summary>Cancels the transfer; a request under way ends at once as aborted.</summary>
+    internal void AbortNow()
+    {
+        if (isDone) return;
+        _aborted = true;
+        Cancellation.Cancel();
+        if (_operation is null) return;
+        Finish(WebOutcome.Failed(WebRequestResult.ConnectionError, WebErrors.Aborted));
+    }
+}
