@@ -97,7 +97,8 @@ public sealed class SocialTests
         Assert.Equal(("新名字", "新名字", 2, avatar, "me@example.com"), (me.GetProperty("username").GetString(), me.GetProperty("nickname").GetString(),
             me.GetProperty("sex").GetInt32(), me.GetProperty("head").GetString(), me.GetProperty("email").GetString()));
 
-        foreach (var (field, value) in new[] { ("sex", "3"), ("username", ""), ("email", "not-an-address"), ("head", "javascript:alert(1)") })
+        foreach (var (field, value) in new[] { ("sex", "3"), ("username", ""), ("email", "not-an-address"), ("head", "javascript:alert(1)"),
+                     ("head", "http://tracker.example/pixel.png") })
         {
             var changed = form.Select(f => f.Item1 == field ? (field, value) : f).ToArray();
             Assert.NotEqual(0, Code(await s.PostAsync("/index.php/index/user/upuserdata", token, changed)));

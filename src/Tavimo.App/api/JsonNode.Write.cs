@@ -16,14 +16,18 @@ public sealed partial class JsonNode
     };
 
     /// <summary>The value as compact JSON text (no white space between tokens); numbers as they were written.</summary>
-    public string ToJson()
+    public string ToJson() => ToJson(null, "");
+
+    /// <summary>Compact JSON text in which the value of every member whose key <paramref name="hide"/> picks,
+    /// at any depth, is written as the text <paramref name="placeholder"/>.</summary>
+    public string ToJson(Func<string, bool>? hide, string placeholder)
     {
         var buffer = new ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions)) Write(writer);
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions)) Write(writer, hide, placeholder);
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
-    private void Write(Utf8JsonWriter w)
+    private void Write(Utf8JsonWriter w, Func<string, bool>? hide, string placeholder)
     {
         switch (Kind)
         {
@@ -32,13 +36,14 @@ public sealed partial class JsonNode
                 foreach (var (key, value) in _members!)
                 {
                     w.WritePropertyName(key);
-                    value.Write(w);
+                    if (hide is not null && hide(key)) w.WriteStringValue(placeholder);
+                    else value.Write(w, hide, placeholder);
                 }
                 w.WriteEndObject();
                 break;
             case JsonNodeKind.Array:
                 w.WriteStartArray();
-                foreach (var item in _items!) item.Write(w);
+                foreach (var item in _items!) item.Write(w, hide, placeholder);
                 w.WriteEndArray();
                 break;
             case JsonNodeKind.String: w.WriteStringValue(_text); break;

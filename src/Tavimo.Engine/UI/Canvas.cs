@@ -19,7 +19,16 @@ public sealed class Canvas : Component
 
     public bool isRootCanvas => transform.parent?.sceneObject.GetComponentInParent<Canvas>() is null;
 
-    protected internal override void Awake() => FitToReference();
+    protected internal override void Awake()
+    {
+        FitToReference();
+        EventSystem.Ensure();
+        LayoutRebuilder.Ensure(World.Current);
+    }
+
+    protected internal override void OnEnable() => UIRegistry.For(World.Current).Canvases.Add(this);
+
+    protected internal override void OnDisable() => UIRegistry.For(World.Current).Canvases.Remove(this);
 
     /// <summary>A root canvas covers the reference resolution exactly.</summary>
     public void FitToReference()

@@ -12,6 +12,8 @@ internal sealed class CodeService(TimeProvider clock, Action<string> log, string
     public static readonly TimeSpan Validity = TimeSpan.FromMinutes(5);
     public static readonly TimeSpan ResendInterval = TimeSpan.FromSeconds(60);
     public const int MaxWrongTries = 5;
+    /// <summary>Bounds memory when someone asks codes for many different numbers.</summary>
+    public const int MaxLiveCodes = 10_000;
 
     private readonly Lock _gate = new();
     private readonly Dictionary<(CodePurpose, string), Entry> _codes = new();
@@ -28,6 +30,7 @@ internal sealed class CodeService(TimeProvider clock, Action<string> log, string
             Purge(now);
             if (_lastSent.TryGetValue(target, out var last) && now - last < ResendInterval)
                 return (null, (int)Math.Ceiling((ResendInterval - (now - last)).TotalSeconds));
+            if (_codes.Count >= MaxLiveCodes) return (null, (int)ResendInterval.TotalSeconds);
             code = RandomNumberGenerator.GetInt32(0, 1_000_000).ToString("D6");
             key = Convert.ToHexString(RandomNumberGenerator.GetBytes(12)).ToLowerInvariant();
             _codes[(purpose, target)] = new Entry(code, key, now);

@@ -41,7 +41,7 @@ internal static class UserEndpoints
         if (info.Length > 200 || birthday.Length > 20 || region.Length > 50 || job.Length > 30) return Api.Fail(Api.BadInput, "资料内容过长");
         string? email = null;
         if (emailText.Trim().Length > 0 && (email = ProfileRules.Email(emailText)) is null) return Api.Fail(Api.BadInput, "邮箱格式错误");
-        if (head.Length > 512 || (head.Length > 0 && !IsWebUrl(head))) return Api.BadParameter("head");
+        if (head.Length > 0 && !IsOwnAvatar(rt, head)) return Api.Fail(Api.BadInput, "头像地址无效");
 
         using var c = rt.Db.Open();
         var user = UserQueries.ById(c, uid);
@@ -59,8 +59,10 @@ internal static class UserEndpoints
         return Api.Ok(Shapes.OwnProfile(UserQueries.ById(c, uid)!, rt.MediaUrls), "保存成功");
     }
 
-    private static bool IsWebUrl(string text) =>
-        Uri.TryCreate(text, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
+    // Every client downloads avatars, so only objects of our own avatar bucket are accepted, never outside addresses.
+    private static bool IsOwnAvatar(ServerRuntime rt, string url) =>
+        url.Length <= 512 && url.StartsWith(rt.Urls.AvatarBucketUrl, StringComparison.Ordinal)
+                          && Storage.ObjectKey.IsValid(url[rt.Urls.AvatarBucketUrl.Length..]);
 
     private static IResult Collects(HttpContext ctx, ServerRuntime rt)
     {

@@ -25,9 +25,12 @@ internal static class ServerHost
         if (o.DevCode is not null) CheckDevCodeAddresses(o, urls.Split(';', StringSplitOptions.RemoveEmptyEntries));
 
         var dataDir = Path.GetFullPath(o.DataDir);
-        Directory.CreateDirectory(dataDir);
-        if (!OperatingSystem.IsWindows())
-            File.SetUnixFileMode(dataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        // A directory made here is the owner's only; an existing one keeps the mode its owner gave it.
+        if (!Directory.Exists(dataDir))
+        {
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dataDir);
+            else Directory.CreateDirectory(dataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
         var log = o.Log ?? (_ => { });
         var clock = o.Clock ?? TimeProvider.System;
         var secrets = ServerSecrets.LoadOrCreate(dataDir);

@@ -48,7 +48,8 @@ internal sealed class MediaLibrary(string root, Action<string> log)
         _prerender = Task.Run(async () =>
         {
             var started = System.Diagnostics.Stopwatch.StartNew();
-            var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2), CancellationToken = _stop.Token };
+            // Leave most cores to the program that embeds the server while it starts up.
+            var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 4, 1, 4), CancellationToken = _stop.Token };
             try
             {
                 await Parallel.ForEachAsync(ids, options, async (id, ct) =>

@@ -10,7 +10,7 @@ using Tavimo.Server.Storage;
 namespace Tavimo.Server.Seed;
 
 /// <summary>Fills a fresh database with the catalogue's content, once; registers the seeded media on every start.</summary>
-internal static class Seeder
+internal static partial class Seeder
 {
     private const string SeedMarker = "seed";
 
@@ -165,64 +165,5 @@ internal static class Seeder
             }, tx);
             first ??= id;
         }
-    }
-
-    private static void RegisterMedia(MediaLibrary media, string cacheDir, bool withVideo)
-    {
-        var posts = SeedCatalog.Posts;
-        for (var i = 0; i < posts.Length; i++)
-        {
-            var p = posts[i];
-            var n = i + 1;
-            var category = SeedCatalog.Categories[p.Category - 1];
-            var author = SeedCatalog.Users[p.Author].Nickname;
-            media.Add(BucketNames.Content, SeedCatalog.PosterKey(n), () => ImagePainter.Poster(n, p.Title, category, author, p.Scene is not null));
-            if (p.Type == 2)
-            {
-                string[] subtitles = ["精选合集", "路线推荐", "现场直击"];
-                for (var k = 1; k <= 3; k++)
-                {
-                    var kk = k;
-                    media.Add(BucketNames.Content, SeedCatalog.LinkImageKey(n, k),
-                        () => ImagePainter.Banner(n * 10 + kk + 5, p.Title, subtitles[kk - 1] + " · " + category, 1080, 600));
-                }
-            }
-            else
-            {
-                var images = Math.Min(2, (DetailCount(n) + 0) / 2);
-                for (var k = 1; k <= images; k++)
-                {
-                    var kk = k;
-                    media.Add(BucketNames.Content, SeedCatalog.DetailImageKey(n, k),
-                        () => ImagePainter.Banner(n * 10 + kk, p.Title, $"{category} · {(kk == 1 ? "第一幕" : "第二幕")}", 1080, 720));
-                }
-            }
-        }
-        for (var k = 1; k <= SeedCatalog.Notifications.Length; k++)
-        {
-            var title = SeedCatalog.Notifications[k - 1].Title;
-            var kk = k;
-            media.Add(BucketNames.Content, SeedCatalog.NotifyImageKey(k), () => ImagePainter.Banner(100 + kk, title, "平台通知", 1080, 540));
-        }
-        if (withVideo && VideoMaker.Available)
-            media.AddFile(BucketNames.Content, SeedCatalog.VideoKey, (path, ct) => VideoMaker.MakeAsync(path, CjkFont.ExtractTo(cacheDir), ct));
-
-        media.Add(BucketNames.Avatar, SeedCatalog.DefaultAvatarKey, ImagePainter.DefaultAvatar);
-        for (var u = 0; u < SeedCatalog.Users.Length; u++)
-        {
-            var uu = u;
-            media.Add(BucketNames.Avatar, SeedCatalog.UserAvatarKey(u + 1), () => ImagePainter.Avatar(uu, SeedCatalog.Users[uu].Nickname));
-        }
-        var w = 0;
-        foreach (var (key, nickname, _) in SeedCatalog.WeChatAccounts)
-        {
-            var seed = 40 + w++;
-            media.Add(BucketNames.Avatar, SeedCatalog.WeChatAvatarKey(key), () => ImagePainter.Avatar(seed, nickname));
-        }
-        media.Add(BucketNames.Avatar, SeedCatalog.TestDataKey, () => JsonSerializer.SerializeToUtf8Bytes(new
-        {
-            version = 1,
-            posts = posts.Select((p, i) => new { id = i + 1, title = p.Title, image = SeedCatalog.PosterKey(i + 1), type = p.Type }),
-        }, Endpoints.ApiJson.Options));
     }
 }

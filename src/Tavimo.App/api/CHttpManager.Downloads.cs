@@ -1,0 +1,81 @@
+using System.Collections;
+using Tavimo.Engine;
+
+namespace Tavimo.App;
+
+public sealed partial class CHttpManager
+{
+    public void HttpDownLoadImage(string url, Action<Texture2D>? callback) => StartFrameTask(DownLoadImage(url, callback));
+
+    public void HttpDownLoadFile(string url, Action<byte[]>? callback) => StartFrameTask(DownloadFile(url, callback));
+
+    public void HttpGetJsonData(string url, Action<JsonNode>? callback) => StartFrameTask(GetJsonData(url, callback));
+
+    public void GetGPSInfo(Action<JsonNode>? callback) => StartFrameTask(GetGPS(callback));
+
+    /// <summary>The test data object of the avatar bucket.</summary>
+    public void GetTestPostsInfo(Action<JsonNode>? callback) =>
+        HttpGetJsonData(AppSettings.Current.AvatarBucketUrl.TrimEnd('/') + "/postfile/test1/testdata.json", callback);
+
+    /// <summary>GET whose body is decoded into a texture; a failure leaves the caller's image as it was.</summary>
+    public IEnumerator DownLoadImage(string url, Action<Texture2D>? callback)
+    {
+        using var request = WebRequest.GetTexture(url);
+        yield return request.SendWebRequest();
+        if (request.result != WebRequestResult.Success || request.texture is null)
+        {
+            Log.Error("Failed to download url:" + url);
+            yield break;
+        }
+        Call(callback, request.texture, url);
+    }
+
+    /// <summary>Plain GET whose body bytes go to the handler.</summary>
+    public IEnumerator DownloadFile(string url, Action<byte[]>? callback)
+    {
+        using var request = WebRequest.Get(url);
+        yield return request.SendWebRequest();
+        if (request.result != WebRequestResult.Success)
+        {
+            Log.Error("File download failed: " + request.error);
+            yield break;
+        }
+        Call(callback, request.data, url);
+    }
+
+    /// <summary>Plain GET (no identity headers) of a JSON document.</summary>
+    public IEnumerator GetJsonData(string url, Action<JsonNode>? callback)
+    {
+        using var request = WebRequest.Get(url);
+        yield return request.SendWebRequest();
+        DeliverPlainJson(request, url, callback);
+    }
+
+    /// <summary>The location gateway; its credential header comes from the settings.</summary>
+    public IEnumerator GetGPS(Action<JsonNode>? callback)
+    {
+        var settings = AppSettings.Current;
+        if (string.IsNullOrEmpty(settings.LocationGatewayUrl))
+        {
+            Log.Error("Failed to download Json:location gateway URL is not set");
+            yield break;
+        }
+        using var request = WebRequest.Get(settings.LocationGatewayUrl);
+        request.SetRequestHeader("Content-Type", "application/json; charset=utf-8");
+        request.SetRequestHeader("X-Bce-Signature", settings.LocationGatewayCredential);
+        yield return request.SendWebRequest();
+        DeliverPlainJson(request, settings.LocationGatewayUrl, callback);
+    }
+
+    private static void DeliverPlainJson(WebRequest request, string url, Action<JsonNode>? callback)
+    {
+        if (request.result != WebRequestResult.Success)
+        {
+            Log.Error("Failed to download Json:" + request.error);
+            return;
+        }
+        var text = request.text;
+        Log.Info(LogRedaction.HideTokens(text));
+        if (Parse(text, url) is { } node) Call(callback, node, url);
+    }
+}

@@ -1,0 +1,3 @@
+namespace Tavimo.Engine;
+
+public enum SelectionState { Normal, Highlighted, Pressed, Selected, Disabled }

@@ -1,0 +1,17 @@
+namespace Tavimo.Engine;
+
+/// <summary>What every UI event carries: the event system and whether a handler has used it up.</summary>
+public class BaseEventData
+{
+    public BaseEventData(EventSystem eventSystem) => this.eventSystem = eventSystem;
+
+    public EventSystem eventSystem { get; }
+
+    public bool used { get; private set; }
+
+    public void Use() => used = true;
+
+    internal void Reset() => used = false;
+
+    public SceneObject? selectedObject => eventSystem.currentSelectedGameObject;
+}

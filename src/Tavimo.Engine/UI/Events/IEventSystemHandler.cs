@@ -1,0 +1,4 @@
+namespace Tavimo.Engine;
+
+/// <summary>Marks a component that receives UI events from the event system.</summary>
+public interface IEventSystemHandler { }

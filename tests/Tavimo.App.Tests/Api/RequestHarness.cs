@@ -1,0 +1,42 @@
+using Tavimo.App;
+using Tavimo.Engine;
+
+namespace Tavimo.App.Tests.Api;
+
+/// <summary>A headless world with the API client in it, pointed at a loopback server.</summary>
+public sealed class RequestHarness : IDisposable
+{
+    private readonly AppSettings _savedSettings = AppSettings.Current;
+
+    public RequestHarness(LoopbackServer server)
+    {
+        Host = new HeadlessHost();
+        AppSettings.Current = new AppSettings { ApiBaseUrl = server.BaseUrl, AvatarBucketUrl = server.BaseUrl + "/avatar/" };
+        State.ResetInstance();
+        Client = new SceneObject("CHttpManager").AddComponent<CHttpManager>();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public CHttpManager Client { get; }
+
+    public SceneObject Page => Client.sceneObject;
+
+    /// <summary>Steps frames until the condition holds; fails the test after a few seconds.</summary>
+    public void Until(Func<bool> condition) => Assert.True(Host.RunUntil(condition, 10), "timed out");
+
+    /// <summary>Steps frames for a while, for requests that must call nothing.</summary>
+    public void Settle(LoopbackServer server, int requests)
+    {
+        Until(() => server.Requests.Count >= requests);
+        Host.RunUntil(() => false, 0.3);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        AppSettings.Current = _savedSettings;
+        State.ResetInstance();
+        CHttpManager.instance = null;
+    }
+}
