@@ -15,7 +15,7 @@ public partial class CHouseWidget : Component, CUIManager.ICloseableUI
     public Animator? loadTextAnimator;
     public RecyclingListView? scrollList;
     public RectTransform? scroContent;
-    public Scrollbar? m_Scrollbar;
+    public ListScrollbar? m_Scrollbar;
     public CWidgetItem? m_Item;
     public CWidgetItem? m_Item2;
 
@@ -45,7 +45,8 @@ public partial class CHouseWidget : Component, CUIManager.ICloseableUI
         droConcernedDropdown = droConcerned?.sceneObject.GetComponent<Dropdown>();
         btnRecommend?.sceneObject.GetComponent<Button>()?.onClick.AddListener(() => btnTopOnChick(0));
         droConcernedDropdown?.onValueChanged.AddListener(btnTopOnChick);
-        scrollList?.onPulledPastEnd.AddListener(GetPostsInfo);
+        // The list's value drops below 0 when it is pulled past its last row.
+        m_Scrollbar?.onValueChanged.AddListener(GetPostsInfo);
     }
 
     protected override void OnEnable() => m_Scrollbar?.onValueChanged.AddListener(CheckScrollPosition);
@@ -59,7 +60,7 @@ public partial class CHouseWidget : Component, CUIManager.ICloseableUI
     private CWidgetItem NewCard(CWidgetItem? template, ObjectPool<CWidgetItem> pool)
     {
         var source = template ?? throw new InvalidOperationException("card template missing");
-        var copy = UiClone.Instantiate(source.sceneObject, scroContent);
+        var copy = FeedTemplates.Instantiate(source.sceneObject, scroContent);
         var card = copy.GetComponent<CWidgetItem>()!;
         card.m_HouseWidget = this;
         card.originPool = pool;
