@@ -16,6 +16,7 @@ public sealed class HeadlessHost : IDisposable
         if (dataDir is not null) World.Devices.persistentDataPath = dataDir;
         Log.SetSinks(echoLog ? new ILogSink[] { _log, new ConsoleLogSink() } : new ILogSink[] { _log });
         World.Render += () => Renderer.Render(World);
+        Font.UseShippedAsDefault();
     }
 
     public World World { get; }

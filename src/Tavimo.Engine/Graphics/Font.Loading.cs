@@ -1,0 +1,89 @@
+using System.Runtime.InteropServices;
+
+namespace Tavimo.Engine;
+
+public sealed partial class Font
+{
+    private readonly object _gate = new();
+    private readonly Dictionary<int, FontFace> _faces = new();
+    private IntPtr _data;
+    private int _dataSize;
+
+    /// <summary>Pixel sizes are bucketed to whole pixels between these bounds.</summary>
+    internal const int MinPixelSize = 4, MaxPixelSize = 512;
+
+    /// <summary>Reads the file and checks that it parses as a single TrueType/OpenType font.</summary>
+    /// <exception cref="InvalidDataException">A collection, or bytes the rasteriser cannot read.</exception>
+    public void EnsureLoaded()
+    {
+        lock (_gate)
+        {
+            if (_data != IntPtr.Zero) return;
+            var bytes = File.ReadAllBytes(Path);
+            // A collection parses as no font at all; say so rather than drawing nothing.
+            if (bytes.Length >= 4 && bytes[0] == (byte)'t' && bytes[1] == (byte)'t' && bytes[2] == (byte)'c' && bytes[3] == (byte)'f')
+                throw new InvalidDataException($"{Path} is a font collection; a single font file is needed");
+            Metrics = FontMetrics.Read(bytes) ?? throw new InvalidDataException($"{Path} is not a TrueType or OpenType font");
+            var mem = Marshal.AllocHGlobal(bytes.Length);
+            Marshal.Copy(bytes, 0, mem, bytes.Length);
+            _data = mem;
+            _dataSize = bytes.Length;
+            // A probe glyph proves the rasteriser reads the file.
+            var face = new FontFace(this, 32);
+            if (!face.Probe('A') && !face.Probe('\u4E2D'))
+            {
+                _data = IntPtr.Zero;
+                Marshal.FreeHGlobal(mem);
+                throw new InvalidDataException($"{Path} is not a readable TrueType font");
+            }
+            _faces.Clear();
+        }
+    }
+
+    /// <summary>The glyph set at one whole pixel size.</summary>
+    internal FontFace GetFace(int pixelSize)
+    {
+        pixelSize = Math.Clamp(pixelSize, MinPixelSize, MaxPixelSize);
+        lock (_gate)
+        {
+            if (_data == IntPtr.Zero) EnsureLoaded();
+            if (!_faces.TryGetValue(pixelSize, out var f)) _faces[pixelSize] = f = new FontFace(this, pixelSize);
+            return f;
+        }
+    }
+
+    /// <summary>Every size loaded so far (for the renderer's atlas uploads and for diagnostics).</summary>
+    internal IReadOnlyCollection<FontFace> Faces
+    {
+        get { lock (_gate) return _faces.Values.ToArray(); }
+    }
+
+    internal (IntPtr Data, int Size) NativeData => (_data, _dataSize);
+
+    internal FontMetrics Metrics { get; private set; }
+
+    /// <summary>Where glyphs this font lacks come from (the CJK font behind a Latin one, say).</summary>
+    public Font? fallback { get; set; }
+
+    /// <summary>Line height in ems: ascent + descent + line gap of the font.</summary>
+    public float LineHeightEm
+    {
+        get
+        {
+            EnsureLoaded();
+            return (Metrics.Ascent - Metrics.Descent + Math.Max(0, Metrics.LineGap)) / (float)Metrics.UnitsPerEm;
+        }
+    }
+
+    /// <summary>Baseline below the line top, in ems.</summary>
+    public float AscentEm
+    {
+        get
+        {
+            EnsureLoaded();
+            return (Metrics.Ascent + Math.Max(0, Metrics.LineGap) / 2f) / Metrics.UnitsPerEm;
+        }
+    }
+
+    internal object Gate => _gate;
+}

@@ -1,0 +1,144 @@
+using Raylib_cs;
+
+namespace Tavimo.Engine;
+
+/// <summary>
+/// A font at one whole pixel size: a hashed codepoint → glyph table filled on demand, bitmaps packed into
+/// atlas pages. Sizes are em sizes (a 40-pixel font has a 40-pixel em, as on a phone); glyphs the font
+/// lacks come from its fallback, placed on the same baseline. Rasterising needs no window, so headless runs
+/// measure with exactly the window's metrics.
+/// </summary>
+internal sealed class FontFace
+{
+    private readonly Font _font;
+    private readonly Dictionary<int, Glyph> _glyphs = new();
+    private readonly List<GlyphAtlasPage> _pages = new();
+    private readonly List<int> _pending = new();
+
+    public FontFace(Font font, int pixelSize)
+    {
+        _font = font;
+        PixelSize = pixelSize;
+    }
+
+    /// <summary>The em size in pixels.</summary>
+    public int PixelSize { get; }
+
+    /// <summary>Line top to baseline, in pixels.</summary>
+    public float Baseline => _font.AscentEm * PixelSize;
+
+    public IReadOnlyList<GlyphAtlasPage> Pages => _pages;
+
+    public int GlyphCount { get { lock (_font.Gate) return _glyphs.Count; } }
+
+    /// <summary>The glyph of a codepoint, loading it when first asked.</summary>
+    public Glyph Get(int codepoint)
+    {
+        lock (_font.Gate)
+        {
+            if (_glyphs.TryGetValue(codepoint, out var g)) return g;
+            _pending.Clear();
+            _pending.Add(codepoint);
+            LoadPending();
+            return _glyphs[codepoint];
+        }
+    }
+
+    /// <summary>Loads every glyph of a text not loaded yet, in one pass over the font.</summary>
+    public void Ensure(string text)
+    {
+        lock (_font.Gate)
+        {
+            _pending.Clear();
+            for (var i = 0; i < text.Length; i++)
+            {
+                int cp = text[i];
+                if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                    cp = char.ConvertToUtf32(text[i], text[++i]);
+                if (!_glyphs.ContainsKey(cp) && !_pending.Contains(cp)) _pending.Add(cp);
+            }
+            if (_pending.Count > 0) LoadPending();
+        }
+    }
+
+    /// <summary>Whether the font has a drawable glyph for a codepoint.</summary>
+    public bool Probe(int codepoint) => Get(codepoint) is { Missing: false };
+
+    private void LoadPending()
+    {
+        var cps = _pending.ToArray();
+        var missing = new List<int>();
+        for (var src = _font; src is not null && cps.Length > 0; src = src.fallback)
+        {
+            missing.Clear();
+            LoadFrom(src, cps, missing);
+            cps = missing.ToArray();
+            if (src.fallback is not null) src.fallback.EnsureLoaded();
+        }
+        foreach (var cp in cps) _glyphs[cp] = MissingGlyph(cp);
+        // Spaces other than U+0020 come back without an advance; give them their typographic width.
+        foreach (var cp in _pending.ToArray())
+            if (_glyphs[cp] is { Width: 0, Advance: 0 } g && SpaceAdvance(cp) is float adv)
+                _glyphs[cp] = g with { Advance = adv, Missing = false };
+    }
+
+    private unsafe void LoadFrom(Font src, int[] cps, List<int> missing)
+    {
+        var (data, size) = src.NativeData;
+        if (data == IntPtr.Zero) { missing.AddRange(cps); return; }
+        var m = src.Metrics;
+        // The rasteriser scales ascent + descent to the size asked; ask for the size that makes the em right.
+        var px = Math.Max(1, (int)MathF.Round(PixelSize * m.HeightEm));
+        var scale = px / (float)(m.Ascent - m.Descent);
+        var shift = (int)MathF.Round(Baseline) - (int)(m.Ascent * scale);
+        GlyphInfo* infos;
+        fixed (int* p = cps) infos = Raylib.LoadFontData((byte*)data, size, px, p, cps.Length, FontType.Default);
+        if (infos is null) { missing.AddRange(cps); return; }
+        try
+        {
+            for (var i = 0; i < cps.Length; i++)
+            {
+                var g = Store(cps[i], infos[i], shift);
+                if (g.Missing) missing.Add(cps[i]);
+                else _glyphs[cps[i]] = g;
+            }
+        }
+        finally
+        {
+            Raylib.UnloadFontData(infos, cps.Length);
+        }
+    }
+
+    private unsafe Glyph Store(int cp, GlyphInfo info, int shift)
+    {
+        var img = info.Image;
+        if (cp == ' ' || img.Data is null || img.Width <= 0 || img.Height <= 0)
+        {
+            var missing = img.Data is null && cp != ' ' && info.AdvanceX == 0;
+            return new Glyph(cp, info.AdvanceX, 0, 0, 0, 0, -1, 0, 0, missing);
+        }
+        var (page, x, y) = Place(img.Width, img.Height);
+        _pages[page].Blit((byte*)img.Data, img.Width, img.Height, x, y);
+        return new Glyph(cp, info.AdvanceX, info.OffsetX, info.OffsetY + shift, img.Width, img.Height, page, x, y, false);
+    }
+
+    private (int Page, int X, int Y) Place(int w, int h)
+    {
+        if (_pages.Count > 0 && _pages[^1].TryPlace(w, h, out var x, out var y)) return (_pages.Count - 1, x, y);
+        var page = new GlyphAtlasPage();
+        _pages.Add(page);
+        if (!page.TryPlace(w, h, out x, out y)) throw new InvalidOperationException("glyph larger than an atlas page");
+        return (_pages.Count - 1, x, y);
+    }
+
+    private Glyph MissingGlyph(int cp) => new(cp, 0, 0, 0, 0, 0, -1, 0, 0, true);
+
+    private float? SpaceAdvance(int cp) => cp switch
+    {
+        '\t' => 4 * Get(' ').Advance,
+        0x3000 => PixelSize,
+        0xA0 or (>= 0x2000 and <= 0x200A) or 0x202F or 0x205F => Get(' ').Advance,
+        0x200B or 0x200C or 0x200D or 0xFEFF => 0f,
+        _ => null,
+    };
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Tavimo.Engine;
+
+public sealed partial class WindowHost
+{
+    private static readonly (KeyboardKey Key, KeyCode Code)[] Keys = BuildKeyMap();
+    private bool _focused, _minimised, _fingerDown, _secondDown;
+
+    /// <summary>A window pixel (y down) → reference pixel (y up), through the letterbox.</summary>
+    public Vector2 ToReference(Vector2 windowPoint) => Mapping.ToReference(windowPoint);
+
+    private void FeedInput()
+    {
+        var input = World.Input;
+        var map = Mapping;
+        var pos = map.ToReference(Raylib.GetMousePosition());
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (down || _fingerDown) input.SetFinger(0, pos, down);
+        _fingerDown = down;
+
+        // Ctrl adds a second finger mirrored through the centre: pinch and turn with one mouse.
+        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        var second = down && ctrl;
+        if (second || _secondDown) input.SetFinger(1, Canvas.ReferenceResolution - pos, second);
+        _secondDown = second;
+
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero) input.AddScroll(wheel);
+
+        foreach (var (key, code) in Keys)
+        {
+            if (Raylib.IsKeyPressed(key)) input.PressKey(code);
+            else if (Raylib.IsKeyPressedRepeat(key)) { input.ReleaseKey(code); input.PressKey(code); }
+            if (Raylib.IsKeyReleased(key)) input.ReleaseKey(code);
+        }
+
+        var text = new System.Text.StringBuilder();
+        for (var cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+            if (cp >= 0x20 && cp <= 0x10FFFF && cp is not (>= 0xD800 and <= 0xDFFF)) text.Append(char.ConvertFromUtf32(cp));
+        if (text.Length > 0) input.AddText(text.ToString());
+
+        var focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            World.SetFocus(focused);
+        }
+        var minimised = Raylib.IsWindowMinimized();
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            World.SetPaused(minimised);
+        }
+    }
+
+    private static (KeyboardKey, KeyCode)[] BuildKeyMap()
+    {
+        var list = new List<(KeyboardKey, KeyCode)>
+        {
+            (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Tab, KeyCode.Tab), (KeyboardKey.Enter, KeyCode.Return),
+            (KeyboardKey.KpEnter, KeyCode.Return), (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Space, KeyCode.Space),
+            (KeyboardKey.Delete, KeyCode.Delete), (KeyboardKey.Up, KeyCode.UpArrow), (KeyboardKey.Down, KeyCode.DownArrow),
+            (KeyboardKey.Left, KeyCode.LeftArrow), (KeyboardKey.Right, KeyCode.RightArrow), (KeyboardKey.Home, KeyCode.Home),
+            (KeyboardKey.End, KeyCode.End), (KeyboardKey.PageUp, KeyCode.PageUp), (KeyboardKey.PageDown, KeyCode.PageDown),
+            (KeyboardKey.LeftShift, KeyCode.LeftShift), (KeyboardKey.RightShift, KeyCode.RightShift),
+            (KeyboardKey.LeftControl, KeyCode.LeftControl), (KeyboardKey.RightControl, KeyCode.RightControl),
+            (KeyboardKey.LeftAlt, KeyCode.LeftAlt), (KeyboardKey.RightAlt, KeyCode.RightAlt),
+        };
+        for (var i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, KeyCode.A + i));
+        for (var i = 0; i < 10; i++) list.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i));
+        for (var i = 0; i < 12; i++) list.Add((KeyboardKey.F1 + i, KeyCode.F1 + i));
+        return list.ToArray();
+    }
+}

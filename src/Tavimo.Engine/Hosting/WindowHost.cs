@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Tavimo.Engine;
+
+/// <summary>
+/// Runs a world in a real window: portrait, resizable, letterboxed. Feeds the window's mouse, keys, text,
+/// wheel and focus into the world's input, steps one frame per displayed frame and draws it. The window
+/// counterpart of <see cref="HeadlessHost"/>.
+/// </summary>
+public sealed partial class WindowHost : IDisposable
+{
+    private readonly MemoryLogSink _log = new();
+    private readonly WindowHostOptions _options;
+    private readonly List<string> _screenshots = new();
+    private bool _quit, _disposed;
+    private int _appliedFps = int.MinValue;
+
+    public WindowHost(WindowHostOptions? options = null, World? world = null)
+    {
+        _options = options ?? new WindowHostOptions();
+        World = world ?? new World();
+        World.Current = World;
+        if (_options.FixedStep is double step) World.Clock.FixedStep = step;
+        Log.SetSinks(_options.EchoLog ? new ILogSink[] { _log, new ConsoleLogSink() } : new ILogSink[] { _log });
+        Font.UseShippedAsDefault();
+        OpenWindow();
+        Raylib_ = _options.Renderer as RaylibRenderer ?? (_options.Renderer is null ? new RaylibRenderer() : null);
+        Renderer = _options.Renderer ?? Raylib_!;
+        World.Render += () => Renderer.Render(World);
+        World.Devices.Clipboard = new RaylibClipboard();
+        World.Devices.QuitAsked += () => _quit = true;
+        World.Devices.MinimiseAsked += () => { if (Raylib.IsWindowReady()) Raylib.MinimizeWindow(); };
+    }
+
+    public World World { get; }
+
+    public IRenderer Renderer { get; }
+
+    /// <summary>The raylib renderer when it is the one drawing.</summary>
+    private RaylibRenderer? Raylib_ { get; }
+
+    /// <summary>Every log line of this run.</summary>
+    public MemoryLogSink LogSink => _log;
+
+    /// <summary>Frames run so far.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>The mapping between window pixels and reference pixels for the current window size.</summary>
+    public ScreenMapping Mapping => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Writes the frame being drawn as PNG once it is complete (at the end of the current frame).</summary>
+    public void TakeScreenshot(string path) => _screenshots.Add(path);
+
+    /// <summary>Runs frames until the window closes, the app quits, or a frame or time limit is reached.</summary>
+    public void Run()
+    {
+        var sw = Stopwatch.StartNew();
+        var last = sw.Elapsed.TotalSeconds;
+        while (!_quit && !World.Devices.QuitRequested)
+        {
+            if (Raylib.WindowShouldClose()) break;
+            if (_options.MaxFrames is long mf && Frames >= mf) break;
+            if (_options.MaxSeconds is double ms && sw.Elapsed.TotalSeconds >= ms) break;
+            var now = sw.Elapsed.TotalSeconds;
+            RunFrame(now - last);
+            last = now;
+        }
+        if (_options.ScreenshotOnExit is string path) SaveFinalFrame(path);
+    }
+
+    /// <summary>One frame: input, the world's step with drawing, pending screenshots, presentation.</summary>
+    public void RunFrame(double measuredDelta)
+    {
+        ApplyFramePacing();
+        FeedInput();
+        Raylib.BeginDrawing();
+        World.Step(measuredDelta);
+        if (_screenshots.Count > 0)
+        {
+            var paths = _screenshots.ToArray();
+            _screenshots.Clear();
+            foreach (var p in paths) WriteScreen(p);
+        }
+        Raylib.EndDrawing();
+        Frames++;
+    }
+
+    // The final frame is drawn again as it stands (nothing steps), so the file shows what the window showed.
+    private void SaveFinalFrame(string path)
+    {
+        if (!Raylib.IsWindowReady()) return;
+        Raylib.BeginDrawing();
+        Renderer.Render(World);
+        WriteScreen(path);
+        Raylib.EndDrawing();
+    }
+
+    private void WriteScreen(string path)
+    {
+        try
+        {
+            var tex = ScreenCapture.ReadScreen();
+            var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllBytes(path, ImageCodec.EncodePng(tex));
+            EngineObject.Destroy(tex);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"screenshot {path} failed: {e.Message}");
+        }
+    }
+
+    private void ApplyFramePacing()
+    {
+        var target = World.Devices.TargetFrameRate;
+        if (target == _appliedFps) return;
+        _appliedFps = target;
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        // Vsync would cap the rate at the display's; a higher target needs it off.
+        if (target > 0 && refresh > 0 && target <= refresh) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        Raylib.SetTargetFPS(target > 0 ? target : 0);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (Raylib_ is not null)
+        {
+            Raylib_.Dispose();
+            Raylib_.ContextLost();
+        }
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        World.Devices.Clipboard = new MemoryClipboard { Text = "" };
+        Log.SetSinks(new ConsoleLogSink());
+    }
+}

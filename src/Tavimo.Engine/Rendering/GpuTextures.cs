@@ -1,0 +1,139 @@
+using Raylib_cs;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Tavimo.Engine;
+
+/// <summary>
+/// GPU copies of textures and glyph pages: made on first draw, refreshed when the CPU side's version moves,
+/// freed when the texture is destroyed or the renderer closes.
+/// </summary>
+internal sealed class GpuTextures
+{
+    private sealed class Entry
+    {
+        public RlTexture Texture;
+        public int Version;
+    }
+
+    private readonly HashSet<Texture2D> _live = new();
+    private readonly List<GlyphAtlasPage> _pages = new();
+
+    /// <summary>False once the window has gone: GPU frees then have nothing to free.</summary>
+    public bool ContextAlive { get; set; } = true;
+
+    /// <summary>The GPU texture of a texture, uploading or refreshing it as needed; id 0 when it has no pixels.</summary>
+    public unsafe RlTexture Get(Texture2D tex)
+    {
+        if (tex.IsDestroyed || tex.Pixels.Length == 0) return default;
+        if (tex is RenderTexture && tex.GpuHandle is RenderTarget rt) return rt.Target.Texture;
+        if (tex.GpuHandle is Entry e && e.Version == tex.Version) return e.Texture;
+        if (tex.GpuHandle is Entry old)
+        {
+            if (old.Texture.Width == tex.width && old.Texture.Height == tex.height && old.Texture.Mipmaps == 1)
+            {
+                fixed (byte* p = tex.Pixels) Raylib.UpdateTexture(old.Texture, p);
+                old.Version = tex.Version;
+                return old.Texture;
+            }
+            Raylib.UnloadTexture(old.Texture);
+            tex.GpuHandle = null;
+        }
+        RlTexture t;
+        fixed (byte* p = tex.Pixels)
+        {
+            var img = new Raylib_cs.Image { Data = p, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            t = Raylib.LoadTextureFromImage(img);
+        }
+        // Posters are drawn well below their size: mipmaps keep them from shimmering.
+        if (tex.width >= 256 && tex.height >= 256)
+        {
+            Raylib.GenTextureMipmaps(ref t);
+            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        }
+        else Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        tex.GpuHandle = new Entry { Texture = t, Version = tex.Version };
+        tex.GpuRelease = Release;
+        _live.Add(tex);
+        return t;
+    }
+
+    /// <summary>The GPU texture of a glyph page (white, alpha = coverage), uploaded or refreshed lazily.</summary>
+    public unsafe RlTexture Get(GlyphAtlasPage page)
+    {
+        if (page.GpuHandle is RlTexture t && page.GpuVersion == page.Version) return t;
+        var (y0, y1) = page.TakeDirtyRows();
+        if (page.GpuHandle is not RlTexture existing)
+        {
+            var data = new byte[GlyphAtlasPage.Size * GlyphAtlasPage.Size * 2];
+            FillGrayAlpha(page, data, 0, GlyphAtlasPage.Size);
+            fixed (byte* p = data)
+            {
+                var img = new Raylib_cs.Image { Data = p, Width = GlyphAtlasPage.Size, Height = GlyphAtlasPage.Size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                existing = Raylib.LoadTextureFromImage(img);
+            }
+            Raylib.SetTextureFilter(existing, TextureFilter.Bilinear);
+            page.GpuHandle = existing;
+            _pages.Add(page);
+        }
+        else if (y1 > y0)
+        {
+            var rows = y1 - y0;
+            var data = new byte[GlyphAtlasPage.Size * rows * 2];
+            FillGrayAlpha(page, data, y0, rows);
+            fixed (byte* p = data)
+                Raylib.UpdateTextureRec(existing, new Rectangle(0, y0, GlyphAtlasPage.Size, rows), p);
+        }
+        page.GpuVersion = page.Version;
+        return existing;
+    }
+
+    private static void FillGrayAlpha(GlyphAtlasPage page, byte[] dst, int y0, int rows)
+    {
+        var src = page.Coverage.AsSpan(y0 * GlyphAtlasPage.Size, rows * GlyphAtlasPage.Size);
+        for (var i = 0; i < src.Length; i++)
+        {
+            dst[2 * i] = 255;
+            dst[2 * i + 1] = src[i];
+        }
+    }
+
+    private void Release(Texture2D tex)
+    {
+        if (tex.GpuHandle is Entry e && ContextAlive) Raylib.UnloadTexture(e.Texture);
+        if (tex.GpuHandle is RenderTarget rt && ContextAlive) Raylib.UnloadRenderTexture(rt.Target);
+        tex.GpuHandle = null;
+        _live.Remove(tex);
+    }
+
+    /// <summary>The render target of a render texture, made (or remade at a new size) on demand.</summary>
+    public RenderTexture2D Target(RenderTexture rt)
+    {
+        if (rt.GpuHandle is RenderTarget r && r.Target.Texture.Width == rt.width && r.Target.Texture.Height == rt.height)
+            return r.Target;
+        if (rt.GpuHandle is RenderTarget stale) Raylib.UnloadRenderTexture(stale.Target);
+        var target = Raylib.LoadRenderTexture(rt.width, rt.height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        rt.GpuHandle = new RenderTarget(target);
+        rt.GpuRelease = Release;
+        _live.Add(rt);
+        return target;
+    }
+
+    /// <summary>Frees everything (the window is about to close).</summary>
+    public void ReleaseAll()
+    {
+        foreach (var t in _live.ToArray())
+        {
+            Release(t);
+            t.GpuRelease = null;
+        }
+        foreach (var p in _pages)
+        {
+            if (p.GpuHandle is RlTexture t && ContextAlive) Raylib.UnloadTexture(t);
+            p.GpuHandle = null;
+            p.GpuVersion = -1;
+        }
+        _pages.Clear();
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Tavimo.Engine;
+
+/// <summary>
+/// Draws a world into the raylib window: cameras and their 3D objects first, then every root canvas in
+/// sorting order, then the status bar. Drawing happens at the window's own pixel size with a scale
+/// transform, so text and edges stay sharp at any window size. Call between BeginDrawing and EndDrawing
+/// (the window host does).
+/// </summary>
+public sealed partial class RaylibRenderer : IRenderer, IDisposable
+{
+    private readonly GpuTextures _gpu = new();
+    private ScreenMapping _map;
+    private float _dpi = 1f;
+
+    /// <summary>The mapping of the frame being drawn (or the last one).</summary>
+    public ScreenMapping Mapping => _map;
+
+    /// <summary>Colour of the bars around the letterboxed content.</summary>
+    public Color BarColor { get; set; } = Color.black;
+
+    public void Render(World world)
+    {
+        _map = new ScreenMapping(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // raylib scales logical coordinates to the framebuffer itself; glyphs are rasterised for the latter.
+        _dpi = MathF.Max(1f, Raylib.GetWindowScaleDPI().X);
+        Raylib.ClearBackground(ToRl(BarColor));
+        var (vx, vy, vw, vh) = _map.Viewport;
+        // The content area starts black, as a phone screen with nothing drawn.
+        Raylib.DrawRectangle(vx, vy, vw, vh, Raylib_cs.Color.Black);
+        Render3D(world);
+        Rlgl.DisableBackfaceCulling();
+        RenderCanvases(world);
+        RenderStatusBar();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Frees every GPU resource this renderer made; call before the window closes.</summary>
+    public void Dispose()
+    {
+        _gpu.ReleaseAll();
+        Unload3D();
+    }
+
+    /// <summary>After the window has closed nothing on the GPU can be freed any more.</summary>
+    internal void ContextLost() => _gpu.ContextAlive = false;
+
+    internal GpuTextures Gpu => _gpu;
+
+    internal static Raylib_cs.Color ToRl(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
+    }
+
+    /// <summary>Local rectangle space → window pixels for a UI transform.</summary>
+    internal Matrix3x2 ToScreenMatrix(Transform t)
+    {
+        var m = t.localToWorldMatrix;
+        var s = _map.Scale;
+        var (vx, vy, _, vh) = _map.Viewport;
+        return new Matrix3x2(s * m.M11, -s * m.M12, s * m.M21, -s * m.M22, vx + s * m.M41, vy + vh - s * m.M42);
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Tavimo.Engine;
+
+/// <summary>
+/// Immediate-mode geometry through rlgl, in window pixels: textured quads, triangle fans and polygons with a
+/// one-pixel feathered rim (smooth edges without multisampling). rlgl batches consecutive draws that share a
+/// texture.
+/// </summary>
+internal static class UiBatch
+{
+    public readonly record struct Rgba(byte R, byte G, byte B, byte A)
+    {
+        public static Rgba From(Color c, float alpha = 1f)
+        {
+            var (r, g, b, a) = (c with { a = c.a * alpha }).ToBytes();
+            return new Rgba(r, g, b, a);
+        }
+
+        public Rgba WithAlpha(byte a) => this with { A = a };
+    }
+
+    public static uint WhiteTexture => Rlgl.GetTextureIdDefault();
+
+    /// <summary>A quad with corners in order bottom-left, top-left, top-right, bottom-right (of the source image).</summary>
+    public static void Quad(uint tex, Rgba c, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
+        Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(tex);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(t0.X, t0.Y); Rlgl.Vertex2f(p0.X, p0.Y);
+        Rlgl.TexCoord2f(t1.X, t1.Y); Rlgl.Vertex2f(p1.X, p1.Y);
+        Rlgl.TexCoord2f(t2.X, t2.Y); Rlgl.Vertex2f(p2.X, p2.Y);
+        Rlgl.TexCoord2f(t3.X, t3.Y); Rlgl.Vertex2f(p3.X, p3.Y);
+        Rlgl.End();
+    }
+
+    /// <summary>An axis-aligned quad in window pixels (x, y top-left), texture rectangle u0,v0 (top-left) to u1,v1.</summary>
+    public static void Rect(uint tex, Rgba c, float x, float y, float w, float h, float u0 = 0, float v0 = 0, float u1 = 1, float v1 = 1) =>
+        Quad(tex, c, new(x, y + h), new(x, y), new(x + w, y), new(x + w, y + h),
+            new(u0, v1), new(u0, v0), new(u1, v0), new(u1, v1));
+
+    /// <summary>Triangles given as a flat list of corners, all of one colour.</summary>
+    public static void Triangles(uint tex, Rgba c, ReadOnlySpan<Vector2> pts, ReadOnlySpan<Vector2> uvs)
+    {
+        for (var i = 0; i + 2 < pts.Length; i += 3)
+        {
+            Rlgl.CheckRenderBatchLimit(3);
+            Rlgl.SetTexture(tex);
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            for (var k = 0; k < 3; k++)
+            {
+                Rlgl.TexCoord2f(uvs[i + k].X, uvs[i + k].Y);
+                Rlgl.Vertex2f(pts[i + k].X, pts[i + k].Y);
+            }
+            Rlgl.End();
+        }
+    }
+
+    /// <summary>
+    /// A convex polygon (window pixels, either winding) filled as a fan, with an outer rim that fades from the
+    /// colour to transparent over one pixel so curved edges look smooth.
+    /// </summary>
+    public static void FeatheredPolygon(uint tex, Rgba c, ReadOnlySpan<Vector2> pts, ReadOnlySpan<Vector2> uvs, float feather = 1f)
+    {
+        var n = pts.Length;
+        if (n < 3) return;
+        Span<Vector2> inner = n <= 256 ? stackalloc Vector2[n] : new Vector2[n];
+        Span<Vector2> outer = n <= 256 ? stackalloc Vector2[n] : new Vector2[n];
+        var area = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var a = pts[i]; var b = pts[(i + 1) % n];
+            area += a.X * b.Y - b.X * a.Y;
+        }
+        var sign = area >= 0 ? 1f : -1f;
+        for (var i = 0; i < n; i++)
+        {
+            var prev = pts[(i + n - 1) % n]; var cur = pts[i]; var next = pts[(i + 1) % n];
+            var n1 = Outward(cur - prev, sign); var n2 = Outward(next - cur, sign);
+            var nn = n1 + n2;
+            var len = nn.Length();
+            var normal = len > 1e-4f ? nn / len : n1;
+            // Keep the rim one pixel wide at sharp corners too.
+            var d = Vector2.Dot(normal, n1);
+            var k = d > 0.3f ? 1f / d : 1f / 0.3f;
+            inner[i] = cur - normal * (feather * 0.5f * k);
+            outer[i] = cur + normal * (feather * 0.5f * k);
+        }
+        var center = Vector2.Zero; var centerUv = Vector2.Zero;
+        for (var i = 0; i < n; i++) { center += inner[i]; centerUv += uvs[i]; }
+        center /= n; centerUv /= n;
+
+        Rlgl.SetTexture(tex);
+        for (var i = 0; i < n; i++)
+        {
+            var j = (i + 1) % n;
+            Rlgl.CheckRenderBatchLimit(9);
+            Rlgl.SetTexture(tex);
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            V(center, centerUv); V(inner[i], uvs[i]); V(inner[j], uvs[j]);
+            // Rim: two triangles from the inner edge (opaque) to the outer edge (clear).
+            V(inner[i], uvs[i]); V(inner[j], uvs[j]);
+            Rlgl.Color4ub(c.R, c.G, c.B, 0); V(outer[j], uvs[j]);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A); V(inner[i], uvs[i]);
+            Rlgl.Color4ub(c.R, c.G, c.B, 0); V(outer[j], uvs[j]); V(outer[i], uvs[i]);
+            Rlgl.End();
+        }
+    }
+
+    private static Vector2 Outward(Vector2 edge, float sign)
+    {
+        var len = edge.Length();
+        if (len < 1e-6f) return Vector2.Zero;
+        // Screen y points down, so a positive signed area means clockwise on screen.
+        return sign * new Vector2(edge.Y, -edge.X) / len;
+    }
+
+    private static void V(Vector2 p, Vector2 uv)
+    {
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Tavimo.Engine;
+
+namespace Tavimo.Engine.Tests.Window;
+
+public sealed class WindowSmokeTests
+{
+    private static readonly string Out = Path.Combine(Path.GetTempPath(), "tavimo-window-tests");
+
+    private static bool NoDisplay()
+    {
+        if (WindowHost.DisplayAvailable) return false;
+        Console.WriteLine("no display: window test skipped (run under xvfb-run)");
+        return true;
+    }
+
+    private static Texture2D Shot(string path) => ImageCodec.Decode(File.ReadAllBytes(path));
+
+    [Fact]
+    public void A_scene_shows_its_colours_where_they_are_placed_and_letterboxes_a_wide_window()
+    {
+        if (NoDisplay()) return;
+        var path = Path.Combine(Out, "colours.png");
+        using (var host = new WindowHost(new WindowHostOptions { Width = 720, Height = 960, MaxFrames = 3, ScreenshotOnExit = path, EchoLog = false }))
+        {
+            var canvas = WindowScenes.Canvas();
+            WindowScenes.Fill(canvas.transform, "bg", 0, 0, 1080, 1920, Color.white);
+            WindowScenes.Fill(canvas.transform, "red", 0, 0, 540, 960, Color.red);          // bottom-left quarter
+            WindowScenes.Fill(canvas.transform, "blue", 540, 960, 540, 960, Color.blue);    // top-right quarter
+            WindowScenes.Label(canvas.transform, "title", 60, 1500, 960, 200, "你好，世界 Hello", 96);
+            host.Run();
+        }
+        var shot = Shot(path);
+        Assert.Equal((720, 960), (shot.width, shot.height));
+        // 720 wide for a 540-wide phone: 90-pixel black bars left and right.
+        Assert.Equal(Color.black, shot.GetPixel(40, 480));
+        Assert.Equal(Color.black, shot.GetPixel(680, 480));
+        Assert.Equal(Color.red, shot.GetPixel(90 + 100, 960 - 100));
+        Assert.Equal(Color.blue, shot.GetPixel(90 + 540 - 100, 100));
+        Assert.Equal(Color.white, shot.GetPixel(90 + 100, 100));
+    }
+}
