@@ -17,12 +17,14 @@ public partial class CShowPostWidget
             return;
         }
         var id = article.Id.ToString(CultureInfo.InvariantCulture);
-        var record = LocalRecord(id);
+        var record = LocalRecord(article.Id);
         if (record is not null) Log.Info("加载的ID为：" + record.AndroidArPath);
         else Log.Warning("未找到 ID 为 " + id + " 的本地信息");
 
         HideContent();
         if (m_lbPlayerName is not null) m_lbPlayerName.text = article.Username ?? "";
+        // The layout's title line shows the post's own title.
+        if (m_lbTitle is not null) m_lbTitle.text = article.Title ?? "";
         m_OtherId = article.Uid.ToString(CultureInfo.InvariantCulture);
         SetPairs();
 
@@ -61,7 +63,7 @@ public partial class CShowPostWidget
         content.anchoredPosition = new Vector2(content.anchoredPosition.X, 0);
     }
 
-    private LocalInfo? LocalRecord(string id) => CGameManager.instance?.GetLocalInfo(id);
+    private static LocalInfo? LocalRecord(int id) => CGameManager.instance?.GetTempLocalInfoData(id);
 
     private void AddImageBlock(ArticleDetail detail)
     {

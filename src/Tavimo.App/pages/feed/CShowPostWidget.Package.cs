@@ -41,11 +41,6 @@ public partial class CShowPostWidget
         m_btnReleaseAR?.sceneObject.SetActive(!download);
     }
 
-    /// <summary>Whether a package file name can be stored under the store root as it is.</summary>
-    internal static bool IsUsableFileName(string name) =>
-        name.Length is > 0 and <= 200 && name != "." && name != ".." && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0
-        && name.IndexOf('\\') < 0 && !name.StartsWith('.');
-
     /// <summary>Asks for a permission first; false when the action must wait for the user's answer.</summary>
     private bool HasPermission(PermissionType kind)
     {
@@ -64,18 +59,18 @@ public partial class CShowPostWidget
         if (article is null || manager is null) return;
         var url = article.AndroidARUrl ?? "";
         var name = CDownLoadManager.GetUrlFileName(url);
-        if (!IsUsableFileName(name))
+        if (!CDownLoadManager.IsSafeFileName(name))
         {
             Log.Warning("拒绝下载：AR 包的文件名不可用 " + url);
             return;
         }
         if (m_btnDownLoadAR is not null) m_btnDownLoadAR.interactable = false;
         isDownLoad = true;
-        var postId = article.Id.ToString(CultureInfo.InvariantCulture);
+        var postId = article.Id;
         manager.DownLoadAndSaveAB(url, fileName =>
         {
             var game = CGameManager.instance;
-            var record = game?.GetLocalInfo(postId);
+            var record = game?.GetTempLocalInfoData(postId);
             if (record is not null)
             {
                 record.AndroidArPath = fileName;
@@ -87,7 +82,7 @@ public partial class CShowPostWidget
             if (m_ImageDownLoadTips is not null) m_ImageDownLoadTips.fillAmount = 0;
             if (m_btnDownLoadAR is not null) m_btnDownLoadAR.interactable = true;
             // Only the post the download was for switches to its run and release buttons.
-            if (Article?.Id.ToString(CultureInfo.InvariantCulture) == postId) ShowDownload(false);
+            if (Article?.Id == postId) ShowDownload(false);
         });
     }
 
@@ -96,7 +91,7 @@ public partial class CShowPostWidget
         if (!HasPermission(PermissionType.Camera)) return;
         var article = Article;
         if (article is null) return;
-        var name = CGameManager.instance?.GetLocalInfo(article.Id.ToString(CultureInfo.InvariantCulture))?.AndroidArPath ?? "";
+        var name = CGameManager.instance?.GetTempLocalInfoData(article.Id)?.AndroidArPath ?? "";
         EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ShowPostWidget_RunARScene);
         ArSceneStarter?.Invoke(name);
         Log.Info("运行 AR 场景");
@@ -109,10 +104,10 @@ public partial class CShowPostWidget
     {
         var article = Article;
         var game = CGameManager.instance;
-        var record = article is null ? null : game?.GetLocalInfo(article.Id.ToString(CultureInfo.InvariantCulture));
+        var record = article is null ? null : game?.GetTempLocalInfoData(article.Id);
         if (record is not null)
         {
-            if (IsUsableFileName(record.AndroidArPath))
+            if (CDownLoadManager.IsSafeFileName(record.AndroidArPath))
             {
                 var path = CDownLoadManager.PathForFile(record.AndroidArPath);
                 if (File.Exists(path))
