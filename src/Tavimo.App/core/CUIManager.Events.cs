@@ -92,8 +92,16 @@ public sealed partial class CUIManager
         RequestUserData();
     }
 
-    // The controller's requests of the user tab; wired once the controller is in place.
-    partial void RequestUserData();
+    // The three requests go out at once, before either page message is delivered.
+    private void RequestUserData()
+    {
+        var game = CGameManager.instance;
+        if (game is null || !IsAlive(game)) return;
+        var user = m_UserWidget;
+        game.GetUserData(new Dictionary<string, string>(), () => { if (user is not null) user.InitUserWidget(); });
+        game.GetAttentionListInfo();
+        game.GetCollectListInfo();
+    }
 
     public void SyncShowPostWidgetPoster(Sprite image)
     {

@@ -59,6 +59,9 @@ public sealed partial class PageManager : Component
         changePage(nameof(PAGE.HOME));
     }
 
+    // A single-mode load takes the pump away; messages still queued need a new one even if nobody broadcasts.
+    protected override void Update() => MessageCenter.GetInstance();
+
     protected override void OnDestroy()
     {
         if (_registered) MessageCenter.GetInstance().UnregisterMessageHandler(MsgChannel.CHANGE_PAGE, OnPage);

@@ -28,6 +28,7 @@ public sealed partial class Font
             Marshal.Copy(bytes, 0, mem, bytes.Length);
             _data = mem;
             _dataSize = bytes.Length;
+            Typeface = SkiaSharp.SKTypeface.FromData(SkiaSharp.SKData.CreateCopy(bytes));
             // A probe glyph proves the rasteriser reads the file.
             var face = new FontFace(this, 32);
             if (!face.Probe('A') && !face.Probe('\u4E2D'))
@@ -61,6 +62,9 @@ public sealed partial class Font
     internal (IntPtr Data, int Size) NativeData => (_data, _dataSize);
 
     internal FontMetrics Metrics { get; private set; }
+
+    /// <summary>Exact (fractional) advances come from here; the rasteriser rounds them to whole pixels.</summary>
+    internal SkiaSharp.SKTypeface? Typeface { get; private set; }
 
     /// <summary>Where glyphs this font lacks come from (the CJK font behind a Latin one, say).</summary>
     public Font? fallback { get; set; }

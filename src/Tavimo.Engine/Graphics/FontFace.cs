@@ -91,6 +91,7 @@ internal sealed class FontFace
         var px = Math.Max(1, (int)MathF.Round(PixelSize * m.HeightEm));
         var scale = px / (float)(m.Ascent - m.Descent);
         var shift = (int)MathF.Round(Baseline) - (int)(m.Ascent * scale);
+        var advances = Advances(src, cps);
         GlyphInfo* infos;
         fixed (int* p = cps) infos = Raylib.LoadFontData((byte*)data, size, px, p, cps.Length, FontType.Default);
         if (infos is null) { missing.AddRange(cps); return; }
@@ -99,14 +100,31 @@ internal sealed class FontFace
             for (var i = 0; i < cps.Length; i++)
             {
                 var g = Store(cps[i], infos[i], shift);
-                if (g.Missing) missing.Add(cps[i]);
-                else _glyphs[cps[i]] = g;
+                // A glyph the font maps is kept even without ink (no-break and ideographic spaces).
+                var absent = advances[i] is null && (g.Missing || !g.HasBitmap && cps[i] != ' ');
+                if (absent) missing.Add(cps[i]);
+                else _glyphs[cps[i]] = g with { Advance = advances[i] ?? g.Advance, Missing = false };
             }
         }
         finally
         {
             Raylib.UnloadFontData(infos, cps.Length);
         }
+    }
+
+    /// <summary>Advances at this em size, unrounded; null where the font has no glyph.</summary>
+    private float?[] Advances(Font src, int[] cps)
+    {
+        var result = new float?[cps.Length];
+        if (src.Typeface is null) return result;
+        using var font = new SkiaSharp.SKFont(src.Typeface, PixelSize) { Subpixel = true, LinearMetrics = true };
+        var ids = new ushort[cps.Length];
+        font.GetGlyphs(cps, ids);
+        var widths = new float[cps.Length];
+        font.GetGlyphWidths(ids, widths, Span<SkiaSharp.SKRect>.Empty);
+        for (var i = 0; i < cps.Length; i++)
+            if (ids[i] != 0) result[i] = widths[i];
+        return result;
     }
 
     private unsafe Glyph Store(int cp, GlyphInfo info, int shift)

@@ -50,7 +50,9 @@ public static class ImageCodec
     internal static (int W, int H, byte[] Rgba) DecodePixels(byte[] data, int maxWidth, int maxHeight)
     {
         if (data is null || data.Length == 0) throw new ImageDecodeException("no image data");
-        using var codec = Open(data) ?? throw new ImageDecodeException("not a PNG or JPEG image");
+        using var codec = Open(data) ?? throw new ImageDecodeException(LooksLikeImage(data)
+            ? "image data is truncated or corrupt"
+            : "not a PNG or JPEG image");
         var (w, h) = (codec.Info.Width, codec.Info.Height);
         if (w <= 0 || h <= 0) throw new ImageDecodeException("image has no pixels");
         if ((long)w * h > MaxPixels)
@@ -59,9 +61,20 @@ public static class ImageCodec
         var size = new SKSizeI(w, h);
         if (maxWidth > 0 && maxHeight > 0 && (w > maxWidth || h > maxHeight))
         {
-            var scale = MathF.Max((float)maxWidth / w, (float)maxHeight / h);
-            var scaled = codec.GetScaledDimensions(Math.Min(1f, scale));
-            if (scaled.Width >= Math.Min(maxWidth, w) && scaled.Height >= Math.Min(maxHeight, h)) size = scaled;
+            var need = MathF.Max((float)maxWidth / w, (float)maxHeight / h);
+            // JPEG decodes at k/8 of its size: take the smallest such size that still covers the box.
+            for (var k = 1; k <= 8; k++)
+            {
+                var scaled = codec.GetScaledDimensions(k / 8f);
+                if (scaled.Width >= Math.Min(maxWidth, w) && scaled.Height >= Math.Min(maxHeight, h) && scaled.Width < size.Width)
+                {
+                    size = scaled;
+                    break;
+                }
+            }
+            // Formats that cannot scale while decoding are shrunk afterwards when that saves at least half.
+            if (size.Width == w && need <= 0.5f)
+                return Shrink(codec, w, h, new SKSizeI(Math.Max(1, (int)MathF.Ceiling(w * need)), Math.Max(1, (int)MathF.Ceiling(h * need))));
         }
         var info = new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         var pixels = new byte[info.BytesSize];
@@ -94,6 +107,9 @@ public static class ImageCodec
             ?? throw new ImageDecodeException("image cannot be resized");
         return (target.Width, target.Height, small.Bytes);
     }
+
+    private static bool LooksLikeImage(byte[] d) =>
+        d.Length >= 4 && (d[0] == 0x89 && d[1] == 0x50 && d[2] == 0x4E && d[3] == 0x47 || d[0] == 0xFF && d[1] == 0xD8 && d[2] == 0xFF);
 
     private static SKCodec? Open(byte[] data)
     {

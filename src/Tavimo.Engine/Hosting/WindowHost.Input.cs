@@ -6,6 +6,7 @@ namespace Tavimo.Engine;
 public sealed partial class WindowHost
 {
     private static readonly (KeyboardKey Key, KeyCode Code)[] Keys = BuildKeyMap();
+    private readonly HashSet<KeyboardKey> _tapped = new();
     private bool _focused, _minimised, _fingerDown, _secondDown;
 
     /// <summary>A window pixel (y down) → reference pixel (y up), through the letterbox.</summary>
@@ -29,11 +30,18 @@ public sealed partial class WindowHost
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) input.AddScroll(wheel);
 
+        // The queue keeps presses released again before this poll (a quick tap), which the key states miss.
+        _tapped.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _tapped.Add((KeyboardKey)k);
         foreach (var (key, code) in Keys)
         {
-            if (Raylib.IsKeyPressed(key)) input.PressKey(code);
+            if (_tapped.Contains(key) || Raylib.IsKeyPressed(key))
+            {
+                input.PressKey(code);
+                if (!Raylib.IsKeyDown(key)) input.ReleaseKey(code);
+            }
             else if (Raylib.IsKeyPressedRepeat(key)) { input.ReleaseKey(code); input.PressKey(code); }
-            if (Raylib.IsKeyReleased(key)) input.ReleaseKey(code);
+            else if (Raylib.IsKeyReleased(key)) input.ReleaseKey(code);
         }
 
         var text = new System.Text.StringBuilder();

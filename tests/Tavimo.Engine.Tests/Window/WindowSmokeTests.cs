@@ -39,4 +39,26 @@ public sealed class WindowSmokeTests
         Assert.Equal(Color.blue, shot.GetPixel(90 + 540 - 100, 100));
         Assert.Equal(Color.white, shot.GetPixel(90 + 100, 100));
     }
+
+    [Fact]
+    public void Text_measures_the_same_in_a_headless_run_and_in_the_window()
+    {
+        if (NoDisplay()) return;
+        const string s = "海报动起来 Tavimo AR，点赞、关注和收藏。Long words wrap too.";
+        (float W, float H, int Visible) Measure()
+        {
+            var canvas = WindowScenes.Canvas();
+            var t = WindowScenes.Label(canvas.transform, "m", 0, 0, 420, 150, s, 44);
+            return (t.preferredWidth, t.preferredHeight, t.GetVisibleCharacterCount());
+        }
+        (float, float, int) headless, window;
+        using (new HeadlessHost()) headless = Measure();
+        using (var host = new WindowHost(new WindowHostOptions { MaxFrames = 1, EchoLog = false }))
+        {
+            window = Measure();
+            host.Run();
+        }
+        Assert.Equal(headless, window);
+        Assert.InRange(headless.Item3, 1, s.Length - 1); // the rectangle really cuts the text
+    }
 }

@@ -1,6 +1,6 @@
 namespace Tavimo.App;
 
-/// <summary>What a next-page request asks for.</summary>
+/// <summary>The payload of a next-page request.</summary>
 public sealed class CNewPagePosts
 {
     public int Offset;

@@ -1,0 +1,10 @@
+namespace Tavimo.App;
+
+/// <summary>A required field of an answer is missing, null or of another kind; the handler stops there.</summary>
+public sealed class JsonFieldException : Exception
+{
+    public JsonFieldException(string field, string expected)
+        : base($"field \"{field}\" is missing or not {expected}") => Field = field;
+
+    public string Field { get; }
+}

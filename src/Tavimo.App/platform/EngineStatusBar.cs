@@ -1,0 +1,7 @@
+namespace Tavimo.App;
+
+/// <summary>The status bar the engine draws over the app.</summary>
+public sealed class EngineStatusBar : IStatusBar
+{
+    public void SetTranslucent() { }
+}

@@ -1,0 +1,7 @@
+namespace Tavimo.App;
+
+public static partial class Platform
+{
+    /// <summary>The status bar; by default the engine's own bar of the current world.</summary>
+    public static IStatusBar StatusBar { get; set; } = new EngineStatusBar();
+}

@@ -1,0 +1,44 @@
+using Tavimo.Desktop.Cli;
+using Tavimo.Desktop.Settings;
+using Tavimo.Engine.Automation;
+
+namespace Tavimo.Desktop.Hosting;
+
+/// <summary>The program from command line to exit code: 0 fine, 1 a failed script or start, 2 bad usage.</summary>
+public static class DesktopRun
+{
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        var cli = CommandLine.Parse(args);
+        if (cli.Help)
+        {
+            stdout.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (cli.IsError) return Usage(stderr, cli.Error!);
+
+        LoadedSettings settings;
+        try { settings = SettingsLoader.Load(AppContext.BaseDirectory, cli.Settings); }
+        catch (SettingsException e) { return Usage(stderr, e.Message); }
+
+        Script? script = null;
+        var scriptPath = settings.Desktop.Script;
+        if (scriptPath.Length > 0)
+        {
+            try { script = Script.Load(scriptPath); }
+            catch (ScriptParseException e) { return Usage(stderr, $"{scriptPath}: {e.Message}"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Usage(stderr, $"the script {scriptPath} cannot be read: {e.Message}");
+            }
+        }
+        return new DesktopSession(settings, script, stderr).Run();
+    }
+
+    private static int Usage(TextWriter stderr, string error)
+    {
+        stderr.WriteLine("tavimo: " + error);
+        stderr.WriteLine(CommandLine.Synopsis);
+        return 2;
+    }
+}

@@ -1,0 +1,147 @@
+using System.Runtime.InteropServices;
+using Tavimo.App;
+using Tavimo.Desktop.Demo;
+using Tavimo.Desktop.Settings;
+using Tavimo.Engine;
+using Tavimo.Engine.Automation;
+
+namespace Tavimo.Desktop.Hosting;
+
+/// <summary>One run of the app: data directory, log, embedded server, settings, first scene, frames, shutdown.</summary>
+internal sealed class DesktopSession
+{
+    private readonly LoadedSettings _settings;
+    private readonly Script? _script;
+    private readonly TextWriter _stderr;
+
+    public DesktopSession(LoadedSettings settings, Script? script, TextWriter stderr)
+    {
+        _settings = settings;
+        _script = script;
+        _stderr = stderr;
+    }
+
+    private DesktopSettings D => _settings.Desktop;
+
+    public int Run()
+    {
+        var dataDir = DataDirectory.Resolve(D.DataDir);
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _stderr.WriteLine($"tavimo: the data directory {dataDir} cannot be created: {e.Message}");
+            return 1;
+        }
+
+        FileLogSink? fileLog = null;
+        if (D.LogFile.Length > 0)
+        {
+            try { fileLog = new FileLogSink(D.LogFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _stderr.WriteLine($"tavimo: the log file {D.LogFile} cannot be opened: {e.Message}");
+                return 1;
+            }
+        }
+
+        using var host = HostFactory.Create(D, dataDir, _stderr);
+        if (fileLog is not null) Log.AddSink(fileLog);
+        host.World.Devices.persistentDataPath = dataDir;
+        WebClient.MaxResponseBytes = D.MaxResponseBytes;
+        EmbeddedServerLink? server = null;
+        ScriptRunner? runner = null;
+        using var signals = new ShutdownSignals(host.World);
+        try
+        {
+            var app = _settings.App;
+            if (app.ApiBaseUrl.Length == 0)
+            {
+                try { server = EmbeddedServerLink.StartAsync(dataDir, D.ServerPort, D.DevCode).GetAwaiter().GetResult(); }
+                catch (Exception e)
+                {
+                    _stderr.WriteLine($"tavimo: the embedded server could not start: {e.Message}");
+                    return 1;
+                }
+                server.Configure(app);
+            }
+            else
+            {
+                Log.Info("API server: " + app.ApiBaseUrl);
+                if (D.DevCode.Length > 0) Log.Warning("--dev-code applies to the embedded server only; it is ignored with --api");
+            }
+            AppSettings.Current = app;
+
+            OpenFirstScene();
+            if (_script is not null)
+            {
+                runner = new ScriptRunner(host.World, _script, new ScriptRunnerOptions { Log = host.LogSink, Screenshot = host.Screenshot });
+                runner.Finished += _ => host.World.Devices.RequestQuit();
+                runner.Start();
+            }
+            host.Run(D.MaxFrames, D.MaxSeconds);
+            if (D.Screenshot.Length > 0) host.SaveLastFrame(D.Screenshot);
+        }
+        finally
+        {
+            host.World.Devices.Preferences.Save();
+            runner?.Dispose();
+            if (server is not null)
+            {
+                try { server.DisposeAsync().AsTask().GetAwaiter().GetResult(); }
+                catch (Exception e) { Log.Warning("the embedded server did not stop cleanly: " + e.Message); }
+            }
+            if (fileLog is not null) { Log.RemoveSink(fileLog); fileLog.Dispose(); }
+        }
+
+        if (runner is null) return 0;
+        if (runner.Status == ScriptStatus.Failed)
+        {
+            _stderr.WriteLine(runner.Failure);
+            return 1;
+        }
+        if (runner.Status == ScriptStatus.Running)
+        {
+            _stderr.WriteLine($"script stopped at step {runner.StepIndex + 1} before its end (a frame or time limit, or the app quit)");
+            return 1;
+        }
+        return 0;
+    }
+
+    private static void OpenFirstScene()
+    {
+        AppBootstrap.Register();
+        var first = AppBootstrap.FirstScene;
+        if (first.Length == 0)
+        {
+            // Until the app registers its launch scene, a demo of the controls stands in.
+            DemoScene.Register();
+            first = DemoScene.Name;
+        }
+        SceneManager.LoadScene(first);
+    }
+
+    /// <summary>Ctrl+C and SIGTERM end the run between frames, so preferences are saved and the server stops.</summary>
+    private sealed class ShutdownSignals : IDisposable
+    {
+        private readonly PosixSignalRegistration[] _registrations;
+
+        public ShutdownSignals(World world)
+        {
+            void Handler(PosixSignalContext c)
+            {
+                c.Cancel = true;
+                world.Post(() => world.Devices.RequestQuit());
+            }
+            _registrations = new[]
+            {
+                PosixSignalRegistration.Create(PosixSignal.SIGINT, Handler),
+                PosixSignalRegistration.Create(PosixSignal.SIGTERM, Handler),
+            };
+        }
+
+        public void Dispose()
+        {
+            foreach (var r in _registrations) r.Dispose();
+        }
+    }
+}

@@ -1,0 +1,52 @@
+using System.Diagnostics;
+using Tavimo.Engine;
+
+namespace Tavimo.Desktop.Hosting;
+
+/// <summary>
+/// Runs the world without a window on the null renderer. Frames are paced in real time at the target frame rate,
+/// unless a fixed step is given: then they run back to back (with a short pause so answers can arrive).
+/// </summary>
+public sealed class HeadlessDesktopHost : IDesktopHost
+{
+    private readonly HeadlessHost _host;
+    private readonly bool _paced;
+
+    public HeadlessDesktopHost(string dataDir, double? fixedStep)
+    {
+        _host = new HeadlessHost(fixedStep ?? 1.0 / 60, dataDir, echoLog: true);
+        _paced = fixedStep is null;
+        if (_paced) _host.World.Clock.FixedStep = null;
+    }
+
+    public World World => _host.World;
+
+    public MemoryLogSink LogSink => _host.LogSink;
+
+    public Func<string, string?>? Screenshot => null;
+
+    public void Run(long? maxFrames, double? maxSeconds)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = 0.0;
+        long frames = 0;
+        while (!World.Devices.QuitRequested)
+        {
+            if (maxFrames is long mf && frames >= mf) break;
+            if (maxSeconds is double ms && World.Clock.unscaledTime >= ms - 1e-9) break;
+            var start = clock.Elapsed.TotalSeconds;
+            World.Step(start - last);
+            last = start;
+            frames++;
+            if (!_paced) { Thread.Sleep(1); continue; }
+            var rate = World.Devices.TargetFrameRate > 0 ? World.Devices.TargetFrameRate : 60;
+            var wait = start + 1.0 / rate - clock.Elapsed.TotalSeconds;
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+        }
+    }
+
+    public void SaveLastFrame(string path) =>
+        Log.Warning($"no screenshot written to {path}: a headless run draws nothing (leave out --headless)");
+
+    public void Dispose() => _host.Dispose();
+}

@@ -1,0 +1,21 @@
+using Tavimo.Engine;
+
+namespace Tavimo.Desktop.Hosting;
+
+/// <summary>What runs the world's frames for the program: the window, or headless.</summary>
+public interface IDesktopHost : IDisposable
+{
+    World World { get; }
+
+    /// <summary>Every log line of the run, for scripts that wait for a line.</summary>
+    MemoryLogSink LogSink { get; }
+
+    /// <summary>Writes the current frame as PNG; null when there is nothing to capture.</summary>
+    Func<string, string?>? Screenshot { get; }
+
+    /// <summary>Runs frames until the app quits or a limit is reached.</summary>
+    void Run(long? maxFrames, double? maxSeconds);
+
+    /// <summary>On exit: writes the last frame as PNG (where the host can).</summary>
+    void SaveLastFrame(string path);
+}

@@ -1,0 +1,36 @@
+namespace Tavimo.Desktop.Settings;
+
+/// <summary>The program's own settings (the "Tavimo" section, beside the app's); the command line sets most.</summary>
+public sealed class DesktopSettings
+{
+    /// <summary>The persistent data directory; empty for the user's data directory.</summary>
+    public string DataDir { get; set; } = "";
+
+    /// <summary>Loopback port of the embedded server; 0 picks a free one.</summary>
+    public int ServerPort { get; set; }
+
+    /// <summary>A code the embedded server accepts for every SMS and e-mail code (loopback only).</summary>
+    public string DevCode { get; set; } = "";
+
+    public bool Headless { get; set; }
+
+    public string Script { get; set; } = "";
+
+    /// <summary>Seconds of app time per frame; none paces frames in real time.</summary>
+    public double? FixedStep { get; set; }
+
+    public long? MaxFrames { get; set; }
+
+    public double? MaxSeconds { get; set; }
+
+    public string Screenshot { get; set; } = "";
+
+    public string LogFile { get; set; } = "";
+
+    /// <summary>The largest web answer the app accepts.</summary>
+    public long MaxResponseBytes { get; set; } = 512L * 1024 * 1024;
+
+    public int WindowWidth { get; set; } = 540;
+
+    public int WindowHeight { get; set; } = 960;
+}

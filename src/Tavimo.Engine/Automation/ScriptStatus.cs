@@ -1,0 +1,3 @@
+namespace Tavimo.Engine.Automation;
+
+public enum ScriptStatus { Running, Passed, Failed }

@@ -1,0 +1,10 @@
+namespace Tavimo.Engine.Automation;
+
+/// <summary>The steps an automation script can take.</summary>
+public enum StepKind
+{
+    Wait, WaitFor, WaitForLog,
+    Tap, TapAt, Hold, Drag, Pinch, Type,
+    KeyBack, FocusLost, FocusGained, SetClipboard, Screenshot, Quit,
+    Expect, ExpectNo, ExpectCount, ExpectLog, ExpectClipboard,
+}

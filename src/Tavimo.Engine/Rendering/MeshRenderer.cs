@@ -1,0 +1,44 @@
+namespace Tavimo.Engine;
+
+/// <summary>
+/// Draws a 3D shape at its object's transform for every camera whose culling mask has the object's layer:
+/// a built-in primitive, or a model file (glTF/GLB or OBJ) when <see cref="modelPath"/> is set.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    private Material? _material;
+
+    public PrimitiveType primitive { get; set; } = PrimitiveType.Cube;
+
+    /// <summary>A model file to draw instead of the primitive.</summary>
+    public string? modelPath { get; set; }
+
+    /// <summary>The material: colour and main texture (shared; changing it changes every user).</summary>
+    public Material sharedMaterial
+    {
+        get => _material ??= new Material();
+        set => _material = value;
+    }
+
+    /// <summary>This renderer's own material (copied from the shared one on first use).</summary>
+    public Material material
+    {
+        get
+        {
+            if (!_ownMaterial) { _material = new Material(sharedMaterial); _ownMaterial = true; }
+            return _material!;
+        }
+        set { _material = value; _ownMaterial = true; }
+    }
+
+    private bool _ownMaterial;
+
+    /// <summary>Creates an object with a primitive shape under a parent.</summary>
+    public static MeshRenderer CreatePrimitive(PrimitiveType type, string? name = null, Transform? parent = null)
+    {
+        var o = new SceneObject(name ?? type.ToString(), parent);
+        var r = o.AddComponent<MeshRenderer>();
+        r.primitive = type;
+        return r;
+    }
+}

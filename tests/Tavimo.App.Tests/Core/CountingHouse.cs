@@ -1,0 +1,11 @@
+using Tavimo.App;
+
+namespace Tavimo.App.Tests;
+
+/// <summary>A home feed page that counts how often the controller asks it to build its list.</summary>
+public sealed class CountingHouse : CHouseWidget
+{
+    public int Builds;
+
+    public override void CreateList() => Builds++;
+}

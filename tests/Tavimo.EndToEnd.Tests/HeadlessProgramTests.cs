@@ -1,0 +1,46 @@
+using Tavimo.EndToEnd.Tests.Support;
+
+namespace Tavimo.EndToEnd.Tests;
+
+public sealed class HeadlessProgramTests : IDisposable
+{
+    private readonly TempDir _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private ProgramRun Headless(string script, params string[] more) =>
+        ProgramRun.Start(new[] { "--headless", "--script", _dir.File("s.txt", script), "--data-dir", Path.Combine(_dir.Path, "data") }.Concat(more));
+
+    [Fact]
+    public void A_script_that_ends_exits_0_after_starting_the_embedded_server()
+    {
+        var run = Headless("wait-for log \"embedded server: \" 30\nwait 0.2\nquit\n", "--log-file", Path.Combine(_dir.Path, "run.log"));
+
+        Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+        Assert.Matches(@"(?m)^embedded server: http://127\.0\.0\.1:\d+\r?$", run.Stdout);
+        Assert.Contains("embedded server: http://127.0.0.1:", File.ReadAllText(Path.Combine(_dir.Path, "run.log")));
+        Assert.True(Directory.Exists(Path.Combine(_dir.Path, "data", "server")));
+    }
+
+    [Fact]
+    public void A_failing_step_exits_1_with_one_line_naming_it()
+    {
+        var run = Headless("wait 0.1\nexpect m_noSuchButton\nquit\n", "--fixed-step", "0.02");
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal("step 2 (line 2) failed: expect m_noSuchButton: no such element", run.Stderr.Trim());
+    }
+
+    [Fact]
+    public void A_bad_script_or_option_exits_2_before_anything_starts()
+    {
+        var bad = Headless("wait 0.1\ntapp m_btn\n");
+        Assert.Equal(2, bad.ExitCode);
+        Assert.Contains("line 2: unknown step 'tapp'", bad.Stderr);
+        Assert.DoesNotContain("embedded server", bad.Stdout);
+
+        var unknown = ProgramRun.Start(new[] { "--headless", "--no-such-option" });
+        Assert.Equal(2, unknown.ExitCode);
+        Assert.Contains("usage: tavimo", unknown.Stderr);
+    }
+}

@@ -1,0 +1,152 @@
+using System.Buffers.Binary;
+using System.Text;
+using Tavimo.Engine;
+
+namespace Tavimo.Engine.Tests.Graphics;
+
+public sealed class ImageCodecTests
+{
+    /// <summary>A 4×3 image with distinct corners and a half-transparent pixel.</summary>
+    private static Texture2D Sample()
+    {
+        var t = new Texture2D(4, 3);
+        for (var y = 0; y < 3; y++)
+            for (var x = 0; x < 4; x++)
+                t.SetPixel(x, y, new Color(x / 3f, y / 2f, 0.5f));
+        t.SetPixel(0, 0, Color.red);
+        t.SetPixel(3, 2, new Color(0, 0, 1, 0.5f));
+        return t;
+    }
+
+    /// <summary>A PNG whose header claims a size and that carries no pixels at all.</summary>
+    private static byte[] PngHeaderOnly(int w, int h)
+    {
+        var ms = new MemoryStream();
+        ms.Write(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A });
+        var ihdr = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(ihdr, w);
+        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), h);
+        ihdr[8] = 8; ihdr[9] = 6; // 8-bit RGBA
+        Chunk(ms, "IHDR", ihdr);
+        Chunk(ms, "IDAT", new byte[] { 0x78, 0x9C, 0x03, 0x00, 0x00, 0x00, 0x00, 0x01 });
+        Chunk(ms, "IEND", Array.Empty<byte>());
+        return ms.ToArray();
+    }
+
+    private static void Chunk(Stream s, string type, byte[] data)
+    {
+        var len = new byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(len, data.Length);
+        s.Write(len);
+        var body = Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
+        s.Write(body);
+        var crc = new byte[4];
+        BinaryPrimitives.WriteUInt32BigEndian(crc, Crc32(body));
+        s.Write(crc);
+    }
+
+    private static uint Crc32(byte[] data)
+    {
+        var c = 0xFFFFFFFFu;
+        foreach (var b in data)
+        {
+            c ^= b;
+            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+        }
+        return ~c;
+    }
+
+    [Fact]
+    public void Png_round_trip_keeps_every_pixel_including_alpha()
+    {
+        var src = Sample();
+        var back = ImageCodec.Decode(src.EncodeToPNG());
+        Assert.Equal((4, 3), (back.width, back.height));
+        Assert.Equal(src.Pixels, back.Pixels);
+    }
+
+    [Fact]
+    public void Jpeg_round_trip_keeps_size_and_colours_closely()
+    {
+        var big = new Texture2D(64, 48);
+        for (var y = 0; y < 48; y++)
+            for (var x = 0; x < 64; x++)
+                big.SetPixel(x, y, x < 32 ? new Color(0.9f, 0.1f, 0.1f) : new Color(0.1f, 0.2f, 0.9f));
+        var back = ImageCodec.Decode(big.EncodeToJPG(90));
+        Assert.Equal((64, 48), (back.width, back.height));
+        var left = back.GetPixel(8, 24); var right = back.GetPixel(56, 24);
+        Assert.InRange(left.r, 0.8f, 1f); Assert.InRange(left.b, 0f, 0.2f);
+        Assert.InRange(right.b, 0.8f, 1f); Assert.InRange(right.r, 0f, 0.2f);
+    }
+
+    public static IEnumerable<object[]> Refused()
+    {
+        var noise = new Texture2D(64, 64);
+        new Random(7).NextBytes(noise.Pixels);
+        var png = noise.EncodeToPNG();
+        yield return new object[] { "truncated PNG", png[..(png.Length / 2)], "truncated" };
+        yield return new object[] { "PNG cut inside its header", png[..20], "truncated or corrupt" };
+        yield return new object[] { "garbage", Encoding.ASCII.GetBytes("<html>not found</html>"), "not a PNG or JPEG" };
+        yield return new object[] { "empty", Array.Empty<byte>(), "no image data" };
+        yield return new object[] { "decompression bomb", PngHeaderOnly(100000, 100000), "too large" };
+    }
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void Bad_bytes_are_refused_with_a_clear_error(string what, byte[] data, string reason)
+    {
+        var e = Assert.Throws<ImageDecodeException>(() => ImageCodec.Decode(data));
+        Assert.Contains(reason, e.Message);
+        Assert.False(ImageCodec.TryDecode(data, out var tex, out var error), what);
+        Assert.Null(tex);
+        Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void The_pixel_limit_is_a_setting_read_from_the_header()
+    {
+        var png = new Texture2D(100, 100).EncodeToPNG();
+        Assert.Equal((100, 100), ImageCodec.ReadSize(png));
+        var old = ImageCodec.MaxPixels;
+        try
+        {
+            ImageCodec.MaxPixels = 9_999;
+            Assert.Contains("too large", Assert.Throws<ImageDecodeException>(() => ImageCodec.Decode(png)).Message);
+            ImageCodec.MaxPixels = 10_000;
+            Assert.Equal(100, ImageCodec.Decode(png).width);
+        }
+        finally
+        {
+            ImageCodec.MaxPixels = old;
+        }
+    }
+
+    [Fact]
+    public void A_failed_load_leaves_the_texture_as_it_was()
+    {
+        using var host = new HeadlessHost();
+        var t = Sample();
+        var before = t.Pixels.ToArray();
+        Assert.False(t.LoadImage(PngHeaderOnly(100000, 100000)));
+        Assert.Equal(before, t.Pixels);
+        Assert.Contains(host.LogSink.Entries, e => e.Text.Contains("too large"));
+        Assert.True(t.LoadImage(new Texture2D(7, 5).EncodeToPNG()));
+        Assert.Equal((7, 5), (t.width, t.height));
+    }
+
+    [Theory]
+    [InlineData("jpg", 540, 720, 540, 720)]   // half size fits the box exactly
+    [InlineData("jpg", 300, 300, 300, 300)]   // never below the box: the nearest scale above it
+    [InlineData("png", 540, 720, 540, 720)]   // no scaled decoding for PNG: decoded, then shrunk
+    [InlineData("jpg", 0, 0, 1080, 1440)]     // no box: full size
+    public void Decoding_for_a_small_target_reduces_the_size(string format, int boxW, int boxH, int minW, int minH)
+    {
+        var src = new Texture2D(1080, 1440);
+        for (var i = 0; i < src.Pixels.Length; i += 4) { src.Pixels[i] = (byte)(i / 4 % 1080 / 5); src.Pixels[i + 3] = 255; }
+        var bytes = format == "jpg" ? src.EncodeToJPG(80) : src.EncodeToPNG();
+        var t = ImageCodec.Decode(bytes, boxW, boxH);
+        Assert.InRange(t.width, minW, Math.Max(minW, 1080));
+        Assert.InRange(t.height, minH, Math.Max(minH, 1440));
+        if (boxW > 0) Assert.True(t.width < 1080, $"decoded at {t.width}×{t.height}");
+    }
+}
