@@ -28,6 +28,9 @@ public static partial class GameScene
         ui.m_ShowPostWidget = post;
         ui.m_ShowCooperativePost = linked;
 
+        ctx.Pages.pageHouse = house.sceneObject;
+        ctx.Pages.pageShowPost = post.sceneObject;
+
         var game = ctx.Game;
         game.m_HouseWidget = house;
         game.m_CPostsWidget = tabs;

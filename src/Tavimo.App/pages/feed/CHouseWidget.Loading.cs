@@ -10,7 +10,7 @@ public partial class CHouseWidget
 
     public void CheckScrollPosition(float value)
     {
-        if (scroContent is not null && scroContent.localPosition.Y <= PullToShow && !isLoadingVisible)
+        if (scroContent is not null && scroContent.anchoredPosition.Y <= PullToShow && !isLoadingVisible)
         {
             loadText?.sceneObject.SetActive(true);
             isLoadingVisible = true;
