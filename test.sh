@@ -1,12 +1,29 @@
 #!/usr/bin/env bash
-# Runs every test of the solution; window tests get a virtual X server when there is no display.
+# Runs every test of the solution: restore once, build once, then all test projects. Window tests need a display:
+# without one the run goes under a virtual X server. Exits non-zero when anything fails.
 set -euo pipefail
 cd "$(dirname "$0")"
-bash scripts/setup.sh
-dotnet build Tavimo.sln -c Release -nologo -v q
-run() { dotnet test Tavimo.sln -c Release --no-build -nologo "$@"; }
-if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
-  xvfb-run -a -s "-screen 0 1280x1024x24" bash -c "$(declare -f run); run $*"
-else
-  run "$@"
+
+if [ -z "${DISPLAY:-}${WAYLAND_DISPLAY:-}" ] && [ -z "${TAVIMO_UNDER_XVFB:-}" ]; then
+  bash scripts/setup.sh
+  if command -v xvfb-run >/dev/null 2>&1; then
+    export TAVIMO_UNDER_XVFB=1
+    exec xvfb-run -a -s "-screen 0 1280x1024x24" bash "$0" "$@"
+  fi
+  echo "no display and no xvfb-run: the window tests will skip themselves" >&2
 fi
+
+dotnet restore Tavimo.sln -nologo -v q
+dotnet build Tavimo.sln -c Release --no-restore -nologo -v q -clp:ErrorsOnly
+
+log="$(mktemp)"
+trap 'rm -f "$log"' EXIT
+status=0
+dotnet test Tavimo.sln -c Release --no-build -nologo "$@" 2>&1 | tee "$log" || status=$?
+
+# One line for the whole run, added up from each test assembly's own summary.
+awk '/(Passed|Failed)! +- +Failed: /{
+       for (i = 1; i <= NF; i++) { v = $(i + 1); gsub(",", "", v)
+         if ($i == "Failed:") f += v; else if ($i == "Passed:") p += v; else if ($i == "Skipped:") s += v } }
+     END { printf "tests: %d passed, %d failed, %d skipped\n", p, f, s }' "$log"
+exit "$status"

@@ -32,6 +32,16 @@ public sealed class HeadlessProgramTests : IDisposable
     }
 
     [Fact]
+    public void With_an_external_api_no_embedded_server_starts()
+    {
+        var run = Headless("wait-for log \"API server: http://127.0.0.1:9\" 5\n", "--api", "http://127.0.0.1:9", "--fixed-step", "0.05");
+
+        Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+        Assert.DoesNotContain("embedded server", run.Stdout);
+        Assert.False(Directory.Exists(Path.Combine(_dir.Path, "data", "server")));
+    }
+
+    [Fact]
     public void A_bad_script_or_option_exits_2_before_anything_starts()
     {
         var bad = Headless("wait 0.1\ntapp m_btn\n");

@@ -76,6 +76,8 @@ public sealed partial class CGameManager : Component
     protected override void OnDestroy()
     {
         if (_registered) RemoveHandlers();
+        // At the end of the run the client goes first; there is nothing to ask then.
+        if (CHttpManager.instance is not { } api || !IsAlive(api)) return;
         GetAttentionListInfo();
         GetCollectListInfo();
     }

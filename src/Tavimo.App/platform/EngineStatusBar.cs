@@ -3,5 +3,5 @@ namespace Tavimo.App;
 /// <summary>The status bar the engine draws over the app.</summary>
 public sealed class EngineStatusBar : IStatusBar
 {
-    public void SetTranslucent() { }
+    public void SetTranslucent() => Tavimo.Engine.StatusBar.SetTranslucent();
 }

@@ -21,7 +21,7 @@ internal static partial class UiResources
         for (var i = 0; i < SpinnerDots; i++)
         {
             var a = MathF.PI / 2 - i * 2 * MathF.PI / SpinnerDots;
-            var dot = At("Dot" + i, spinner, new Vector2(0.5f, 0.5f), new Vector2(MathF.Cos(a), MathF.Sin(a)) * 58, new Vector2(20, 20));
+            var dot = At("Dot" + i, spinner, new Vector2(0.5f, 0.5f), new Vector2(MathF.Cos(a), MathF.Sin(a)) * 56, new Vector2(22, 22));
             dots[i] = Paint(dot, Color.white, 10);
         }
 

@@ -12,7 +12,7 @@ internal static partial class UiResources
         var bg = Paint(Fill("bg", root), new Color(0.98f, 0.98f, 0.99f, 0.97f), 32);
         var badge = At("icon", root, new Vector2(0, 0.5f), new Vector2(84, 0), new Vector2(68, 68));
         Paint(badge, Accent, 34);
-        Write(Fill("mark", badge), "✓", 40, Color.white, style: FontStyle.Bold);
+        Write(Fill("mark", badge), "√", 40, Color.white, style: FontStyle.Bold);
         var infoRt = Fill("info", root);
         infoRt.offsetMin = new Vector2(140, 20);
         infoRt.offsetMax = new Vector2(-36, -20);
@@ -20,6 +20,8 @@ internal static partial class UiResources
         var w = root.sceneObject.AddComponent<DialogWarning>();
         w.bg = bg;
         w.info = info;
+        w.padLeft = 140;
+        w.padRight = 44;
         return root.sceneObject;
     }
 }

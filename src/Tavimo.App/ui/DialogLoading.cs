@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tavimo.Engine;
 
 namespace Tavimo.App;
@@ -27,9 +26,7 @@ public sealed class DialogLoading : Component
         {
             var behind = ((head - i) % n + n) % n;
             var dot = spinnerDots[i];
-            dot.color = dot.color.WithAlpha(0.25f + 0.75f * (1 - behind / n));
-            var s = 0.7f + 0.3f * (1 - behind / n);
-            dot.transform.localScale = new Vector3(s, s, 1);
+            dot.color = dot.color.WithAlpha(0.2f + 0.8f * (1 - behind / n));
         }
     }
 

@@ -15,12 +15,15 @@ public sealed class DialogWarning : Component
     /// <summary>Seconds before the fade starts.</summary>
     public float time = 2;
 
+    /// <summary>Room left and right of the text, for sizing the toast to its message.</summary>
+    public float padLeft = ToastLook.PadX, padRight = ToastLook.PadX;
+
     protected override void OnEnable() => StartFrameTask(Life());
 
     protected override void Start()
     {
         if (info is not null) info.text = content;
-        ToastLook.FitToText(rectTransform, content);
+        ToastLook.FitToText(rectTransform, content, padLeft, padRight);
     }
 
     private IEnumerator Life()

@@ -13,12 +13,12 @@ internal static class ToastLook
     public const float MinWidth = 280;
     public const float LineHeight = 56;
 
-    public static void FitToText(RectTransform rt, string text)
+    public static void FitToText(RectTransform rt, string text, float padLeft = PadX, float padRight = PadX)
     {
         var width = EstimateWidth(text);
-        var inner = MaxWidth - 2 * PadX;
+        var inner = MaxWidth - padLeft - padRight;
         var lines = Math.Max(1, (int)MathF.Ceiling(width / inner));
-        var w = Math.Clamp(width + 2 * PadX, MinWidth, MaxWidth);
+        var w = Math.Clamp(width + padLeft + padRight, MinWidth, MaxWidth);
         rt.sizeDelta = new Vector2(w, lines * LineHeight + 2 * PadY);
     }
 

@@ -22,7 +22,7 @@ public static class DemoScene
         DemoUi.Label("m_lbTitle", bar, "Tavimo AR · 控件演示", 0, 60, 1080, 120, 48, DemoUi.Ink, TextAnchor.MiddleCenter, bold: true);
 
         var card = DemoUi.Panel("m_imgCard", page, 48, 220, 984, 720, Color.white, 32).transform;
-        var poster = DemoUi.Panel("m_imgPoster", card, 0, 0, 984, 520, Color.white, 32);
+        var poster = DemoUi.Panel("m_imgPoster", card, 0, 0, 984, 520, Color.white);
         poster.sprite = DemoUi.Poster(246, 130, Color.Hex("#5B8CFF"), Color.Hex("#9B5BFF"));
         DemoUi.Label("m_lbPostTitle", card, "在城市里发现增强现实", 40, 540, 904, 70, 44, DemoUi.Ink, bold: true);
         DemoUi.Label("m_lbPostAuthor", card, "作者：小明 · 3 小时前", 40, 620, 904, 60, 32, DemoUi.Muted);

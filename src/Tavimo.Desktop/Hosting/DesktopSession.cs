@@ -44,7 +44,13 @@ internal sealed class DesktopSession
             }
         }
 
-        using var host = HostFactory.Create(D, dataDir, _stderr);
+        if (!D.Headless && !WindowHost.DisplayAvailable)
+        {
+            _stderr.WriteLine("tavimo: no display to open the window on: run with --headless, or under xvfb-run");
+            fileLog?.Dispose();
+            return 2;
+        }
+        using var host = HostFactory.Create(D, dataDir);
         if (fileLog is not null) Log.AddSink(fileLog);
         host.World.Devices.persistentDataPath = dataDir;
         WebClient.MaxResponseBytes = D.MaxResponseBytes;
@@ -72,14 +78,14 @@ internal sealed class DesktopSession
             AppSettings.Current = app;
 
             OpenFirstScene();
+            ReportFirstFrame(host.World);
             if (_script is not null)
             {
                 runner = new ScriptRunner(host.World, _script, new ScriptRunnerOptions { Log = host.LogSink, Screenshot = host.Screenshot });
                 runner.Finished += _ => host.World.Devices.RequestQuit();
                 runner.Start();
             }
-            host.Run(D.MaxFrames, D.MaxSeconds);
-            if (D.Screenshot.Length > 0) host.SaveLastFrame(D.Screenshot);
+            host.Run();
         }
         finally
         {
@@ -105,6 +111,18 @@ internal sealed class DesktopSession
             return 1;
         }
         return 0;
+    }
+
+    // One line with the time from process start to the end of the first drawn frame: the cold-start figure.
+    private static void ReportFirstFrame(World world)
+    {
+        void Once()
+        {
+            world.Render -= Once;
+            var ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            Log.Info($"first frame {ms:0} ms after start");
+        }
+        world.Render += Once;
     }
 
     private static void OpenFirstScene()

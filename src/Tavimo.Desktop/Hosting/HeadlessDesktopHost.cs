@@ -11,12 +11,16 @@ public sealed class HeadlessDesktopHost : IDesktopHost
 {
     private readonly HeadlessHost _host;
     private readonly bool _paced;
+    private readonly long? _maxFrames;
+    private readonly double? _maxSeconds;
+    private readonly string? _screenshot;
 
-    public HeadlessDesktopHost(string dataDir, double? fixedStep)
+    public HeadlessDesktopHost(string dataDir, double? fixedStep, long? maxFrames, double? maxSeconds, string? screenshotOnExit)
     {
         _host = new HeadlessHost(fixedStep ?? 1.0 / 60, dataDir, echoLog: true);
         _paced = fixedStep is null;
         if (_paced) _host.World.Clock.FixedStep = null;
+        (_maxFrames, _maxSeconds, _screenshot) = (maxFrames, maxSeconds, screenshotOnExit);
     }
 
     public World World => _host.World;
@@ -25,15 +29,15 @@ public sealed class HeadlessDesktopHost : IDesktopHost
 
     public Func<string, string?>? Screenshot => null;
 
-    public void Run(long? maxFrames, double? maxSeconds)
+    public void Run()
     {
         var clock = Stopwatch.StartNew();
         var last = 0.0;
         long frames = 0;
         while (!World.Devices.QuitRequested)
         {
-            if (maxFrames is long mf && frames >= mf) break;
-            if (maxSeconds is double ms && World.Clock.unscaledTime >= ms - 1e-9) break;
+            if (_maxFrames is long mf && frames >= mf) break;
+            if (_maxSeconds is double ms && World.Clock.unscaledTime >= ms - 1e-9) break;
             var start = clock.Elapsed.TotalSeconds;
             World.Step(start - last);
             last = start;
@@ -43,10 +47,9 @@ public sealed class HeadlessDesktopHost : IDesktopHost
             var wait = start + 1.0 / rate - clock.Elapsed.TotalSeconds;
             if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
         }
+        if (_screenshot is not null)
+            Log.Warning($"no screenshot written to {_screenshot}: a headless run draws nothing (leave out --headless)");
     }
-
-    public void SaveLastFrame(string path) =>
-        Log.Warning($"no screenshot written to {path}: a headless run draws nothing (leave out --headless)");
 
     public void Dispose() => _host.Dispose();
 }

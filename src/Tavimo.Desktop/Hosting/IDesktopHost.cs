@@ -13,9 +13,7 @@ public interface IDesktopHost : IDisposable
     /// <summary>Writes the current frame as PNG; null when there is nothing to capture.</summary>
     Func<string, string?>? Screenshot { get; }
 
-    /// <summary>Runs frames until the app quits or a limit is reached.</summary>
-    void Run(long? maxFrames, double? maxSeconds);
-
-    /// <summary>On exit: writes the last frame as PNG (where the host can).</summary>
-    void SaveLastFrame(string path);
+    /// <summary>Runs frames until the app quits or a frame or time limit is reached, then writes the
+    /// screenshot asked for on exit (where the host draws).</summary>
+    void Run();
 }

@@ -1,15 +1,28 @@
 namespace Tavimo.Engine.Automation;
 
 /// <summary>
-/// Whether an element is visible to a user: active in the hierarchy, no zero scale on the way up, alpha above 0,
-/// on a canvas, inside the screen and not clipped away by a mask. Gives the reason when it is not.
+/// Whether an element is visible to a user: the UI's own rule (active, no zero scale, alpha above 0, on an enabled
+/// canvas, on screen, not clipped away), and not faded out (every graphic of its own transparent, which the
+/// raycaster skips too). Gives the reason when it is not.
 /// </summary>
 internal static class ElementVisibility
 {
-    public static bool IsVisible(SceneObject o) => WhyHidden(o) is null;
+    public static bool IsVisible(SceneObject o) => UIVisibility.IsVisible(o) && !IsFadedOut(o);
+
+    private static bool IsFadedOut(SceneObject o)
+    {
+        var graphics = o.GetComponents<Graphic>();
+        return graphics.Length > 0 && graphics.All(g => !g.enabled || g.color.a <= 0);
+    }
 
     /// <summary>Null for a visible element, else a short reason ("inactive", "clipped by List", …).</summary>
     public static string? WhyHidden(SceneObject o)
+    {
+        if (IsVisible(o)) return null;
+        return Reason(o) ?? "hidden";
+    }
+
+    private static string? Reason(SceneObject o)
     {
         if (o.IsDestroyed || o.IsDestroyPending) return "destroyed";
         if (!o.activeInHierarchy) return "inactive";
@@ -27,9 +40,7 @@ internal static class ElementVisibility
         if (canvas is null) return "not on a canvas";
         var alpha = CanvasGroup.EffectiveAlpha(o.transform);
         if (alpha <= 0) return "transparent (canvas group alpha 0)";
-        var graphics = o.GetComponents<Graphic>().Where(g => g.enabled).ToArray();
-        if (graphics.Length > 0 && graphics.All(g => g.color.a * alpha <= 0)) return "transparent";
-        if (o.GetComponents<Graphic>().Length > 0 && graphics.Length == 0) return "not drawn (graphic disabled)";
+        if (IsFadedOut(o)) return "transparent";
         return ClippedRect(o, out var why) is null ? why : null;
     }
 

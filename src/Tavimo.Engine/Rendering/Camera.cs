@@ -45,4 +45,28 @@ public sealed class Camera : Component
     protected internal override void OnEnable() => World.Current.Cameras.Add(this);
 
     protected internal override void OnDisable() => World.Current.Cameras.Remove(this);
+
+    /// <summary>
+    /// The ray from the camera through a screen point in reference pixels (0..1080 × 0..1920, y up), for the
+    /// reference aspect; it starts on the near plane.
+    /// </summary>
+    public Ray ScreenPointToRay(Vector2 screenPoint)
+    {
+        var res = Canvas.ReferenceResolution;
+        var aspect = res.X / res.Y;
+        var nx = screenPoint.X / res.X * 2 - 1;
+        var ny = screenPoint.Y / res.Y * 2 - 1;
+        var rot = transform.rotation;
+        var fwd = Vector3.Transform(-Vector3.UnitZ, rot);
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        if (orthographic)
+        {
+            var o = transform.position + right * (nx * orthographicSize * aspect) + up * (ny * orthographicSize) + fwd * nearClipPlane;
+            return new Ray(o, fwd);
+        }
+        var tan = MathF.Tan(fieldOfView * Mathf.Deg2Rad / 2);
+        var dir = Vector3.Normalize(fwd + right * (nx * tan * aspect) + up * (ny * tan));
+        return new Ray(transform.position + dir * (nearClipPlane / Vector3.Dot(dir, fwd)), dir);
+    }
 }

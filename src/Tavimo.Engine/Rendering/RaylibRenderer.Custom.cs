@@ -1,9 +1,36 @@
 using System.Numerics;
+using Raylib_cs;
 
 namespace Tavimo.Engine;
 
 public sealed partial class RaylibRenderer
 {
-    // Graphics with geometry of their own (custom meshes) draw here.
-    private void DrawCustom(Graphic g, RectTransform rt, in Matrix3x2 m, float alpha) { }
+    // Graphics with geometry of their own: vertices in the rectangle's local space, colours per vertex,
+    // texture coordinates with v counted upwards (textures store rows from the top).
+    private void DrawCustom(Graphic g, RectTransform rt, in Matrix3x2 m, float alpha)
+    {
+        if (g is not MeshGraphic mg) return;
+        var mesh = mg.GetMesh();
+        var verts = mesh.vertices;
+        var idx = mesh.indices;
+        if (idx.Count < 3) return;
+        var tex = mg.mainTexture is { IsDestroyed: false } t ? _gpu.Get(t).Id : 0u;
+        if (tex == 0) tex = UiBatch.WhiteTexture;
+        for (var i = 0; i + 2 < idx.Count; i += 3)
+        {
+            Rlgl.CheckRenderBatchLimit(3);
+            Rlgl.SetTexture(tex);
+            Rlgl.Begin(DrawMode.Triangles);
+            for (var k = 0; k < 3; k++)
+            {
+                var v = verts[idx[i + k]];
+                var c = UiBatch.Rgba.From(v.color, alpha);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.TexCoord2f(v.uv.X, 1 - v.uv.Y);
+                var p = Vector2.Transform(v.position, m);
+                Rlgl.Vertex2f(p.X, p.Y);
+            }
+            Rlgl.End();
+        }
+    }
 }

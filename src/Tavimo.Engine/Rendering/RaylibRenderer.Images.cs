@@ -10,7 +10,7 @@ public sealed partial class RaylibRenderer
 
     private void DrawImage(Image img, Rect r, in Matrix3x2 m, float alpha)
     {
-        var c = Rgba.From(img.color, alpha);
+        var c = Rgba.From(img.drawColor, alpha);
         var sprite = img.sprite;
         if (sprite is null || sprite.texture.IsDestroyed)
         {
@@ -44,7 +44,7 @@ public sealed partial class RaylibRenderer
 
     private void DrawRawImage(RawImage raw, Rect r, in Matrix3x2 m, float alpha)
     {
-        var c = Rgba.From(raw.color, alpha);
+        var c = Rgba.From(raw.drawColor, alpha);
         var t = raw.texture;
         if (t is null || t.IsDestroyed)
         {

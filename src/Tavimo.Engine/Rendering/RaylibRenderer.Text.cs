@@ -9,7 +9,7 @@ public sealed partial class RaylibRenderer
     {
         var layout = text.GetLayout();
         if (layout is null || layout.VisibleLineCount == 0) return;
-        DrawLayout(layout, r, m, Rgba.From(text.color, alpha));
+        DrawLayout(layout, r, m, Rgba.From(text.drawColor, alpha));
     }
 
     /// <summary>Draws a laid-out text in a local rectangle: glyph quads from the face that matches the

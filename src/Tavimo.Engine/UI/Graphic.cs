@@ -29,12 +29,26 @@ public abstract class Graphic : Component
     /// <summary>Bumped when what is drawn changes, for renderers that cache geometry.</summary>
     public int DirtyVersion { get; private set; }
 
-    public void SetAllDirty() => DirtyVersion++;
+    /// <summary>Bumped when any graphic's content changes in a way that can change its size in a layout.</summary>
+    internal static long LayoutVersion;
 
-    public void SetVerticesDirty() => DirtyVersion++;
+    public void SetAllDirty()
+    {
+        DirtyVersion++;
+        LayoutVersion++;
+    }
+
+    public void SetVerticesDirty()
+    {
+        DirtyVersion++;
+        LayoutVersion++;
+    }
 
     /// <summary>Whether a world point (reference pixels) that is inside the rectangle counts as a hit.</summary>
     public virtual bool IsRaycastLocationValid(Vector2 worldPoint) => true;
+
+    /// <summary>The same test with the camera of the event (none for overlay canvases); the raycaster calls this one.</summary>
+    public virtual bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera) => IsRaycastLocationValid(screenPoint);
 
     public void CrossFadeAlpha(float alpha, float duration, bool ignoreTimeScale)
     {

@@ -18,6 +18,8 @@ public static class WebClient
         PooledConnectionIdleTimeout = TimeSpan.FromSeconds(60),
         AllowAutoRedirect = true,
         UseCookies = false,
+        // Header values go out as UTF-8 bytes, as other engines send them, instead of failing on non-ASCII text.
+        RequestHeaderEncodingSelector = (_, _) => System.Text.Encoding.UTF8,
     })
     {
         Timeout = Timeout.InfiniteTimeSpan,
@@ -87,10 +89,10 @@ public static class WebClient
 
         if (request.Download == DownloadKind.Texture)
         {
-            var pixels = WebTextureDecoder.Decode(body, out var decodeError);
-            if (pixels is null)
+            var texture = WebTextureDecoder.Decode(body, request.url, out var decodeError);
+            if (texture is null)
                 return new WebOutcome(WebRequestResult.DataProcessingError, decodeError, code, headers, body, null);
-            return new WebOutcome(WebRequestResult.Success, "", code, headers, body, pixels);
+            return new WebOutcome(WebRequestResult.Success, "", code, headers, body, texture);
         }
         return new WebOutcome(WebRequestResult.Success, "", code, headers, body, null);
     }

@@ -39,12 +39,7 @@ public sealed partial class WebRequest
         ResponseHeaders = outcome.Headers;
         data = outcome.Body;
         error = outcome.Error;
-        if (outcome.Image is { } image)
-        {
-            var t = new Texture2D(image.Width, image.Height) { name = url };
-            t.SetPixelData(image.Width, image.Height, image.Rgba);
-            texture = t;
-        }
+        texture = outcome.Texture;
         result = outcome.Result;
         _operation?.Finish();
     }

@@ -1,16 +1,17 @@
 namespace Tavimo.Engine;
 
-/// <summary>Decodes a downloaded image body on the worker thread, so only the texture is made on the main thread.</summary>
+/// <summary>Decodes a downloaded image body on the worker thread, so only the finished texture reaches the main thread.</summary>
 internal static class WebTextureDecoder
 {
-    public static DecodedImage? Decode(byte[] body, out string error)
+    public static Texture2D? Decode(byte[] body, string url, out string error)
     {
-        if (body.Length == 0)
+        if (!ImageCodec.TryDecode(body, out var texture, out var why))
         {
-            error = "Failed to decode texture: empty body";
+            error = "Failed to decode texture: " + why;
             return null;
         }
-        error = "Failed to decode texture: no image codec available";
-        return null;
+        texture!.name = url;
+        error = "";
+        return texture;
     }
 }

@@ -54,5 +54,7 @@ public sealed class AppTestHost : IDisposable
         UIAnimation.ResetForTests();
         UIUtils.ResetForTests();
         DataManager.ResetForTests();
+        CGameManager.ResetForTests();
+        State.ResetInstance();
     }
 }

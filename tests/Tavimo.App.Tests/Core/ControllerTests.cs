@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tavimo.App;
 using Tavimo.App.Tests.Api;
 using Tavimo.Engine;
@@ -155,6 +156,8 @@ public sealed class ControllerTests : IDisposable
     [Fact]
     public void The_ui_camera_goes_over_the_ar_camera_once_per_event_and_back_to_base()
     {
+        Assert.Equal(StatusBarMode.Translucent, StatusBar.mode);
+        StatusBar.Hide();
         var ar = new SceneObject("ARCamera") { tag = "MainCamera" }.AddComponent<Camera>();
         var bus = EventManager.Bus;
         bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ARScene_DownLoadFileOver);
@@ -164,6 +167,7 @@ public sealed class ControllerTests : IDisposable
 
         bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ExitARScene);
         Assert.Equal(CameraRenderType.Base, _f.Game.m_UICamera.renderType);
+        Assert.Equal(StatusBarMode.Translucent, StatusBar.mode);
     }
 
     [Fact]
@@ -174,6 +178,42 @@ public sealed class ControllerTests : IDisposable
         _run.Host.RunUntil(() => false, 0.2);
         Assert.DoesNotContain(_server.Requests, r => r.Path.Contains("articledetails") || r.Path.Contains("collectlist"));
         Assert.True(_run.Log.Contains("Not a decimal id: 5; drop", LogLevel.Error));
+    }
+
+    [Fact]
+    public void The_user_tab_sends_its_three_requests_at_once_and_its_two_pages_on_two_frames()
+    {
+        var user = SceneObject.CreateUI("m_UserWidget", _f.Game.m_MainWindow!.transform).AddComponent<CUserWidget>();
+        _f.Ui.m_UserWidget = user;
+        _f.Ui.OpenUI(_f.HousePanel);
+
+        EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_MainWidget_Button_User);
+        Assert.Equal(new[] { "BACK", "USER" }, MessageCenter.GetInstance().messageQueue.Select(m => m.message));
+        Assert.Equal((Vector3.One, Vector3.Zero), (user.transform.localScale, _f.House.transform.localScale));
+        Assert.NotNull(_f.Game.m_HandlePostsCallback);
+        Until(() => _server.Requests.Count >= 3);
+        Assert.Equal(new[] { "/index.php/index/user/collectlist", "/index.php/index/user/followlist", "/index.php/index/user/upuserdata" },
+            _server.Requests.Select(r => r.Path).Order());
+
+        EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_MainWidget_Button_House);
+        Assert.Equal((Vector3.Zero, Vector3.One, 1), (user.transform.localScale, _f.House.transform.localScale, _f.House.MovesToTop));
+    }
+
+    [Fact]
+    public void Running_an_ar_scene_swaps_the_main_ui_for_the_overlay_and_back()
+    {
+        var overlay = SceneObject.CreateUI("m_ARWidget", _f.Game.m_MainWindow!.transform);
+        overlay.transform.localScale = Vector3.Zero;
+        _f.Ui.m_ARWidget = overlay;
+        var bus = EventManager.Bus;
+
+        bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ShowPostWidget_RunARScene);
+        Assert.False(_f.Ui.m_UIBackGround!.activeSelf);
+        Assert.Equal((Vector3.Zero, Vector3.One), (_f.Ui.m_PostsWidget!.transform.localScale, overlay.transform.localScale));
+
+        bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ExitARScene);
+        Assert.True(_f.Ui.m_UIBackGround.activeSelf);
+        Assert.Equal((Vector3.One, Vector3.Zero), (_f.Ui.m_PostsWidget.transform.localScale, overlay.transform.localScale));
     }
 
     private IEnumerable<SceneObject> UnityLikeRoots(string name) =>

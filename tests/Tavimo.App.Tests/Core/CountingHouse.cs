@@ -7,5 +7,9 @@ public sealed class CountingHouse : CHouseWidget
 {
     public int Builds;
 
+    public int MovesToTop;
+
     public override void CreateList() => Builds++;
+
+    public override void MoveToTop() => MovesToTop++;
 }

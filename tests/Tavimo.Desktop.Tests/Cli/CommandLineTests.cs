@@ -75,12 +75,12 @@ public sealed class CommandLineTests
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        Assert.Equal(2, Hosting.DesktopRun.Run(new[] { "--frobnicate" }, stdout, stderr));
+        Assert.Equal(2, Tavimo.Desktop.Hosting.DesktopRun.Run(new[] { "--frobnicate" }, stdout, stderr));
         Assert.Contains("--frobnicate", stderr.ToString());
         Assert.Contains("usage: tavimo", stderr.ToString());
         Assert.Equal("", stdout.ToString());
 
-        Assert.Equal(0, Hosting.DesktopRun.Run(new[] { "--help" }, stdout, stderr));
+        Assert.Equal(0, Tavimo.Desktop.Hosting.DesktopRun.Run(new[] { "--help" }, stdout, stderr));
         Assert.StartsWith("usage: tavimo", stdout.ToString());
     }
 }

@@ -116,11 +116,30 @@ public sealed class ScriptRunnerTests : IDisposable
                 SceneObject.Find("Canvas/Panel")!.AddComponent<Mask>();
                 target.rectTransform!.anchoredPosition -= new Vector2(0, 1100); // below the panel, still on screen
                 break;
-            case "transparent": target.GetComponent<Image>()!.color = Color.clear; break;
+            case "transparent":
+                target.GetComponent<Image>()!.color = Color.clear;
+                break;
         }
         Passes(Run("expect no m_btnOk\nexpect m_btnCancel"));
         var failure = Fails(Run("tap m_btnOk"));
         Assert.Contains("m_btnOk is ", failure);
+    }
+
+    [Fact]
+    public void A_tap_clicks_a_real_button_through_the_event_system()
+    {
+        var ok = SceneObject.Find("Canvas/Panel/m_wrapOk/m_btnOk")!.AddComponent<Button>();
+        var clicks = 0;
+        ok.onClick.AddListener(() => clicks++);
+        var toggle = SceneObject.Find("Canvas/Panel/m_btnCancel")!.AddComponent<Toggle>();
+
+        Passes(Run("tap m_btnOk\ntap \"好的\"\ntap m_btnCancel"));
+        Assert.Equal(2, clicks);
+        Assert.True(toggle.isOn);
+
+        ok.interactable = false;
+        Assert.EndsWith("not interactable (Button m_btnOk)", Fails(Run("tap \"好的\"")));
+        Assert.Equal(2, clicks);
     }
 
     [Fact]
@@ -196,6 +215,58 @@ public sealed class ScriptRunnerTests : IDisposable
         var moves = t.Where(x => x.Phase == TouchPhase.Moved).ToList();
         Assert.InRange(moves.Count, 25, 35);
         Assert.True(moves.Zip(moves.Skip(1)).All(p => p.Second.Position.Y > p.First.Position.Y));
+    }
+
+    [Fact]
+    public void Type_focuses_the_field_replaces_its_text_as_typed_and_ends_the_edit()
+    {
+        var box = Box("m_inputPhone", _canvas, 100, 1200, 880, 120);
+        var field = box.sceneObject.AddComponent<InputField>();
+        var shown = SceneObject.CreateUI("Text", box).AddComponent<Text>();
+        field.textComponent = shown;
+        field.characterLimit = 11;
+        field.contentType = InputField.ContentType.IntegerNumber;
+        field.text = "139";
+        var events = new List<string>();
+        field.onValueChanged.AddListener(t => events.Add("change " + t));
+        field.onEndEdit.AddListener(t => events.Add("end " + t));
+
+        Passes(Run("type m_inputPhone \"138-0000-00001\""));
+
+        Assert.Equal("13800000000", field.text);
+        Assert.False(field.isFocused);
+        Assert.Equal("change ", events[0]);
+        Assert.Equal("change 1", events[1]);
+        Assert.Equal("end 13800000000", events[^1]);
+        Assert.Equal(1, events.Count(e => e.StartsWith("end")));
+    }
+
+    [Fact]
+    public void Type_into_something_that_is_no_field_fails()
+    {
+        Assert.EndsWith("is no input field", Fails(Run("type m_btnOk \"x\"")));
+    }
+
+    [Fact]
+    public void A_drag_scrolls_a_list_through_the_event_system()
+    {
+        SceneObject.Find("Canvas/Panel")!.SetActive(false);
+        var view = Box("m_scrollList", _canvas, 0, 1000, 1080, 900);
+        view.sceneObject.AddComponent<Mask>();
+        var scroll = view.sceneObject.AddComponent<ScrollRect>();
+        var content = SceneObject.CreateUI("Content", view).rectTransform!;
+        content.anchorMin = new Vector2(0, 1);
+        content.anchorMax = Vector2.One;
+        content.pivot = new Vector2(0.5f, 1);
+        content.sizeDelta = new Vector2(0, 3000);
+        scroll.content = content;
+        scroll.horizontal = false;
+        scroll.inertia = false;
+        for (var i = 0; i < 30; i++) Box($"Row{i}", content, 0, 1000 + i * 100, 1080, 90, $"第 {i} 行");
+        _host.Step();
+
+        Passes(Run("expect no \"第 20 行\"\ndrag 540 1800 540 1100 0.3\nwait 0.5\nexpect \"第 12 行\""));
+        Assert.InRange(scroll.verticalNormalizedPosition, 0.5f, 0.9f);
     }
 
     [Fact]

@@ -115,4 +115,22 @@ public sealed class TextLayoutTests
         t.text = "一二三四五六七八九十";
         Assert.Equal(4, t.GetVisibleCharacterCount());
     }
+
+    [Theory]
+    [InlineData("ttcf\0\u0002\0\0\0\0\0\u0001", "collection")]
+    [InlineData("this is not a font at all", "not a TrueType")]
+    public void Unusable_font_files_are_refused_instead_of_drawing_nothing(string content, string reason)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"tavimo-font-{Guid.NewGuid():N}.ttf");
+        File.WriteAllText(path, content);
+        try
+        {
+            var e = Assert.Throws<InvalidDataException>(() => new Font(path).EnsureLoaded());
+            Assert.Contains(reason, e.Message);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }

@@ -72,6 +72,9 @@ public sealed class WindowDrawingTests
             mask.AddComponent<Image>();
             WindowScenes.Fill(mask.transform, "content", 0, 0, 600, 300, Color.blue); // half sticks out to the right
 
+            var disc = WindowScenes.Box(root, "disc", 100, 200, 300, 300).AddComponent<Disc>();
+            disc.color = Color.red;
+
             var group = WindowScenes.Box(root, "faded", 600, 600, 300, 300);
             group.AddComponent<CanvasGroup>().alpha = 0.5f;
             WindowScenes.Fill(group.transform, "black", 0, 0, 300, 300, Color.black);
@@ -88,6 +91,8 @@ public sealed class WindowDrawingTests
         Near(Color.red, at(700, 1330)); Near(Color.white, at(606, 1106));
         // Mask: the part outside the viewport is clipped away; the mask graphic itself is hidden.
         Near(Color.blue, at(390, 750)); Near(Color.white, at(412, 750));
+        // A custom mesh: a disc, so the middle is filled and the square's corners are not.
+        Near(Color.red, at(250, 350)); Near(Color.white, at(106, 206));
         // Canvas group at half alpha: black over white is mid grey.
         Near(new Color(0.5f, 0.5f, 0.5f), at(750, 750), 0.02f);
     }
@@ -129,6 +134,22 @@ public sealed class WindowDrawingTests
         Assert.True(Ink(100, 1000, 1000, 1100) > 80, "bold title missing");
         Near(Color.blue, at(300, 600)); Near(Color.blue, at(480, 600));
         Near(Color.red, at(620, 600)); Near(Color.blue, at(980, 600));
+    }
+}
+
+/// <summary>A custom mesh: a 32-sided disc filling the rectangle.</summary>
+internal sealed class Disc : MeshGraphic
+{
+    protected override void OnPopulateMesh(MeshBuilder mb)
+    {
+        var r = rectTransform.rect;
+        mb.AddVert(r.center, color, new Vector2(0.5f, 0.5f));
+        for (var i = 0; i <= 32; i++)
+        {
+            var a = i * MathF.PI * 2 / 32;
+            mb.AddVert(r.center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r.width / 2, color, Vector2.Zero);
+            if (i > 0) mb.AddTriangle(0, i, i + 1);
+        }
     }
 }
 

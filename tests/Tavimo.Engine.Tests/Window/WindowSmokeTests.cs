@@ -61,4 +61,35 @@ public sealed class WindowSmokeTests
         Assert.Equal(headless, window);
         Assert.InRange(headless.Item3, 1, s.Length - 1); // the rectangle really cuts the text
     }
+
+    [Theory]
+    [InlineData(StatusBarMode.Translucent, StatusBarStyle.Dark, true)]
+    [InlineData(StatusBarMode.Translucent, StatusBarStyle.Light, false)] // white icons vanish on a white page
+    [InlineData(StatusBarMode.Hidden, StatusBarStyle.Dark, false)]
+    public void The_status_bar_draws_over_the_content_unless_hidden(StatusBarMode mode, StatusBarStyle style, bool inkExpected)
+    {
+        if (NoDisplay()) return;
+        var path = Path.Combine(Out, $"statusbar-{mode}-{style}.png");
+        using (var host = new WindowHost(new WindowHostOptions { MaxFrames = 2, ScreenshotOnExit = path, EchoLog = false }))
+        {
+            StatusBar.mode = mode;
+            StatusBar.style = style;
+            var canvas = WindowScenes.Canvas();
+            WindowScenes.Fill(canvas.transform, "page", 0, 0, 1080, 1920, Color.white);
+            host.Run();
+        }
+        var shot = Shot(path);
+        int Dark(int x0, int x1)
+        {
+            var n = 0;
+            for (var y = 0; y < 36; y++)
+                for (var x = x0; x < x1; x++)
+                    if (shot.GetPixel(x, y).r < 0.5f) n++;
+            return n;
+        }
+        // Clock on the left, signal, Wi-Fi and battery on the right.
+        Assert.Equal(inkExpected, Dark(0, 150) > 30);
+        Assert.Equal(inkExpected, Dark(400, 540) > 60);
+        Assert.Equal(Color.white, shot.GetPixel(270, 100)); // the page below the bar is untouched
+    }
 }

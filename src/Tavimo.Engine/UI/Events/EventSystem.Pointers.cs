@@ -52,6 +52,7 @@ public sealed partial class EventSystem
         data.IsPointerDown = true;
         data.eligibleForClick = true;
         data.dragging = false;
+        data.useDragThreshold = true;
         data.pressPosition = data.position;
         data.pointerPressRaycast = data.pointerCurrentRaycast;
         data.rawPointerPress = hit;

@@ -56,7 +56,7 @@ internal static class UIRaycaster
         for (var i = comps.Count - 1; i >= 0; i--)
         {
             if (comps[i] is not Graphic g || !g.raycastTarget || !g.enabled || g.IsDestroyed) continue;
-            if (!rt.ContainsWorldPoint(p) || !g.IsRaycastLocationValid(p)) continue;
+            if (!rt.ContainsWorldPoint(p) || !g.IsRaycastLocationValid(p, null)) continue;
             // An invisible element takes pointers only when a canvas group above it says it blocks.
             if (!groupBlocks && g.color.a * alpha <= 0) continue;
             into.Add(new RaycastResult(so, g, p, depth++));

@@ -1,0 +1,25 @@
+#!/usr/bin/env bash
+# Builds and starts the app with its embedded server. With a display it opens the window; without one it runs
+# under a virtual X server for a few seconds and saves what the window showed to out/screenshot.png.
+# Extra arguments go to the program (./run.sh --help lists them).
+set -euo pipefail
+cd "$(dirname "$0")"
+bash scripts/setup.sh
+dotnet build src/Tavimo.Desktop/Tavimo.Desktop.csproj -c Release -nologo -v q -clp:ErrorsOnly
+app=(dotnet src/Tavimo.Desktop/bin/Release/net10.0/tavimo.dll)
+
+if [ -n "${DISPLAY:-}${WAYLAND_DISPLAY:-}" ]; then
+  exec "${app[@]}" "$@"
+fi
+if ! command -v xvfb-run >/dev/null 2>&1; then
+  echo "There is no display and no xvfb-run. Install it (sudo apt-get install xvfb xauth libgl1-mesa-dri)," >&2
+  echo "run this on a desktop, or run without a window: ${app[*]} --headless" >&2
+  exit 1
+fi
+mkdir -p out
+seconds="${TAVIMO_RUN_SECONDS:-8}"
+echo "no display: running ${seconds} s under Xvfb"
+status=0
+xvfb-run -a -s "-screen 0 1280x1024x24" "${app[@]}" --max-seconds "$seconds" --screenshot out/screenshot.png "$@" || status=$?
+if [ -f out/screenshot.png ]; then echo "screenshot: $(pwd)/out/screenshot.png"; fi
+exit "$status"

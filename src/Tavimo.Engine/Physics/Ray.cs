@@ -1,0 +1,21 @@
+using System.Numerics;
+
+namespace Tavimo.Engine;
+
+/// <summary>A half-line from an origin along a direction (kept at unit length).</summary>
+public readonly struct Ray
+{
+    public Ray(Vector3 origin, Vector3 direction)
+    {
+        this.origin = origin;
+        this.direction = direction.LengthSquared() > 0 ? Vector3.Normalize(direction) : Vector3.UnitZ * -1;
+    }
+
+    public Vector3 origin { get; }
+
+    public Vector3 direction { get; }
+
+    public Vector3 GetPoint(float distance) => origin + direction * distance;
+
+    public override string ToString() => $"Ray({origin} → {direction})";
+}

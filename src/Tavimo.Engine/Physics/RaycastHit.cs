@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace Tavimo.Engine;
+
+/// <summary>Where a ray met a collider: the point and surface normal in world space and the distance along the ray.</summary>
+public readonly record struct RaycastHit(Collider collider, Vector3 point, Vector3 normal, float distance)
+{
+    public Transform transform => collider.transform;
+
+    public SceneObject sceneObject => collider.sceneObject;
+
+    public SceneObject gameObject => collider.sceneObject;
+
+    public Rigidbody? rigidbody => collider.GetComponentInParent<Rigidbody>();
+}
