@@ -12,8 +12,8 @@ internal static class FeedDropdownLayout
         var hit = UiResources.Paint(box, FeedLayoutKit.HitArea, hits: true);
         var dropdown = box.sceneObject.AddComponent<Dropdown>();
         dropdown.targetGraphic = hit;
-        var labelBox = FeedLayoutKit.Left("LabelBox", box, 0, new Vector2(230, 100));
-        var label = FeedLayoutKit.Label("Label", labelBox, CHouseWidget.AllCategories, 44, FeedStyle.Muted, TextAnchor.MiddleLeft);
+        var labelBox = FeedLayoutKit.Left("Label", box, 0, new Vector2(230, 100));
+        var label = UiResources.Write(labelBox, CHouseWidget.AllCategories, 44, FeedStyle.Muted, TextAnchor.MiddleLeft);
         label.horizontalOverflow = HorizontalWrapMode.Overflow;
         FeedIcons.Place("Arrow", box, FeedIcons.ChevronDown, FeedStyle.Muted, 40, new Vector2(110, 0));
         dropdown.captionText = label;

@@ -39,6 +39,8 @@ public sealed class FeedScreen : IDisposable
 
     public MemoryLogSink Log => Run.Log;
 
+    public World World() => Run.World;
+
     /// <summary>Signs in as the app does after a sign-in page: event 10, then the feed arrives and is bound.</summary>
     public void SignIn()
     {

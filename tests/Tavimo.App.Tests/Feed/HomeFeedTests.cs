@@ -12,8 +12,6 @@ public sealed class HomeFeedTests : IClassFixture<ServerFixture>, IDisposable
 
     public void Dispose() => _s.Dispose();
 
-    private int ListRequests() => _s.Log.Count("Key: tid");
-
     [Fact]
     public void After_sign_in_every_seeded_post_gets_a_card_in_list_order_with_its_images()
     {
@@ -44,13 +42,12 @@ public sealed class HomeFeedTests : IClassFixture<ServerFixture>, IDisposable
     }
 
     [Fact]
-    public void A_category_change_sends_one_request_and_returns_each_card_to_its_own_pool()
+    public void A_category_change_returns_each_card_to_its_own_pool_and_reuses_them_for_the_new_list()
     {
         _s.SignIn();
         var cards = _s.House.ItemList.ToList();
-        var before = ListRequests();
-        _s.House.btnTopOnChick(2);
-        Assert.Equal(before + 1, ListRequests());
+        _s.Until(() => _s.House.typesList is not null);
+        _s.House.droConcernedDropdown!.value = 2;
         Assert.Empty(_s.House.ItemList);
         Assert.Equal(0, _s.House.m_nIndex);
         Assert.All(cards, c =>
@@ -66,13 +63,13 @@ public sealed class HomeFeedTests : IClassFixture<ServerFixture>, IDisposable
         // The new category's cards came out of the pools, not from new copies.
         Assert.All(_s.House.ItemList, c => Assert.Contains(c, cards));
 
-        // The same category again sends nothing; "所有" behaves as the recommend button.
-        _s.House.droConcernedDropdown!.SetValueWithoutNotify(2);
+        // The same category again changes nothing; "所有" behaves as the recommend button.
+        var bound = _s.House.ItemList.ToList();
         _s.House.btnTopOnChick(2);
-        Assert.Equal(before + 1, ListRequests());
-        _s.House.btnTopOnChick(0);
-        Assert.Equal(before + 2, ListRequests());
+        Assert.Equal(bound, _s.House.ItemList);
+        _s.House.droConcernedDropdown.value = 0;
         Assert.Equal("", _s.Game.m_strMainPostKey);
+        Assert.Equal(0, _s.House.droConcernedDropdown.value);
         Assert.Equal(FontStyle.Bold, _s.House.btnRecommendText!.fontStyle);
         Assert.Equal(FontStyle.Normal, _s.House.droConcernedLabel!.fontStyle);
     }

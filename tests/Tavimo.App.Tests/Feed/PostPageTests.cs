@@ -142,13 +142,15 @@ public sealed class PostPageTests : IClassFixture<ServerFixture>, IDisposable
         var blocks = _s.Post.blocks.ToList();
         Assert.NotEmpty(blocks);
         var shown = 0;
-        EventManager.Bus.AddListener<bool>(ListenConstCode.Event_ARGame_ShowPostWidget, v => { if (v) shown++; });
+        UserInfoChangeDelegateBool closed = v => { if (v) shown++; };
+        EventManager.Bus.AddListener(ListenConstCode.Event_ARGame_ShowPostWidget, closed);
         _s.Post.QuitOnClick();
         _s.Until(() => !_s.Post.sceneObject.activeSelf);
         Assert.Empty(_s.Post.blocks);
         Assert.All(blocks, b => Assert.False(EngineObject.IsAlive(b)));
         Assert.True(_s.Log.Contains("帖子返回"));
         Assert.Equal(1, shown);
+        EventManager.Bus.RemoveListener(ListenConstCode.Event_ARGame_ShowPostWidget, closed);
         // Any image still on its way finds its block gone; nothing breaks.
         _s.Run.Host.RunFor(1);
         Assert.DoesNotContain(_s.Log.Entries, e => e.Level == LogLevel.Error);
@@ -162,7 +164,8 @@ public sealed class PostPageTests : IClassFixture<ServerFixture>, IDisposable
         _s.Log.Clear();
         FeedScreen.Tap(_s.Post.m_btnShare);
         Assert.True(_s.Log.Contains("============>"));
-        Assert.True(_s.Log.Contains("复制链接成功") || _s.Run.World.FindObject("ToastCanvas") is not null);
+        _s.Run.Step();
+        Assert.Contains(_s.Post.GetComponentsInChildren<Text>(true), t => t.text == "复制链接成功");
         var link = Clipboard.text;
         Assert.False(string.IsNullOrEmpty(link));
 

@@ -98,7 +98,8 @@ public sealed partial class CWidgetItem : Component
     {
         foreach (var img in new[] { m_imgPoster, m_imgPlayerIcon })
         {
-            if (img is null || !IsAlive(img) || img.sprite is null) continue;
+            // The images go before the card itself (children first), so they may already count as destroyed.
+            if (img?.sprite is null) continue;
             var s = img.sprite;
             img.sprite = null;
             FreeSprite(s);
