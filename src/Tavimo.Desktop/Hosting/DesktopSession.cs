@@ -78,6 +78,7 @@ internal sealed class DesktopSession
             AppSettings.Current = app;
 
             OpenFirstScene();
+            ReportFirstFrame(host.World);
             if (_script is not null)
             {
                 runner = new ScriptRunner(host.World, _script, new ScriptRunnerOptions { Log = host.LogSink, Screenshot = host.Screenshot });
@@ -110,6 +111,18 @@ internal sealed class DesktopSession
             return 1;
         }
         return 0;
+    }
+
+    // One line with the time from process start to the end of the first drawn frame: the cold-start figure.
+    private static void ReportFirstFrame(World world)
+    {
+        void Once()
+        {
+            world.Render -= Once;
+            var ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            Log.Info($"first frame {ms:0} ms after start");
+        }
+        world.Render += Once;
     }
 
     private static void OpenFirstScene()

@@ -19,13 +19,11 @@ internal static class ElementFinder
     /// <summary>Why nothing visible matched: the hidden matches and their reasons, or that none exists.</summary>
     public static string ExplainMissing(World world, Selector selector)
     {
-        var hidden = Candidates(world, selector).Take(3)
-            .Select(o => $"{Describe(o)} is {ElementVisibility.WhyHidden(o) ?? "visible"}").ToList();
-        if (selector.Index is int i && hidden.Count == 0)
-            return $"no element matches {selector} (index {i})";
-        if (selector.Index is int j && Candidates(world, selector).Any(ElementVisibility.IsVisible))
-            return $"only {Candidates(world, selector).Count(ElementVisibility.IsVisible)} visible, index {j} asked";
-        return hidden.Count == 0 ? "no such element" : string.Join("; ", hidden);
+        var all = Candidates(world, selector).ToList();
+        if (all.Count == 0) return "no such element";
+        var visible = all.Count(ElementVisibility.IsVisible);
+        if (selector.Index is int i && visible > 0) return $"only {visible} visible, index {i} asked";
+        return string.Join("; ", all.Take(3).Select(o => $"{Describe(o)} is {ElementVisibility.WhyHidden(o) ?? "visible"}"));
     }
 
     public static string Describe(SceneObject o)

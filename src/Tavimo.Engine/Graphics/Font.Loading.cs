@@ -12,6 +12,13 @@ public sealed partial class Font
     /// <summary>Pixel sizes are bucketed to whole pixels between these bounds.</summary>
     internal const int MinPixelSize = 4, MaxPixelSize = 512;
 
+    // Resizing the window asks for a new size on every step; sizes not used for a while are let go.
+    private const int KeptFaces = 24;
+    private const long IdleMillis = 3000;
+
+    /// <summary>Atlas pages of faces let go, whose GPU copies the renderer frees.</summary>
+    internal static readonly System.Collections.Concurrent.ConcurrentQueue<GlyphAtlasPage> RetiredPages = new();
+
     /// <summary>Reads the file and checks that it parses as a single TrueType/OpenType font.</summary>
     /// <exception cref="InvalidDataException">A collection, or bytes the rasteriser cannot read.</exception>
     public void EnsureLoaded()
@@ -48,8 +55,25 @@ public sealed partial class Font
         lock (_gate)
         {
             if (_data == IntPtr.Zero) EnsureLoaded();
-            if (!_faces.TryGetValue(pixelSize, out var f)) _faces[pixelSize] = f = new FontFace(this, pixelSize);
+            if (!_faces.TryGetValue(pixelSize, out var f))
+            {
+                if (_faces.Count >= KeptFaces) EvictIdle();
+                _faces[pixelSize] = f = new FontFace(this, pixelSize);
+            }
+            f.LastUse = Environment.TickCount64;
             return f;
+        }
+    }
+
+    private void EvictIdle()
+    {
+        var now = Environment.TickCount64;
+        foreach (var (size, face) in _faces.OrderBy(p => p.Value.LastUse).ToArray())
+        {
+            if (_faces.Count < KeptFaces || now - face.LastUse < IdleMillis) break;
+            _faces.Remove(size);
+            face.Retired = true;
+            foreach (var page in face.Pages) RetiredPages.Enqueue(page);
         }
     }
 

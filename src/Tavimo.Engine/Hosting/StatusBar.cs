@@ -14,7 +14,7 @@ public static class StatusBar
     private sealed class State
     {
         public StatusBarMode Mode = StatusBarMode.Translucent;
-        public StatusBarStyle Style = StatusBarStyle.Light;
+        public StatusBarStyle Style = StatusBarStyle.Dark;
         public Color Background = new(0, 0, 0, 1);
         public float Battery = 0.8f;
     }

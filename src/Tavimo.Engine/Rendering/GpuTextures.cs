@@ -120,6 +120,17 @@ internal sealed class GpuTextures
         return target;
     }
 
+    /// <summary>Frees the GPU copies of glyph pages whose font size is no longer kept.</summary>
+    public void ReleaseRetiredPages()
+    {
+        while (Font.RetiredPages.TryDequeue(out var p))
+        {
+            if (p.GpuHandle is RlTexture t && ContextAlive) Raylib.UnloadTexture(t);
+            p.GpuHandle = null;
+            _pages.Remove(p);
+        }
+    }
+
     /// <summary>Frees everything (the window is about to close).</summary>
     public void ReleaseAll()
     {

@@ -26,6 +26,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         _map = new ScreenMapping(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // raylib scales logical coordinates to the framebuffer itself; glyphs are rasterised for the latter.
         _dpi = MathF.Max(1f, Raylib.GetWindowScaleDPI().X);
+        _gpu.ReleaseRetiredPages();
         Raylib.ClearBackground(ToRl(BarColor));
         var (vx, vy, vw, vh) = _map.Viewport;
         // The content area starts black, as a phone screen with nothing drawn.

@@ -18,6 +18,8 @@ public static class WebClient
         PooledConnectionIdleTimeout = TimeSpan.FromSeconds(60),
         AllowAutoRedirect = true,
         UseCookies = false,
+        // Header values go out as UTF-8 bytes, as other engines send them, instead of failing on non-ASCII text.
+        RequestHeaderEncodingSelector = (_, _) => System.Text.Encoding.UTF8,
     })
     {
         Timeout = Timeout.InfiniteTimeSpan,

@@ -44,6 +44,10 @@ public sealed partial class WebRequest : IDisposable
     public static WebRequest Post(string url, byte[] body, string contentType) =>
         new(url, "POST") { UploadBody = body, UploadContentType = contentType };
 
+    /// <summary>A PUT of a body that is already encoded.</summary>
+    public static WebRequest Put(string url, byte[] body, string contentType) =>
+        new(url, "PUT") { UploadBody = body, UploadContentType = contentType };
+
     /// <summary>A POST of form fields, encoded as application/x-www-form-urlencoded.</summary>
     public static WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields) =>
         Post(url, System.Text.Encoding.UTF8.GetBytes(string.Join("&",

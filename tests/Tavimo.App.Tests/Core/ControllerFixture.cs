@@ -37,6 +37,8 @@ public sealed class ControllerFixture
             f.Ui.m_PostsWidget = tabs;
             f.Pages.pageHouse = f.HousePanel;
             f.Pages.pageSelectLogin = f.Select;
+            // The start page's automatic sign-in would open the choice page; it is not what these tests look at.
+            f.Pages.pageStart?.SetActive(false);
         });
         run.World.Scenes.LoadNow(GameScene.Name);
         run.Step();

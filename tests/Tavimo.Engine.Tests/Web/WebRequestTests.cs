@@ -38,8 +38,12 @@ public sealed class WebRequestTests : IDisposable
     public void Each_method_reaches_the_server_with_its_headers(string method)
     {
         using var server = new LoopbackServer(ctx => Reply(ctx, 200, "ok"));
-        var request = new WebRequest(server.Url("/path?q=1"), method);
-        if (method is "POST" or "PUT") { request.UploadBody = Encoding.UTF8.GetBytes("{}"); request.UploadContentType = "application/json"; }
+        var request = method switch
+        {
+            "POST" => WebRequest.Post(server.Url("/path?q=1"), Encoding.UTF8.GetBytes("{}"), "application/json"),
+            "PUT" => WebRequest.Put(server.Url("/path?q=1"), Encoding.UTF8.GetBytes("{}"), "application/json"),
+            _ => new WebRequest(server.Url("/path?q=1"), method),
+        };
         request.SetRequestHeader("X-Token", "abc");
         request.SetRequestHeader("X-Port", "2");
         SendAndWait(request);
@@ -53,7 +57,28 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal("2", seen.Headers["X-Port"]);
         Assert.Equal(method == "HEAD" ? "" : "ok", request.text);
         Assert.Equal("2", request.GetResponseHeader("content-length"));
-        if (method is "POST" or "PUT") Assert.Equal("application/json", seen.Headers["Content-Type"]);
+        if (method is "POST" or "PUT")
+        {
+            Assert.Equal("application/json", seen.Headers["Content-Type"]);
+            Assert.Equal("{}", Encoding.UTF8.GetString(seen.Body));
+        }
+    }
+
+    [Fact]
+    public void A_header_value_outside_ascii_goes_out_as_utf8()
+    {
+        string? raw = null;
+        using var server = new LoopbackServer(ctx =>
+        {
+            raw = ctx.Request.Headers["X-Name"];
+            return Reply(ctx, 200, "");
+        });
+        var request = WebRequest.Get(server.Url("n"));
+        request.SetRequestHeader("X-Name", "小明");
+        SendAndWait(request);
+
+        Assert.Equal(WebRequestResult.Success, request.result);
+        Assert.Equal("小明", Encoding.UTF8.GetString(Encoding.Latin1.GetBytes(raw!)));
     }
 
     [Fact]

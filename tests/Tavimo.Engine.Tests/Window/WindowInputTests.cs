@@ -36,7 +36,9 @@ public sealed class WindowInputTests
     public void A_mouse_click_in_the_window_fires_the_button_under_it_and_escape_is_the_back_key()
     {
         if (Unavailable()) return;
-        using var host = new WindowHost(new WindowHostOptions { EchoLog = false });
+        // Other test runs may have windows on the same display: ours gets a name of its own and is raised.
+        var title = "tavimo-input-" + Guid.NewGuid().ToString("N")[..8];
+        using var host = new WindowHost(new WindowHostOptions { EchoLog = false, Title = title });
         var canvas = WindowScenes.Canvas();
         WindowScenes.Fill(canvas.transform, "bg", 0, 0, 1080, 1920, Color.white);
         var button = WindowScenes.Fill(canvas.transform, "m_btnOk", 340, 860, 400, 200, new Color(0.2f, 0.5f, 1f));
@@ -50,16 +52,17 @@ public sealed class WindowInputTests
         // The button's centre, reference (540, 960), is the window's centre.
         var pos = Raylib.GetWindowPosition();
         var (w, h) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        using (var p = Xdo($"mousemove {(int)pos.X + w / 2} {(int)pos.Y + h / 2} mousedown 1 sleep 0.15 mouseup 1")) { }
+        var raise = $"search --name {title} windowraise";
+        using (var p = Xdo($"{raise} mousemove {(int)pos.X + w / 2} {(int)pos.Y + h / 2} mousedown 1 sleep 0.15 mouseup 1")) { }
         Assert.True(RunUntil(host, () => clicks > 0), "the click never reached the button");
         Assert.Equal(1, clicks);
 
         // A click beside the button hits only the background.
-        using (var p = Xdo($"mousemove {(int)pos.X + 20} {(int)pos.Y + 20} mousedown 1 sleep 0.15 mouseup 1")) { }
+        using (var p = Xdo($"{raise} mousemove {(int)pos.X + 20} {(int)pos.Y + 20} mousedown 1 sleep 0.15 mouseup 1")) { }
         for (var i = 0; i < 40; i++) host.RunFrame(1 / 60.0);
         Assert.Equal(1, clicks);
 
-        using (var p = Xdo($"mousemove {(int)pos.X + w / 2} {(int)pos.Y + h / 2} key Escape")) { }
+        using (var p = Xdo($"{raise} mousemove {(int)pos.X + w / 2} {(int)pos.Y + h / 2} key Escape")) { }
         Assert.True(RunUntil(host, () => escapes > 0), "Escape never reached Input.GetKeyDown");
         Assert.False(Raylib.WindowShouldClose()); // the back key does not close the window
     }

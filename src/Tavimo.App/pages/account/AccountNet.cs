@@ -1,0 +1,21 @@
+using Tavimo.Engine;
+
+namespace Tavimo.App;
+
+/// <summary>The account pages' form posts: a path of the API server, fields in order, through the form-post layer.</summary>
+internal static class AccountNet
+{
+    public const string WxLogin = "/index.php/index/login/wxlogin";
+    public const string MobileLogin = "/index.php/index/login/mobilelogin";
+    public const string LoginSmsCode = "/index.php/index/yzm/LoginsmsCode";
+    public const string SendMail = "/api/account_api/sendMail";
+    public const string Register = "/api/Login/register";
+    public const string UnsetPwd = "/api/account_api/unsetPwd";
+
+    /// <summary>Posts the form as a frame task of <paramref name="owner"/>; the request lives as long as the owner.</summary>
+    public static void Post(Component owner, string path, Action<NetWork.State, string> callback, params (string Key, string Value)[] fields)
+    {
+        var form = fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value ?? "")).ToList();
+        owner.StartFrameTask(NetWork.POST(AppSettings.Current.ApiBaseUrl + path, form, callback));
+    }
+}

@@ -1,0 +1,51 @@
+using Tavimo.Engine;
+
+namespace Tavimo.App;
+
+/// <summary>Creates an account from an e-mail address, a password and a code sent by e-mail.</summary>
+public sealed class PageRegister : Component
+{
+    public InputField? emailInputField;
+    public InputField? passwordInputField;
+    public InputField? codeInputField;
+
+    private string Email => emailInputField?.text ?? "";
+    private string Password => passwordInputField?.text ?? "";
+    private string Code => codeInputField?.text ?? "";
+
+    public void SendCode()
+    {
+        if (!EmailForm.CheckEmail(this, Email)) return;
+        AccountNet.Post(this, AccountNet.SendMail, (state, text) =>
+        {
+            if (state == NetWork.State.SUCCESS) Log.Info(text);
+        }, ("email", Email));
+        UIUtils.toast(transform, "发送验证码成功", 1000);
+    }
+
+    public void ClickRegister()
+    {
+        if (!EmailForm.CheckAll(this, Email, Password, Code)) return;
+        AccountNet.Post(this, AccountNet.Register, OnRegisterAnswer, ("email", Email), ("password", Password), ("code", Code));
+    }
+
+    private void OnRegisterAnswer(NetWork.State state, string text)
+    {
+        if (state != NetWork.State.SUCCESS) return;
+        Log.Info(text);
+        var answer = JsonMapper.ToObject<RegisterModel>(text);
+        if (answer is null)
+        {
+            Log.Warning("注册返回数据格式错误");
+            return;
+        }
+        if (answer.code == 0)
+        {
+            UIUtils.toast(transform, answer.msg ?? "", 1000);
+            return;
+        }
+        PageMessages.Open(PAGE.LOGIN);
+    }
+
+    public void BackPanel() => PageMessages.Open(PAGE.BACK);
+}

@@ -1,0 +1,66 @@
+using System.Collections;
+using Tavimo.Engine;
+
+namespace Tavimo.App;
+
+/// <summary>
+/// The main scene's start page: tries an automatic sign-in with the stored openid and phone number, and hands
+/// over to the sign-in choice page when there is nothing to try or the server refuses.
+/// </summary>
+public sealed class PageStart : Component, CUIManager.ICloseableUI
+{
+    public bool isUserName;
+    public bool isToken;
+    public bool selectLogin;
+
+    protected override void Start() => StartFrameTask(EnterLoginPage());
+
+    public void OpenUI()
+    {
+        Log.Info("START界面进栈");
+        sceneObject.SetActive(true);
+    }
+
+    public void CloseUI()
+    {
+        Log.Info("关闭START窗口");
+        sceneObject.SetActive(false);
+    }
+
+    public void ReopenUI() { }
+
+    public IEnumerator EnterLoginPage()
+    {
+        yield return new WaitForSeconds(0.1f);
+        var openid = Preferences.GetString(PreferenceKeys.OpenId);
+        var mobile = Preferences.GetString(PreferenceKeys.Mobile);
+        if (string.IsNullOrEmpty(openid) && string.IsNullOrEmpty(mobile))
+        {
+            sceneObject.SetActive(false);
+            PageMessages.Open(PAGE.SELECT);
+            yield break;
+        }
+        Log.Info(mobile + ":" + openid);
+        AccountNet.Post(this, AccountNet.WxLogin, OnAnswer, ("openid", openid), ("mobile", mobile));
+    }
+
+    private void OnAnswer(NetWork.State state, string text)
+    {
+        // A failed request is no sign-in answer: nothing changes and the page stays.
+        if (state != NetWork.State.SUCCESS) return;
+        Log.Info("微信登录返回:" + LogRedaction.HideTokens(text));
+        var model = AccountSession.ReadLogin(text);
+        if (model is null) return;
+        if (model.code == 0)
+        {
+            if (!AccountSession.HasSession(model)) return;
+            AccountSession.ApplyWxLogin(text, model);
+            sceneObject.SetActive(false);
+            AccountSession.Finish();
+            return;
+        }
+        UIUtils.toast(transform, model.message ?? "", 1000);
+        Preferences.DeleteAll();
+        PageMessages.Open(PAGE.SELECT);
+    }
+}

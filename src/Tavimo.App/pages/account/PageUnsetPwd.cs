@@ -1,0 +1,69 @@
+using System.Collections;
+using Tavimo.Engine;
+
+namespace Tavimo.App;
+
+/// <summary>Sets a new password for an e-mail account with a code sent by e-mail.</summary>
+public sealed class PageUnsetPwd : Component, CUIManager.ICloseableUI
+{
+    public InputField? emailInputField;
+    public InputField? passwordInputField;
+    public InputField? codeInputField;
+
+    private string Email => emailInputField?.text ?? "";
+    private string Password => passwordInputField?.text ?? "";
+    private string Code => codeInputField?.text ?? "";
+
+    public void OpenUI() => sceneObject.SetActive(true);
+
+    public void CloseUI() => sceneObject.SetActive(false);
+
+    public void ReopenUI() { }
+
+    public void SendCode()
+    {
+        if (!EmailForm.CheckEmail(this, Email)) return;
+        AccountNet.Post(this, AccountNet.SendMail, OnCodeAnswer, ("email", Email));
+    }
+
+    private void OnCodeAnswer(NetWork.State state, string text)
+    {
+        if (state != NetWork.State.SUCCESS) return;
+        Log.Info(text);
+        var answer = JsonMapper.ToObject<CodeData>(text);
+        if (answer is null)
+        {
+            Log.Warning("验证码返回数据格式错误");
+            return;
+        }
+        UIUtils.toast(transform, answer.message ?? "", 1000);
+    }
+
+    public void ClickRegister()
+    {
+        if (!EmailForm.CheckAll(this, Email, Password, Code)) return;
+        AccountNet.Post(this, AccountNet.UnsetPwd, OnResetAnswer, ("email", Email), ("password", Password), ("code", Code));
+    }
+
+    private void OnResetAnswer(NetWork.State state, string text)
+    {
+        if (state != NetWork.State.SUCCESS) return;
+        Log.Info(text);
+        var answer = JsonMapper.ToObject<RegisterModel>(text);
+        if (answer is null)
+        {
+            Log.Warning("重置密码返回数据格式错误");
+            return;
+        }
+        UIUtils.toast(transform, answer.msg ?? "", 1000);
+        if (answer.code != 0) StartFrameTask(OpenLoginLater());
+    }
+
+    private static IEnumerator OpenLoginLater()
+    {
+        yield return new WaitForSeconds(1f);
+        PageMessages.Open(PAGE.LOGIN);
+    }
+
+    public void BackPanel() => PageMessages.Open(PAGE.BACK);
+}

@@ -1,0 +1,108 @@
+using System.Text.Json;
+using Tavimo.Engine;
+
+namespace Tavimo.App;
+
+public sealed partial class PanelSelectLogin
+{
+    private bool _wxLoginInFlight;
+
+    private void WeChatLog()
+    {
+        if (signInSdk is null)
+        {
+            Log.Warning("social sign-in is not available");
+            return;
+        }
+        signInSdk.authHandler = AuthResultHandler;
+        signInSdk.showUserHandler = GetUserInfoResultHandler;
+        signInSdk.SubmitPolicyGrantResult(true);
+        signInSdk.Authorize(SocialPlatform.WeChat);
+        if (signInSdk.IsAuthorized(SocialPlatform.WeChat))
+        {
+            signInSdk.Authorize(SocialPlatform.WeChat);
+            if (signInSdk.IsAuthorized(SocialPlatform.WeChat)) return;
+        }
+        signInSdk.GetUserInfo(SocialPlatform.WeChat);
+    }
+
+    public void AuthResultHandler(int reqID, SignInResponseState state, SocialPlatform type, IDictionary<string, object?> result)
+    {
+        switch (state)
+        {
+            case SignInResponseState.Success:
+                Log.Info("授权成功，登录微信 !");
+                signInSdk?.GetUserInfo(SocialPlatform.WeChat);
+                break;
+            case SignInResponseState.Fail:
+                Log.Info("fail! throwable stack = " + Entry(result, "stack") + "; error msg = " + Entry(result, "msg"));
+                break;
+            case SignInResponseState.Cancel:
+                Log.Info("cancel !");
+                break;
+        }
+    }
+
+    public void GetUserInfoResultHandler(int reqID, SignInResponseState state, SocialPlatform type, IDictionary<string, object?> result)
+    {
+        Log.Info("进入微信登录回调方法");
+        if (state == SignInResponseState.Cancel)
+        {
+            UIUtils.toast(transform, "取消微信登录", 1000);
+            return;
+        }
+        if (state == SignInResponseState.Fail)
+        {
+            UIUtils.toast(transform, "微信登录失败: " + JsonSerializer.Serialize(result), 2000);
+            return;
+        }
+        if (state != SignInResponseState.Success || type != SocialPlatform.WeChat) return;
+        // The SDK may answer the profile twice (for the first request and after the authorisation): one exchange is enough.
+        if (_wxLoginInFlight) return;
+
+        Log.Info("微信成功授权");
+        loadingTip?.SetActive(true);
+        foreach (var (key, value) in result) Log.Info(key + ": " + value);
+        var openid = Entry(result, "openid");
+        Preferences.SetString(PreferenceKeys.OpenId, openid);
+        var user = State.GetInstance().userInfo;
+        user.head = Entry(result, "headimgurl");
+        user.nickname = Entry(result, "nickname");
+        user.sex = result.TryGetValue("sex", out var sex) && sex is int s ? s : 1;
+
+        var mobile = Preferences.GetString(PreferenceKeys.Mobile);
+        Log.Info(mobile + ":2:" + Preferences.GetString(PreferenceKeys.OpenId));
+        if (!string.IsNullOrEmpty(mobile))
+        {
+            _wxLoginInFlight = true;
+            AccountNet.Post(this, AccountNet.WxLogin, OnWxLoginAnswer, ("openid", openid), ("mobile", mobile));
+            return;
+        }
+        loadingTip?.SetActive(false);
+        PageMessages.Open(PAGE.LOGIN);
+    }
+
+    private void OnWxLoginAnswer(NetWork.State state, string text)
+    {
+        _wxLoginInFlight = false;
+        if (state != NetWork.State.SUCCESS) return;
+        Log.Info("微信登录返回:" + LogRedaction.HideTokens(text));
+        var model = AccountSession.ReadLogin(text);
+        if (model is null) return;
+        if (model.code != 0)
+        {
+            UIUtils.toast(transform, model.message ?? "", 1000);
+            loadingTip?.SetActive(false);
+            return;
+        }
+        if (!AccountSession.HasSession(model)) return;
+        AccountSession.ApplyWxLogin(text, model);
+        loadingTip?.SetActive(false);
+        if (toggle1 is not null) toggle1.isOn = false;
+        sceneObject.SetActive(false);
+        AccountSession.Finish();
+    }
+
+    private static string Entry(IDictionary<string, object?> result, string key) =>
+        result.TryGetValue(key, out var v) ? v?.ToString() ?? "" : "";
+}

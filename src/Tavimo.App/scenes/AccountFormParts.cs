@@ -1,0 +1,66 @@
+using Tavimo.Engine;
+using W = Tavimo.App.AccountWidgets;
+
+namespace Tavimo.App;
+
+/// <summary>Parts shared by the form pages: the back bar, the heading, input rows, the primary button.</summary>
+public static class AccountFormParts
+{
+    public const float FieldWidth = 900;
+    public const float FieldHeight = 136;
+
+    /// <summary>A white page that catches taps.</summary>
+    public static SceneObject Page(string name, Transform parent)
+    {
+        var page = W.Fill(name, parent, W.Page);
+        page.GetComponent<Image>()!.raycastTarget = true;
+        return page;
+    }
+
+    public static Button BackButton(Transform page)
+    {
+        var o = W.Top("BackButton", page, -470, 70, 110, 110);
+        var b = W.AddButton(o, Color.clear, 0, "", 0, W.Ink);
+        W.Centre("Icon", o.transform, 0, 0, 60, 60).AddComponent<Image>().sprite = AccountIcons.Back();
+        return b;
+    }
+
+    public static void Heading(Transform page, string title, string subtitle)
+    {
+        W.AddText(W.Top("Title", page, 0, 260, FieldWidth, 96), title, 68, W.Ink, TextAnchor.MiddleLeft, FontStyle.Bold);
+        W.AddText(W.Top("Subtitle", page, 0, 370, FieldWidth, 56), subtitle, 36, W.SubInk, TextAnchor.MiddleLeft);
+    }
+
+    /// <summary>A rounded input field at a height below the top; <paramref name="rightPad"/> leaves room for a button inside.</summary>
+    public static InputField Field(string name, Transform page, float top, string placeholder, InputField.ContentType type, int limit,
+        float leftPad = 48, float rightPad = 48)
+    {
+        var o = W.Top(name, page, 0, top, FieldWidth, FieldHeight);
+        return W.AddInput(o, placeholder, 42, type, limit, leftPad, rightPad);
+    }
+
+    /// <summary>The send-code button inside a field's right end, with its caption.</summary>
+    public static Button SendCodeButton(InputField field, string caption, out Text captionText, string name = "m_SendBtn",
+        string captionName = "buttonText")
+    {
+        var o = W.Top(name, field.transform, 300, 18, 260, FieldHeight - 36, Color.clear);
+        W.Top("Divider", o.transform, -130, 20, 2, FieldHeight - 76, W.Line);
+        var b = W.AddButton(o, Color.clear, 0, caption, 38, W.Brand);
+        captionText = o.transform.Find("Text")!.sceneObject.GetComponent<Text>()!;
+        captionText.sceneObject.name = captionName;
+        return b;
+    }
+
+    public static Button Primary(string name, Transform page, float top, string caption)
+    {
+        var o = W.Top(name, page, 0, top, FieldWidth, FieldHeight, W.Brand, FieldHeight / 2);
+        return W.AddButton(o, W.Brand, FieldHeight / 2, caption, 46, Color.white, FontStyle.Bold);
+    }
+
+    /// <summary>A text link placed at an x offset from the centre.</summary>
+    public static Button Link(string name, Transform page, float x, float top, string caption, Color color)
+    {
+        var o = W.Top(name, page, x, top, caption.Length * 40 + 40, 80);
+        return W.Link(o, caption, 38, color);
+    }
+}

@@ -1,0 +1,151 @@
+using Tavimo.Engine;
+using static Tavimo.App.IconPainter;
+
+namespace Tavimo.App;
+
+/// <summary>The icons of the account screens, painted once and shared.</summary>
+public static class AccountIcons
+{
+    private static readonly Dictionary<string, Sprite> Cache = new();
+
+    private static Sprite Get(string name, Func<Sprite> paint)
+    {
+        lock (Cache)
+        {
+            if (!Cache.TryGetValue(name, out var s) || s.texture.IsDestroyed) Cache[name] = s = paint();
+            return s;
+        }
+    }
+
+    /// <summary>The app's mark: a blue rounded square with an AR target (ring, dot and corner brackets).</summary>
+    public static Sprite Logo() => Get("logo", () =>
+    {
+        var p = new IconPainter(256);
+        p.Fill(RoundRect(0, 0, 256, 256, 60), AccountWidgets.Brand);
+        p.Fill(RoundRect(0, 128, 256, 128, 60), AccountWidgets.BrandDark.WithAlpha(0.35f));
+        var w = Color.white;
+        p.Fill(Ring(128, 128, 52, 16), w).Fill(Circle(128, 128, 18), w);
+        foreach (var (x, y, dx, dy) in new[] { (56f, 56f, 1f, 1f), (200f, 56f, -1f, 1f), (56f, 200f, 1f, -1f), (200f, 200f, -1f, -1f) })
+        {
+            p.Fill(Segment(x, y, x + 30 * dx, y, 14), w);
+            p.Fill(Segment(x, y, x, y + 30 * dy, 14), w);
+        }
+        return p.ToSprite("logo");
+    });
+
+    /// <summary>WeChat's two speech bubbles, in white, for the green button.</summary>
+    public static Sprite WeChat() => Get("wechat", () =>
+    {
+        var p = new IconPainter(128);
+        var w = Color.white;
+        p.Fill(Union(Ellipse(52, 52, 42, 35), Segment(28, 74, 20, 94, 12)), w);
+        p.Fill(Circle(38, 44, 5.5f), AccountWidgets.WeChatGreen).Fill(Circle(66, 44, 5.5f), AccountWidgets.WeChatGreen);
+        p.Fill(Ellipse(84, 80, 38, 31), AccountWidgets.WeChatGreen);
+        p.Fill(Union(Ellipse(84, 80, 33, 27), Segment(102, 98, 110, 114, 11)), w);
+        p.Fill(Circle(72, 74, 4.5f), AccountWidgets.WeChatGreen).Fill(Circle(96, 74, 4.5f), AccountWidgets.WeChatGreen);
+        return p.ToSprite("wechat");
+    });
+
+    /// <summary>A phone outline in white.</summary>
+    public static Sprite Mobile() => Get("mobile", () =>
+    {
+        var p = new IconPainter(128);
+        p.Fill(Stroke(RoundRect(34, 12, 60, 104, 12), 9), Color.white);
+        p.Fill(Segment(54, 26, 74, 26, 6), Color.white).Fill(Circle(64, 100, 6), Color.white);
+        return p.ToSprite("mobile");
+    });
+
+    /// <summary>A white tick.</summary>
+    public static Sprite Tick() => Get("tick", () =>
+    {
+        var p = new IconPainter(64);
+        p.Fill(Union(Segment(17, 33, 28, 44, 7), Segment(28, 44, 48, 22, 7)), Color.white);
+        return p.ToSprite("tick");
+    });
+
+    /// <summary>A ticked check box: a brand-blue disc with a white tick.</summary>
+    public static Sprite CheckOn() => Get("check-on", () =>
+    {
+        var p = new IconPainter(64);
+        p.Fill(Circle(32, 32, 31), AccountWidgets.Brand);
+        p.Fill(Union(Segment(18, 33, 28, 43, 6), Segment(28, 43, 46, 23, 6)), Color.white);
+        return p.ToSprite("check-on");
+    });
+
+    /// <summary>An unticked check box: a grey ring.</summary>
+    public static Sprite CheckOff() => Get("check-off", () =>
+    {
+        var p = new IconPainter(64);
+        p.Fill(Ring(32, 32, 28.5f, 4), AccountWidgets.Hint);
+        return p.ToSprite("check-off");
+    });
+
+    /// <summary>A back chevron in dark ink.</summary>
+    public static Sprite Back() => Get("back", () =>
+    {
+        var p = new IconPainter(64);
+        p.Fill(Union(Segment(40, 12, 20, 32, 6), Segment(20, 32, 40, 52, 6)), AccountWidgets.Ink);
+        return p.ToSprite("back");
+    });
+
+    /// <summary>A close cross in dark ink.</summary>
+    public static Sprite Close() => Get("close", () =>
+    {
+        var p = new IconPainter(64);
+        p.Fill(Union(Segment(16, 16, 48, 48, 5), Segment(48, 16, 16, 48, 5)), AccountWidgets.Ink);
+        return p.ToSprite("close");
+    });
+
+    /// <summary>An envelope in white.</summary>
+    public static Sprite Mail() => Get("mail", () =>
+    {
+        var p = new IconPainter(128);
+        p.Fill(Stroke(RoundRect(18, 32, 92, 64, 10), 8), Color.white);
+        p.Fill(Union(Segment(24, 40, 64, 70, 8), Segment(64, 70, 104, 40, 8)), Color.white);
+        return p.ToSprite("mail");
+    });
+
+    /// <summary>An apple in white (a round body, a bite and a leaf).</summary>
+    public static Sprite Apple() => Get("apple", () =>
+    {
+        var p = new IconPainter(128);
+        p.Fill(Union(Circle(50, 74, 30), Circle(78, 74, 30), Circle(64, 92, 26)), Color.white);
+        p.Erase(Circle(108, 70, 14));
+        p.Fill(Ellipse(72, 28, 9, 17), Color.white);
+        return p.ToSprite("apple");
+    });
+
+    /// <summary>A white arc fading around the circle: the waiting spinner.</summary>
+    public static Sprite Spinner() => Get("spinner", () =>
+    {
+        var p = new IconPainter(128);
+        for (var k = 0; k < 12; k++)
+        {
+            var a = k * MathF.PI / 6;
+            var (s, c) = MathF.SinCos(a);
+            p.Fill(Segment(64 + 30 * c, 64 + 30 * s, 64 + 50 * c, 64 + 50 * s, 10), Color.white.WithAlpha(0.15f + 0.85f * k / 11f));
+        }
+        return p.ToSprite("spinner");
+    });
+
+    /// <summary>A soft brand-tinted glow fading to white downwards, for page headers.</summary>
+    public static Sprite Glow() => Get("glow", () =>
+    {
+        const int h = 256;
+        var top = Color.Hex("#E8F0FF");
+        var bytes = new byte[4 * h * 4];
+        for (var y = 0; y < h; y++)
+        {
+            var c = Color.Lerp(top, Color.white, y / (float)(h - 1));
+            var (r, g, b, a) = c.ToBytes();
+            for (var x = 0; x < 4; x++)
+            {
+                var i = (y * 4 + x) * 4;
+                bytes[i] = r; bytes[i + 1] = g; bytes[i + 2] = b; bytes[i + 3] = a;
+            }
+        }
+        var tex = new Texture2D(4, h) { name = "glow" };
+        tex.SetPixelData(4, h, bytes);
+        return Sprite.Create(tex);
+    });
+}

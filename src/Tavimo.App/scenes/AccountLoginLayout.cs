@@ -1,0 +1,34 @@
+using Tavimo.Engine;
+using F = Tavimo.App.AccountFormParts;
+using W = Tavimo.App.AccountWidgets;
+
+namespace Tavimo.App;
+
+/// <summary>The phone sign-in page.</summary>
+public static class AccountLoginLayout
+{
+    public static PageLogin Build(Transform parent)
+    {
+        var page = F.Page("pageLogin", parent);
+        var t = page.transform;
+        var login = page.AddComponent<PageLogin>();
+        F.BackButton(t).onClick.AddListener(login.BackPlane);
+        F.Heading(t, "手机号登录", "未注册的手机号验证后将自动创建账号");
+
+        login.mobileInputField = F.Field("mobileInputField", t, 500, "请输入手机号", InputField.ContentType.IntegerNumber, 11, leftPad: 190);
+        var prefix = W.Top("Prefix", login.mobileInputField.transform, -370, 0, 130, F.FieldHeight);
+        W.Label("Text", prefix.transform, "+86", 42, W.Ink);
+        W.Top("Divider", prefix.transform, 64, 40, 2, F.FieldHeight - 80, W.Line);
+
+        login.captchaInputField = F.Field("captchaInputField", t, 676, "请输入验证码", InputField.ContentType.IntegerNumber, 6, rightPad: 320);
+        login.m_SendBtn = F.SendCodeButton(login.captchaInputField, "发送验证码", out var caption);
+        login.buttonText = caption;
+
+        login.m_LoginBtn = F.Primary("m_LoginBtn", t, 900, "登录");
+        F.Link("RegisterLink", t, -340, 1070, "邮箱注册", W.SubInk).onClick.AddListener(login.EnterRegisterPanel);
+        F.Link("ResetLink", t, 340, 1070, "忘记密码", W.SubInk).onClick.AddListener(login.EnterUnsetpwdPanel);
+        W.AddText(W.Bottom("Terms", t, 0, 110, 960, 50), "登录即表示您已同意《用户协议》和《隐私政策》", 30, W.Hint);
+        page.SetActive(false);
+        return login;
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Tavimo.Engine;
+using W = Tavimo.App.AccountWidgets;
+
+namespace Tavimo.App;
+
+/// <summary>The sign-in choice page: brand header, the WeChat and phone buttons, the consent line and its dialogs.</summary>
+public static partial class AccountSelectLoginLayout
+{
+    public static PanelSelectLogin Build(Transform parent)
+    {
+        var page = W.Fill("pageSelectLogin", parent, W.Page);
+        page.GetComponent<Image>()!.raycastTarget = true;
+        var t = page.transform;
+        page.AddComponent<SocialSignIn>();
+        var p = page.AddComponent<PanelSelectLogin>();
+
+        W.Top("Glow", t, 0, 0, 1080, 820).AddComponent<Image>().sprite = AccountIcons.Glow();
+        W.Top("Logo", t, 0, 330, 220, 220).AddComponent<Image>().sprite = AccountIcons.Logo();
+        W.AddText(W.Top("AppName", t, 0, 590, 900, 100), "Tavimo AR", 72, W.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        W.AddText(W.Top("Slogan", t, 0, 700, 900, 60), "发现身边的 AR 世界", 40, W.SubInk);
+
+        var main = W.Top("m_weChatLoginBtn", t, 0, 1090, 900, 136, W.WeChatGreen, 68);
+        p.m_weChatLoginBtn = W.AddButton(main, W.WeChatGreen, 68, "", 0, Color.white);
+        p.m_weChatIcon = W.Centre("m_weChatIcon", main.transform, -150, 0, 72, 72);
+        p.m_weChatIcon.AddComponent<Image>().sprite = AccountIcons.WeChat();
+        p.m_mobileIcon = W.Centre("m_mobileIcon", main.transform, -150, 0, 64, 64);
+        p.m_mobileIcon.AddComponent<Image>().sprite = AccountIcons.Mobile();
+        p.m_weChatLoginText = W.AddText(W.Centre("m_weChatLoginText", main.transform, 40, 0, 300, 136), "微信登录", 46, Color.white,
+            TextAnchor.MiddleCenter, FontStyle.Bold);
+
+        var mobile = W.Top("m_mobileLoginBtn", t, 0, 1256, 900, 136, W.Field, 68);
+        p.m_mobileLoginBtn = W.AddButton(mobile, W.Field, 68, "手机号登录", 44, W.Ink);
+
+        var other = W.Top("OtherLoginButton", t, 0, 1430, 400, 80);
+        W.Link(other, "其他登录方式", 36, W.SubInk).onClick.AddListener(p.OpenOtherLoginPanel);
+
+        p.toggle1 = ConsentLine(p, t, "toggle1", 130, withMinorLinks: false);
+        p.toggle1.onValueChanged.AddListener(_ => p.SetToggle1Value());
+
+        p.OtherLoginPanel = BuildOtherLoginPanel(p, t);
+        p.agreementTip = BuildAgreementTip(p, t);
+        p.closeTip = BuildCloseTip(p, t);
+        p.loadingTip = AccountDialogs.Loading("loadingTip", t, "登录中…");
+        p.agreementForm = AccountDocumentLayout.Build("agreementForm", t, "用户协议", AgreementTexts.UserAgreement, out var back1);
+        back1.onClick.AddListener(p.AgreementBackPanel);
+        p.privacyAgreementForm = AccountDocumentLayout.Build("privacyAgreementForm", t, "隐私政策", AgreementTexts.PrivacyPolicy, out var back2);
+        back2.onClick.AddListener(p.PrivacyAgreementBackPanel);
+
+        page.SetActive(false);
+        return p;
+    }
+
+    /// <summary>
+    /// The consent line "我已阅读并同意《用户协议》和《隐私政策》" (and, in the panel of further methods, the two further
+    /// documents on a second line), its links added to the page's lists. Placed at a height above the parent's bottom.
+    /// </summary>
+    private static Toggle ConsentLine(PanelSelectLogin p, Transform parent, string toggleName, float bottom, bool withMinorLinks)
+    {
+        const int size = 32;
+        var pieces = new (string Text, List<Button>? List)[]
+        {
+            ("我已阅读并同意", null), ("《用户协议》", p.m_userAgreement), ("和", null), ("《隐私政策》", p.m_privacyAgreement),
+        };
+        var widths = pieces.Select(x => x.Text.Length * (float)size).ToArray();
+        const float box = 52;
+        var x = -(widths.Sum() + box + 16) / 2;
+        var line = W.Bottom("ConsentLine_" + toggleName, parent, 0, bottom, 1000, 70).transform;
+        var toggleObj = W.Centre(toggleName, line, x + box / 2, 0, box + 24, box + 24);
+        var toggle = W.AddCheckBox(toggleObj, box);
+        x += box + 16;
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            var o = W.Centre("Piece_" + i, line, x + widths[i] / 2, 0, widths[i], 70);
+            if (pieces[i].List is { } list) list.Add(W.Link(o, pieces[i].Text, size, W.Brand));
+            else W.AddText(o, pieces[i].Text, size, W.SubInk);
+            x += widths[i];
+        }
+        if (withMinorLinks)
+        {
+            var second = W.Bottom("ConsentLine2_" + toggleName, parent, 0, bottom - 64, 1000, 60).transform;
+            var minor = AccountDialogs.Links(second, 0, "《未成年个人信息保护》", "《联通统一认证服务》");
+            foreach (var b in minor) b.transform.Find("Text")!.sceneObject.GetComponent<Text>()!.fontSize = size;
+            p.m_minorProtection.Add(minor[0]);
+            p.m_unicomCertification.Add(minor[1]);
+        }
+        return toggle;
+    }
+}

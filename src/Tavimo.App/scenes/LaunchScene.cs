@@ -1,0 +1,43 @@
+using Tavimo.Engine;
+using W = Tavimo.App.AccountWidgets;
+
+namespace Tavimo.App;
+
+/// <summary>The launch scene: the brand splash and <see cref="PanelLoad"/> with its consent dialogs and documents.</summary>
+public static partial class LaunchScene
+{
+    public const string Name = "Launch";
+    public const string MainSceneName = "Game";
+
+    public static void Build(Scene scene)
+    {
+        new SceneObject("UIAnimation").AddComponent<UIAnimation>();
+
+        var root = new SceneObject("Canvas", null, ui: true);
+        root.AddComponent<Canvas>();
+        BuildSplash(root.transform);
+
+        var panelObject = W.Fill("PanelLoad", root.transform);
+        var panel = panelObject.AddComponent<PanelLoad>();
+        panel.sceneName = MainSceneName;
+        BuildAgreementTip(panel, panelObject.transform);
+        BuildCloseTip(panel, panelObject.transform);
+
+        panel.agreementForm = AccountDocumentLayout.Build("agreementForm", panelObject.transform, "用户协议", AgreementTexts.UserAgreement,
+            out var agreementBack);
+        agreementBack.onClick.AddListener(panel.AgreementBackPanel);
+        panel.privacyAgreementForm = AccountDocumentLayout.Build("privacyAgreementForm", panelObject.transform, "隐私政策",
+            AgreementTexts.PrivacyPolicy, out var privacyBack);
+        privacyBack.onClick.AddListener(panel.PrivacyAgreementBackPanel);
+    }
+
+    private static void BuildSplash(Transform parent)
+    {
+        var bg = W.Fill("Background", parent, W.Page);
+        W.Top("Glow", bg.transform, 0, 0, 1080, 900).AddComponent<Image>().sprite = AccountIcons.Glow();
+        W.Top("Logo", bg.transform, 0, 560, 260, 260).AddComponent<Image>().sprite = AccountIcons.Logo();
+        W.AddText(W.Top("AppName", bg.transform, 0, 860, 900, 100), "Tavimo AR", 76, W.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        W.AddText(W.Top("Slogan", bg.transform, 0, 970, 900, 60), "发现身边的 AR 世界", 40, W.SubInk);
+        W.AddText(W.Bottom("Copyright", bg.transform, 0, 80, 900, 50), "© 2026 Tavimo AR", 30, W.Hint);
+    }
+}

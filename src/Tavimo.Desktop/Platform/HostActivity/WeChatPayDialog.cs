@@ -1,0 +1,48 @@
+using Tavimo.App;
+using Tavimo.Engine;
+using W = Tavimo.App.AccountWidgets;
+
+namespace Tavimo.Desktop.Platform.HostActivity;
+
+/// <summary>Stands for WeChat's payment sheet: the order, "确认支付" and "取消".</summary>
+public sealed class WeChatPayDialog : Component
+{
+    private Action<bool>? _done;
+
+    public static WeChatPayDialog Open(string prepayId, Action<bool> done)
+    {
+        var root = new SceneObject("WeChatPayDialog", null, ui: true);
+        root.AddComponent<Canvas>().sortingOrder = 5000;
+        var dialog = root.AddComponent<WeChatPayDialog>();
+        dialog._done = done;
+        dialog.Build(prepayId);
+        return dialog;
+    }
+
+    protected override void OnDestroy() => Finish(false, close: false);
+
+    private void Build(string prepayId)
+    {
+        var scrim = W.Fill("Scrim", transform, W.Scrim);
+        scrim.GetComponent<Image>()!.raycastTarget = true;
+        var sheet = W.Bottom("Sheet", transform, 0, -40, 1080, 900, Color.white, 40).transform;
+        var badge = W.Top("WeChatBadge", sheet, 0, 70, 110, 110, W.WeChatGreen, 26);
+        W.Centre("Icon", badge.transform, 0, 0, 84, 84).AddComponent<Image>().sprite = AccountIcons.WeChat();
+        W.AddText(W.Top("Title", sheet, 0, 210, 960, 70), "微信支付", 50, W.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        W.AddText(W.Top("Merchant", sheet, 0, 300, 960, 56), "收款方：Tavimo AR", 38, W.SubInk);
+        var order = prepayId.Length > 24 ? prepayId[..24] + "…" : prepayId;
+        W.AddText(W.Top("Order", sheet, 0, 370, 960, 50), "订单号：" + order, 32, W.Hint);
+        var cancel = W.Bottom("CancelButton", sheet, -245, 130, 450, 120, W.Field, 24);
+        W.AddButton(cancel, W.Field, 24, "取消", 44, W.Ink).onClick.AddListener(() => Finish(false));
+        var pay = W.Bottom("PayButton", sheet, 245, 130, 450, 120, W.WeChatGreen, 24);
+        W.AddButton(pay, W.WeChatGreen, 24, "确认支付", 44, Color.white, FontStyle.Bold).onClick.AddListener(() => Finish(true));
+    }
+
+    private void Finish(bool paid, bool close = true)
+    {
+        var done = _done;
+        _done = null;
+        done?.Invoke(paid);
+        if (close) EngineObject.Destroy(sceneObject);
+    }
+}

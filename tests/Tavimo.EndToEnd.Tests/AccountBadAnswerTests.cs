@@ -1,0 +1,50 @@
+using Tavimo.App;
+using Tavimo.Engine;
+
+namespace Tavimo.EndToEnd.Tests;
+
+public sealed class AccountBadAnswerTests : IClassFixture<AccountServer>
+{
+    private readonly AccountServer _server;
+
+    public AccountBadAnswerTests(AccountServer server) => _server = server;
+
+    [Theory]
+    [InlineData("<html>502 Bad Gateway</html>")]
+    [InlineData("")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{\"code\": \"0\", \"message\": \"ok\"}")]
+    [InlineData("{\"code\": 0, \"message\": \"ok\"}")]
+    [InlineData("{\"code\": 0, \"message\": \"ok\", \"data\": {\"id\": \"seven\", \"token\": \"t\"}}")]
+    [InlineData("{\"code\": 0, \"message\": \"ok\", \"data\": {\"id\": 7, \"token\": \"\"}}")]
+    public void An_automatic_sign_in_answer_of_another_shape_changes_nothing(string body)
+    {
+        using var stub = new AccountStubApi(body);
+        var dataDir = Path.Combine(Path.GetTempPath(), "tavimo-e2e-bad-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        var stored = new PreferenceStore(Path.Combine(dataDir, "preferences.json"));
+        stored.SetString(PreferenceKeys.PermissionState, PreferenceKeys.PermissionGranted);
+        stored.SetString(PreferenceKeys.OpenId, "wx-openid");
+        stored.SetString(PreferenceKeys.Mobile, "13800138020");
+        stored.Save();
+        try
+        {
+            using var app = new AccountApp(_server, dataDir, stub.BaseUrl);
+            app.RunUntil(() => stub.Requests == 1 && app.Log.Contains("服务器返回数据==>"), "the answer");
+            app.RunFor(0.5);
+
+            Assert.True(app.Visible("pageStart"));
+            Assert.False(app.Visible("pageSelectLogin"));
+            Assert.Empty(app.Toasts);
+            Assert.Empty(State.GetInstance().token);
+            Assert.Equal("wx-openid", Preferences.GetString(PreferenceKeys.OpenId));
+            Assert.Equal(PreferenceKeys.PermissionGranted, Preferences.GetString(PreferenceKeys.PermissionState));
+            Assert.False(Preferences.HasKey(PreferenceKeys.Token));
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, true); }
+            catch (IOException) { }
+        }
+    }
+}

@@ -1,0 +1,95 @@
+using Tavimo.App;
+using Tavimo.Engine;
+
+namespace Tavimo.EndToEnd.Tests;
+
+public sealed class AccountEmailTests : IClassFixture<AccountServer>
+{
+    private readonly AccountServer _server;
+
+    public AccountEmailTests(AccountServer server) => _server = server;
+
+    private static AccountApp OnPage(AccountServer server, string link, string page)
+    {
+        var app = new AccountApp(server);
+        app.Consent();
+        app.WaitFor("pageSelectLogin");
+        app.Tap("toggle1");
+        app.Tap("m_mobileLoginBtn");
+        app.WaitFor("pageLogin");
+        app.Tap(link);
+        app.WaitFor(page);
+        return app;
+    }
+
+    [Theory]
+    [InlineData("not-an-address", "secret1", "123456", "请填写正确的邮箱地址")]
+    [InlineData("user@localhost", "secret1", "123456", "请填写正确的邮箱地址")]
+    [InlineData("user@example.com", "", "123456", "请填写密码")]
+    [InlineData("user@example.com", "secret1", "", "请填写验证码")]
+    [InlineData("", "", "", "请填写正确的邮箱地址")]
+    public void Registration_checks_address_password_and_code_in_order_before_sending(string email, string password, string code,
+        string toast)
+    {
+        using var app = OnPage(_server, "RegisterLink", "pageRegister");
+        app.Type("emailInputField", email);
+        app.Type("passwordInputField", password);
+        app.Type("codeInputField", code);
+
+        app.Tap("RegisterButton");
+        app.RunFor(0.3);
+
+        Assert.Equal(new[] { toast }, app.Toasts);
+        Assert.Equal(0, app.Log.Count("服务器返回数据==>"));
+    }
+
+    [Fact]
+    public void Registration_answered_0_shows_its_message_and_1_opens_phone_sign_in_without_a_toast()
+    {
+        using var app = OnPage(_server, "RegisterLink", "pageRegister");
+        app.Type("emailInputField", " reg.user@example.com ");
+        app.Tap("SendCodeButton");
+        Assert.Contains("发送验证码成功", app.Toasts); // at once, before the answer
+        app.RunUntil(() => app.Log.Contains("验证码已发送"), "the code answer");
+        app.Type("passwordInputField", "secret123");
+        app.Type("codeInputField", "999999");
+        app.Tap("RegisterButton");
+        app.RunUntil(() => app.Toasts.Contains("验证码错误"), "the refusal");
+        Assert.True(app.Visible("pageRegister"));
+
+        app.Type("codeInputField", AccountServer.DevCode);
+        app.Tap("RegisterButton");
+        app.RunUntil(() => app.TopPanel?.name == "pageLogin", "the phone sign-in page");
+        Assert.True(app.Log.Contains("注册成功"));
+        Assert.DoesNotContain("注册成功", app.Toasts);
+        Assert.DoesNotContain(app.Log.Entries, e => e.Text.Contains("secret123", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Reset_shows_the_servers_message_and_opens_phone_sign_in_one_second_later()
+    {
+        using (var reg = OnPage(_server, "RegisterLink", "pageRegister"))
+        {
+            reg.Type("emailInputField", "reset.user@example.com");
+            reg.Type("passwordInputField", "first-pass");
+            reg.Type("codeInputField", AccountServer.DevCode);
+            reg.Tap("RegisterButton");
+            reg.RunUntil(() => reg.TopPanel?.name == "pageLogin", "the registration");
+        }
+
+        using var app = OnPage(_server, "ResetLink", "pageUnsetPwd");
+        app.Type("pageUnsetPwd/emailInputField", "reset.user@example.com");
+        app.Tap("pageUnsetPwd/SendCodeButton");
+        app.RunUntil(() => app.Toasts.Contains("验证码已发送"), "the code answer");
+        app.Type("pageUnsetPwd/passwordInputField", "second-pass");
+        app.Type("pageUnsetPwd/codeInputField", AccountServer.DevCode);
+        app.Tap("ResetButton");
+        app.RunUntil(() => app.Toasts.Contains("密码重置成功"), "the reset answer");
+        var answered = Time.timeAsDouble;
+
+        app.RunFor(0.9);
+        Assert.Equal("pageUnsetPwd", app.TopPanel?.name);
+        app.RunUntil(() => app.TopPanel?.name == "pageLogin", "the phone sign-in page");
+        Assert.InRange(Time.timeAsDouble - answered, 1.0, 1.1);
+    }
+}

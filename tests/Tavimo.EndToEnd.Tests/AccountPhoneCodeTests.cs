@@ -1,0 +1,93 @@
+using Tavimo.App;
+using Tavimo.Engine;
+
+namespace Tavimo.EndToEnd.Tests;
+
+public sealed class AccountPhoneCodeTests : IClassFixture<AccountServer>
+{
+    private readonly AccountServer _server;
+
+    public AccountPhoneCodeTests(AccountServer server) => _server = server;
+
+    private static AccountApp OnLoginPage(AccountServer server)
+    {
+        var app = new AccountApp(server);
+        app.Consent();
+        app.WaitFor("pageSelectLogin");
+        app.Tap("toggle1");
+        app.Tap("m_mobileLoginBtn");
+        app.WaitFor("pageLogin");
+        return app;
+    }
+
+    [Fact]
+    public void The_send_button_counts_down_sixty_seconds_in_grey_and_sends_once()
+    {
+        using var app = OnLoginPage(_server);
+        var page = app.Component<PageLogin>();
+        var caption = app.Get<Text>("buttonText");
+        var colour = caption.color;
+        app.Type("mobileInputField", "13800138010");
+
+        app.Tap("m_SendBtn");
+        var tapped = Time.timeAsDouble;
+        Assert.Equal("60秒后重试", caption.text);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), caption.color);
+        Assert.False(app.Get<Button>("m_SendBtn").interactable);
+        app.RunUntil(() => page.mobileCodeKey.Length > 0, "the code key");
+        Assert.Contains("验证码已发送", app.Toasts);
+
+        page.SendCode(); // during the countdown: nothing is sent
+        app.Step();
+        Assert.Equal(1, app.Log.Count("服务器返回数据==>"));
+
+        app.RunFor(tapped + 1.0 - Time.timeAsDouble + 0.01);
+        Assert.Equal("59秒后重试", caption.text);
+        app.RunFor(tapped + 59.0 - Time.timeAsDouble + 0.01);
+        Assert.Equal("1秒后重试", caption.text);
+        app.RunFor(tapped + 60.0 - Time.timeAsDouble + 0.01);
+        Assert.Equal("发送验证码", caption.text);
+        Assert.Equal(colour, caption.color);
+        Assert.True(app.Get<Button>("m_SendBtn").interactable);
+        Assert.False(page.isCoroutineRunning);
+        Assert.Equal(60, page.countdownTime);
+        Assert.Equal(1, app.Log.Count("服务器返回数据==>"));
+    }
+
+    [Theory]
+    [InlineData("1380013800")]
+    [InlineData("12800138000")]
+    [InlineData("+8613800138000")]
+    [InlineData("")]
+    public void A_wrong_phone_number_never_reaches_the_server(string mobile)
+    {
+        using var app = OnLoginPage(_server);
+        app.Type("mobileInputField", mobile);
+        app.Type("captchaInputField", AccountServer.DevCode);
+
+        app.Tap("m_SendBtn");
+        app.Tap("m_LoginBtn");
+        app.RunFor(0.5);
+
+        Assert.Equal(2, app.Toasts.Count(t => t == "请填写正确的手机号码"));
+        Assert.Equal("发送验证码", app.Get<Text>("buttonText").text);
+        Assert.Equal(0, app.Log.Count("服务器返回数据==>"));
+    }
+
+    [Fact]
+    public void An_empty_code_is_asked_for_and_a_wrong_code_shows_the_servers_message()
+    {
+        using var app = OnLoginPage(_server);
+        app.Type("mobileInputField", "13800138011");
+        app.Tap("m_LoginBtn");
+        Assert.Contains("请填写验证码", app.Toasts);
+        Assert.Equal(0, app.Log.Count("服务器返回数据==>"));
+
+        app.Type("captchaInputField", "000000"); // no code was asked for: "key" goes out empty
+        app.Tap("m_LoginBtn");
+        app.RunUntil(() => app.Toasts.Contains("验证码已失效，请重新获取"), "the refusal");
+        Assert.True(app.Visible("pageLogin"));
+        Assert.Empty(State.GetInstance().token);
+        Assert.False(Preferences.HasKey(PreferenceKeys.Mobile));
+    }
+}

@@ -1,0 +1,188 @@
+using Tavimo.App;
+using Tavimo.Desktop.Platform.SignIn;
+using Tavimo.Engine;
+
+namespace Tavimo.EndToEnd.Tests;
+
+public sealed class AccountSignInTests : IClassFixture<AccountServer>
+{
+    private readonly AccountServer _server;
+
+    public AccountSignInTests(AccountServer server) => _server = server;
+
+    [Fact]
+    public void Fresh_install_asks_for_consent_then_opens_the_choice_page_after_a_tenth_of_a_second_without_a_request()
+    {
+        using var app = new AccountApp(_server);
+        app.WaitFor("agreementTip");
+        Assert.False(app.Visible("closeTip"));
+
+        app.Tap("AgreeButton");
+        app.RunUntil(() => SceneManager.GetSceneByName("Game") is not null, "the main scene");
+        Assert.True(app.Log.Contains("Loading progress: 100%"));
+        var loaded = Time.timeAsDouble;
+        app.WaitFor("pageSelectLogin");
+
+        Assert.InRange(Time.timeAsDouble - loaded, 0.1, 0.2);
+        Assert.False(app.Visible("pageStart"));
+        Assert.Equal(0, app.Log.Count("服务器返回数据==>"));
+        Assert.Equal(0, app.Log.Count("微信登录返回:"));
+    }
+
+    [Fact]
+    public void Phone_sign_in_lands_on_the_home_page_and_keeps_the_consent()
+    {
+        using var app = new AccountApp(_server);
+        var signedIn = 0;
+        UserInfoChangeDelegate onLogin = () => signedIn++;
+        EventManager.Bus.AddListener(ListenConstCode.Event_Main_Login_Over, onLogin, false);
+        try
+        {
+            app.Consent();
+            app.WaitFor("pageSelectLogin");
+            app.Tap("toggle1");
+            app.Tap("m_mobileLoginBtn");
+            app.WaitFor("pageLogin");
+            Assert.False(app.Component<PageLogin>().BindsWeChat);
+
+            SignInWithPhone(app, "13800138001");
+            app.RunUntil(() => signedIn == 1, "the end of the sign-in");
+            app.RunUntil(() => app.AtHome, "the home page");
+
+            var token = State.GetInstance().token;
+            Assert.NotEmpty(token);
+            Assert.Equal("13800138001", Preferences.GetString(PreferenceKeys.Mobile));
+            Assert.False(Preferences.HasKey(PreferenceKeys.Token)); // the plain phone sign-in keeps no token
+            Assert.False(app.Visible("pageLogin"));
+            Assert.True(app.Log.Contains("手机号登录返回==>"));
+            Assert.DoesNotContain(app.Log.Entries, e => e.Text.Contains(token, StringComparison.Ordinal));
+            Assert.DoesNotContain(app.Log.Entries, e => e.Text.Contains(AccountServer.DevCode, StringComparison.Ordinal));
+            var onDisk = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(app.PreferencesFile))!;
+            Assert.Equal(PreferenceKeys.PermissionGranted, onDisk[PreferenceKeys.PermissionState]); // flushed to disk
+        }
+        finally
+        {
+            EventManager.Bus.RemoveListener(ListenConstCode.Event_Main_Login_Over, onLogin);
+        }
+    }
+
+    [Fact]
+    public void WeChat_first_sign_in_binds_a_phone_and_the_next_start_signs_in_by_itself()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "tavimo-e2e-wechat-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string nickname, openid;
+            using (var app = new AccountApp(_server, dataDir))
+            {
+                app.Consent();
+                app.WaitFor("pageSelectLogin");
+                app.Tap("toggle1");
+                app.Tap("m_weChatLoginBtn");
+                app.RunUntil(() => app.Find("AllowButton")?.GetComponent<Button>()?.IsInteractable() == true, "the WeChat accounts");
+                var dialog = app.Component<WeChatAuthorizeDialog>();
+                Assert.Equal(0, dialog.SelectedIndex);
+                nickname = dialog.Accounts[0].Nickname;
+
+                app.Tap("AllowButton");
+                app.WaitFor("pageLogin");
+                openid = Preferences.GetString(PreferenceKeys.OpenId);
+                Assert.NotEmpty(openid);
+                Assert.Equal(0, app.Log.Count("微信登录返回:")); // no phone number yet: no exchange
+                Assert.Equal(nickname, State.GetInstance().userInfo.nickname);
+                    Assert.True(app.Component<PageLogin>().BindsWeChat);
+
+                SignInWithPhone(app, "13800138002");
+                app.RunUntil(() => app.AtHome, "the home page");
+                var state = State.GetInstance();
+                Assert.Equal(nickname, state.userInfo.nickname);
+                Assert.Equal("13800138002", state.userInfo.mobile);
+                Assert.Equal("0", Preferences.GetString(PreferenceKeys.LoginType));
+                Assert.Equal(state.token, Preferences.GetString(PreferenceKeys.Token));
+                Assert.DoesNotContain(app.Log.Entries, e => e.Text.Contains(state.token, StringComparison.Ordinal));
+                Preferences.Save();
+                Assert.DoesNotContain(state.token, File.ReadAllText(app.PreferencesFile)); // sealed at rest
+            }
+
+            using (var again = new AccountApp(_server, dataDir))
+            {
+                again.RunUntil(() => again.AtHome, "the automatic sign-in");
+                Assert.True(again.Log.Contains("=====================已获取相关权限，跳转到主页================="));
+                Assert.True(again.Log.Contains("13800138002:" + openid));
+                Assert.Equal(nickname, State.GetInstance().userInfo.nickname);
+                Assert.False(again.Visible("agreementTip"));
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, true); }
+            catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void A_refused_automatic_sign_in_wipes_every_preference_and_opens_the_choice_page()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "tavimo-e2e-refused-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        var stored = new PreferenceStore(Path.Combine(dataDir, "preferences.json"));
+        stored.SetString(PreferenceKeys.PermissionState, PreferenceKeys.PermissionGranted);
+        stored.SetString(PreferenceKeys.OpenId, "not-an-openid");
+        stored.SetString(PreferenceKeys.Mobile, "13800138003");
+        stored.Save();
+        try
+        {
+            using var app = new AccountApp(_server, dataDir);
+            app.WaitFor("pageSelectLogin");
+
+            Assert.False(Preferences.HasKey(PreferenceKeys.PermissionState));
+            Assert.False(Preferences.HasKey(PreferenceKeys.OpenId));
+            Assert.False(Preferences.HasKey(PreferenceKeys.Mobile));
+            Assert.Contains("微信授权无效，请重新授权", app.Toasts);
+            Assert.Empty(State.GetInstance().token);
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, true); }
+            catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void Refusing_consent_offers_to_leave_or_read_again_and_leaving_takes_two_presses_within_three_seconds()
+    {
+        using var app = new AccountApp(_server);
+        var minimised = 0;
+        app.Host.World.Devices.MinimiseAsked += () => minimised++;
+        app.WaitFor("agreementTip");
+
+        app.Tap("RefuseButton");
+        app.RunFor(0.2);
+        Assert.False(app.Visible("agreementTip"));
+        Assert.True(app.Visible("closeTip"));
+
+        app.Tap("QuitButton");
+        Assert.Contains("再按一次退出程序", app.Toasts);
+        app.RunFor(3.5);
+        app.Tap("QuitButton");
+        Assert.Equal(0, minimised);
+        app.RunFor(2.9);
+        app.Tap("QuitButton");
+        Assert.Equal(1, minimised);
+
+        app.Tap("ReadAgainButton");
+        app.RunFor(0.2);
+        Assert.True(app.Visible("agreementTip"));
+        Assert.Null(SceneManager.GetSceneByName("Game"));
+    }
+
+    /// <summary>Asks for a code, waits for its key, signs in with the dev code.</summary>
+    internal static void SignInWithPhone(AccountApp app, string mobile)
+    {
+        app.Type("mobileInputField", mobile);
+        app.Tap("m_SendBtn");
+        app.RunUntil(() => app.Component<PageLogin>().mobileCodeKey.Length > 0, "the code key");
+        app.Type("captchaInputField", AccountServer.DevCode);
+        app.Tap("m_LoginBtn");
+    }
+}
