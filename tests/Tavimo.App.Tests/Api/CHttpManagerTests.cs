@@ -167,7 +167,7 @@ public class CHttpManagerTests
         var second = false;
         h.Client.GetNotices(_ => throw new InvalidOperationException("boom"));
         h.Client.GetNotices(_ => second = true);
-        h.Until(() => second);
+        h.Until(() => second && h.Host.LogSink.Contains("boom", LogLevel.Error)); // the two answers may arrive in either order
         Assert.True(h.Host.LogSink.Contains("boom", LogLevel.Error));
     }
 
@@ -189,6 +189,21 @@ public class CHttpManagerTests
         Assert.Equal(new byte[] { 1, 2, 3 }, bytes);
         Assert.Equal(1, json![0].AsInt);
         Assert.All(server.Requests, r => Assert.False(r.Headers.ContainsKey("X-Token")));
+    }
+
+    [Fact]
+    public void An_image_download_hands_over_the_decoded_texture()
+    {
+        var source = new Texture2D(4, 3);
+        source.SetPixel(0, 0, new Color(0, 0, 1, 1));
+        var png = source.EncodeToPNG();
+        using var server = new LoopbackServer(_ => new LoopbackServer.Answer(200, "", "image/png") { Bytes = png });
+        using var h = new RequestHarness(server);
+        Texture2D? texture = null;
+        h.Client.HttpDownLoadImage(server.BaseUrl + "/poster.png", t => texture = t);
+        h.Until(() => texture is not null);
+        Assert.Equal((4, 3), (texture!.width, texture.height));
+        Assert.False(server.Requests.Single().Headers.ContainsKey("X-Token"));
     }
 
     [Fact]
