@@ -19,6 +19,8 @@ public sealed class PeopleScene : IDisposable
         if (signIn) server.SignIn();
         Run.Load(GameScene.Name, GameScene.Build);
         Run.Step();
+        // As after a sign-in: the main window takes the input.
+        CGameManager.instance.OpenMainWindow();
         Ui = CUIManager.Instance;
         User = Ui.m_UserWidget!;
         Message = Ui.m_MessageWidget!;

@@ -22,6 +22,8 @@ public partial class CUserWidget : Component, CUIManager.ICloseableUI
     public Toggle? m_tgCollect;
     public SceneObject? m_AttentionListWidget;
     public SceneObject? m_CollectListWidget;
+    public Scrollbar? m_AttentionScrollbar;
+    public Scrollbar? m_CollectScrollbar;
     public SceneObject? m_AttentionItem;
     public SceneObject? m_CollectItem;
     public RectTransform? m_AttentionContent;
@@ -53,6 +55,8 @@ public partial class CUserWidget : Component, CUIManager.ICloseableUI
         m_tgCollect?.onValueChanged.AddListener(CollectValueChanged);
         m_btnSetting?.onClick.AddListener(OpenSettingForm);
         m_btnEditorUserInfo?.onClick.AddListener(OpenEditorUserInfo);
+        m_AttentionScrollbar?.onValueChanged.AddListener(GetAttentionInfo);
+        m_CollectScrollbar?.onValueChanged.AddListener(GetCollectInfo);
         EventManager.Bus.AddListener(ListenConstCode.Event_ARGame_MainWidget_Get_SetEditInfoOver, UpdateUserInfo);
     }
 
@@ -62,6 +66,8 @@ public partial class CUserWidget : Component, CUIManager.ICloseableUI
         m_tgCollect?.onValueChanged.RemoveListener(CollectValueChanged);
         m_btnSetting?.onClick.RemoveListener(OpenSettingForm);
         m_btnEditorUserInfo?.onClick.RemoveListener(OpenEditorUserInfo);
+        m_AttentionScrollbar?.onValueChanged.RemoveListener(GetAttentionInfo);
+        m_CollectScrollbar?.onValueChanged.RemoveListener(GetCollectInfo);
         EventManager.Bus.RemoveListener(ListenConstCode.Event_ARGame_MainWidget_Get_SetEditInfoOver, UpdateUserInfo);
         _avatar.Release();
     }
