@@ -74,8 +74,7 @@ public sealed partial class CHttpManager
             Log.Error("Failed to download Json:" + request.error);
             return;
         }
-        var text = request.text;
-        Log.Info(LogRedaction.HideTokens(text));
-        if (Parse(text, url) is { } node) Call(callback, node, url);
+        Log.Info(LogRedaction.HideTokens(request.text));
+        if (Parse(request.data, url) is { } node) Call(callback, node, url);
     }
 }

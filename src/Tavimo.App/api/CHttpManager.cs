@@ -80,14 +80,13 @@ public sealed partial class CHttpManager : Component
 
     private static void Deliver(WebRequest request, string url, Action<JsonNode>? callback)
     {
-        var text = request.text;
-        Log.Info("接收的数据：" + LogRedaction.HideTokens(text));
-        if (Parse(text, url) is { } node) Call(callback, node, url);
+        Log.Info("接收的数据：" + LogRedaction.HideTokens(request.text));
+        if (Parse(request.data, url) is { } node) Call(callback, node, url);
     }
 
-    private static JsonNode? Parse(string text, string url)
+    private static JsonNode? Parse(byte[] body, string url)
     {
-        try { return JsonNode.Parse(text); }
+        try { return JsonNode.Parse(body); }
         catch (JsonParseException e)
         {
             Log.Error("answer of " + url + " is not JSON: " + e.Message);

@@ -33,25 +33,49 @@ public sealed partial class JsonNode
         {
             case JsonNodeKind.Object:
                 w.WriteStartObject();
-                foreach (var (key, value) in _members!)
+                for (var i = 0; i < _entries!.Length; i++)
                 {
+                    var key = _entries[i].Key!;
                     w.WritePropertyName(key);
                     if (hide is not null && hide(key)) w.WriteStringValue(placeholder);
-                    else value.Write(w, hide, placeholder);
+                    else WriteEntry(w, i, hide, placeholder);
                 }
                 w.WriteEndObject();
                 break;
             case JsonNodeKind.Array:
                 w.WriteStartArray();
-                foreach (var item in _items!) item.Write(w, hide, placeholder);
+                for (var i = 0; i < _entries!.Length; i++) WriteEntry(w, i, hide, placeholder);
                 w.WriteEndArray();
                 break;
-            case JsonNodeKind.String: w.WriteStringValue(_text); break;
-            case JsonNodeKind.Int: w.WriteNumberValue((int)_integer); break;
-            case JsonNodeKind.Long:
-            case JsonNodeKind.Number: w.WriteRawValue(_text!, skipInputValidation: true); break;
+            case JsonNodeKind.String:
+                if (_text is null && _document is not null) w.WriteStringValue(_document.AsSpan(SpanStart(_integer), SpanLength(_integer)));
+                else w.WriteStringValue(_text);
+                break;
+            case JsonNodeKind.Int:
+            case JsonNodeKind.Long: w.WriteNumberValue(_integer); break;
+            case JsonNodeKind.Number:
+                if (_document is not null) w.WriteRawValue(_document.AsSpan(SpanStart(_integer), SpanLength(_integer)), skipInputValidation: true);
+                else w.WriteRawValue(_text!, skipInputValidation: true);
+                break;
             case JsonNodeKind.Bool: w.WriteBooleanValue(_integer != 0); break;
             default: w.WriteNullValue(); break;
+        }
+    }
+
+    // Scalars that were never read are written from the document, without making their nodes.
+    private void WriteEntry(Utf8JsonWriter w, int i, Func<string, bool>? hide, string placeholder)
+    {
+        ref var e = ref _entries![i];
+        if (e.Node is { } node)
+        {
+            node.Write(w, hide, placeholder);
+            return;
+        }
+        switch (e.Kind)
+        {
+            case JsonNodeKind.String: w.WriteStringValue(_document.AsSpan(SpanStart(e.Integer), SpanLength(e.Integer))); break;
+            case JsonNodeKind.Number: w.WriteRawValue(_document.AsSpan(SpanStart(e.Integer), SpanLength(e.Integer)), skipInputValidation: true); break;
+            default: w.WriteNumberValue(e.Integer); break;
         }
     }
 }

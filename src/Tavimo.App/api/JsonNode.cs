@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Globalization;
+using System.Text;
 
 namespace Tavimo.App;
 
@@ -10,12 +12,15 @@ namespace Tavimo.App;
 public sealed partial class JsonNode
 {
     // Objects up to this size are searched linearly; larger ones get a key index on first lookup.
-    private const int IndexThreshold = 8;
+    private const int IndexThreshold = 16;
 
-    private readonly string? _text;
+    // A container holds its members as entries; a scalar member becomes a node only when it is read, so parsing
+    // allocates little more than one array per container. A text or a number with a fraction is kept as its span
+    // of the document (offset and length packed in _integer) and made a string on first use.
+    private readonly Entry[]? _entries;
+    private readonly byte[]? _document;
     private readonly long _integer;
-    private readonly List<JsonNode>? _items;
-    private readonly List<KeyValuePair<string, JsonNode>>? _members;
+    private string? _text;
     private Dictionary<string, int>? _index;
 
     private JsonNode(JsonNodeKind kind, string? text = null, long integer = 0)
@@ -23,8 +28,14 @@ public sealed partial class JsonNode
         Kind = kind;
         _text = text;
         _integer = integer;
-        if (kind == JsonNodeKind.Array) _items = new List<JsonNode>();
-        else if (kind == JsonNodeKind.Object) _members = new List<KeyValuePair<string, JsonNode>>();
+    }
+
+    private JsonNode(JsonNodeKind kind, byte[] document, long span) : this(kind, (string?)null, span) => _document = document;
+
+    private JsonNode(JsonNodeKind kind, Entry[] entries, byte[] document) : this(kind)
+    {
+        _entries = entries;
+        _document = document;
     }
 
     public JsonNodeKind Kind { get; }
@@ -42,7 +53,7 @@ public sealed partial class JsonNode
     public bool IsNumber => Kind is JsonNodeKind.Int or JsonNodeKind.Long or JsonNodeKind.Number;
 
     /// <summary>Members of an object or elements of an array; 0 for every other kind.</summary>
-    public int Count => _members?.Count ?? _items?.Count ?? 0;
+    public int Count => _entries?.Length ?? 0;
 
     /// <summary>The member under <paramref name="key"/>; throws when this is no object or has no such key.</summary>
     public JsonNode this[string key]
@@ -59,35 +70,34 @@ public sealed partial class JsonNode
     {
         get
         {
-            if (_items is not null) return _items[index];
-            if (_members is not null) return _members[index].Value;
-            throw new InvalidOperationException($"JSON {Kind} has no elements");
+            if (_entries is null) throw new InvalidOperationException($"JSON {Kind} has no elements");
+            if ((uint)index >= (uint)_entries.Length) throw new ArgumentOutOfRangeException(nameof(index));
+            return NodeAt(index);
         }
     }
 
-    public bool ContainsKey(string key) => TryGetValue(key, out _);
+    public bool ContainsKey(string key) => IsObject && IndexOf(key) >= 0;
 
     public bool TryGetValue(string key, out JsonNode value)
     {
         value = null!;
-        if (_members is null) return false;
+        if (!IsObject) return false;
         var i = IndexOf(key);
         if (i < 0) return false;
-        value = _members[i].Value;
+        value = NodeAt(i);
         return true;
     }
 
     /// <summary>The member under <paramref name="key"/>, or none when this is no object or has no such key.</summary>
     public JsonNode? Get(string key) => TryGetValue(key, out var v) ? v : null;
 
-    public IEnumerable<string> Keys => _members?.Select(m => m.Key) ?? Enumerable.Empty<string>();
+    public IEnumerable<string> Keys => IsObject ? _entries!.Select(e => e.Key!) : Enumerable.Empty<string>();
 
     /// <summary>An object's members in document order.</summary>
-    public IReadOnlyList<KeyValuePair<string, JsonNode>> Members =>
-        _members ?? (IReadOnlyList<KeyValuePair<string, JsonNode>>)Array.Empty<KeyValuePair<string, JsonNode>>();
+    public IReadOnlyList<KeyValuePair<string, JsonNode>> Members => new MemberList(IsObject ? this : null);
 
     /// <summary>An array's elements in order.</summary>
-    public IReadOnlyList<JsonNode> Items => _items ?? (IReadOnlyList<JsonNode>)Array.Empty<JsonNode>();
+    public IReadOnlyList<JsonNode> Items => new ItemList(IsArray ? this : null);
 
     public int AsInt => Kind == JsonNodeKind.Int ? (int)_integer : throw WrongKind("an int");
 
@@ -98,13 +108,13 @@ public sealed partial class JsonNode
     public double AsDouble => Kind switch
     {
         JsonNodeKind.Int or JsonNodeKind.Long => _integer,
-        JsonNodeKind.Number => double.Parse(_text!, NumberStyles.Float, CultureInfo.InvariantCulture),
+        JsonNodeKind.Number => double.Parse(Text, NumberStyles.Float, CultureInfo.InvariantCulture),
         _ => throw WrongKind("a number"),
     };
 
     public bool AsBool => Kind == JsonNodeKind.Bool ? _integer != 0 : throw WrongKind("a bool");
 
-    public string AsString => Kind == JsonNodeKind.String ? _text! : throw WrongKind("a text");
+    public string AsString => Kind == JsonNodeKind.String ? Text : throw WrongKind("a text");
 
     /// <summary>
     /// The text form: a text unchanged, a number in decimal digits as written, true/false, null, and the compact
@@ -112,29 +122,84 @@ public sealed partial class JsonNode
     /// </summary>
     public override string ToString() => Kind switch
     {
-        JsonNodeKind.String or JsonNodeKind.Long or JsonNodeKind.Number => _text!,
-        JsonNodeKind.Int => ((int)_integer).ToString(CultureInfo.InvariantCulture),
+        JsonNodeKind.String or JsonNodeKind.Number => Text,
+        JsonNodeKind.Int or JsonNodeKind.Long => _integer.ToString(CultureInfo.InvariantCulture),
         JsonNodeKind.Bool => _integer != 0 ? "true" : "false",
         JsonNodeKind.Null => "null",
         _ => ToJson(),
     };
 
+    private string Text => _text ??= Encoding.UTF8.GetString(_document!, SpanStart(_integer), SpanLength(_integer));
+
+    private static long PackSpan(int offset, int length) => ((long)length << 32) | (uint)offset;
+
+    private static int SpanStart(long span) => (int)span;
+
+    private static int SpanLength(long span) => (int)(span >> 32);
+
+    private JsonNode NodeAt(int i)
+    {
+        ref var e = ref _entries![i];
+        return e.Node ??= e.Kind is JsonNodeKind.String or JsonNodeKind.Number
+            ? new JsonNode(e.Kind, _document!, e.Integer)
+            : new JsonNode(e.Kind, integer: e.Integer);
+    }
+
     private int IndexOf(string key)
     {
-        var members = _members!;
-        if (members.Count <= IndexThreshold)
+        var entries = _entries!;
+        if (entries.Length <= IndexThreshold)
         {
-            for (var i = 0; i < members.Count; i++)
-                if (string.Equals(members[i].Key, key, StringComparison.Ordinal)) return i;
+            for (var i = 0; i < entries.Length; i++)
+                if (string.Equals(entries[i].Key, key, StringComparison.Ordinal)) return i;
             return -1;
         }
         if (_index is null)
         {
-            _index = new Dictionary<string, int>(members.Count, StringComparer.Ordinal);
-            for (var i = 0; i < members.Count; i++) _index[members[i].Key] = i;
+            var index = new Dictionary<string, int>(entries.Length, StringComparer.Ordinal);
+            for (var i = 0; i < entries.Length; i++) index[entries[i].Key!] = i;
+            _index = index;
         }
         return _index.TryGetValue(key, out var at) ? at : -1;
     }
 
     private InvalidOperationException WrongKind(string wanted) => new($"JSON {Kind} is not {wanted}");
+
+    /// <summary>A member or element: its key (none in arrays), its node once made, and a scalar's value.</summary>
+    private struct Entry
+    {
+        public string? Key;
+        public JsonNode? Node;
+        public long Integer;
+        public uint Hash;
+        public JsonNodeKind Kind;
+    }
+
+    private sealed class ItemList(JsonNode? owner) : IReadOnlyList<JsonNode>
+    {
+        public int Count => owner?.Count ?? 0;
+        public JsonNode this[int index] => owner is null ? throw new ArgumentOutOfRangeException(nameof(index)) : owner[index];
+
+        public IEnumerator<JsonNode> GetEnumerator()
+        {
+            for (var i = 0; i < Count; i++) yield return owner!.NodeAt(i);
+        }
+
+        IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+    }
+
+    private sealed class MemberList(JsonNode? owner) : IReadOnlyList<KeyValuePair<string, JsonNode>>
+    {
+        public int Count => owner?.Count ?? 0;
+
+        public KeyValuePair<string, JsonNode> this[int index] =>
+            owner is null ? throw new ArgumentOutOfRangeException(nameof(index)) : new(owner._entries![index].Key!, owner[index]);
+
+        public IEnumerator<KeyValuePair<string, JsonNode>> GetEnumerator()
+        {
+            for (var i = 0; i < Count; i++) yield return new(owner!._entries![i].Key!, owner.NodeAt(i));
+        }
+
+        IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+    }
 }

@@ -167,7 +167,7 @@ public class CHttpManagerTests
         var second = false;
         h.Client.GetNotices(_ => throw new InvalidOperationException("boom"));
         h.Client.GetNotices(_ => second = true);
-        h.Until(() => second);
+        h.Until(() => second && h.Host.LogSink.Contains("boom", LogLevel.Error)); // the two answers may arrive in either order
         Assert.True(h.Host.LogSink.Contains("boom", LogLevel.Error));
     }
 

@@ -73,6 +73,31 @@ public class JsonNodeTests
         Assert.Equal(expected, JsonNode.Parse(json).ToJson());
 
     [Fact]
+    public void Escaped_keys_count_as_the_same_key()
+    {
+        var node = JsonNode.Parse("""{"a":1,"\u0061":2,"b\"":"x\u4e2d"}""");
+        Assert.Equal(2, node["a"].AsInt);
+        Assert.Equal(new[] { "a", "b\"" }, node.Keys);
+        Assert.Equal("x中", node["b\""].AsString);
+    }
+
+    [Fact]
+    public void Members_and_items_enumerate_in_order_and_output_matches_after_reading()
+    {
+        const string json = """{"list":[{"t":"甲","n":1.25},{"t":"乙","n":-3}],"flag":false,"none":null,"big":-9000000000}""";
+        var node = JsonNode.Parse(json);
+        Assert.Equal(json, node.ToJson());
+        Assert.Equal(new[] { "甲", "乙" }, node["list"].Items.Select(i => i["t"].AsString));
+        Assert.Equal(new[] { "list", "flag", "none", "big" }, node.Members.Select(m => m.Key));
+        Assert.Same(node["list"][0]["t"], node["list"][0]["t"]);
+        Assert.Equal(1.25, node["list"][0]["n"].AsDouble);
+        Assert.Equal(-9000000000L, node["big"].AsLong);
+        Assert.Equal(json, node.ToJson());
+        Assert.Empty(node["flag"].Items);
+        Assert.Throws<ArgumentOutOfRangeException>(() => node["list"][2]);
+    }
+
+    [Fact]
     public void Json_output_is_compact_and_keeps_numbers_as_written()
     {
         var node = JsonNode.Parse(" { \"n\" : 1.50 , \"big\": 12345678901, \"e\":1E+3, \"s\" : \"a \\\"q\\\" 中\\n\", \"l\": [ ] , \"o\":{} } ");
