@@ -7,7 +7,7 @@ using Tavimo.Engine;
 namespace Tavimo.Bench;
 
 /// <summary>Reading a feed answer of about 20 KB into a JsonNode against System.Text.Json's own document.</summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class ApiJsonBench
 {
     private byte[] _utf8 = Array.Empty<byte>();
@@ -56,6 +56,7 @@ public class ApiJsonBench
 }
 
 /// <summary>The cost of one change to data.xml, which rewrites the whole file, against the number of records.</summary>
+[MedianColumn]
 public class ApiIndexBench
 {
     private string _dir = "";

@@ -72,6 +72,7 @@ public sealed partial class Font
         {
             if (_faces.Count < KeptFaces || now - face.LastUse < IdleMillis) break;
             _faces.Remove(size);
+            face.Retired = true;
             foreach (var page in face.Pages) RetiredPages.Enqueue(page);
         }
     }

@@ -27,6 +27,9 @@ internal sealed class FontFace
     /// <summary>When the face was last asked for (milliseconds of <see cref="Environment.TickCount64"/>).</summary>
     public long LastUse { get; set; }
 
+    /// <summary>Let go by its font; whoever kept it asks the font again.</summary>
+    public bool Retired { get; set; }
+
     /// <summary>Line top to baseline, in pixels.</summary>
     public float Baseline => _font.AscentEm * PixelSize;
 

@@ -32,8 +32,9 @@ public sealed partial class RaylibRenderer
     private void Collect(Transform t, ref int order)
     {
         if (!t.sceneObject.activeInHierarchy || t.IsDestroyed) return;
-        foreach (var c in t.sceneObject.Components)
-            if (c is Canvas canvas && canvas.enabled)
+        var comps = t.sceneObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Canvas canvas && canvas.enabled)
             {
                 _canvases.Add((canvas, order++));
                 return; // nested canvases draw with their root
@@ -48,30 +49,52 @@ public sealed partial class RaylibRenderer
         var scale = t.localScale;
         if (scale.X == 0 || scale.Y == 0) return;
         Mask? mask = null;
-        foreach (var c in so.Components)
+        var comps = so.Components;
+        var hasGraphic = false;
+        for (var i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c is CanvasGroup g && g.enabled) alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
             else if (c is Mask m && m.enabled) mask = m;
+            else if (c is Graphic) hasGraphic = true;
         }
         if (alpha <= 0.001f) return;
         var rt = t as RectTransform;
-        Rect? bounds = rt?.WorldRect;
-        foreach (var c in so.Components)
-        {
-            if (c is not Graphic g || !g.enabled) continue;
-            if (mask is not null && !mask.showMaskGraphic) continue;
-            if (rt is null || bounds is not Rect b) continue;
-            if (g is not Text && !b.Overlaps(clip)) continue; // texts may overflow their rectangle
-            DrawGraphic(g, rt, alpha, clip);
-        }
+        Rect bounds = default;
+        if (rt is not null && (hasGraphic || mask is not null)) bounds = WorldBounds(rt);
+        if (hasGraphic && rt is not null && (mask is null || mask.showMaskGraphic))
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not Graphic g || !g.enabled) continue;
+                if (g is not Text && !bounds.Overlaps(clip)) continue; // texts may overflow their rectangle
+                DrawGraphic(g, rt, alpha, clip);
+            }
         var childClip = clip;
-        if (mask is not null && bounds is Rect mb)
+        if (mask is not null && rt is not null)
         {
-            childClip = clip.Intersect(mb);
+            childClip = clip.Intersect(bounds);
             if (childClip.width <= 0 || childClip.height <= 0) return;
         }
         var children = t.Children;
         for (var i = 0; i < children.Count; i++) DrawNode(children[i], alpha, childClip);
+    }
+
+    /// <summary>The axis-aligned world bounds of a rectangle, without allocating.</summary>
+    private static Rect WorldBounds(RectTransform rt)
+    {
+        var r = rt.rect;
+        var m = rt.localToWorldMatrix;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (var k = 0; k < 4; k++)
+        {
+            var lx = (k & 1) == 0 ? r.xMin : r.xMax;
+            var ly = (k & 2) == 0 ? r.yMin : r.yMax;
+            var wx = lx * m.M11 + ly * m.M21 + m.M41;
+            var wy = lx * m.M12 + ly * m.M22 + m.M42;
+            x0 = MathF.Min(x0, wx); x1 = MathF.Max(x1, wx);
+            y0 = MathF.Min(y0, wy); y1 = MathF.Max(y1, wy);
+        }
+        return Rect.MinMax(x0, y0, x1, y1);
     }
 
     private void DrawGraphic(Graphic g, RectTransform rt, float alpha, Rect clip)

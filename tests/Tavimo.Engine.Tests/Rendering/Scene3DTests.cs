@@ -59,6 +59,54 @@ public sealed class Scene3DTests
         Assert.Equal(Color.blue.ToBytes(), corner.ToBytes());
     }
 
+    /// <summary>A glTF file with one square (two triangles) facing +z, its buffer embedded as a data URI.</summary>
+    private static string SquareGltf(string dir)
+    {
+        var floats = new float[] { -1, -1, 0, 1, -1, 0, 1, 1, 0, -1, 1, 0 };
+        var normals = new float[] { 0, 0, 1, 0, 0, 1, 0, 0, 1, 0, 0, 1 };
+        var idx = new ushort[] { 0, 1, 2, 0, 2, 3 };
+        var bytes = new List<byte>();
+        foreach (var f in floats) bytes.AddRange(BitConverter.GetBytes(f));
+        foreach (var f in normals) bytes.AddRange(BitConverter.GetBytes(f));
+        foreach (var i in idx) bytes.AddRange(BitConverter.GetBytes(i));
+        var uri = "data:application/octet-stream;base64," + Convert.ToBase64String(bytes.ToArray());
+        var json = "{\"asset\":{\"version\":\"2.0\"},\"scene\":0,\"scenes\":[{\"nodes\":[0]}],\"nodes\":[{\"mesh\":0}]," +
+                   "\"meshes\":[{\"primitives\":[{\"attributes\":{\"POSITION\":0,\"NORMAL\":1},\"indices\":2}]}]," +
+                   "\"buffers\":[{\"byteLength\":" + bytes.Count + ",\"uri\":\"" + uri + "\"}]," +
+                   "\"bufferViews\":[{\"buffer\":0,\"byteOffset\":0,\"byteLength\":48},{\"buffer\":0,\"byteOffset\":48,\"byteLength\":48},{\"buffer\":0,\"byteOffset\":96,\"byteLength\":12}]," +
+                   "\"accessors\":[{\"bufferView\":0,\"componentType\":5126,\"count\":4,\"type\":\"VEC3\",\"min\":[-1,-1,0],\"max\":[1,1,0]}," +
+                   "{\"bufferView\":1,\"componentType\":5126,\"count\":4,\"type\":\"VEC3\"}," +
+                   "{\"bufferView\":2,\"componentType\":5123,\"count\":6,\"type\":\"SCALAR\"}]}";
+        var path = Path.Combine(dir, "square.gltf");
+        File.WriteAllText(path, json);
+        return path;
+    }
+
+    [Fact]
+    public void Model_files_draw_with_the_material_colour_and_a_missing_one_is_reported_not_fatal()
+    {
+        if (!WindowHost.DisplayAvailable) { Console.WriteLine("no display: window test skipped (run under xvfb-run)"); return; }
+        Directory.CreateDirectory(Out);
+        var path = Path.Combine(Out, "model.png");
+        var gltf = SquareGltf(Out);
+        using (var host = new WindowHost(new WindowHostOptions { MaxFrames = 2, ScreenshotOnExit = path, EchoLog = false }))
+        {
+            StatusBar.Hide();
+            MakeCamera("Main Camera", new Vector3(0, 0, 3), Color.black);
+            var model = new SceneObject("model").AddComponent<MeshRenderer>();
+            model.modelPath = gltf;
+            model.sharedMaterial.color = Color.green;
+            var missing = new SceneObject("missing").AddComponent<MeshRenderer>();
+            missing.modelPath = Path.Combine(Out, "nowhere.glb");
+            host.Run();
+            Assert.Contains(host.LogSink.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("nowhere.glb"));
+        }
+        var shot = ImageCodec.Decode(File.ReadAllBytes(path));
+        var c = shot.GetPixel(270, 480);
+        Assert.True(c.g > 0.6f && c.r < 0.2f, $"model expected green in the middle, got {c}");
+        Assert.Equal(Color.black.ToBytes(), shot.GetPixel(10, 10).ToBytes());
+    }
+
     private sealed class FrameEndReader : Component
     {
         public Action? Read;

@@ -41,6 +41,28 @@ public sealed class WindowSmokeTests
     }
 
     [Fact]
+    public void A_resized_window_letterboxes_the_phone_again_and_maps_the_mouse_through_it()
+    {
+        if (NoDisplay()) return;
+        var path = Path.Combine(Out, "resized.png");
+        using (var host = new WindowHost(new WindowHostOptions { MaxFrames = 6, ScreenshotOnExit = path, EchoLog = false }))
+        {
+            var canvas = WindowScenes.Canvas();
+            WindowScenes.Fill(canvas.transform, "page", 0, 0, 1080, 1920, Color.white);
+            host.RunFrame(1 / 60.0);
+            Raylib_cs.Raylib.SetWindowSize(800, 960);
+            host.Run();
+            Assert.Equal(new Vector2(540, 960), host.ToReference(new Vector2(400, 480)));
+            Assert.True(host.ToReference(new Vector2(100, 480)).X < 0); // on the left bar
+        }
+        var shot = Shot(path);
+        Assert.Equal((800, 960), (shot.width, shot.height));
+        Assert.Equal(Color.black, shot.GetPixel(100, 480));
+        Assert.Equal(Color.white, shot.GetPixel(400, 480));
+        Assert.Equal(Color.white, shot.GetPixel(135, 480));
+    }
+
+    [Fact]
     public void Text_measures_the_same_in_a_headless_run_and_in_the_window()
     {
         if (NoDisplay()) return;
@@ -91,5 +113,53 @@ public sealed class WindowSmokeTests
         Assert.Equal(inkExpected, Dark(0, 150) > 30);
         Assert.Equal(inkExpected, Dark(400, 540) > 60);
         Assert.Equal(Color.white, shot.GetPixel(270, 100)); // the page below the bar is untouched
+    }
+
+    [Fact]
+    public void Textures_reupload_after_apply_free_their_gpu_copy_when_destroyed_and_the_clipboard_is_the_desktops()
+    {
+        if (NoDisplay()) return;
+        using var host = new WindowHost(new WindowHostOptions { EchoLog = false });
+        StatusBar.Hide();
+        var canvas = WindowScenes.Canvas();
+        var tex = new Texture2D(4, 4);
+        void Paint(Color c) { for (var y = 0; y < 4; y++) for (var x = 0; x < 4; x++) tex.SetPixel(x, y, c); tex.Apply(); }
+        Paint(Color.red);
+        var raw = WindowScenes.Box(canvas.transform, "raw", 0, 0, 1080, 1920).AddComponent<RawImage>();
+        raw.texture = tex;
+        Color Centre()
+        {
+            Texture2D? frame = null;
+            var grab = new SceneObject("grab").AddComponent<EndOfFrameGrab>();
+            grab.Done = t => frame = t;
+            host.RunFrame(1 / 60.0);
+            host.RunFrame(1 / 60.0);
+            return frame!.GetPixel(frame.width / 2, frame.height / 2);
+        }
+        Assert.Equal(Color.red, Centre());
+        Assert.NotNull(tex.GpuHandle);
+        Paint(Color.blue);
+        Assert.Equal(Color.blue, Centre());
+        EngineObject.Destroy(tex);
+        host.RunFrame(1 / 60.0);
+        Assert.Null(tex.GpuHandle);
+
+        Clipboard.text = "分享口令 Tavimo";
+        Assert.Equal("分享口令 Tavimo", Clipboard.text);
+        Assert.IsType<RaylibClipboard>(host.World.Devices.Clipboard);
+    }
+
+    private sealed class EndOfFrameGrab : Component
+    {
+        public Action<Texture2D>? Done;
+
+        protected internal override void Start() => StartFrameTask(Grab());
+
+        private System.Collections.IEnumerator Grab()
+        {
+            yield return WaitForEndOfFrame.Instance;
+            Done?.Invoke(ScreenCapture.ReadScreen());
+            EngineObject.Destroy(sceneObject);
+        }
     }
 }

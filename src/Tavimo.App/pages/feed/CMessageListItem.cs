@@ -1,0 +1,37 @@
+using Tavimo.Engine;
+
+namespace Tavimo.App;
+
+/// <summary>A notification row: its title and image (and, where the layout has them, its time).</summary>
+public sealed class CMessageListItem : Component
+{
+    public Text? m_title;
+    public Image? m_image;
+    public Text? m_time;
+    public NotifyData? m_MessageListItemInfo;
+
+    private readonly PictureSlot _image = new();
+
+    protected override void OnDestroy() => _image.Release();
+
+    public void InitMessageListItem(NotifyData data)
+    {
+        m_MessageListItemInfo = data;
+        PeoplePostRow.SetText(m_title, data.Title);
+        if (m_time is not null) m_time.text = FormatTime(data.CreateTime);
+        _image.Load(AppSettings.Current.ContentBucketUrl + data.Image, m_image);
+    }
+
+    /// <summary>The creation time (milliseconds, or seconds when small) as a local date.</summary>
+    public static string FormatTime(long time)
+    {
+        if (time <= 0) return "";
+        var ms = time < 100_000_000_000 ? time * 1000 : time;
+        try
+        {
+            return DateTimeOffset.FromUnixTimeMilliseconds(ms).ToLocalTime()
+                .ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (ArgumentOutOfRangeException) { return ""; }
+    }
+}

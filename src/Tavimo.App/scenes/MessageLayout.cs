@@ -1,0 +1,46 @@
+using System.Numerics;
+using Tavimo.Engine;
+using static Tavimo.App.UserLayoutKit;
+
+namespace Tavimo.App;
+
+/// <summary>The layout of the notifications tab: a title bar and a list of notice cards.</summary>
+internal static class MessageLayout
+{
+    public static CMessageWidget Build(Transform canvas)
+    {
+        var root = UiResources.Fill("CMessageWidget", canvas);
+        root.offsetMin = new Vector2(0, UserStyle.TabBarHeight);
+        UiResources.Paint(root, UserStyle.Page, hits: true);
+        var page = root.sceneObject.AddComponent<CMessageWidget>();
+
+        var bar = Band("TopBar", root, 0, UserStyle.TopBarHeight);
+        UiResources.Paint(bar, UserStyle.Surface);
+        UiResources.Paint(Band("Hairline", bar, UserStyle.TopBarHeight - 2, 2), UserStyle.Hairline);
+        UiResources.Write(UiResources.Fill("Title", bar), "消息通知", 48, UserStyle.Ink, style: FontStyle.Bold);
+
+        var (_, content) = List("m_MessageListWidget", "m_MessageContent", root, UserStyle.TopBarHeight + 8, 1,
+            new Vector2(24, 24), new Vector2(0, 20));
+        page.m_MessageListItem = TemplateObject("m_MessageListItem", content, Row());
+        return page;
+    }
+
+    private static Template Row() => new("MessageListItem", parent =>
+    {
+        var w = Canvas.ReferenceResolution.X - 48;
+        var rt = Box("MessageListItem", parent!, 0, 0, w, UserStyle.NoticeRowHeight);
+        UiResources.Paint(rt, UserStyle.Surface, 24);
+        var row = rt.sceneObject.AddComponent<CMessageListItem>();
+        var badge = Box("SystemAvatar", rt, 32, 44, 112, 112);
+        Disc(badge, UserStyle.Accent);
+        UserIcons.Place("Icon", badge, UserIcons.Bell, Color.white, 64, Centre, Vector2.Zero);
+        row.m_title = Label("m_title", rt, 172, 36, w - 172 - 300, 110, "", 38, UserStyle.Ink, TextAnchor.UpperLeft, FontStyle.Bold, ellipsis: true);
+        Label("Sender", rt, 172, 146, 200, 40, "系统通知", 28, UserStyle.Accent);
+        row.m_time = Label("m_time", rt, 330, 146, 360, 40, "", 28, UserStyle.Muted);
+        UiResources.Paint(Box("ImagePlaceholder", rt, w - 272, 30, 240, 140), UserStyle.Placeholder, 16);
+        var image = UiResources.Paint(Box("m_image", rt, w - 272, 30, 240, 140), Color.white, 16);
+        image.enabled = false;
+        row.m_image = image;
+        return rt.sceneObject;
+    });
+}

@@ -1,0 +1,65 @@
+using System.Net.Http;
+using Tavimo.App;
+using Tavimo.Engine;
+
+namespace Tavimo.App.Tests.People;
+
+/// <summary>The main scene as the app builds it (with the people pages), signed in as the seed user of the server.</summary>
+public sealed class PeopleScene : IDisposable
+{
+    private readonly AppSettings _saved = AppSettings.Current;
+
+    public PeopleScene(ServerFixture server, bool signIn = true)
+    {
+        Server = server;
+        Run = new AppTestHost();
+        State.ResetInstance();
+        CGameManager.ResetForTests();
+        AppSettings.Current = server.Settings();
+        if (signIn) server.SignIn();
+        Run.Load(GameScene.Name, GameScene.Build);
+        Run.Step();
+        Ui = CUIManager.Instance;
+        User = Ui.m_UserWidget!;
+        Message = Ui.m_MessageWidget!;
+        Other = User.m_UserInfoWidget!;
+    }
+
+    public ServerFixture Server { get; }
+    public AppTestHost Run { get; }
+    public CUIManager Ui { get; }
+    public CUserWidget User { get; }
+    public CMessageWidget Message { get; }
+    public CUserInfoWidget Other { get; }
+
+    public static float Width => Canvas.ReferenceResolution.X;
+
+    /// <summary>Steps frames until the condition holds; fails after a few real seconds.</summary>
+    public void Until(Func<bool> condition, string what)
+    {
+        if (Run.Host.RunUntil(condition, 15)) return;
+        var tail = Run.Log.Entries.TakeLast(12).Select(e => e.Level + " " + e.Text);
+        Assert.Fail("timed out: " + what + "\n" + string.Join("\n", tail));
+    }
+
+    public bool Logged(string text, LogLevel? level = null) => Run.Log.Entries.Any(e => e.Text == text && (level is null || e.Level == level));
+
+    public static IEnumerable<T> Active<T>(IEnumerable<T> rows) where T : Component => rows.Where(r => r.sceneObject.activeSelf);
+
+    /// <summary>An answer of the server, read straight over HTTP as the seed user.</summary>
+    public JsonNode Fetch(string pathAndQuery)
+    {
+        using var http = new HttpClient();
+        http.DefaultRequestHeaders.Add("X-Token", Server.Token);
+        return JsonNode.Parse(http.GetStringAsync(Server.Server.BaseUrl + pathAndQuery).GetAwaiter().GetResult());
+    }
+
+    public void Dispose()
+    {
+        Run.Dispose();
+        AppSettings.Current = _saved;
+        State.ResetInstance();
+        CGameManager.ResetForTests();
+        CHttpManager.instance = null;
+    }
+}

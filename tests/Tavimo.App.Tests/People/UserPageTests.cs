@@ -1,0 +1,155 @@
+using System.Globalization;
+using Tavimo.App;
+using Tavimo.Engine;
+
+namespace Tavimo.App.Tests.People;
+
+public sealed class UserPageTests : IClassFixture<ServerFixture>
+{
+    private readonly ServerFixture _server;
+
+    public UserPageTests(ServerFixture server) => _server = server;
+
+    private static AttentionListItemInfo Follow(int n) =>
+        new() { Id = n.ToString(CultureInfo.InvariantCulture), Puid = (100 + n).ToString(CultureInfo.InvariantCulture), Username = "用户" + n, Nickname = "昵称" + n };
+
+    [Fact]
+    public void Choosing_the_user_tab_fills_the_page_from_the_server_with_its_follows_and_collections()
+    {
+        using var s = new PeopleScene(_server);
+        var profile = s.Fetch("/index.php/index/user/upuserdata")["data"];
+        var follows = s.Fetch("/index.php/index/user/followlist")["data"]["data"].Items;
+        var collects = s.Fetch("/index.php/index/user/collectlist")["data"]["data"].Items;
+        Assert.NotEmpty(follows);
+        Assert.NotEmpty(collects);
+
+        EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_MainWidget_Button_User);
+        var page = s.User;
+        s.Until(() => page.m_lbNickName!.text.Length > 0, "the user record");
+        s.Until(() => PeopleScene.Active(page.ItemList_att).Count() == follows.Count
+                      && PeopleScene.Active(page.ItemList_coo).Count() == collects.Count, "both lists");
+
+        Assert.Equal(profile["nickname"].AsString, page.m_lbNickName!.text);
+        Assert.Equal(System.Numerics.Vector3.One, page.transform.localScale);
+        Assert.Equal(follows.Select(f => f["username"].ToString()), PeopleScene.Active(page.ItemList_att).Select(r => r.m_lbNickName!.text));
+        Assert.Equal(collects.Select(c => c["aid"].ToString()), PeopleScene.Active(page.ItemList_coo).Select(r => r.sceneObject.name));
+        Assert.True(page.m_tgAttention!.isOn);
+        Assert.True(page.m_AttentionListWidget!.activeSelf);
+        Assert.False(page.m_CollectListWidget!.activeSelf);
+        Assert.Equal(FontStyle.Bold, page.m_tgAttention.transform.Find("Label")!.sceneObject.GetComponent<Text>()!.fontStyle);
+
+        // Real avatars and posters arrive as pictures.
+        s.Until(() => page.m_UserIcon!.enabled && page.m_UserIcon.sprite is not null, "the avatar");
+        s.Until(() => PeopleScene.Active(page.ItemList_coo).All(r => r.m_imgPoster!.sprite is not null && r.m_imgPoster.transform.localScale.X == 1), "posters");
+        Assert.Equal(1.5f * PeopleScene.Width, page.m_UserInfoWidget!.OffsetX);
+    }
+
+    [Theory]
+    [InlineData(0, false, true)]
+    [InlineData(1, true, false)]
+    [InlineData(2, true, false)]
+    public void The_user_record_shows_the_girl_icon_only_for_sex_0(int sex, bool boy, bool girl)
+    {
+        using var s = new PeopleScene(_server, signIn: false);
+        DataManager.Instance.CurrentUser = new UserDetails { Nickname = "小满", Sex = sex };
+        s.User.InitUserWidget();
+        Assert.Equal((boy, girl), (s.User.m_imgBoy!.sceneObject.activeSelf, s.User.m_imgGirl!.sceneObject.activeSelf));
+    }
+
+    [Theory]
+    [InlineData(1, true, false)]
+    [InlineData(2, false, true)]
+    [InlineData(0, false, false)]
+    public void After_an_edit_the_session_sex_picks_the_icon(int sex, bool boy, bool girl)
+    {
+        using var s = new PeopleScene(_server, signIn: false);
+        DataManager.Instance.CurrentUser = new UserDetails { Nickname = "小满", Sex = 0, Info = "旧的介绍" };
+        s.User.InitUserWidget();
+        var info = State.GetInstance().userInfo;
+        info.sex = sex;
+        info.nickname = "新名字";
+        info.info = "";
+        EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_MainWidget_Get_SetEditInfoOver);
+        Assert.Equal((boy, girl), (s.User.m_imgBoy!.sceneObject.activeSelf, s.User.m_imgGirl!.sceneObject.activeSelf));
+        Assert.Equal("新名字", s.User.m_lbNickName!.text);
+        Assert.Equal("旧的介绍", s.User.m_lbIntroducel!.text); // an empty introduction leaves the old one
+    }
+
+    [Fact]
+    public void A_shorter_follow_list_reuses_rows_from_the_top_and_hides_the_rest()
+    {
+        using var s = new PeopleScene(_server, signIn: false);
+        var store = DataManager.Instance;
+        store.CurrentUser = new UserDetails { Nickname = "小满" };
+        store.l_Attention.AddRange(Enumerable.Range(0, 10).Select(Follow));
+        s.User.InitUserWidget();
+        var rows = s.User.ItemList_att.ToArray();
+        Assert.Equal(10, PeopleScene.Active(rows).Count());
+
+        // A later answer replaces the entries; the page picks it up by itself.
+        store.l_Attention.Clear();
+        store.l_Attention.AddRange(new[] { 20, 21, 22 }.Select(Follow));
+        s.Run.Step();
+        Assert.Equal(rows, s.User.ItemList_att);
+        Assert.Equal(new[] { "用户20", "用户21", "用户22" }, rows.Take(3).Select(r => r.m_lbNickName!.text));
+        Assert.All(rows.Take(3), r => Assert.True(r.sceneObject.activeSelf));
+        Assert.All(rows.Skip(3), r => Assert.False(r.sceneObject.activeSelf));
+        // Entries without an avatar keep the avatar off.
+        Assert.All(rows.Take(3), r => Assert.False(r.m_imgIcon!.enabled));
+        Assert.Equal("3", s.User.m_lbAttentionCount!.text);
+    }
+
+    [Fact]
+    public void A_collected_post_opens_by_the_post_it_names_not_by_the_collect_entry()
+    {
+        using var s = new PeopleScene(_server);
+        const int post = 1;
+        var store = DataManager.Instance;
+        store.CurrentUser = new UserDetails { Nickname = "小满" };
+        store.l_Collect.Add(new ArticlePost { Id = 9999, Aid1 = post, Type = 1, Title = "收藏的帖子" });
+        s.User.InitUserWidget();
+        var row = s.User.ItemList_coo.Single();
+        Assert.Equal(post.ToString(CultureInfo.InvariantCulture), row.sceneObject.name);
+
+        s.User.m_tgCollect!.isOn = true;
+        Assert.True(s.User.m_CollectListWidget!.activeSelf);
+        Assert.False(s.User.m_AttentionListWidget!.activeSelf);
+        row.m_OpenPosterEvent!.onClick.Invoke();
+        s.Until(() => store.Data_ArticleDetailsResponse is not null, "the post details");
+        Assert.Equal(post, store.Data_ArticleDetailsResponse!.Data!.Article!.Id);
+        Assert.True(s.Logged("帖子类型:1"));
+    }
+
+    [Fact]
+    public void Pulling_a_list_past_its_end_sets_its_flag_for_five_seconds_and_requests_nothing()
+    {
+        using var s = new PeopleScene(_server, signIn: false);
+        s.User.GetAttentionInfo(-0.1f);
+        Assert.True(s.User.m_isGetAttentions);
+        s.Run.Host.RunFor(4.9);
+        Assert.True(s.User.m_isGetAttentions);
+        s.Run.Host.RunFor(0.2);
+        Assert.False(s.User.m_isGetAttentions);
+        s.User.GetCollectInfo(0.5f);
+        Assert.False(s.User.m_isGetCollect);
+    }
+
+    [Fact]
+    public void The_settings_and_editor_buttons_ask_for_their_pages()
+    {
+        using var s = new PeopleScene(_server, signIn: false);
+        var raised = 0;
+        void Count() => raised++;
+        EventManager.Bus.AddListener(ListenConstCode.Event_ARGame_MainWidget_OpenEditorUserInfoWindow, Count);
+        s.User.m_btnEditorUserInfo!.onClick.Invoke();
+        Assert.Equal(1, raised);
+        EventManager.Bus.RemoveListener(ListenConstCode.Event_ARGame_MainWidget_OpenEditorUserInfoWindow, Count);
+
+        // The settings page comes with a later build; the page manager's rule for a missing panel holds.
+        s.User.m_btnSetting!.onClick.Invoke();
+        s.Run.Step(3);
+        var pages = CGameManager.instance.GetComponentInChildren<PageManager>()!;
+        Assert.Equal(PAGE.SETTING, pages.currentIndex);
+        Assert.True(s.Logged("当前界面索引：SETTING"));
+    }
+}
