@@ -66,6 +66,9 @@ public sealed partial class RaylibRenderer
         if (aligned && MathF.Abs(ratio * _dpi - 1f) < 0.06f) ratio = 1f / _dpi;
         var bold = s.IsBold ? MathF.Max(1f / sy, s.FontSize * 0.035f) : 0f;
         var passes = bold > 0 ? 2 : 1;
+        // Synthesised italic: glyphs lean right about the baseline.
+        var slant = s.Style is FontStyle.Italic or FontStyle.BoldAndItalic ? 0.2f : 0f;
+        var baseline = d.Face.Baseline;
         const float inv = 1f / GlyphAtlasPage.Size;
         var pages = d.Face.Pages;
         var i = 0;
@@ -93,8 +96,10 @@ public sealed partial class RaylibRenderer
                     var x = MathF.Round(o.X * _dpi) / _dpi + g.OffsetX * ratio;
                     var y = MathF.Round(o.Y * _dpi) / _dpi + g.OffsetY * ratio;
                     float w = g.Width * ratio, h = g.Height * ratio;
-                    Corner(x, y, w, h, u0, v0, u1, v1);
-                    if (bold > 0) Corner(x + MathF.Max(1f / _dpi, bold * m.M11), y, w, h, u0, v0, u1, v1);
+                    var top = slant * (baseline - g.OffsetY) * ratio;
+                    var bottom = slant * (baseline - g.OffsetY - g.Height) * ratio;
+                    Corner(x, y, w, h, u0, v0, u1, v1, top, bottom);
+                    if (bold > 0) Corner(x + MathF.Max(1f / _dpi, bold * m.M11), y, w, h, u0, v0, u1, v1, top, bottom);
                 }
                 else
                 {
@@ -103,8 +108,10 @@ public sealed partial class RaylibRenderer
                         var x0 = penX + g.OffsetX / k + pass * bold;
                         var yTop = penY - g.OffsetY / k;
                         float w = g.Width / k, h = g.Height / k;
-                        V(P(m, x0, yTop - h), u0, v1); V(P(m, x0, yTop), u0, v0);
-                        V(P(m, x0 + w, yTop), u1, v0); V(P(m, x0 + w, yTop - h), u1, v1);
+                        var top = slant * (baseline - g.OffsetY) / k;
+                        var bottom = slant * (baseline - g.OffsetY - g.Height) / k;
+                        V(P(m, x0 + bottom, yTop - h), u0, v1); V(P(m, x0 + top, yTop), u0, v0);
+                        V(P(m, x0 + w + top, yTop), u1, v0); V(P(m, x0 + w + bottom, yTop - h), u1, v1);
                     }
                 }
             }
@@ -112,12 +119,13 @@ public sealed partial class RaylibRenderer
         }
     }
 
-    private static void Corner(float x, float y, float w, float h, float u0, float v0, float u1, float v1)
+    /// <summary>A glyph quad in window units; the top and bottom edges may be shifted right (italic).</summary>
+    private static void Corner(float x, float y, float w, float h, float u0, float v0, float u1, float v1, float top, float bottom)
     {
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x, y + h);
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x, y);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x + w, y);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x + w, y + h);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x + bottom, y + h);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x + top, y);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x + w + top, y);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x + w + bottom, y + h);
     }
 
     private static void V(Vector2 p, float u, float v)

@@ -192,6 +192,21 @@ public class CHttpManagerTests
     }
 
     [Fact]
+    public void An_image_download_hands_over_the_decoded_texture()
+    {
+        var source = new Texture2D(4, 3);
+        source.SetPixel(0, 0, new Color(0, 0, 1, 1));
+        var png = source.EncodeToPNG();
+        using var server = new LoopbackServer(_ => new LoopbackServer.Answer(200, "", "image/png") { Bytes = png });
+        using var h = new RequestHarness(server);
+        Texture2D? texture = null;
+        h.Client.HttpDownLoadImage(server.BaseUrl + "/poster.png", t => texture = t);
+        h.Until(() => texture is not null);
+        Assert.Equal((4, 3), (texture!.width, texture.height));
+        Assert.False(server.Requests.Single().Headers.ContainsKey("X-Token"));
+    }
+
+    [Fact]
     public void Failed_downloads_log_and_call_nothing()
     {
         using var server = new LoopbackServer(r => r.Path == "/bad.png"

@@ -106,6 +106,8 @@ public sealed class WindowDrawingTests
             var t = WindowScenes.Label(root, "para", 100, 1200, 600, 400, para, 56);
             var bold = WindowScenes.Label(root, "bold", 100, 1000, 900, 100, "粗体标题 Bold", 64);
             bold.fontStyle = FontStyle.Bold;
+            var italic = WindowScenes.Label(root, "italic", 100, 850, 900, 100, "斜体 Italic", 64);
+            italic.fontStyle = FontStyle.Italic;
             var tex = new Texture2D(8, 1);
             for (var x = 0; x < 8; x++) tex.SetPixel(x, 0, x < 4 ? Color.red : Color.blue);
             var raw = WindowScenes.Box(root, "raw", 100, 500, 400, 200).AddComponent<RawImage>();
@@ -132,6 +134,7 @@ public sealed class WindowDrawingTests
         }
         Assert.Equal(0, Ink(702, 1200, 1000, 1600));
         Assert.True(Ink(100, 1000, 1000, 1100) > 80, "bold title missing");
+        Assert.True(Ink(100, 850, 1000, 950) > 60, "italic line missing");
         Near(Color.blue, at(300, 600)); Near(Color.blue, at(480, 600));
         Near(Color.red, at(620, 600)); Near(Color.blue, at(980, 600));
     }

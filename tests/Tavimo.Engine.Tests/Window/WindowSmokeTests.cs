@@ -41,6 +41,28 @@ public sealed class WindowSmokeTests
     }
 
     [Fact]
+    public void A_resized_window_letterboxes_the_phone_again_and_maps_the_mouse_through_it()
+    {
+        if (NoDisplay()) return;
+        var path = Path.Combine(Out, "resized.png");
+        using (var host = new WindowHost(new WindowHostOptions { MaxFrames = 6, ScreenshotOnExit = path, EchoLog = false }))
+        {
+            var canvas = WindowScenes.Canvas();
+            WindowScenes.Fill(canvas.transform, "page", 0, 0, 1080, 1920, Color.white);
+            host.RunFrame(1 / 60.0);
+            Raylib_cs.Raylib.SetWindowSize(800, 960);
+            host.Run();
+            Assert.Equal(new Vector2(540, 960), host.ToReference(new Vector2(400, 480)));
+            Assert.True(host.ToReference(new Vector2(100, 480)).X < 0); // on the left bar
+        }
+        var shot = Shot(path);
+        Assert.Equal((800, 960), (shot.width, shot.height));
+        Assert.Equal(Color.black, shot.GetPixel(100, 480));
+        Assert.Equal(Color.white, shot.GetPixel(400, 480));
+        Assert.Equal(Color.white, shot.GetPixel(135, 480));
+    }
+
+    [Fact]
     public void Text_measures_the_same_in_a_headless_run_and_in_the_window()
     {
         if (NoDisplay()) return;
