@@ -34,9 +34,10 @@ public sealed class HeadlessProgramTests : IDisposable
     [Fact]
     public void With_an_external_api_no_embedded_server_starts()
     {
-        var run = Headless("wait-for log \"API server: http://127.0.0.1:9\" 5\n", "--api", "http://127.0.0.1:9", "--fixed-step", "0.05");
+        var run = Headless("wait-for log \"API server: http://127.0.0.1:9\" 5\n", "--api", "http://ops:s3cret@127.0.0.1:9", "--fixed-step", "0.05");
 
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+        Assert.DoesNotContain("s3cret", run.Stdout);
         Assert.DoesNotContain("embedded server", run.Stdout);
         Assert.False(Directory.Exists(Path.Combine(_dir.Path, "data", "server")));
     }
