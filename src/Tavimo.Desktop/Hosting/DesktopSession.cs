@@ -76,6 +76,8 @@ internal sealed class DesktopSession
                 if (D.DevCode.Length > 0) Log.Warning("--dev-code applies to the embedded server only; it is ignored with --api");
             }
             AppSettings.Current = app;
+            Platform.SignIn.DesktopSignInSetup.Install();
+            Platform.HostActivity.DesktopHostActivitySetup.Install(app);
 
             OpenFirstScene();
             ReportFirstFrame(host.World);

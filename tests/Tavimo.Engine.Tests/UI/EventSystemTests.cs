@@ -204,6 +204,12 @@ public sealed class EventSystemTests : IDisposable
         _host.Down(new Vector2(50, 50));
         _host.RunFor(0.2);
         Assert.Equal(b.colors.pressedColor, img.tintColor);
+        _host.Drag(new Vector2(500, 500)); // the finger slides off: no longer shown pressed
+        _host.RunFor(0.2);
+        Assert.Equal(Color.white, img.tintColor);
+        _host.Drag(new Vector2(60, 60));
+        _host.RunFor(0.2);
+        Assert.Equal(b.colors.pressedColor, img.tintColor);
         _host.Up(new Vector2(50, 50));
         _host.RunFor(0.2);
         Assert.Equal(Color.white, img.tintColor);

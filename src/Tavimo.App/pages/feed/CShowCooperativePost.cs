@@ -1,9 +1,156 @@
+using System.Numerics;
 using Tavimo.Engine;
 
 namespace Tavimo.App;
 
-/// <summary>The linked-post page.</summary>
+/// <summary>A linked post: three header images over a list of the posts it links, shown with feed cards.</summary>
 public partial class CShowCooperativePost : Component
 {
-    public virtual void ShowOpenWidget(CooperativePostApiResponse pd) { }
+    public const float m_DefaultWidth = 1030f;
+    public const float m_DefaultHeight = 1300f;
+
+    public Image? HeadImage;
+    public Image? HouseDefault;
+    public Image? DownImage;
+    public Button? m_closeBtn;
+    public RectTransform? scrollList;
+    public RectTransform? scroContent;
+    public CWidgetItem? m_Item;
+    public RectTransform? canvasRect;
+
+    internal ObjectPool<CWidgetItem> itemPool = null!;
+    internal readonly List<CWidgetItem> ItemList = new();
+    internal readonly List<ArticlePost> data = new();
+    internal RectTransform? m_WidgetRect;
+
+    // Header textures this page made, freed when the next linked post replaces them.
+    private readonly Dictionary<Image, Texture2D> headerTextures = new();
+    private int openVersion;
+
+    protected override void Awake()
+    {
+        m_WidgetRect = transform as RectTransform;
+        itemPool = new ObjectPool<CWidgetItem>(() =>
+        {
+            var copy = FeedTemplates.Instantiate(m_Item!.sceneObject, scroContent);
+            var card = copy.GetComponent<CWidgetItem>()!;
+            card.originPool = itemPool;
+            return card;
+        });
+    }
+
+    protected override void OnEnable() => m_closeBtn?.onClick.AddListener(Close);
+
+    protected override void OnDisable() => m_closeBtn?.onClick.RemoveAllListeners();
+
+    protected override void OnDestroy()
+    {
+        foreach (var t in headerTextures.Values) DestroyImmediate(t);
+        headerTextures.Clear();
+    }
+
+    public void Close() => sceneObject.SetActive(false);
+
+    public virtual void ShowOpenWidget(CooperativePostApiResponse pd)
+    {
+        if (pd?.Data is null)
+        {
+            Log.Error("Data in ArticleDetailsResponse 是空的.");
+            return;
+        }
+        var version = ++openVersion;
+        var targets = new[] { HeadImage, HouseDefault, DownImage };
+        var keys = pd.Data.ArticleImages ?? new List<string>();
+        for (var i = 0; i < targets.Length && i < keys.Count; i++)
+        {
+            var target = targets[i];
+            if (target is null || string.IsNullOrEmpty(keys[i])) continue;
+            CHttpManager.instance?.HttpDownLoadImage(AppSettings.Current.ContentBucketUrl + keys[i], tex => ShowHeader(target, tex, version));
+        }
+        Log.Info("<color=red>打开二级帖子</color>");
+        CreateList(pd.Data.Lists ?? new List<ArticlePost>());
+
+        if (m_WidgetRect is null) return;
+        m_WidgetRect.sizeDelta = new Vector2(m_DefaultWidth, m_DefaultHeight);
+        var y = transform.localPosition.Y;
+        var H = ScreenHeight;
+        var d = MathF.Abs(y - H / 2) / H;
+        transform.DOKill();
+        transform.DOLocalMove(new Vector3(-ScreenWidth / 2, H / 2, 0), d);
+        m_WidgetRect.DOSizeDelta(new Vector2(ScreenWidth, H), d + 0.2f);
+    }
+
+    private void ShowHeader(Image target, Texture2D tex, int version)
+    {
+        if (!IsAlive(this) || !IsAlive(target) || version != openVersion)
+        {
+            Destroy(tex);
+            return;
+        }
+        target.enabled = true;
+        var old = target.sprite;
+        target.sprite = Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), new Vector2(0.5f, 0.5f));
+        target.type = ImageType.Simple;
+        target.color = Color.white;
+        var w = ScreenWidth;
+        if (target.transform is RectTransform rt) rt.sizeDelta = new Vector2(w, CShowPostWidget.ImageHeight(w, tex.width, tex.height));
+        target.sceneObject.SetActive(true);
+        if (headerTextures.Remove(target, out var previous) && previous != tex)
+        {
+            if (old is not null && IsAlive(old)) DestroyImmediate(old);
+            DestroyImmediate(previous);
+        }
+        headerTextures[target] = tex;
+        LayoutContent();
+    }
+
+    public void CreateList() => CreateList(DataManager.Instance.Data_CooperativePostApiResponse?.Data?.Lists ?? new List<ArticlePost>());
+
+    private void CreateList(List<ArticlePost> posts)
+    {
+        data.Clear();
+        if (scrollList is not null) scrollList.localScale = Vector3.One;
+        var n = posts.Count;
+        for (var i = 0; i < n; i++)
+        {
+            CWidgetItem card;
+            if (i < ItemList.Count)
+            {
+                card = ItemList[i];
+                card.sceneObject.SetActive(true);
+            }
+            else
+            {
+                card = itemPool.Get();
+                card.sceneObject.SetActive(true);
+                if (m_Item?.transform is RectTransform t && card.transform is RectTransform r) r.sizeDelta = t.sizeDelta;
+                ItemList.Add(card);
+                data.Add(posts[i]);
+            }
+            card.ChildData = posts[i];
+        }
+        for (var i = n; i < ItemList.Count; i++) ItemList[i].sceneObject.SetActive(false);
+        LayoutContent();
+    }
+
+    /// <summary>Header images stacked at the top, the cards in two columns below them.</summary>
+    private void LayoutContent()
+    {
+        if (scroContent is null) return;
+        var top = 0f;
+        foreach (var img in new[] { HeadImage, HouseDefault, DownImage })
+        {
+            if (img?.transform is not RectTransform rt || !img.sceneObject.activeSelf) continue;
+            rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1);
+            rt.pivot = new Vector2(0.5f, 1);
+            rt.anchoredPosition = new Vector2(0, -top);
+            top += rt.sizeDelta.Y;
+        }
+        var cards = ItemList.Where(c => c.sceneObject.activeSelf).Select(c => (RectTransform)c.transform).ToList();
+        FeedGrid.Place(cards, scroContent, top + FeedGrid.Margin);
+    }
+
+    private float ScreenWidth => canvasRect is not null && canvasRect.rect.width > 0 ? canvasRect.rect.width : 1080f;
+
+    private float ScreenHeight => canvasRect is not null && canvasRect.rect.height > 0 ? canvasRect.rect.height : 1920f;
 }

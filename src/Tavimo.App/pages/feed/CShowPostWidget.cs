@@ -1,14 +1,198 @@
+using System.Numerics;
 using Tavimo.Engine;
 
 namespace Tavimo.App;
 
-/// <summary>The post detail page.</summary>
+/// <summary>
+/// The page of one article: poster, author, detail images and videos, the AR package buttons and the social
+/// buttons. It grows from card size to full screen when opened and is closed through the page stack.
+/// </summary>
 public partial class CShowPostWidget : Component, CUIManager.ICloseableUI
 {
-    /// <summary>The author's avatar.</summary>
+    public const float m_DefaultWidth = 1030f;
+    public const float m_DefaultHeight = 1300f;
+    public const float moveDuration = 0.1f;
+
+    public Image? m_imgPoster;
     public Image? m_imgPlayerIcon;
+    public Text? m_lbTitle;
+    public Text? m_lbPlayerName;
+    public Text? m_lbPosterTips;
+    public Text? m_lbDownLoadInfo;
+    public Image? m_ImageDownLoadTips;
+    public Button? m_btnDownLoadAR;
+    public Button? m_btnRunAR;
+    public Button? m_btnReleaseAR;
+    public SceneObject? deleteTip;
+    public Button? yesDeleteBtn;
+    public Button? noDeleteBtn;
+    public Button? m_btnClose;
+    public VideoPlayer? m_VideoPlayer;
+    public Button? m_btnPlayVideo;
+    public Image? m_imgPlayVideo;
+    public SceneObject? m_imageItem;
+    public SceneObject? m_VideoItem;
+    public RectTransform? content;
+    public RectTransform? tipsObject;
+    public Button? BtnUserTips;
+    public Button? BtnExit;
+    public Transform? Mask;
+    public AndroidPermission? androidPermission;
+    public RectTransform? canvasRect;
+    public CHouseWidget? m_HouseWidget;
+    public CWidgetItem? m_CWidgetItem;
 
-    public virtual void ShowOpenWidget(ArticleDetailsResponse pd) { }
+    public Button? m_btnLike;
+    public Button? m_btnUnLike;
+    public Button? m_btnAttention;
+    public Button? m_btnUnAttention;
+    public Button? m_btnCollect;
+    public Button? m_btnUnCollect;
+    public Button? m_btnShare;
+    public Button? m_btnLeaveMsg;
+    public Button? m_OtherBtn;
 
-    public virtual void UpdatePoster(Sprite sprite) { }
+    internal ArticleDetailsResponse? m_PostsData;
+    public string m_OtherId = "";
+    internal readonly List<SceneObject> blocks = new();
+    internal float Content_posY;
+    internal bool isVideoPlay;
+    internal bool isDownLoad;
+    internal RectTransform? m_WidgetRect;
+    internal Vector2 originalPosition;
+    internal Vector2 offscreenPosition;
+
+    private ArticleInfo? Article => m_PostsData?.Data?.Article;
+
+    protected override void Awake()
+    {
+        m_WidgetRect = transform as RectTransform;
+        m_btnClose?.onClick.AddListener(QuitOnClick);
+        m_btnPlayVideo?.onClick.AddListener(PlayOrPauseVideo);
+        m_btnDownLoadAR?.onClick.AddListener(SaveABToLocal);
+        m_btnRunAR?.onClick.AddListener(RunARScene);
+        m_btnReleaseAR?.onClick.AddListener(ShowDeleteTip);
+        noDeleteBtn?.onClick.AddListener(HideDeleteTip);
+        yesDeleteBtn?.onClick.AddListener(ReleaseARAB);
+        BtnUserTips?.onClick.AddListener(MoveUp);
+        BtnExit?.onClick.AddListener(MoveDown);
+        ConnectSocialButtons();
+        if (tipsObject is not null)
+        {
+            originalPosition = tipsObject.anchoredPosition;
+            offscreenPosition = new Vector2(originalPosition.X, originalPosition.Y - tipsObject.rect.height - 50);
+            MoveOffscreen();
+        }
+        deleteTip?.SetActive(false);
+        SubscribeEvents();
+        Content_posY = m_CWidgetItem?.Content_Y ?? 0;
+        if (Content_posY == 0 && m_HouseWidget is not null) Content_posY = m_HouseWidget.GetContent_PosY();
+    }
+
+    protected override void OnEnable()
+    {
+        if (m_HouseWidget is not null) Content_posY = m_HouseWidget.GetContent_PosY();
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var b in new[] { m_btnClose, m_btnPlayVideo, m_btnDownLoadAR, m_btnRunAR, m_btnReleaseAR, noDeleteBtn, yesDeleteBtn, BtnUserTips, BtnExit })
+            b?.onClick.RemoveAllListeners();
+        DisconnectSocialButtons();
+        UnsubscribeEvents();
+    }
+
+    protected override void Update()
+    {
+        if (isDownLoad && m_ImageDownLoadTips is not null && CDownLoadManager.instance is { } dl)
+            m_ImageDownLoadTips.fillAmount = dl.DownloadProgress;
+    }
+
+    public void OpenUI() { }
+
+    public void CloseUI()
+    {
+        Log.Info("帖子返回");
+        m_HouseWidget?.Recover_Y(Content_posY);
+        StartFrameTask(DestroyGeneratedImage(blocks, 0));
+        sceneObject.SetActive(false);
+        EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ShowPostWidget, true);
+    }
+
+    public void QuitOnClick() =>
+        MessageCenter.GetInstance().BroadcastMessage(new Message(MsgChannel.CHANGE_PAGE, nameof(PAGE.BACK)));
+
+    public virtual void UpdatePoster(Sprite? sprite)
+    {
+        if (m_imgPoster is null || sprite is null) return;
+        m_imgPoster.sprite = sprite;
+        m_imgPoster.color = Color.white;
+        m_imgPoster.SetNativeSize();
+        FitPosterToWidth();
+    }
+
+    public void UpdateIcon(Sprite? sprite)
+    {
+        if (m_imgPlayerIcon is null || sprite is null) return;
+        m_imgPlayerIcon.sprite = sprite;
+        m_imgPlayerIcon.color = Color.white;
+    }
+
+    // The native size of a poster wider than the page would overflow it: keep its shape at the page width.
+    private void FitPosterToWidth()
+    {
+        if (m_imgPoster?.transform is not RectTransform rt || rt.sizeDelta.X <= 0) return;
+        var w = ScreenWidth;
+        if (rt.sizeDelta.X <= w + 0.5f) return;
+        rt.sizeDelta = new Vector2(w, MathF.Round(rt.sizeDelta.Y * w / rt.sizeDelta.X, MidpointRounding.ToEven));
+    }
+
+    public void HideContent() => SetContent(false);
+
+    public void ShowContent() => SetContent(true);
+
+    private void SetContent(bool on)
+    {
+        m_imgPlayerIcon?.sceneObject.SetActive(on);
+        m_lbTitle?.sceneObject.SetActive(on);
+        m_lbPlayerName?.sceneObject.SetActive(on);
+        m_lbPosterTips?.sceneObject.SetActive(on);
+        m_btnClose?.sceneObject.SetActive(on);
+        if (!on)
+        {
+            foreach (var b in SocialButtons) b?.sceneObject.SetActive(false);
+            return;
+        }
+        SetPairs();
+    }
+
+    private void ShowDeleteTip() => deleteTip?.SetActive(true);
+
+    private void HideDeleteTip() => deleteTip?.SetActive(false);
+
+    public void PlayOrPauseVideo()
+    {
+        if (isVideoPlay)
+        {
+            m_VideoPlayer?.Pause();
+            m_imgPlayVideo?.sceneObject.SetActive(true);
+            isVideoPlay = false;
+        }
+        else
+        {
+            m_VideoPlayer?.Play();
+            m_imgPlayVideo?.sceneObject.SetActive(false);
+            isVideoPlay = true;
+        }
+    }
+
+    public void RunARSceneState()
+    {
+        if (isVideoPlay) PlayOrPauseVideo();
+    }
+
+    /// <summary>The width detail blocks are sized to: the full canvas.</summary>
+    internal float ScreenWidth => canvasRect is not null && canvasRect.rect.width > 0 ? canvasRect.rect.width : 1080f;
+
+    internal float ScreenHeight => canvasRect is not null && canvasRect.rect.height > 0 ? canvasRect.rect.height : 1920f;
 }

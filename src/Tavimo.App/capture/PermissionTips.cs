@@ -1,0 +1,16 @@
+namespace Tavimo.App;
+
+/// <summary>The permission kinds, by the explanation shown while the system asks.</summary>
+public enum PermissionTips
+{
+    Storage = 0,
+    Camera = 1,
+    Audio = 2,
+    Fine_Location = 3,
+    IntErnet = 4,
+    Bluetooth = 5,
+    Read_Contacts = 6,
+    Send_SMS = 7,
+    Read_SMS = 8,
+    Receive_SMS = 9,
+}

@@ -1,0 +1,128 @@
+using System.Globalization;
+using Tavimo.Engine;
+
+namespace Tavimo.App;
+
+public partial class CShowPostWidget
+{
+    public const string DownloadText = "下载";
+
+    private void ShowPackageState(ArticleInfo article, LocalInfo? record)
+    {
+        var url = article.AndroidARUrl ?? "";
+        var name = CDownLoadManager.GetUrlFileName(url);
+        var recorded = record?.AndroidArPath;
+        if (record is null || name != recorded)
+        {
+            ShowDownload(true);
+            if (m_lbDownLoadInfo is not null) m_lbDownLoadInfo.text = DownloadText;
+            QuerySize(url);
+        }
+        else if (url.Length == 0)
+        {
+            ShowDownload(true);
+            QuerySize(url);
+        }
+        else ShowDownload(false);
+    }
+
+    private void QuerySize(string url)
+    {
+        CDownLoadManager.instance?.GetGAssetBundleSize(url, size =>
+        {
+            if (IsAlive(this) && m_lbDownLoadInfo is not null) m_lbDownLoadInfo.text = string.Format("下载({0})", size);
+        });
+    }
+
+    private void ShowDownload(bool download)
+    {
+        m_btnDownLoadAR?.sceneObject.SetActive(download);
+        m_btnRunAR?.sceneObject.SetActive(!download);
+        m_btnReleaseAR?.sceneObject.SetActive(!download);
+    }
+
+    /// <summary>Asks for a permission first; false when the action must wait for the user's answer.</summary>
+    private bool HasPermission(PermissionType kind)
+    {
+        if (androidPermission is null) return true;
+        var permission = PermissionTipsText.GetPermissionType(kind);
+        if (androidPermission.IsShowPermissionPopWin(permission))
+            androidPermission.ShowPermissionPopWin(Mask, (PermissionTips)(int)kind, kind);
+        return !androidPermission.IsShowPermissionPopWin(permission);
+    }
+
+    public void SaveABToLocal()
+    {
+        if (!HasPermission(PermissionType.Storage)) return;
+        var article = Article;
+        var manager = CDownLoadManager.instance;
+        if (article is null || manager is null) return;
+        var url = article.AndroidARUrl ?? "";
+        var name = CDownLoadManager.GetUrlFileName(url);
+        if (!CDownLoadManager.IsSafeFileName(name))
+        {
+            Log.Warning("拒绝下载：AR 包的文件名不可用 " + url);
+            return;
+        }
+        if (m_btnDownLoadAR is not null) m_btnDownLoadAR.interactable = false;
+        isDownLoad = true;
+        var postId = article.Id;
+        manager.DownLoadAndSaveAB(url, fileName =>
+        {
+            var game = CGameManager.instance;
+            var record = game?.GetTempLocalInfoData(postId);
+            if (record is not null)
+            {
+                record.AndroidArPath = fileName;
+                game!.SetTempLocalInfoData(record);
+                XMLDataManager.instance?.ModifyData(record);
+            }
+            if (!IsAlive(this)) return;
+            isDownLoad = false;
+            if (m_ImageDownLoadTips is not null) m_ImageDownLoadTips.fillAmount = 0;
+            if (m_btnDownLoadAR is not null) m_btnDownLoadAR.interactable = true;
+            // Only the post the download was for switches to its run and release buttons.
+            if (Article?.Id == postId) ShowDownload(false);
+        });
+    }
+
+    public void RunARScene()
+    {
+        if (!HasPermission(PermissionType.Camera)) return;
+        var article = Article;
+        if (article is null) return;
+        var name = CGameManager.instance?.GetTempLocalInfoData(article.Id)?.AndroidArPath ?? "";
+        EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ShowPostWidget_RunARScene);
+        ArSceneStarter?.Invoke(name);
+        Log.Info("运行 AR 场景");
+    }
+
+    /// <summary>Starts the AR scene of a package file; set by the AR scene loader once it is part of the app.</summary>
+    public static Action<string>? ArSceneStarter { get; set; }
+
+    public void ReleaseARAB()
+    {
+        var article = Article;
+        var game = CGameManager.instance;
+        var record = article is null ? null : game?.GetTempLocalInfoData(article.Id);
+        if (record is not null)
+        {
+            if (CDownLoadManager.IsSafeFileName(record.AndroidArPath))
+            {
+                var path = CDownLoadManager.PathForFile(record.AndroidArPath);
+                if (File.Exists(path))
+                {
+                    try { File.Delete(path); }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning("AR 包删除失败：" + e.Message); }
+                }
+            }
+            record.ARVersion = -1;
+            record.AndroidArPath = "";
+            record.IOSArPath = "";
+            XMLDataManager.instance?.ModifyData(record);
+        }
+        deleteTip?.SetActive(false);
+        ShowDownload(true);
+        if (m_ImageDownLoadTips is not null) m_ImageDownLoadTips.fillAmount = 0;
+    }
+}

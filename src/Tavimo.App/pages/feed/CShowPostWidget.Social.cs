@@ -1,0 +1,203 @@
+using System.Globalization;
+using Tavimo.Engine;
+
+namespace Tavimo.App;
+
+public partial class CShowPostWidget
+{
+    public const string SavedText = "保存成功";
+    public const string CancelledText = "取消成功";
+    public const string ShareCopiedText = "复制链接成功";
+
+    private Button?[] SocialButtons => new[] { m_btnLike, m_btnUnLike, m_btnAttention, m_btnUnAttention, m_btnCollect, m_btnUnCollect };
+
+    private int PostId => Article?.Id ?? 0;
+
+    private int AuthorId => Article?.Uid ?? 0;
+
+    private static string Dec(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private void ConnectSocialButtons()
+    {
+        m_btnLike?.onClick.AddListener(LikePost);
+        m_btnUnLike?.onClick.AddListener(UnLikePost);
+        m_btnAttention?.onClick.AddListener(AttentionUploader);
+        m_btnUnAttention?.onClick.AddListener(UnAttentionUploader);
+        m_btnCollect?.onClick.AddListener(CollectPoster);
+        m_btnUnCollect?.onClick.AddListener(UnCollectPoster);
+        m_btnShare?.onClick.AddListener(SharePost);
+        m_btnLeaveMsg?.onClick.AddListener(OpenLeaveMessage);
+        m_OtherBtn?.onClick.AddListener(m_OtherBtnOnClick);
+    }
+
+    private void DisconnectSocialButtons()
+    {
+        foreach (var b in SocialButtons) b?.onClick.RemoveAllListeners();
+        m_btnShare?.onClick.RemoveAllListeners();
+        m_btnLeaveMsg?.onClick.RemoveAllListeners();
+        m_OtherBtn?.onClick.RemoveAllListeners();
+    }
+
+    private void SubscribeEvents()
+    {
+        var bus = EventManager.Bus;
+        bus.AddListener<int>(ListenConstCode.Event_ARGame_Post_Button_Like, LikeState);
+        bus.AddListener<int>(ListenConstCode.Event_ARGame_Post_Button_UnLike, UnLikeState);
+        bus.AddListener<int>(ListenConstCode.Event_ARGame_Post_Button_Attention, AttentionState);
+        bus.AddListener<int>(ListenConstCode.Event_ARGame_Post_Button_UnAttention, UnAttentionState);
+        bus.AddListener<int>(ListenConstCode.Event_ARGame_Post_Button_CollectPost, CollectState);
+        bus.AddListener<int>(ListenConstCode.Event_ARGame_Post_Button_UnCollectPost, UnCollectState);
+        bus.AddListener(ListenConstCode.Event_ARGame_ShowPostWidget_RunARScene, RunARSceneState);
+    }
+
+    private void UnsubscribeEvents()
+    {
+        var bus = EventManager.Bus;
+        bus.RemoveListener<int>(ListenConstCode.Event_ARGame_Post_Button_Like, LikeState);
+        bus.RemoveListener<int>(ListenConstCode.Event_ARGame_Post_Button_UnLike, UnLikeState);
+        bus.RemoveListener<int>(ListenConstCode.Event_ARGame_Post_Button_Attention, AttentionState);
+        bus.RemoveListener<int>(ListenConstCode.Event_ARGame_Post_Button_UnAttention, UnAttentionState);
+        bus.RemoveListener<int>(ListenConstCode.Event_ARGame_Post_Button_CollectPost, CollectState);
+        bus.RemoveListener<int>(ListenConstCode.Event_ARGame_Post_Button_UnCollectPost, UnCollectState);
+        bus.RemoveListener(ListenConstCode.Event_ARGame_ShowPostWidget_RunARScene, RunARSceneState);
+    }
+
+    /// <summary>Shows, of each pair, the do button when the post's flag is 0 and the undo button otherwise.</summary>
+    private void SetPairs()
+    {
+        var a = Article;
+        if (a is null) return;
+        Pair(m_btnLike, m_btnUnLike, a.IsLike == 0);
+        Pair(m_btnAttention, m_btnUnAttention, a.IsFollow == 0);
+        Pair(m_btnCollect, m_btnUnCollect, a.IsCollect == 0);
+    }
+
+    private static void Pair(Button? doButton, Button? undoButton, bool showDo)
+    {
+        doButton?.sceneObject.SetActive(showDo);
+        undoButton?.sceneObject.SetActive(!showDo);
+    }
+
+    public void LikePost() => Toggle(m_btnLike, h => h.UserLike(PostId, 1, HandleLikeMsg));
+
+    public void UnLikePost() => Toggle(m_btnUnLike, h => h.UserLike(PostId, 2, HandleUnLikeMsg));
+
+    public void AttentionUploader()
+    {
+        Toggle(m_btnAttention, h => h.Concern(AuthorId, 1, HandleAttentionMsg));
+        EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_Post_Button_Attention, AuthorId);
+    }
+
+    public void UnAttentionUploader() => Toggle(m_btnUnAttention, h => h.Concern(AuthorId, 2, HandleUnAttentionMsg));
+
+    public void CollectPoster() => Toggle(m_btnCollect, h => h.Collect(PostId, 1, HandleCollectMsg));
+
+    public void UnCollectPoster() => Toggle(m_btnUnCollect, h => h.Collect(PostId, 2, HandleUnCollectMsg));
+
+    private void Toggle(Button? button, Action<CHttpManager> send)
+    {
+        if (Article is null || CHttpManager.instance is not { } http) return;
+        if (button is not null) button.interactable = false;
+        send(http);
+    }
+
+    public void HandleLikeMsg(JsonNode msg) =>
+        Answer(msg, m_btnLike, SavedText, "点赞失败", ListenConstCode.Event_ARGame_Post_Button_Like, PostId);
+
+    public void HandleUnLikeMsg(JsonNode msg) =>
+        Answer(msg, m_btnUnLike, CancelledText, "取消点赞失败", ListenConstCode.Event_ARGame_Post_Button_UnLike, PostId);
+
+    public void HandleAttentionMsg(JsonNode msg) =>
+        Answer(msg, m_btnAttention, SavedText, "关注失败", ListenConstCode.Event_ARGame_Post_Button_Attention, AuthorId);
+
+    public void HandleUnAttentionMsg(JsonNode msg) =>
+        Answer(msg, m_btnUnAttention, CancelledText, "取消关注失败", ListenConstCode.Event_ARGame_Post_Button_UnAttention, AuthorId);
+
+    public void HandleCollectMsg(JsonNode msg) =>
+        Answer(msg, m_btnCollect, SavedText, "收藏失败", ListenConstCode.Event_ARGame_Post_Button_CollectPost, PostId);
+
+    public void HandleUnCollectMsg(JsonNode msg) =>
+        Answer(msg, m_btnUnCollect, CancelledText, "取消收藏失败", ListenConstCode.Event_ARGame_Post_Button_UnCollectPost, PostId);
+
+    private void Answer(JsonNode msg, Button? button, string success, string failure, int eventId, int argument)
+    {
+        if (button is not null && IsAlive(button)) button.interactable = true;
+        var code = ReadCode(msg);
+        var message = msg.IsObject && msg.Get("message") is { IsNull: false } m ? m.ToString() : "";
+        if (code != 0)
+        {
+            Log.Info(message);
+            return;
+        }
+        if (message != success)
+        {
+            Log.Info(failure);
+            return;
+        }
+        EventManager.Bus.NotifyListenerHasChange(eventId, argument);
+    }
+
+    // "code" may come as a number or as its text; anything else counts as a failure.
+    private static int ReadCode(JsonNode msg)
+    {
+        if (!msg.IsObject || msg.Get("code") is not { } c) return -1;
+        if (c.IsInt) return c.AsInt;
+        return int.TryParse(c.ToString(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) ? n : -1;
+    }
+
+    public void LikeState(int id)
+    {
+        if (id != PostId || Article is not { } a) return;
+        Pair(m_btnLike, m_btnUnLike, false);
+        a.IsLike = 1;
+    }
+
+    public void UnLikeState(int id)
+    {
+        Log.Info(Dec(id) + "和" + Dec(PostId));
+        if (id != PostId || Article is not { } a) return;
+        Pair(m_btnLike, m_btnUnLike, true);
+        a.IsLike = 2;
+    }
+
+    public void AttentionState(int uploaderid)
+    {
+        if (uploaderid != AuthorId || Article is not { } a) return;
+        Pair(m_btnAttention, m_btnUnAttention, false);
+        a.IsFollow = 1;
+    }
+
+    public void UnAttentionState(int uploaderid)
+    {
+        if (uploaderid != AuthorId || Article is not { } a) return;
+        Pair(m_btnAttention, m_btnUnAttention, true);
+        a.IsFollow = 2;
+    }
+
+    public void CollectState(int id) => Pair(m_btnCollect, m_btnUnCollect, false);
+
+    public void UnCollectState(int id) => Pair(m_btnCollect, m_btnUnCollect, true);
+
+    public void SharePost()
+    {
+        var payload = "{\"id\":" + Dec(PostId) + ",\"uid\":" + Dec(AuthorId) + "}";
+        Log.Info("============>" + payload);
+        UIUtils.DownWarning(transform, ShareCopiedText, 1000);
+        CGameManager.instance?.SharePostInfo(JsonNode.Parse(payload));
+        EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ShowPostWidget_Share);
+    }
+
+    public void OpenLeaveMessage() =>
+        EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ShowPostWidget_LeaveMessage);
+
+    public void m_OtherBtnOnClick()
+    {
+        var game = CGameManager.instance;
+        if (game is not null)
+        {
+            game.GetOtherCollectListInfo(m_OtherId);
+            game.GetOtherWorksListInfo(m_OtherId);
+        }
+        EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_MainWidget_OpenOtherUserInfoWindow, m_OtherId);
+    }
+}

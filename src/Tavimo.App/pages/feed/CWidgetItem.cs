@@ -1,0 +1,126 @@
+using System.Numerics;
+using Tavimo.Engine;
+
+namespace Tavimo.App;
+
+/// <summary>A post card: poster, title, author name and avatar; a tap opens the post.</summary>
+public sealed partial class CWidgetItem : Component
+{
+    public Image? m_imgPoster;
+    public Image? m_imgPlayerIcon;
+    public Text? m_lbTitle;
+    public Text? m_lbPlayerName;
+    public Button? m_OpenPosterEvent;
+    public CHouseWidget? m_HouseWidget;
+    public CShowPostWidget? m_ShowPostWidget;
+
+    /// <summary>Read by the post page; no code writes it.</summary>
+    public float Content_Y;
+
+    internal ArticlePost? m_PostsData;
+
+    /// <summary>The pool of the template this card was made from; it always goes back there.</summary>
+    internal ObjectPool<CWidgetItem>? originPool;
+
+    // Bumped on every bind, so an image of a post the card no longer shows is dropped.
+    private int bindVersion;
+
+    public ArticlePost? ChildData
+    {
+        get => m_PostsData;
+        set
+        {
+            m_PostsData = value;
+            bindVersion++;
+            UpdatePosterIcon();
+        }
+    }
+
+    protected override void Awake() => m_OpenPosterEvent?.onClick.AddListener(BtnOpenPosterEvent);
+
+    protected override void OnDestroy()
+    {
+        DestroyTextures();
+        m_OpenPosterEvent?.onClick.RemoveAllListeners();
+    }
+
+    private void UpdatePosterIcon()
+    {
+        var post = m_PostsData;
+        if (post is null) return;
+        if (m_lbTitle is not null) m_lbTitle.text = post.Title ?? "";
+        if (m_lbPlayerName is not null) m_lbPlayerName.text = post.Username ?? "";
+        sceneObject.name = post.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        if (m_imgPoster is not null && !string.IsNullOrEmpty(post.Image))
+        {
+            if (!sceneObject.activeInHierarchy) return;
+            Download(AppSettings.Current.ContentBucketUrl + post.Image, m_imgPoster, poster: true);
+        }
+        if (m_imgPlayerIcon is not null && !string.IsNullOrEmpty(post.Head))
+            Download(post.Head, m_imgPlayerIcon, poster: false);
+    }
+
+    private void Download(string url, Image target, bool poster)
+    {
+        var http = CHttpManager.instance;
+        if (http is null) return;
+        var version = bindVersion;
+        http.HttpDownLoadImage(url, texture =>
+        {
+            if (!IsAlive(this) || !IsAlive(target) || version != bindVersion)
+            {
+                // Nobody will show it: free it now rather than with the world.
+                Destroy(texture);
+                return;
+            }
+            var old = target.sprite;
+            if (poster)
+            {
+                target.sceneObject.SetActive(true);
+                target.sprite = Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f));
+                target.type = ImageType.Simple;
+                target.preserveAspect = false;
+                target.transform.localScale = Vector3.One;
+            }
+            else
+            {
+                target.enabled = true;
+                target.sprite = Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f));
+            }
+            target.color = Color.white;
+            FreeSprite(old);
+        });
+    }
+
+    /// <summary>Frees the poster's and the avatar's textures.</summary>
+    public void DestroyTextures()
+    {
+        foreach (var img in new[] { m_imgPoster, m_imgPlayerIcon })
+        {
+            // The images go before the card itself (children first), so they may already count as destroyed.
+            if (img?.sprite is null) continue;
+            var s = img.sprite;
+            img.sprite = null;
+            FreeSprite(s);
+        }
+    }
+
+    private static void FreeSprite(Sprite? s)
+    {
+        if (s is null) return;
+        if (IsAlive(s.texture)) DestroyImmediate(s.texture);
+        if (IsAlive(s)) DestroyImmediate(s);
+    }
+
+    public void BtnOpenPosterEvent()
+    {
+        var post = m_PostsData;
+        if (post is null) return;
+        var id = post.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var parameters = new Dictionary<string, string> { ["id"] = id };
+        CGameManager.instance?.GetArticleDetails(parameters, post.Type.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ShowPostWidget_UpdatePoster, m_imgPoster?.sprite);
+        EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ShowPostWidget_UpdateUserIcon, m_imgPlayerIcon?.sprite);
+    }
+}

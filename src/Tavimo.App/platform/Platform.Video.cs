@@ -1,0 +1,7 @@
+namespace Tavimo.App;
+
+public static partial class Platform
+{
+    /// <summary>Makes a video player; null where the machine cannot decode video.</summary>
+    public static Func<IVideoPlayer>? Video { get; set; }
+}

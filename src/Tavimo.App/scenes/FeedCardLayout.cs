@@ -1,0 +1,52 @@
+using System.Numerics;
+using Tavimo.Engine;
+
+namespace Tavimo.App;
+
+/// <summary>The post cards of the feed, the search results and the linked posts: a rounded poster, two lines of
+/// title, the author's avatar disc and name. The second look marks posts that open a collection.</summary>
+internal static class FeedCardLayout
+{
+    public static Template Card(FeedRefs refs, bool linked) => new(linked ? "FeedCardLinked" : "FeedCard", parent =>
+    {
+        var root = SceneObject.CreateUI(linked ? "m_Item2" : "m_Item", parent);
+        var rt = root.rectTransform!;
+        rt.anchorMin = rt.anchorMax = new Vector2(0, 1);
+        rt.pivot = new Vector2(0, 1);
+        rt.sizeDelta = new Vector2(FeedStyle.CardWidth, FeedStyle.CardHeight);
+        var card = root.AddComponent<CWidgetItem>();
+        var button = FeedLayoutKit.Tappable(rt, FeedStyle.Surface, 24);
+        button.transition = Transition.None;
+
+        var poster = FeedLayoutKit.TopStrip("m_imgPoster", rt, FeedStyle.PosterHeight);
+        var posterImage = UiResources.Paint(poster, FeedStyle.Placeholder, 24);
+        if (linked)
+        {
+            var badge = FeedLayoutKit.Box("Badge", poster, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(20, -20),
+                new Vector2(120, 52));
+            UiResources.Paint(badge, FeedStyle.Dim, 26);
+            FeedLayoutKit.Label("Text", badge, "合集", 28, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        }
+
+        var titleBox = FeedLayoutKit.TopStrip("TitleBox", rt, 104, FeedStyle.PosterHeight + 18);
+        titleBox.offsetMin = new Vector2(22, titleBox.offsetMin.Y);
+        titleBox.offsetMax = new Vector2(-22, titleBox.offsetMax.Y);
+        var title = FeedLayoutKit.Label("m_lbTitle", titleBox, "", 34, FeedStyle.Ink, TextAnchor.UpperLeft, FontStyle.Bold);
+        title.lineSpacing = 1.1f;
+
+        var author = FeedLayoutKit.BottomStrip("Author", rt, 76);
+        var avatar = FeedLayoutKit.Left("m_imgPlayerIcon", author, 22, new Vector2(48, 48), 4);
+        var avatarImage = UiResources.Paint(avatar, FeedStyle.Placeholder, 24);
+        var nameBox = FeedLayoutKit.Left("NameBox", author, 82, new Vector2(FeedStyle.CardWidth - 104, 48), 4);
+        var name = FeedLayoutKit.Label("m_lbPlayerName", nameBox, "", 28, FeedStyle.Muted);
+
+        card.m_imgPoster = posterImage;
+        card.m_imgPlayerIcon = avatarImage;
+        card.m_lbTitle = title;
+        card.m_lbPlayerName = name;
+        card.m_OpenPosterEvent = button;
+        card.m_HouseWidget = refs.House;
+        card.m_ShowPostWidget = refs.ShowPost;
+        return root;
+    });
+}

@@ -1,0 +1,22 @@
+using System.Numerics;
+using Tavimo.Engine;
+
+namespace Tavimo.App;
+
+/// <summary>The category drop-down of the top bar: a caption named "Label" with a small arrow.</summary>
+internal static class FeedDropdownLayout
+{
+    public static RectTransform Build(RectTransform bar, float x)
+    {
+        var box = FeedLayoutKit.Left("droConcerned", bar, x, new Vector2(300, 100));
+        var hit = UiResources.Paint(box, FeedLayoutKit.HitArea, hits: true);
+        var dropdown = box.sceneObject.AddComponent<Dropdown>();
+        dropdown.targetGraphic = hit;
+        var labelBox = FeedLayoutKit.Left("Label", box, 0, new Vector2(230, 100));
+        var label = UiResources.Write(labelBox, CHouseWidget.AllCategories, 44, FeedStyle.Muted, TextAnchor.MiddleLeft);
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        FeedIcons.Place("Arrow", box, FeedIcons.ChevronDown, FeedStyle.Muted, 40, new Vector2(110, 0));
+        dropdown.captionText = label;
+        return box;
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Tavimo.Engine;
+
+namespace Tavimo.App;
+
+/// <summary>The home feed page: a top bar with the recommend button and the category drop-down, the two-column
+/// card list with its scroll bar, and the pull-down indicator.</summary>
+internal static class FeedHomeLayout
+{
+    public static CHouseWidget Build(Transform canvas, FeedRefs refs)
+    {
+        var root = UiResources.Fill("m_HouseWidget", canvas);
+        root.offsetMin = new Vector2(0, FeedStyle.TabBarHeight);
+        var house = root.sceneObject.AddComponent<CHouseWidget>();
+        refs.House = house;
+
+        var list = FeedListLayout.Build(root, FeedStyle.TopBarHeight, out var content, out var bar);
+        house.scrollList = list;
+        house.scroContent = content;
+        house.m_Scrollbar = bar;
+        list.verticalScrollbar = bar;
+
+        var top = FeedLayoutKit.TopStrip("TopBar", root, FeedStyle.TopBarHeight);
+        UiResources.Paint(top, FeedStyle.Surface);
+        var line = FeedLayoutKit.BottomStrip("Hairline", top, 2);
+        UiResources.Paint(line, FeedStyle.Hairline);
+
+        var recommend = FeedLayoutKit.Left("btnRecommend", top, 36, new Vector2(130, 100));
+        FeedLayoutKit.Tappable(recommend).transition = Transition.None;
+        FeedLayoutKit.Label("Text", recommend, "推荐", 44, FeedStyle.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var underline = FeedLayoutKit.Box("Underline", recommend, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0),
+            new Vector2(0, 4), new Vector2(48, 8));
+        UiResources.Paint(underline, FeedStyle.Accent, 4);
+        house.btnRecommend = recommend;
+
+        house.droConcerned = FeedDropdownLayout.Build(top, 186);
+
+        var brand = FeedLayoutKit.Right("Brand", top, 36, new Vector2(300, 100));
+        FeedLayoutKit.Label("Text", brand, "Tavimo AR", 38, FeedStyle.Accent, TextAnchor.MiddleRight, FontStyle.Bold);
+
+        var load = UiResources.At("loadText", root, new Vector2(0.5f, 1), new Vector2(0, -FeedStyle.TopBarHeight - 70), new Vector2(320, 76));
+        UiResources.Paint(load, FeedStyle.Surface, 38);
+        FeedLayoutKit.Label("Text", load, "正在刷新…", 32, FeedStyle.Muted, TextAnchor.MiddleCenter);
+        house.loadText = load;
+        house.loadTextAnimator = load.sceneObject.AddComponent<Animator>();
+        load.sceneObject.SetActive(false);
+
+        var templates = UiResources.Fill("Templates", root);
+        house.m_Item = FeedLayoutKit.TemplateObject<CWidgetItem>(FeedCardLayout.Card(refs, linked: false), templates);
+        house.m_Item2 = FeedLayoutKit.TemplateObject<CWidgetItem>(FeedCardLayout.Card(refs, linked: true), templates);
+        templates.sceneObject.SetActive(false);
+        return house;
+    }
+}

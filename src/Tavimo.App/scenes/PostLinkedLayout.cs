@@ -1,0 +1,53 @@
+using System.Numerics;
+using Tavimo.Engine;
+
+namespace Tavimo.App;
+
+/// <summary>The linked-post page: a header with the back button, three header images stacked at the top of the
+/// scrolling content and the linked posts' cards below them.</summary>
+internal static class PostLinkedLayout
+{
+    public static CShowCooperativePost Build(Transform canvas, FeedRefs refs, RectTransform canvasRect)
+    {
+        var root = SceneObject.CreateUI("m_ShowCooperativePost", canvas).rectTransform!;
+        root.anchorMin = root.anchorMax = new Vector2(0.5f, 0.5f);
+        root.pivot = new Vector2(0, 1);
+        root.sizeDelta = new Vector2(CShowCooperativePost.m_DefaultWidth, CShowCooperativePost.m_DefaultHeight);
+        UiResources.Paint(root, FeedStyle.Page, hits: true);
+        root.sceneObject.AddComponent<Mask>();
+        var page = root.sceneObject.AddComponent<CShowCooperativePost>();
+        page.canvasRect = canvasRect;
+
+        var list = FeedListLayout.Build(root, PostDetailLayout.HeaderHeight, out var content, out var bar);
+        list.verticalScrollbar = bar;
+        page.scrollList = list.transform as RectTransform;
+        page.scroContent = content;
+        page.HeadImage = Header("HeadImage", content);
+        page.HouseDefault = Header("HouseDefault", content);
+        page.DownImage = Header("DownImage", content);
+
+        var header = FeedLayoutKit.TopStrip("Header", root, PostDetailLayout.HeaderHeight);
+        UiResources.Paint(header, FeedStyle.Surface, hits: true);
+        UiResources.Paint(FeedLayoutKit.BottomStrip("Hairline", header, 2), FeedStyle.Hairline);
+        page.m_closeBtn = FeedLayoutKit.IconButton("m_closeBtn", header, FeedIcons.Back, FeedStyle.Ink, 110, new Vector2(70, 0),
+            new Vector2(0, 0.5f));
+        var titleBox = FeedLayoutKit.Box("TitleBox", header, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero,
+            new Vector2(-300, 0));
+        FeedLayoutKit.Label("Title", titleBox, "合集", 42, FeedStyle.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+
+        var templates = UiResources.Fill("Templates", root);
+        page.m_Item = FeedLayoutKit.TemplateObject<CWidgetItem>(FeedCardLayout.Card(refs, linked: false), templates);
+        templates.sceneObject.SetActive(false);
+        root.sceneObject.SetActive(false);
+        return page;
+    }
+
+    // Hidden until its picture arrives; then sized to the page width.
+    private static Image Header(string name, RectTransform content)
+    {
+        var rt = UiResources.At(name, content, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1080, 0));
+        var img = UiResources.Paint(rt, FeedStyle.Placeholder);
+        rt.sceneObject.SetActive(false);
+        return img;
+    }
+}

@@ -1,0 +1,81 @@
+using System.Net;
+using Tavimo.App.Tests.Api;
+using Tavimo.Engine;
+
+namespace Tavimo.App.Tests.Feed;
+
+/// <summary>
+/// A loopback API server with small crafted answers: a feed of mixed post types per category, a post whose
+/// media are missing or not images, and a bundle URL whose file name cannot be stored.
+/// </summary>
+public sealed class CraftedFeedServer : IDisposable
+{
+    public readonly LoopbackServer Http;
+
+    public CraftedFeedServer() => Http = new LoopbackServer(Answer);
+
+    public string BaseUrl => Http.BaseUrl;
+
+    public AppSettings Settings() => new() { ApiBaseUrl = BaseUrl, ContentBucketUrl = BaseUrl + "/bucket/", DefaultAvatarUrl = BaseUrl + "/img/ok.png" };
+
+    public int Sent(string path) => Http.Requests.Count(r => r.Path == path);
+
+    public const string ListPath = "/index.php/index/index/articlelist";
+
+    /// <summary>Post types of the feed of each category key.</summary>
+    public static readonly Dictionary<string, int[]> Feeds = new()
+    {
+        [""] = new[] { 1, 2, 1, 3, 1, 2 },
+        ["1"] = new[] { 2, 2, 1 },
+        ["2"] = Array.Empty<int>(),
+    };
+
+    public static readonly byte[] Png = MakePng();
+
+    private static byte[] MakePng()
+    {
+        var t = new Texture2D(8, 6);
+        return t.EncodeToPNG();
+    }
+
+    private LoopbackServer.Answer Answer(LoopbackServer.Received r)
+    {
+        switch (r.Path)
+        {
+            case ListPath:
+                var tid = WebUtility.UrlDecode(r.Body.Split('&').Select(p => p.Split('=')).FirstOrDefault(p => p[0] == "tid")?.ElementAtOrDefault(1) ?? "");
+                var types = Feeds.GetValueOrDefault(tid, Array.Empty<int>());
+                var items = types.Select((t, i) =>
+                    $$"""{"id":{{(tid.Length == 0 ? 0 : 100 * int.Parse(tid)) + i + 1}},"type":{{t}},"t_type":null,"y_type":0,"title":"帖子{{i}}","image":"{{Poster(i)}}","uid":7,"head":"{{BaseUrl}}/img/{{(i % 2 == 0 ? "ok" : "garbage")}}.png","username":"作者{{i}}"}""");
+                return new(200, $$"""{"code":0,"message":"ok","data":[{{string.Join(",", items)}}]}""");
+            case "/index.php/index/index/category":
+                return new(200, """{"code":0,"message":"ok","time":"1","data":[{"id":"1","name":"文旅景区"},{"id":"2","name":"艺术展览"}]}""");
+            case "/index.php/index/index/articledetails":
+                return new(200, Detail());
+            case "/bucket/img/ok.png":
+            case "/img/ok.png":
+                return new(200, "", "image/png") { Bytes = Png };
+            case "/bucket/img/garbage.png":
+            case "/img/garbage.png":
+                return new(200, "not an image at all", "image/png");
+            default:
+                return new(404, "missing", "text/plain");
+        }
+    }
+
+    // Posts 0 and 3 have a real poster, 1 a missing one, 2 none, the rest a body that is no image.
+    private static string Poster(int i) => i switch { 0 or 3 => "img/ok.png", 1 => "img/missing.png", 2 => "", _ => "img/garbage.png" };
+
+    private string Detail() => """
+        {"code":0,"message":"ok","data":{"article":{"uid":7,"username":"作者","head":"BASE/img/ok.png","id":1,"type":1,"t_type":1,
+        "y_type":0,"title":"帖子","details":[{"type":"2","data":"img/ok.png","height":"","width":""},
+        {"type":"2","data":"img/missing.png","height":"","width":""},{"type":"2","data":"img/garbage.png","height":"","width":""},
+        {"type":"3","data":"","height":"540","width":"960"},{"type":"3","data":"v/clip.mp4","height":"abc","width":"0"},
+        {"type":"1","data":"一段文字","height":"","width":""},{"type":"9","data":"?","height":"","width":""}],
+        "AndroidARUrl":"BASE/bundles/..","IosARUrl":"","AppletARUrl":"","ARGuideImage":"","ARLoopImage":"","ar_type":0,
+        "DistinImage":"","islike":0,"iscollect":1,"isfollow":0},
+        "review":{"total":0,"per_page":10,"current_page":1,"last_page":1,"data":[]}}}
+        """.Replace("BASE", BaseUrl);
+
+    public void Dispose() => Http.Dispose();
+}

@@ -1,0 +1,109 @@
+using Tavimo.App;
+using Tavimo.Engine;
+
+namespace Tavimo.App.Tests.Feed;
+
+/// <summary>The feed and the post page fed crafted answers: mixed types, missing and broken media, a bad bundle name.</summary>
+public sealed class FeedCraftedTests : IDisposable
+{
+    private readonly CraftedFeedServer _server = new();
+    private readonly FeedScreen _s;
+
+    public FeedCraftedTests() => _s = new FeedScreen(_server.Settings(), "token", 7);
+
+    public void Dispose()
+    {
+        _s.Dispose();
+        _server.Dispose();
+    }
+
+    [Fact]
+    public void A_category_change_sends_exactly_one_request_and_a_type_2_post_never_gets_an_article_card()
+    {
+        _s.SignIn();
+        Assert.Equal(1, _server.Sent(CraftedFeedServer.ListPath));
+        var cards = _s.House.ItemList.ToList();
+        Assert.Equal(6, cards.Count);
+
+        _s.Until(() => _s.House.typesList is not null);
+        _s.House.droConcernedDropdown!.value = 1;
+        Assert.Equal(FontStyle.Bold, _s.House.droConcernedLabel!.fontStyle);
+        Assert.Equal(FontStyle.Normal, _s.House.btnRecommendText!.fontStyle);
+        Assert.All(cards, c => Assert.True(c.originPool!.Contains(c)));
+        Assert.Equal(3, _s.House.itemPool.Count);
+        Assert.Equal(3, _s.House.itemPool2.Count);
+
+        _s.Until(() => _s.House.ItemList.Count == 3);
+        _s.Run.Host.RunFor(0.5);
+        Assert.Equal(2, _server.Sent(CraftedFeedServer.ListPath));
+        Assert.All(_s.House.ItemList, c => Assert.Same(c.ChildData!.Type == 1 ? _s.House.itemPool : _s.House.itemPool2, c.originPool));
+        // Two second-template cards and one article card came back out of the pools.
+        Assert.All(_s.House.ItemList, c => Assert.Contains(c, cards));
+
+        // An empty category hides every card and binds nothing.
+        _s.House.droConcernedDropdown.value = 2;
+        _s.Until(() => _server.Sent(CraftedFeedServer.ListPath) == 3);
+        _s.Run.Host.RunFor(0.5);
+        Assert.Empty(_s.House.ItemList);
+        Assert.Equal(3, _server.Sent(CraftedFeedServer.ListPath));
+    }
+
+    [Fact]
+    public void Missing_or_broken_images_leave_the_card_as_it_was_and_an_empty_poster_still_loads_the_avatar()
+    {
+        _s.SignIn();
+        var c = _s.House.ItemList;
+        _s.Until(() => c[0].m_imgPoster!.sprite is not null && c[2].m_imgPlayerIcon!.sprite is not null
+            && _s.Log.Contains("Failed to download url:" + _server.BaseUrl + "/bucket/img/missing.png"));
+        _s.Run.Host.RunFor(0.5);
+        Assert.Null(c[1].m_imgPoster!.sprite);
+        Assert.Null(c[2].m_imgPoster!.sprite);
+        Assert.NotNull(c[2].m_imgPlayerIcon!.sprite);
+        Assert.Null(c[1].m_imgPlayerIcon!.sprite);
+        Assert.Null(c[4].m_imgPoster!.sprite);
+        Assert.True(_s.Log.Contains("Failed to download url:" + _server.BaseUrl + "/bucket/img/missing.png"));
+    }
+
+    [Fact]
+    public void A_destroyed_card_frees_its_textures_and_ignores_images_that_arrive_later()
+    {
+        _s.SignIn();
+        var card = _s.House.ItemList[0];
+        _s.Until(() => card.m_imgPoster!.sprite is not null);
+        var tex = card.m_imgPoster!.sprite!.texture;
+        // Rebinding starts a new download; destroying the card before it lands must not bring anything back.
+        card.ChildData = card.ChildData;
+        EngineObject.Destroy(card.sceneObject);
+        _s.Run.Step();
+        Assert.False(EngineObject.IsAlive(tex));
+        _s.Run.Host.RunFor(0.5);
+        Assert.DoesNotContain(_s.Log.Entries, e => e.Level == LogLevel.Error && !e.Text.StartsWith("Failed to download"));
+    }
+
+    [Fact]
+    public void Odd_detail_blocks_are_handled_and_an_unusable_bundle_name_is_refused()
+    {
+        _s.SignIn();
+        _s.World().Devices.Permissions.SetGranted(PermissionTipsText.StoragePermission, true);
+        _s.OpenPost(p => p.Type == 1);
+        var post = _s.Post;
+        // Three images and two videos are created; the text and the unknown block create nothing.
+        Assert.Equal(5, post.blocks.Count);
+        _s.Until(() => post.blocks[0].GetComponent<Image>()!.sprite is not null);
+        _s.Run.Host.RunFor(0.5);
+        Assert.Null(post.blocks[1].GetComponent<Image>()!.sprite);
+        Assert.Null(post.blocks[2].GetComponent<Image>()!.sprite);
+        var emptyVideo = post.blocks[3].GetComponentInChildren<VideoPlayer>(true)!;
+        Assert.False(emptyVideo.sceneObject.activeSelf);
+        // A video with sizes that are no numbers keeps the block's own size.
+        Assert.True(((RectTransform)post.blocks[4].transform).sizeDelta.Y > 0);
+
+        Assert.True(FeedScreen.Shown(post.m_btnDownLoadAR));
+        Assert.False(FeedScreen.Shown(post.m_btnRunAR));
+        Assert.Equal(FeedScreen.Shown(post.m_btnCollect), false);
+        FeedScreen.Tap(post.m_btnDownLoadAR);
+        Assert.True(_s.Log.Contains("拒绝下载"));
+        Assert.False(post.isDownLoad);
+        Assert.True(post.m_btnDownLoadAR!.interactable);
+    }
+}

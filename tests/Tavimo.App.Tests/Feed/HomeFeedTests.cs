@@ -1,0 +1,183 @@
+using Tavimo.App;
+using Tavimo.Engine;
+
+namespace Tavimo.App.Tests.Feed;
+
+/// <summary>The home feed against the embedded server's seeded posts.</summary>
+public sealed class HomeFeedTests : IClassFixture<ServerFixture>, IDisposable
+{
+    private readonly FeedScreen _s;
+
+    public HomeFeedTests(ServerFixture server) => _s = new FeedScreen(server.Settings(), server.Token, server.UserId);
+
+    public void Dispose() => _s.Dispose();
+
+    [Fact]
+    public void After_sign_in_every_seeded_post_gets_a_card_in_list_order_with_its_images()
+    {
+        _s.SignIn();
+        var posts = DataManager.Instance.Data_ApiResponse!.Data.Posts;
+        Assert.True(posts.Count >= 20);
+        Assert.Equal(posts.Select(p => p.Id), _s.House.ItemList.Select(c => c.ChildData!.Id));
+        Assert.Equal(posts.Count, _s.House.m_nIndex);
+        // A type-1 post always has a card of the article template, any other a card of the second one.
+        Assert.All(_s.House.ItemList, c => Assert.Same(c.ChildData!.Type == 1 ? _s.House.itemPool : _s.House.itemPool2, c.originPool));
+        Assert.All(_s.House.ItemList, c => Assert.Equal(c.ChildData!.Id.ToString(), c.sceneObject.name));
+
+        // Cards are laid out row by row, two to a row, in list order.
+        var rects = _s.House.ItemList.Select(c => (RectTransform)c.transform).ToList();
+        Assert.True(rects[0].anchoredPosition.X < rects[1].anchoredPosition.X);
+        Assert.Equal(rects[0].anchoredPosition.Y, rects[1].anchoredPosition.Y);
+        Assert.True(rects[2].anchoredPosition.Y < rects[0].anchoredPosition.Y);
+
+        _s.Until(() => _s.House.ItemList.Take(4).All(c => c.m_imgPoster!.sprite is not null && c.m_imgPlayerIcon!.sprite is not null));
+        var first = _s.House.ItemList[0];
+        Assert.Equal(first.ChildData!.Title, first.m_lbTitle!.text);
+        Assert.Equal(first.ChildData.Username, first.m_lbPlayerName!.text);
+
+        // The drop-down got the server's categories after "所有".
+        _s.Until(() => _s.House.typesList is not null);
+        Assert.Equal(CHouseWidget.AllCategories, _s.House.typesList![0]);
+        Assert.True(_s.House.typesList.Count > 1);
+    }
+
+    [Fact]
+    public void A_category_change_returns_each_card_to_its_own_pool_and_reuses_them_for_the_new_list()
+    {
+        _s.SignIn();
+        var cards = _s.House.ItemList.ToList();
+        _s.Until(() => _s.House.typesList is not null);
+        _s.House.droConcernedDropdown!.value = 2;
+        Assert.Empty(_s.House.ItemList);
+        Assert.Equal(0, _s.House.m_nIndex);
+        Assert.All(cards, c =>
+        {
+            Assert.False(c.sceneObject.activeSelf);
+            Assert.True(c.originPool!.Contains(c));
+        });
+        Assert.Equal(cards.Count, _s.House.itemPool.Count + _s.House.itemPool2.Count);
+
+        _s.Until(() => _s.House.ItemList.Count > 0);
+        Assert.Equal("2", _s.Game.m_strMainPostKey);
+        Assert.True(_s.House.ItemList.Count < cards.Count);
+        // The new category's cards came out of the pools, not from new copies.
+        Assert.All(_s.House.ItemList, c => Assert.Contains(c, cards));
+
+        // The same category again changes nothing; "所有" behaves as the recommend button.
+        var bound = _s.House.ItemList.ToList();
+        _s.House.btnTopOnChick(2);
+        Assert.Equal(bound, _s.House.ItemList);
+        _s.House.droConcernedDropdown.value = 0;
+        Assert.Equal("", _s.Game.m_strMainPostKey);
+        Assert.Equal(0, _s.House.droConcernedDropdown.value);
+        Assert.Equal(FontStyle.Bold, _s.House.btnRecommendText!.fontStyle);
+        Assert.Equal(FontStyle.Normal, _s.House.droConcernedLabel!.fontStyle);
+    }
+
+    [Fact]
+    public void Pulling_past_the_end_asks_for_the_next_page_once_per_five_seconds()
+    {
+        _s.SignIn();
+        var raised = 0;
+        Action<CNewPagePosts> count = p =>
+        {
+            raised++;
+            Assert.Equal(5, p.Limit);
+            Assert.Equal(0, p.Offset);
+        };
+        EventManager.Bus.AddListener(ListenConstCode.Event_ARGame_MainWidget_Get_NewPagePosts, count);
+        try
+        {
+            _s.House.m_Scrollbar!.value = -0.1f;
+            _s.House.m_Scrollbar.value = -0.2f;
+            _s.House.GetPostsInfo(-0.1f);
+            _s.House.GetPostsInfo(0.5f);
+            Assert.Equal(1, raised);
+            _s.Run.Host.RunFor(4.9);
+            _s.House.GetPostsInfo(-0.1f);
+            Assert.Equal(1, raised);
+            _s.Run.Host.RunFor(0.2);
+            _s.House.GetPostsInfo(-0.1f);
+            Assert.Equal(2, raised);
+        }
+        finally
+        {
+            EventManager.Bus.RemoveListener(ListenConstCode.Event_ARGame_MainWidget_Get_NewPagePosts, count);
+        }
+    }
+
+    [Fact]
+    public void A_refetched_shorter_list_hides_the_surplus_and_a_longer_one_binds_only_its_tail()
+    {
+        _s.SignIn();
+        var all = DataManager.Instance.Data_ApiResponse!.Data.Posts.ToList();
+        var cards = _s.House.ItemList.ToList();
+        var shown = cards.Take(3).Select(c => c.ChildData).ToList();
+
+        DataManager.Instance.Data_ApiResponse.Data.Posts = all.Take(3).ToList();
+        _s.House.CreateList();
+        Assert.Equal(cards.Count, _s.House.ItemList.Count);
+        Assert.Equal(3, _s.ShownCards(_s.House.ItemList).Count);
+        Assert.Equal(shown, _s.House.ItemList.Take(3).Select(c => c.ChildData));
+        Assert.Empty(_s.House.data);
+
+        var extra = new ArticlePost { Id = 9999, Type = 1, Title = "新帖子", Username = "新作者" };
+        DataManager.Instance.Data_ApiResponse.Data.Posts = all.Append(extra).ToList();
+        _s.House.CreateList();
+        Assert.Equal(cards.Count + 1, _s.House.ItemList.Count);
+        Assert.Equal(new[] { extra }, _s.House.data);
+        Assert.Equal("新帖子", _s.House.ItemList[^1].m_lbTitle!.text);
+        // The surplus cards stay hidden: only posts beyond the bound count are bound.
+        Assert.Equal(4, _s.ShownCards(_s.House.ItemList).Count);
+    }
+
+    [Fact]
+    public void A_type_3_card_opens_nothing_but_still_hands_its_images_on()
+    {
+        _s.SignIn();
+        var card = _s.House.ItemList.First(c => c.ChildData!.Type == 3);
+        var posters = 0;
+        Action<Sprite?> poster = _ => posters++;
+        EventManager.Bus.AddListener(ListenConstCode.Event_ARGame_ShowPostWidget_UpdatePoster, poster);
+        try
+        {
+            DataManager.Instance.Data_ArticleDetailsResponse = null;
+            FeedScreen.Tap(card.m_OpenPosterEvent);
+            _s.Run.Host.RunFor(0.5);
+            Assert.Equal(1, posters);
+            Assert.Null(DataManager.Instance.Data_ArticleDetailsResponse);
+            Assert.False(_s.Post.sceneObject.activeSelf);
+            Assert.False(_s.Linked.sceneObject.activeSelf);
+        }
+        finally
+        {
+            EventManager.Bus.RemoveListener(ListenConstCode.Event_ARGame_ShowPostWidget_UpdatePoster, poster);
+        }
+    }
+
+    [Fact]
+    public void The_pull_down_indicator_shows_plays_and_hides_three_seconds_after_release()
+    {
+        _s.SignIn();
+        var content = _s.House.scroContent!;
+        content.anchoredPosition = new System.Numerics.Vector2(content.anchoredPosition.X, -250);
+        _s.House.CheckScrollPosition(1.2f);
+        Assert.True(_s.House.loadText!.sceneObject.activeSelf);
+        Assert.True(_s.House.isLoadingVisible);
+
+        var input = _s.Run.World.Input;
+        input.SetFinger(0, new(500, 900), true);
+        _s.Run.Step();
+        input.SetFinger(0, new(500, 900), false);
+        _s.Run.Step();
+        Assert.Equal(TouchPhase.Ended, Input.GetTouch(0).phase);
+        _s.House.CheckScrollPosition(1.2f);
+        Assert.NotNull(_s.House.hideTask);
+        _s.Run.Host.RunFor(2.5);
+        Assert.True(_s.House.loadText.sceneObject.activeSelf);
+        _s.Run.Host.RunFor(0.6);
+        Assert.False(_s.House.loadText.sceneObject.activeSelf);
+        Assert.False(_s.House.isLoadingVisible);
+        Assert.Null(_s.House.hideTask);
+    }
+}

@@ -1,0 +1,97 @@
+using Tavimo.App;
+using Tavimo.Engine;
+
+namespace Tavimo.App.Tests.Feed;
+
+/// <summary>Linked posts and the search tab against the embedded server.</summary>
+public sealed class LinkedAndSearchTests : IClassFixture<ServerFixture>, IDisposable
+{
+    private readonly FeedScreen _s;
+
+    public LinkedAndSearchTests(ServerFixture server)
+    {
+        _s = new FeedScreen(server.Settings(), server.Token, server.UserId);
+        _s.SignIn();
+    }
+
+    public void Dispose() => _s.Dispose();
+
+    [Fact]
+    public void A_linked_post_shows_its_header_images_and_its_posts_as_cards()
+    {
+        var card = _s.House.ItemList.First(c => c.ChildData!.Type == 2);
+        FeedScreen.Tap(card.m_OpenPosterEvent);
+        _s.Until(() => _s.Linked.sceneObject.activeSelf && _s.Linked.ItemList.Count > 0);
+        var data = DataManager.Instance.Data_CooperativePostApiResponse!.Data;
+        Assert.Equal(data.Lists.Select(p => p.Id), _s.Linked.ItemList.Where(c => c.sceneObject.activeSelf).Select(c => c.ChildData!.Id));
+        Assert.True(_s.Log.Contains("打开二级帖子"));
+
+        var headers = new[] { _s.Linked.HeadImage!, _s.Linked.HouseDefault!, _s.Linked.DownImage! }.Take(Math.Min(3, data.ArticleImages.Count)).ToArray();
+        Assert.NotEmpty(headers);
+        _s.Until(() => headers.All(h => h.sprite is not null));
+        foreach (var h in headers)
+        {
+            Assert.True(h.sceneObject.activeSelf);
+            var tex = h.sprite!.texture;
+            Assert.Equal(CShowPostWidget.ImageHeight(1080, tex.width, tex.height), ((RectTransform)h.transform).sizeDelta.Y);
+        }
+
+        // A second opening with fewer posts hides the surplus cards.
+        var before = _s.Linked.ItemList.Count;
+        var fewer = new CooperativePostApiResponse { Data = new CooperativePostData { Lists = data.Lists.Take(1).ToList() } };
+        _s.Linked.ShowOpenWidget(fewer);
+        Assert.Equal(before, _s.Linked.ItemList.Count);
+        Assert.Single(_s.Linked.ItemList, c => c.sceneObject.activeSelf);
+
+        FeedScreen.Tap(_s.Linked.m_closeBtn);
+        Assert.False(_s.Linked.sceneObject.activeSelf);
+    }
+
+    [Fact]
+    public void Search_lists_results_then_fewer_then_none_with_the_tip()
+    {
+        FeedScreen.Tap(_s.Tabs.btnSearch);
+        _s.Run.Step(2);
+        var search = _s.Search;
+        Assert.Equal(System.Numerics.Vector3.One, search.transform.localScale);
+
+        void Find(string keyword)
+        {
+            search.m_ifSerach!.text = keyword;
+            search.m_ifSerach.onEndEdit.Invoke(keyword);
+        }
+
+        var done = _s.Log.Count("搜索完成回调");
+        Find("AR");
+        _s.Until(() => _s.Log.Count("搜索完成回调") > done);
+        var many = _s.ShownCards(search.ItemList).Count;
+        Assert.True(many >= 2);
+        Assert.False(search.m_searchTip!.activeSelf);
+        Assert.All(_s.ShownCards(search.ItemList), c => Assert.Contains("AR", c.ChildData!.Title, StringComparison.OrdinalIgnoreCase));
+
+        done = _s.Log.Count("搜索完成回调");
+        Find("故宫");
+        _s.Until(() => _s.Log.Count("搜索完成回调") > done);
+        var few = _s.ShownCards(search.ItemList).Count;
+        Assert.InRange(few, 1, many - 1);
+        Assert.Equal(many, search.ItemList.Count);
+
+        done = _s.Log.Count("搜索完成回调");
+        Find("没有这样的帖子zzz");
+        _s.Until(() => _s.Log.Count("搜索完成回调") > done);
+        Assert.Empty(_s.ShownCards(search.ItemList));
+        Assert.True(search.m_searchTip.activeSelf);
+        Assert.True(_s.Log.Contains("搜索结果为 0"));
+
+        // An empty keyword sends nothing and hides the tip; choosing the tab again clears the field.
+        FeedScreen.Tap(search.m_btnCleanSearchKey);
+        Assert.False(search.m_searchTip.activeSelf);
+        search.SearchKey();
+        Assert.True(_s.Log.Contains("========================>搜索关键词为空"));
+        Find("AR");
+        _s.Until(() => _s.ShownCards(search.ItemList).Count > 0);
+        FeedScreen.Tap(_s.Tabs.btnSearch);
+        Assert.Equal("", search.m_ifSerach!.text);
+        Assert.Empty(_s.ShownCards(search.ItemList));
+    }
+}

@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using Tavimo.App;
+using Tavimo.Desktop.Platform.Video;
+using Tavimo.Engine;
+
+namespace Tavimo.EndToEnd.Tests;
+
+public sealed class FeedVideoTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("tavimo-video-").FullName;
+
+    public void Dispose()
+    {
+        Platform.Video = null;
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    // A 2-second 160x90 test picture at 10 frames a second: small enough to make in a test, real enough to decode.
+    private string MakeClip()
+    {
+        var path = Path.Combine(_dir, "clip.mp4");
+        var psi = new ProcessStartInfo("ffmpeg") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in new[] { "-v", "error", "-y", "-f", "lavfi", "-i", "testsrc=size=160x90:rate=10:duration=2",
+                     "-pix_fmt", "yuv420p", path })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+        return path;
+    }
+
+    private static (VideoPlayer player, RawImage image, Text placeholder) Build()
+    {
+        var o = SceneObject.CreateUI("m_VideoPlayer");
+        var player = o.AddComponent<VideoPlayer>();
+        player.targetImage = o.AddComponent<RawImage>();
+        player.placeholder = SceneObject.CreateUI("tip", o.transform).AddComponent<Text>();
+        player.placeholder.sceneObject.SetActive(false);
+        return (player, player.targetImage, player.placeholder);
+    }
+
+    [Fact]
+    public void Plays_a_file_into_the_image_at_its_frame_rate_and_pauses()
+    {
+        VideoPlatform.Install(_dir);
+        Assert.NotNull(Platform.Video);
+        var clip = MakeClip();
+        using var host = new HeadlessHost();
+        var (player, image, placeholder) = Build();
+        player.Open(clip);
+
+        Assert.True(host.RunUntil(() => image.texture is not null, 15));
+        Assert.Equal(160, image.texture!.width);
+        Assert.Equal(90, image.texture.height);
+        Assert.True(player.isPlaying);
+        Assert.False(placeholder.sceneObject.activeSelf);
+
+        player.Pause();
+        host.Step(3);
+        var version = image.texture.Version;
+        Thread.Sleep(300);
+        host.Step(3);
+        Assert.Equal(version, image.texture.Version);
+        Assert.False(player.isPlaying);
+
+        player.Play();
+        Assert.True(host.RunUntil(() => image.texture.Version != version, 5));
+        // Two seconds of video end by themselves, paced rather than decoded as fast as possible.
+        var sw = Stopwatch.StartNew();
+        Assert.True(host.RunUntil(() => !player.isPlaying, 10));
+        Assert.True(sw.Elapsed.TotalSeconds > 0.8, $"ended after {sw.Elapsed.TotalSeconds:0.00} s");
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("concat:/etc/passwd")]
+    [InlineData("relative/clip.mp4")]
+    public void Unusable_addresses_show_the_placeholder(string url)
+    {
+        VideoPlatform.Install(_dir);
+        using var host = new HeadlessHost();
+        var (player, image, placeholder) = Build();
+        player.Open(url);
+        host.Step(2);
+        Assert.True(placeholder.sceneObject.activeSelf);
+        Assert.Equal(VideoPlayer.CannotPlayText, placeholder.text);
+        Assert.Null(image.texture);
+        Assert.True(host.LogSink.Contains(VideoPlayer.CannotPlayText));
+    }
+
+    [Fact]
+    public void Without_a_decoder_the_placeholder_says_why()
+    {
+        Platform.Video = null;
+        using var host = new HeadlessHost();
+        var (player, _, placeholder) = Build();
+        player.Open(Path.Combine(_dir, "x.mp4"));
+        Assert.True(placeholder.sceneObject.activeSelf);
+        Assert.True(host.LogSink.Contains("ffmpeg"));
+    }
+
+    [Fact]
+    public void A_file_that_is_not_a_video_reports_an_error()
+    {
+        VideoPlatform.Install(_dir);
+        var bogus = Path.Combine(_dir, "bogus.mp4");
+        File.WriteAllBytes(bogus, new byte[] { 1, 2, 3, 4, 5 });
+        using var host = new HeadlessHost();
+        var (player, _, placeholder) = Build();
+        player.Open(bogus);
+        Assert.True(host.RunUntil(() => placeholder.sceneObject.activeSelf, 15));
+        Assert.NotNull(player.error);
+    }
+
+    [Theory]
+    [InlineData(160, 90, 160, 90)]
+    [InlineData(1920, 1080, 1080, 608)]
+    [InlineData(161, 91, 160, 90)]
+    public void Output_size_is_even_and_at_most_screen_wide(int w, int h, int ew, int eh) =>
+        Assert.Equal((ew, eh), FfmpegVideoPlayer.OutputSize(w, h));
+}
