@@ -35,6 +35,7 @@ public sealed class PeopleWindowTests : IDisposable
             ApiBaseUrl = server.BaseUrl, ContentBucketUrl = server.ContentBucketUrl, AvatarBucketUrl = server.AvatarBucketUrl,
             DefaultAvatarUrl = server.DefaultAvatarUrl,
         };
+        ResetSingletons();
         try
         {
             using var host = new WindowHost(new WindowHostOptions { Width = 540, Height = 960, EchoLog = false });
@@ -70,9 +71,23 @@ public sealed class PeopleWindowTests : IDisposable
         finally
         {
             AppSettings.Current = saved;
+            ResetSingletons();
         }
         var shot = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(Shots, "user.png")));
         Assert.Equal((540, 960), (shot.width, shot.height));
+    }
+
+    // The run's managers must not outlive it: the next test's controller would give way to this one.
+    private static void ResetSingletons()
+    {
+        EventManager.ResetForTests();
+        MessageCenter.ResetForTests();
+        UIAnimation.ResetForTests();
+        UIUtils.ResetForTests();
+        DataManager.ResetForTests();
+        State.ResetInstance();
+        CGameManager.ResetForTests();
+        CHttpManager.instance = null;
     }
 
     private static bool Frames(WindowHost host, double seconds, Func<bool> until)
