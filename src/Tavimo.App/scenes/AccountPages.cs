@@ -13,6 +13,7 @@ public sealed record AccountPages(PageStart Start, PanelSelectLogin SelectLogin,
         var login = AccountLoginLayout.Build(loginCanvas);
         var register = AccountEmailLayout.BuildRegister(loginCanvas);
         var reset = AccountEmailLayout.BuildUnsetPwd(loginCanvas);
+        foreach (var page in new Component[] { select, login, register, reset }) page.AddComponent<AccountPageInFront>();
         return new AccountPages(start, select, login, register, reset);
     }
 }
