@@ -79,6 +79,16 @@ public sealed class DropdownTests : IDisposable
     }
 
     [Fact]
+    public void A_drop_down_near_the_bottom_opens_its_list_above_itself()
+    {
+        _dd.rectTransform.anchoredPosition = new Vector2(100, 60);
+        _dd.AddOptions(new[] { "a", "b", "c", "d" });
+        _host.Tap(new Vector2(300, 110));
+        var list = _dd.ListObject!.GetComponent<RectTransform>()!.WorldRect;
+        Assert.True(list.yMin >= 160, $"list from {list.yMin}");
+    }
+
+    [Fact]
     public void A_long_list_scrolls_inside_the_screen_and_shows_the_chosen_option()
     {
         _dd.AddOptions(Enumerable.Range(0, 30).Select(i => $"option {i}"));
