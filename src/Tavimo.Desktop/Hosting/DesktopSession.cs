@@ -78,6 +78,7 @@ internal sealed class DesktopSession
             AppSettings.Current = app;
             Platform.SignIn.DesktopSignInSetup.Install();
             Platform.HostActivity.DesktopHostActivitySetup.Install(app);
+            Platform.Video.VideoPlatform.Install(dataDir);
 
             OpenFirstScene();
             ReportFirstFrame(host.World);
