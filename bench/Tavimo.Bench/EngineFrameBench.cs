@@ -8,11 +8,13 @@ using Tavimo.Engine;
 /// 1,000 UI elements. The empty-world frame is the baseline.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class EngineFrameBench
 {
     private HeadlessHost _host = null!;
     private EventSystem _events = null!;
     private int _frame;
+    private RectTransform _spinner = null!;
 
     [GlobalSetup(Targets = new[] { nameof(EmptyFrame) })]
     public void SetupEmpty()
@@ -21,7 +23,7 @@ public class EngineFrameBench
         _host.Step(3);
     }
 
-    [GlobalSetup(Targets = new[] { nameof(Frame), nameof(FrameWithDrag), nameof(RaycastAll1000) })]
+    [GlobalSetup(Targets = new[] { nameof(Frame), nameof(FrameWithDrag), nameof(FrameWithTween), nameof(RaycastAll1000) })]
     public void Setup()
     {
         _host = new HeadlessHost();
@@ -74,6 +76,9 @@ public class EngineFrameBench
             var root = new SceneObject($"node{r}");
             for (var c = 0; c < 99; c++) new SceneObject($"child{c}", root.transform);
         }
+        // Something always moving, so transforms change every frame and the layout is checked again.
+        _spinner = Rect(canvas.transform, "spinner", 500, 900, 80, 80);
+        _spinner.sceneObject.AddComponent<Image>();
         _events = EventSystem.current;
         _host.Step(3);
     }
@@ -103,6 +108,14 @@ public class EngineFrameBench
     {
         _frame++;
         _host.World.Input.SetFinger(0, new Vector2(540, 500 + _frame % 200), true);
+        _host.Step();
+    }
+
+    /// <summary>A tween moving one element every frame (so the layout is looked at again, and finds nothing to do).</summary>
+    [Benchmark]
+    public void FrameWithTween()
+    {
+        if (!Tweens.IsTweening(_spinner)) _spinner.DOAnchorPosX(_spinner.anchoredPosition.X > 500 ? 500 : 600, 1f).SetLoops(-1, LoopType.Yoyo);
         _host.Step();
     }
 

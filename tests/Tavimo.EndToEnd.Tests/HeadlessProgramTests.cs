@@ -34,11 +34,27 @@ public sealed class HeadlessProgramTests : IDisposable
     [Fact]
     public void With_an_external_api_no_embedded_server_starts()
     {
-        var run = Headless("wait-for log \"API server: http://127.0.0.1:9\" 5\n", "--api", "http://127.0.0.1:9", "--fixed-step", "0.05");
+        var run = Headless("wait-for log \"API server: http://127.0.0.1:9\" 5\n", "--api", "http://ops:s3cret@127.0.0.1:9", "--fixed-step", "0.05");
 
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+        Assert.DoesNotContain("s3cret", run.Stdout);
         Assert.DoesNotContain("embedded server", run.Stdout);
         Assert.False(Directory.Exists(Path.Combine(_dir.Path, "data", "server")));
+    }
+
+    [Fact]
+    public void A_server_port_in_use_stops_the_start_with_exit_1_and_says_why()
+    {
+        var taken = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        taken.Start();
+        try
+        {
+            var port = ((System.Net.IPEndPoint)taken.LocalEndpoint).Port.ToString();
+            var run = Headless("quit\n", "--server-port", port);
+            Assert.Equal(1, run.ExitCode);
+            Assert.StartsWith("tavimo: the embedded server could not start: ", run.Stderr.Trim());
+        }
+        finally { taken.Stop(); }
     }
 
     [Fact]

@@ -4,7 +4,8 @@ namespace Tavimo.App;
 public sealed class JsonFieldException : Exception
 {
     public JsonFieldException(string field, string expected)
-        : base($"field \"{field}\" is missing or not {expected}") => Field = field;
+        : base(expected == "present" ? $"field \"{field}\" is missing or null" : $"field \"{field}\" is missing or not {expected}") =>
+        Field = field;
 
     public string Field { get; }
 }

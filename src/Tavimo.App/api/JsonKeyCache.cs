@@ -6,19 +6,19 @@ namespace Tavimo.App;
 /// Answers repeat the same keys in every element of a list: a small per-thread table maps a key's UTF-8 bytes
 /// to one string, so each key is transcoded and allocated once instead of once per element.
 /// </summary>
-internal sealed class KeyCache
+internal sealed class JsonKeyCache
 {
     private const int Size = 512;
     private const int MaxKeyBytes = 48;
 
-    [ThreadStatic] private static KeyCache? _current;
+    [ThreadStatic] private static JsonKeyCache? _current;
 
     private readonly byte[]?[] _bytes = new byte[]?[Size];
     private readonly string?[] _strings = new string?[Size];
     private readonly int[] _stamps = new int[Size];
     private int _serial;
 
-    public static KeyCache ForThread() => _current ??= new KeyCache();
+    public static JsonKeyCache ForThread() => _current ??= new JsonKeyCache();
 
     /// <summary>
     /// False when the keys of one object are surely distinct: their hash slots differ. True when two share a

@@ -98,7 +98,7 @@ public sealed partial class JsonNode
     {
         var frames = new Stack<Frame>();
         var scratch = new List<Entry>(64);
-        var keys = KeyCache.ForThread();
+        var keys = JsonKeyCache.ForThread();
         string? pendingKey = null;
         uint pendingHash = 0;
         do
@@ -186,7 +186,7 @@ public sealed partial class JsonNode
         entry.Integer = PackSpan((int)reader.TokenStartIndex, raw.Length);
     }
 
-    private static JsonNode Build(bool isObject, List<Entry> scratch, int start, byte[] source, KeyCache keys)
+    private static JsonNode Build(bool isObject, List<Entry> scratch, int start, byte[] source, JsonKeyCache keys)
     {
         var entries = new Entry[scratch.Count - start];
         scratch.CopyTo(start, entries, 0, entries.Length);

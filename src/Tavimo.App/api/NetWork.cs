@@ -18,27 +18,27 @@ public static class NetWork
         REQERROR = 2,
     }
 
-    public static IEnumerator GET(string url, string token, Action<State, string>? callback)
+    public static IEnumerator GET(string url, string token, Action<State, string>? callback) => Send(() =>
     {
         var request = WebRequest.Get(url);
         request.SetRequestHeader("Token", token ?? "");
-        return Send(request, callback, logBody: false);
-    }
+        return request;
+    }, callback, logBody: false);
 
     public static IEnumerator POST(string url, IEnumerable<KeyValuePair<string, string>> form, Action<State, string>? callback) =>
-        Send(FormPost(url, form), callback, logBody: true);
+        Send(() => FormPost(url, form), callback, logBody: true);
 
     public static IEnumerator EditInfo(string url, string token, IEnumerable<KeyValuePair<string, string>> form, Action<State, string>? callback) =>
-        Send(FormPost(url, form, token), callback, logBody: false);
+        Send(() => FormPost(url, form, token), callback, logBody: false);
 
     public static IEnumerator UserInfo(string url, IEnumerable<KeyValuePair<string, string>> form, Action<State, string>? callback) =>
-        Send(FormPost(url, form), callback, logBody: false);
+        Send(() => FormPost(url, form), callback, logBody: false);
 
     public static IEnumerator UserInfo(string url, string token, IEnumerable<KeyValuePair<string, string>> form, Action<State, string>? callback) =>
-        Send(FormPost(url, form, token), callback, logBody: false);
+        Send(() => FormPost(url, form, token), callback, logBody: false);
 
     public static IEnumerator LogOut(string url, string token, IEnumerable<KeyValuePair<string, string>> form, Action<State, string>? callback) =>
-        Send(FormPost(url, form, token), callback, logBody: false);
+        Send(() => FormPost(url, form, token), callback, logBody: false);
 
     /// <summary>HEAD request; calls back with the "Content-Length" answer header.</summary>
     public static IEnumerator GetFileLength(string url, Action<State, object>? callback)
@@ -96,8 +96,16 @@ public static class NetWork
         return request;
     }
 
-    private static IEnumerator Send(WebRequest request, Action<State, string>? callback, bool logBody)
+    private static IEnumerator Send(Func<WebRequest> build, Action<State, string>? callback, bool logBody)
     {
+        // A request that cannot even be built (a header value with a line break, say) still answers once.
+        var (request, refusal) = TryBuild(build);
+        if (request is null)
+        {
+            Log.Error("网络异常：" + refusal);
+            Call(callback, State.NETERROR, refusal!);
+            yield break;
+        }
         using (request)
         {
             yield return request.SendWebRequest();
@@ -106,6 +114,12 @@ public static class NetWork
             if (logBody) Log.Info("服务器返回数据==>" + LogRedaction.HideTokens(text));
             Call(callback, State.SUCCESS, text);
         }
+    }
+
+    private static (WebRequest? Request, string? Refusal) TryBuild(Func<WebRequest> build)
+    {
+        try { return (build(), null); }
+        catch (ArgumentException e) { return (null, e.Message); }
     }
 
     private static IEnumerator Progress(WebRequest request, Action<State, object>? callback, Action<float>? progressUpdate,

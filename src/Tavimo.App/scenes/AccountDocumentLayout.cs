@@ -20,13 +20,13 @@ public static class AccountDocumentLayout
         var bar = W.Top("TitleBar", panel.transform, 0, 0, 1080, BarHeight, W.Page);
         W.Top("Line", bar.transform, 0, BarHeight - 2, 1080, 2, W.Line);
         var backObj = W.Top("BackButton", bar.transform, -470, 40, 100, 100);
-        back = W.AddButton(backObj, Color.clear, 0, "", 0, W.Ink);
+        back = W.AddButton(backObj, W.HitArea, 0, "", 0, W.Ink);
         W.Centre("Icon", backObj.transform, 0, 0, 56, 56).AddComponent<Image>().sprite = AccountIcons.Back();
         W.AddText(W.Top("Title", bar.transform, 0, 40, 760, 100), title, 46, W.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
 
         var viewport = W.Fill("Viewport", panel.transform);
         viewport.rectTransform!.offsetMax = new Vector2(0, -BarHeight);
-        W.AddImage(viewport, Color.clear);
+        W.AddImage(viewport, W.HitArea);
         viewport.AddComponent<Mask>().showMaskGraphic = false;
 
         var width = 1080 - 2 * Margin;

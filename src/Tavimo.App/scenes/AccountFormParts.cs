@@ -20,7 +20,7 @@ public static class AccountFormParts
     public static Button BackButton(Transform page)
     {
         var o = W.Top("BackButton", page, -470, 70, 110, 110);
-        var b = W.AddButton(o, Color.clear, 0, "", 0, W.Ink);
+        var b = W.AddButton(o, W.HitArea, 0, "", 0, W.Ink);
         W.Centre("Icon", o.transform, 0, 0, 60, 60).AddComponent<Image>().sprite = AccountIcons.Back();
         return b;
     }
@@ -43,9 +43,9 @@ public static class AccountFormParts
     public static Button SendCodeButton(InputField field, string caption, out Text captionText, string name = "m_SendBtn",
         string captionName = "buttonText")
     {
-        var o = W.Top(name, field.transform, 300, 18, 260, FieldHeight - 36, Color.clear);
+        var o = W.Top(name, field.transform, 300, 18, 260, FieldHeight - 36, W.HitArea);
         W.Top("Divider", o.transform, -130, 20, 2, FieldHeight - 76, W.Line);
-        var b = W.AddButton(o, Color.clear, 0, caption, 38, W.Brand);
+        var b = W.AddButton(o, W.HitArea, 0, caption, 38, W.Brand);
         captionText = o.transform.Find("Text")!.sceneObject.GetComponent<Text>()!;
         captionText.sceneObject.name = captionName;
         return b;

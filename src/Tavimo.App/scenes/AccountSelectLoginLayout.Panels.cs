@@ -17,7 +17,7 @@ public static partial class AccountSelectLoginLayout
         W.Top("Shadow", t, 0, -6, 1080, 6, new Color(0, 0, 0, 0.06f), 3);
         W.AddText(W.Top("Title", t, 0, 50, 700, 70), "其他登录方式", 44, W.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
         var close = W.Top("CloseButton", t, 450, 40, 100, 100);
-        W.AddButton(close, Color.clear, 0, "", 0, W.Ink).onClick.AddListener(p.CloseOtherLoginPanel);
+        W.AddButton(close, W.HitArea, 0, "", 0, W.Ink).onClick.AddListener(p.CloseOtherLoginPanel);
         W.Centre("Icon", close.transform, 0, 0, 48, 48).AddComponent<Image>().sprite = AccountIcons.Close();
 
         Method(t, "MobileMethod", -220, "手机号", W.Brand, AccountIcons.Mobile()).onClick.AddListener(p.OpenMobileLogin);
@@ -26,6 +26,7 @@ public static partial class AccountSelectLoginLayout
 
         p.toggle2 = ConsentLine(p, t, "toggle2", 150, withMinorLinks: true);
         p.toggle2.onValueChanged.AddListener(_ => p.SetToggle2Value());
+        sheet.rectTransform!.anchoredPosition = new Vector2(0, -OtherPanelHeight); // hidden until slid up
         return sheet.rectTransform!;
     }
 
@@ -35,7 +36,7 @@ public static partial class AccountSelectLoginLayout
         var disc = W.Top("Disc", o.transform, 0, 0, 140, 140, color, 70);
         W.Centre("Icon", disc.transform, 0, 0, 76, 76).AddComponent<Image>().sprite = icon;
         W.AddText(W.Top("Caption", o.transform, 0, 160, 200, 60), caption, 34, W.SubInk);
-        var hit = W.AddImage(o, Color.clear);
+        var hit = W.AddImage(o, W.HitArea);
         var b = o.AddComponent<Button>();
         b.targetGraphic = hit;
         return b;
@@ -66,7 +67,7 @@ public static partial class AccountSelectLoginLayout
     private static SceneObject BuildCloseTip(PanelSelectLogin p, Transform parent)
     {
         var tip = W.Fill("closeTip", parent);
-        var card = AccountDialogs.Card(tip, 600, "温馨提示", "您需要同意《用户协议》和《隐私政策》后才能登录使用 Tavimo AR 的服务。");
+        var card = AccountDialogs.Card(tip, 500, "温馨提示", "您需要同意《用户协议》和《隐私政策》后才能登录使用 Tavimo AR 的服务。");
         var ok = W.AddButton(W.Bottom("OkButton", card, 0, 50, 780, 120, W.Brand, 60), W.Brand, 60, "我知道了", 42, Color.white,
             FontStyle.Bold);
         ok.onClick.AddListener(p.AgreeOnClick);

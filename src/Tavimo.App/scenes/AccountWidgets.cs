@@ -20,6 +20,9 @@ public static class AccountWidgets
     public static readonly Color Page = Color.white;
     public static readonly Color Scrim = new(0, 0, 0, 0.5f);
 
+    /// <summary>For areas that only catch taps: invisible, but not fully transparent, which would let taps through.</summary>
+    public static readonly Color HitArea = new(1, 1, 1, 0.004f);
+
     /// <summary>A rectangle that fills its parent.</summary>
     public static SceneObject Fill(string name, Transform parent, Color? color = null, float radius = 0)
     {
@@ -114,7 +117,7 @@ public static class AccountWidgets
     /// <summary>A flat text button (a link): a transparent hit area with a caption.</summary>
     public static Button Link(SceneObject o, string caption, int size, Color color)
     {
-        var img = AddImage(o, Color.clear);
+        var img = AddImage(o, HitArea);
         var b = o.AddComponent<Button>();
         b.targetGraphic = img;
         Label("Text", o.transform, caption, size, color);
@@ -142,7 +145,7 @@ public static class AccountWidgets
     /// <summary>A round check box: a grey ring, covered by a ticked blue disc when it is on.</summary>
     public static Toggle AddCheckBox(SceneObject o, float diameter)
     {
-        var hit = AddImage(o, Color.clear);
+        var hit = AddImage(o, HitArea);
         var ring = Centre("Background", o.transform, 0, 0, diameter, diameter);
         ring.AddComponent<Image>().sprite = AccountIcons.CheckOff();
         var mark = Centre("Checkmark", o.transform, 0, 0, diameter, diameter);

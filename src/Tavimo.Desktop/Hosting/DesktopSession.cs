@@ -74,10 +74,12 @@ internal sealed class DesktopSession
             }
             else
             {
-                Log.Info("API server: " + app.ApiBaseUrl);
+                Log.Info("API server: " + WithoutCredentials(app.ApiBaseUrl));
                 if (D.DevCode.Length > 0) Log.Warning("--dev-code applies to the embedded server only; it is ignored with --api");
             }
             AppSettings.Current = app;
+            Platform.SignIn.DesktopSignInSetup.Install();
+            Platform.HostActivity.DesktopHostActivitySetup.Install(app);
 
             OpenFirstScene();
             ReportFirstFrame(host.World);
@@ -114,6 +116,12 @@ internal sealed class DesktopSession
         }
         return 0;
     }
+
+    // A URL may carry a user and password; the log gets the address only.
+    private static string WithoutCredentials(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var u) && u.UserInfo.Length > 0
+            ? new UriBuilder(u) { UserName = "", Password = "" }.Uri.ToString().TrimEnd('/')
+            : url;
 
     // One line with the time from process start to the end of the first drawn frame: the cold-start figure.
     private static void ReportFirstFrame(World world)

@@ -19,6 +19,7 @@ public sealed partial class WindowHost
         var pos = map.ToReference(Raylib.GetMousePosition());
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (down || _fingerDown) input.SetFinger(0, pos, down);
+        else input.SetHover(pos);
         _fingerDown = down;
 
         // Ctrl adds a second finger mirrored through the centre: pinch and turn with one mouse.

@@ -47,6 +47,11 @@ public sealed class InputState
 
     public void AddScroll(Vector2 delta) => _pendingScroll += delta;
 
+    /// <summary>Where the mouse is while no button is down, so the wheel scrolls what lies under it.</summary>
+    public void SetHover(Vector2 position) => _hover = position;
+
+    private Vector2? _hover;
+
     // ---- read by game code during a frame ----
 
     public IReadOnlyList<Touch> Touches => _touches;
@@ -99,6 +104,8 @@ public sealed class InputState
         foreach (var id in _raw.Where(p => !p.Value.Down).Select(p => p.Key).ToArray()) _raw.Remove(id);
         if (_raw.TryGetValue(0, out var f0)) mousePosition = f0.Pos;
         else if (_touches.Count > 0 && _touches[0].fingerId == 0) mousePosition = _touches[0].position;
+        else if (_hover is Vector2 hover) mousePosition = hover;
+        _hover = null;
 
         _downThisFrame.Clear();
         _upThisFrame.Clear();

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Http.Headers;
 using System.Net.Sockets;
 
 namespace Tavimo.Engine;
@@ -132,23 +131,35 @@ public static class WebClient
     private static async Task<byte[]?> ReadBodyAsync(WebRequest request, HttpContent content, long? length, long limit, CancellationToken ct)
     {
         await using var stream = await content.ReadAsStreamAsync(ct).ConfigureAwait(false);
-        using var buffer = new MemoryStream(length is > 0 and <= int.MaxValue ? (int)length.Value : 0);
+        if (length is long n && n <= Array.MaxLength) return await ReadKnownLengthAsync(request, stream, (int)n, ct).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
         var chunk = new byte[ChunkSize];
         long total = 0;
         while (true)
         {
-            var n = await stream.ReadAsync(chunk, ct).ConfigureAwait(false);
-            if (n == 0) break;
-            total += n;
-            if (total > limit || total > Array.MaxLength)
-            {
-                request.AddReceived(n);
-                return null;
-            }
-            buffer.Write(chunk, 0, n);
-            request.AddReceived(n);
+            var read = await stream.ReadAsync(chunk, ct).ConfigureAwait(false);
+            if (read == 0) break;
+            total += read;
+            request.AddReceived(read);
+            if (total > limit || total > Array.MaxLength) return null;
+            buffer.Write(chunk, 0, read);
         }
         return buffer.ToArray();
+    }
+
+    // With a length announced (and already checked against the limit) the body goes straight into its array.
+    private static async Task<byte[]> ReadKnownLengthAsync(WebRequest request, Stream stream, int length, CancellationToken ct)
+    {
+        var body = new byte[length];
+        var total = 0;
+        while (total < length)
+        {
+            var read = await stream.ReadAsync(body.AsMemory(total, length - total), ct).ConfigureAwait(false);
+            if (read == 0) throw new IOException("the answer ended before its announced length");
+            total += read;
+            request.AddReceived(read);
+        }
+        return body;
     }
 
     private static Dictionary<string, string> CollectHeaders(HttpResponseMessage response)

@@ -76,6 +76,17 @@ public class NetWorkTests
     }
 
     [Fact]
+    public void A_request_that_cannot_be_built_still_answers_once()
+    {
+        using var server = new LoopbackServer();
+        using var h = new RequestHarness(server);
+        var calls = Run(h, c => NetWork.GET(server.BaseUrl + "/c", "tok\r\nX-Evil: 1", c.Text));
+        Assert.Equal(NetWork.State.NETERROR, calls.Received[0].State);
+        Assert.Empty(server.Requests);
+        Assert.False(h.Host.LogSink.Contains("X-Evil"));
+    }
+
+    [Fact]
     public void The_logged_answer_leaves_every_token_value_out()
     {
         const string body = """{"code":0,"message":"登录成功","data":{"id":7,"token":"eyJ.hdr.sig","mobile":"13800138000"}}""";

@@ -53,6 +53,8 @@ public sealed class ControllerTests : IDisposable
         Assert.Same(first, CGameManager.instance);
         Assert.True(EngineObject.IsAlive(first) && EngineObject.IsAlive(_f.Ui) && EngineObject.IsAlive(CHttpManager.instance));
         Assert.Single(UnityLikeRoots("GameManager"));
+        // The copy still tells the sign-in SDK about the consent before it goes.
+        Assert.Equal(2, _run.Log.Count("同意隐私协议"));
 
         Until(() => Sent("/index.php/index/user/followlist") >= 1 && Sent("/index.php/index/user/collectlist") >= 1);
         _run.Host.RunUntil(() => false, 0.3);

@@ -18,6 +18,8 @@ public sealed class PeopleScene : IDisposable
         AppSettings.Current = server.Settings();
         if (signIn) server.SignIn();
         Run.Load(GameScene.Name, GameScene.Build);
+        // The start page's automatic sign-in would open the choice page over the pages under test.
+        foreach (var start in Run.World.AllRoots().SelectMany(r => r.GetComponentsInChildren<PageStart>(true))) start.sceneObject.SetActive(false);
         Run.Step();
         Ui = CUIManager.Instance;
         User = Ui.m_UserWidget!;

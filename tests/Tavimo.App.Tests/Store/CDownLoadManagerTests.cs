@@ -113,7 +113,7 @@ public sealed class CDownLoadManagerTests : IDisposable
         _host.Step(5);
         Assert.False(called);
         Assert.True(_host.LogSink.Contains("refused file name", LogLevel.Error));
-        Assert.Empty(Directory.GetFileSystemEntries(_dir).Where(p => !p.EndsWith("preferences.json")));
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(_dir), p => !p.EndsWith("preferences.json"));
     }
 
     [Fact]

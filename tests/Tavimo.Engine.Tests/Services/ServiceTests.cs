@@ -36,22 +36,27 @@ public sealed class ServiceTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{ not json")]
-    [InlineData("[1, 2, 3]")]
-    [InlineData("{\"a\": 5, \"b\": \"text\"}")]
-    [InlineData("")]
-    public void A_corrupt_preferences_file_starts_a_readable_store_that_can_be_saved_again(string content)
+    [InlineData("{ not json", "fallback", true)]
+    [InlineData("[1, 2, 3]", "fallback", true)]
+    [InlineData("", "fallback", true)]
+    [InlineData("{\"a\": 5, \"b\": null, \"c\": \"text\"}", "5", false)]
+    public void A_corrupt_preferences_file_starts_a_readable_store_keeps_a_copy_and_can_be_saved_again(string content, string a, bool unreadable)
     {
         Directory.CreateDirectory(_dir);
-        File.WriteAllText(Path.Combine(_dir, "preferences.json"), content);
+        var file = Path.Combine(_dir, "preferences.json");
+        File.WriteAllText(file, content);
         using (var run = new HeadlessHost(dataDir: _dir))
         {
-            Assert.Equal("fallback", Preferences.GetString("a", "fallback"));
+            Assert.Equal(a, Preferences.GetString("a", "fallback"));
+            Assert.False(Preferences.HasKey("b"));
             Preferences.SetString("mobile", "13800000000");
             Preferences.Save();
+            Assert.Equal(unreadable, run.LogSink.Contains("could not be read", LogLevel.Warning));
         }
         using (new HeadlessHost(dataDir: _dir))
             Assert.Equal("13800000000", Preferences.GetString("mobile"));
+        Assert.Equal(unreadable, File.Exists(file + ".unreadable"));
+        if (unreadable) Assert.Equal(content, File.ReadAllText(file + ".unreadable"));
     }
 
     [Fact]

@@ -113,5 +113,9 @@ public sealed class LayoutTests : IDisposable
         var version = Transform.Version;
         _host.Step(5);
         Assert.Equal(version, Transform.Version);
+
+        panel.sizeDelta = new Vector2(300, 1000); // the group's own size changed: rows follow
+        _host.Step();
+        Assert.Equal(300f, Box(panel.GetChild(0).GetComponent<RectTransform>()!).W);
     }
 }

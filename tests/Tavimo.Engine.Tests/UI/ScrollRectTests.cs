@@ -110,7 +110,7 @@ public sealed class ScrollRectTests : IDisposable
     [Fact]
     public void The_wheel_scrolls_the_list_under_the_pointer_and_stops_at_the_end()
     {
-        _host.World.Input.SetFinger(0, new Vector2(540, 500), true);
+        _host.World.Input.SetHover(new Vector2(540, 500)); // the mouse over the list, no button down
         _host.World.Input.AddScroll(new Vector2(0, -2));
         _host.Step();
         Assert.Equal(240f, _content.anchoredPosition.Y);
@@ -118,7 +118,7 @@ public sealed class ScrollRectTests : IDisposable
         _host.Step();
         Assert.Equal(2000f, _content.anchoredPosition.Y, 2);
 
-        _host.World.Input.SetFinger(0, new Vector2(540, 1500), true); // off the list
+        _host.World.Input.SetHover(new Vector2(540, 1500)); // off the list
         _host.World.Input.AddScroll(new Vector2(0, 5));
         _host.Step();
         Assert.Equal(2000f, _content.anchoredPosition.Y, 2);

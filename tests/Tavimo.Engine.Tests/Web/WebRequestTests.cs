@@ -171,6 +171,28 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Fact]
+    public void An_answer_cut_short_of_its_length_is_a_connection_error_not_a_short_success()
+    {
+        var listener = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        _ = Task.Run(async () =>
+        {
+            using var socket = await listener.AcceptSocketAsync();
+            await socket.ReceiveAsync(new byte[4096]);
+            await socket.SendAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 1000\r\n\r\n0123456789"));
+            socket.Shutdown(System.Net.Sockets.SocketShutdown.Both);
+        });
+        try
+        {
+            var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+            var request = SendAndWait(WebRequest.Get($"http://127.0.0.1:{port}/cut"));
+            Assert.Equal(WebRequestResult.ConnectionError, request.result);
+            Assert.Empty(request.data);
+        }
+        finally { listener.Stop(); }
+    }
+
+    [Fact]
     public void A_texture_request_with_a_body_that_is_no_image_fails_to_decode_but_keeps_the_bytes()
     {
         using var server = new LoopbackServer(ctx => Reply(ctx, 200, "not an image", "image/png"));

@@ -47,7 +47,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
 
     /// <summary>The state the control shows now.</summary>
     public SelectionState currentSelectionState =>
-        !IsInteractable() ? SelectionState.Disabled : isPointerDown ? SelectionState.Pressed : SelectionState.Normal;
+        !IsInteractable() ? SelectionState.Disabled : isPointerDown && isPointerInside ? SelectionState.Pressed : SelectionState.Normal;
 
     /// <summary>Interactable itself and not inside a canvas group that turns input off.</summary>
     public virtual bool IsInteractable() =>
@@ -76,9 +76,17 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
         RefreshState(instant: false);
     }
 
-    public virtual void OnPointerEnter(PointerEventData eventData) => isPointerInside = true;
+    public virtual void OnPointerEnter(PointerEventData eventData)
+    {
+        isPointerInside = true;
+        RefreshState(instant: false);
+    }
 
-    public virtual void OnPointerExit(PointerEventData eventData) => isPointerInside = false;
+    public virtual void OnPointerExit(PointerEventData eventData)
+    {
+        isPointerInside = false;
+        RefreshState(instant: false);
+    }
 
     public virtual void OnSelect(BaseEventData eventData) { }
 

@@ -66,8 +66,9 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IBeginDragHan
         if (_fill is not null)
         {
             var min = _fill.anchorMin; var max = _fill.anchorMax;
-            if (Axis == 0) { min.X = Reversed ? 1 - n : 0; max.X = Reversed ? 1 : n; }
-            else { min.Y = Reversed ? 1 - n : 0; max.Y = Reversed ? 1 : n; }
+            // The fill spans the whole track across.
+            if (Axis == 0) { min.X = Reversed ? 1 - n : 0; max.X = Reversed ? 1 : n; min.Y = 0; max.Y = 1; }
+            else { min.Y = Reversed ? 1 - n : 0; max.Y = Reversed ? 1 : n; min.X = 0; max.X = 1; }
             if (_fill.anchorMin != min) _fill.anchorMin = min;
             if (_fill.anchorMax != max) _fill.anchorMax = max;
         }

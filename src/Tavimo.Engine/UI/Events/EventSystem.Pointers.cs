@@ -26,6 +26,8 @@ public sealed partial class EventSystem
             data.delta = touch.phase == TouchPhase.Began ? Vector2.Zero : touch.position - data.position;
             data.position = touch.position;
             data.pointerCurrentRaycast = RaycastFirst(touch.position);
+            var lifted = touch.phase is TouchPhase.Ended or TouchPhase.Canceled;
+            UpdateEnter(data, lifted ? null : data.pointerCurrentRaycast.sceneObject);
             switch (touch.phase)
             {
                 case TouchPhase.Began:
@@ -116,6 +118,22 @@ public sealed partial class EventSystem
         data.rawPointerPress = null;
         data.pointerDrag = null;
         data.dragging = false;
+    }
+
+    // Exit for the objects the pointer left, enter for those it came onto, up to the ancestor they share.
+    private static void UpdateEnter(PointerEventData data, SceneObject? hit)
+    {
+        var old = data.pointerEnter;
+        if (old == hit) return;
+        Transform? common = null;
+        if (old is not null && hit is not null)
+            for (var t = hit.transform; t is not null && common is null; t = t.parent)
+                if (old.transform.IsChildOf(t)) common = t;
+        data.pointerEnter = hit;
+        for (var t = EngineObject.IsAlive(old) ? old!.transform : null; t is not null && t != common; t = t.parent)
+            Execute<IPointerExitHandler>(t.sceneObject, h => h.OnPointerExit(data));
+        for (var t = hit?.transform; t is not null && t != common; t = t.parent)
+            Execute<IPointerEnterHandler>(t.sceneObject, h => h.OnPointerEnter(data));
     }
 
     private void ProcessScroll(InputState input)

@@ -16,7 +16,8 @@ internal static class UIRaycaster
         var canvases = UIRegistry.For(world).Canvases;
         Order.Clear();
         foreach (var c in canvases)
-            if (!c.IsDestroyed && c.isActiveAndEnabled && c.isRootCanvas) Order.Add(c);
+            // World-space canvases are not drawn over the screen, so they take no screen pointers.
+            if (!c.IsDestroyed && c.isActiveAndEnabled && c.isRootCanvas && c.renderMode != RenderMode.WorldSpace) Order.Add(c);
         if (Order.Count > 1) SortTopmostFirst(world);
         var depth = 0;
         foreach (var canvas in Order)
@@ -45,7 +46,7 @@ internal static class UIRaycaster
                 case Canvas c when !c.enabled:
                     return false;
                 case Mask m when m.enabled && rt is not null:
-                    if (!rt.ContainsWorldPoint(p)) return false;
+                    if (!Contains(rt, p)) return false;
                     break;
             }
         }
@@ -56,13 +57,27 @@ internal static class UIRaycaster
         for (var i = comps.Count - 1; i >= 0; i--)
         {
             if (comps[i] is not Graphic g || !g.raycastTarget || !g.enabled || g.IsDestroyed) continue;
-            if (!rt.ContainsWorldPoint(p) || !g.IsRaycastLocationValid(p, null)) continue;
+            if (!Contains(rt, p) || !g.IsRaycastLocationValid(p, null)) continue;
             // An invisible element takes pointers only when a canvas group above it says it blocks.
             if (!groupBlocks && g.color.a * alpha <= 0) continue;
             into.Add(new RaycastResult(so, g, p, depth++));
             if (firstOnly) return true;
         }
         return false;
+    }
+
+    // Most UI rectangles are not turned: then the point maps back without inverting the whole matrix.
+    internal static bool Contains(RectTransform rt, Vector2 p)
+    {
+        var m = rt.localToWorldMatrix;
+        Vector2 local;
+        if (m.M12 == 0 && m.M21 == 0 && m.M11 != 0 && m.M22 != 0)
+            local = new Vector2((p.X - m.M41) / m.M11, (p.Y - m.M42) / m.M22);
+        else if (Matrix4x4.Invert(m, out var inv))
+            local = Vector3.Transform(new Vector3(p, 0), inv).XY();
+        else
+            return false;
+        return rt.rect.Contains(local);
     }
 
     private static void SortTopmostFirst(World world)

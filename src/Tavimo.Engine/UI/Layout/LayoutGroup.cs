@@ -43,8 +43,10 @@ public abstract class LayoutGroup : Component, ILayoutElement
     public virtual void CalculateLayoutInputHorizontal()
     {
         rectChildren.Clear();
-        foreach (var c in transform.Children)
+        var children = transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             if (c is not RectTransform rt || !c.sceneObject.activeInHierarchy) continue;
             if (c.sceneObject.GetComponent<LayoutElement>() is { ignoreLayout: true, enabled: true }) continue;
             rectChildren.Add(rt);

@@ -4,8 +4,9 @@ namespace Tavimo.Engine;
 
 /// <summary>
 /// Settles the layout groups and content size fitters of a world before each frame is drawn, only when
-/// something they depend on may have changed (a transform, a text or sprite, a layout setting, which children
-/// are active), and at once on demand. Sizes go bottom-up, then positions top-down, across and then down.
+/// something they depend on may have changed (their own and their parents' sizes, which children they have,
+/// whether those are active and how big they are, a text or sprite, a layout setting), and at once on demand.
+/// Sizes go bottom-up, then positions top-down, across and then down.
 /// </summary>
 public static class LayoutRebuilder
 {
@@ -16,7 +17,7 @@ public static class LayoutRebuilder
     private sealed class State
     {
         public readonly List<Component> Controllers = new();
-        public long TransformVersion = -1, GraphicVersion = -1, SettingsVersion = -1, ActiveSignature;
+        public long GraphicVersion = -1, SettingsVersion = -1, Signature;
         public readonly List<(Component C, int Depth)> Sorted = new();
     }
 
@@ -53,9 +54,9 @@ public static class LayoutRebuilder
     private static void Settle(State s, RectTransform? under, bool force)
     {
         if (s.Controllers.Count == 0) return;
-        var signature = ActiveSignature(s);
-        if (!force && s.TransformVersion == Transform.Version && s.GraphicVersion == Graphic.LayoutVersion &&
-            s.SettingsVersion == _settingsVersion && s.ActiveSignature == signature) return;
+        var signature = Signature(s);
+        if (!force && s.GraphicVersion == Graphic.LayoutVersion && s.SettingsVersion == _settingsVersion && s.Signature == signature)
+            return;
 
         s.Sorted.Clear();
         foreach (var c in s.Controllers)
@@ -67,7 +68,7 @@ public static class LayoutRebuilder
             s.Sorted.Add((c, depth));
         }
         // Parents first; on one object the fitter before the group, so the group places children in the fitted size.
-        s.Sorted.Sort((a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : (a.C is ContentSizeFitter ? 0 : 1).CompareTo(b.C is ContentSizeFitter ? 0 : 1));
+        s.Sorted.Sort(ParentsFirst);
         try
         {
             for (var axis = 0; axis < 2; axis++)
@@ -92,23 +93,41 @@ public static class LayoutRebuilder
         catch (Exception e) { Log.Exception(e, "layout"); }
 
         if (under is not null) return; // a partial pass does not vouch for the rest
-        s.TransformVersion = Transform.Version;
         s.GraphicVersion = Graphic.LayoutVersion;
         s.SettingsVersion = _settingsVersion;
-        s.ActiveSignature = signature;
+        s.Signature = Signature(s); // after the pass: what it wrote is the settled state
     }
 
-    // Which children of the groups are active: a row shown or hidden moves the others.
-    private static long ActiveSignature(State s)
+    private static readonly Comparison<(Component C, int Depth)> ParentsFirst = (a, b) =>
+        a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : Rank(a.C).CompareTo(Rank(b.C));
+
+    private static int Rank(Component c) => c is ContentSizeFitter ? 0 : 1;
+
+    // What the layouts read: each controller's and its parent's size, and its children's identity, activity and size.
+    private static long Signature(State s)
     {
         long h = 17;
-        foreach (var c in s.Controllers)
+        var list = s.Controllers;
+        for (var i = 0; i < list.Count; i++)
         {
-            if (c is not LayoutGroup) continue;
-            foreach (var child in c.transform.Children)
-                h = h * 31 + (child.sceneObject.activeSelf ? child.InstanceId : -child.InstanceId);
+            var c = list[i];
+            if (c.IsDestroyed) continue;
             h = h * 31 + (c.isActiveAndEnabled ? 1 : 2);
+            if (c.transform is not RectTransform rt) continue;
+            h = Mix(h, rt.size);
+            if (rt.parent is RectTransform p) h = Mix(h, p.size);
+            if (c is not LayoutGroup) continue;
+            var children = rt.Children;
+            for (var k = 0; k < children.Count; k++)
+            {
+                var child = children[k];
+                h = h * 31 + (child.sceneObject.activeSelf ? child.InstanceId : -child.InstanceId);
+                if (child is RectTransform crt) h = Mix(h, crt.sizeDelta);
+            }
         }
         return h;
     }
+
+    private static long Mix(long h, System.Numerics.Vector2 v) =>
+        (h * 31 + BitConverter.SingleToInt32Bits(v.X)) * 31 + BitConverter.SingleToInt32Bits(v.Y);
 }

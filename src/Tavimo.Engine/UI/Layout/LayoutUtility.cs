@@ -24,8 +24,10 @@ public static class LayoutUtility
     {
         var value = 0f;
         float? forced = null;
-        foreach (var c in rt.sceneObject.Components)
+        var comps = rt.sceneObject.Components;
+        for (var i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (!c.isActiveAndEnabled) continue;
             float v;
             switch (c)

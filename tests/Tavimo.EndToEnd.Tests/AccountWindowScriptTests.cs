@@ -1,0 +1,35 @@
+using Tavimo.Engine;
+using Tavimo.EndToEnd.Tests.Support;
+
+namespace Tavimo.EndToEnd.Tests;
+
+public sealed class AccountWindowScriptTests : IDisposable
+{
+    private readonly TempDir _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    [Fact]
+    public void A_newcomer_consents_and_signs_in_with_a_phone_number_in_the_real_window()
+    {
+        if (!WindowHost.DisplayAvailable)
+        {
+            Console.WriteLine("no display: window test skipped (run under xvfb-run)");
+            return;
+        }
+        var script = Path.Combine(BuildOutput.RepositoryRoot, "tests", "Tavimo.EndToEnd.Tests", "scripts", "account-phone-signin.txt");
+        var shot = Path.Combine(_dir.Path, "home.png");
+        var run = ProgramRun.Start(new[]
+        {
+            "--data-dir", Path.Combine(_dir.Path, "data"), "--dev-code", "246810", "--script", script, "--screenshot", shot,
+        });
+
+        Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+        Assert.Contains("账号登录成功", run.Stdout);
+        Assert.Contains("当前界面索引：HOUSE", run.Stdout);
+        Assert.Contains("\"token\":\"***\"", run.Stdout);
+        Assert.DoesNotContain("eyJ", run.Stdout); // no signed token in the clear
+        var image = ImageCodec.Decode(File.ReadAllBytes(shot));
+        Assert.Equal((540, 960), (image.width, image.height));
+    }
+}
