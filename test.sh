@@ -19,7 +19,10 @@ dotnet build Tavimo.sln -c Release --no-restore -nologo -v q -clp:ErrorsOnly
 log="$(mktemp)"
 trap 'rm -f "$log"' EXIT
 status=0
-dotnet test Tavimo.sln -c Release --no-build -nologo "$@" 2>&1 | tee "$log" || status=$?
+# One project at a time: window tests of different projects would share the display and take each other's focus.
+for project in tests/*/*.Tests.csproj; do
+  dotnet test "$project" -c Release --no-build -nologo "$@" 2>&1 | tee -a "$log" || status=1
+done
 
 # One line for the whole run, added up from each test assembly's own summary.
 awk '/(Passed|Failed)! +- +Failed: /{

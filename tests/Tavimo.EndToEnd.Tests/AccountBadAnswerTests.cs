@@ -47,4 +47,33 @@ public sealed class AccountBadAnswerTests : IClassFixture<AccountServer>
             catch (IOException) { }
         }
     }
+
+    [Theory]
+    [InlineData("<html>502 Bad Gateway</html>")]
+    [InlineData("{\"code\": 0, \"message\": \"ok\"}")]
+    [InlineData("{\"code\": 0, \"message\": \"ok\", \"data\": {\"id\": \"seven\", \"token\": \"t\"}}")]
+    [InlineData("{\"code\": 2, \"message\": \"busy\"}")]
+    public void A_phone_sign_in_answer_of_another_shape_leaves_the_page_as_it_was(string body)
+    {
+        using var stub = new AccountStubApi(body);
+        using var app = new AccountApp(_server, apiBaseUrl: stub.BaseUrl);
+        app.Consent();
+        app.WaitFor("pageSelectLogin");
+        app.Tap("toggle1");
+        app.Tap("m_mobileLoginBtn");
+        app.WaitFor("pageLogin");
+        app.Type("mobileInputField", "13800138021");
+        app.Type("captchaInputField", "123456");
+        var before = stub.Requests;
+
+        app.Tap("m_LoginBtn");
+        app.RunUntil(() => stub.Requests == before + 1 && app.Log.Contains("手机号登录返回==>"), "the answer");
+        app.RunFor(0.5);
+
+        Assert.True(app.Visible("pageLogin"));
+        Assert.Empty(app.Toasts);
+        Assert.Empty(State.GetInstance().token);
+        Assert.False(Preferences.HasKey(PreferenceKeys.Mobile));
+        Assert.Equal(before + 1, stub.Requests); // no "wxlogin" after it
+    }
 }

@@ -43,6 +43,21 @@ public sealed class HeadlessProgramTests : IDisposable
     }
 
     [Fact]
+    public void A_server_port_in_use_stops_the_start_with_exit_1_and_says_why()
+    {
+        var taken = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        taken.Start();
+        try
+        {
+            var port = ((System.Net.IPEndPoint)taken.LocalEndpoint).Port.ToString();
+            var run = Headless("quit\n", "--server-port", port);
+            Assert.Equal(1, run.ExitCode);
+            Assert.StartsWith("tavimo: the embedded server could not start: ", run.Stderr.Trim());
+        }
+        finally { taken.Stop(); }
+    }
+
+    [Fact]
     public void A_bad_script_or_option_exits_2_before_anything_starts()
     {
         var bad = Headless("wait 0.1\ntapp m_btn\n");

@@ -63,11 +63,11 @@ public static class AccountIcons
         return p.ToSprite("tick");
     });
 
-    /// <summary>A ticked check box: a brand-blue disc with a white tick.</summary>
-    public static Sprite CheckOn() => Get("check-on", () =>
+    /// <summary>A ticked check box: a brand-blue disc (or one of another colour) with a white tick.</summary>
+    public static Sprite CheckOn(Color? colour = null) => Get("check-on" + colour, () =>
     {
         var p = new IconPainter(64);
-        p.Fill(Circle(32, 32, 31), AccountWidgets.Brand);
+        p.Fill(Circle(32, 32, 31), colour ?? AccountWidgets.Brand);
         p.Fill(Union(Segment(18, 33, 28, 43, 6), Segment(28, 43, 46, 23, 6)), Color.white);
         return p.ToSprite("check-on");
     });

@@ -67,7 +67,7 @@ public static partial class AccountSelectLoginLayout
     private static SceneObject BuildCloseTip(PanelSelectLogin p, Transform parent)
     {
         var tip = W.Fill("closeTip", parent);
-        var card = AccountDialogs.Card(tip, 600, "温馨提示", "您需要同意《用户协议》和《隐私政策》后才能登录使用 Tavimo AR 的服务。");
+        var card = AccountDialogs.Card(tip, 500, "温馨提示", "您需要同意《用户协议》和《隐私政策》后才能登录使用 Tavimo AR 的服务。");
         var ok = W.AddButton(W.Bottom("OkButton", card, 0, 50, 780, 120, W.Brand, 60), W.Brand, 60, "我知道了", 42, Color.white,
             FontStyle.Bold);
         ok.onClick.AddListener(p.AgreeOnClick);

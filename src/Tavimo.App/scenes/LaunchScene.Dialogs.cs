@@ -31,7 +31,7 @@ public static partial class LaunchScene
     private static void BuildCloseTip(PanelLoad panel, Transform parent)
     {
         var tip = W.Fill("closeTip", parent);
-        var card = AccountDialogs.Card(tip, 640, "温馨提示", RefusalMessage);
+        var card = AccountDialogs.Card(tip, 540, "温馨提示", RefusalMessage);
         var (quit, again) = AccountDialogs.Buttons(card, "退出应用", "再看看", "QuitButton", "ReadAgainButton");
         quit.onClick.AddListener(panel.QuitOnClick);
         again.onClick.AddListener(panel.ReadAgainOnClick);

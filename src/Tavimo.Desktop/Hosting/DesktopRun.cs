@@ -32,7 +32,14 @@ public static class DesktopRun
                 return Usage(stderr, $"the script {scriptPath} cannot be read: {e.Message}");
             }
         }
-        return new DesktopSession(settings, script, stderr).Run();
+        try { return new DesktopSession(settings, script, stderr).Run(); }
+        catch (Exception e)
+        {
+            // The session has saved what it could; say what went wrong in one line rather than a crash dump.
+            Tavimo.Engine.Log.Exception(e, "tavimo");
+            stderr.WriteLine($"tavimo: stopped by an unexpected error: {e.GetType().Name}: {e.Message}");
+            return 1;
+        }
     }
 
     private static int Usage(TextWriter stderr, string error)

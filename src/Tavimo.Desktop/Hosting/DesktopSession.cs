@@ -53,6 +53,8 @@ internal sealed class DesktopSession
         using var host = HostFactory.Create(D, dataDir);
         if (fileLog is not null) Log.AddSink(fileLog);
         host.World.Devices.persistentDataPath = dataDir;
+        Platform.Video.VideoPlatform.Install(dataDir);
+        Platform.Permissions.PermissionSetup.Install(host.World, dataDir);
         WebClient.MaxResponseBytes = D.MaxResponseBytes;
         EmbeddedServerLink? server = null;
         ScriptRunner? runner = null;
@@ -78,6 +80,7 @@ internal sealed class DesktopSession
             AppSettings.Current = app;
             Platform.SignIn.DesktopSignInSetup.Install();
             Platform.HostActivity.DesktopHostActivitySetup.Install(app);
+            Platform.Video.VideoPlatform.Install(dataDir);
 
             OpenFirstScene();
             ReportFirstFrame(host.World);

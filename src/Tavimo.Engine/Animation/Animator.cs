@@ -39,6 +39,7 @@ public sealed class Animator : Component
             return;
         }
         _current = s;
+        _held = false;
         _time = float.IsNaN(normalizedTime) || float.IsInfinity(normalizedTime) ? 0 : MathF.Max(0, normalizedTime) * s.length;
         Drive();
     }
@@ -55,18 +56,22 @@ public sealed class Animator : Component
     public void Rebind()
     {
         _current = defaultState is not null && _states.TryGetValue(defaultState, out var s) ? s : null;
+        _held = false;
         _time = 0;
         Drive();
     }
 
-    public void StopPlayback() => speed = 0;
+    /// <summary>Holds the current state where it is until the next <see cref="Play"/> or <see cref="Rebind"/>.</summary>
+    public void StopPlayback() => _held = true;
+
+    private bool _held;
 
     protected internal override void OnEnable() => EnsureState();
 
     protected internal override void Update()
     {
         EnsureState();
-        if (_current is null) return;
+        if (_current is null || _held) return;
         _time += Time.deltaTime * speed;
         Drive();
     }

@@ -2,8 +2,8 @@ namespace Tavimo.Engine.Automation;
 
 /// <summary>
 /// Whether an element is visible to a user: the UI's own rule (active, no zero scale, alpha above 0, on an enabled
-/// canvas, on screen, not clipped away), and not faded out (every graphic of its own transparent, which the
-/// raycaster skips too). Gives the reason when it is not.
+/// canvas, on screen, not clipped away), and not faded out: something of it is drawn (a transparent touch area
+/// with a visible icon inside counts; a text faded to nothing does not). Gives the reason when it is not.
 /// </summary>
 internal static class ElementVisibility
 {
@@ -11,7 +11,7 @@ internal static class ElementVisibility
 
     private static bool IsFadedOut(SceneObject o)
     {
-        var graphics = o.GetComponents<Graphic>();
+        var graphics = o.GetComponentsInChildren<Graphic>();
         return graphics.Length > 0 && graphics.All(g => !g.enabled || g.color.a <= 0);
     }
 

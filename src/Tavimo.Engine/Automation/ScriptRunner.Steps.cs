@@ -116,20 +116,42 @@ public sealed partial class ScriptRunner
         return found[0];
     }
 
-    /// <summary>Where a finger would touch the element, after checking that the touch would reach it.</summary>
+    /// <summary>Where a finger would touch the element: the point nearest its centre where the touch lands on
+    /// the element (or its content, or the control it belongs to), after checking that the touch would be taken.</summary>
     private Vector2 AimAt(SceneObject target)
     {
         var rect = ElementVisibility.ClippedRect(target, out var why)
             ?? throw new ScriptStepFailure(why.Length > 0 ? why : "the element has no screen rectangle");
-        var p = rect.center;
-        var hit = ElementHits.TopmostAt(_world, p);
-        var at = ReferenceScreen.ToScript(p);
-        if (hit is null) throw new ScriptStepFailure($"nothing takes a touch at {at}");
-        var related = hit == target || hit.transform.IsChildOf(target.transform) || target.transform.IsChildOf(hit.transform);
-        if (!related) throw new ScriptStepFailure($"covered by {ElementFinder.Describe(hit)} at {at}");
-        // The touch goes to what the finger lands on and bubbles up from there.
-        if (ElementHits.WhyNotInteractable(hit) is { } refused) throw new ScriptStepFailure(refused);
-        return p;
+        var centre = rect.center;
+        var centreHit = ElementHits.TopmostAt(_world, centre);
+        foreach (var p in AimPoints(rect))
+        {
+            var hit = p == centre ? centreHit : ElementHits.TopmostAt(_world, p);
+            if (hit is null || !Related(hit, target)) continue;
+            // The touch goes to what the finger lands on and bubbles up from there.
+            if (ElementHits.WhyNotInteractable(hit) is { } refused) throw new ScriptStepFailure(refused);
+            return p;
+        }
+        var at = ReferenceScreen.ToScript(centre);
+        if (centreHit is null) throw new ScriptStepFailure($"nothing takes a touch at {at}");
+        // An invisible cover (a faded panel that still blocks touches) is the usual surprise: say so.
+        var unseen = ElementVisibility.WhyHidden(centreHit) is { } how ? $", which is {how} yet takes touches" : "";
+        throw new ScriptStepFailure($"covered by {ElementFinder.Describe(centreHit)} at {at}{unseen}");
+    }
+
+    private static bool Related(SceneObject hit, SceneObject target) =>
+        hit == target || hit.transform.IsChildOf(target.transform) || target.transform.IsChildOf(hit.transform);
+
+    // The centre first, then a grid over the rectangle, nearest the centre first.
+    private static IEnumerable<Vector2> AimPoints(Rect r)
+    {
+        yield return r.center;
+        const int n = 7;
+        var grid = new List<Vector2>();
+        for (var i = 0; i < n; i++)
+            for (var j = 0; j < n; j++)
+                grid.Add(new Vector2(r.xMin + r.width * (i + 0.5f) / n, r.yMin + r.height * (j + 0.5f) / n));
+        foreach (var p in grid.OrderBy(p => Vector2.DistanceSquared(p, r.center))) yield return p;
     }
 
     private IEnumerator TapElement(Selector target, double holdSeconds)

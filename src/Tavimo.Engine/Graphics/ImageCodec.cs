@@ -16,7 +16,8 @@ public static class ImageCodec
     public static (int Width, int Height)? ReadSize(byte[] data)
     {
         using var codec = Open(data);
-        return codec is null ? null : (codec.Info.Width, codec.Info.Height);
+        if (codec is null) return null;
+        return Swaps(codec.EncodedOrigin) ? (codec.Info.Height, codec.Info.Width) : (codec.Info.Width, codec.Info.Height);
     }
 
     /// <summary>Decodes PNG or JPEG into RGBA (unpremultiplied, rows from the top).</summary>
@@ -53,6 +54,43 @@ public static class ImageCodec
         using var codec = Open(data) ?? throw new ImageDecodeException(LooksLikeImage(data)
             ? "image data is truncated or corrupt"
             : "not a PNG or JPEG image");
+        // Photos say in their EXIF data how they were held; the box is meant for the picture as seen.
+        var origin = codec.EncodedOrigin;
+        var (boxW, boxH) = Swaps(origin) ? (maxHeight, maxWidth) : (maxWidth, maxHeight);
+        var (w, h, px) = DecodeStored(codec, data, boxW, boxH);
+        return Orient(origin, w, h, px);
+    }
+
+    private static bool Swaps(SKEncodedOrigin o) =>
+        o is SKEncodedOrigin.LeftTop or SKEncodedOrigin.RightTop or SKEncodedOrigin.RightBottom or SKEncodedOrigin.LeftBottom;
+
+    /// <summary>Turns stored pixels upright as the EXIF orientation asks.</summary>
+    private static (int, int, byte[]) Orient(SKEncodedOrigin o, int w, int h, byte[] src)
+    {
+        if (o is SKEncodedOrigin.TopLeft or 0) return (w, h, src);
+        var (ow, oh) = Swaps(o) ? (h, w) : (w, h);
+        var dst = new byte[src.Length];
+        for (var y = 0; y < oh; y++)
+            for (var x = 0; x < ow; x++)
+            {
+                var (sx, sy) = o switch
+                {
+                    SKEncodedOrigin.TopRight => (w - 1 - x, y),
+                    SKEncodedOrigin.BottomRight => (w - 1 - x, h - 1 - y),
+                    SKEncodedOrigin.BottomLeft => (x, h - 1 - y),
+                    SKEncodedOrigin.LeftTop => (y, x),
+                    SKEncodedOrigin.RightTop => (y, h - 1 - x),
+                    SKEncodedOrigin.RightBottom => (w - 1 - y, h - 1 - x),
+                    SKEncodedOrigin.LeftBottom => (w - 1 - y, x),
+                    _ => (x, y),
+                };
+                Buffer.BlockCopy(src, (sy * w + sx) * 4, dst, (y * ow + x) * 4, 4);
+            }
+        return (ow, oh, dst);
+    }
+
+    private static (int W, int H, byte[] Rgba) DecodeStored(SKCodec codec, byte[] data, int maxWidth, int maxHeight)
+    {
         var (w, h) = (codec.Info.Width, codec.Info.Height);
         if (w <= 0 || h <= 0) throw new ImageDecodeException("image has no pixels");
         if ((long)w * h > MaxPixels)

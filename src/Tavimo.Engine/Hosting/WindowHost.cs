@@ -133,7 +133,7 @@ public sealed partial class WindowHost : IDisposable
             Raylib_.Dispose();
             Raylib_.ContextLost();
         }
-        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        ReleaseWindow();
         World.Devices.Clipboard = new MemoryClipboard { Text = "" };
         Log.SetSinks(new ConsoleLogSink());
     }

@@ -112,6 +112,7 @@ internal sealed class GpuTextures
         if (rt.GpuHandle is RenderTarget r && r.Target.Texture.Width == rt.width && r.Target.Texture.Height == rt.height)
             return r.Target;
         if (rt.GpuHandle is RenderTarget stale) Raylib.UnloadRenderTexture(stale.Target);
+        if (rt.GpuHandle is Entry uploaded) Raylib.UnloadTexture(uploaded.Texture); // drawn before any camera drew into it
         var target = Raylib.LoadRenderTexture(rt.width, rt.height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         rt.GpuHandle = new RenderTarget(target);

@@ -18,12 +18,15 @@ public sealed partial class RaylibRenderer
             else FillRect(WhiteTexture, c, r, m, new Rect(0, 0, 1, 1));
             return;
         }
-        var tex = _gpu.Get(sprite.texture);
+        var flipped = sprite.texture is RenderTexture;
+        var tex = sprite.texture is RenderTexture target ? _gpu.Target(target).Texture : _gpu.Get(sprite.texture);
         if (tex.Id == 0) return;
         float tw = sprite.texture.width, th = sprite.texture.height;
         var sr = sprite.rect;
-        // Texture coordinates of the sprite: x, y top-left, in 0..1.
-        var uv = new Rect(sr.x / tw, sr.y / th, sr.width / tw, sr.height / th);
+        // Texture coordinates of the sprite: x, y top-left, in 0..1 (render targets store rows from the bottom).
+        var uv = flipped
+            ? new Rect(sr.x / tw, 1 - sr.y / th, sr.width / tw, -sr.height / th)
+            : new Rect(sr.x / tw, sr.y / th, sr.width / tw, sr.height / th);
         var rect = img.preserveAspect && img.type is ImageType.Simple or ImageType.Filled ? FitAspect(r, sr.width, sr.height, img.rectTransform.pivot) : r;
         switch (img.type)
         {

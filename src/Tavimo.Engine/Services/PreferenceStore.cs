@@ -19,14 +19,25 @@ public sealed class PreferenceStore
         if (path is null || !File.Exists(path)) return;
         try
         {
-            var data = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path));
-            if (data is not null)
-                foreach (var (k, v) in data) if (k is not null && v is not null) _values[k] = v;
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
+            // Values of another kind (a number written by hand, say) are kept as their text.
+            foreach (var p in doc.RootElement.EnumerateObject())
+                if (p.Value.ValueKind != JsonValueKind.Null) _values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
+            _values.Clear();
             Log.Warning($"preferences file {path} could not be read ({e.Message}); starting with empty preferences");
+            KeepUnreadable(path);
         }
+    }
+
+    // The unreadable file stays next to the new one, so a later save does not destroy what it held.
+    private static void KeepUnreadable(string path)
+    {
+        try { File.Copy(path, path + ".unreadable", overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     public string? FilePath => _path;
@@ -51,7 +62,8 @@ public sealed class PreferenceStore
     }
 
     public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var v) && int.TryParse(v, out var i) ? i : defaultValue;
+        HasKey(key) && int.TryParse(GetString(key), System.Globalization.NumberStyles.Integer,
+            System.Globalization.CultureInfo.InvariantCulture, out var i) ? i : defaultValue;
 
     public void SetInt(string key, int value) => SetString(key, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
 

@@ -4,7 +4,20 @@ namespace Tavimo.Engine;
 public sealed class CanvasGroup : Component
 {
     public float alpha { get; set; } = 1f;
-    public bool interactable { get; set; } = true;
+    private bool _interactable = true;
+
+    /// <summary>Whether the controls under the group take input; they show their disabled look while it is off.</summary>
+    public bool interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (_interactable == value) return;
+            _interactable = value;
+            if (sceneObject is null) return;
+            foreach (var s in sceneObject.GetComponentsInChildren<Selectable>(includeInactive: true)) s.RefreshState(instant: false);
+        }
+    }
     public bool blocksRaycasts { get; set; } = true;
     public bool ignoreParentGroups { get; set; }
 

@@ -30,6 +30,13 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(1.5f, animator.GetCurrentAnimatorStateInfo(0).normalizedTime, 3);
         Assert.Equal("0.50", driven[^1]); // a looping state wraps round
 
+        animator.StopPlayback();
+        _host.RunFor(0.25);
+        Assert.Equal(1.5f, animator.GetCurrentAnimatorStateInfo(0).normalizedTime, 3);
+        animator.Play("Load");
+        _host.Step(6);
+        Assert.Equal(0.4f, animator.GetCurrentAnimatorStateInfo(0).normalizedTime, 3); // from the start, still at double speed
+
         animator.Play("Missing");
         Assert.True(_host.LogSink.Contains("Missing", LogLevel.Warning));
         animator.Rebind();

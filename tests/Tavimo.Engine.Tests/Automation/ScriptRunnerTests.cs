@@ -96,6 +96,30 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.DoesNotContain(_touches.Touches, t => t.Phase == TouchPhase.Began);
     }
 
+    [Fact]
+    public void A_faded_panel_that_still_blocks_touches_is_named_as_the_cover()
+    {
+        var panel = Box("m_panelSheet", _canvas, 0, 0, 1080, 1920);
+        var group = panel.sceneObject.AddComponent<CanvasGroup>();
+        group.alpha = 0; // faded out but left blocking, as a finger would find it
+
+        Assert.EndsWith("covered by Canvas/m_panelSheet at 300,200, which is transparent (canvas group alpha 0) yet takes touches",
+            Fails(Run("tap m_btnOk")));
+        group.blocksRaycasts = false;
+        Passes(Run("tap m_btnOk"));
+    }
+
+    [Fact]
+    public void A_partly_covered_button_is_tapped_where_it_shows()
+    {
+        Box("Badge", _canvas, 250, 50, 400, 300); // covers the centre and the right part of m_btnOk
+        Passes(Run("tap m_btnOk"));
+
+        var began = _touches.Touches.Single(t => t.Phase == TouchPhase.Began).Position;
+        Assert.InRange(began.X, 100, 250);
+        Assert.InRange(1920 - began.Y, 100, 300);
+    }
+
     [Theory]
     [InlineData("inactive")]
     [InlineData("group alpha 0")]
@@ -118,6 +142,7 @@ public sealed class ScriptRunnerTests : IDisposable
                 break;
             case "transparent":
                 target.GetComponent<Image>()!.color = Color.clear;
+                target.GetComponentInChildren<Text>()!.color = Color.clear;
                 break;
         }
         Passes(Run("expect no m_btnOk\nexpect m_btnCancel"));
@@ -140,6 +165,19 @@ public sealed class ScriptRunnerTests : IDisposable
         ok.interactable = false;
         Assert.EndsWith("not interactable (Button m_btnOk)", Fails(Run("tap \"好的\"")));
         Assert.Equal(2, clicks);
+    }
+
+    [Fact]
+    public void A_transparent_touch_area_with_a_visible_icon_inside_takes_the_tap()
+    {
+        var area = SceneObject.Find("Canvas/Panel/m_wrapOk/m_btnOk")!;
+        area.GetComponent<Image>()!.color = Color.clear;
+        area.GetComponentInChildren<Text>()!.raycastTarget = true;
+        var clicks = 0;
+        area.AddComponent<Button>().onClick.AddListener(() => clicks++);
+
+        Passes(Run("expect m_btnOk\ntap m_btnOk"));
+        Assert.Equal(1, clicks);
     }
 
     [Fact]

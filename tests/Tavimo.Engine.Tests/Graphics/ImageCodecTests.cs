@@ -149,4 +149,40 @@ public sealed class ImageCodecTests
         Assert.InRange(t.height, minH, Math.Max(minH, 1440));
         if (boxW > 0) Assert.True(t.width < 1080, $"decoded at {t.width}×{t.height}");
     }
+
+    /// <summary>A JPEG with an EXIF orientation tag put right after its start marker.</summary>
+    private static byte[] WithOrientation(byte[] jpeg, ushort orientation)
+    {
+        var tiff = new byte[] { (byte)'M', (byte)'M', 0, 42, 0, 0, 0, 8, 0, 1, 0x01, 0x12, 0, 3, 0, 0, 0, 1,
+            (byte)(orientation >> 8), (byte)orientation, 0, 0, 0, 0, 0, 0 };
+        var body = Encoding.ASCII.GetBytes("Exif\0\0").Concat(tiff).ToArray();
+        var len = body.Length + 2;
+        var app1 = new byte[] { 0xFF, 0xE1, (byte)(len >> 8), (byte)len }.Concat(body);
+        return jpeg.Take(2).Concat(app1).Concat(jpeg.Skip(2)).ToArray();
+    }
+
+    [Theory]
+    [InlineData(1, 16, 8, "left red")]
+    [InlineData(6, 8, 16, "top red")]     // held turned right: the stored left side is the top
+    [InlineData(3, 16, 8, "right red")]   // upside down
+    [InlineData(8, 8, 16, "bottom red")]  // held turned left
+    public void Photos_come_out_upright_as_their_exif_orientation_says(ushort orientation, int w, int h, string where)
+    {
+        var stored = new Texture2D(16, 8);
+        for (var y = 0; y < 8; y++)
+            for (var x = 0; x < 16; x++)
+                stored.SetPixel(x, y, x < 8 ? Color.red : Color.blue);
+        var jpeg = WithOrientation(stored.EncodeToJPG(95), orientation);
+        Assert.Equal((w, h), ImageCodec.ReadSize(jpeg));
+        var t = ImageCodec.Decode(jpeg);
+        Assert.Equal((w, h), (t.width, t.height));
+        var probe = where switch
+        {
+            "left red" => t.GetPixel(2, h / 2),
+            "right red" => t.GetPixel(w - 3, h / 2),
+            "top red" => t.GetPixel(w / 2, 2),
+            _ => t.GetPixel(w / 2, h - 3),
+        };
+        Assert.True(probe.r > 0.8f && probe.b < 0.2f, $"{where}: {probe}");
+    }
 }

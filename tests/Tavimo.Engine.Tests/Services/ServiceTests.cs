@@ -36,22 +36,27 @@ public sealed class ServiceTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{ not json")]
-    [InlineData("[1, 2, 3]")]
-    [InlineData("{\"a\": 5, \"b\": \"text\"}")]
-    [InlineData("")]
-    public void A_corrupt_preferences_file_starts_a_readable_store_that_can_be_saved_again(string content)
+    [InlineData("{ not json", "fallback", true)]
+    [InlineData("[1, 2, 3]", "fallback", true)]
+    [InlineData("", "fallback", true)]
+    [InlineData("{\"a\": 5, \"b\": null, \"c\": \"text\"}", "5", false)]
+    public void A_corrupt_preferences_file_starts_a_readable_store_keeps_a_copy_and_can_be_saved_again(string content, string a, bool unreadable)
     {
         Directory.CreateDirectory(_dir);
-        File.WriteAllText(Path.Combine(_dir, "preferences.json"), content);
+        var file = Path.Combine(_dir, "preferences.json");
+        File.WriteAllText(file, content);
         using (var run = new HeadlessHost(dataDir: _dir))
         {
-            Assert.Equal("fallback", Preferences.GetString("a", "fallback"));
+            Assert.Equal(a, Preferences.GetString("a", "fallback"));
+            Assert.False(Preferences.HasKey("b"));
             Preferences.SetString("mobile", "13800000000");
             Preferences.Save();
+            Assert.Equal(unreadable, run.LogSink.Contains("could not be read", LogLevel.Warning));
         }
         using (new HeadlessHost(dataDir: _dir))
             Assert.Equal("13800000000", Preferences.GetString("mobile"));
+        Assert.Equal(unreadable, File.Exists(file + ".unreadable"));
+        if (unreadable) Assert.Equal(content, File.ReadAllText(file + ".unreadable"));
     }
 
     [Fact]
@@ -82,6 +87,13 @@ public sealed class ServiceTests : IDisposable
         perms.RequestUserPermission("android.permission.RECORD_AUDIO", a => got.Add((a, 1)));
         host.Step();
         Assert.Equal(new[] { (PermissionAnswer.DeniedAndDontAskAgain, 0), (PermissionAnswer.DeniedAndDontAskAgain, 1) }, got.Skip(1));
+
+        // A prompt that breaks is a refusal for now, not a request left hanging.
+        perms.RequestUserPermission("android.permission.ACCESS_FINE_LOCATION", a => got.Add((a, 2)));
+        host.Step();
+        Assert.Equal((PermissionAnswer.Denied, 2), got[^1]);
+        Assert.False(perms.IsDeniedForGood("android.permission.ACCESS_FINE_LOCATION"));
+        Assert.True(host.LogSink.Contains("must not ask again", LogLevel.Error));
     }
 
     [Theory]

@@ -43,7 +43,10 @@ public sealed class ControlTests : IDisposable
         var clicks = new List<string>();
         var b = Ui.Button(canvas, "b", 0, 0, 100, 100, clicks);
         var group = b.AddComponent<CanvasGroup>();
+        _host.Step();
         group.interactable = false;
+        _host.RunFor(0.2);
+        Assert.Equal(b.colors.disabledColor, b.GetComponent<Image>()!.tintColor); // shown as disabled at once
 
         _host.Tap(new Vector2(50, 50));
         group.interactable = true;

@@ -19,6 +19,8 @@ public sealed class InputFieldTests : IDisposable
         _shown = SceneObject.CreateUI("Text", _field.transform).AddComponent<Text>();
         _hint = SceneObject.CreateUI("Placeholder", _field.transform).AddComponent<Text>();
         _hint.text = "Nickname";
+        _shown.rectTransform.Stretch();
+        _hint.rectTransform.Stretch();
         _field.textComponent = _shown;
         _field.placeholder = _hint;
         _field.onValueChanged.AddListener(t => _log.Add("change " + t));
@@ -116,6 +118,24 @@ public sealed class InputFieldTests : IDisposable
         Type("b");
         Assert.Equal("a\nb", _field.text);
         Assert.True(_field.isFocused);
+    }
+
+    [Fact]
+    public void A_line_longer_than_the_box_shows_its_end_while_editing_and_its_start_afterwards()
+    {
+        var line = string.Concat(Enumerable.Range(0, 8).Select(i => $"word{i} 词{i} "));
+        _host.Tap(Inside);
+        Type(line);
+        Assert.Equal(line, _field.text);
+        Assert.True(_shown.text.Length < line.Length);
+        Assert.EndsWith(_shown.text, line);
+        Assert.True(_shown.LayoutFor(_shown.text)!.Width <= 800);
+        var caret = _shown.transform.Find("Caret")!.GetComponent<RectTransform>()!;
+        Assert.InRange(caret.anchoredPosition.X, 700, 800);
+
+        _host.Tap(new Vector2(500, 300));
+        Assert.StartsWith(_shown.text, line);
+        Assert.True(_shown.text.Length < line.Length);
     }
 
     [Fact]

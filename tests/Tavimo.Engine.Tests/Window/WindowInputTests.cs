@@ -67,6 +67,37 @@ public sealed class WindowInputTests
         Assert.False(Raylib.WindowShouldClose()); // the back key does not close the window
     }
 
+    [Fact]
+    public void Ctrl_adds_a_mirrored_second_finger_and_wheel_and_typing_arrive_as_scroll_and_text()
+    {
+        if (Unavailable()) return;
+        var title = "tavimo-input-" + Guid.NewGuid().ToString("N")[..8];
+        using var host = new WindowHost(new WindowHostOptions { EchoLog = false, Title = title });
+        var seen = new List<Touch>();
+        var typed = new System.Text.StringBuilder();
+        var scroll = Vector2.Zero;
+        var watcher = new SceneObject("watcher").AddComponent<KeyWatcher>();
+        watcher.OnFrame = () =>
+        {
+            seen.AddRange(Input.touches);
+            typed.Append(Input.inputString);
+            scroll += Input.mouseScrollDelta;
+        };
+        host.RunFrame(1 / 60.0);
+        var pos = Raylib.GetWindowPosition();
+        var raise = $"search --name {title} windowraise";
+        // Window pixel (135, 240) is reference (270, 1440); its mirror through the centre is (810, 480).
+        using (var p = Xdo($"{raise} mousemove {(int)pos.X + 135} {(int)pos.Y + 240} keydown ctrl mousedown 1 sleep 0.15 mouseup 1 keyup ctrl")) { }
+        Assert.True(RunUntil(host, () => seen.Any(t => t.fingerId == 1 && t.phase == TouchPhase.Ended)), "no second finger");
+        var first = seen.First(t => t.fingerId == 0 && t.phase == TouchPhase.Began);
+        var second = seen.First(t => t.fingerId == 1 && t.phase == TouchPhase.Began);
+        Assert.Equal(new Vector2(270, 1440), first.position);
+        Assert.Equal(new Vector2(810, 480), second.position);
+
+        using (var p = Xdo($"{raise} mousemove {(int)pos.X + 270} {(int)pos.Y + 480} click 4 sleep 0.1 type --delay 30 ok")) { }
+        Assert.True(RunUntil(host, () => typed.ToString() == "ok" && scroll.Y > 0), $"typed '{typed}', scrolled {scroll}");
+    }
+
     [Theory]
     [InlineData(540, 960, 0, 0, 0, 1920)]          // the window's top-left corner is the canvas's top-left
     [InlineData(540, 960, 270, 480, 540, 960)]     // centre to centre
@@ -86,10 +117,12 @@ public sealed class WindowInputTests
     private sealed class KeyWatcher : Component
     {
         public Action? OnEscape;
+        public Action? OnFrame;
 
         protected internal override void Update()
         {
             if (Input.GetKeyDown(KeyCode.Escape)) OnEscape?.Invoke();
+            OnFrame?.Invoke();
         }
     }
 }

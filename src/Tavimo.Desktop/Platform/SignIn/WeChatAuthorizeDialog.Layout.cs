@@ -59,7 +59,7 @@ public sealed partial class WeChatAuthorizeDialog
             W.AddText(W.Top("Nickname", row.transform, 40, 20, 700, 100), a.Nickname, 42, W.Ink, TextAnchor.MiddleLeft);
             var mark = W.Top("Selected", row.transform, 430, 35, 70, 70);
             var markImage = mark.AddComponent<Image>();
-            markImage.sprite = AccountIcons.CheckOn();
+            markImage.sprite = AccountIcons.CheckOn(W.WeChatGreen);
             _rows.Add((row, markImage));
         }
         Select(0);

@@ -22,7 +22,11 @@ public partial class InputField
 
     private void UpdateShown()
     {
-        if (_textComponent is not null && _textComponent.text != shownText) _textComponent.text = shownText;
+        if (_textComponent is not null)
+        {
+            var s = FitToBox(shownText);
+            if (_textComponent.text != s) _textComponent.text = s;
+        }
         if (_placeholder is not null) _placeholder.enabled = _text.Length == 0;
         UpdateCaret();
     }
@@ -55,6 +59,36 @@ public partial class InputField
         var visible = caretVisible;
         if (_caret.enabled != visible) _caret.enabled = visible;
     }
+
+    // A single line longer than its box shows its end while editing (where the caret is) and its start otherwise.
+    private string FitToBox(string s)
+    {
+        if (multiLine || s.Length == 0 || _textComponent!.transform is not RectTransform rt) return s;
+        var width = rt.rect.width - caretWidth - 4;
+        if (width <= 0 || Width(s) <= width) return s;
+        int lo = 0, hi = s.Length;
+        while (lo < hi)
+        {
+            var mid = (lo + hi + 1) / 2;
+            if (Width(Cut(s, mid)) <= width) lo = mid;
+            else hi = mid - 1;
+        }
+        return Cut(s, lo);
+    }
+
+    private string Cut(string s, int keep)
+    {
+        if (isFocused)
+        {
+            var start = s.Length - keep;
+            if (start > 0 && start < s.Length && char.IsLowSurrogate(s[start])) start++;
+            return s[start..];
+        }
+        if (keep > 0 && keep < s.Length && char.IsHighSurrogate(s[keep - 1])) keep--;
+        return s[..keep];
+    }
+
+    private float Width(string s) => _textComponent!.LayoutFor(s)?.Width ?? 0;
 
     // After the last laid-out character; where the first would go when there is none.
     private Vector2 CaretPosition(Rect r)

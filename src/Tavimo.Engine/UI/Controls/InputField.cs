@@ -26,7 +26,7 @@ public partial class InputField : Selectable, IPointerClickHandler
     public Text? textComponent
     {
         get => _textComponent;
-        set { _textComponent = value; UpdateShown(); }
+        set { _textComponent = value; KeepOnOneLine(); UpdateShown(); }
     }
 
     /// <summary>Shown while the text is empty (a hint such as "Phone number").</summary>
@@ -49,7 +49,20 @@ public partial class InputField : Selectable, IPointerClickHandler
         set { _characterLimit = Math.Max(0, value); SetText(_text, notify: false); }
     }
 
-    public LineType lineType { get; set; } = LineType.SingleLine;
+    public LineType lineType
+    {
+        get => _lineType;
+        set { _lineType = value; KeepOnOneLine(); UpdateShown(); }
+    }
+
+    private LineType _lineType = LineType.SingleLine;
+
+    // A single-line field never wraps: it shows the part of the line that fits.
+    private void KeepOnOneLine()
+    {
+        if (_textComponent is null) return;
+        _textComponent.horizontalOverflow = multiLine ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow;
+    }
 
     public bool multiLine => lineType != LineType.SingleLine;
 
