@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
@@ -16,14 +17,38 @@ public sealed partial class JsonNode
     {
         ArgumentNullException.ThrowIfNull(json);
         limits ??= JsonLimits.Current;
-        var start = json.Length > 0 && json[0] == '\uFEFF' ? 1 : 0;
-        int count;
-        try { count = StrictUtf8.GetByteCount(json.AsSpan(start)); }
+        var text = json.AsSpan(json.Length > 0 && json[0] == '\uFEFF' ? 1 : 0);
+        // Every char is at least one byte, so a text longer than the limit is refused before it is encoded.
+        if (text.Length > limits.MaxBytes) throw TooLarge(text.Length, limits);
+        if (text.Length > LargeText) return ParseLargeText(text, limits);
+        // One encoding pass into a pooled buffer, then the exact bytes are copied out for the nodes to keep.
+        var rented = ArrayPool<byte>.Shared.Rent(StrictUtf8.GetMaxByteCount(text.Length));
+        try
+        {
+            int count;
+            try { count = StrictUtf8.GetBytes(text, rented); }
+            catch (EncoderFallbackException e) { throw new JsonParseException("JSON text holds a lone surrogate", e); }
+            if (count > limits.MaxBytes) throw TooLarge(count, limits);
+            return ParseUtf8(rented.AsSpan(0, count).ToArray(), limits);
+        }
+        finally { ArrayPool<byte>.Shared.Return(rented); }
+    }
+
+    private const int LargeText = 1 << 20;
+
+    // Big texts are measured first rather than encoded into a pooled buffer three times their length.
+    private static JsonNode ParseLargeText(ReadOnlySpan<char> text, JsonLimits limits)
+    {
+        byte[] bytes;
+        try
+        {
+            var count = StrictUtf8.GetByteCount(text);
+            if (count > limits.MaxBytes) throw TooLarge(count, limits);
+            bytes = new byte[count];
+            StrictUtf8.GetBytes(text, bytes);
+        }
         catch (EncoderFallbackException e) { throw new JsonParseException("JSON text holds a lone surrogate", e); }
-        if (count > limits.MaxBytes) throw TooLarge(count, limits);
-        var buffer = new byte[count];
-        StrictUtf8.GetBytes(json.AsSpan(start), buffer);
-        return ParseUtf8(buffer, limits);
+        return ParseUtf8(bytes, limits);
     }
 
     /// <summary>Reads exactly one JSON value from UTF-8 bytes (a leading byte-order mark is skipped).</summary>
