@@ -53,6 +53,8 @@ internal sealed class DesktopSession
         var host = HostFactory.Create(D, dataDir);
         if (fileLog is not null) Log.AddSink(fileLog);
         host.World.Devices.persistentDataPath = dataDir;
+        Platform.Video.VideoPlatform.Install(dataDir);
+        Platform.Permissions.PermissionSetup.Install(host.World, dataDir);
         WebClient.MaxResponseBytes = D.MaxResponseBytes;
         EmbeddedServerLink? server = null;
         ScriptRunner? runner = null;
