@@ -50,7 +50,7 @@ internal sealed class DesktopSession
             fileLog?.Dispose();
             return 2;
         }
-        using var host = HostFactory.Create(D, dataDir);
+        var host = HostFactory.Create(D, dataDir);
         if (fileLog is not null) Log.AddSink(fileLog);
         host.World.Devices.persistentDataPath = dataDir;
         Platform.Video.VideoPlatform.Install(dataDir);
@@ -94,8 +94,10 @@ internal sealed class DesktopSession
         }
         finally
         {
-            host.World.Devices.Preferences.Save();
+            // Scenes go first, so what their components store on the way out is in the preferences saved next.
             runner?.Dispose();
+            host.Dispose();
+            host.World.Devices.Preferences.Save();
             if (server is not null)
             {
                 try { server.DisposeAsync().AsTask().GetAwaiter().GetResult(); }
