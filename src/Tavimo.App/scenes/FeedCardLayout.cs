@@ -22,7 +22,7 @@ internal static class FeedCardLayout
         var posterImage = UiResources.Paint(poster, FeedStyle.Placeholder, 24);
         if (linked)
         {
-            var badge = FeedLayoutKit.Box("Badge", poster, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(20, -20),
+            var badge = FeedLayoutKit.Box("Badge", poster, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-20, -20),
                 new Vector2(120, 52));
             UiResources.Paint(badge, FeedStyle.Dim, 26);
             FeedLayoutKit.Label("Text", badge, "合集", 28, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);

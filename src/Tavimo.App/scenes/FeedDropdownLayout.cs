@@ -6,9 +6,9 @@ namespace Tavimo.App;
 /// <summary>The category drop-down of the top bar: a caption named "Label" with a small arrow.</summary>
 internal static class FeedDropdownLayout
 {
-    public static RectTransform Build(RectTransform bar, float x)
+    public static RectTransform Build(RectTransform bar, float x, float y)
     {
-        var box = FeedLayoutKit.Left("droConcerned", bar, x, new Vector2(300, 100));
+        var box = FeedLayoutKit.Left("droConcerned", bar, x, new Vector2(300, 100), y);
         var hit = UiResources.Paint(box, FeedLayoutKit.HitArea, hits: true);
         var dropdown = box.sceneObject.AddComponent<Dropdown>();
         dropdown.targetGraphic = hit;

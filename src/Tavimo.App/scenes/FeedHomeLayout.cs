@@ -25,7 +25,7 @@ internal static class FeedHomeLayout
         var line = FeedLayoutKit.BottomStrip("Hairline", top, 2);
         UiResources.Paint(line, FeedStyle.Hairline);
 
-        var recommend = FeedLayoutKit.Left("btnRecommend", top, 36, new Vector2(130, 100));
+        var recommend = FeedLayoutKit.Left("btnRecommend", top, 36, new Vector2(130, 100), FeedStyle.BelowStatus);
         FeedLayoutKit.Tappable(recommend).transition = Transition.None;
         FeedLayoutKit.Label("Text", recommend, "推荐", 44, FeedStyle.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
         var underline = FeedLayoutKit.Box("Underline", recommend, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0),
@@ -33,9 +33,9 @@ internal static class FeedHomeLayout
         UiResources.Paint(underline, FeedStyle.Accent, 4);
         house.btnRecommend = recommend;
 
-        house.droConcerned = FeedDropdownLayout.Build(top, 186);
+        house.droConcerned = FeedDropdownLayout.Build(top, 186, FeedStyle.BelowStatus);
 
-        var brand = FeedLayoutKit.Right("Brand", top, 36, new Vector2(300, 100));
+        var brand = FeedLayoutKit.Right("Brand", top, 36, new Vector2(300, 100), FeedStyle.BelowStatus);
         FeedLayoutKit.Label("Text", brand, "Tavimo AR", 38, FeedStyle.Accent, TextAnchor.MiddleRight, FontStyle.Bold);
 
         var load = UiResources.At("loadText", root, new Vector2(0.5f, 1), new Vector2(0, -FeedStyle.TopBarHeight - 70), new Vector2(320, 76));

@@ -71,6 +71,18 @@ public static class FeedIcons
         return tex;
     }
 
+    private static Sprite? solid;
+
+    /// <summary>A plain white sprite, for images whose fill amount must show.</summary>
+    public static Sprite Solid()
+    {
+        if (solid is not null && EngineObject.IsAlive(solid) && EngineObject.IsAlive(solid.texture)) return solid;
+        var tex = new Texture2D(4, 4) { name = "solid" };
+        Array.Fill(tex.Pixels, (byte)255);
+        tex.Apply();
+        return solid = Sprite.Create(tex);
+    }
+
     /// <summary>An image object showing an icon, centred in its parent at a size.</summary>
     internal static Image Place(string name, Transform parent, string path, Color color, float size, Vector2 position,
         bool filled = false)

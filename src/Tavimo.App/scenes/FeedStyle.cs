@@ -19,7 +19,11 @@ internal static class FeedStyle
     public static readonly Color Dim = new(0, 0, 0, 0.55f);
 
     public const float TabBarHeight = 150f;
-    public const float TopBarHeight = 150f;
+    /// <summary>The translucent status bar drawn over the top of every page.</summary>
+    public const float StatusInset = 72f;
+    public const float TopBarHeight = 130f + StatusInset;
+    /// <summary>Vertical offset that centres a control in the part of a top bar below the status bar.</summary>
+    public const float BelowStatus = -StatusInset / 2;
     public const float CardWidth = 504f;
     public const float PosterHeight = 672f;
     public const float CardHeight = 872f;

@@ -10,7 +10,7 @@ namespace Tavimo.App;
 /// </summary>
 internal static class PostDetailLayout
 {
-    public const float HeaderHeight = 150f;
+    public const float HeaderHeight = 130f + FeedStyle.StatusInset;
     public const float BottomHeight = 170f;
 
     public static CShowPostWidget Build(Transform canvas, FeedRefs refs, RectTransform canvasRect)
@@ -84,10 +84,10 @@ internal static class PostDetailLayout
         UiResources.Paint(header, FeedStyle.Surface, hits: true);
         UiResources.Paint(FeedLayoutKit.BottomStrip("Hairline", header, 2), FeedStyle.Hairline);
 
-        page.m_btnClose = FeedLayoutKit.IconButton("m_btnClose", header, FeedIcons.Back, FeedStyle.Ink, 110, new Vector2(70, 0),
+        page.m_btnClose = FeedLayoutKit.IconButton("m_btnClose", header, FeedIcons.Back, FeedStyle.Ink, 110, new Vector2(70, FeedStyle.BelowStatus),
             new Vector2(0, 0.5f));
 
-        var author = FeedLayoutKit.Left("m_OtherBtn", header, 130, new Vector2(520, 110));
+        var author = FeedLayoutKit.Left("m_OtherBtn", header, 130, new Vector2(520, 110), FeedStyle.BelowStatus);
         page.m_OtherBtn = FeedLayoutKit.Tappable(author);
         page.m_OtherBtn.transition = Transition.None;
         var avatar = FeedLayoutKit.Left("m_imgPlayerIcon", author, 0, new Vector2(80, 80));
@@ -95,12 +95,12 @@ internal static class PostDetailLayout
         var nameBox = FeedLayoutKit.Left("NameBox", author, 100, new Vector2(420, 80));
         page.m_lbPlayerName = FeedLayoutKit.Label("m_lbPlayerName", nameBox, "", 38, FeedStyle.Ink, TextAnchor.MiddleLeft, FontStyle.Bold);
 
-        page.BtnUserTips = FeedLayoutKit.IconButton("BtnUserTips", header, FeedIcons.Info, FeedStyle.Muted, 100, new Vector2(-60, 0),
+        page.BtnUserTips = FeedLayoutKit.IconButton("BtnUserTips", header, FeedIcons.Info, FeedStyle.Muted, 100, new Vector2(-60, FeedStyle.BelowStatus),
             new Vector2(1, 0.5f));
         page.m_btnAttention = FeedLayoutKit.Pill("m_btnAttention", header, "关注", FeedStyle.Accent, Color.white, new Vector2(170, 76),
-            new Vector2(-210, 0), new Vector2(1, 0.5f), 32);
+            new Vector2(-210, FeedStyle.BelowStatus), new Vector2(1, 0.5f), 32);
         page.m_btnUnAttention = FeedLayoutKit.Pill("m_btnUnAttention", header, "已关注", FeedStyle.Page, FeedStyle.Muted,
-            new Vector2(170, 76), new Vector2(-210, 0), new Vector2(1, 0.5f), 32);
+            new Vector2(170, 76), new Vector2(-210, FeedStyle.BelowStatus), new Vector2(1, 0.5f), 32);
         page.m_btnUnAttention.sceneObject.SetActive(false);
     }
 
@@ -112,8 +112,11 @@ internal static class PostDetailLayout
 
         var download = FeedLayoutKit.Left("m_btnDownLoadAR", bar, 36, new Vector2(400, 104));
         page.m_btnDownLoadAR = FeedLayoutKit.Tappable(download, FeedStyle.AccentSoft, 52);
-        var fill = UiResources.Fill("m_ImageDownLoadTips", download);
-        var fillImage = UiResources.Paint(fill, FeedStyle.Accent, 52);
+        // Progress is a thin line along the bottom of the pill, filled from the left.
+        var fill = FeedLayoutKit.Box("m_ImageDownLoadTips", download, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0),
+            new Vector2(0, 14), new Vector2(-104, 8));
+        var fillImage = UiResources.Paint(fill, FeedStyle.Accent);
+        fillImage.sprite = FeedIcons.Solid();
         fillImage.type = ImageType.Filled;
         fillImage.fillMethod = FillMethod.Horizontal;
         fillImage.fillOrigin = 0;

@@ -29,10 +29,10 @@ internal static class PostLinkedLayout
         var header = FeedLayoutKit.TopStrip("Header", root, PostDetailLayout.HeaderHeight);
         UiResources.Paint(header, FeedStyle.Surface, hits: true);
         UiResources.Paint(FeedLayoutKit.BottomStrip("Hairline", header, 2), FeedStyle.Hairline);
-        page.m_closeBtn = FeedLayoutKit.IconButton("m_closeBtn", header, FeedIcons.Back, FeedStyle.Ink, 110, new Vector2(70, 0),
+        page.m_closeBtn = FeedLayoutKit.IconButton("m_closeBtn", header, FeedIcons.Back, FeedStyle.Ink, 110, new Vector2(70, FeedStyle.BelowStatus),
             new Vector2(0, 0.5f));
-        var titleBox = FeedLayoutKit.Box("TitleBox", header, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero,
-            new Vector2(-300, 0));
+        var titleBox = FeedLayoutKit.Box("TitleBox", header, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f),
+            new Vector2(0, FeedStyle.BelowStatus), new Vector2(-300, -FeedStyle.StatusInset));
         FeedLayoutKit.Label("Title", titleBox, "合集", 42, FeedStyle.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
 
         var templates = UiResources.Fill("Templates", root);

@@ -21,7 +21,7 @@ internal static class SearchLayout
         UiResources.Paint(top, FeedStyle.Surface);
         UiResources.Paint(FeedLayoutKit.BottomStrip("Hairline", top, 2), FeedStyle.Hairline);
 
-        var field = FeedLayoutKit.Left("m_ifSerach", top, 36, new Vector2(800, 96));
+        var field = FeedLayoutKit.Left("m_ifSerach", top, 36, new Vector2(800, 96), FeedStyle.BelowStatus);
         UiResources.Paint(field, FeedStyle.Page, 48, hits: true);
         FeedIcons.Place("Glass", field, FeedIcons.Search, FeedStyle.Muted, 44, new Vector2(-400 + 52, 0));
         var textArea = FeedLayoutKit.Box("Text Area", field, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0, 0),
@@ -36,7 +36,7 @@ internal static class SearchLayout
 
         search.m_btnCleanSearchKey = FeedLayoutKit.IconButton("m_btnCleanSearchKey", field, FeedIcons.Close, FeedStyle.Muted, 80,
             new Vector2(-50, 0), new Vector2(1, 0.5f));
-        var go = FeedLayoutKit.Right("m_btnSearch", top, 24, new Vector2(170, 96));
+        var go = FeedLayoutKit.Right("m_btnSearch", top, 24, new Vector2(170, 96), FeedStyle.BelowStatus);
         search.m_btnSearch = FeedLayoutKit.Tappable(go);
         FeedLayoutKit.Label("Text", go, "搜索", 40, FeedStyle.Accent, TextAnchor.MiddleCenter, FontStyle.Bold);
 

@@ -21,6 +21,8 @@ public sealed partial class RaylibRenderer
             Rlgl.CheckRenderBatchLimit(3);
             Rlgl.SetTexture(tex);
             Rlgl.Begin(DrawMode.Triangles);
+            // Begin with a new mode starts a draw on the default texture: bind ours to that draw.
+            Rlgl.SetTexture(tex);
             for (var k = 0; k < 3; k++)
             {
                 var v = verts[idx[i + k]];

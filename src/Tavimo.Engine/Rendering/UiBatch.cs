@@ -51,7 +51,7 @@ internal static class UiBatch
             Rlgl.CheckRenderBatchLimit(3);
             Rlgl.SetTexture(tex);
             Rlgl.Begin(DrawMode.Triangles);
-            // Switching to triangles opens a new draw call with the default texture: name ours again.
+            // Begin with a new mode starts a draw on the default texture: bind ours to that draw.
             Rlgl.SetTexture(tex);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             for (var k = 0; k < 3; k++)
@@ -104,7 +104,7 @@ internal static class UiBatch
             Rlgl.CheckRenderBatchLimit(9);
             Rlgl.SetTexture(tex);
             Rlgl.Begin(DrawMode.Triangles);
-            // Switching to triangles opens a new draw call with the default texture: name ours again.
+            // Begin with a new mode starts a draw on the default texture: bind ours to that draw.
             Rlgl.SetTexture(tex);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             V(center, centerUv); V(inner[i], uvs[i]); V(inner[j], uvs[j]);

@@ -79,6 +79,29 @@ public sealed class DropdownTests : IDisposable
     }
 
     [Fact]
+    public void A_narrow_drop_down_opens_a_list_wide_enough_for_its_options_on_one_line()
+    {
+        _dd.rectTransform.sizeDelta = new Vector2(150, 100);
+        _dd.AddOptions(new[] { "所有", "文旅景区", "艺术展览 and more" });
+        _host.Tap(new Vector2(150, 1550));
+        _host.RunFor(0.3);
+        var labels = _dd.ListObject!.GetComponentsInChildren<Text>();
+        Assert.Equal(3, labels.Length);
+        Assert.All(labels, l => Assert.Single(l.GetLayout()!.Lines));
+        Assert.True(_dd.ListObject.GetComponent<RectTransform>()!.WorldRect.xMax <= 1080 - 24);
+    }
+
+    [Fact]
+    public void A_drop_down_near_the_bottom_opens_its_list_above_itself()
+    {
+        _dd.rectTransform.anchoredPosition = new Vector2(100, 60);
+        _dd.AddOptions(new[] { "a", "b", "c", "d" });
+        _host.Tap(new Vector2(300, 110));
+        var list = _dd.ListObject!.GetComponent<RectTransform>()!.WorldRect;
+        Assert.True(list.yMin >= 160, $"list from {list.yMin}");
+    }
+
+    [Fact]
     public void A_long_list_scrolls_inside_the_screen_and_shows_the_chosen_option()
     {
         _dd.AddOptions(Enumerable.Range(0, 30).Select(i => $"option {i}"));

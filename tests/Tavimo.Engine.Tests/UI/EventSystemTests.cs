@@ -129,6 +129,18 @@ public sealed class EventSystemTests : IDisposable
     }
 
     [Fact]
+    public void Quick_taps_count_as_a_double_click_and_slow_ones_do_not()
+    {
+        var canvas = Ui.Canvas();
+        var rec = Ui.Image(canvas, "avatar", 0, 0, 100, 100).AddComponent<PressRecorder>();
+        _host.Tap(new Vector2(50, 50));
+        _host.Tap(new Vector2(50, 50));
+        _host.RunFor(0.5);
+        _host.Tap(new Vector2(50, 50));
+        Assert.Equal(new[] { "click avatar x1", "click avatar x2", "click avatar x1" }, rec.Events.Where(e => e.StartsWith("click")));
+    }
+
+    [Fact]
     public void Each_finger_is_its_own_pointer()
     {
         var canvas = Ui.Canvas();

@@ -9,5 +9,5 @@ public sealed class PressRecorder : Component, IPointerDownHandler, IPointerUpHa
 
     public void OnPointerDown(PointerEventData e) => Events.Add($"down {name}");
     public void OnPointerUp(PointerEventData e) => Events.Add($"up {name}");
-    public void OnPointerClick(PointerEventData e) => Events.Add($"click {name}");
+    public void OnPointerClick(PointerEventData e) => Events.Add($"click {name} x{e.clickCount}");
 }

@@ -74,9 +74,10 @@ public partial class CShowCooperativePost : Component
         m_WidgetRect.sizeDelta = new Vector2(m_DefaultWidth, m_DefaultHeight);
         var y = transform.localPosition.Y;
         var H = ScreenHeight;
-        var d = MathF.Abs(y - H / 2) / H;
+        var (left, top) = transform.parent is RectTransform parent ? (parent.rect.xMin, parent.rect.yMax) : (-ScreenWidth / 2, H / 2);
+        var d = MathF.Abs(y - top) / H;
         transform.DOKill();
-        transform.DOLocalMove(new Vector3(-ScreenWidth / 2, H / 2, 0), d);
+        transform.DOLocalMove(new Vector3(left, top, 0), d);
         m_WidgetRect.DOSizeDelta(new Vector2(ScreenWidth, H), d + 0.2f);
     }
 

@@ -46,9 +46,10 @@ public partial class CShowPostWidget
         m_PostContentReset();
 
         var canvasW = ScreenWidth;
-        var d = MathF.Abs(y - H / 2) / H;
+        var (left, top) = FullScreenCorner();
+        var d = MathF.Abs(y - top) / H;
         transform.DOKill();
-        transform.DOLocalMove(new Vector3(-canvasW / 2, H / 2, 0), d).OnComplete(() =>
+        transform.DOLocalMove(new Vector3(left, top, 0), d).OnComplete(() =>
         {
             ShowContent();
             EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ShowPostWidget, false);

@@ -194,5 +194,12 @@ public partial class CShowPostWidget : Component, CUIManager.ICloseableUI
     /// <summary>The width detail blocks are sized to: the full canvas.</summary>
     internal float ScreenWidth => canvasRect is not null && canvasRect.rect.width > 0 ? canvasRect.rect.width : 1080f;
 
+    /// <summary>
+    /// The parent's top-left corner in its own space: where the page's top-left pivot sits when it covers the
+    /// screen (half the canvas size to the left and up from a centred canvas pivot).
+    /// </summary>
+    internal (float left, float top) FullScreenCorner() =>
+        transform.parent is RectTransform p ? (p.rect.xMin, p.rect.yMax) : (-ScreenWidth / 2, ScreenHeight / 2);
+
     internal float ScreenHeight => canvasRect is not null && canvasRect.rect.height > 0 ? canvasRect.rect.height : 1920f;
 }

@@ -19,6 +19,8 @@ public partial class Dropdown
 
     public Color checkColor { get; set; } = Color.Hex("#3A7BFF");
 
+    public Color itemTextColor { get; set; } = new(0.13f, 0.13f, 0.13f);
+
     public bool IsExpanded => EngineObject.IsAlive(_list);
 
     /// <summary>The open list's root, for tests and automation.</summary>
@@ -84,7 +86,16 @@ public partial class Dropdown
         scroll.horizontal = false;
         scroll.movementType = options.Count > rows ? ScrollRect.MovementType.Elastic : ScrollRect.MovementType.Clamped;
 
-        for (var i = 0; i < options.Count; i++) AddItem(content, i);
+        var widest = 0f;
+        for (var i = 0; i < options.Count; i++) widest = MathF.Max(widest, AddItem(content, i));
+        // Wide enough for the longest option on one line, as far as the screen allows.
+        var wanted = MathF.Min(MathF.Max(width, widest), rootRt.rect.width - 48);
+        if (wanted > width)
+        {
+            left = Math.Clamp(left, 24, rootRt.rect.width - 24 - wanted);
+            lrt.sizeDelta = new Vector2(wanted, height);
+            lrt.anchoredPosition = new Vector2(left + wanted / 2, top);
+        }
 
         // Open with the chosen option in view.
         if (options.Count > rows)
@@ -94,7 +105,8 @@ public partial class Dropdown
         }
     }
 
-    private void AddItem(RectTransform content, int index)
+    // Returns the list width this row needs to show its text on one line.
+    private float AddItem(RectTransform content, int index)
     {
         var option = options[index];
         var item = SceneObject.CreateUI($"Item {index}: {option.text}", content);
@@ -137,10 +149,11 @@ public partial class Dropdown
         text.verticalOverflow = VerticalWrapMode.Truncate;
         text.fontSize = captionText?.fontSize ?? 40;
         text.font = captionText?.font;
-        text.color = captionText?.color ?? new Color(0.13f, 0.13f, 0.13f);
+        text.color = itemTextColor;
         text.fontStyle = index == _value ? FontStyle.Bold : FontStyle.Normal;
+        var needed = x + text.preferredWidth + 90 + 24 + 8;
 
-        if (index != _value) return;
+        if (index != _value) return needed;
         var check = SceneObject.CreateUI("Item Checkmark", rt);
         var crt = check.rectTransform!;
         crt.anchorMin = crt.anchorMax = new Vector2(1, 0.5f);
@@ -151,6 +164,7 @@ public partial class Dropdown
         dot.color = checkColor;
         dot.cornerRadius = 10;
         dot.raycastTarget = false;
+        return needed;
     }
 
     private void Pick(int index)

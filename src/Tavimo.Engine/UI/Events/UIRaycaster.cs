@@ -16,7 +16,8 @@ internal static class UIRaycaster
         var canvases = UIRegistry.For(world).Canvases;
         Order.Clear();
         foreach (var c in canvases)
-            if (!c.IsDestroyed && c.isActiveAndEnabled && c.isRootCanvas) Order.Add(c);
+            // World-space canvases are not drawn over the screen, so they take no screen pointers.
+            if (!c.IsDestroyed && c.isActiveAndEnabled && c.isRootCanvas && c.renderMode != RenderMode.WorldSpace) Order.Add(c);
         if (Order.Count > 1) SortTopmostFirst(world);
         var depth = 0;
         foreach (var canvas in Order)

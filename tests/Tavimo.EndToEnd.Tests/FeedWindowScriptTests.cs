@@ -1,0 +1,40 @@
+using Tavimo.Engine;
+using Tavimo.EndToEnd.Tests.Support;
+
+namespace Tavimo.EndToEnd.Tests;
+
+/// <summary>The feed walked through in the real window: sign-in, the feed, a post, a like, and back.</summary>
+public sealed class FeedWindowScriptTests : IDisposable
+{
+    private readonly TempDir _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    [Fact]
+    public void Sign_in_feed_post_like_and_back_in_the_window()
+    {
+        if (!WindowHost.DisplayAvailable)
+        {
+            Console.WriteLine("no display: window test skipped (run under xvfb-run)");
+            return;
+        }
+        var shots = Path.Combine(_dir.Path, "shots");
+        Directory.CreateDirectory(shots);
+        var script = Path.Combine(BuildOutput.RepositoryRoot, "tests", "Tavimo.EndToEnd.Tests", "scripts", "feed-post-like.txt");
+        var text = File.ReadAllText(script).Replace("screenshot feed-", "screenshot " + shots + "/feed-");
+        var local = Path.Combine(_dir.Path, "feed-post-like.txt");
+        File.WriteAllText(local, text);
+
+        var run = ProgramRun.Start(new[] { "--data-dir", Path.Combine(_dir.Path, "data"), "--dev-code", "246810", "--script", local,
+            "--max-seconds", "120" }, TimeSpan.FromMinutes(3));
+
+        Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+        foreach (var name in new[] { "feed-home.png", "feed-post.png", "feed-post-liked.png", "feed-back.png" })
+        {
+            var image = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(shots, name)));
+            Assert.Equal((540, 960), (image.width, image.height));
+        }
+        // The server confirmed the like.
+        Assert.Contains("保存成功", run.Stdout);
+    }
+}
