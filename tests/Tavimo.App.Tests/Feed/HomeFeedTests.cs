@@ -173,11 +173,25 @@ public sealed class HomeFeedTests : IClassFixture<ServerFixture>, IDisposable
         Assert.Equal(TouchPhase.Ended, Input.GetTouch(0).phase);
         _s.House.CheckScrollPosition(1.2f);
         Assert.NotNull(_s.House.hideTask);
+        Assert.Equal("Load", _s.House.loadTextAnimator!.GetCurrentAnimatorStateInfo(0).name);
+
+        // A finger down again within the three seconds cancels the hiding until it is lifted again.
+        _s.Run.Host.RunFor(1);
+        input.SetFinger(0, new(500, 900), true);
+        _s.Run.Step();
+        _s.House.CheckScrollPosition(1.2f);
+        Assert.Null(_s.House.hideTask);
+        _s.Run.Host.RunFor(3.5);
+        Assert.True(_s.House.loadText.sceneObject.activeSelf);
+        input.SetFinger(0, new(500, 900), false);
+        _s.Run.Step();
+        _s.House.CheckScrollPosition(1.2f);
         _s.Run.Host.RunFor(2.5);
         Assert.True(_s.House.loadText.sceneObject.activeSelf);
         _s.Run.Host.RunFor(0.6);
         Assert.False(_s.House.loadText.sceneObject.activeSelf);
         Assert.False(_s.House.isLoadingVisible);
         Assert.Null(_s.House.hideTask);
+        Assert.Equal("State", _s.House.loadTextAnimator.GetCurrentAnimatorStateInfo(0).name);
     }
 }
