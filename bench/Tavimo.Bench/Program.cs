@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Running;
 
-// --server and --render print figures of their own; anything else goes to BenchmarkDotNet.
+// --server, --render and --feed print figures of their own; anything else goes to BenchmarkDotNet.
 switch (args.FirstOrDefault())
 {
     case "--server":
@@ -8,6 +8,9 @@ switch (args.FirstOrDefault())
         break;
     case "--render":
         RenderBench.Run(args);
+        break;
+    case "--feed":
+        FeedBench.Run(args);
         break;
     default:
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
