@@ -60,13 +60,18 @@ public sealed class AccountApp : IDisposable
         Step();
     }
 
-    /// <summary>The live object of that name, or "PARENT/NAME" under an object of the parent's name (depth first), or none.</summary>
+    /// <summary>
+    /// The live object of that name, or "PARENT/NAME" under an object of the parent's name: the first shown one
+    /// (depth first), else the first one, else none.
+    /// </summary>
     public SceneObject? Find(string name)
     {
         var slash = name.IndexOf('/');
-        if (slash < 0) return Host.World.AllRoots().Select(r => Find(r.transform, name)).FirstOrDefault(o => o is not null);
-        var parent = Find(name[..slash]);
-        return parent is null ? null : Find(parent.transform, name[(slash + 1)..]);
+        var roots = slash < 0 ? Host.World.AllRoots().Select(r => r.transform)
+            : Find(name[..slash]) is { } p ? new[] { p.transform } : Array.Empty<Transform>();
+        var found = new List<SceneObject>();
+        foreach (var r in roots) Collect(r, slash < 0 ? name : name[(slash + 1)..], found);
+        return found.FirstOrDefault(VisibleObject) ?? found.FirstOrDefault();
     }
 
     public bool Visible(string name) => Find(name) is { } o && VisibleObject(o);
@@ -145,12 +150,10 @@ public sealed class AccountApp : IDisposable
         return true;
     }
 
-    private static SceneObject? Find(Transform t, string name)
+    private static void Collect(Transform t, string name, List<SceneObject> into)
     {
-        if (t.sceneObject.name == name && !t.sceneObject.IsDestroyed) return t.sceneObject;
-        foreach (var c in t.Children)
-            if (Find(c, name) is { } found) return found;
-        return null;
+        if (t.sceneObject.name == name && !t.sceneObject.IsDestroyed) into.Add(t.sceneObject);
+        foreach (var c in t.Children) Collect(c, name, into);
     }
 
     private static void ResetSingletons()

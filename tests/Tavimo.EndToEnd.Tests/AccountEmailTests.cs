@@ -62,6 +62,9 @@ public sealed class AccountEmailTests : IClassFixture<AccountServer>
         app.RunUntil(() => app.TopPanel?.name == "pageLogin", "the phone sign-in page");
         Assert.True(app.Log.Contains("注册成功"));
         Assert.DoesNotContain("注册成功", app.Toasts);
+        app.Step();
+        var login = app.Find("pageLogin")!.transform;
+        Assert.True(login.GetSiblingIndex() > app.Find("pageRegister")!.transform.GetSiblingIndex()); // drawn over it
         Assert.DoesNotContain(app.Log.Entries, e => e.Text.Contains("secret123", StringComparison.Ordinal));
     }
 

@@ -120,25 +120,28 @@ public sealed class AccountSignInTests : IClassFixture<AccountServer>
         }
     }
 
-    [Fact]
-    public void A_refused_automatic_sign_in_wipes_every_preference_and_opens_the_choice_page()
+    [Theory]
+    [InlineData("not-an-openid", "13800138003", "微信授权无效，请重新授权")]
+    [InlineData("", "13800138005", "请先完成微信授权")]
+    public void A_refused_automatic_sign_in_wipes_every_preference_and_opens_the_choice_page(string openid, string mobile, string refusal)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "tavimo-e2e-refused-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         var stored = new PreferenceStore(Path.Combine(dataDir, "preferences.json"));
         stored.SetString(PreferenceKeys.PermissionState, PreferenceKeys.PermissionGranted);
-        stored.SetString(PreferenceKeys.OpenId, "not-an-openid");
-        stored.SetString(PreferenceKeys.Mobile, "13800138003");
+        if (openid.Length > 0) stored.SetString(PreferenceKeys.OpenId, openid);
+        stored.SetString(PreferenceKeys.Mobile, mobile);
         stored.Save();
         try
         {
             using var app = new AccountApp(_server, dataDir);
             app.WaitFor("pageSelectLogin");
 
+            Assert.True(app.Log.Contains(mobile + ":" + openid)); // asked even without an openid
             Assert.False(Preferences.HasKey(PreferenceKeys.PermissionState));
             Assert.False(Preferences.HasKey(PreferenceKeys.OpenId));
             Assert.False(Preferences.HasKey(PreferenceKeys.Mobile));
-            Assert.Contains("微信授权无效，请重新授权", app.Toasts);
+            Assert.Contains(refusal, app.Toasts);
             Assert.Empty(State.GetInstance().token);
         }
         finally
@@ -146,6 +149,26 @@ public sealed class AccountSignInTests : IClassFixture<AccountServer>
             try { Directory.Delete(dataDir, true); }
             catch (IOException) { }
         }
+    }
+
+    [Fact]
+    public void The_choice_page_quits_on_a_second_press_within_three_seconds()
+    {
+        using var app = new AccountApp(_server);
+        app.Consent();
+        app.WaitFor("pageSelectLogin");
+        var page = app.Component<PanelSelectLogin>();
+
+        page.QuitOnClick();
+        app.RunFor(3.5);
+        page.QuitOnClick();
+        Assert.False(app.Host.World.Devices.QuitRequested);
+        Assert.Equal(2, app.Log.Count("准备执行协程"));
+        app.RunFor(2.9);
+        page.QuitOnClick();
+
+        Assert.True(app.Host.World.Devices.QuitRequested);
+        Assert.Equal(3, app.Log.Count("登录页返回"));
     }
 
     [Fact]

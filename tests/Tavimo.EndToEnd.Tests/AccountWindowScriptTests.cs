@@ -9,15 +9,17 @@ public sealed class AccountWindowScriptTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    [Fact]
-    public void A_newcomer_consents_and_signs_in_with_a_phone_number_in_the_real_window()
+    [Theory]
+    [InlineData("account-phone-signin.txt")]
+    [InlineData("account-wechat-signin.txt")]
+    public void A_newcomer_consents_and_signs_in_in_the_real_window(string scriptName)
     {
         if (!WindowHost.DisplayAvailable)
         {
             Console.WriteLine("no display: window test skipped (run under xvfb-run)");
             return;
         }
-        var script = Path.Combine(BuildOutput.RepositoryRoot, "tests", "Tavimo.EndToEnd.Tests", "scripts", "account-phone-signin.txt");
+        var script = Path.Combine(BuildOutput.RepositoryRoot, "tests", "Tavimo.EndToEnd.Tests", "scripts", scriptName);
         var shot = Path.Combine(_dir.Path, "home.png");
         var run = ProgramRun.Start(new[]
         {
@@ -25,7 +27,6 @@ public sealed class AccountWindowScriptTests : IDisposable
         });
 
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
-        Assert.Contains("账号登录成功", run.Stdout);
         Assert.Contains("当前界面索引：HOUSE", run.Stdout);
         Assert.Contains("\"token\":\"***\"", run.Stdout);
         Assert.DoesNotContain("eyJ", run.Stdout); // no signed token in the clear

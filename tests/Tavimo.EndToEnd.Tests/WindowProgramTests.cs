@@ -29,6 +29,19 @@ public sealed class WindowProgramTests : IDisposable
     }
 
     [Fact]
+    public void A_script_step_writes_a_screenshot_of_the_window()
+    {
+        if (!WindowHost.DisplayAvailable) return;
+        var shot = Path.Combine(_dir.Path, "step.png");
+        var script = _dir.File("s.txt", $"wait 0.5\nscreenshot \"{shot}\"\nwait 0.1\nquit\n");
+        var run = ProgramRun.Start(new[] { "--data-dir", Path.Combine(_dir.Path, "data"), "--script", script });
+
+        Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+        var image = ImageCodec.Decode(File.ReadAllBytes(shot));
+        Assert.Equal((540, 960), (image.width, image.height));
+    }
+
+    [Fact]
     public void Without_a_display_the_window_run_refuses_with_a_hint()
     {
         var run = ProgramRun.Start(new[] { "--max-frames", "1", "--data-dir", Path.Combine(_dir.Path, "data") },

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Text.Json;
 
 namespace Tavimo.App;
@@ -20,39 +21,54 @@ internal sealed class JsonKeyCache
 
     public static JsonKeyCache ForThread() => _current ??= new JsonKeyCache();
 
-    /// <summary>
-    /// False when the keys of one object are surely distinct: their hash slots differ. True when two share a
-    /// slot or a key's hash is unknown (0), and the keys must be compared.
-    /// </summary>
-    public bool MayRepeat<T>(ReadOnlySpan<T> members, Func<T, uint> hashOf)
+    /// <summary>Hash slots stamped with the serial of the object whose keys were last checked.</summary>
+    public int[] Stamps => _stamps;
+
+    public const int SlotMask = Size - 1;
+
+    /// <summary>A serial for the next object's key check; no stamp holds it yet.</summary>
+    public int NextSerial()
     {
         if (++_serial == int.MaxValue)
         {
             Array.Clear(_stamps);
             _serial = 1;
         }
-        foreach (var m in members)
+        return _serial;
+    }
+
+    // A few bytes of the key are enough to tell the keys of one answer apart; equal keys always hash alike,
+    // and a rare clash only costs a comparison.
+    private static uint Hash(ReadOnlySpan<byte> key)
+    {
+        uint h;
+        if (key.Length >= 4)
         {
-            var hash = hashOf(m);
-            if (hash == 0) return true;
-            ref var stamp = ref _stamps[hash & (Size - 1)];
-            if (stamp == _serial) return true;
-            stamp = _serial;
+            var head = BinaryPrimitives.ReadUInt32LittleEndian(key);
+            var tail = BinaryPrimitives.ReadUInt32LittleEndian(key[^4..]);
+            h = (head * 0x9E3779B1u) ^ (tail * 0x85EBCA77u) ^ ((uint)key[key.Length / 2] << 8) ^ (uint)key.Length;
         }
-        return false;
+        else
+        {
+            h = (uint)key.Length;
+            foreach (var b in key) h = h * 31 + b;
+            h *= 0x9E3779B1u;
+        }
+        h ^= h >> 15;
+        h *= 0x2C1B3C6Du;
+        h ^= h >> 12;
+        return h | 0x8000_0000u;
     }
 
     /// <summary>The key the reader stands on, which must not be escaped, and a hash of it that is never 0.</summary>
     public string Get(ref Utf8JsonReader reader, out uint hash)
     {
         var span = reader.ValueSpan;
-        hash = 2166136261u;
-        foreach (var b in span) hash = (hash ^ b) * 16777619u;
-        hash |= 0x8000_0000u;
+        hash = Hash(span);
         if (span.Length > MaxKeyBytes) return reader.GetString()!;
         var slot = (int)(hash & (Size - 1));
         if (_bytes[slot] is { } known && span.SequenceEqual(known)) return _strings[slot]!;
-        // GetString validates the UTF-8; only validated keys enter the table.
+        // The document was checked to be UTF-8 before reading, so the table only ever holds valid keys.
         var key = reader.GetString()!;
         _bytes[slot] = span.ToArray();
         _strings[slot] = key;

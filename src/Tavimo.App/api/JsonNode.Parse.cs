@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
@@ -16,14 +17,38 @@ public sealed partial class JsonNode
     {
         ArgumentNullException.ThrowIfNull(json);
         limits ??= JsonLimits.Current;
-        var start = json.Length > 0 && json[0] == '\uFEFF' ? 1 : 0;
-        int count;
-        try { count = StrictUtf8.GetByteCount(json.AsSpan(start)); }
+        var text = json.AsSpan(json.Length > 0 && json[0] == '\uFEFF' ? 1 : 0);
+        // Every char is at least one byte, so a text longer than the limit is refused before it is encoded.
+        if (text.Length > limits.MaxBytes) throw TooLarge(text.Length, limits);
+        if (text.Length > LargeText) return ParseLargeText(text, limits);
+        // One encoding pass into a pooled buffer, then the exact bytes are copied out for the nodes to keep.
+        var rented = ArrayPool<byte>.Shared.Rent(StrictUtf8.GetMaxByteCount(text.Length));
+        try
+        {
+            int count;
+            try { count = StrictUtf8.GetBytes(text, rented); }
+            catch (EncoderFallbackException e) { throw new JsonParseException("JSON text holds a lone surrogate", e); }
+            if (count > limits.MaxBytes) throw TooLarge(count, limits);
+            return ParseUtf8(rented.AsSpan(0, count).ToArray(), limits);
+        }
+        finally { ArrayPool<byte>.Shared.Return(rented); }
+    }
+
+    private const int LargeText = 1 << 20;
+
+    // Big texts are measured first rather than encoded into a pooled buffer three times their length.
+    private static JsonNode ParseLargeText(ReadOnlySpan<char> text, JsonLimits limits)
+    {
+        byte[] bytes;
+        try
+        {
+            var count = StrictUtf8.GetByteCount(text);
+            if (count > limits.MaxBytes) throw TooLarge(count, limits);
+            bytes = new byte[count];
+            StrictUtf8.GetBytes(text, bytes);
+        }
         catch (EncoderFallbackException e) { throw new JsonParseException("JSON text holds a lone surrogate", e); }
-        if (count > limits.MaxBytes) throw TooLarge(count, limits);
-        var buffer = new byte[count];
-        StrictUtf8.GetBytes(json.AsSpan(start), buffer);
-        return ParseUtf8(buffer, limits);
+        return ParseUtf8(bytes, limits);
     }
 
     /// <summary>Reads exactly one JSON value from UTF-8 bytes (a leading byte-order mark is skipped).</summary>
@@ -92,13 +117,51 @@ public sealed partial class JsonNode
 
     private readonly record struct Frame(bool IsObject, int Start, string? Key, uint Hash);
 
+    /// <summary>Members of the open containers and the containers themselves, reused by the parses of a thread.</summary>
+    private sealed class Scratch
+    {
+        [ThreadStatic] private static Scratch? _current;
+
+        public Entry[] Items = new Entry[128];
+        public int Count;
+        public int HighWater;
+        public Frame[] Frames = new Frame[16];
+        public int Depth;
+
+        public static Scratch ForThread() => _current ??= new Scratch();
+
+        public void Add(in Entry e)
+        {
+            if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
+            Items[Count++] = e;
+        }
+
+        public void Push(in Frame f)
+        {
+            if (Depth == Frames.Length) Array.Resize(ref Frames, Depth * 2);
+            Frames[Depth++] = f;
+        }
+
+        // Nothing of a parse stays reachable from the thread once it is over.
+        public void Reset()
+        {
+            Array.Clear(Items, 0, Math.Max(HighWater, Count));
+            Array.Clear(Frames, 0, Frames.Length);
+            Count = HighWater = Depth = 0;
+        }
+    }
+
     // Iterative, so the nesting limit rather than the thread's stack bounds the depth. Members of open containers
-    // wait on one scratch list and become exact-size arrays when their container closes.
+    // wait in one scratch buffer and become exact-size arrays when their container closes.
     private static JsonNode ReadValue(ref Utf8JsonReader reader, byte[] source)
     {
-        var frames = new Stack<Frame>();
-        var scratch = new List<Entry>(64);
-        var keys = JsonKeyCache.ForThread();
+        var scratch = Scratch.ForThread();
+        try { return ReadValue(ref reader, source, scratch, JsonKeyCache.ForThread()); }
+        finally { scratch.Reset(); }
+    }
+
+    private static JsonNode ReadValue(ref Utf8JsonReader reader, byte[] source, Scratch scratch, JsonKeyCache keys)
+    {
         string? pendingKey = null;
         uint pendingHash = 0;
         do
@@ -116,15 +179,16 @@ public sealed partial class JsonNode
                     continue;
                 case JsonTokenType.StartObject:
                 case JsonTokenType.StartArray:
-                    frames.Push(new Frame(reader.TokenType == JsonTokenType.StartObject, scratch.Count, pendingKey, pendingHash));
+                    scratch.Push(new Frame(reader.TokenType == JsonTokenType.StartObject, scratch.Count, pendingKey, pendingHash));
                     pendingKey = null;
                     continue;
                 case JsonTokenType.EndObject:
                 case JsonTokenType.EndArray:
-                    var frame = frames.Pop();
-                    var container = Build(frame.IsObject, scratch, frame.Start, source, keys);
-                    scratch.RemoveRange(frame.Start, scratch.Count - frame.Start);
-                    if (frames.Count == 0) return container;
+                    var frame = scratch.Frames[--scratch.Depth];
+                    if (scratch.Count > scratch.HighWater) scratch.HighWater = scratch.Count;
+                    var container = Build(frame.IsObject, scratch.Items, frame.Start, scratch.Count - frame.Start, source, keys);
+                    scratch.Count = frame.Start;
+                    if (scratch.Depth == 0) return container;
                     scratch.Add(new Entry { Key = frame.Key, Hash = frame.Hash, Node = container, Kind = container.Kind });
                     continue;
                 case JsonTokenType.String:
@@ -138,20 +202,18 @@ public sealed partial class JsonNode
                     break;
                 case JsonTokenType.True:
                     entry.Kind = JsonNodeKind.Bool;
-                    entry.Node = True;
+                    entry.Integer = 1;
                     break;
                 case JsonTokenType.False:
                     entry.Kind = JsonNodeKind.Bool;
-                    entry.Node = False;
                     break;
                 case JsonTokenType.Null:
                     entry.Kind = JsonNodeKind.Null;
-                    entry.Node = NullNode;
                     break;
                 default:
                     throw new JsonParseException($"unexpected JSON token {reader.TokenType}");
             }
-            if (frames.Count == 0) return entry.Node ?? Scalar(entry, source);
+            if (scratch.Depth == 0) return entry.Node ?? Scalar(entry, source);
             entry.Key = pendingKey;
             entry.Hash = pendingHash;
             scratch.Add(entry);
@@ -160,39 +222,58 @@ public sealed partial class JsonNode
         throw new JsonParseException("JSON text ends inside a value");
     }
 
-    private static JsonNode Scalar(in Entry e, byte[] source) => e.Kind is JsonNodeKind.String or JsonNodeKind.Number
-        ? new JsonNode(e.Kind, source, e.Integer)
-        : new JsonNode(e.Kind, integer: e.Integer);
+    private static JsonNode Scalar(in Entry e, byte[] source) => e.Kind switch
+    {
+        JsonNodeKind.String or JsonNodeKind.Number => new JsonNode(e.Kind, source, e.Integer),
+        JsonNodeKind.Bool => e.Integer != 0 ? True : False,
+        JsonNodeKind.Null => NullNode,
+        _ => new JsonNode(e.Kind, integer: e.Integer),
+    };
 
+    // The reader's integer reads succeed only when the whole token is an integer of that size, so a fraction or
+    // an exponent falls through to the number kind.
     private static void ReadNumber(ref Utf8JsonReader reader, ref Entry entry)
     {
-        var raw = reader.ValueSpan;
-        if (raw.IndexOfAny((byte)'.', (byte)'e', (byte)'E') < 0)
+        if (reader.TryGetInt32(out var i))
         {
-            if (reader.TryGetInt32(out var i))
-            {
-                entry.Kind = JsonNodeKind.Int;
-                entry.Integer = i;
-                return;
-            }
-            if (reader.TryGetInt64(out var l))
-            {
-                entry.Kind = JsonNodeKind.Long;
-                entry.Integer = l;
-                return;
-            }
+            entry.Kind = JsonNodeKind.Int;
+            entry.Integer = i;
         }
-        entry.Kind = JsonNodeKind.Number;
-        entry.Integer = PackSpan((int)reader.TokenStartIndex, raw.Length);
+        else if (reader.TryGetInt64(out var l) && reader.ValueSpan.IndexOfAny((byte)'.', (byte)'e', (byte)'E') < 0)
+        {
+            entry.Kind = JsonNodeKind.Long;
+            entry.Integer = l;
+        }
+        else
+        {
+            entry.Kind = JsonNodeKind.Number;
+            entry.Integer = PackSpan((int)reader.TokenStartIndex, reader.ValueSpan.Length);
+        }
     }
 
-    private static JsonNode Build(bool isObject, List<Entry> scratch, int start, byte[] source, JsonKeyCache keys)
+    private static JsonNode Build(bool isObject, Entry[] scratch, int start, int count, byte[] source, JsonKeyCache keys)
     {
-        var entries = new Entry[scratch.Count - start];
-        scratch.CopyTo(start, entries, 0, entries.Length);
+        var entries = new Entry[count];
+        Array.Copy(scratch, start, entries, 0, count);
         if (!isObject) return new JsonNode(JsonNodeKind.Array, entries, source);
-        var suspect = keys.MayRepeat(entries.AsSpan(), static e => e.Hash) && HasDuplicateKeys(entries);
+        var suspect = MayRepeat(entries, keys) && HasDuplicateKeys(entries);
         return new JsonNode(JsonNodeKind.Object, suspect ? MergeDuplicates(entries) : entries, source);
+    }
+
+    // False when the keys are surely distinct: their hash slots differ. True when two share a slot or a key's
+    // hash is unknown (0); then the keys are compared.
+    private static bool MayRepeat(Entry[] entries, JsonKeyCache keys)
+    {
+        var serial = keys.NextSerial();
+        var stamps = keys.Stamps;
+        foreach (ref readonly var e in entries.AsSpan())
+        {
+            if (e.Hash == 0) return true;
+            ref var stamp = ref stamps[e.Hash & JsonKeyCache.SlotMask];
+            if (stamp == serial) return true;
+            stamp = serial;
+        }
+        return false;
     }
 
     private static bool HasDuplicateKeys(Entry[] entries)

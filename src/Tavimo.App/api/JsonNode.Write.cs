@@ -75,6 +75,8 @@ public sealed partial class JsonNode
         {
             case JsonNodeKind.String: w.WriteStringValue(_document.AsSpan(SpanStart(e.Integer), SpanLength(e.Integer))); break;
             case JsonNodeKind.Number: w.WriteRawValue(_document.AsSpan(SpanStart(e.Integer), SpanLength(e.Integer)), skipInputValidation: true); break;
+            case JsonNodeKind.Bool: w.WriteBooleanValue(e.Integer != 0); break;
+            case JsonNodeKind.Null: w.WriteNullValue(); break;
             default: w.WriteNumberValue(e.Integer); break;
         }
     }

@@ -140,9 +140,7 @@ public sealed partial class JsonNode
     private JsonNode NodeAt(int i)
     {
         ref var e = ref _entries![i];
-        return e.Node ??= e.Kind is JsonNodeKind.String or JsonNodeKind.Number
-            ? new JsonNode(e.Kind, _document!, e.Integer)
-            : new JsonNode(e.Kind, integer: e.Integer);
+        return e.Node ??= Scalar(e, _document!);
     }
 
     private int IndexOf(string key)

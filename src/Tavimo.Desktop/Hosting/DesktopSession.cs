@@ -50,7 +50,7 @@ internal sealed class DesktopSession
             fileLog?.Dispose();
             return 2;
         }
-        using var host = HostFactory.Create(D, dataDir);
+        var host = HostFactory.Create(D, dataDir);
         if (fileLog is not null) Log.AddSink(fileLog);
         host.World.Devices.persistentDataPath = dataDir;
         Platform.Video.VideoPlatform.Install(dataDir);
@@ -80,6 +80,7 @@ internal sealed class DesktopSession
             AppSettings.Current = app;
             Platform.SignIn.DesktopSignInSetup.Install();
             Platform.HostActivity.DesktopHostActivitySetup.Install(app);
+            Platform.Video.VideoPlatform.Install(dataDir);
 
             OpenFirstScene();
             ReportFirstFrame(host.World);
@@ -93,8 +94,10 @@ internal sealed class DesktopSession
         }
         finally
         {
-            host.World.Devices.Preferences.Save();
+            // Scenes go first, so what their components store on the way out is in the preferences saved next.
             runner?.Dispose();
+            host.Dispose();
+            host.World.Devices.Preferences.Save();
             if (server is not null)
             {
                 try { server.DisposeAsync().AsTask().GetAwaiter().GetResult(); }

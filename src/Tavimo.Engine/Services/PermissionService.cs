@@ -37,6 +37,16 @@ public sealed class PermissionService
         if (_granted.Contains(permission)) { Answer(PermissionAnswer.Granted); return; }
         if (_deniedForGood.Contains(permission) || Prompt is null) { Answer(PermissionAnswer.DeniedAndDontAskAgain); return; }
         var answered = 0;
-        Prompt(permission, a => { if (Interlocked.Exchange(ref answered, 1) == 0) Answer(a); });
+        void Once(PermissionAnswer a)
+        {
+            if (Interlocked.Exchange(ref answered, 1) == 0) Answer(a);
+        }
+        // A prompt that fails counts as a refusal this time, so the caller still hears back.
+        try { Prompt(permission, Once); }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"asking for {permission}");
+            Once(PermissionAnswer.Denied);
+        }
     }
 }

@@ -143,6 +143,11 @@ public class JsonNodeTests
         Assert.Throws<JsonParseException>(() => JsonNode.Parse("\"" + new string('x', 63) + "\"", limits));
         var deep = new string('[', 100_000) + new string(']', 100_000);
         Assert.Throws<JsonParseException>(() => JsonNode.Parse(deep));
+        // Multi-byte text counts in bytes, for short and for long texts alike.
+        Assert.Throws<JsonParseException>(() => JsonNode.Parse("\"" + new string('中', 30) + "\"", limits));
+        var big = "[\"" + new string('中', 1 << 20) + "\",\"\ud800\"]";
+        Assert.Throws<JsonParseException>(() => JsonNode.Parse(big));
+        Assert.Equal(1 << 20, JsonNode.Parse("[\"" + new string('中', 1 << 20) + "\"]")[0].AsString.Length);
     }
 
     [Fact]

@@ -52,7 +52,7 @@ public sealed class ControllerTests : IDisposable
         _run.Step();
         Assert.Same(first, CGameManager.instance);
         Assert.True(EngineObject.IsAlive(first) && EngineObject.IsAlive(_f.Ui) && EngineObject.IsAlive(CHttpManager.instance));
-        Assert.Single(UnityLikeRoots("GameManager"));
+        Assert.Single(LiveRoots("GameManager"));
         // The copy still tells the sign-in SDK about the consent before it goes.
         Assert.Equal(2, _run.Log.Count("同意隐私协议"));
 
@@ -218,7 +218,7 @@ public sealed class ControllerTests : IDisposable
         Assert.Equal((Vector3.One, Vector3.Zero), (_f.Ui.m_PostsWidget.transform.localScale, overlay.transform.localScale));
     }
 
-    private IEnumerable<SceneObject> UnityLikeRoots(string name) =>
+    private IEnumerable<SceneObject> LiveRoots(string name) =>
         _run.World.AllRoots().Where(o => o.name == name && !o.IsDestroyed);
 
     private string? OverlayToast() =>

@@ -45,10 +45,10 @@ public sealed class ScriptRunnerTests : IDisposable
         return o.transform;
     }
 
-    private ScriptRunner Run(string script, double realSeconds = 20)
+    private ScriptRunner Run(string script)
     {
-        var runner = new ScriptRunner(_host.World, ScriptParser.Parse(script), new ScriptRunnerOptions { Log = _host.LogSink }).Start();
-        Assert.True(_host.RunUntil(() => runner.IsFinished, realSeconds), "the script did not finish");
+        var runner = ScriptRunner.RunToEnd(_host, script, realSecondsLimit: 20);
+        Assert.True(runner.IsFinished, "the script did not finish");
         return runner;
     }
 

@@ -87,6 +87,13 @@ public sealed class ServiceTests : IDisposable
         perms.RequestUserPermission("android.permission.RECORD_AUDIO", a => got.Add((a, 1)));
         host.Step();
         Assert.Equal(new[] { (PermissionAnswer.DeniedAndDontAskAgain, 0), (PermissionAnswer.DeniedAndDontAskAgain, 1) }, got.Skip(1));
+
+        // A prompt that breaks is a refusal for now, not a request left hanging.
+        perms.RequestUserPermission("android.permission.ACCESS_FINE_LOCATION", a => got.Add((a, 2)));
+        host.Step();
+        Assert.Equal((PermissionAnswer.Denied, 2), got[^1]);
+        Assert.False(perms.IsDeniedForGood("android.permission.ACCESS_FINE_LOCATION"));
+        Assert.True(host.LogSink.Contains("must not ask again", LogLevel.Error));
     }
 
     [Theory]

@@ -59,7 +59,8 @@ public sealed class PageStart : Component, CUIManager.ICloseableUI
             AccountSession.Finish();
             return;
         }
-        UIUtils.toast(transform, model.message ?? "", 1000);
+        // The choice page opens over this one: the refusal is shown above every page so it is seen.
+        UIUtils.toast(null, model.message ?? "", 1000);
         Preferences.DeleteAll();
         PageMessages.Open(PAGE.SELECT);
     }
