@@ -69,8 +69,15 @@ public class JsonNodeTests
     [InlineData("""{"a":1,"b":2,"a":3}""", """{"a":3,"b":2}""")]
     [InlineData("{" + """ "k0":0,"k1":1,"k2":2,"k3":3,"k4":4,"k5":5,"k6":6,"k7":7,"k8":8,"k0":"last" """ + "}",
         """{"k0":"last","k1":1,"k2":2,"k3":3,"k4":4,"k5":5,"k6":6,"k7":7,"k8":8}""")]
-    public void Of_duplicate_keys_the_last_value_wins_at_the_first_position(string json, string expected) =>
+    public void Of_duplicate_keys_the_last_value_wins_at_the_first_position(string json, string expected)
+    {
         Assert.Equal(expected, JsonNode.Parse(json).ToJson());
+        var node = JsonNode.Parse(json);
+        var merged = JsonNode.Parse(expected);
+        Assert.Equal(merged.Count, node.Count);
+        Assert.Equal(merged.Keys, node.Keys);
+        Assert.Equal(merged[0].ToString(), node[0].ToString());
+    }
 
     [Fact]
     public void Escaped_keys_count_as_the_same_key()
