@@ -110,6 +110,12 @@ public sealed class ArPackageTests : IDisposable
             FeedScreen.Tap(Post.m_btnRunAR);
             Assert.Equal(1, runs);
             Assert.True(_s.Log.Contains("运行 AR 场景"));
+            var cover = _s.World().FindObject("GameManager")!.GetComponentInChildren<CLoadingWidget>(true)!;
+            Assert.Equal(System.Numerics.Vector3.One, cover.transform.localScale);
+            Assert.Equal(System.Numerics.Vector3.Zero, Post.transform.localScale);
+            // No AR scene loader is part of the app yet: the post comes back instead of a cover that never goes.
+            _s.Until(() => Post.transform.localScale == System.Numerics.Vector3.One);
+            Assert.Equal(System.Numerics.Vector3.Zero, cover.transform.localScale);
         }
         finally
         {
