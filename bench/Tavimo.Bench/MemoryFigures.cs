@@ -6,7 +6,7 @@ using Tavimo.Engine;
 /// Memory after opening and closing posts: the main scene in a headless run against the embedded server in the
 /// same process, signed in through the phone-code login. Each post is opened by tapping its feed card, waited on
 /// until its detail images are shown, and closed through the page stack. Growth between the checkpoints is what
-/// a leak looks like. Run with: --memory [--opens N].
+/// a leak looks like. Run with: --memory [--opens N] [--drop-log].
 /// </summary>
 public static class MemoryFigures
 {
@@ -17,9 +17,12 @@ public static class MemoryFigures
     private static async Task RunAsync(string[] args)
     {
         var opens = FiguresKit.Option(args, "--opens", 200);
+        // The headless host keeps every log line for scripts to wait on; --drop-log shows the growth without them.
+        var dropLog = args.Contains("--drop-log");
         var root = FiguresKit.TempDir("tavimo-memory-");
         var server = await FiguresKit.StartServerAsync(Path.Combine(root, "server"));
         var (token, userId) = await FiguresKit.SignInAsync(server);
+        var serverOnly = FiguresKit.SettledHeapMiB();
         var appDir = Path.Combine(root, "app");
         Directory.CreateDirectory(appDir);
         var host = new HeadlessHost(1.0 / 60, appDir);
@@ -49,14 +52,17 @@ public static class MemoryFigures
 
             Console.WriteLine($"memory after opening and closing posts: headless, fixed step 1/60, main scene \"{GameScene.Name}\", " +
                               $"embedded server in-process, {articles.Length} articles of the feed in turn");
-            Console.WriteLine("  opens  managed heap  live textures  components  scene objects  frame tasks  tweens  page stack  ms/open");
+            Console.WriteLine($"  the server alone, started and seeded, before the app: {serverOnly:F1} MiB");
+            FeedTextures(house);
+            Console.WriteLine("  opens  managed heap  live textures  components  scene objects  frame tasks  tweens  page stack  log lines  images  ms/open");
             var checkpoints = new[] { opens / 4, opens / 2, opens }.Where(c => c > 0).Distinct().ToHashSet();
             var rows = new List<(int Opens, double Heap, int Textures)> { Print(host, 0, 0) };
             var sw = Stopwatch.StartNew();
             var last = 0;
             for (var n = 1; n <= opens; n++)
             {
-                OpenAndClose(host, house, page, articles[(n - 1) % articles.Length]);
+                _imagesShown += OpenAndClose(host, house, page, articles[(n - 1) % articles.Length]);
+                if (dropLog) host.LogSink.Clear();
                 if (!checkpoints.Contains(n)) continue;
                 var msPerOpen = sw.Elapsed.TotalMilliseconds / (n - last);
                 rows.Add(Print(host, n, msPerOpen));
@@ -77,7 +83,10 @@ public static class MemoryFigures
         }
     }
 
-    private static void OpenAndClose(HeadlessHost host, CHouseWidget house, CShowPostWidget page, int id)
+    private static int _imagesShown;
+
+    /// <summary>Answers how many detail images the page showed.</summary>
+    private static int OpenAndClose(HeadlessHost host, CHouseWidget house, CShowPostWidget page, int id)
     {
         DataManager.Instance.Data_ArticleDetailsResponse = null;
         var card = Cards(house).FirstOrDefault(c => c.ChildData?.Id == id);
@@ -86,20 +95,21 @@ public static class MemoryFigures
         Until(host, () => DataManager.Instance.Data_ArticleDetailsResponse?.Data.Article?.Id == id
                           && page.sceneObject.activeInHierarchy && page.m_btnClose!.sceneObject.activeSelf, $"post {id} to open");
         Until(host, () => ImagesShown(page), $"the images of post {id}");
+        var shown = ImageBlocks(page).Count();
         // The page's size tween runs a little past its move.
         host.RunFor(0.3);
         page.QuitOnClick();
         Until(host, () => !page.sceneObject.activeSelf, $"post {id} to close");
         host.Step(2);
+        return shown;
     }
 
-    private static bool ImagesShown(CShowPostWidget page)
-    {
-        if (page.content is null) return true;
-        return page.content.Children
-            .Where(t => t.sceneObject.name == ImageBlockName && t.sceneObject.activeSelf)
-            .All(t => t.sceneObject.GetComponent<Image>()?.sprite is not null);
-    }
+    private static bool ImagesShown(CShowPostWidget page) => ImageBlocks(page).All(b => b.GetComponent<Image>()?.sprite is not null);
+
+    private static IEnumerable<SceneObject> ImageBlocks(CShowPostWidget page) =>
+        page.content is null
+            ? []
+            : page.content.Children.Select(t => t.sceneObject).Where(o => o.name == ImageBlockName && o.activeSelf);
 
     private static List<CWidgetItem> Cards(CHouseWidget house) =>
         house.GetComponentsInChildren<CWidgetItem>(true).Where(c => c.sceneObject.activeSelf && c.ChildData is not null).ToList();
@@ -117,9 +127,21 @@ public static class MemoryFigures
         var objects = world.AllRoots().Sum(CountTree);
         var tweens = TweenRunner.For(world).All.Count();
         var stack = CUIManager.Instance?.Count ?? 0;
-        Console.WriteLine($"  {opens,5}  {heap,8:F1} MiB  {textures,13}  {world.ComponentCount,10}  {objects,13}  {world.FrameTaskCount,11}  {tweens,6}  {stack,10}  " +
+        Console.WriteLine($"  {opens,5}  {heap,8:F1} MiB  {textures,13}  {world.ComponentCount,10}  {objects,13}  {world.FrameTaskCount,11}  {tweens,6}  {stack,10}  {host.LogSink.Entries.Count,9}  {_imagesShown,6}  " +
                           (opens == 0 ? "" : $"{msPerOpen,7:F0}"));
         return (opens, heap, textures);
+    }
+
+    // What the feed's cards hold in pixels, against what they show: the bulk of the heap before any open.
+    private static void FeedTextures(CHouseWidget house)
+    {
+        var textures = Cards(house).SelectMany(c => new[] { c.m_imgPoster?.sprite?.texture, c.m_imgPlayerIcon?.sprite?.texture })
+            .Where(t => t is not null && EngineObject.IsAlive(t)).Distinct().ToList();
+        var mib = textures.Sum(t => (double)t!.Pixels.Length) / (1024 * 1024);
+        var poster = Cards(house).Select(c => c.m_imgPoster).FirstOrDefault(i => i?.sprite is not null);
+        var shown = poster?.transform is RectTransform rt ? $"{rt.rect.width:F0}×{rt.rect.height:F0}" : "?";
+        var decoded = poster?.sprite?.texture is { } t0 ? $"{t0.width}×{t0.height}" : "?";
+        Console.WriteLine($"  the feed's cards hold {textures.Count} textures, {mib:F1} MiB of pixels; a poster is decoded at {decoded} for a {shown} image (reference pixels)");
     }
 
     private static int CountTree(SceneObject o) => 1 + o.transform.Children.Sum(c => CountTree(c.sceneObject));

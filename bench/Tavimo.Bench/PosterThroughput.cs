@@ -30,6 +30,8 @@ public static class PosterThroughput
             var (w, h) = ImageCodec.ReadSize(await http.GetByteArrayAsync(urls[0])) ?? (0, 0);
             Console.WriteLine($"poster download and decode: {count} posters ({Math.Min(count, SeededPosters)} distinct, {w}×{h} JPEG) " +
                               $"from the embedded server's content bucket on loopback, median of {runs} runs");
+            var bodies = await Task.WhenAll(urls.Distinct().Select(u => http.GetByteArrayAsync(u)));
+            DecodeAlone(bodies, runs);
             foreach (var allAtOnce in new[] { true, false })
             {
                 var engine = new List<Sample>();
@@ -54,6 +56,31 @@ public static class PosterThroughput
             await server.StopAsync();
             FiguresKit.DeleteQuietly(root);
         }
+    }
+
+    // The decode on its own, one thread, no network: what of the difference is the codec path.
+    private static void DecodeAlone(byte[][] bodies, int runs)
+    {
+        var engine = new List<double>();
+        var raw = new List<double>();
+        for (var r = 0; r <= runs; r++)
+        {
+            var sw = Stopwatch.StartNew();
+            foreach (var b in bodies)
+            {
+                var t = ImageCodec.Decode(b);
+                GC.KeepAlive(t.Pixels);
+            }
+            var e = sw.Elapsed.TotalMilliseconds / bodies.Length;
+            sw.Restart();
+            foreach (var b in bodies) Decode(b, "");
+            var x = sw.Elapsed.TotalMilliseconds / bodies.Length;
+            if (r == 0) continue;
+            engine.Add(e);
+            raw.Add(x);
+        }
+        Console.WriteLine($"  decode alone (one thread, no network): engine ImageCodec.Decode {FiguresKit.Median(engine):F2} ms a poster, " +
+                          $"baseline SkiaSharp {FiguresKit.Median(raw):F2} ms a poster");
     }
 
     private readonly record struct Sample(int Count, long Bytes, double Seconds, long Frames)
@@ -126,10 +153,15 @@ public static class PosterThroughput
     private static async Task<long> FetchAndDecodeAsync(HttpClient http, string url)
     {
         var body = await http.GetByteArrayAsync(url).ConfigureAwait(false);
+        Decode(body, url);
+        return body.Length;
+    }
+
+    private static void Decode(byte[] body, string url)
+    {
         using var codec = SKCodec.Create(new SKMemoryStream(body)) ?? throw new InvalidOperationException(url + ": no image");
         var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         using var bitmap = new SKBitmap(info);
         if (codec.GetPixels(info, bitmap.GetPixels()) != SKCodecResult.Success) throw new InvalidOperationException(url + ": cannot decode");
-        return body.Length;
     }
 }

@@ -17,6 +17,14 @@ public class Texture2D : Asset
         Interlocked.Increment(ref _liveCount);
     }
 
+    internal Texture2D(int width, int height, byte[] rgba)
+    {
+        this.width = width;
+        this.height = height;
+        Pixels = rgba;
+        Interlocked.Increment(ref _liveCount);
+    }
+
     /// <summary>Textures made and not destroyed yet, on any thread (decoders make them off the main one); for leak figures.</summary>
     public static int LiveCount => Volatile.Read(ref _liveCount);
 
