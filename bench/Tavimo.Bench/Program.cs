@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Text.RegularExpressions;
 using BenchmarkDotNet.Running;
 
-// --server, --render and --startup print figures of their own; anything else goes to BenchmarkDotNet.
+// --server, --render, --startup and --feed print figures of their own; anything else goes to BenchmarkDotNet.
 switch (args.FirstOrDefault())
 {
     case "--server":
@@ -13,6 +13,9 @@ switch (args.FirstOrDefault())
         break;
     case "--startup":
         StartupFigures(args);
+        break;
+    case "--feed":
+        FeedBench.Run(args);
         break;
     // --memory, --posters and --figures (both) print theirs too.
     case "--memory":

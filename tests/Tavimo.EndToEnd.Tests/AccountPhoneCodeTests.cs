@@ -90,4 +90,41 @@ public sealed class AccountPhoneCodeTests : IClassFixture<AccountServer>
         Assert.Empty(State.GetInstance().token);
         Assert.False(Preferences.HasKey(PreferenceKeys.Mobile));
     }
+
+    [Fact]
+    public void The_variant_is_chosen_when_the_page_first_starts()
+    {
+        using var app = OnLoginPage(_server);
+        Assert.False(app.Component<PageLogin>().BindsWeChat);
+        app.Tap("pageLogin/BackButton");
+        app.WaitFor("pageSelectLogin");
+        Preferences.SetString(PreferenceKeys.OpenId, "o-later");
+
+        app.Tap("m_mobileLoginBtn");
+        app.WaitFor("pageLogin");
+        Assert.False(app.Component<PageLogin>().BindsWeChat);
+    }
+
+    [Fact]
+    public void A_refused_binding_keeps_the_phone_session_on_the_page_with_the_servers_message()
+    {
+        using var app = new AccountApp(_server);
+        app.Consent();
+        app.WaitFor("pageSelectLogin");
+        Preferences.SetString(PreferenceKeys.OpenId, "o-never-issued"); // before the phone page first starts
+        app.Tap("toggle1");
+        app.Tap("m_mobileLoginBtn");
+        app.WaitFor("pageLogin");
+        Assert.True(app.Component<PageLogin>().BindsWeChat);
+
+        AccountSignInTests.SignInWithPhone(app, "13800138012");
+        app.RunUntil(() => app.Toasts.Contains("微信授权无效，请重新授权"), "the refused binding");
+
+        Assert.NotEmpty(State.GetInstance().token);
+        Assert.Equal("13800138012", Preferences.GetString(PreferenceKeys.Mobile));
+        Assert.False(Preferences.HasKey(PreferenceKeys.Token));
+        Assert.False(Preferences.HasKey(PreferenceKeys.LoginType));
+        Assert.True(app.Visible("pageLogin"));
+        Assert.False(app.AtHome);
+    }
 }

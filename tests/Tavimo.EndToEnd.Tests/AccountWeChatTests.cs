@@ -77,4 +77,25 @@ public sealed class AccountWeChatTests : IClassFixture<AccountServer>
         app.Tap("m_weChatLoginBtn");
         app.WaitFor("pageLogin");
     }
+
+    [Fact]
+    public void An_exchange_that_gets_no_answer_takes_the_waiting_indicator_down_and_stores_nothing_more()
+    {
+        using var app = new AccountApp(_server, apiBaseUrl: "http://127.0.0.1:9");
+        app.Consent();
+        app.WaitFor("pageSelectLogin");
+        Preferences.SetString(PreferenceKeys.Mobile, "13800138006");
+        app.Tap("toggle1");
+        app.Tap("m_weChatLoginBtn");
+        app.RunUntil(() => app.Find("AllowButton")?.GetComponent<Button>()?.IsInteractable() == true, "the WeChat accounts");
+        app.Tap("AllowButton");
+        app.RunUntil(() => app.Log.Contains("网络异常：http://127.0.0.1:9/index.php/index/login/wxlogin"), "the failed exchange");
+        app.Step();
+
+        Assert.False(app.Visible("loadingTip"));
+        Assert.Empty(app.Toasts);
+        Assert.NotEmpty(Preferences.GetString(PreferenceKeys.OpenId));
+        Assert.False(Preferences.HasKey(PreferenceKeys.Token));
+        Assert.True(app.Visible("pageSelectLogin"));
+    }
 }

@@ -14,7 +14,8 @@ public sealed class AccountWindowScriptTests : IDisposable
     [InlineData("account-wechat-signin.txt")]
     public void A_newcomer_consents_and_signs_in_in_the_real_window(string scriptName)
     {
-        if (!WindowHost.DisplayAvailable)
+        using var display = AccountPrivateDisplay.Start();
+        if (display is null && !WindowHost.DisplayAvailable)
         {
             Console.WriteLine("no display: window test skipped (run under xvfb-run)");
             return;
@@ -24,7 +25,7 @@ public sealed class AccountWindowScriptTests : IDisposable
         var run = ProgramRun.Start(new[]
         {
             "--data-dir", Path.Combine(_dir.Path, "data"), "--dev-code", "246810", "--script", script, "--screenshot", shot,
-        });
+        }, environment: display is null ? null : new Dictionary<string, string> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = "" });
 
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
         Assert.Contains("当前界面索引：HOUSE", run.Stdout);

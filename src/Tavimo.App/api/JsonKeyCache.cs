@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using System.Text.Json;
+using System.Text;
 
 namespace Tavimo.App;
 
@@ -60,16 +60,14 @@ internal sealed class JsonKeyCache
         return h | 0x8000_0000u;
     }
 
-    /// <summary>The key the reader stands on, which must not be escaped, and a hash of it that is never 0.</summary>
-    public string Get(ref Utf8JsonReader reader, out uint hash)
+    /// <summary>The string of a key's UTF-8 bytes (checked to be UTF-8), and a hash of it that is never 0.</summary>
+    public string Get(ReadOnlySpan<byte> span, out uint hash)
     {
-        var span = reader.ValueSpan;
         hash = Hash(span);
-        if (span.Length > MaxKeyBytes) return reader.GetString()!;
-        var slot = (int)(hash & (Size - 1));
+        if (span.Length > MaxKeyBytes) return Encoding.UTF8.GetString(span);
+        var slot = (int)(hash & SlotMask);
         if (_bytes[slot] is { } known && span.SequenceEqual(known)) return _strings[slot]!;
-        // The document was checked to be UTF-8 before reading, so the table only ever holds valid keys.
-        var key = reader.GetString()!;
+        var key = Encoding.UTF8.GetString(span);
         _bytes[slot] = span.ToArray();
         _strings[slot] = key;
         return key;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
@@ -16,14 +17,38 @@ public sealed partial class JsonNode
     {
         ArgumentNullException.ThrowIfNull(json);
         limits ??= JsonLimits.Current;
-        var start = json.Length > 0 && json[0] == '\uFEFF' ? 1 : 0;
-        int count;
-        try { count = StrictUtf8.GetByteCount(json.AsSpan(start)); }
+        var text = json.AsSpan(json.Length > 0 && json[0] == '\uFEFF' ? 1 : 0);
+        // Every char is at least one byte, so a text longer than the limit is refused before it is encoded.
+        if (text.Length > limits.MaxBytes) throw TooLarge(text.Length, limits);
+        if (text.Length > LargeText) return ParseLargeText(text, limits);
+        // One encoding pass into a pooled buffer, then the exact bytes are copied out for the nodes to keep.
+        var rented = ArrayPool<byte>.Shared.Rent(StrictUtf8.GetMaxByteCount(text.Length));
+        try
+        {
+            int count;
+            try { count = StrictUtf8.GetBytes(text, rented); }
+            catch (EncoderFallbackException e) { throw new JsonParseException("JSON text holds a lone surrogate", e); }
+            if (count > limits.MaxBytes) throw TooLarge(count, limits);
+            return ParseUtf8(rented.AsSpan(0, count).ToArray(), limits);
+        }
+        finally { ArrayPool<byte>.Shared.Return(rented); }
+    }
+
+    private const int LargeText = 1 << 20;
+
+    // Big texts are measured first rather than encoded into a pooled buffer three times their length.
+    private static JsonNode ParseLargeText(ReadOnlySpan<char> text, JsonLimits limits)
+    {
+        byte[] bytes;
+        try
+        {
+            var count = StrictUtf8.GetByteCount(text);
+            if (count > limits.MaxBytes) throw TooLarge(count, limits);
+            bytes = new byte[count];
+            StrictUtf8.GetBytes(text, bytes);
+        }
         catch (EncoderFallbackException e) { throw new JsonParseException("JSON text holds a lone surrogate", e); }
-        if (count > limits.MaxBytes) throw TooLarge(count, limits);
-        var buffer = new byte[count];
-        StrictUtf8.GetBytes(json.AsSpan(start), buffer);
-        return ParseUtf8(buffer, limits);
+        return ParseUtf8(bytes, limits);
     }
 
     /// <summary>Reads exactly one JSON value from UTF-8 bytes (a leading byte-order mark is skipped).</summary>
@@ -90,7 +115,7 @@ public sealed partial class JsonNode
     private static readonly JsonNode False = new(JsonNodeKind.Bool, integer: 0);
     private static readonly JsonNode NullNode = new(JsonNodeKind.Null);
 
-    private readonly record struct Frame(bool IsObject, int Start, string? Key, uint Hash);
+    private readonly record struct Frame(bool IsObject, int Start, string? Key, int KeyOffset, int KeyLength);
 
     /// <summary>Members of the open containers and the containers themselves, reused by the parses of a thread.</summary>
     private sealed class Scratch
@@ -131,40 +156,45 @@ public sealed partial class JsonNode
     private static JsonNode ReadValue(ref Utf8JsonReader reader, byte[] source)
     {
         var scratch = Scratch.ForThread();
-        try { return ReadValue(ref reader, source, scratch, JsonKeyCache.ForThread()); }
+        try { return ReadValue(ref reader, source, scratch); }
         finally { scratch.Reset(); }
     }
 
-    private static JsonNode ReadValue(ref Utf8JsonReader reader, byte[] source, Scratch scratch, JsonKeyCache keys)
+    private static JsonNode ReadValue(ref Utf8JsonReader reader, byte[] source, Scratch scratch)
     {
+        // Keys stay spans of the document until their object is first used, unless they were escaped.
         string? pendingKey = null;
-        uint pendingHash = 0;
+        int pendingOffset = 0, pendingLength = 0;
         do
         {
             var entry = default(Entry);
             switch (reader.TokenType)
             {
                 case JsonTokenType.PropertyName:
-                    if (reader.ValueIsEscaped)
+                    if (reader.ValueIsEscaped) pendingKey = reader.GetString();
+                    else
                     {
-                        pendingKey = reader.GetString();
-                        pendingHash = 0;
+                        pendingKey = null;
+                        pendingOffset = (int)reader.TokenStartIndex + 1;
+                        pendingLength = reader.ValueSpan.Length;
                     }
-                    else pendingKey = keys.Get(ref reader, out pendingHash);
                     continue;
                 case JsonTokenType.StartObject:
                 case JsonTokenType.StartArray:
-                    scratch.Push(new Frame(reader.TokenType == JsonTokenType.StartObject, scratch.Count, pendingKey, pendingHash));
+                    scratch.Push(new Frame(reader.TokenType == JsonTokenType.StartObject, scratch.Count, pendingKey, pendingOffset, pendingLength));
                     pendingKey = null;
                     continue;
                 case JsonTokenType.EndObject:
                 case JsonTokenType.EndArray:
                     var frame = scratch.Frames[--scratch.Depth];
                     if (scratch.Count > scratch.HighWater) scratch.HighWater = scratch.Count;
-                    var container = Build(frame.IsObject, scratch.Items, frame.Start, scratch.Count - frame.Start, source, keys);
+                    var container = Build(frame.IsObject, scratch.Items, frame.Start, scratch.Count - frame.Start, source);
                     scratch.Count = frame.Start;
                     if (scratch.Depth == 0) return container;
-                    scratch.Add(new Entry { Key = frame.Key, Hash = frame.Hash, Node = container, Kind = container.Kind });
+                    scratch.Add(new Entry
+                    {
+                        Key = frame.Key, KeyOffset = frame.KeyOffset, KeyLength = frame.KeyLength, Node = container, Kind = container.Kind,
+                    });
                     continue;
                 case JsonTokenType.String:
                     entry.Kind = JsonNodeKind.String;
@@ -190,7 +220,8 @@ public sealed partial class JsonNode
             }
             if (scratch.Depth == 0) return entry.Node ?? Scalar(entry, source);
             entry.Key = pendingKey;
-            entry.Hash = pendingHash;
+            entry.KeyOffset = pendingOffset;
+            entry.KeyLength = pendingLength;
             scratch.Add(entry);
             pendingKey = null;
         } while (reader.Read());
@@ -226,46 +257,56 @@ public sealed partial class JsonNode
         }
     }
 
-    private static JsonNode Build(bool isObject, Entry[] scratch, int start, int count, byte[] source, JsonKeyCache keys)
+    private static JsonNode Build(bool isObject, Entry[] scratch, int start, int count, byte[] source)
     {
         var entries = new Entry[count];
         Array.Copy(scratch, start, entries, 0, count);
-        if (!isObject) return new JsonNode(JsonNodeKind.Array, entries, source);
-        var suspect = MayRepeat(entries, keys) && HasDuplicateKeys(entries);
-        return new JsonNode(JsonNodeKind.Object, suspect ? MergeDuplicates(entries) : entries, source);
+        return new JsonNode(isObject ? JsonNodeKind.Object : JsonNodeKind.Array, entries, source);
     }
 
-    // False when the keys are surely distinct: their hash slots differ. True when two share a slot or a key's
-    // hash is unknown (0); then the keys are compared.
-    private static bool MayRepeat(Entry[] entries, JsonKeyCache keys)
+    /// <summary>An object's members with their key strings, duplicates merged; prepared on first use.</summary>
+    private Entry[] ObjectEntries()
     {
-        var serial = keys.NextSerial();
-        var stamps = keys.Stamps;
-        foreach (ref readonly var e in entries.AsSpan())
+        if (!_keysReady) ReadyKeys();
+        return _entries!;
+    }
+
+    private void ReadyKeys()
+    {
+        lock (this)
         {
-            if (e.Hash == 0) return true;
-            ref var stamp = ref stamps[e.Hash & JsonKeyCache.SlotMask];
-            if (stamp == serial) return true;
-            stamp = serial;
+            if (_keysReady) return;
+            var entries = _entries!;
+            var keys = JsonKeyCache.ForThread();
+            var serial = keys.NextSerial();
+            var stamps = keys.Stamps;
+            var mayRepeat = false;
+            for (var i = 0; i < entries.Length; i++)
+            {
+                ref var e = ref entries[i];
+                if (e.Key is not null)
+                {
+                    mayRepeat = true; // an escaped key: compare it with the others
+                    continue;
+                }
+                e.Key = keys.Get(_document.AsSpan(e.KeyOffset, e.KeyLength), out var hash);
+                // Keys in different hash slots are surely distinct; a shared slot means a comparison.
+                ref var stamp = ref stamps[hash & JsonKeyCache.SlotMask];
+                if (stamp == serial) mayRepeat = true;
+                stamp = serial;
+            }
+            if (mayRepeat && HasDuplicateKeys(entries)) _entries = MergeDuplicates(entries);
+            _keysReady = true;
         }
-        return false;
     }
 
     private static bool HasDuplicateKeys(Entry[] entries)
     {
         if (entries.Length <= IndexThreshold)
         {
-            // Hashes first: two keys are compared only when their hashes match or one is unknown (0).
             for (var i = 1; i < entries.Length; i++)
-            {
-                var hi = entries[i].Hash;
-                for (var j = 0; j < i; j++)
-                {
-                    var hj = entries[j].Hash;
-                    if (hi != 0 && hj != 0 && hi != hj) continue;
-                    if (string.Equals(entries[i].Key, entries[j].Key, StringComparison.Ordinal)) return true;
-                }
-            }
+            for (var j = 0; j < i; j++)
+                if (string.Equals(entries[i].Key, entries[j].Key, StringComparison.Ordinal)) return true;
             return false;
         }
         var seen = new HashSet<string>(entries.Length, StringComparer.Ordinal);

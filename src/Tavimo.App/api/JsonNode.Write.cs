@@ -33,9 +33,10 @@ public sealed partial class JsonNode
         {
             case JsonNodeKind.Object:
                 w.WriteStartObject();
-                for (var i = 0; i < _entries!.Length; i++)
+                var members = ObjectEntries();
+                for (var i = 0; i < members.Length; i++)
                 {
-                    var key = _entries[i].Key!;
+                    var key = members[i].Key!;
                     w.WritePropertyName(key);
                     if (hide is not null && hide(key)) w.WriteStringValue(placeholder);
                     else WriteEntry(w, i, hide, placeholder);

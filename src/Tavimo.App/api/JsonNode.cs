@@ -17,7 +17,8 @@ public sealed partial class JsonNode
     // A container holds its members as entries; a scalar member becomes a node only when it is read, so parsing
     // allocates little more than one array per container. A text or a number with a fraction is kept as its span
     // of the document (offset and length packed in _integer) and made a string on first use.
-    private readonly Entry[]? _entries;
+    private Entry[]? _entries;
+    private volatile bool _keysReady;
     private readonly byte[]? _document;
     private readonly long _integer;
     private string? _text;
@@ -53,7 +54,7 @@ public sealed partial class JsonNode
     public bool IsNumber => Kind is JsonNodeKind.Int or JsonNodeKind.Long or JsonNodeKind.Number;
 
     /// <summary>Members of an object or elements of an array; 0 for every other kind.</summary>
-    public int Count => _entries?.Length ?? 0;
+    public int Count => IsObject ? ObjectEntries().Length : _entries?.Length ?? 0;
 
     /// <summary>The member under <paramref name="key"/>; throws when this is no object or has no such key.</summary>
     public JsonNode this[string key]
@@ -71,7 +72,7 @@ public sealed partial class JsonNode
         get
         {
             if (_entries is null) throw new InvalidOperationException($"JSON {Kind} has no elements");
-            if ((uint)index >= (uint)_entries.Length) throw new ArgumentOutOfRangeException(nameof(index));
+            if ((uint)index >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(index));
             return NodeAt(index);
         }
     }
@@ -91,7 +92,7 @@ public sealed partial class JsonNode
     /// <summary>The member under <paramref name="key"/>, or none when this is no object or has no such key.</summary>
     public JsonNode? Get(string key) => TryGetValue(key, out var v) ? v : null;
 
-    public IEnumerable<string> Keys => IsObject ? _entries!.Select(e => e.Key!) : Enumerable.Empty<string>();
+    public IEnumerable<string> Keys => IsObject ? ObjectEntries().Select(e => e.Key!) : Enumerable.Empty<string>();
 
     /// <summary>An object's members in document order.</summary>
     public IReadOnlyList<KeyValuePair<string, JsonNode>> Members => new MemberList(IsObject ? this : null);
@@ -145,7 +146,7 @@ public sealed partial class JsonNode
 
     private int IndexOf(string key)
     {
-        var entries = _entries!;
+        var entries = ObjectEntries();
         if (entries.Length <= IndexThreshold)
         {
             for (var i = 0; i < entries.Length; i++)
@@ -163,14 +164,29 @@ public sealed partial class JsonNode
 
     private InvalidOperationException WrongKind(string wanted) => new($"JSON {Kind} is not {wanted}");
 
-    /// <summary>A member or element: its key (none in arrays), its node once made, and a scalar's value.</summary>
+    /// <summary>
+    /// A member or element: its key (none in arrays; for an object, read from the document on first use unless it
+    /// was escaped), its node once made, and a scalar's value.
+    /// </summary>
     private struct Entry
     {
         public string? Key;
         public JsonNode? Node;
         public long Integer;
-        public uint Hash;
-        public JsonNodeKind Kind;
+        public int KeyOffset;
+        private int _keyLengthAndKind;
+
+        public JsonNodeKind Kind
+        {
+            readonly get => (JsonNodeKind)(_keyLengthAndKind & 15);
+            set => _keyLengthAndKind = (_keyLengthAndKind & ~15) | (int)value;
+        }
+
+        public int KeyLength
+        {
+            readonly get => _keyLengthAndKind >> 4;
+            set => _keyLengthAndKind = (value << 4) | (_keyLengthAndKind & 15);
+        }
     }
 
     private sealed class ItemList(JsonNode? owner) : IReadOnlyList<JsonNode>
@@ -191,11 +207,11 @@ public sealed partial class JsonNode
         public int Count => owner?.Count ?? 0;
 
         public KeyValuePair<string, JsonNode> this[int index] =>
-            owner is null ? throw new ArgumentOutOfRangeException(nameof(index)) : new(owner._entries![index].Key!, owner[index]);
+            owner is null ? throw new ArgumentOutOfRangeException(nameof(index)) : new(owner.ObjectEntries()[index].Key!, owner[index]);
 
         public IEnumerator<KeyValuePair<string, JsonNode>> GetEnumerator()
         {
-            for (var i = 0; i < Count; i++) yield return new(owner!._entries![i].Key!, owner.NodeAt(i));
+            for (var i = 0; i < Count; i++) yield return new(owner!.ObjectEntries()[i].Key!, owner.NodeAt(i));
         }
 
         IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();

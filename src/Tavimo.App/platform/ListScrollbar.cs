@@ -9,6 +9,8 @@ namespace Tavimo.App;
 public sealed class ListScrollbar : Component
 {
     private float _value = 1f;
+    private float _lastMove = float.NegativeInfinity;
+    private float _alpha = 1f;
 
     public Image? handle;
 
@@ -24,6 +26,7 @@ public sealed class ListScrollbar : Component
         {
             if (_value.Equals(value)) return;
             _value = value;
+            _lastMove = Time.unscaledTime;
             PlaceHandle();
             onValueChanged.Invoke(value);
         }
@@ -33,6 +36,21 @@ public sealed class ListScrollbar : Component
     {
         _value = v;
         PlaceHandle();
+    }
+
+    protected override void Awake()
+    {
+        if (handle is not null) handle.enabled = false;
+        if (handle is not null) _alpha = handle.color.a;
+    }
+
+    // The handle shows while the list moves and fades out shortly after, as on a phone.
+    protected override void Update()
+    {
+        if (handle is null || !handle.enabled) return;
+        var idle = Time.unscaledTime - _lastMove;
+        var a = idle < 0.8f ? _alpha : Math.Max(0, _alpha * (1 - (idle - 0.8f) / 0.3f));
+        if (Math.Abs(handle.color.a - a) > 0.001f) handle.color = handle.color.WithAlpha(a);
     }
 
     private void PlaceHandle()

@@ -40,9 +40,23 @@ internal static class FeedHomeLayout
 
         var load = UiResources.At("loadText", root, new Vector2(0.5f, 1), new Vector2(0, -FeedStyle.TopBarHeight - 70), new Vector2(320, 76));
         UiResources.Paint(load, FeedStyle.Surface, 38);
-        FeedLayoutKit.Label("Text", load, "正在刷新…", 32, FeedStyle.Muted, TextAnchor.MiddleCenter);
+        var loadLabel = FeedLayoutKit.Label("Text", load, "正在刷新…", 32, FeedStyle.Muted, TextAnchor.MiddleCenter);
         house.loadText = load;
-        house.loadTextAnimator = load.sceneObject.AddComponent<Animator>();
+        var animator = load.sceneObject.AddComponent<Animator>();
+        // "State" rests the pill; "Load" breathes its caption while the list settles.
+        animator.AddState("State", 0.01f, _ =>
+        {
+            loadLabel.color = FeedStyle.Muted;
+            load.localScale = Vector3.One;
+        });
+        animator.AddState("Load", 1.2f, t =>
+        {
+            var wave = 0.5f + 0.5f * MathF.Cos(t * MathF.PI * 2);
+            loadLabel.color = FeedStyle.Muted.WithAlpha(0.45f + 0.55f * wave);
+            var s = 1f + 0.04f * (1 - wave);
+            load.localScale = new Vector3(s, s, 1);
+        }, loop: true);
+        house.loadTextAnimator = animator;
         load.sceneObject.SetActive(false);
 
         var templates = UiResources.Fill("Templates", root);

@@ -9,7 +9,7 @@ internal static class FeedTopTips
 {
     public static readonly Template Template = new("TopTips", parent =>
     {
-        var root = FeedLayoutKit.TopStrip("TopTips", parent!, 300, 40);
+        var root = FeedLayoutKit.TopStrip("TopTips", parent!, 300, FeedStyle.StatusInset + 24);
         root.offsetMin = new Vector2(36, root.offsetMin.Y);
         root.offsetMax = new Vector2(-36, root.offsetMax.Y);
         UiResources.Paint(root, FeedStyle.Surface, 32);

@@ -15,7 +15,6 @@ internal static class OtherUserLayout
 
         var header = Band("Header", root, 0, 560);
         UiResources.Paint(header, UserStyle.Banner);
-        UiResources.Paint(Band("Glow", header, 0, 260), Color.Hex("#34495F"));
         var back = Box("m_btnClose", header, 24, 48, 104, 104);
         page.m_btnClose = Button(back, Color.white.WithAlpha(0.001f), 52);
         UserIcons.Place("Icon", back, UserIcons.Back, UserStyle.BannerInk, 60, Centre, Vector2.Zero);
@@ -37,11 +36,11 @@ internal static class OtherUserLayout
 
         var top = 560 + UserStyle.TabsHeight;
         var gap = (Canvas.ReferenceResolution.X - 2 * UserStyle.CardWidth) / 3;
-        var (works, worksContent) = List("m_WorksListWidget", "m_WorksContent", root, top, 2, new Vector2(gap, gap), new Vector2(gap, gap));
+        var (works, worksContent, _) = List("m_WorksListWidget", "m_WorksContent", "WorksScrollbar", root, top, 2, new Vector2(gap, gap), new Vector2(gap, gap));
         page.m_WorksListWidget = works;
         page.m_WorksContent = worksContent;
         page.m_WorksItem = TemplateObject("m_WorksItem", worksContent, UserRowLayouts.PostCard<COtherWorkListItem>("WorksItem", detailPage));
-        var (collect, collectContent) = List("m_CollectListWidget", "m_CollectContent", root, top, 2, new Vector2(gap, gap), new Vector2(gap, gap));
+        var (collect, collectContent, _) = List("m_CollectListWidget", "m_CollectContent", "CollectScrollbar", root, top, 2, new Vector2(gap, gap), new Vector2(gap, gap));
         page.m_CollectListWidget = collect;
         page.m_CollectContent = collectContent;
         page.m_CollectItem = TemplateObject("m_CollectItem", collectContent, UserRowLayouts.PostCard<COtherCollectListItem>("OtherCollectItem", detailPage));

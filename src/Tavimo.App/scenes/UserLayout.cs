@@ -16,7 +16,6 @@ internal static class UserLayout
 
         var header = Band("Header", root, 0, UserStyle.HeaderHeight);
         UiResources.Paint(header, UserStyle.Banner);
-        UiResources.Paint(Band("Glow", header, 0, 260), Color.Hex("#34495F"));
         var settings = Box("m_btnSetting", header, 960, 56, 96, 96);
         page.m_btnSetting = Button(settings, Color.white.WithAlpha(0.001f), 48);
         UserIcons.Place("Icon", settings, UserIcons.Gear, UserStyle.BannerInk, 60, Centre, Vector2.Zero);
@@ -48,15 +47,17 @@ internal static class UserLayout
         page.m_tgCollect = Tab("m_tgCollect", tabs, group, 280, 200, UserStyle.TabsHeight, "收藏");
 
         var top = UserStyle.HeaderHeight + UserStyle.TabsHeight;
-        var (follow, followContent) = List("m_AttentionListWidget", "m_AttentionContent", root, top, 1, Vector2.Zero, Vector2.Zero);
+        var (follow, followContent, followBar) = List("m_AttentionListWidget", "m_AttentionContent", "m_AttentionScrollbar", root, top, 1, Vector2.Zero, Vector2.Zero);
         page.m_AttentionListWidget = follow;
         page.m_AttentionContent = followContent;
+        page.m_AttentionScrollbar = followBar;
         page.m_AttentionItem = TemplateObject("m_AttentionItem", followContent, UserRowLayouts.FollowRow<CAttentionListItem>("AttentionItem"));
 
         var gap = (Canvas.ReferenceResolution.X - 2 * UserStyle.CardWidth) / 3;
-        var (collect, collectContent) = List("m_CollectListWidget", "m_CollectContent", root, top, 2, new Vector2(gap, gap), new Vector2(gap, gap));
+        var (collect, collectContent, collectBar) = List("m_CollectListWidget", "m_CollectContent", "m_CollectScrollbar", root, top, 2, new Vector2(gap, gap), new Vector2(gap, gap));
         page.m_CollectListWidget = collect;
         page.m_CollectContent = collectContent;
+        page.m_CollectScrollbar = collectBar;
         page.m_CollectItem = TemplateObject("m_CollectItem", collectContent, UserRowLayouts.PostCard<CCollectListItem>("CollectItem", detailPage));
         collect.SetActive(false);
 

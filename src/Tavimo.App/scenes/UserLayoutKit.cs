@@ -89,20 +89,38 @@ internal static class UserLayoutKit
         return toggle;
     }
 
-    /// <summary>A clipped list panel filling the parent below <paramref name="top"/>, with its row content.</summary>
-    public static (SceneObject Panel, RectTransform Content) List(string panelName, string contentName, Transform parent, float top,
-        int columns, Vector2 padding, Vector2 spacing)
+    /// <summary>A clipped, vertically scrolling list panel filling the parent below <paramref name="top"/>, with its row content and scroll bar.</summary>
+    public static (SceneObject Panel, RectTransform Content, Scrollbar Bar) List(string panelName, string contentName, string barName,
+        Transform parent, float top, int columns, Vector2 padding, Vector2 spacing)
     {
         var panel = UiResources.Fill(panelName, parent);
         panel.offsetMax = new Vector2(0, -top);
-        UiResources.Paint(panel, Color.white.WithAlpha(0.001f), hits: false);
+        UiResources.Paint(panel, Color.white.WithAlpha(0.001f), hits: true);
         panel.sceneObject.AddComponent<Mask>().showMaskGraphic = false;
         var content = Band(contentName, panel, 0, 0);
         var layout = content.sceneObject.AddComponent<ListLayout>();
         layout.columns = columns;
         layout.padding = padding;
         layout.spacing = spacing;
-        return (panel.sceneObject, content);
+
+        var barRt = SceneObject.CreateUI(barName, panel).rectTransform!;
+        barRt.anchorMin = new Vector2(1, 0);
+        barRt.anchorMax = new Vector2(1, 1);
+        barRt.pivot = new Vector2(1, 0.5f);
+        barRt.sizeDelta = new Vector2(10, -16);
+        barRt.anchoredPosition = new Vector2(-4, 0);
+        var handle = UiResources.Fill("Handle", barRt);
+        UiResources.Paint(handle, new Color(0, 0, 0, 0.18f), 5);
+        var bar = barRt.sceneObject.AddComponent<Scrollbar>();
+        bar.handleRect = handle;
+        bar.direction = Scrollbar.Direction.BottomToTop;
+
+        var scroll = panel.sceneObject.AddComponent<ScrollRect>();
+        scroll.content = content;
+        scroll.viewport = panel;
+        scroll.horizontal = false;
+        scroll.verticalScrollbar = bar;
+        return (panel.sceneObject, content, bar);
     }
 
     /// <summary>The hidden template object of a list: one row built by the recipe, which later rows are copies of.</summary>

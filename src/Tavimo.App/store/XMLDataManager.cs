@@ -11,11 +11,17 @@ public sealed partial class XMLDataManager : Component
 {
     public static XMLDataManager? instance;
 
+    private XmlDocument? _doc;
+
     /// <summary>The index file; set by <see cref="LoadXML"/>.</summary>
     public string filePath = "";
 
-    /// <summary>The document last read or created.</summary>
-    public XmlDocument? xmlDoc;
+    /// <summary>The index as a document, read from the file when asked for after a change.</summary>
+    public XmlDocument? xmlDoc
+    {
+        get => _doc ??= !string.IsNullOrEmpty(filePath) && File.Exists(filePath) ? ReadDocument(filePath) : null;
+        set => _doc = value;
+    }
 
     protected override void Awake() => instance = this;
 
@@ -31,6 +37,7 @@ public sealed partial class XMLDataManager : Component
     public void LoadXML(string path, Action<List<LocalInfo>?>? callback)
     {
         filePath = path;
+        _doc = null;
         if (!File.Exists(path))
         {
             Log.Info("CreateNewXML");
@@ -38,8 +45,8 @@ public sealed partial class XMLDataManager : Component
             callback?.Invoke(null);
             return;
         }
-        XmlDocument doc;
-        try { doc = Read(path); }
+        List<LocalInfo> list;
+        try { list = ReadRecords(path); }
         catch (Exception e) when (e is XmlException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
             SetAsideCorrupt(path, e);
@@ -47,9 +54,6 @@ public sealed partial class XMLDataManager : Component
             callback?.Invoke(null);
             return;
         }
-        xmlDoc = doc;
-        var list = new List<LocalInfo>();
-        foreach (var element in Entries(doc)) list.Add(ToRecord(element));
         Log.Info("m_LocalInfo:" + list.Count);
         callback?.Invoke(list);
     }
@@ -69,61 +73,66 @@ public sealed partial class XMLDataManager : Component
         placeholder.SetAttribute("IDPosterPath", "Test");
         placeholder.SetAttribute("PosterVersion", "0");
         root.AppendChild(placeholder);
-        xmlDoc = doc;
+        _doc = doc;
         SaveXML(string.IsNullOrEmpty(filePath) ? path : filePath, doc);
     }
 
     /// <summary>Appends a record; callers add only ids the index does not hold yet.</summary>
-    public void AddData(LocalInfo info)
+    public void AddData(LocalInfo info) => Rewrite(keep: null, append: new List<(string, string)>
     {
-        var doc = Read(RequirePath());
-        var element = doc.CreateElement("LocalResInfo");
-        element.SetAttribute("ID", info.ID ?? "");
-        element.SetAttribute("AndroidARUrl", info.AndroidArPath ?? "");
-        element.SetAttribute("IosARUrl", info.IOSArPath ?? "");
-        element.SetAttribute("ARVersion", Dec(info.ARVersion));
-        element.SetAttribute("IconPath", info.IconPath ?? "");
-        element.SetAttribute("PosterPath", info.PosterPath ?? "");
-        element.SetAttribute("PosterVersion", Dec(info.PosterVersion));
-        RootOf(doc).AppendChild(element);
-        xmlDoc = doc;
-        SaveXML(filePath, doc);
-    }
+        ("ID", info.ID ?? ""),
+        ("AndroidARUrl", info.AndroidArPath ?? ""),
+        ("IosARUrl", info.IOSArPath ?? ""),
+        ("ARVersion", Dec(info.ARVersion)),
+        ("IconPath", info.IconPath ?? ""),
+        ("PosterPath", info.PosterPath ?? ""),
+        ("PosterVersion", Dec(info.PosterVersion)),
+    });
 
     /// <summary>Writes the record's values into every entry with its id; the file is rewritten either way.</summary>
     public void ModifyData(LocalInfo info)
     {
-        var doc = Read(RequirePath());
-        foreach (var element in Entries(doc))
+        Rewrite(keep: attributes =>
         {
-            if (element.GetAttribute("ID") != info.ID) continue;
-            element.SetAttribute("AndroidARUrl", info.AndroidArPath ?? "");
-            element.SetAttribute("IosARUrl", info.IOSArPath ?? "");
-            element.SetAttribute("ARVersion", Dec(info.ARVersion));
-            element.SetAttribute("IconPath", info.IconPath ?? "");
-            element.SetAttribute("PosterPath", info.PosterPath ?? "");
-            element.SetAttribute("PosterVersion", Dec(info.PosterVersion));
-        }
-        xmlDoc = doc;
-        SaveXML(filePath, doc);
+            if (Value(attributes, "ID") != info.ID) return true;
+            Set(attributes, "AndroidARUrl", info.AndroidArPath ?? "");
+            Set(attributes, "IosARUrl", info.IOSArPath ?? "");
+            Set(attributes, "ARVersion", Dec(info.ARVersion));
+            Set(attributes, "IconPath", info.IconPath ?? "");
+            Set(attributes, "PosterPath", info.PosterPath ?? "");
+            Set(attributes, "PosterVersion", Dec(info.PosterVersion));
+            return true;
+        }, append: null);
         Log.Info("保存操作已执行");
     }
 
     /// <summary>Removes the entry whose id is <paramref name="ID"/>.</summary>
     public void RemoveData(int ID)
     {
-        var doc = Read(RequirePath());
         var id = Dec(ID);
-        foreach (var element in Entries(doc).Where(e => e.GetAttribute("ID") == id).ToList())
-            element.ParentNode!.RemoveChild(element);
-        xmlDoc = doc;
-        SaveXML(filePath, doc);
+        Rewrite(keep: attributes => Value(attributes, "ID") != id, append: null);
     }
 
     /// <summary>Every element named <paramref name="nodeName"/> anywhere in the document.</summary>
     public List<XmlElement> QueryData(string nodeName) =>
-        xmlDoc is null ? new List<XmlElement>() : xmlDoc.GetElementsByTagName(nodeName).OfType<XmlElement>().ToList();
+        xmlDoc is { } doc ? doc.GetElementsByTagName(nodeName).OfType<XmlElement>().ToList() : new List<XmlElement>();
 
-    private string RequirePath() =>
-        string.IsNullOrEmpty(filePath) ? throw new InvalidOperationException("the index has not been loaded") : filePath;
+    private static string? Value(List<(string Name, string Value)> attributes, string name)
+    {
+        foreach (var a in attributes)
+            if (a.Name == name) return a.Value;
+        return null;
+    }
+
+    // As an element's attribute setter: an attribute keeps its place, a new one goes last.
+    private static void Set(List<(string Name, string Value)> attributes, string name, string value)
+    {
+        for (var i = 0; i < attributes.Count; i++)
+        {
+            if (attributes[i].Name != name) continue;
+            attributes[i] = (name, value);
+            return;
+        }
+        attributes.Add((name, value));
+    }
 }

@@ -69,8 +69,15 @@ public class JsonNodeTests
     [InlineData("""{"a":1,"b":2,"a":3}""", """{"a":3,"b":2}""")]
     [InlineData("{" + """ "k0":0,"k1":1,"k2":2,"k3":3,"k4":4,"k5":5,"k6":6,"k7":7,"k8":8,"k0":"last" """ + "}",
         """{"k0":"last","k1":1,"k2":2,"k3":3,"k4":4,"k5":5,"k6":6,"k7":7,"k8":8}""")]
-    public void Of_duplicate_keys_the_last_value_wins_at_the_first_position(string json, string expected) =>
+    public void Of_duplicate_keys_the_last_value_wins_at_the_first_position(string json, string expected)
+    {
         Assert.Equal(expected, JsonNode.Parse(json).ToJson());
+        var node = JsonNode.Parse(json);
+        var merged = JsonNode.Parse(expected);
+        Assert.Equal(merged.Count, node.Count);
+        Assert.Equal(merged.Keys, node.Keys);
+        Assert.Equal(merged[0].ToString(), node[0].ToString());
+    }
 
     [Fact]
     public void Escaped_keys_count_as_the_same_key()
@@ -143,6 +150,11 @@ public class JsonNodeTests
         Assert.Throws<JsonParseException>(() => JsonNode.Parse("\"" + new string('x', 63) + "\"", limits));
         var deep = new string('[', 100_000) + new string(']', 100_000);
         Assert.Throws<JsonParseException>(() => JsonNode.Parse(deep));
+        // Multi-byte text counts in bytes, for short and for long texts alike.
+        Assert.Throws<JsonParseException>(() => JsonNode.Parse("\"" + new string('中', 30) + "\"", limits));
+        var big = "[\"" + new string('中', 1 << 20) + "\",\"\ud800\"]";
+        Assert.Throws<JsonParseException>(() => JsonNode.Parse(big));
+        Assert.Equal(1 << 20, JsonNode.Parse("[\"" + new string('中', 1 << 20) + "\"]")[0].AsString.Length);
     }
 
     [Fact]

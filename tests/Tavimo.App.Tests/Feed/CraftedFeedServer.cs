@@ -16,6 +16,11 @@ public sealed class CraftedFeedServer : IDisposable
 
     public string BaseUrl => Http.BaseUrl;
 
+    /// <summary>The AR package path the post's details name; "/bundles/.." is a name that cannot be stored.</summary>
+    public volatile string BundlePath = "/bundles/..";
+
+    public static readonly byte[] Bundle = Enumerable.Range(0, 1536).Select(i => (byte)i).ToArray();
+
     public AppSettings Settings() => new() { ApiBaseUrl = BaseUrl, ContentBucketUrl = BaseUrl + "/bucket/", DefaultAvatarUrl = BaseUrl + "/img/ok.png" };
 
     public int Sent(string path) => Http.Requests.Count(r => r.Path == path);
@@ -52,6 +57,9 @@ public sealed class CraftedFeedServer : IDisposable
                 return new(200, """{"code":0,"message":"ok","time":"1","data":[{"id":"1","name":"文旅景区"},{"id":"2","name":"艺术展览"}]}""");
             case "/index.php/index/index/articledetails":
                 return new(200, Detail());
+            case "/bundles/lantern.ab":
+            case "/bundles/lantern-v2.ab":
+                return new(200, "", "application/octet-stream") { Bytes = Bundle };
             case "/bucket/img/ok.png":
             case "/img/ok.png":
                 return new(200, "", "image/png") { Bytes = Png };
@@ -72,10 +80,10 @@ public sealed class CraftedFeedServer : IDisposable
         {"type":"2","data":"img/missing.png","height":"","width":""},{"type":"2","data":"img/garbage.png","height":"","width":""},
         {"type":"3","data":"","height":"540","width":"960"},{"type":"3","data":"v/clip.mp4","height":"abc","width":"0"},
         {"type":"1","data":"一段文字","height":"","width":""},{"type":"9","data":"?","height":"","width":""}],
-        "AndroidARUrl":"BASE/bundles/..","IosARUrl":"","AppletARUrl":"","ARGuideImage":"","ARLoopImage":"","ar_type":0,
+        "AndroidARUrl":"BASEBUNDLE","IosARUrl":"","AppletARUrl":"","ARGuideImage":"","ARLoopImage":"","ar_type":0,
         "DistinImage":"","islike":0,"iscollect":1,"isfollow":0},
         "review":{"total":0,"per_page":10,"current_page":1,"last_page":1,"data":[]}}}
-        """.Replace("BASE", BaseUrl);
+        """.Replace("BUNDLE", BundlePath).Replace("BASE", BaseUrl);
 
     public void Dispose() => Http.Dispose();
 }

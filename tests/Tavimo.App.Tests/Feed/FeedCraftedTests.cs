@@ -106,4 +106,25 @@ public sealed class FeedCraftedTests : IDisposable
         Assert.False(post.isDownLoad);
         Assert.True(post.m_btnDownLoadAR!.interactable);
     }
+
+    [Fact]
+    public void The_tips_panel_slides_up_and_back_down_in_a_tenth_of_a_second()
+    {
+        _s.SignIn();
+        _s.OpenPost(p => p.Type == 1);
+        var post = _s.Post;
+        var panel = post.tipsObject!;
+        Assert.Equal(post.offscreenPosition, panel.anchoredPosition);
+        Assert.True(post.offscreenPosition.Y < post.originalPosition.Y - panel.rect.height);
+
+        FeedScreen.Tap(post.BtnUserTips);
+        _s.Run.Step(3);
+        Assert.NotEqual(post.offscreenPosition, panel.anchoredPosition);
+        _s.Run.Host.RunFor(0.15);
+        Assert.Equal(post.originalPosition, panel.anchoredPosition);
+
+        FeedScreen.Tap(post.BtnExit);
+        _s.Run.Host.RunFor(0.15);
+        Assert.Equal(post.offscreenPosition, panel.anchoredPosition);
+    }
 }

@@ -42,6 +42,23 @@ public sealed class HomeFeedTests : IClassFixture<ServerFixture>, IDisposable
     }
 
     [Fact]
+    public void Cards_far_below_wait_hidden_without_images_and_load_them_when_scrolled_near()
+    {
+        _s.SignIn();
+        var far = _s.House.ItemList[^1];
+        Assert.True(far.sceneObject.activeSelf);
+        Assert.False(far.sceneObject.activeInHierarchy);
+        _s.Run.Host.RunFor(1);
+        Assert.Null(far.m_imgPoster!.sprite);
+
+        var y = -((RectTransform)far.transform).anchoredPosition.Y;
+        var content = _s.House.scroContent!;
+        content.anchoredPosition = new System.Numerics.Vector2(content.anchoredPosition.X, y - 200);
+        _s.Until(() => far.sceneObject.activeInHierarchy && far.m_imgPoster.sprite is not null);
+        Assert.False(_s.House.ItemList[0].sceneObject.activeInHierarchy);
+    }
+
+    [Fact]
     public void A_category_change_returns_each_card_to_its_own_pool_and_reuses_them_for_the_new_list()
     {
         _s.SignIn();
@@ -173,11 +190,25 @@ public sealed class HomeFeedTests : IClassFixture<ServerFixture>, IDisposable
         Assert.Equal(TouchPhase.Ended, Input.GetTouch(0).phase);
         _s.House.CheckScrollPosition(1.2f);
         Assert.NotNull(_s.House.hideTask);
+        Assert.Equal("Load", _s.House.loadTextAnimator!.GetCurrentAnimatorStateInfo(0).name);
+
+        // A finger down again within the three seconds cancels the hiding until it is lifted again.
+        _s.Run.Host.RunFor(1);
+        input.SetFinger(0, new(500, 900), true);
+        _s.Run.Step();
+        _s.House.CheckScrollPosition(1.2f);
+        Assert.Null(_s.House.hideTask);
+        _s.Run.Host.RunFor(3.5);
+        Assert.True(_s.House.loadText.sceneObject.activeSelf);
+        input.SetFinger(0, new(500, 900), false);
+        _s.Run.Step();
+        _s.House.CheckScrollPosition(1.2f);
         _s.Run.Host.RunFor(2.5);
         Assert.True(_s.House.loadText.sceneObject.activeSelf);
         _s.Run.Host.RunFor(0.6);
         Assert.False(_s.House.loadText.sceneObject.activeSelf);
         Assert.False(_s.House.isLoadingVisible);
         Assert.Null(_s.House.hideTask);
+        Assert.Equal("State", _s.House.loadTextAnimator.GetCurrentAnimatorStateInfo(0).name);
     }
 }

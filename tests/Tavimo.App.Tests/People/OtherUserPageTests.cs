@@ -120,4 +120,35 @@ public sealed class OtherUserPageTests : IClassFixture<ServerFixture>
         Assert.Equal(profile["region"].AsString.Length > 0 ? "IP属地：" + profile["region"].AsString : "", page.m_ipText!.text);
         s.Until(() => page.m_imgUserIcon!.enabled && page.m_imgUserIcon.sprite is not null, "the avatar");
     }
+
+    [Fact]
+    public void A_long_works_list_follows_a_finger_and_a_tap_still_opens_a_card()
+    {
+        using var s = new PeopleScene(_server, signIn: false);
+        var store = DataManager.Instance;
+        store.l_OtherWork.AddRange(Enumerable.Range(1, 8).Select(i => new ArticlePost { Id = i, Type = 1, Title = "作品" + i }));
+        s.Other.InitUserInfoWidget(new OthersDetails { Username = "阿航" });
+        s.Run.Host.RunFor(0.7);
+        var content = s.Other.m_WorksContent!;
+        Assert.True(content.sizeDelta.Y > 3 * 800);
+
+        var input = s.Run.World.Input;
+        for (var y = 500f; y <= 1100; y += 50)
+        {
+            input.SetFinger(0, new System.Numerics.Vector2(540, y), down: true);
+            s.Run.Step();
+        }
+        input.SetFinger(0, new System.Numerics.Vector2(540, 1100), down: false);
+        s.Run.Step();
+        Assert.True(content.anchoredPosition.Y > 300, "content at " + content.anchoredPosition.Y);
+
+        s.Run.Host.RunFor(2);
+        var card = s.Other.ItemList_work.First(r => r.rectTransform.WorldRect.Contains(new System.Numerics.Vector2(276, 700)));
+        input.SetFinger(0, new System.Numerics.Vector2(276, 700), down: true);
+        s.Run.Step();
+        input.SetFinger(0, new System.Numerics.Vector2(276, 700), down: false);
+        s.Run.Step();
+        Assert.True(s.Logged("帖子类型:1"));
+        Assert.NotEqual("1", card.sceneObject.name);
+    }
 }

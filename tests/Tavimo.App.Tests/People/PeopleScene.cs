@@ -21,6 +21,8 @@ public sealed class PeopleScene : IDisposable
         // The start page's automatic sign-in would open the choice page over the pages under test.
         foreach (var start in Run.World.AllRoots().SelectMany(r => r.GetComponentsInChildren<PageStart>(true))) start.sceneObject.SetActive(false);
         Run.Step();
+        // As after a sign-in: the main window takes the input.
+        CGameManager.instance.OpenMainWindow();
         Ui = CUIManager.Instance;
         User = Ui.m_UserWidget!;
         Message = Ui.m_MessageWidget!;

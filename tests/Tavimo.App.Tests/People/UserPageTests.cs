@@ -44,6 +44,21 @@ public sealed class UserPageTests : IClassFixture<ServerFixture>
         Assert.Equal(1.5f * PeopleScene.Width, page.m_UserInfoWidget!.OffsetX);
     }
 
+    [Fact]
+    public void The_page_fills_when_the_user_record_comes_after_a_list_answer_ran_the_pending_slot()
+    {
+        using var s = new PeopleScene(_server, signIn: false);
+        CHttpManager.instance = null; // the answers below are handed in by the test
+        var game = CGameManager.instance;
+        game.GetUserData(new Dictionary<string, string>(), () => s.User.InitUserWidget());
+        game.HandleCollectListInfo(JsonNode.Parse("""{"code":0,"data":{"data":[{"id":5,"aid":2,"type":1,"title":"收藏","image":"","head":"","username":"u"}]}}"""));
+        Assert.Equal("", s.User.m_lbNickName!.text);
+        game.HandleUserData(JsonNode.Parse("""{"code":0,"message":"","data":{"nickname":"小满","info":"你好","sex":2}}"""));
+        s.Run.Step();
+        Assert.Equal(("小满", "你好"), (s.User.m_lbNickName.text, s.User.m_lbIntroducel!.text));
+        Assert.Equal("2", Assert.Single(PeopleScene.Active(s.User.ItemList_coo)).sceneObject.name);
+    }
+
     [Theory]
     [InlineData(0, false, true)]
     [InlineData(1, true, false)]

@@ -165,6 +165,38 @@ public sealed class XMLDataManagerTests : IDisposable
     }
 
     [Fact]
+    public void Entries_written_by_hand_with_end_tags_or_content_are_kept_through_changes()
+    {
+        File.WriteAllText(IndexPath, """
+            <Root>
+              <LocalResInfo ID="3" AndroidARUrl="a.ab"></LocalResInfo>
+              <LocalResInfo ID="4" AndroidARUrl="b.ab"><Note>kept</Note></LocalResInfo>
+              <LocalResInfo ID="5" AndroidARUrl="c.ab"/>
+            </Root>
+            """);
+        var (_, records) = Load();
+        Assert.Equal(new[] { "3", "4", "5" }, records!.Select(r => r.ID));
+        _index.ModifyData(Record("4", "b2.ab", 2));
+        _index.RemoveData(3);
+        _index.AddData(Record("6"));
+        var entries = Entries();
+        Assert.Equal(new[] { "4", "5", "6" }, entries.Select(e => e.Attribute("ID")!.Value));
+        Assert.Equal("b2.ab", entries[0].Attribute("AndroidARUrl")!.Value);
+        Assert.Equal("kept", entries[0].Element("Note")!.Value);
+        Assert.Equal("c.ab", entries[1].Attribute("AndroidARUrl")!.Value);
+    }
+
+    [Fact]
+    public void A_change_to_an_index_damaged_after_start_is_abandoned_and_the_file_left_as_it_is()
+    {
+        Load();
+        File.WriteAllText(IndexPath, "<Root><LocalResInfo ID=\"1\"");
+        Assert.ThrowsAny<System.Xml.XmlException>(() => _index.AddData(Record("2")));
+        Assert.Equal("<Root><LocalResInfo ID=\"1\"", File.ReadAllText(IndexPath));
+        Assert.Equal(new[] { "data.xml" }, Directory.GetFiles(_dir, "data.xml*").Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void A_write_leaves_no_temporary_file_and_keeps_utf8_values()
     {
         Load();

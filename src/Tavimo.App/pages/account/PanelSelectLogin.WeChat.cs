@@ -85,7 +85,12 @@ public sealed partial class PanelSelectLogin
     private void OnWxLoginAnswer(NetWork.State state, string text)
     {
         _wxLoginInFlight = false;
-        if (state != NetWork.State.SUCCESS) return;
+        if (state != NetWork.State.SUCCESS)
+        {
+            // No answer: nothing more is stored, but the blocking indicator must not stay up for good.
+            loadingTip?.SetActive(false);
+            return;
+        }
         Log.Info("微信登录返回:" + LogRedaction.HideTokens(text));
         var model = AccountSession.ReadLogin(text);
         if (model is null) return;

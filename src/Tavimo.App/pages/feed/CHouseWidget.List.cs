@@ -44,6 +44,7 @@ public partial class CHouseWidget
         if (scroContent is null) return;
         var shown = ItemList.Where(c => c.sceneObject.activeSelf).ToList();
         FeedGrid.Place(shown.Select(c => (RectTransform)c.transform).ToList(), scroContent);
+        CullCards();
     }
 
     public void GetPostsInfo(float value)

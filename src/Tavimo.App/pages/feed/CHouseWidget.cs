@@ -47,6 +47,7 @@ public partial class CHouseWidget : Component, CUIManager.ICloseableUI
         droConcernedDropdown?.onValueChanged.AddListener(btnTopOnChick);
         // The list's value drops below 0 when it is pulled past its last row.
         m_Scrollbar?.onValueChanged.AddListener(GetPostsInfo);
+        m_Scrollbar?.onValueChanged.AddListener(_ => CullCards());
     }
 
     protected override void OnEnable() => m_Scrollbar?.onValueChanged.AddListener(CheckScrollPosition);

@@ -14,6 +14,8 @@ public sealed class CLoadingWidget : Component
         bus.AddListener<string>(ListenConstCode.Event_ARGame_MainWidget_ShowTips, ShowTips);
         bus.AddListener(ListenConstCode.Event_ARGame_ShowPostWidget_RunARScene, ARSceneRunARScene);
         bus.AddListener(ListenConstCode.Event_ARGame_ARScene_DownLoadFileOver, ARSceneDownLoadImageOver);
+        // Leaving the AR scene always takes the cover away, also when its files never became ready.
+        bus.AddListener(ListenConstCode.Event_ARGame_ExitARScene, ARSceneDownLoadImageOver);
     }
 
     protected override void OnDestroy()
@@ -22,6 +24,7 @@ public sealed class CLoadingWidget : Component
         bus.RemoveListener<string>(ListenConstCode.Event_ARGame_MainWidget_ShowTips, ShowTips);
         bus.RemoveListener(ListenConstCode.Event_ARGame_ShowPostWidget_RunARScene, ARSceneRunARScene);
         bus.RemoveListener(ListenConstCode.Event_ARGame_ARScene_DownLoadFileOver, ARSceneDownLoadImageOver);
+        bus.RemoveListener(ListenConstCode.Event_ARGame_ExitARScene, ARSceneDownLoadImageOver);
     }
 
     public void ShowTips(string text)

@@ -93,8 +93,20 @@ public partial class CShowPostWidget
         if (article is null) return;
         var name = CGameManager.instance?.GetTempLocalInfoData(article.Id)?.AndroidArPath ?? "";
         EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ShowPostWidget_RunARScene);
-        ArSceneStarter?.Invoke(name);
+        if (ArSceneStarter is { } start) start(name);
+        else StartFrameTask(BackWithoutLoader());
         Log.Info("运行 AR 场景");
+    }
+
+    public const string NoLoaderText = "AR 场景暂未就绪，请稍后再试";
+
+    // Without a scene loader nothing would ever take the cover away: come back to the post instead.
+    private System.Collections.IEnumerator BackWithoutLoader()
+    {
+        Log.Warning("没有可用的 AR 场景加载器");
+        yield return new WaitForSecondsRealtime(1.2f);
+        EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ExitARScene);
+        UIUtils.toast(transform, NoLoaderText, 2000);
     }
 
     /// <summary>Starts the AR scene of a package file; set by the AR scene loader once it is part of the app.</summary>

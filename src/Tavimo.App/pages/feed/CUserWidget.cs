@@ -22,6 +22,8 @@ public partial class CUserWidget : Component, CUIManager.ICloseableUI
     public Toggle? m_tgCollect;
     public SceneObject? m_AttentionListWidget;
     public SceneObject? m_CollectListWidget;
+    public Scrollbar? m_AttentionScrollbar;
+    public Scrollbar? m_CollectScrollbar;
     public SceneObject? m_AttentionItem;
     public SceneObject? m_CollectItem;
     public RectTransform? m_AttentionContent;
@@ -44,6 +46,7 @@ public partial class CUserWidget : Component, CUIManager.ICloseableUI
 
     private readonly PictureSlot _avatar = new();
     private bool _filled;
+    private bool _asked;
 
     protected override void Awake()
     {
@@ -53,6 +56,8 @@ public partial class CUserWidget : Component, CUIManager.ICloseableUI
         m_tgCollect?.onValueChanged.AddListener(CollectValueChanged);
         m_btnSetting?.onClick.AddListener(OpenSettingForm);
         m_btnEditorUserInfo?.onClick.AddListener(OpenEditorUserInfo);
+        m_AttentionScrollbar?.onValueChanged.AddListener(GetAttentionInfo);
+        m_CollectScrollbar?.onValueChanged.AddListener(GetCollectInfo);
         EventManager.Bus.AddListener(ListenConstCode.Event_ARGame_MainWidget_Get_SetEditInfoOver, UpdateUserInfo);
     }
 
@@ -62,13 +67,26 @@ public partial class CUserWidget : Component, CUIManager.ICloseableUI
         m_tgCollect?.onValueChanged.RemoveListener(CollectValueChanged);
         m_btnSetting?.onClick.RemoveListener(OpenSettingForm);
         m_btnEditorUserInfo?.onClick.RemoveListener(OpenEditorUserInfo);
+        m_AttentionScrollbar?.onValueChanged.RemoveListener(GetAttentionInfo);
+        m_CollectScrollbar?.onValueChanged.RemoveListener(GetCollectInfo);
         EventManager.Bus.RemoveListener(ListenConstCode.Event_ARGame_MainWidget_Get_SetEditInfoOver, UpdateUserInfo);
         _avatar.Release();
     }
 
-    // Follow and collect answers come on their own; once the page is filled they rebuild their lists.
+    // The three answers of the tab come in any order, and the controller's one completion slot may run before
+    // the user record is in: a record that arrives after the page was asked to fill shows itself. Follow and
+    // collect answers rebuild their lists once the page is filled.
     protected override void Update()
     {
+        if (_asked && DataManager.Instance.CurrentUser is { } user && !ReferenceEquals(user, CurrentUser))
+        {
+            if (_filled)
+            {
+                CurrentUser = user;
+                ShowUser(user);
+            }
+            else InitUserWidget();
+        }
         if (!_filled) return;
         var store = DataManager.Instance;
         if (!Same(ItemList_att, store.l_Attention, r => r.m_AttentionData)) CreateAttentionList();
@@ -77,14 +95,11 @@ public partial class CUserWidget : Component, CUIManager.ICloseableUI
 
     public void InitUserWidget()
     {
+        _asked = true;
         CurrentUser = DataManager.Instance.CurrentUser;
         var user = CurrentUser;
         if (user is null) return;
-        PeoplePostRow.SetText(m_lbNickName, user.Nickname);
-        PeoplePostRow.SetText(m_lbIntroducel, user.Info);
-        _avatar.Load(user.Head, m_UserIcon);
-        SetShown(m_imgBoy, user.Sex != 0);
-        SetShown(m_imgGirl, user.Sex == 0);
+        ShowUser(user);
         if (m_UserInfoWidget is not null) m_UserInfoWidget.Park(OtherPageParkFactor * Canvas.ReferenceResolution.X);
         if (m_tgAttention is not null)
         {
@@ -94,6 +109,15 @@ public partial class CUserWidget : Component, CUIManager.ICloseableUI
         _filled = true;
         CreateAttentionList();
         CreateCollectList();
+    }
+
+    private void ShowUser(UserDetails user)
+    {
+        PeoplePostRow.SetText(m_lbNickName, user.Nickname);
+        PeoplePostRow.SetText(m_lbIntroducel, user.Info);
+        _avatar.Load(user.Head, m_UserIcon);
+        SetShown(m_imgBoy, user.Sex != 0);
+        SetShown(m_imgGirl, user.Sex == 0);
     }
 
     public void CreateAttentionList()

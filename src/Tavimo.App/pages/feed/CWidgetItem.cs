@@ -25,6 +25,9 @@ public sealed partial class CWidgetItem : Component
     // Bumped on every bind, so an image of a post the card no longer shows is dropped.
     private int bindVersion;
 
+    // The card was bound while hidden (far off screen): its images load when it is shown.
+    private bool imagesPending;
+
     public ArticlePost? ChildData
     {
         get => m_PostsData;
@@ -38,6 +41,13 @@ public sealed partial class CWidgetItem : Component
 
     protected override void Awake() => m_OpenPosterEvent?.onClick.AddListener(BtnOpenPosterEvent);
 
+    protected override void OnEnable()
+    {
+        if (!imagesPending) return;
+        imagesPending = false;
+        UpdatePosterIcon();
+    }
+
     protected override void OnDestroy()
     {
         DestroyTextures();
@@ -48,13 +58,18 @@ public sealed partial class CWidgetItem : Component
     {
         var post = m_PostsData;
         if (post is null) return;
+        imagesPending = false;
         if (m_lbTitle is not null) m_lbTitle.text = post.Title ?? "";
         if (m_lbPlayerName is not null) m_lbPlayerName.text = post.Username ?? "";
         sceneObject.name = post.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         if (m_imgPoster is not null && !string.IsNullOrEmpty(post.Image))
         {
-            if (!sceneObject.activeInHierarchy) return;
+            if (!sceneObject.activeInHierarchy)
+            {
+                imagesPending = true;
+                return;
+            }
             Download(AppSettings.Current.ContentBucketUrl + post.Image, m_imgPoster, poster: true);
         }
         if (m_imgPlayerIcon is not null && !string.IsNullOrEmpty(post.Head))

@@ -6,7 +6,7 @@ namespace Tavimo.App;
 /// <summary>Stacks the active children of a scroll content top to bottom, centred, and sizes the content to them.</summary>
 public sealed class ContentStack : Component
 {
-    public float spacing = 0f;
+    public float spacing = 16f;
     public float bottomPadding = 40f;
 
     protected override void LateUpdate() => Arrange();

@@ -1,0 +1,255 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Tavimo.App;
+using Tavimo.Engine;
+using Tavimo.Server;
+using EngineColor = Tavimo.Engine.Color;
+using Texture2D = Tavimo.Engine.Texture2D;
+
+/// <summary>
+/// Figures of the home feed. With a display: frame cost of the real main screen with 1,000 posts bound to pooled
+/// cards (still and while scrolling) against bare raylib drawing the same visible cards' rectangles, posters and
+/// strings, and the time to bind the 1,000 posts (fresh and from the pools). Always: time from sending the feed
+/// request to bound cards against a raw HttpClient round trip of the same request to the embedded server.
+/// Run with: --feed [--runs N] [--seconds S]. Prints medians.
+/// </summary>
+public static class FeedBench
+{
+    private const int Posts = 1000;
+
+    public static void Run(string[] args)
+    {
+        var runs = (int)Option(args, "--runs", 7);
+        var seconds = Option(args, "--seconds", 2);
+        RoundTrip(runs).GetAwaiter().GetResult();
+        if (!WindowHost.DisplayAvailable)
+        {
+            Console.WriteLine("feed frames: no display (run under xvfb-run)");
+            return;
+        }
+        Frames(runs, seconds);
+    }
+
+    private static double Option(string[] args, string name, double fallback)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var v) ? v : fallback;
+    }
+
+    private static double Median(IEnumerable<double> xs)
+    {
+        var s = xs.OrderBy(x => x).ToArray();
+        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
+    }
+
+    private static List<ArticlePost> FakePosts(int n) => Enumerable.Range(1, n).Select(i => new ArticlePost
+    {
+        Id = i, Type = i % 7 == 0 ? 2 : 1, Title = $"第{i}号帖子：城市夜景里的 AR 灯光秀", Username = "作者" + (i % 40), Image = "", Head = "",
+    }).ToList();
+
+    private static void Frames(int runs, double seconds)
+    {
+        var dir = Directory.CreateTempSubdirectory("tavimo-feedbench-").FullName;
+        using var host = new WindowHost(new WindowHostOptions { EchoLog = false });
+        host.World.Devices.persistentDataPath = dir;
+        Application.targetFrameRate = 0;
+        AppSettings.Current = new AppSettings { ApiBaseUrl = "http://127.0.0.1:9" };
+        AppBootstrap.Register();
+        host.World.Scenes.LoadNow(GameScene.Name);
+        for (var i = 0; i < 5; i++) host.RunFrame(1 / 60.0);
+        var house = CGameManager.instance.m_HouseWidget!;
+        var posters = Enumerable.Range(0, 8).Select(Poster).ToArray();
+
+        // Binding: fresh cards from the templates, then the same number again out of the pools.
+        var bind = new List<double>();
+        var rebind = new List<double>();
+        for (var r = 0; r < Math.Max(3, runs / 2); r++)
+        {
+            DataManager.Instance.Data_ApiResponse = new ApiResponse { Data = new PageData { Posts = FakePosts(Posts) } };
+            var sw = Stopwatch.StartNew();
+            house.CreateList();
+            (r == 0 ? bind : rebind).Add(sw.Elapsed.TotalMilliseconds);
+            CGameManager.instance.m_strMainPostKey = "x" + r;
+            house.ChangeMainTypePosts("y" + r);
+            CGameManager.instance.m_strMainPostKey = "";
+        }
+        DataManager.Instance.Data_ApiResponse = new ApiResponse { Data = new PageData { Posts = FakePosts(Posts) } };
+        house.CreateList();
+        var cards = house.scroContent!.GetComponentsInChildren<CWidgetItem>(true).Where(c => c.ChildData is not null).ToList();
+        for (var i = 0; i < cards.Count; i++)
+        {
+            cards[i].m_imgPoster!.sprite = Sprite.Create(posters[i % posters.Length]);
+            cards[i].m_imgPoster!.color = EngineColor.white;
+        }
+        for (var i = 0; i < 30; i++) host.RunFrame(1 / 60.0);
+
+        double Fps(Action frame)
+        {
+            var sw = Stopwatch.StartNew();
+            var n = 0;
+            while (sw.Elapsed.TotalSeconds < seconds) { frame(); n++; }
+            return n / sw.Elapsed.TotalSeconds;
+        }
+
+        var content = house.scroContent!;
+        var still = new List<double>();
+        var scrolling = new List<double>();
+        var bare = new List<double>();
+        var bareAll = new List<double>();
+        using var raw = new BareCards(posters);
+        for (var r = 0; r < runs; r++)
+        {
+            content.anchoredPosition = new Vector2(content.anchoredPosition.X, 0);
+            still.Add(Fps(() => host.RunFrame(1 / 60.0)));
+            var y = 0f;
+            var max = content.sizeDelta.Y - 1500;
+            scrolling.Add(Fps(() =>
+            {
+                y = (y + 37) % max;
+                content.anchoredPosition = new Vector2(content.anchoredPosition.X, y);
+                host.RunFrame(1 / 60.0);
+            }));
+            bare.Add(Fps(() => raw.Frame(visibleOnly: true)));
+            bareAll.Add(Fps(() => raw.Frame(visibleOnly: false)));
+        }
+        if (Environment.GetEnvironmentVariable("FEED_PROBE") == "1")
+        {
+            var sw1 = Stopwatch.StartNew();
+            for (var i = 0; i < 100; i++) host.World.Step(1 / 60.0);
+            Console.WriteLine($"probe: world step, 1000 active, without render {sw1.Elapsed.TotalMilliseconds / 100:F2} ms");
+            foreach (var c in cards.Skip(20)) c.sceneObject.SetActive(false);
+            // (culling already parks far cards; this shows the floor with nothing else bound)
+            for (var i = 0; i < 10; i++) host.RunFrame(1 / 60.0);
+            Console.WriteLine($"probe: 20 active cards {Fps(() => host.RunFrame(1 / 60.0)):F0} fps");
+            var sw2 = Stopwatch.StartNew();
+            for (var i = 0; i < 200; i++) host.World.Step(1 / 60.0);
+            Console.WriteLine($"probe: world step without render {sw2.Elapsed.TotalMilliseconds / 200:F2} ms");
+        }
+        Console.WriteLine($"feed bind: {Posts} posts onto new cards {Median(bind):F1} ms, onto pooled cards {Median(rebind):F1} ms (median of {rebind.Count})");
+        Console.WriteLine($"feed frames with {Posts} cards bound at 540x960: still {Median(still):F0} fps, scrolling {Median(scrolling):F0} fps; " +
+                          $"bare raylib, visible cards {Median(bare):F0} fps, all {Posts} cards {Median(bareAll):F0} fps (median of {runs} runs of {seconds} s)");
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    private static Texture2D Poster(int seed)
+    {
+        var t = new Texture2D(270, 360);
+        var p = t.Pixels;
+        for (var i = 0; i < p.Length; i += 4)
+        {
+            var y = i / 4 / 270;
+            p[i] = (byte)(40 + seed * 25); p[i + 1] = (byte)(y * 200 / 360); p[i + 2] = 180; p[i + 3] = 255;
+        }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>What each card draws, through raylib's own calls: a white rounded card, a poster, a title, a name, an avatar disc.</summary>
+    private sealed class BareCards : IDisposable
+    {
+        private readonly Raylib_cs.Texture2D[] _tex;
+        private readonly Raylib_cs.Font _font;
+
+        public BareCards(Texture2D[] posters)
+        {
+            _tex = posters.Select(t =>
+            {
+                var img = Raylib.LoadImageFromMemory(".png", t.EncodeToPNG());
+                var tex = Raylib.LoadTextureFromImage(img);
+                Raylib.UnloadImage(img);
+                return tex;
+            }).ToArray();
+            var cps = string.Concat(FakePosts(40).Select(p => p.Title + p.Username)).EnumerateRunes().Select(r => r.Value).Distinct().ToArray();
+            _font = Raylib.LoadFontEx(Tavimo.Engine.Font.FindShippedFile()!, 17, cps, cps.Length);
+        }
+
+        public void Frame(bool visibleOnly)
+        {
+            var s = Raylib.GetScreenWidth() / 1080f;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(244, 245, 247, 255));
+            var posts = FakePosts(visibleOnly ? 6 : Posts);
+            for (var i = 0; i < posts.Count; i++)
+            {
+                float x = (24 + (i % 2) * 524) * s, y = (226 + (i / 2) * 892) * s;
+                if (!visibleOnly) y %= Raylib.GetScreenHeight();
+                Raylib.DrawRectangleRounded(new Rectangle(x, y, 504 * s, 872 * s), 0.05f, 6, Raylib_cs.Color.White);
+                var t = _tex[i % _tex.Length];
+                Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(x, y, 504 * s, 672 * s), Vector2.Zero, 0, Raylib_cs.Color.White);
+                Raylib.DrawTextEx(_font, posts[i].Title, new Vector2(x + 22 * s, y + 690 * s), 34 * s, 0, new Raylib_cs.Color(31, 35, 41, 255));
+                Raylib.DrawCircle((int)(x + 46 * s), (int)(y + 834 * s), 24 * s, new Raylib_cs.Color(230, 232, 236, 255));
+                Raylib.DrawTextEx(_font, posts[i].Username, new Vector2(x + 82 * s, y + 820 * s), 28 * s, 0, new Raylib_cs.Color(138, 144, 153, 255));
+            }
+            Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), (int)(202 * s), Raylib_cs.Color.White);
+            Raylib.DrawRectangle(0, Raylib.GetScreenHeight() - (int)(150 * s), Raylib.GetScreenWidth(), (int)(150 * s), Raylib_cs.Color.White);
+            Raylib.EndDrawing();
+        }
+
+        public void Dispose()
+        {
+            foreach (var t in _tex) Raylib.UnloadTexture(t);
+            Raylib.UnloadFont(_font);
+        }
+    }
+
+    /// <summary>The feed request answered by the embedded server: until the cards are bound, against HttpClient alone.</summary>
+    private static async Task RoundTrip(int runs)
+    {
+        var dir = Directory.CreateTempSubdirectory("tavimo-feedbench-srv-").FullName;
+        await using var server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions { DataDir = dir, Port = 0, DevCode = "246810", PrerenderMedia = false });
+        using var http = new HttpClient();
+        var login = await http.PostAsync(server.BaseUrl + "/index.php/index/login/mobilelogin",
+            new FormUrlEncodedContent(new Dictionary<string, string> { ["mobile"] = "13900139001", ["code"] = "246810", ["key"] = "" }));
+        var js = JsonNode.Parse(await login.Content.ReadAsStringAsync());
+        var token = js["data"]["token"].AsString;
+        var uid = (int)js["data"]["id"].AsLong;
+
+        var rawTimes = new List<double>();
+        for (var i = 0; i < runs + 3; i++)
+        {
+            using var req = new HttpRequestMessage(HttpMethod.Post, server.BaseUrl + "/index.php/index/index/articlelist")
+            {
+                Content = new FormUrlEncodedContent(new Dictionary<string, string> { ["tid"] = "" }),
+            };
+            req.Headers.Add("X-Token", token);
+            req.Headers.Add("X-Adminid", uid.ToString(CultureInfo.InvariantCulture));
+            req.Headers.Add("X-Port", "android");
+            var sw = Stopwatch.StartNew();
+            using var resp = await http.SendAsync(req);
+            await resp.Content.ReadAsByteArrayAsync();
+            if (i >= 3) rawTimes.Add(sw.Elapsed.TotalMilliseconds);
+        }
+
+        var appDir = Path.Combine(dir, "app");
+        Directory.CreateDirectory(appDir);
+        using var host = new HeadlessHost(1 / 60.0, appDir);
+        AppSettings.Current = new AppSettings { ApiBaseUrl = server.BaseUrl, ContentBucketUrl = "http://127.0.0.1:9/" };
+        AppBootstrap.Register();
+        host.World.Scenes.LoadNow(GameScene.Name);
+        host.Step(3);
+        State.GetInstance().token = token;
+        State.GetInstance().userInfo.id = uid;
+        var game = CGameManager.instance;
+        var house = game.m_HouseWidget!;
+        var appTimes = new List<double>();
+        int posts = 0;
+        for (var i = 0; i < runs + 3; i++)
+        {
+            // Alternate between two keys so every round is a real category change.
+            var key = i % 2 == 0 ? "" : "1";
+            if (game.m_strMainPostKey == key) game.m_strMainPostKey = "?";
+            var sw = Stopwatch.StartNew();
+            house.ChangeMainTypePosts(key);
+            var content = house.scroContent!;
+            int Bound() => content.GetComponentsInChildren<CWidgetItem>(true).Count(c => c.sceneObject.activeSelf);
+            var ok = host.RunUntil(() => Bound() > 0 && Bound() == DataManager.Instance.Data_ApiResponse?.Data.Posts.Count, 10);
+            if (ok && i >= 3) appTimes.Add(sw.Elapsed.TotalMilliseconds);
+            posts = Bound();
+        }
+        Console.WriteLine($"feed request to bound cards: {Median(appTimes):F2} ms (last list {posts} posts) against a raw HttpClient round trip " +
+                          $"{Median(rawTimes):F2} ms (median of {appTimes.Count})");
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+}
