@@ -66,14 +66,10 @@ public static class PosterThroughput
         for (var r = 0; r <= runs; r++)
         {
             var sw = Stopwatch.StartNew();
-            foreach (var b in bodies)
-            {
-                var t = ImageCodec.Decode(b);
-                GC.KeepAlive(t.Pixels);
-            }
+            foreach (var b in bodies) EngineObject.DestroyImmediate(ImageCodec.Decode(b));
             var e = sw.Elapsed.TotalMilliseconds / bodies.Length;
             sw.Restart();
-            foreach (var b in bodies) Decode(b, "");
+            foreach (var b in bodies) Decode(b, "").Dispose();
             var x = sw.Elapsed.TotalMilliseconds / bodies.Length;
             if (r == 0) continue;
             engine.Add(e);
@@ -83,7 +79,7 @@ public static class PosterThroughput
                           $"baseline SkiaSharp {FiguresKit.Median(raw):F2} ms a poster");
     }
 
-    private readonly record struct Sample(int Count, long Bytes, double Seconds, long Frames)
+    private readonly record struct Sample(int Count, long Bytes, double Seconds, long Frames, int Gen2)
     {
         public double PerSecond => Count / Seconds;
         public double MiBPerSecond => Bytes / Seconds / (1024 * 1024);
@@ -92,6 +88,7 @@ public static class PosterThroughput
     private static void Report(string label, List<Sample> samples)
     {
         var frames = samples[0].Frames > 0 ? $", {FiguresKit.Median(samples.Select(s => (double)s.Frames)):F0} frames" : "";
+        frames += $", {FiguresKit.Median(samples.Select(s => (double)s.Gen2)):F0} full GCs";
         Console.WriteLine($"{label}: {FiguresKit.Median(samples.Select(s => s.PerSecond)),7:F1} posters/s, " +
                           $"{FiguresKit.Median(samples.Select(s => s.MiBPerSecond)),6:F1} MiB/s, " +
                           $"{FiguresKit.Median(samples.Select(s => s.Seconds * 1000)),6:F0} ms{frames}");
@@ -101,6 +98,7 @@ public static class PosterThroughput
     {
         var bytes = 0L;
         var frames = host.World.Clock.frameCount;
+        var gen2 = GC.CollectionCount(2);
         var sw = Stopwatch.StartNew();
         if (allAtOnce)
         {
@@ -119,7 +117,7 @@ public static class PosterThroughput
                 bytes += Collect(r);
             }
         }
-        return new Sample(urls.Length, bytes, sw.Elapsed.TotalSeconds, host.World.Clock.frameCount - frames);
+        return new Sample(urls.Length, bytes, sw.Elapsed.TotalSeconds, host.World.Clock.frameCount - frames, GC.CollectionCount(2) - gen2);
     }
 
     private static void Wait(HeadlessHost host, Func<bool> done)
@@ -139,29 +137,45 @@ public static class PosterThroughput
 
     private static async Task<Sample> RawAsync(HttpClient http, string[] urls, bool allAtOnce)
     {
+        var gen2 = GC.CollectionCount(2);
         var sw = Stopwatch.StartNew();
-        long bytes;
-        if (allAtOnce) bytes = (await Task.WhenAll(urls.Select(u => FetchAndDecodeAsync(http, u)))).Sum();
+        var bytes = 0L;
+        if (allAtOnce)
+        {
+            // Like the textures of the engine path, the pixels stay until the last poster is in.
+            var done = await Task.WhenAll(urls.Select(u => FetchAndDecodeAsync(http, u)));
+            foreach (var (length, bitmap) in done)
+            {
+                bytes += length;
+                bitmap.Dispose();
+            }
+        }
         else
         {
-            bytes = 0;
-            foreach (var u in urls) bytes += await FetchAndDecodeAsync(http, u);
+            foreach (var u in urls)
+            {
+                var (length, bitmap) = await FetchAndDecodeAsync(http, u);
+                bytes += length;
+                bitmap.Dispose();
+            }
         }
-        return new Sample(urls.Length, bytes, sw.Elapsed.TotalSeconds, 0);
+        return new Sample(urls.Length, bytes, sw.Elapsed.TotalSeconds, 0, GC.CollectionCount(2) - gen2);
     }
 
-    private static async Task<long> FetchAndDecodeAsync(HttpClient http, string url)
+    private static async Task<(long Length, SKBitmap Bitmap)> FetchAndDecodeAsync(HttpClient http, string url)
     {
         var body = await http.GetByteArrayAsync(url).ConfigureAwait(false);
-        Decode(body, url);
-        return body.Length;
+        return (body.Length, Decode(body, url));
     }
 
-    private static void Decode(byte[] body, string url)
+    /// <summary>The same RGBA, unpremultiplied pixels the engine makes.</summary>
+    private static SKBitmap Decode(byte[] body, string url)
     {
         using var codec = SKCodec.Create(new SKMemoryStream(body)) ?? throw new InvalidOperationException(url + ": no image");
         var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var bitmap = new SKBitmap(info);
-        if (codec.GetPixels(info, bitmap.GetPixels()) != SKCodecResult.Success) throw new InvalidOperationException(url + ": cannot decode");
+        var bitmap = new SKBitmap(info);
+        if (codec.GetPixels(info, bitmap.GetPixels()) == SKCodecResult.Success) return bitmap;
+        bitmap.Dispose();
+        throw new InvalidOperationException(url + ": cannot decode");
     }
 }
