@@ -16,12 +16,14 @@ public sealed class FeedVideoTests : IDisposable
     }
 
     // A 2-second 160x90 test picture at 10 frames a second: small enough to make in a test, real enough to decode.
-    private string MakeClip()
+    private string MakeClip(bool withSound = false)
     {
-        var path = Path.Combine(_dir, "clip.mp4");
+        var path = Path.Combine(_dir, withSound ? "sound.mp4" : "clip.mp4");
         var psi = new ProcessStartInfo("ffmpeg") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in new[] { "-v", "error", "-y", "-f", "lavfi", "-i", "testsrc=size=160x90:rate=10:duration=2",
-                     "-pix_fmt", "yuv420p", path })
+        var args = new List<string> { "-v", "error", "-y", "-f", "lavfi", "-i", "testsrc=size=160x90:rate=10:duration=2" };
+        if (withSound) args.AddRange(new[] { "-f", "lavfi", "-i", "sine=frequency=440:duration=2", "-shortest" });
+        args.AddRange(new[] { "-pix_fmt", "yuv420p", path });
+        foreach (var a in args)
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         p.WaitForExit();
@@ -110,6 +112,23 @@ public sealed class FeedVideoTests : IDisposable
         player.Open(bogus);
         Assert.True(host.RunUntil(() => placeholder.sceneObject.activeSelf, 15));
         Assert.NotNull(player.error);
+    }
+
+    [Fact]
+    public void A_file_with_a_sound_track_is_known_to_have_one_and_still_plays()
+    {
+        var clip = MakeClip(withSound: true);
+        var probe = VideoProbe.Run("ffprobe", clip, TimeSpan.FromSeconds(20));
+        Assert.True(probe.HasAudio);
+        Assert.Equal(10, probe.FrameRate, 3);
+        Assert.False(VideoProbe.Run("ffprobe", MakeClip(), TimeSpan.FromSeconds(20)).HasAudio);
+
+        VideoPlatform.Install(_dir);
+        using var host = new HeadlessHost();
+        var (player, image, _) = Build();
+        player.Open(clip);
+        Assert.True(host.RunUntil(() => image.texture is not null, 15));
+        player.Pause();
     }
 
     [Theory]

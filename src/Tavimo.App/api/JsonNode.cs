@@ -14,9 +14,10 @@ public sealed partial class JsonNode
     // Objects up to this size are searched linearly; larger ones get a key index on first lookup.
     private const int IndexThreshold = 16;
 
-    // A container holds its members as entries; a scalar member becomes a node only when it is read, so parsing
-    // allocates little more than one array per container. A text or a number with a fraction is kept as its span
-    // of the document (offset and length packed in _integer) and made a string on first use.
+    // A container holds its members as entries; a scalar member becomes a node, and an object's keys become
+    // strings, only when first used, so parsing allocates little more than one array per container. A text or a
+    // number with a fraction is kept as its span of the document (offset and length packed in _integer) and made
+    // a string on first use.
     private Entry[]? _entries;
     private volatile bool _keysReady;
     private readonly byte[]? _document;

@@ -132,7 +132,7 @@ public static class AccountIcons
     public static Sprite Glow() => Get("glow", () =>
     {
         const int h = 256;
-        var top = Color.Hex("#E8F0FF");
+        var top = Color.Hex("#E3F7F3");
         var bytes = new byte[4 * h * 4];
         for (var y = 0; y < h; y++)
         {

@@ -9,8 +9,8 @@ namespace Tavimo.App;
 /// </summary>
 public static class AccountWidgets
 {
-    public static readonly Color Brand = Color.Hex("#2F6BFF");
-    public static readonly Color BrandDark = Color.Hex("#1F4FD8");
+    public static readonly Color Brand = Color.Hex("#19C3A6");
+    public static readonly Color BrandDark = Color.Hex("#0E9F87");
     public static readonly Color WeChatGreen = Color.Hex("#07C160");
     public static readonly Color Ink = Color.Hex("#1A1A1A");
     public static readonly Color SubInk = Color.Hex("#666666");

@@ -136,6 +136,23 @@ public sealed class UserPageTests : IClassFixture<ServerFixture>
     }
 
     [Fact]
+    public void A_list_filled_while_its_page_is_hidden_starts_at_its_top_when_shown()
+    {
+        using var s = new PeopleScene(_server, signIn: false);
+        var store = DataManager.Instance;
+        store.CurrentUser = new UserDetails { Nickname = "小满" };
+        store.l_Attention.AddRange(Enumerable.Range(0, 2).Select(Follow));
+        Assert.Equal(System.Numerics.Vector3.Zero, s.User.transform.localScale); // tab pages start hidden
+        s.User.InitUserWidget();
+        s.Run.Host.RunFor(0.5);
+        s.User.transform.localScale = System.Numerics.Vector3.One;
+        s.Run.Host.RunFor(0.5);
+        Assert.Equal(0, s.User.m_AttentionContent!.anchoredPosition.Y, 0.01f);
+        var view = s.User.m_AttentionListWidget!.rectTransform!.WorldRect;
+        Assert.Equal(view.yMax, s.User.ItemList_att[0].rectTransform.WorldRect.yMax, 0.5f);
+    }
+
+    [Fact]
     public void Pulling_a_list_past_its_end_sets_its_flag_for_five_seconds_and_requests_nothing()
     {
         using var s = new PeopleScene(_server, signIn: false);

@@ -35,6 +35,8 @@ public sealed class ListLayout : Component
         }
         var lines = (shown + columns - 1) / columns;
         var height = 2 * layout.padding.Y + lines * size.Y + Math.Max(0, lines - 1) * layout.spacing.Y;
+        // A list shorter than its view still fills it, so the scroll view keeps it at the top.
+        if (content.parent is RectTransform view) height = Math.Max(height, view.rect.height);
         var sd = content.sizeDelta;
         content.sizeDelta = new Vector2(sd.X, Math.Max(height, 0));
     }

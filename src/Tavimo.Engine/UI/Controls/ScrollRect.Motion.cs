@@ -8,6 +8,8 @@ public partial class ScrollRect
     protected internal override void LateUpdate()
     {
         if (content is null) return;
+        // A view hidden by a zero scale has no geometry to measure the content against: leave it where it is.
+        if (!Matrix4x4.Invert(ViewRect.localToWorldMatrix, out _)) return;
         var dt = Time.unscaledDeltaTime;
         var offset = CalculateOffset(Vector2.Zero);
         var v = velocity;
