@@ -17,6 +17,16 @@ switch (args.FirstOrDefault())
     case "--feed":
         FeedBench.Run(args);
         break;
+    // --memory, --posters and --figures (both) print theirs too.
+    case "--memory":
+        MemoryFigures.Run(args);
+        break;
+    case "--posters":
+        PosterThroughput.Run(args);
+        break;
+    case "--figures":
+        Figures.Run(args);
+        break;
     default:
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         break;

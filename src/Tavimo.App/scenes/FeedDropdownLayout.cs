@@ -13,7 +13,8 @@ internal static class FeedDropdownLayout
         var dropdown = box.sceneObject.AddComponent<Dropdown>();
         dropdown.targetGraphic = hit;
         var labelBox = FeedLayoutKit.Left("Label", box, 0, new Vector2(230, 100));
-        var label = UiResources.Write(labelBox, CHouseWidget.AllCategories, 44, FeedStyle.Muted, TextAnchor.MiddleLeft);
+        // The chosen one of the two is told by its weight alone, as the page sets it.
+        var label = UiResources.Write(labelBox, CHouseWidget.AllCategories, 44, FeedStyle.Ink, TextAnchor.MiddleLeft);
         label.horizontalOverflow = HorizontalWrapMode.Overflow;
         FeedIcons.Place("Arrow", box, FeedIcons.ChevronDown, FeedStyle.Muted, 40, new Vector2(110, 0));
         dropdown.captionText = label;

@@ -28,9 +28,6 @@ internal static class FeedHomeLayout
         var recommend = FeedLayoutKit.Left("btnRecommend", top, 36, new Vector2(130, 100), FeedStyle.BelowStatus);
         FeedLayoutKit.Tappable(recommend).transition = Transition.None;
         FeedLayoutKit.Label("Text", recommend, "推荐", 44, FeedStyle.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
-        var underline = FeedLayoutKit.Box("Underline", recommend, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0),
-            new Vector2(0, 4), new Vector2(48, 8));
-        UiResources.Paint(underline, FeedStyle.Accent, 4);
         house.btnRecommend = recommend;
 
         house.droConcerned = FeedDropdownLayout.Build(top, 186, FeedStyle.BelowStatus);

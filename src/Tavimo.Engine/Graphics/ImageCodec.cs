@@ -26,9 +26,7 @@ public static class ImageCodec
     public static Texture2D Decode(byte[] data, int maxWidth = 0, int maxHeight = 0)
     {
         var (w, h, px) = DecodePixels(data, maxWidth, maxHeight);
-        var tex = new Texture2D(w, h);
-        tex.SetPixelData(w, h, px);
-        return tex;
+        return new Texture2D(w, h, px);
     }
 
     /// <summary>Like <see cref="Decode"/>, answering false with the reason instead of throwing.</summary>
@@ -115,7 +113,7 @@ public static class ImageCodec
                 return Shrink(codec, w, h, new SKSizeI(Math.Max(1, (int)MathF.Ceiling(w * need)), Math.Max(1, (int)MathF.Ceiling(h * need))));
         }
         var info = new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var pixels = new byte[info.BytesSize];
+        var pixels = GC.AllocateUninitializedArray<byte>(info.BytesSize);
         var handle = System.Runtime.InteropServices.GCHandle.Alloc(pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
         try
         {

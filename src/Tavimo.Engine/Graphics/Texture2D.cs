@@ -6,13 +6,27 @@ namespace Tavimo.Engine;
 /// </summary>
 public class Texture2D : Asset
 {
+    private static int _liveCount;
+
     public Texture2D(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
         this.width = width;
         this.height = height;
         Pixels = new byte[checked(width * height * 4)];
+        Interlocked.Increment(ref _liveCount);
     }
+
+    internal Texture2D(int width, int height, byte[] rgba)
+    {
+        this.width = width;
+        this.height = height;
+        Pixels = rgba;
+        Interlocked.Increment(ref _liveCount);
+    }
+
+    /// <summary>Textures made and not destroyed yet, on any thread (decoders make them off the main one); for leak figures.</summary>
+    public static int LiveCount => Volatile.Read(ref _liveCount);
 
     public int width { get; private set; }
 
@@ -57,6 +71,7 @@ public class Texture2D : Asset
 
     protected internal override void Release()
     {
+        Interlocked.Decrement(ref _liveCount);
         GpuRelease?.Invoke(this);
         GpuHandle = null;
         Pixels = Array.Empty<byte>();
