@@ -19,8 +19,9 @@ internal static class MessageLayout
         UiResources.Paint(Band("Hairline", bar, UserStyle.TopBarHeight - 2, 2), UserStyle.Hairline);
         UiResources.Write(UiResources.Fill("Title", bar), "消息通知", 48, UserStyle.Ink, style: FontStyle.Bold);
 
-        var (_, content, _) = List("m_MessageListWidget", "m_MessageContent", "MessageScrollbar", root, UserStyle.TopBarHeight + 8, 1,
+        var (panel, content, _) = List("m_MessageListWidget", "m_MessageContent", "MessageScrollbar", root, UserStyle.TopBarHeight + 8, 1,
             new Vector2(24, 24), new Vector2(0, 20));
+        page.m_MessageEmpty = EmptyNote("m_MessageEmpty", panel, "暂无消息");
         page.m_MessageListItem = TemplateObject("m_MessageListItem", content, Row());
         return page;
     }

@@ -39,10 +39,12 @@ internal static class OtherUserLayout
         var (works, worksContent, _) = List("m_WorksListWidget", "m_WorksContent", "WorksScrollbar", root, top, 2, new Vector2(gap, gap), new Vector2(gap, gap));
         page.m_WorksListWidget = works;
         page.m_WorksContent = worksContent;
+        page.m_WorksEmpty = EmptyNote("m_WorksEmpty", works, "TA还没有发布作品");
         page.m_WorksItem = TemplateObject("m_WorksItem", worksContent, UserRowLayouts.PostCard<COtherWorkListItem>("WorksItem", detailPage));
         var (collect, collectContent, _) = List("m_CollectListWidget", "m_CollectContent", "CollectScrollbar", root, top, 2, new Vector2(gap, gap), new Vector2(gap, gap));
         page.m_CollectListWidget = collect;
         page.m_CollectContent = collectContent;
+        page.m_CollectEmpty = EmptyNote("m_CollectEmpty", collect, "TA还没有收藏，或未公开收藏");
         page.m_CollectItem = TemplateObject("m_CollectItem", collectContent, UserRowLayouts.PostCard<COtherCollectListItem>("OtherCollectItem", detailPage));
         collect.SetActive(false);
         page.m_tgWork.SetIsOnWithoutNotify(true);

@@ -14,6 +14,7 @@ internal static class UserIcons
     public const string Back = "M15 4.5 7.5 12l7.5 7.5";
     public const string Bell = "M6 16.5V11a6 6 0 0 1 12 0v5.5l1.5 2h-15z M10 21h4";
     public const string Pin = "M12 21s-6.5-5.6-6.5-11A6.5 6.5 0 0 1 18.5 10c0 5.4-6.5 11-6.5 11z M12 7.5a2.5 2.5 0 1 0 0 5a2.5 2.5 0 1 0 0-5z";
+    public const string Empty = "M4.5 6.5h15v11h-15z M4.5 10h15 M9 14h6";
     public const string Chevron = "M9 5.5 15.5 12 9 18.5";
 
     private static readonly Dictionary<(string, Color, int), Sprite> Cache = new();

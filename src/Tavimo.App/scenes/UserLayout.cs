@@ -51,6 +51,7 @@ internal static class UserLayout
         page.m_AttentionListWidget = follow;
         page.m_AttentionContent = followContent;
         page.m_AttentionScrollbar = followBar;
+        page.m_AttentionEmpty = EmptyNote("m_AttentionEmpty", follow, "还没有关注任何人，去首页逛逛吧");
         page.m_AttentionItem = TemplateObject("m_AttentionItem", followContent, UserRowLayouts.FollowRow<CAttentionListItem>("AttentionItem"));
 
         var gap = (Canvas.ReferenceResolution.X - 2 * UserStyle.CardWidth) / 3;
@@ -58,6 +59,7 @@ internal static class UserLayout
         page.m_CollectListWidget = collect;
         page.m_CollectContent = collectContent;
         page.m_CollectScrollbar = collectBar;
+        page.m_CollectEmpty = EmptyNote("m_CollectEmpty", collect, "还没有收藏的帖子");
         page.m_CollectItem = TemplateObject("m_CollectItem", collectContent, UserRowLayouts.PostCard<CCollectListItem>("CollectItem", detailPage));
         collect.SetActive(false);
 

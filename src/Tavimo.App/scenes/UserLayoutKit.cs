@@ -110,10 +110,13 @@ internal static class UserLayoutKit
         barRt.sizeDelta = new Vector2(10, -16);
         barRt.anchoredPosition = new Vector2(-4, 0);
         var handle = UiResources.Fill("Handle", barRt);
-        UiResources.Paint(handle, new Color(0, 0, 0, 0.18f), 5);
+        var handleLook = UiResources.Paint(handle, new Color(0, 0, 0, 0.18f), 5);
         var bar = barRt.sceneObject.AddComponent<Scrollbar>();
         bar.handleRect = handle;
         bar.direction = Scrollbar.Direction.BottomToTop;
+        var hide = barRt.sceneObject.AddComponent<ScrollbarAutoHide>();
+        hide.m_bar = bar;
+        hide.m_handle = handleLook;
 
         var scroll = panel.sceneObject.AddComponent<ScrollRect>();
         scroll.content = content;
@@ -121,6 +124,16 @@ internal static class UserLayoutKit
         scroll.horizontal = false;
         scroll.verticalScrollbar = bar;
         return (panel.sceneObject, content, bar);
+    }
+
+    /// <summary>The note a list shows while it has no rows (hidden until a list is built).</summary>
+    public static SceneObject EmptyNote(string name, SceneObject panel, string text)
+    {
+        var rt = UiResources.At(name, panel.transform, new Vector2(0.5f, 1), new Vector2(0, -220), new Vector2(900, 200));
+        UserIcons.Place("Icon", rt, UserIcons.Empty, UserStyle.Muted, 96, new Vector2(0.5f, 1), new Vector2(0, -48));
+        UiResources.Write(Band("Label", rt, 120, 70), text, 36, UserStyle.Muted);
+        rt.sceneObject.SetActive(false);
+        return rt.sceneObject;
     }
 
     /// <summary>The hidden template object of a list: one row built by the recipe, which later rows are copies of.</summary>

@@ -49,6 +49,10 @@ public sealed class NotificationTests : IClassFixture<ServerFixture>
         Assert.Equal(new[] { "-", "-", "-" }, Shown(page));
         page.HandMessageListInfo(Answer(Notice(4, "四")));
         Assert.Equal(new[] { "四", "-", "-" }, Shown(page));
+        Assert.False(page.m_MessageEmpty!.activeSelf);
+        page.InitMessageWidget();
+        page.HandMessageListInfo(Answer());
+        Assert.True(page.m_MessageEmpty.activeSelf); // an empty answer says so instead of showing a blank page
     }
 
     [Fact]

@@ -112,6 +112,8 @@ public sealed class UserPageTests : IClassFixture<ServerFixture>
         // Entries without an avatar keep the avatar off.
         Assert.All(rows.Take(3), r => Assert.False(r.m_imgIcon!.enabled));
         Assert.Equal("3", s.User.m_lbAttentionCount!.text);
+        Assert.False(s.User.m_AttentionEmpty!.activeSelf);
+        Assert.True(s.User.m_CollectEmpty!.activeSelf);
     }
 
     [Fact]
@@ -164,6 +166,26 @@ public sealed class UserPageTests : IClassFixture<ServerFixture>
         Assert.False(s.User.m_isGetAttentions);
         s.User.GetCollectInfo(0.5f);
         Assert.False(s.User.m_isGetCollect);
+    }
+
+    [Fact]
+    public void A_second_show_within_the_throttle_sends_the_request_but_slides_once()
+    {
+        using var s = new PeopleScene(_server, signIn: false);
+        var other = s.User.m_UserInfoWidget!;
+        s.Run.Step();
+        s.User.ShowAttentionUserInfoWidget("2");
+        s.Run.Host.RunFor(0.3);
+        s.User.ShowAttentionUserInfoWidget("2");
+        Assert.True(s.Logged("动画脚本未实例化或距离上次动画开始的时间太短"));
+        s.Run.Host.RunFor(1);
+        Assert.Equal(0, other.OffsetX, 0.01f);
+        // Past the throttle a show is let through again, and the page stays in view.
+        s.User.ShowAttentionUserInfoWidget("2");
+        s.Run.Host.RunFor(1);
+        Assert.Equal(0, other.OffsetX, 0.01f);
+        Assert.Equal(1, s.Run.Log.Count("动画脚本未实例化或距离上次动画开始的时间太短"));
+        s.Until(() => other.m_lbNickName!.text.Length > 0, "the profile");
     }
 
     [Fact]

@@ -8,9 +8,13 @@ public partial class CMessageWidget : Component
     public SceneObject? m_MessageListItem;
     public readonly List<CMessageListItem> m_MessageList = new();
 
+    /// <summary>The note shown when an answer brought no notice to show, where the layout has one.</summary>
+    public SceneObject? m_MessageEmpty;
+
     public virtual void InitMessageWidget()
     {
         foreach (var row in m_MessageList) row.sceneObject.SetActive(false);
+        m_MessageEmpty?.SetActive(false);
         var api = CHttpManager.instance;
         if (api is null || !IsAlive(api))
         {
@@ -44,6 +48,7 @@ public partial class CMessageWidget : Component
             row.InitMessageListItem(info.Data);
         }
         ListLayout.Arrange(m_MessageList, m_MessageListItem);
+        m_MessageEmpty?.SetActive(!m_MessageList.Any(r => r.sceneObject.activeSelf));
     }
 
     // Rows are made on demand up to position i; a skipped entry leaves its row made but hidden.

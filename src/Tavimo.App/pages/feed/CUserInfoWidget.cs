@@ -29,6 +29,10 @@ public partial class CUserInfoWidget : Component
     public RectTransform? m_WorksContent;
     public RectTransform? m_CollectContent;
 
+    /// <summary>Notes shown while a list has no rows, where the layout has them.</summary>
+    public SceneObject? m_WorksEmpty;
+    public SceneObject? m_CollectEmpty;
+
     public ObjectPool<COtherWorkListItem>? itemPool_work;
     public ObjectPool<COtherCollectListItem>? itemPool_col;
     public readonly List<COtherWorkListItem> ItemList_work = new();
@@ -139,12 +143,14 @@ public partial class CUserInfoWidget : Component
     {
         CreatePools();
         CUserWidget.Rebuild(DataManager.Instance.l_OtherWork, ItemList_work, itemPool_work, m_WorksItem, (row, e) => row.ChildData = e);
+        m_WorksEmpty?.SetActive(DataManager.Instance.l_OtherWork.Count == 0);
     }
 
     public void CreateCollectList()
     {
         CreatePools();
         CUserWidget.Rebuild(DataManager.Instance.l_OtherCollect, ItemList_coo, itemPool_col, m_CollectItem, (row, e) => row.ChildData = e);
+        m_CollectEmpty?.SetActive(DataManager.Instance.l_OtherCollect.Count == 0);
     }
 
     public void Close() => SlideOut(SlideSeconds);

@@ -34,6 +34,10 @@ public partial class CUserWidget : Component, CUIManager.ICloseableUI
     public Text? m_lbAttentionCount;
     public Text? m_lbCollectCount;
 
+    /// <summary>Notes shown while a list has no rows, where the layout has them.</summary>
+    public SceneObject? m_AttentionEmpty;
+    public SceneObject? m_CollectEmpty;
+
     public UserDetails? CurrentUser;
     public ObjectPool<CAttentionListItem>? itemPool_att;
     public ObjectPool<CCollectListItem>? itemPool_col;
@@ -125,6 +129,7 @@ public partial class CUserWidget : Component, CUIManager.ICloseableUI
         var entries = DataManager.Instance.l_Attention;
         Rebuild(entries, ItemList_att, itemPool_att, m_AttentionItem, (row, e) => row.ChildData = e);
         PeoplePostRow.SetText(m_lbAttentionCount, entries.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        m_AttentionEmpty?.SetActive(entries.Count == 0);
     }
 
     public void CreateCollectList()
@@ -132,6 +137,7 @@ public partial class CUserWidget : Component, CUIManager.ICloseableUI
         var entries = DataManager.Instance.l_Collect;
         Rebuild(entries, ItemList_coo, itemPool_col, m_CollectItem, (row, e) => row.ChildData = e);
         PeoplePostRow.SetText(m_lbCollectCount, entries.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        m_CollectEmpty?.SetActive(entries.Count == 0);
     }
 
     /// <summary>After the profile editor saved: the session's profile, each part only where the page has it.</summary>
