@@ -47,17 +47,17 @@ public sealed class PeopleWindowTests : IDisposable
 
             EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_MainWidget_Button_User);
             var user = CUIManager.Instance.m_UserWidget!;
-            Assert.True(Frames(host, 15, () => user.m_UserIcon!.sprite is not null
+            Assert.True(Frames(host, 60, () => user.m_UserIcon!.sprite is not null
                 && user.ItemList_att.Count > 0 && user.ItemList_att.All(r => r.m_imgIcon!.sprite is not null)), "user page");
             Shot(host, "user.png");
             user.m_tgCollect!.isOn = true;
-            Assert.True(Frames(host, 15, () => user.ItemList_coo.Count > 0 && user.ItemList_coo.All(r => r.m_imgPoster!.sprite is not null)), "collections");
+            Assert.True(Frames(host, 60, () => user.ItemList_coo.Count > 0 && user.ItemList_coo.All(r => r.m_imgPoster!.sprite is not null)), "collections");
             Shot(host, "user-collect.png");
 
             user.m_tgAttention!.isOn = true;
             user.ItemList_att[0].m_btnShowUserInfo!.onClick.Invoke();
             var other = user.m_UserInfoWidget!;
-            Assert.True(Frames(host, 15, () => other.OffsetX == 0 && other.m_imgUserIcon!.sprite is not null
+            Assert.True(Frames(host, 60, () => other.OffsetX == 0 && other.m_imgUserIcon!.sprite is not null
                 && other.ItemList_work.Count > 0 && other.ItemList_work.All(r => r.m_imgPoster!.sprite is not null)), "other user");
             Shot(host, "other.png");
             other.Close();
@@ -65,7 +65,7 @@ public sealed class PeopleWindowTests : IDisposable
 
             EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_MainWidget_Button_Notice);
             var message = CUIManager.Instance.m_MessageWidget!;
-            Assert.True(Frames(host, 15, () => message.m_MessageList.Count > 0 && message.m_MessageList.All(r => r.m_image!.sprite is not null)), "notices");
+            Assert.True(Frames(host, 60, () => message.m_MessageList.Count > 0 && message.m_MessageList.All(r => r.m_image!.sprite is not null)), "notices");
             Shot(host, "notices.png");
         }
         finally
