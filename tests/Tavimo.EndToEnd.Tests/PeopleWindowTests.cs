@@ -10,7 +10,8 @@ namespace Tavimo.EndToEnd.Tests;
 /// <summary>The profile and notification pages in the real window, against the embedded server, signed in as a seed user.</summary>
 public sealed class PeopleWindowTests : IDisposable
 {
-    private static readonly string Shots = Path.Combine(Path.GetTempPath(), "tavimo-people-shots");
+    // One folder per test process: runs side by side must not overwrite each other's pictures before they are read.
+    private static readonly string Shots = Path.Combine(Path.GetTempPath(), "tavimo-people-shots", Environment.ProcessId.ToString());
     private readonly TempDir _dir = new();
 
     public void Dispose() => _dir.Dispose();
