@@ -17,6 +17,7 @@ if ! command -v xvfb-run >/dev/null 2>&1; then
   exit 1
 fi
 mkdir -p out
+rm -f out/screenshot.png
 seconds="${TAVIMO_RUN_SECONDS:-8}"
 echo "no display: running ${seconds} s under Xvfb"
 status=0

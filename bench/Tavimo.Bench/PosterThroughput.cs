@@ -79,7 +79,7 @@ public static class PosterThroughput
                           $"baseline SkiaSharp {FiguresKit.Median(raw):F2} ms a poster");
     }
 
-    private readonly record struct Sample(int Count, long Bytes, double Seconds, long Frames, int Gen2)
+    private readonly record struct Sample(int Count, long Bytes, double Seconds, long Frames, int Gen2, double PauseMs)
     {
         public double PerSecond => Count / Seconds;
         public double MiBPerSecond => Bytes / Seconds / (1024 * 1024);
@@ -88,7 +88,7 @@ public static class PosterThroughput
     private static void Report(string label, List<Sample> samples)
     {
         var frames = samples[0].Frames > 0 ? $", {FiguresKit.Median(samples.Select(s => (double)s.Frames)):F0} frames" : "";
-        frames += $", {FiguresKit.Median(samples.Select(s => (double)s.Gen2)):F0} full GCs";
+        frames += $", {FiguresKit.Median(samples.Select(s => (double)s.Gen2)):F0} full GCs pausing {FiguresKit.Median(samples.Select(s => s.PauseMs)):F0} ms";
         Console.WriteLine($"{label}: {FiguresKit.Median(samples.Select(s => s.PerSecond)),7:F1} posters/s, " +
                           $"{FiguresKit.Median(samples.Select(s => s.MiBPerSecond)),6:F1} MiB/s, " +
                           $"{FiguresKit.Median(samples.Select(s => s.Seconds * 1000)),6:F0} ms{frames}");
@@ -99,6 +99,7 @@ public static class PosterThroughput
         var bytes = 0L;
         var frames = host.World.Clock.frameCount;
         var gen2 = GC.CollectionCount(2);
+        var pause = GC.GetTotalPauseDuration();
         var sw = Stopwatch.StartNew();
         if (allAtOnce)
         {
@@ -117,7 +118,7 @@ public static class PosterThroughput
                 bytes += Collect(r);
             }
         }
-        return new Sample(urls.Length, bytes, sw.Elapsed.TotalSeconds, host.World.Clock.frameCount - frames, GC.CollectionCount(2) - gen2);
+        return new Sample(urls.Length, bytes, sw.Elapsed.TotalSeconds, host.World.Clock.frameCount - frames, GC.CollectionCount(2) - gen2, (GC.GetTotalPauseDuration() - pause).TotalMilliseconds);
     }
 
     private static void Wait(HeadlessHost host, Func<bool> done)
@@ -138,6 +139,7 @@ public static class PosterThroughput
     private static async Task<Sample> RawAsync(HttpClient http, string[] urls, bool allAtOnce)
     {
         var gen2 = GC.CollectionCount(2);
+        var pause = GC.GetTotalPauseDuration();
         var sw = Stopwatch.StartNew();
         var bytes = 0L;
         if (allAtOnce)
@@ -159,7 +161,7 @@ public static class PosterThroughput
                 bitmap.Dispose();
             }
         }
-        return new Sample(urls.Length, bytes, sw.Elapsed.TotalSeconds, 0, GC.CollectionCount(2) - gen2);
+        return new Sample(urls.Length, bytes, sw.Elapsed.TotalSeconds, 0, GC.CollectionCount(2) - gen2, (GC.GetTotalPauseDuration() - pause).TotalMilliseconds);
     }
 
     private static async Task<(long Length, SKBitmap Bitmap)> FetchAndDecodeAsync(HttpClient http, string url)

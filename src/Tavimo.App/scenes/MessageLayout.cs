@@ -38,8 +38,8 @@ internal static class MessageLayout
         row.m_title = Label("m_title", rt, 172, 36, w - 172 - 300, 110, "", 38, UserStyle.Ink, TextAnchor.UpperLeft, FontStyle.Bold, ellipsis: true);
         Label("Sender", rt, 172, 146, 200, 40, "系统通知", 28, UserStyle.Accent);
         row.m_time = Label("m_time", rt, 330, 146, 360, 40, "", 28, UserStyle.Muted);
-        UiResources.Paint(Box("ImagePlaceholder", rt, w - 272, 30, 240, 140), UserStyle.Placeholder, 16);
-        var image = UiResources.Paint(Box("m_image", rt, w - 272, 30, 240, 140), Color.white, 16);
+        UiResources.Paint(Box("ImagePlaceholder", rt, w - 272, 40, 240, 120), UserStyle.Placeholder, 16);
+        var image = UiResources.Paint(Box("m_image", rt, w - 272, 40, 240, 120), Color.white, 16);
         image.enabled = false;
         row.m_image = image;
         return rt.sceneObject;

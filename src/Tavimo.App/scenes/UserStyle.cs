@@ -24,7 +24,7 @@ internal static class UserStyle
     public const float TabsHeight = 120f;
     public const float FollowRowHeight = 168f;
     public const float CardWidth = 504f;
-    public const float PosterHeight = 600f;
-    public const float CardHeight = 800f;
+    public const float PosterHeight = 672f;
+    public const float CardHeight = 872f;
     public const float NoticeRowHeight = 200f;
 }

@@ -113,6 +113,7 @@ public static class ImageCodec
                 return Shrink(codec, w, h, new SKSizeI(Math.Max(1, (int)MathF.Ceiling(w * need)), Math.Max(1, (int)MathF.Ceiling(h * need))));
         }
         var info = new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        // Not cleared: a successful decode writes every byte, and a failed one is thrown away.
         var pixels = GC.AllocateUninitializedArray<byte>(info.BytesSize);
         var handle = System.Runtime.InteropServices.GCHandle.Alloc(pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
         try

@@ -17,6 +17,7 @@ public class Texture2D : Asset
         Interlocked.Increment(ref _liveCount);
     }
 
+    // Takes decoded pixels as they are, so a decode does not allocate and clear a second buffer of their size.
     internal Texture2D(int width, int height, byte[] rgba)
     {
         this.width = width;

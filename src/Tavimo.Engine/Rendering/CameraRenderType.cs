@@ -1,5 +1,3 @@
 namespace Tavimo.Engine;
 
 public enum CameraRenderType { Base, Overlay }
-
-public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }

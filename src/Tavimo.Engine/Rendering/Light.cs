@@ -1,7 +1,5 @@
 namespace Tavimo.Engine;
 
-public enum LightType { Directional, Point, Spot }
-
 /// <summary>A light; directional lights shine along their transform's forward direction.</summary>
 public sealed class Light : Component
 {

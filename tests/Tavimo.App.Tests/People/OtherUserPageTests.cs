@@ -65,6 +65,24 @@ public sealed class OtherUserPageTests : IClassFixture<ServerFixture>
     }
 
     [Fact]
+    public void The_back_key_slides_the_page_out_and_leaves_my_profile_showing()
+    {
+        using var s = new PeopleScene(_server, signIn: false);
+        EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_MainWidget_Button_User);
+        s.Run.Step(3);
+        var page = s.Other;
+        page.InitUserInfoWidget(new OthersDetails { Username = "阿航" });
+        s.Run.Host.RunFor(0.7);
+        Assert.Equal(page.sceneObject, s.Ui.PeekTopUI());
+        s.Run.PressBack();
+        s.Run.Host.RunFor(0.8);
+        Assert.Equal(1.5f * PeopleScene.Width, page.OffsetX, 0.01f);
+        Assert.Equal(s.User.sceneObject, s.Ui.PeekTopUI());
+        Assert.True(s.User.sceneObject.activeInHierarchy);
+        Assert.False(s.Run.Log.Contains(CUIManager.QuitPrompt));
+    }
+
+    [Fact]
     public void Without_the_animator_the_page_neither_slides_in_nor_out()
     {
         using var s = new PeopleScene(_server, signIn: false);

@@ -38,6 +38,9 @@ public partial class CUserInfoWidget
         }
         _wantShown = true;
         _slideSeconds = seconds;
+        // On the UI stack the back key closes the page like any other panel.
+        var ui = CUIManager.Instance;
+        if (ui is not null && IsAlive(ui)) ui.OpenUI(sceneObject);
         Kick();
     }
 

@@ -7,7 +7,7 @@ namespace Tavimo.App;
 /// Another user's profile: avatar, name, introduction, IP region and the works and collect lists. It slides in
 /// from the right when the profile answer arrives and out to the right when closed.
 /// </summary>
-public partial class CUserInfoWidget : Component
+public partial class CUserInfoWidget : Component, CUIManager.ICloseableUI
 {
     public const string RegionPrefix = "IP属地：";
     public const string NoAnimator = "动画脚本未实例化";
@@ -153,7 +153,16 @@ public partial class CUserInfoWidget : Component
         m_CollectEmpty?.SetActive(DataManager.Instance.l_OtherCollect.Count == 0);
     }
 
-    public void Close() => SlideOut(SlideSeconds);
+    /// <summary>Slides the page out; when it is the top of the UI stack it leaves the stack too, as the back key would.</summary>
+    public void Close()
+    {
+        var ui = CUIManager.Instance;
+        if (ui is not null && IsAlive(ui) && ui.PeekTopUI() == sceneObject) ui.CloseTopUI();
+        else SlideOut(SlideSeconds);
+    }
+
+    // The UI stack closes the page on the back key: it slides out and stays active.
+    void CUIManager.ICloseableUI.CloseUI() => SlideOut(SlideSeconds);
 
     public void WorkValueChanged(bool ison)
     {

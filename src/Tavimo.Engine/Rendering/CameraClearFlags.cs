@@ -1,0 +1,3 @@
+namespace Tavimo.Engine;
+
+public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }

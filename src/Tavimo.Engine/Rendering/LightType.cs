@@ -1,0 +1,3 @@
+namespace Tavimo.Engine;
+
+public enum LightType { Directional, Point, Spot }

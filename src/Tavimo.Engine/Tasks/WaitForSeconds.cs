@@ -1,0 +1,8 @@
+namespace Tavimo.Engine;
+
+/// <summary>Suspends a frame task for a number of seconds of scaled game time.</summary>
+public sealed class WaitForSeconds
+{
+    public WaitForSeconds(float seconds) => Seconds = seconds;
+    public float Seconds { get; }
+}

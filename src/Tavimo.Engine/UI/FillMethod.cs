@@ -1,0 +1,3 @@
+namespace Tavimo.Engine;
+
+public enum FillMethod { Horizontal, Vertical, Radial90, Radial180, Radial360 }

@@ -1,0 +1,3 @@
+namespace Tavimo.Engine;
+
+public enum VerticalWrapMode { Truncate, Overflow }
