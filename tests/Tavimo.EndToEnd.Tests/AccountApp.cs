@@ -50,7 +50,7 @@ public sealed class AccountApp : IDisposable
     /// <summary>Steps until the condition holds; fails the test with <paramref name="what"/> after 20 s of real time.</summary>
     public void RunUntil(Func<bool> condition, string what)
     {
-        if (!Host.RunUntil(condition, 20)) throw new Xunit.Sdk.XunitException("timed out waiting for " + what);
+        if (!Host.RunUntil(condition, 60)) throw new Xunit.Sdk.XunitException("timed out waiting for " + what);
     }
 
     /// <summary>Steps until the object is shown, then one frame more: a page starts on the frame after it is shown.</summary>

@@ -51,7 +51,7 @@ public sealed class FeedVideoTests : IDisposable
         var (player, image, placeholder) = Build();
         player.Open(clip);
 
-        Assert.True(host.RunUntil(() => image.texture is not null, 15));
+        Assert.True(host.RunUntil(() => image.texture is not null, 60));
         Assert.Equal(160, image.texture!.width);
         Assert.Equal(90, image.texture.height);
         Assert.True(player.isPlaying);
@@ -66,10 +66,10 @@ public sealed class FeedVideoTests : IDisposable
         Assert.False(player.isPlaying);
 
         player.Play();
-        Assert.True(host.RunUntil(() => image.texture.Version != version, 5));
+        Assert.True(host.RunUntil(() => image.texture.Version != version, 60));
         // Two seconds of video end by themselves, paced rather than decoded as fast as possible.
         var sw = Stopwatch.StartNew();
-        Assert.True(host.RunUntil(() => !player.isPlaying, 10));
+        Assert.True(host.RunUntil(() => !player.isPlaying, 60));
         Assert.True(sw.Elapsed.TotalSeconds > 0.8, $"ended after {sw.Elapsed.TotalSeconds:0.00} s");
     }
 
@@ -110,7 +110,7 @@ public sealed class FeedVideoTests : IDisposable
         using var host = new HeadlessHost();
         var (player, _, placeholder) = Build();
         player.Open(bogus);
-        Assert.True(host.RunUntil(() => placeholder.sceneObject.activeSelf, 15));
+        Assert.True(host.RunUntil(() => placeholder.sceneObject.activeSelf, 60));
         Assert.NotNull(player.error);
     }
 
@@ -127,7 +127,7 @@ public sealed class FeedVideoTests : IDisposable
         using var host = new HeadlessHost();
         var (player, image, _) = Build();
         player.Open(clip);
-        Assert.True(host.RunUntil(() => image.texture is not null, 15));
+        Assert.True(host.RunUntil(() => image.texture is not null, 60));
         player.Pause();
     }
 

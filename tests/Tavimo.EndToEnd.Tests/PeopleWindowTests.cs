@@ -10,7 +10,8 @@ namespace Tavimo.EndToEnd.Tests;
 /// <summary>The profile and notification pages in the real window, against the embedded server, signed in as a seed user.</summary>
 public sealed class PeopleWindowTests : IDisposable
 {
-    private static readonly string Shots = Path.Combine(Path.GetTempPath(), "tavimo-people-shots");
+    // One folder per test process: runs side by side must not overwrite each other's pictures before they are read.
+    private static readonly string Shots = Path.Combine(Path.GetTempPath(), "tavimo-people-shots", Environment.ProcessId.ToString());
     private readonly TempDir _dir = new();
 
     public void Dispose() => _dir.Dispose();
@@ -47,17 +48,17 @@ public sealed class PeopleWindowTests : IDisposable
 
             EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_MainWidget_Button_User);
             var user = CUIManager.Instance.m_UserWidget!;
-            Assert.True(Frames(host, 15, () => user.m_UserIcon!.sprite is not null
+            Assert.True(Frames(host, 60, () => user.m_UserIcon!.sprite is not null
                 && user.ItemList_att.Count > 0 && user.ItemList_att.All(r => r.m_imgIcon!.sprite is not null)), "user page");
             Shot(host, "user.png");
             user.m_tgCollect!.isOn = true;
-            Assert.True(Frames(host, 15, () => user.ItemList_coo.Count > 0 && user.ItemList_coo.All(r => r.m_imgPoster!.sprite is not null)), "collections");
+            Assert.True(Frames(host, 60, () => user.ItemList_coo.Count > 0 && user.ItemList_coo.All(r => r.m_imgPoster!.sprite is not null)), "collections");
             Shot(host, "user-collect.png");
 
             user.m_tgAttention!.isOn = true;
             user.ItemList_att[0].m_btnShowUserInfo!.onClick.Invoke();
             var other = user.m_UserInfoWidget!;
-            Assert.True(Frames(host, 15, () => other.OffsetX == 0 && other.m_imgUserIcon!.sprite is not null
+            Assert.True(Frames(host, 60, () => other.OffsetX == 0 && other.m_imgUserIcon!.sprite is not null
                 && other.ItemList_work.Count > 0 && other.ItemList_work.All(r => r.m_imgPoster!.sprite is not null)), "other user");
             Shot(host, "other.png");
             other.Close();
@@ -65,7 +66,7 @@ public sealed class PeopleWindowTests : IDisposable
 
             EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_MainWidget_Button_Notice);
             var message = CUIManager.Instance.m_MessageWidget!;
-            Assert.True(Frames(host, 15, () => message.m_MessageList.Count > 0 && message.m_MessageList.All(r => r.m_image!.sprite is not null)), "notices");
+            Assert.True(Frames(host, 60, () => message.m_MessageList.Count > 0 && message.m_MessageList.All(r => r.m_image!.sprite is not null)), "notices");
             Shot(host, "notices.png");
         }
         finally

@@ -45,7 +45,7 @@ public sealed class HeadlessHost : IDisposable
     /// Steps frames until a condition holds. Real time passes too (a short sleep a frame once a frame budget
     /// is used up) so answers from a loopback server can arrive. False when the wall-clock limit is reached.
     /// </summary>
-    public bool RunUntil(Func<bool> condition, double realSecondsLimit = 10)
+    public bool RunUntil(Func<bool> condition, double realSecondsLimit = 60)
     {
         var sw = System.Diagnostics.Stopwatch.StartNew();
         var frames = 0;

@@ -41,7 +41,7 @@ public sealed class EmbeddedServerRequestTests : IAsyncLifetime
     {
         (NetWork.State State, string Text)? answer = null;
         _client.StartFrameTask(request((s, t) => answer = (s, t)));
-        Assert.True(_host.RunUntil(() => answer is not null, 20), "no answer");
+        Assert.True(_host.RunUntil(() => answer is not null, 60), "no answer");
         Assert.Equal(NetWork.State.SUCCESS, answer!.Value.State);
         return answer.Value.Text;
     }
@@ -50,7 +50,7 @@ public sealed class EmbeddedServerRequestTests : IAsyncLifetime
     {
         JsonNode? answer = null;
         request(n => answer = n);
-        Assert.True(_host.RunUntil(() => answer is not null, 20), "no answer");
+        Assert.True(_host.RunUntil(() => answer is not null, 60), "no answer");
         return answer!;
     }
 

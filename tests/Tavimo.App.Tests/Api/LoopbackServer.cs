@@ -24,10 +24,22 @@ public sealed class LoopbackServer : IDisposable
     public LoopbackServer(Func<Received, Answer>? respond = null)
     {
         _respond = respond ?? (_ => new Answer(200, "{\"code\":0}"));
-        Port = FreePort();
-        BaseUrl = $"http://127.0.0.1:{Port}";
-        _listener.Prefixes.Add(BaseUrl + "/");
-        _listener.Start();
+        // A free port can be taken by another process before the listener binds it: then try another.
+        for (var attempt = 1; ; attempt++)
+        {
+            Port = FreePort();
+            BaseUrl = $"http://127.0.0.1:{Port}";
+            _listener.Prefixes.Add(BaseUrl + "/");
+            try
+            {
+                _listener.Start();
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 5)
+            {
+                _listener.Prefixes.Clear();
+            }
+        }
         _ = Task.Run(LoopAsync);
     }
 
@@ -56,29 +68,35 @@ public sealed class LoopbackServer : IDisposable
             HttpListenerContext ctx;
             try { ctx = await _listener.GetContextAsync(); }
             catch (Exception) { return; }
-            try
-            {
-                using var reader = new StreamReader(ctx.Request.InputStream, Encoding.UTF8);
-                var body = await reader.ReadToEndAsync();
-                var headers = ctx.Request.Headers.AllKeys.Where(k => k is not null)
-                    .ToDictionary(k => k!, k => ctx.Request.Headers[k], StringComparer.OrdinalIgnoreCase);
-                var url = ctx.Request.Url!;
-                var received = new Received(ctx.Request.HttpMethod, ctx.Request.RawUrl ?? "", url.AbsolutePath,
-                    url.Query, headers, body);
-                Requests.Enqueue(received);
-                var answer = _respond(received);
-                ctx.Response.StatusCode = answer.Status;
-                ctx.Response.ContentType = answer.ContentType;
-                foreach (var (k, v) in answer.Headers) ctx.Response.Headers[k] = v;
-                var bytes = answer.Bytes ?? Encoding.UTF8.GetBytes(answer.Body);
-                if (answer.ContentLength is { } length) ctx.Response.ContentLength64 = length;
-                if (ctx.Request.HttpMethod != "HEAD") await ctx.Response.OutputStream.WriteAsync(bytes);
-                ctx.Response.Close();
-            }
-            catch (Exception)
-            {
-                try { ctx.Response.Abort(); } catch (Exception) { }
-            }
+            // Each request on its own: an answer held back by a test must not hold back the others.
+            _ = Task.Run(() => AnswerAsync(ctx));
+        }
+    }
+
+    private async Task AnswerAsync(HttpListenerContext ctx)
+    {
+        try
+        {
+            using var reader = new StreamReader(ctx.Request.InputStream, Encoding.UTF8);
+            var body = await reader.ReadToEndAsync();
+            var headers = ctx.Request.Headers.AllKeys.Where(k => k is not null)
+                .ToDictionary(k => k!, k => ctx.Request.Headers[k], StringComparer.OrdinalIgnoreCase);
+            var url = ctx.Request.Url!;
+            var received = new Received(ctx.Request.HttpMethod, ctx.Request.RawUrl ?? "", url.AbsolutePath,
+                url.Query, headers, body);
+            Requests.Enqueue(received);
+            var answer = _respond(received);
+            ctx.Response.StatusCode = answer.Status;
+            ctx.Response.ContentType = answer.ContentType;
+            foreach (var (k, v) in answer.Headers) ctx.Response.Headers[k] = v;
+            var bytes = answer.Bytes ?? Encoding.UTF8.GetBytes(answer.Body);
+            if (answer.ContentLength is { } length) ctx.Response.ContentLength64 = length;
+            if (ctx.Request.HttpMethod != "HEAD") await ctx.Response.OutputStream.WriteAsync(bytes);
+            ctx.Response.Close();
+        }
+        catch (Exception)
+        {
+            try { ctx.Response.Abort(); } catch (Exception) { }
         }
     }
 

@@ -22,13 +22,15 @@ public sealed class RequestHarness : IDisposable
 
     public SceneObject Page => Client.sceneObject;
 
-    /// <summary>Steps frames until the condition holds; fails the test after a few seconds.</summary>
-    public void Until(Func<bool> condition) => Assert.True(Host.RunUntil(condition, 10), "timed out");
+    /// <summary>Steps frames until the condition holds. The limit is only there to end a broken run: a loaded
+    /// machine may take seconds for a loopback answer.</summary>
+    public void Until(Func<bool> condition) => Assert.True(Host.RunUntil(condition, 60), "timed out");
 
-    /// <summary>Steps frames for a while, for requests that must call nothing.</summary>
+    /// <summary>Steps frames until the requests have been received and every request task has ended, for requests
+    /// that must call nothing; then a few frames more.</summary>
     public void Settle(LoopbackServer server, int requests)
     {
-        Until(() => server.Requests.Count >= requests);
+        Until(() => server.Requests.Count >= requests && Host.World.FrameTaskCount == 0);
         Host.RunUntil(() => false, 0.3);
     }
 

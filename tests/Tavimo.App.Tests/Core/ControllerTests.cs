@@ -38,7 +38,7 @@ public sealed class ControllerTests : IDisposable
 
     private int Sent(string path) => _server.Requests.Count(r => r.Path == path);
 
-    private void Until(Func<bool> condition) => Assert.True(_run.Host.RunUntil(condition, 10), "timed out");
+    private void Until(Func<bool> condition) => Assert.True(_run.Host.RunUntil(condition, 60), "timed out"); // waits on the condition; the limit only ends a broken run
 
     [Fact]
     public void Start_wires_the_core_state_and_a_reloaded_copy_goes_before_it_starts()

@@ -49,7 +49,7 @@ public sealed class FeedScreen : IDisposable
         Run.Step(2);
     }
 
-    public void Until(Func<bool> condition, double seconds = 15)
+    public void Until(Func<bool> condition, double seconds = 60)
     {
         if (Run.Host.RunUntil(condition, seconds)) return;
         var tail = string.Join("\n", Log.Entries.TakeLast(25).Select(e => e.Level + " " + e.Text));

@@ -28,7 +28,7 @@ public sealed class ServerHandlerTests : IClassFixture<ServerFixture>, IDisposab
         CGameManager.ResetForTests();
     }
 
-    private void Until(Func<bool> condition) => Assert.True(_run.Host.RunUntil(condition, 15), "timed out");
+    private void Until(Func<bool> condition) => Assert.True(_run.Host.RunUntil(condition, 60), "timed out"); // waits on the condition; the limit only ends a broken run
 
     private List<ArticlePost> Feed()
     {

@@ -38,10 +38,11 @@ public sealed class PeopleScene : IDisposable
 
     public static float Width => Canvas.ReferenceResolution.X;
 
-    /// <summary>Steps frames until the condition holds; fails after a few real seconds.</summary>
+    /// <summary>Steps frames until the condition holds. The limit only ends a broken run: on a loaded machine the
+    /// server may take seconds to draw an avatar or a poster.</summary>
     public void Until(Func<bool> condition, string what)
     {
-        if (Run.Host.RunUntil(condition, 15)) return;
+        if (Run.Host.RunUntil(condition, 60)) return;
         var tail = Run.Log.Entries.TakeLast(12).Select(e => e.Level + " " + e.Text);
         Assert.Fail("timed out: " + what + "\n" + string.Join("\n", tail));
     }

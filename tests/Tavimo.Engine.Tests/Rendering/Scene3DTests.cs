@@ -6,7 +6,8 @@ namespace Tavimo.Engine.Tests.Rendering;
 
 public sealed class Scene3DTests
 {
-    private static readonly string Out = Path.Combine(Path.GetTempPath(), "tavimo-window-tests");
+    // One folder per test process: runs side by side must not overwrite each other's pictures before they are read.
+    private static readonly string Out = Path.Combine(Path.GetTempPath(), "tavimo-window-tests", Environment.ProcessId.ToString());
 
     private static Camera MakeCamera(string name, Vector3 at, Color clear, float depth = 0)
     {

@@ -7,7 +7,8 @@ namespace Tavimo.Engine.Tests.Window;
 /// window pixel per reference pixel); places are given in reference pixels.</summary>
 public sealed class WindowDrawingTests
 {
-    private static readonly string Out = Path.Combine(Path.GetTempPath(), "tavimo-window-tests");
+    // One folder per test process: runs side by side must not overwrite each other's pictures before they are read.
+    private static readonly string Out = Path.Combine(Path.GetTempPath(), "tavimo-window-tests", Environment.ProcessId.ToString());
 
     /// <summary>A 30 × 30 frame: a 10-pixel red border around a white centre.</summary>
     private static Texture2D Frame()

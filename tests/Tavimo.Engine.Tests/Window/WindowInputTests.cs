@@ -15,16 +15,37 @@ public sealed class WindowInputTests
         return false;
     }
 
-    // A press and its release arrive a few frames apart, as a finger's would; the window polls once a frame,
-    // so frames keep running while xdotool works.
-    private static Process Xdo(string args) =>
-        Process.Start(new ProcessStartInfo("xdotool", args) { UseShellExecute = false, RedirectStandardError = true })!;
+    /// <summary>
+    /// Runs one xdotool chain against our window and keeps frames running until it has exited, so no event of it
+    /// can arrive after the step that sent it (or in a later test). The chain waits for the window to be mapped
+    /// under its own name and places the pointer relative to it; a press and its release arrive frames apart.
+    /// </summary>
+    private static void Drive(WindowHost host, string title, string commands)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in $"search --sync --onlyvisible --name {title} windowraise {commands}".Split(' ')) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var sw = Stopwatch.StartNew();
+        while (!p.HasExited && sw.Elapsed < Patience) host.RunFrame(1 / 60.0);
+        if (!p.HasExited)
+        {
+            p.Kill();
+            p.WaitForExit();
+            Assert.Fail("xdotool did not finish: " + commands);
+        }
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, $"xdotool {commands} failed: {stderr.Result}");
+    }
 
-    /// <summary>Steps frames until a condition holds or three seconds pass.</summary>
+    // Only a fault runs into this: the conditions below are waited on, not timed.
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    /// <summary>Steps frames until a condition holds.</summary>
     private static bool RunUntil(WindowHost host, Func<bool> cond)
     {
         var sw = Stopwatch.StartNew();
-        while (sw.Elapsed.TotalSeconds < 3)
+        while (sw.Elapsed < Patience)
         {
             host.RunFrame(1 / 60.0);
             if (cond()) return true;
@@ -49,20 +70,21 @@ public sealed class WindowInputTests
         watcher.OnEscape = () => escapes++;
         host.RunFrame(1 / 60.0);
 
+        var releases = new List<Vector2>();
+        watcher.OnFrame = () => releases.AddRange(Input.touches.Where(t => t.phase == TouchPhase.Ended).Select(t => t.position));
+
         // The button's centre, reference (540, 960), is the window's centre.
-        var pos = Raylib.GetWindowPosition();
         var (w, h) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var raise = $"search --name {title} windowraise";
-        using (var p = Xdo($"{raise} mousemove {(int)pos.X + w / 2} {(int)pos.Y + h / 2} mousedown 1 sleep 0.15 mouseup 1")) { }
+        Drive(host, title, $"mousemove --window %1 {w / 2} {h / 2} mousedown 1 sleep 0.15 mouseup 1");
         Assert.True(RunUntil(host, () => clicks > 0), "the click never reached the button");
         Assert.Equal(1, clicks);
 
-        // A click beside the button hits only the background.
-        using (var p = Xdo($"{raise} mousemove {(int)pos.X + 20} {(int)pos.Y + 20} mousedown 1 sleep 0.15 mouseup 1")) { }
-        for (var i = 0; i < 40; i++) host.RunFrame(1 / 60.0);
+        // A click beside the button hits only the background: once its release is in, the count stands.
+        Drive(host, title, "mousemove --window %1 20 20 mousedown 1 sleep 0.15 mouseup 1");
+        Assert.True(RunUntil(host, () => releases.Any(p => p.X < 340)), "the click beside the button never arrived");
         Assert.Equal(1, clicks);
 
-        using (var p = Xdo($"{raise} mousemove {(int)pos.X + w / 2} {(int)pos.Y + h / 2} key Escape")) { }
+        Drive(host, title, $"mousemove --window %1 {w / 2} {h / 2} key Escape");
         Assert.True(RunUntil(host, () => escapes > 0), "Escape never reached Input.GetKeyDown");
         Assert.False(Raylib.WindowShouldClose()); // the back key does not close the window
     }
@@ -84,17 +106,15 @@ public sealed class WindowInputTests
             scroll += Input.mouseScrollDelta;
         };
         host.RunFrame(1 / 60.0);
-        var pos = Raylib.GetWindowPosition();
-        var raise = $"search --name {title} windowraise";
         // Window pixel (135, 240) is reference (270, 1440); its mirror through the centre is (810, 480).
-        using (var p = Xdo($"{raise} mousemove {(int)pos.X + 135} {(int)pos.Y + 240} keydown ctrl mousedown 1 sleep 0.15 mouseup 1 keyup ctrl")) { }
+        Drive(host, title, "mousemove --window %1 135 240 keydown ctrl mousedown 1 sleep 0.15 mouseup 1 keyup ctrl");
         Assert.True(RunUntil(host, () => seen.Any(t => t.fingerId == 1 && t.phase == TouchPhase.Ended)), "no second finger");
         var first = seen.First(t => t.fingerId == 0 && t.phase == TouchPhase.Began);
         var second = seen.First(t => t.fingerId == 1 && t.phase == TouchPhase.Began);
         Assert.Equal(new Vector2(270, 1440), first.position);
         Assert.Equal(new Vector2(810, 480), second.position);
 
-        using (var p = Xdo($"{raise} mousemove {(int)pos.X + 270} {(int)pos.Y + 480} click 4 sleep 0.1 type --delay 30 ok")) { }
+        Drive(host, title, "mousemove --window %1 270 480 click 4 sleep 0.1 type --delay 30 ok");
         Assert.True(RunUntil(host, () => typed.ToString() == "ok" && scroll.Y > 0), $"typed '{typed}', scrolled {scroll}");
     }
 

@@ -5,7 +5,8 @@ namespace Tavimo.Engine.Tests.Window;
 
 public sealed class WindowSmokeTests
 {
-    private static readonly string Out = Path.Combine(Path.GetTempPath(), "tavimo-window-tests");
+    // One folder per test process: runs side by side must not overwrite each other's pictures before they are read.
+    private static readonly string Out = Path.Combine(Path.GetTempPath(), "tavimo-window-tests", Environment.ProcessId.ToString());
 
     private static bool NoDisplay()
     {
