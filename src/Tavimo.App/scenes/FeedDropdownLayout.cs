@@ -16,8 +16,12 @@ internal static class FeedDropdownLayout
         // The chosen one of the two is told by its weight alone, as the page sets it.
         var label = UiResources.Write(labelBox, CHouseWidget.AllCategories, 44, FeedStyle.Ink, TextAnchor.MiddleLeft);
         label.horizontalOverflow = HorizontalWrapMode.Overflow;
-        FeedIcons.Place("Arrow", box, FeedIcons.ChevronDown, FeedStyle.Muted, 40, new Vector2(110, 0));
+        var arrow = FeedIcons.Place("Arrow", box, FeedIcons.ChevronDown, FeedStyle.Muted, 40, new Vector2(110, 0));
+        arrow.sceneObject.AddComponent<FollowTextEnd>().text = label;
         dropdown.captionText = label;
+        // The list marks the chosen category in the app's accent, not the control's default blue.
+        dropdown.checkColor = FeedStyle.Accent;
+        dropdown.highlightColor = FeedStyle.AccentSoft;
         return box;
     }
 }
