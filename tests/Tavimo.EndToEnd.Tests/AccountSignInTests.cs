@@ -100,6 +100,8 @@ public sealed class AccountSignInTests : IClassFixture<AccountServer>
                 Assert.Equal("0", Preferences.GetString(PreferenceKeys.LoginType));
                 Assert.Equal(state.token, Preferences.GetString(PreferenceKeys.Token));
                 Assert.DoesNotContain(app.Log.Entries, e => e.Text.Contains(state.token, StringComparison.Ordinal));
+                Assert.DoesNotContain(app.Log.Entries, e => e.Text.Contains(openid, StringComparison.Ordinal));
+                Assert.True(app.Log.Contains(":2:" + openid[..4] + "…")); // no phone number stored yet
                 Preferences.Save();
                 Assert.DoesNotContain(state.token, File.ReadAllText(app.PreferencesFile)); // sealed at rest
             }
@@ -108,7 +110,9 @@ public sealed class AccountSignInTests : IClassFixture<AccountServer>
             {
                 again.RunUntil(() => again.AtHome, "the automatic sign-in");
                 Assert.True(again.Log.Contains("=====================已获取相关权限，跳转到主页================="));
-                Assert.True(again.Log.Contains("13800138002:" + openid));
+                Assert.True(again.Log.Contains("13800138002:" + openid[..4] + "…"));
+                // The phone number and the openid together sign in: the log keeps only a prefix of the openid.
+                Assert.DoesNotContain(again.Log.Entries, e => e.Text.Contains(openid, StringComparison.Ordinal));
                 Assert.Equal(nickname, State.GetInstance().userInfo.nickname);
                 Assert.False(again.Visible("agreementTip"));
             }
@@ -137,7 +141,8 @@ public sealed class AccountSignInTests : IClassFixture<AccountServer>
             using var app = new AccountApp(_server, dataDir);
             app.WaitFor("pageSelectLogin");
 
-            Assert.True(app.Log.Contains(mobile + ":" + openid)); // asked even without an openid
+            Assert.True(app.Log.Contains(mobile + ":" + LogRedaction.MaskOpenId(openid))); // asked even without an openid
+            if (openid.Length > 0) Assert.DoesNotContain(app.Log.Entries, e => e.Text.Contains(openid, StringComparison.Ordinal));
             Assert.False(Preferences.HasKey(PreferenceKeys.PermissionState));
             Assert.False(Preferences.HasKey(PreferenceKeys.OpenId));
             Assert.False(Preferences.HasKey(PreferenceKeys.Mobile));

@@ -16,6 +16,27 @@ public static class AccountDialogs
         return card;
     }
 
+    // Room under the message: a gap, then the button row 50 above the card's bottom.
+    private const float MessageTop = 160, Gap = 44, ButtonsArea = 50 + 120, LinkRow = 64;
+
+    /// <summary>
+    /// A dialog card as tall as its message needs: room for a row of links under the message when asked, then the
+    /// buttons. <paramref name="linksTop"/> is where that row goes, from the card's top.
+    /// </summary>
+    public static Transform FittedCard(SceneObject dialog, string title, string message, bool withLinks, out float linksTop)
+    {
+        var card = Card(dialog, 2000, title, message);
+        var text = card.Find("Message")!.GetComponent<Text>()!;
+        var rt = (RectTransform)text.transform;
+        var height = MathF.Ceiling(text.preferredHeight);
+        rt.sizeDelta = new System.Numerics.Vector2(rt.sizeDelta.X, height + 8);
+        linksTop = MessageTop + height + Gap - 12;
+        var cardHeight = MessageTop + height + Gap + (withLinks ? LinkRow + Gap - 12 : 0) + ButtonsArea;
+        var cardRt = (RectTransform)card;
+        cardRt.sizeDelta = new System.Numerics.Vector2(cardRt.sizeDelta.X, cardHeight);
+        return card;
+    }
+
     /// <summary>The two buttons at the bottom of a card: a quiet one on the left, the primary one on the right.</summary>
     public static (Button Left, Button Right) Buttons(Transform card, string left, string right, string leftName = "RefuseButton",
         string rightName = "AgreeButton")

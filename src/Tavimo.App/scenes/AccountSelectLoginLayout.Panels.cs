@@ -46,9 +46,9 @@ public static partial class AccountSelectLoginLayout
     private static SceneObject BuildAgreementTip(PanelSelectLogin p, Transform parent)
     {
         var tip = W.Fill("agreementTip", parent);
-        var card = AccountDialogs.Card(tip, 640, "服务协议及隐私保护",
-            "为了更好地保障您的合法权益，请您阅读并同意以下协议后再登录。");
-        var links = AccountDialogs.Links(card, 290, "《用户协议》", "《隐私政策》");
+        var card = AccountDialogs.FittedCard(tip, "服务协议及隐私保护",
+            "为了更好地保障您的合法权益，请您阅读并同意以下协议后再登录。", withLinks: true, out var linksTop);
+        var links = AccountDialogs.Links(card, linksTop, "《用户协议》", "《隐私政策》");
         p.m_userAgreement.Add(links[0]);
         p.m_privacyAgreement.Add(links[1]);
         var (refuse, agree) = AccountDialogs.Buttons(card, "不同意", "同意");
@@ -67,7 +67,8 @@ public static partial class AccountSelectLoginLayout
     private static SceneObject BuildCloseTip(PanelSelectLogin p, Transform parent)
     {
         var tip = W.Fill("closeTip", parent);
-        var card = AccountDialogs.Card(tip, 500, "温馨提示", "您需要同意《用户协议》和《隐私政策》后才能登录使用 Tavimo AR 的服务。");
+        var card = AccountDialogs.FittedCard(tip, "温馨提示", "您需要同意《用户协议》和《隐私政策》后才能登录使用 Tavimo AR 的服务。",
+            withLinks: false, out _);
         var ok = W.AddButton(W.Bottom("OkButton", card, 0, 50, 780, 120, W.Brand, 60), W.Brand, 60, "我知道了", 42, Color.white,
             FontStyle.Bold);
         ok.onClick.AddListener(p.AgreeOnClick);

@@ -43,6 +43,7 @@ public static partial class GameScene
         var uiRoot = new SceneObject("UIRoot", root.transform);
         uiRoot.transform.localPosition = new Vector3(-Canvas.ReferenceResolution / 2, 0);
         var ui = uiRoot.AddComponent<CUIManager>();
+        uiRoot.AddComponent<StatusBarStyleFollower>().ui = ui;
 
         var main = MakeCanvas("m_MainWindow", uiRoot.transform, camera, sortingOrder: 0);
         var background = UiResources.Fill("m_UIBackGround", main.transform);

@@ -16,8 +16,8 @@ public static partial class LaunchScene
     private static void BuildAgreementTip(PanelLoad panel, Transform parent)
     {
         var tip = W.Fill("agreementTip", parent);
-        var card = AccountDialogs.Card(tip, 900, "用户协议与隐私政策", ConsentMessage);
-        var links = AccountDialogs.Links(card, 580, "《用户协议》", "《隐私政策》");
+        var card = AccountDialogs.FittedCard(tip, "用户协议与隐私政策", ConsentMessage, withLinks: true, out var linksTop);
+        var links = AccountDialogs.Links(card, linksTop, "《用户协议》", "《隐私政策》");
         panel.m_userAgreement.Add(links[0]);
         panel.m_privacyAgreement.Add(links[1]);
         var (refuse, agree) = AccountDialogs.Buttons(card, "不同意", "同意");
@@ -31,7 +31,7 @@ public static partial class LaunchScene
     private static void BuildCloseTip(PanelLoad panel, Transform parent)
     {
         var tip = W.Fill("closeTip", parent);
-        var card = AccountDialogs.Card(tip, 540, "温馨提示", RefusalMessage);
+        var card = AccountDialogs.FittedCard(tip, "温馨提示", RefusalMessage, withLinks: false, out _);
         var (quit, again) = AccountDialogs.Buttons(card, "退出应用", "再看看", "QuitButton", "ReadAgainButton");
         quit.onClick.AddListener(panel.QuitOnClick);
         again.onClick.AddListener(panel.ReadAgainOnClick);

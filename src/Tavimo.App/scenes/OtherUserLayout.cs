@@ -12,6 +12,7 @@ internal static class OtherUserLayout
         var root = UiResources.Fill("CUserInfoWidget", canvas);
         UiResources.Paint(root, UserStyle.Page, hits: true);
         var page = root.sceneObject.AddComponent<CUserInfoWidget>();
+        root.sceneObject.AddComponent<LightStatusBarPage>();
 
         var header = Band("Header", root, 0, 560);
         UiResources.Paint(header, UserStyle.Banner);

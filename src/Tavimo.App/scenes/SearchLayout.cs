@@ -38,6 +38,7 @@ internal static class SearchLayout
             new Vector2(-50, 0), new Vector2(1, 0.5f));
         var go = FeedLayoutKit.Right("m_btnSearch", top, 24, new Vector2(170, 96), FeedStyle.BelowStatus);
         search.m_btnSearch = FeedLayoutKit.Tappable(go);
+        search.m_btnSearch.onClick.AddListener(search.SearchButtonClick);
         FeedLayoutKit.Label("Text", go, "搜索", 40, FeedStyle.Accent, TextAnchor.MiddleCenter, FontStyle.Bold);
 
         var tip = UiResources.At("m_searchTip", root, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(700, 320));

@@ -13,6 +13,7 @@ internal static class UserLayout
         root.offsetMin = new Vector2(0, UserStyle.TabBarHeight);
         UiResources.Paint(root, UserStyle.Page, hits: true);
         var page = root.sceneObject.AddComponent<CUserWidget>();
+        root.sceneObject.AddComponent<LightStatusBarPage>();
 
         var header = Band("Header", root, 0, UserStyle.HeaderHeight);
         UiResources.Paint(header, UserStyle.Banner);

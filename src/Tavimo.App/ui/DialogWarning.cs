@@ -18,12 +18,36 @@ public sealed class DialogWarning : Component
     /// <summary>Room left and right of the text, for sizing the toast to its message.</summary>
     public float padLeft = ToastLook.PadX, padRight = ToastLook.PadX;
 
+    // Gap between a toast and an older one it pushes up.
+    private const float StackGap = 24;
+
+    private static long s_serial;
+    private long _serial;
+
+    protected override void Awake() => _serial = ++s_serial;
+
     protected override void OnEnable() => StartFrameTask(Life());
 
     protected override void Start()
     {
         if (info is not null) info.text = content;
         ToastLook.FitToText(rectTransform, content, padLeft, padRight);
+        MakeRoom();
+    }
+
+    // Older toasts still showing in the same place move up, so no two texts are drawn over each other.
+    private void MakeRoom()
+    {
+        var me = rectTransform;
+        var canvas = sceneObject.GetComponentInParent<Canvas>();
+        if (me is null || canvas is null) return;
+        var lift = me.sizeDelta.Y + StackGap;
+        foreach (var other in canvas.sceneObject.GetComponentsInChildren<DialogWarning>())
+        {
+            if (other == this || other._serial > _serial || other.IsDestroyPending || other.rectTransform is not { } rt) continue;
+            if (rt.anchorMin != me.anchorMin || rt.anchorMax != me.anchorMax || rt.pivot != me.pivot) continue;
+            rt.anchoredPosition += new System.Numerics.Vector2(0, lift);
+        }
     }
 
     private IEnumerator Life()

@@ -67,10 +67,17 @@ internal static class UiBatch
     /// A convex polygon (window pixels, either winding) filled as a fan, with an outer rim that fades from the
     /// colour to transparent over one pixel so curved edges look smooth.
     /// </summary>
-    public static void FeatheredPolygon(uint tex, Rgba c, ReadOnlySpan<Vector2> pts, ReadOnlySpan<Vector2> uvs, float feather = 1f)
+    public static void FeatheredPolygon(uint tex, Rgba c, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvPoints, float feather = 1f)
     {
-        var n = pts.Length;
+        if (points.Length < 3) return;
+        Span<Vector2> pts = points.Length <= 256 ? stackalloc Vector2[points.Length] : new Vector2[points.Length];
+        Span<Vector2> uvs = points.Length <= 256 ? stackalloc Vector2[points.Length] : new Vector2[points.Length];
+        points.CopyTo(pts);
+        uvPoints[..points.Length].CopyTo(uvs);
+        var n = DropNearDuplicates(pts, uvs);
         if (n < 3) return;
+        pts = pts[..n];
+        uvs = uvs[..n];
         Span<Vector2> inner = n <= 256 ? stackalloc Vector2[n] : new Vector2[n];
         Span<Vector2> outer = n <= 256 ? stackalloc Vector2[n] : new Vector2[n];
         var area = 0f;
@@ -115,6 +122,27 @@ internal static class UiBatch
             Rlgl.Color4ub(c.R, c.G, c.B, 0); V(outer[j], uvs[j]); V(outer[i], uvs[i]);
             Rlgl.End();
         }
+    }
+
+    /// <summary>
+    /// Removes points closer than <paramref name="minDistance"/> pixels to the point kept before them (the last also
+    /// against the first); returns how many remain at the front. A pill whose corner arcs meet repeats its joints, and
+    /// such a near-zero edge gets an arbitrary normal that pushes a sliver of rim across the shape.
+    /// </summary>
+    public static int DropNearDuplicates(Span<Vector2> pts, Span<Vector2> uvs, float minDistance = 0.05f)
+    {
+        if (pts.Length == 0) return 0;
+        var min2 = minDistance * minDistance;
+        var n = 1;
+        for (var i = 1; i < pts.Length; i++)
+        {
+            if (Vector2.DistanceSquared(pts[i], pts[n - 1]) < min2) continue;
+            pts[n] = pts[i];
+            uvs[n] = uvs[i];
+            n++;
+        }
+        while (n > 1 && Vector2.DistanceSquared(pts[n - 1], pts[0]) < min2) n--;
+        return n;
     }
 
     private static Vector2 Outward(Vector2 edge, float sign)

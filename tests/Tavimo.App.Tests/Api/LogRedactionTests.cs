@@ -14,10 +14,20 @@ public class LogRedactionTests
     [InlineData("""<html>"token": "abc.def.ghi", x</html>""", """<html>"token": "***", x</html>""")]
     [InlineData("""{"token":"abc.def.ghi" broken""", """{"token":"***" broken""")]
     [InlineData("plain text", "plain text")]
+    [InlineData("""{"code":0,"data":{"mobile":"138","openid":"abc.def.ghi"}}""", """{"code":0,"data":{"mobile":"138","openid":"***"}}""")]
+    [InlineData("""{"OpenID":"abc.def.ghi","token":"abc.def.ghi"}""", """{"OpenID":"***","token":"***"}""")]
+    [InlineData("""<p>"openid":"abc.def.ghi"</p>""", """<p>"openid":"***"</p>""")]
     public void Token_values_are_left_out(string body, string logged)
     {
         var result = LogRedaction.HideTokens(body);
         Assert.Equal(logged, result);
         Assert.DoesNotContain("abc.def.ghi", result);
     }
+
+    [Theory]
+    [InlineData("oNrn4XSKcOUN2r-dljYEMiBty0lK", "oNrn…")]
+    [InlineData("abcd", "…")]
+    [InlineData("", "")]
+    [InlineData(null, "")]
+    public void An_openid_is_cut_to_a_prefix(string? openid, string logged) => Assert.Equal(logged, LogRedaction.MaskOpenId(openid));
 }

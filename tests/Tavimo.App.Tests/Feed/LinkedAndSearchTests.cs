@@ -94,4 +94,36 @@ public sealed class LinkedAndSearchTests : IClassFixture<ServerFixture>, IDispos
         Assert.Equal("", search.m_ifSerach!.text);
         Assert.Empty(_s.ShownCards(search.ItemList));
     }
+
+    [Fact]
+    public void One_tap_on_the_search_button_or_one_enter_sends_one_request()
+    {
+        FeedScreen.Tap(_s.Tabs.btnSearch);
+        _s.Run.Step(2);
+        var search = _s.Search;
+        var field = search.m_ifSerach!;
+        int Sent() => _s.Log.Count("Key: keyword | Value: 故宫");
+
+        // The press on the button takes the focus from the field (ending its edit), then the click follows.
+        field.ActivateInputField();
+        field.text = "故宫";
+        EventSystem.current.SetSelectedGameObject(search.m_btnSearch!.sceneObject);
+        FeedScreen.Tap(search.m_btnSearch);
+        _s.Until(() => _s.Log.Count("搜索完成回调") >= 1);
+        _s.Run.Host.RunFor(2);
+        Assert.Equal(1, Sent());
+
+        // A later tap with the field no longer in focus searches again, once.
+        FeedScreen.Tap(search.m_btnSearch);
+        _s.Until(() => _s.Log.Count("搜索完成回调") >= 2);
+        Assert.Equal(2, Sent());
+
+        // Enter in the field ends the edit: one request.
+        field.ActivateInputField();
+        _s.World().Input.TapKey(KeyCode.Return);
+        _s.Run.Step(2);
+        _s.Until(() => _s.Log.Count("搜索完成回调") >= 3);
+        _s.Run.Host.RunFor(1);
+        Assert.Equal(3, Sent());
+    }
 }

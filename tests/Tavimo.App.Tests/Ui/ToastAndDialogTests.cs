@@ -50,6 +50,27 @@ public sealed class ToastAndDialogTests : IDisposable
     }
 
     [Fact]
+    public void A_new_toast_pushes_the_ones_still_showing_up_so_their_texts_never_overlap()
+    {
+        var sent = UIUtils.toast(_page, "验证码已发送", 2000)!;
+        _run.Step(2);
+        var wrong = UIUtils.toast(_page, "验证码错误", 3000)!;
+        var third = UIUtils.toast(_page, "请输入正确的手机号码", 2000)!;
+        _run.Step(2);
+
+        var boxes = new[] { third, wrong, sent }.Select(t => t.rectTransform)
+            .Select(rt => (Bottom: rt.anchoredPosition.Y - rt.sizeDelta.Y * rt.pivot.Y, Top: rt.anchoredPosition.Y + rt.sizeDelta.Y * (1 - rt.pivot.Y)))
+            .ToArray();
+        for (var i = 1; i < boxes.Length; i++) Assert.True(boxes[i].Bottom >= boxes[i - 1].Top, $"toast {i} overlaps the newer one");
+        Assert.All(new[] { sent, wrong, third }, t => Assert.True(EngineObject.IsAlive(t)));
+
+        // Each still goes after its own delay.
+        _run.Host.RunFor(2.9);
+        Assert.False(EngineObject.IsAlive(sent));
+        Assert.True(EngineObject.IsAlive(wrong));
+    }
+
+    [Fact]
     public void A_toast_without_a_canvas_above_it_goes_to_the_overlay_canvas()
     {
         var plain = new SceneObject("Controller");

@@ -40,7 +40,7 @@ public sealed class PageStart : Component, CUIManager.ICloseableUI
             PageMessages.Open(PAGE.SELECT);
             yield break;
         }
-        Log.Info(mobile + ":" + openid);
+        Log.Info(mobile + ":" + LogRedaction.MaskOpenId(openid));
         AccountNet.Post(this, AccountNet.WxLogin, OnAnswer, ("openid", openid), ("mobile", mobile));
     }
 

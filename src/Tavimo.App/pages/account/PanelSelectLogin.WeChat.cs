@@ -62,7 +62,7 @@ public sealed partial class PanelSelectLogin
 
         Log.Info("微信成功授权");
         loadingTip?.SetActive(true);
-        foreach (var (key, value) in result) Log.Info(key + ": " + value);
+        foreach (var (key, value) in result) Log.Info(key + ": " + (key == "openid" ? LogRedaction.MaskOpenId(value as string) : value));
         var openid = Entry(result, "openid");
         Preferences.SetString(PreferenceKeys.OpenId, openid);
         var user = State.GetInstance().userInfo;
@@ -71,7 +71,7 @@ public sealed partial class PanelSelectLogin
         user.sex = result.TryGetValue("sex", out var sex) && sex is int s ? s : 1;
 
         var mobile = Preferences.GetString(PreferenceKeys.Mobile);
-        Log.Info(mobile + ":2:" + Preferences.GetString(PreferenceKeys.OpenId));
+        Log.Info(mobile + ":2:" + LogRedaction.MaskOpenId(openid));
         if (!string.IsNullOrEmpty(mobile))
         {
             _wxLoginInFlight = true;

@@ -23,7 +23,6 @@ public partial class CSearchWidget : Component
         m_ifSerach?.onEndEdit.AddListener(OnEndEdit);
         m_btnCleanSearchKey?.onClick.AddListener(CleanKey);
         m_ifSerach?.onValueChanged.AddListener(SerachValueChanged);
-        m_btnSearch?.onClick.AddListener(SearchKey);
         itemPool = new ObjectPool<CWidgetItem>(() =>
         {
             var copy = FeedTemplates.Instantiate(m_Item!.sceneObject, scroContent);
@@ -38,10 +37,14 @@ public partial class CSearchWidget : Component
         m_ifSerach?.onEndEdit.RemoveListener(OnEndEdit);
         m_btnCleanSearchKey?.onClick.RemoveListener(CleanKey);
         m_ifSerach?.onValueChanged.RemoveListener(SerachValueChanged);
-        m_btnSearch?.onClick.RemoveListener(SearchKey);
     }
 
-    private void OnEndEdit(string _) => SearchKey();
+    private void OnEndEdit(string _)
+    {
+        _editSearchedKey = m_strSearchKey;
+        _editSearchedAt = Time.unscaledTime;
+        SearchKey();
+    }
 
     public virtual void InitWidget()
     {
