@@ -105,14 +105,32 @@ public static class AccountIcons
         return p.ToSprite("mail");
     });
 
-    /// <summary>An apple in white (a round body, a bite and a leaf).</summary>
+    // An apple in a 24-unit box: two shoulders, a bite out of the right side, a notch at the bottom, a leaf.
+    private const string ApplePath =
+        "M12 7.3C10.6 6.3 8.9 6 7.6 6.2C5 6.6 3.5 9 3.5 12C3.5 16 5.9 20.6 8.3 21.3C9.5 21.6 10.4 20.9 12 20.9" +
+        "C13.6 20.9 14.5 21.6 15.7 21.3C17.6 20.7 19.6 17.6 20.4 15.2A3.4 3.4 0 0 1 19.3 8.6C18.5 7.2 17.5 6.4 16.4 6.2" +
+        "C15.1 6 13.4 6.3 12 7.3Z" +
+        "M12.3 5.8C12.2 4 13.6 2.3 15.6 2.1C15.7 4 14.3 5.7 12.3 5.8Z";
+
+    /// <summary>An apple in white, with a bite and a leaf.</summary>
     public static Sprite Apple() => Get("apple", () =>
     {
-        var p = new IconPainter(128);
-        p.Fill(Union(Circle(50, 74, 30), Circle(78, 74, 30), Circle(64, 92, 26)), Color.white);
-        p.Erase(Circle(108, 70, 14));
-        p.Fill(Ellipse(72, 28, 9, 17), Color.white);
-        return p.ToSprite("apple");
+        const int pixels = 128;
+        var info = new SkiaSharp.SKImageInfo(pixels, pixels, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Unpremul);
+        using var bitmap = new SkiaSharp.SKBitmap(info);
+        using (var canvas = new SkiaSharp.SKCanvas(bitmap))
+        {
+            canvas.Clear(SkiaSharp.SKColors.Transparent);
+            canvas.Scale(pixels / 24f);
+            using var path = SkiaSharp.SKPath.ParseSvgPathData(ApplePath);
+            // A plain fill: a stroke would round off the bite and the leaf's tip.
+            using var paint = new SkiaSharp.SKPaint { IsAntialias = true, Color = SkiaSharp.SKColors.White, Style = SkiaSharp.SKPaintStyle.Fill };
+            canvas.DrawPath(path, paint);
+        }
+        var tex = new Texture2D(pixels, pixels) { name = "apple" };
+        Buffer.BlockCopy(bitmap.Bytes, 0, tex.Pixels, 0, Math.Min(bitmap.Bytes.Length, tex.Pixels.Length));
+        tex.Apply();
+        return Sprite.Create(tex);
     });
 
     /// <summary>A white arc fading around the circle: the waiting spinner.</summary>

@@ -11,7 +11,15 @@ public static partial class AccountSelectLoginLayout
     /// <summary>The slide-up sheet of further sign-in methods, anchored at the bottom; the page hides it below the screen.</summary>
     private static RectTransform BuildOtherLoginPanel(PanelSelectLogin p, Transform parent)
     {
+        // Under the sheet: dims the page while the sheet is up; a tap on it closes the sheet.
+        var scrim = W.Fill("OtherLoginScrim", parent, new Color(0, 0, 0, 0));
+        var scrimButton = scrim.AddComponent<Button>();
+        scrimButton.transition = Transition.None;
+        scrimButton.onClick.AddListener(p.CloseOtherLoginPanel);
         var sheet = W.Bottom("OtherLoginPanel", parent, 0, 0, 1080, OtherPanelHeight, Color.white, 40);
+        var dim = scrim.AddComponent<SheetScrim>();
+        dim.sheet = sheet.rectTransform;
+        dim.image = scrim.GetComponent<Image>();
         sheet.GetComponent<Image>()!.raycastTarget = true;
         var t = sheet.transform;
         W.Top("Shadow", t, 0, -6, 1080, 6, new Color(0, 0, 0, 0.06f), 3);

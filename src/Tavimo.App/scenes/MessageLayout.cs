@@ -14,12 +14,16 @@ internal static class MessageLayout
         UiResources.Paint(root, UserStyle.Page, hits: true);
         var page = root.sceneObject.AddComponent<CMessageWidget>();
 
-        var bar = Band("TopBar", root, 0, UserStyle.TopBarHeight);
+        // As tall as the other tabs' top bars, the title centred below the status bar.
+        const float barHeight = FeedStyle.TopBarHeight;
+        var bar = Band("TopBar", root, 0, barHeight);
         UiResources.Paint(bar, UserStyle.Surface);
-        UiResources.Paint(Band("Hairline", bar, UserStyle.TopBarHeight - 2, 2), UserStyle.Hairline);
-        UiResources.Write(UiResources.Fill("Title", bar), "消息通知", 48, UserStyle.Ink, style: FontStyle.Bold);
+        UiResources.Paint(Band("Hairline", bar, barHeight - 2, 2), UserStyle.Hairline);
+        var title = UiResources.Fill("Title", bar);
+        title.offsetMax = new Vector2(0, -FeedStyle.StatusInset);
+        UiResources.Write(title, "消息通知", 48, UserStyle.Ink, style: FontStyle.Bold);
 
-        var (panel, content, _) = List("m_MessageListWidget", "m_MessageContent", "MessageScrollbar", root, UserStyle.TopBarHeight + 8, 1,
+        var (panel, content, _) = List("m_MessageListWidget", "m_MessageContent", "MessageScrollbar", root, barHeight + 8, 1,
             new Vector2(24, 24), new Vector2(0, 20));
         page.m_MessageEmpty = EmptyNote("m_MessageEmpty", panel, "暂无消息");
         page.m_MessageListItem = TemplateObject("m_MessageListItem", content, Row());

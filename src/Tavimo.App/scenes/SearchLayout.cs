@@ -49,6 +49,17 @@ internal static class SearchLayout
         tip.sceneObject.SetActive(false);
         search.m_searchTip = tip.sceneObject;
 
+        // Before the first search the page says what it is for instead of showing a blank area.
+        var idle = UiResources.At("IdleHint", root, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(700, 320));
+        FeedIcons.Place("Icon", idle, FeedIcons.Search, FeedStyle.Faint, 150, new Vector2(0, 70));
+        var idleCaption = FeedLayoutKit.Box("Caption", idle, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 20),
+            new Vector2(0, 70));
+        FeedLayoutKit.Label("Text", idleCaption, "输入关键词，搜索感兴趣的帖子", 34, FeedStyle.Muted, TextAnchor.MiddleCenter);
+        var idleHint = root.sceneObject.AddComponent<EmptyStateHint>();
+        idleHint.hint = idle.sceneObject;
+        idleHint.content = content;
+        idleHint.otherMessage = tip.sceneObject;
+
         var templates = UiResources.Fill("Templates", root);
         search.m_Item = FeedLayoutKit.TemplateObject<CWidgetItem>(FeedCardLayout.Card(refs, linked: false), templates);
         templates.sceneObject.SetActive(false);

@@ -126,4 +126,34 @@ public sealed class LinkedAndSearchTests : IClassFixture<ServerFixture>, IDispos
         _s.Run.Host.RunFor(1);
         Assert.Equal(3, Sent());
     }
+
+    [Fact]
+    public void The_idle_hint_shows_only_while_there_are_neither_results_nor_the_nothing_found_tip()
+    {
+        FeedScreen.Tap(_s.Tabs.btnSearch);
+        _s.Run.Step(2);
+        var search = _s.Search;
+        var hint = search.transform.Find("IdleHint")!.sceneObject;
+        Assert.True(hint.activeInHierarchy);
+
+        void Find(string keyword)
+        {
+            var done = _s.Log.Count("搜索完成回调");
+            search.m_ifSerach!.text = keyword;
+            search.m_ifSerach.onEndEdit.Invoke(keyword);
+            _s.Until(() => _s.Log.Count("搜索完成回调") > done);
+            _s.Run.Step(2);
+        }
+
+        Find("AR");
+        Assert.False(hint.activeSelf);
+        Find("没有这样的帖子zzz");
+        Assert.True(search.m_searchTip!.activeSelf);
+        Assert.False(hint.activeSelf);
+
+        FeedScreen.Tap(_s.Tabs.btnHouse);
+        FeedScreen.Tap(_s.Tabs.btnSearch);
+        _s.Run.Step(2);
+        Assert.True(hint.activeInHierarchy);
+    }
 }
