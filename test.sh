@@ -19,9 +19,10 @@ dotnet build Tavimo.sln -c Release --no-restore -nologo -v q -clp:ErrorsOnly
 log="$(mktemp)"
 trap 'rm -f "$log"' EXIT
 status=0
+failed=()
 # One project at a time: window tests of different projects would share the display and take each other's focus.
 for project in tests/*/*.Tests.csproj; do
-  dotnet test "$project" -c Release --no-build -nologo "$@" 2>&1 | tee -a "$log" || status=1
+  dotnet test "$project" -c Release --no-build -nologo "$@" 2>&1 | tee -a "$log" || { status=1; failed+=("$(basename "$project" .csproj)"); }
 done
 
 # One line for the whole run, added up from each test assembly's own summary.
@@ -29,4 +30,6 @@ awk '/(Passed|Failed)! +- +Failed: /{
        for (i = 1; i <= NF; i++) { v = $(i + 1); gsub(",", "", v)
          if ($i == "Failed:") f += v; else if ($i == "Passed:") p += v; else if ($i == "Skipped:") s += v } }
      END { printf "tests: %d passed, %d failed, %d skipped\n", p, f, s }' "$log"
+# A test host that crashed leaves no summary of its own: name every project that did not pass.
+if [ "$status" -ne 0 ]; then echo "not passed: ${failed[*]}"; fi
 exit "$status"

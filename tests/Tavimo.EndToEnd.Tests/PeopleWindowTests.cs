@@ -40,6 +40,7 @@ public sealed class PeopleWindowTests : IDisposable
         try
         {
             using var host = new WindowHost(new WindowHostOptions { Width = 540, Height = 960, EchoLog = false });
+            host.World.Devices.persistentDataPath = Path.Combine(_dir.Path, "app"); // nothing of an earlier run is read back
             State.GetInstance().token = token;
             State.GetInstance().userInfo.id = id;
             AppBootstrap.Register();

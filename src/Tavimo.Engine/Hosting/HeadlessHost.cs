@@ -13,7 +13,9 @@ public sealed class HeadlessHost : IDisposable
         World = new World();
         World.Current = World;
         World.Clock.FixedStep = fixedStep;
-        if (dataDir is not null) World.Devices.persistentDataPath = dataDir;
+        // Without a directory of its own a run gets a fresh one, so no file of an earlier run in this process
+        // (or of an earlier process with the same id) is read back.
+        World.Devices.persistentDataPath = dataDir ?? Path.Combine(Path.GetTempPath(), "tavimo-run-" + Guid.NewGuid().ToString("N"));
         Log.SetSinks(echoLog ? new ILogSink[] { _log, new ConsoleLogSink() } : new ILogSink[] { _log });
         World.Render += () => Renderer.Render(World);
         Font.UseShippedAsDefault();
