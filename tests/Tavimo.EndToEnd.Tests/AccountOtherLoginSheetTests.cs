@@ -20,12 +20,14 @@ public sealed class AccountOtherLoginSheetTests : IClassFixture<AccountServer>
         var scrim = app.Get<Image>("OtherLoginScrim");
         Assert.Equal(0f, scrim.color.a);
         Assert.False(scrim.raycastTarget); // the page behind takes taps while the sheet is down
+        Assert.False(app.Find("OtherLoginPanel/Shadow")!.activeSelf);
 
         app.Tap("OtherLoginButton");
         app.RunFor(0.4);
         Assert.Equal(0f, sheet.anchoredPosition.Y, 1);
         Assert.InRange(scrim.color.a, 0.3f, 0.6f);
         Assert.True(scrim.raycastTarget);
+        Assert.True(app.Find("OtherLoginPanel/Shadow")!.activeSelf);
 
         app.Tap("OtherLoginScrim");
         app.RunFor(0.4);

@@ -22,7 +22,7 @@ public static partial class AccountSelectLoginLayout
         dim.image = scrim.GetComponent<Image>();
         sheet.GetComponent<Image>()!.raycastTarget = true;
         var t = sheet.transform;
-        W.Top("Shadow", t, 0, -6, 1080, 6, new Color(0, 0, 0, 0.06f), 3);
+        dim.shadow = W.Top("Shadow", t, 0, -6, 1080, 6, new Color(0, 0, 0, 0.06f), 3);
         W.AddText(W.Top("Title", t, 0, 50, 700, 70), "其他登录方式", 44, W.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
         var close = W.Top("CloseButton", t, 450, 40, 100, 100);
         W.AddButton(close, W.HitArea, 0, "", 0, W.Ink).onClick.AddListener(p.CloseOtherLoginPanel);

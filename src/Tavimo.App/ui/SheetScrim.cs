@@ -12,6 +12,9 @@ public sealed class SheetScrim : Component
     public Image? image;
     public float maxAlpha = 0.45f;
 
+    /// <summary>The sheet's shadow above its top edge: it would peek in at the screen's bottom while the sheet is down.</summary>
+    public SceneObject? shadow;
+
     protected override void LateUpdate()
     {
         if (sheet is null || image is null) return;
@@ -19,5 +22,6 @@ public sealed class SheetScrim : Component
         var shown = height > 0 ? Math.Clamp(1 + sheet.anchoredPosition.Y / height, 0f, 1f) : 0f;
         image.color = image.color.WithAlpha(maxAlpha * shown);
         image.raycastTarget = shown > 0.01f;
+        if (shadow is not null && shadow.activeSelf != shown > 0) shadow.SetActive(shown > 0);
     }
 }
