@@ -90,27 +90,7 @@ public partial class CSearchWidget : Component
 
     public void CreateList()
     {
-        data.Clear();
-        var n = m_SearchPostsTemp.Count;
-        for (var i = 0; i < n; i++)
-        {
-            CWidgetItem card;
-            if (i < ItemList.Count)
-            {
-                card = ItemList[i];
-                card.sceneObject.SetActive(true);
-            }
-            else
-            {
-                card = itemPool.Get();
-                card.sceneObject.SetActive(true);
-                if (m_Item?.transform is RectTransform t && card.transform is RectTransform r) r.sizeDelta = t.sizeDelta;
-                ItemList.Add(card);
-                data.Add(m_SearchPostsTemp[i]);
-            }
-            card.ChildData = m_SearchPostsTemp[i];
-        }
-        for (var i = n; i < ItemList.Count; i++) ItemList[i].sceneObject.SetActive(false);
+        CardListBinder.Bind(m_SearchPostsTemp, ItemList, itemPool, m_Item, data);
         if (scroContent is not null)
             FeedGrid.Place(ItemList.Where(c => c.sceneObject.activeSelf).Select(c => (RectTransform)c.transform).ToList(), scroContent);
     }

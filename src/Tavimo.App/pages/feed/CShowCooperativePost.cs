@@ -109,28 +109,8 @@ public partial class CShowCooperativePost : Component
 
     private void CreateList(List<ArticlePost> posts)
     {
-        data.Clear();
         if (scrollList is not null) scrollList.localScale = Vector3.One;
-        var n = posts.Count;
-        for (var i = 0; i < n; i++)
-        {
-            CWidgetItem card;
-            if (i < ItemList.Count)
-            {
-                card = ItemList[i];
-                card.sceneObject.SetActive(true);
-            }
-            else
-            {
-                card = itemPool.Get();
-                card.sceneObject.SetActive(true);
-                if (m_Item?.transform is RectTransform t && card.transform is RectTransform r) r.sizeDelta = t.sizeDelta;
-                ItemList.Add(card);
-                data.Add(posts[i]);
-            }
-            card.ChildData = posts[i];
-        }
-        for (var i = n; i < ItemList.Count; i++) ItemList[i].sceneObject.SetActive(false);
+        CardListBinder.Bind(posts, ItemList, itemPool, m_Item, data);
         LayoutContent();
     }
 
