@@ -35,7 +35,13 @@ public sealed class TokenTests
         var good = await s.TokenAsync("13800000001");
         var parts = good.Split('.');
         var forgedPayload = Convert.ToBase64String(Encoding.UTF8.GetBytes("""{"sub":"2","name":"x","exp":9999999999}""")).TrimEnd('=');
-        string?[] bad = [null, "", "not-a-token", parts[0] + "." + forgedPayload + "." + parts[2], good[..^2] + "xx"];
+        // One signature character changed, and the last one re-spelt with other spare bits.
+        var sig = parts[2];
+        var flipped = sig[..10] + (sig[10] == 'A' ? 'B' : 'A') + sig[11..];
+        const string alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789-_";
+        var respelt = sig[..^1] + alphabet[alphabet.IndexOf(sig[^1]) ^ 1]; // 32 bytes leave 2 spare bits at the end
+        string?[] bad = [null, "", "not-a-token", parts[0] + "." + forgedPayload + "." + parts[2],
+            parts[0] + "." + parts[1] + "." + flipped, parts[0] + "." + parts[1] + "." + respelt];
         foreach (var token in bad)
             Assert.Equal(401, (await CallAsync(s, verb, path, token)).GetProperty("code").GetInt32());
 

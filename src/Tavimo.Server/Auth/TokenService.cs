@@ -31,14 +31,15 @@ internal sealed class TokenService(byte[] key, TimeProvider clock)
         if (string.IsNullOrEmpty(token) || token.Length > 2048) return null;
         var parts = token.Split('.');
         if (parts.Length != 3) return null;
-        byte[] sig, payload;
+        byte[] payload;
         try
         {
-            sig = FromB64Url(parts[2]);
             payload = FromB64Url(parts[1]);
         }
         catch (FormatException) { return null; }
-        if (!CryptographicOperations.FixedTimeEquals(sig, Sign(parts[0] + "." + parts[1]))) return null;
+        // Compared in its one canonical spelling, so a token cannot be re-spelt (spare bits of the last character).
+        var expected = Encoding.ASCII.GetBytes(B64Url(Sign(parts[0] + "." + parts[1])));
+        if (!CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(parts[2]), expected)) return null;
         try
         {
             using var doc = JsonDocument.Parse(payload);
