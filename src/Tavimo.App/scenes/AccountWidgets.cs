@@ -39,41 +39,25 @@ public static class AccountWidgets
 
     /// <summary>A rectangle of a size whose top centre sits <paramref name="top"/> pixels below the parent's top centre.</summary>
     public static SceneObject Top(string name, Transform parent, float x, float top, float width, float height, Color? color = null,
-        float radius = 0)
-    {
-        var o = SceneObject.CreateUI(name, parent);
-        var rt = o.rectTransform!;
-        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1f);
-        rt.pivot = new Vector2(0.5f, 1f);
-        rt.sizeDelta = new Vector2(width, height);
-        rt.anchoredPosition = new Vector2(x, -top);
-        if (color is { } c) AddImage(o, c, radius);
-        return o;
-    }
+        float radius = 0) => Pinned(name, parent, new Vector2(0.5f, 1f), new Vector2(x, -top), width, height, color, radius);
 
     /// <summary>A rectangle whose bottom centre sits <paramref name="bottom"/> pixels above the parent's bottom centre.</summary>
     public static SceneObject Bottom(string name, Transform parent, float x, float bottom, float width, float height, Color? color = null,
-        float radius = 0)
-    {
-        var o = SceneObject.CreateUI(name, parent);
-        var rt = o.rectTransform!;
-        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0f);
-        rt.pivot = new Vector2(0.5f, 0f);
-        rt.sizeDelta = new Vector2(width, height);
-        rt.anchoredPosition = new Vector2(x, bottom);
-        if (color is { } c) AddImage(o, c, radius);
-        return o;
-    }
+        float radius = 0) => Pinned(name, parent, new Vector2(0.5f, 0f), new Vector2(x, bottom), width, height, color, radius);
 
     /// <summary>A rectangle centred in its parent, offset by (x, y).</summary>
     public static SceneObject Centre(string name, Transform parent, float x, float y, float width, float height, Color? color = null,
-        float radius = 0)
+        float radius = 0) => Pinned(name, parent, new Vector2(0.5f, 0.5f), new Vector2(x, y), width, height, color, radius);
+
+    // Anchor and pivot at the same point of the parent, so the offset is measured from there.
+    private static SceneObject Pinned(string name, Transform parent, Vector2 point, Vector2 offset, float width, float height,
+        Color? color, float radius)
     {
         var o = SceneObject.CreateUI(name, parent);
         var rt = o.rectTransform!;
-        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.anchorMin = rt.anchorMax = rt.pivot = point;
         rt.sizeDelta = new Vector2(width, height);
-        rt.anchoredPosition = new Vector2(x, y);
+        rt.anchoredPosition = offset;
         if (color is { } c) AddImage(o, c, radius);
         return o;
     }
