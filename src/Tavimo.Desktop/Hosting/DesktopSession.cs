@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using Tavimo.App;
-using Tavimo.Desktop.Demo;
 using Tavimo.Desktop.Settings;
 using Tavimo.Engine;
 using Tavimo.Engine.Automation;
@@ -141,14 +140,7 @@ internal sealed class DesktopSession
     private static void OpenFirstScene()
     {
         AppBootstrap.Register();
-        var first = AppBootstrap.FirstScene;
-        if (first.Length == 0)
-        {
-            // Until the app registers its launch scene, a demo of the controls stands in.
-            DemoScene.Register();
-            first = DemoScene.Name;
-        }
-        SceneManager.LoadScene(first);
+        SceneManager.LoadScene(AppBootstrap.FirstScene);
     }
 
     /// <summary>Ctrl+C and SIGTERM end the run between frames, so preferences are saved and the server stops.</summary>

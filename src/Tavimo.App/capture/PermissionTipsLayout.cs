@@ -5,7 +5,7 @@ namespace Tavimo.App;
 
 /// <summary>The permission explanation shown at the top of a page while the system asks: a white card with a
 /// title and the explanation in its child "content".</summary>
-internal static class FeedTopTips
+internal static class PermissionTipsLayout
 {
     public static readonly Template Template = new("TopTips", parent =>
     {

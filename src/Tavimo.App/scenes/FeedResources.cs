@@ -1,9 +1,0 @@
-using System.Numerics;
-using Tavimo.Engine;
-
-namespace Tavimo.App;
-
-public static partial class AppBootstrap
-{
-    static partial void RegisterFeedResources() => Resources.Register(AndroidPermission.TopTipsPath, FeedTopTips.Template);
-}
