@@ -56,6 +56,7 @@ internal sealed class DesktopSession
         Platform.Permissions.PermissionSetup.Install(host.World, dataDir);
         var gallery = Platform.Gallery.GallerySetup.Install(host.World, D.GalleryDir);
         Platform.Camera.CameraSetup.Install(host.World, dataDir);
+        Platform.Capture.MovieCaptureSetup.Install();
         WebClient.MaxResponseBytes = D.MaxResponseBytes;
         EmbeddedServerLink? server = null;
         ScriptRunner? runner = null;
@@ -97,6 +98,8 @@ internal sealed class DesktopSession
         {
             // Scenes go first, so what their components store on the way out is in the preferences saved next.
             runner?.Dispose();
+            // A recording running when the window closed is finished while the GPU is still there to read from.
+            if (!MovieCapture.FinishAll(TimeSpan.FromSeconds(20))) Log.Warning("a recording was still being written at exit");
             host.Dispose();
             // A photo still being written when the window closed gets its chance to land whole.
             if (!gallery.WaitForSaves(TimeSpan.FromSeconds(10))) Log.Warning("gallery saves still running at exit");
