@@ -14,7 +14,9 @@ public sealed partial class MovieCapture
         {
             yield return WaitForEndOfFrame.Instance;
             if (_rec != rec) yield break;
+            var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             Tick(rec);
+            rec.MainThreadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         }
     }
 
@@ -88,7 +90,7 @@ public sealed partial class MovieCapture
         public double StartTime { get; } = startTime;
         public int Width { get; } = source.width;
         public int Height { get; } = source.height;
-        public long Requested, Submitted, Dropped;
+        public long Requested, Submitted, Dropped, MainThreadTicks;
         public int Carry;
         public bool Discard;
         public byte[] Scratch = Array.Empty<byte>();

@@ -38,6 +38,9 @@ public sealed partial class MovieCapture : Component
     /// <summary>Frames of the latest capture handed to the encoder (repeats included).</summary>
     public long framesCaptured { get; private set; }
 
+    /// <summary>Main-thread time the latest capture took (read-backs, copies, hand-over), in seconds.</summary>
+    public double mainThreadSeconds { get; private set; }
+
     /// <summary>Raised on the main thread with the path of a file that is completely written.</summary>
     public event Action<string>? OnCompleteFinalFileWriting;
 
@@ -99,9 +102,12 @@ public sealed partial class MovieCapture : Component
         var rec = _rec;
         if (rec is null) return;
         _rec = null;
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Drain(rec);
+        rec.MainThreadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         framesDropped = rec.Dropped;
         framesCaptured = rec.Submitted;
+        mainThreadSeconds = rec.MainThreadTicks / (double)System.Diagnostics.Stopwatch.Frequency;
         if (rec.Dropped > 0) Log.Warning($"录制丢帧：{rec.Dropped} / {rec.Requested}（{Path.GetFileName(rec.Path)}）");
         var world = World.Current;
         rec.Encoder.Finish((ok, why) => world.Post(() => Finished(rec, ok, why)));

@@ -34,7 +34,7 @@ public sealed class FfmpegMovieEncoder : IMovieEncoder
     private long _written;
     private int _finishing;
 
-    private FfmpegMovieEncoder(MovieEncoderSettings settings, string ffmpeg, int buffers)
+    private FfmpegMovieEncoder(MovieEncoderSettings settings, string ffmpeg, int buffers, bool plainPipe)
     {
         _settings = settings;
         _partPath = settings.Path + PartSuffix;
@@ -46,7 +46,7 @@ public sealed class FfmpegMovieEncoder : IMovieEncoder
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        foreach (var a in Arguments(settings, _partPath)) psi.ArgumentList.Add(a);
+        foreach (var a in Arguments(settings, _partPath, plainPipe)) psi.ArgumentList.Add(a);
         _process = Process.Start(psi) ?? throw new IOException("ffmpeg did not start");
         _process.ErrorDataReceived += (_, e) =>
         {
@@ -56,13 +56,16 @@ public sealed class FfmpegMovieEncoder : IMovieEncoder
         _process.BeginErrorReadLine();
         _process.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
         _stdin = _process.StandardInput.BaseStream;
-        PipeSize.TryGrow(_stdin, PipeBytes);
+        if (!plainPipe) PipeSize.TryGrow(_stdin, PipeBytes);
         _writer = new Thread(WriteLoop) { IsBackground = true, Name = "movie encoder" };
         _writer.Start();
     }
 
+    /// <summary>The ffmpeg on the PATH, or null.</summary>
+    public static string? FfmpegPath => FfmpegTools.Find("ffmpeg");
+
     /// <summary>A factory for the platform registry, or null when ffmpeg is not installed.</summary>
-    public static Func<MovieEncoderSettings, IMovieEncoder>? CreateFactory(int buffers = 8)
+    public static Func<MovieEncoderSettings, IMovieEncoder>? CreateFactory(int buffers = 12)
     {
         var ffmpeg = FfmpegTools.Find("ffmpeg");
         if (ffmpeg is null)
@@ -73,15 +76,16 @@ public sealed class FfmpegMovieEncoder : IMovieEncoder
         return s => Open(s, ffmpeg, buffers);
     }
 
-    public static FfmpegMovieEncoder Open(MovieEncoderSettings settings, string ffmpeg, int buffers = 8)
+    /// <param name="plainPipe">the default pipe and stdin read on ffmpeg's conversion thread: the baseline of the figures</param>
+    public static FfmpegMovieEncoder Open(MovieEncoderSettings settings, string ffmpeg, int buffers = 12, bool plainPipe = false)
     {
         if (settings.Width <= 0 || settings.Height <= 0 || settings.FrameRate <= 0) throw new ArgumentException("bad movie size or rate");
-        try { return new FfmpegMovieEncoder(settings, ffmpeg, buffers); }
+        try { return new FfmpegMovieEncoder(settings, ffmpeg, buffers, plainPipe); }
         catch (System.ComponentModel.Win32Exception e) { throw new IOException("ffmpeg cannot be started: " + e.Message, e); }
     }
 
     /// <summary>The ffmpeg command line for a recording into <paramref name="output"/>.</summary>
-    public static IReadOnlyList<string> Arguments(MovieEncoderSettings s, string output)
+    public static IReadOnlyList<string> Arguments(MovieEncoderSettings s, string output, bool plainPipe = false)
     {
         var filters = new List<string>();
         if (s.BottomUp) filters.Add("vflip");
@@ -92,10 +96,10 @@ public sealed class FfmpegMovieEncoder : IMovieEncoder
             "-hide_banner", "-loglevel", "error", "-nostdin",
             "-f", "rawvideo", "-pix_fmt", "rgba", "-video_size", $"{s.Width}x{s.Height}", "-framerate", s.FrameRate.ToString(),
             "-i", "pipe:0",
-            // The idle second input only makes ffmpeg read each input on its own thread.
-            "-f", "lavfi", "-i", "nullsrc=s=16x16:r=1:d=1",
-            "-map", "0:v:0",
         };
+        // The idle second input only makes ffmpeg read each input on its own thread.
+        if (!plainPipe) args.AddRange(["-f", "lavfi", "-i", "nullsrc=s=16x16:r=1:d=1"]);
+        args.AddRange(["-map", "0:v:0"]);
         if (filters.Count > 0) args.AddRange(["-vf", string.Join(',', filters)]);
         args.AddRange(["-c:v", "libx264", "-preset", "ultrafast", "-crf", "20", "-pix_fmt", "yuv420p",
             "-r", s.FrameRate.ToString(), "-f", "mp4", "-y", output]);
