@@ -89,6 +89,24 @@ public sealed class AccountPhoneCodeTests : IClassFixture<AccountServer>
         app.RunUntil(() => page.mobileCodeKey != firstKey, "the second answer");
     }
 
+    [Fact]
+    public void A_toast_of_a_page_left_meanwhile_is_gone_when_the_page_returns()
+    {
+        using var app = OnLoginPage(_server);
+        app.Tap("m_LoginBtn"); // no number yet
+        Assert.Contains("请填写正确的手机号码", app.Toasts);
+
+        app.Tap("pageLogin/BackButton");
+        app.WaitFor("pageSelectLogin");
+        Assert.DoesNotContain("请填写正确的手机号码", app.Toasts);
+        app.RunFor(2.5); // longer than the toast's second and its fade
+        app.Tap("m_mobileLoginBtn");
+        app.WaitFor("pageLogin");
+
+        Assert.DoesNotContain("请填写正确的手机号码", app.Toasts);
+        Assert.Empty(app.Component<PageLogin>().transform.Children.Where(c => c.name == "DialogWarning"));
+    }
+
     [Theory]
     [InlineData("1380013800")]
     [InlineData("12800138000")]
