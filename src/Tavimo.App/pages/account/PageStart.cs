@@ -50,7 +50,7 @@ public sealed class PageStart : Component, CUIManager.ICloseableUI
     {
         // A failed request is no sign-in answer: nothing changes and the page stays.
         if (state != NetWork.State.SUCCESS) return;
-        Log.Info("微信登录返回:" + LogRedaction.HideTokens(text));
+        Log.Info("微信登录返回:" + LogRedaction.ForLog(text));
         var model = AccountSession.ReadLogin(text);
         if (model is null) return;
         if (model.code == 0)
