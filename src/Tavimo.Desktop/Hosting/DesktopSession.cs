@@ -54,6 +54,8 @@ internal sealed class DesktopSession
         host.World.Devices.persistentDataPath = dataDir;
         Platform.Video.VideoPlatform.Install(dataDir);
         Platform.Permissions.PermissionSetup.Install(host.World, dataDir);
+        var gallery = Platform.Gallery.GallerySetup.Install(host.World, D.GalleryDir);
+        Platform.Camera.CameraSetup.Install(host.World, dataDir);
         WebClient.MaxResponseBytes = D.MaxResponseBytes;
         EmbeddedServerLink? server = null;
         ScriptRunner? runner = null;
@@ -96,6 +98,8 @@ internal sealed class DesktopSession
             // Scenes go first, so what their components store on the way out is in the preferences saved next.
             runner?.Dispose();
             host.Dispose();
+            // A photo still being written when the window closed gets its chance to land whole.
+            if (!gallery.WaitForSaves(TimeSpan.FromSeconds(10))) Log.Warning("gallery saves still running at exit");
             host.World.Devices.Preferences.Save();
             if (server is not null)
             {

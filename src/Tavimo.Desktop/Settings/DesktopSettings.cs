@@ -30,6 +30,9 @@ public sealed class DesktopSettings
     /// <summary>The largest web answer the app accepts.</summary>
     public long MaxResponseBytes { get; set; } = 512L * 1024 * 1024;
 
+    /// <summary>The gallery's folder (one folder per album); empty for the user's pictures directory.</summary>
+    public string GalleryDir { get; set; } = "";
+
     public int WindowWidth { get; set; } = 540;
 
     public int WindowHeight { get; set; } = 960;
