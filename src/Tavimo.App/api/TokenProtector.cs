@@ -7,7 +7,7 @@ using Tavimo.Engine;
 namespace Tavimo.App;
 
 /// <summary>
-/// Keeps the "token" preference sealed with AES-GCM under a device-bound key: 32 random bytes in a key file
+/// Keeps the "token" and "openid" preferences sealed with AES-GCM under a device-bound key: 32 random bytes in a key file
 /// beside the preference file, readable by the user only. A plain value written by an earlier install is
 /// still read as it is; the next write seals it.
 /// </summary>
@@ -19,7 +19,8 @@ public sealed class TokenProtector : IPreferenceProtector
     private const int TagSize = 16;
     private static readonly ConcurrentDictionary<string, byte[]> Keys = new();
 
-    public bool Protects(string key) => key == PreferenceKeys.Token;
+    // With the phone number beside it an openid signs in, so it is kept like the token.
+    public bool Protects(string key) => key is PreferenceKeys.Token or PreferenceKeys.OpenId;
 
     public string Seal(string key, string value, string? storePath)
     {

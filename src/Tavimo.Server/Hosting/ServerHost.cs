@@ -44,7 +44,7 @@ internal static class ServerHost
             Options = o, Clock = clock, Log = log, Secrets = secrets, Db = db, Tokens = tokens,
             Auth = new CallerAuth(tokens, db),
             Codes = new CodeService(clock, log, o.DevCode, o.DevMode || o.DevCode is not null),
-            RecentSignIns = new RecentSignIns(clock),
+            SignInTries = new SignInTries(clock), WeChatGrants = new WeChatGrants(clock),
             Urls = serverUrls, Media = media,
             Store = new ObjectStore(Path.Combine(dataDir, "buckets"), media),
             MediaUrls = new MediaUrls(serverUrls),

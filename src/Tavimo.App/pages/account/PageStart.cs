@@ -41,7 +41,9 @@ public sealed class PageStart : Component, CUIManager.ICloseableUI
             yield break;
         }
         Log.Info(mobile + ":" + LogRedaction.MaskOpenId(openid));
-        AccountNet.Post(this, AccountNet.WxLogin, OnAnswer, ("openid", openid), ("mobile", mobile));
+        // The stored token goes after the two fields: with it a phone sign-in stays signed in without an openid.
+        AccountNet.Post(this, AccountNet.WxLogin, OnAnswer, ("openid", openid), ("mobile", mobile),
+            ("token", Preferences.GetString(PreferenceKeys.Token)));
     }
 
     private void OnAnswer(NetWork.State state, string text)

@@ -75,7 +75,8 @@ public sealed partial class PanelSelectLogin
         if (!string.IsNullOrEmpty(mobile))
         {
             _wxLoginInFlight = true;
-            AccountNet.Post(this, AccountNet.WxLogin, OnWxLoginAnswer, ("openid", openid), ("mobile", mobile));
+            AccountNet.Post(this, AccountNet.WxLogin, OnWxLoginAnswer, ("openid", openid), ("mobile", mobile),
+                ("token", Preferences.GetString(PreferenceKeys.Token)));
             return;
         }
         loadingTip?.SetActive(false);
