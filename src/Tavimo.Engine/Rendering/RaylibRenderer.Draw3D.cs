@@ -86,7 +86,7 @@ public sealed partial class RaylibRenderer
         var lit = _lit!;
         SetSceneLights(layer, shadow);
         lit.Set("receiveShadows", receive ? 1 : 0);
-        lit.Set("specular", mat.HasProperty("_Specular") ? mat.GetFloat("_Specular") : 0.18f);
+        lit.Set("specular", mat.HasProperty("_Specular") ? mat.GetFloat("_Specular") : 0.07f);
         var gloss = mat.HasProperty("_Glossiness") ? Math.Clamp(mat.GetFloat("_Glossiness"), 0f, 1f) : 0.4f;
         lit.Set("glossiness", 4f + gloss * gloss * 124f);
     }
