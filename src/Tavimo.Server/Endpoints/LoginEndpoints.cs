@@ -43,9 +43,10 @@ internal static class LoginEndpoints
         var user = UserQueries.ByMobile(c, mobile);
         if (user is null)
         {
-            var id = UserQueries.Create(c, "用户" + mobile[^4..], mobile, null, null, rt.NowMs);
-            user = UserQueries.ById(c, id)!;
-            rt.Log($"account {id} created for {CodeService.Shorten(mobile)}");
+            // A sign-in racing this one may create the account first: then both sign in to that one account.
+            if (UserQueries.Create(c, "用户" + mobile[^4..], mobile, null, null, rt.NowMs) is { } id)
+                rt.Log($"account {id} created for {CodeService.Shorten(mobile)}");
+            user = UserQueries.ByMobile(c, mobile)!;
         }
         return Api.Ok(Shapes.SignIn(user, rt.Tokens.Issue(user.id, user.username), rt.MediaUrls), "登录成功");
     }

@@ -5,6 +5,9 @@ namespace Tavimo.App;
 /// <summary>Creates an account from an e-mail address, a password and a code sent by e-mail.</summary>
 public sealed class PageRegister : Component
 {
+    /// <summary>What registering gives: no page signs in with an e-mail address, so none is promised.</summary>
+    public const string Subtitle = "创建 Tavimo AR 账号，邮箱可用于验证身份和重置密码";
+
     public InputField? emailInputField;
     public InputField? passwordInputField;
     public InputField? codeInputField;
