@@ -56,6 +56,7 @@ internal sealed class DesktopSession
         Platform.Permissions.PermissionSetup.Install(host.World, dataDir);
         var gallery = Platform.Gallery.GallerySetup.Install(host.World, D.GalleryDir);
         Platform.Camera.CameraSetup.Install(host.World, dataDir);
+        Platform.Ar.ArSetup.Install(host.World, D);
         WebClient.MaxResponseBytes = D.MaxResponseBytes;
         EmbeddedServerLink? server = null;
         ScriptRunner? runner = null;
