@@ -14,6 +14,7 @@ public sealed partial class World
         DrainMainThread();
         Input.BeginFrame();
         BackKeys.Dispatch(Input);
+        Devices.SimulatedDevice.Tick();
         Devices.Location.Tick();
         Raise(InputPhase, "input");
         RunStarts();
