@@ -116,12 +116,40 @@ public static class CaptureFigures
             while (Directory.EnumerateFiles(Path.Combine(data, "File"), "*.part").Any() && sw.Elapsed < until) Frame();
         }
         MovieCapture.FinishAll(TimeSpan.FromSeconds(30));
+        var until2 = sw.Elapsed + TimeSpan.FromSeconds(30);
+        var album = Path.Combine(dir, "Pictures", "AR");
+        while ((!Directory.Exists(album) || Directory.GetFiles(album, "*.mp4").Length < runs) && sw.Elapsed < until2) Frame();
+        Console.WriteLine("capture recordings in the gallery: " + Describe(Directory.Exists(album) ? Directory.GetFiles(album, "*.mp4").Order().FirstOrDefault() : null));
         var (a, b) = (FiguresKit.Median(idle), FiguresKit.Median(busy));
         Console.WriteLine($"capture recording of the preview stage ({W}x{H} render texture, window 540x960): frames dropped per {seconds} s recording " +
                           $"{string.Join(", ", dropped)} (goal 0); frame time {b:F2} ms recording against {a:F2} ms not recording, " +
                           $"ratio {b / a:F2}; the capture's own main-thread time {FiguresKit.Median(perFrame):F2} ms per recorded frame (medians of {runs} runs)");
         Tavimo.App.Platform.MovieEncoder = null;
         Tavimo.App.Platform.Gallery = null;
+    }
+
+    // Codec and size from ffprobe, and whether the first frame is upright: the preview's sky above its floor.
+    private static string Describe(string? video)
+    {
+        if (video is null) return "none";
+        var probe = Run("ffprobe", "-v", "error", "-select_streams", "v:0", "-show_entries", "stream=codec_name,width,height", "-of", "csv=p=0", video).Trim();
+        var png = video + ".png";
+        Run("ffmpeg", "-v", "error", "-y", "-i", video, "-frames:v", "1", png);
+        var frame = ImageCodec.Decode(File.ReadAllBytes(png));
+        var top = frame.GetPixel(frame.width / 2, 20);
+        var bottom = frame.GetPixel(frame.width / 2, frame.height - 20);
+        var upright = top.b > top.r + 0.1f && bottom.r >= bottom.b;
+        return $"{Path.GetFileName(video)} {probe}, first frame {(upright ? "upright" : "UPSIDE DOWN or blank")} (top {top}, bottom {bottom})";
+    }
+
+    private static string Run(string tool, params string[] args)
+    {
+        var psi = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return output;
     }
 
     private static double MedianFrameMs(int seconds, Action frame)

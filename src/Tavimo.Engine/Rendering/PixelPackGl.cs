@@ -44,6 +44,9 @@ internal static partial class PixelPackGl
     [LibraryImport(Lib, EntryPoint = "glPixelStorei")]
     public static partial void PixelStore(uint name, int value);
 
+    [LibraryImport(Lib, EntryPoint = "glGetIntegerv")]
+    public static unsafe partial void GetInteger(uint name, int* value);
+
     [LibraryImport(Lib, EntryPoint = "glReadPixels")]
     public static partial void ReadPixels(int x, int y, int width, int height, uint format, uint type, nint offset);
 

@@ -56,6 +56,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         _onScreen = signature;
         _presentedAt = now;
         ClearOnce();
+        RunBlits();
         Render3D(world);
         Rlgl.DisableBackfaceCulling();
         UiCommands.Replay();

@@ -114,8 +114,13 @@ public sealed class RenderTextureReadback : IDisposable
             slot.BufferSize = size;
         }
         PixelPackGl.BindFramebuffer(PixelPackGl.ReadFramebuffer, target.Target.Id);
-        PixelPackGl.PixelStore(PixelPackGl.PackAlignment, 4);
+        // raylib reads its own textures (two or three bytes a pixel) counting on the alignment it set: it is
+        // put back, or its next read would overrun its buffer.
+        int alignment;
+        PixelPackGl.GetInteger(PixelPackGl.PackAlignment, &alignment);
+        PixelPackGl.PixelStore(PixelPackGl.PackAlignment, 1);
         PixelPackGl.ReadPixels(0, 0, slot.Width, slot.Height, PixelPackGl.Rgba, PixelPackGl.UnsignedByte, 0);
+        PixelPackGl.PixelStore(PixelPackGl.PackAlignment, alignment);
         PixelPackGl.BindFramebuffer(PixelPackGl.ReadFramebuffer, 0);
         PixelPackGl.BindBuffer(PixelPackGl.PixelPackBuffer, 0);
         slot.Fence = PixelPackGl.FenceSync(PixelPackGl.SyncGpuCommandsComplete, 0);
