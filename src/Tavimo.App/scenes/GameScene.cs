@@ -18,6 +18,7 @@ public static partial class GameScene
     static partial void BuildFeedPages(GameSceneContext ctx);
     static partial void BuildAccountPages(GameSceneContext ctx);
     static partial void BuildPeoplePages(GameSceneContext ctx);
+    static partial void BuildArOverlay(GameSceneContext ctx);
 
     public static void Build(Scene scene)
     {
@@ -59,6 +60,7 @@ public static partial class GameScene
         BuildFeedPages(ctx);
         BuildPeoplePages(ctx);
         BuildAccountPages(ctx);
+        BuildArOverlay(ctx);
     }
 
     private static Canvas MakeCanvas(string name, Transform parent, Camera camera, int sortingOrder)
