@@ -19,6 +19,7 @@ public static partial class GameScene
     static partial void BuildAccountPages(GameSceneContext ctx);
     static partial void BuildPeoplePages(GameSceneContext ctx);
     static partial void BuildArOverlay(GameSceneContext ctx);
+    static partial void BuildSettingsPages(GameSceneContext ctx);
 
     public static void Build(Scene scene)
     {
@@ -65,6 +66,7 @@ public static partial class GameScene
         var ctx = new GameSceneContext(game, ui, pages, main, login, camera, new MainLayers(tabPages, tabBar, openPages, popups));
         BuildFeedPages(ctx);
         BuildPeoplePages(ctx);
+        BuildSettingsPages(ctx);
         BuildAccountPages(ctx);
         BuildArOverlay(ctx);
     }
