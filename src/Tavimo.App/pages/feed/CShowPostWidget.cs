@@ -170,25 +170,22 @@ public partial class CShowPostWidget : Component, CUIManager.ICloseableUI
 
     private void HideDeleteTip() => deleteTip?.SetActive(false);
 
+    /// <summary>Pauses the video when it plays and plays it otherwise; the player's own state decides, not a flag.</summary>
     public void PlayOrPauseVideo()
     {
-        if (isVideoPlay)
-        {
-            m_VideoPlayer?.Pause();
-            m_imgPlayVideo?.sceneObject.SetActive(true);
-            isVideoPlay = false;
-        }
-        else
-        {
-            m_VideoPlayer?.Play();
-            m_imgPlayVideo?.sceneObject.SetActive(false);
-            isVideoPlay = true;
-        }
+        var player = m_VideoPlayer is not null && IsAlive(m_VideoPlayer) ? m_VideoPlayer : null;
+        if (player?.isPlaying ?? isVideoPlay) player?.Pause();
+        else player?.Play();
+        isVideoPlay = player?.isPlaying ?? !isVideoPlay;
+        m_imgPlayVideo?.sceneObject.SetActive(!isVideoPlay);
     }
 
+    // An AR scene starting pauses every video of the page.
     public void RunARSceneState()
     {
-        if (isVideoPlay) PlayOrPauseVideo();
+        foreach (var b in blocks)
+            if (IsAlive(b) && b.GetComponent<PostVideoBlock>() is { IsPlaying: true } video) video.player!.Pause();
+        isVideoPlay = false;
     }
 
     /// <summary>The width detail blocks are sized to: the full canvas.</summary>
