@@ -7,7 +7,7 @@ namespace Tavimo.Engine;
 /// Sends web requests with one shared HttpClient and hands outcomes to the main thread. No time-out or retry is
 /// added: callers rely on a request ending only with its answer, a transport failure or an abort.
 /// </summary>
-public static class WebClient
+public static partial class WebClient
 {
     private const int ChunkSize = 64 * 1024;
 
@@ -131,6 +131,7 @@ public static class WebClient
     private static async Task<byte[]?> ReadBodyAsync(WebRequest request, HttpContent content, long? length, long limit, CancellationToken ct)
     {
         await using var stream = await content.ReadAsStreamAsync(ct).ConfigureAwait(false);
+        if (request.Download is DownloadKind.Discard or DownloadKind.File) return await StreamBodyAsync(request, stream, limit, ct).ConfigureAwait(false);
         if (length is long n && n <= Array.MaxLength) return await ReadKnownLengthAsync(request, stream, (int)n, ct).ConfigureAwait(false);
         using var buffer = new MemoryStream();
         var chunk = new byte[ChunkSize];

@@ -25,6 +25,12 @@ public sealed partial class WebRequest : IDisposable
 
     public DownloadKind Download { get; set; } = DownloadKind.Buffer;
 
+    /// <summary>Where a <see cref="DownloadKind.File"/> request writes the body; removed again when the request fails.</summary>
+    public string? DownloadPath { get; set; }
+
+    /// <summary>A GET whose body is written to <paramref name="path"/> as it arrives, never held whole in memory.</summary>
+    public static WebRequest GetFile(string url, string path) => new(url, "GET") { Download = DownloadKind.File, DownloadPath = path };
+
     public IReadOnlyDictionary<string, string> RequestHeaders => _headers;
 
     public void SetRequestHeader(string name, string value)

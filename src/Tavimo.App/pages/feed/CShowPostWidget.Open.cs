@@ -21,6 +21,7 @@ public partial class CShowPostWidget
         if (record is not null) Log.Info("加载的ID为：" + record.AndroidArPath);
         else Log.Warning("未找到 ID 为 " + id + " 的本地信息");
 
+        StartClean();
         HideContent();
         if (m_lbPlayerName is not null) m_lbPlayerName.text = article.Username ?? "";
         // The layout's title line shows the post's own title.

@@ -84,6 +84,7 @@ public partial class CShowPostWidget : Component, CUIManager.ICloseableUI
             MoveOffscreen();
         }
         deleteTip?.SetActive(false);
+        RememberPosterLook();
         SubscribeEvents();
         Content_posY = m_CWidgetItem?.Content_Y ?? 0;
         if (Content_posY == 0 && m_HouseWidget is not null) Content_posY = m_HouseWidget.GetContent_PosY();
@@ -105,7 +106,7 @@ public partial class CShowPostWidget : Component, CUIManager.ICloseableUI
     protected override void Update()
     {
         if (isDownLoad && m_ImageDownLoadTips is not null && CDownLoadManager.instance is { } dl)
-            m_ImageDownLoadTips.fillAmount = dl.DownloadProgress;
+            m_ImageDownLoadTips.fillAmount = dl.ProgressOf(Article?.AndroidARUrl ?? "");
     }
 
     public void OpenUI() { }
@@ -115,21 +116,13 @@ public partial class CShowPostWidget : Component, CUIManager.ICloseableUI
         Log.Info("帖子返回");
         m_HouseWidget?.Recover_Y(Content_posY);
         StartFrameTask(DestroyGeneratedImage(blocks, 0));
+        ClearPoster();
         sceneObject.SetActive(false);
         EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ShowPostWidget, true);
     }
 
     public void QuitOnClick() =>
         MessageCenter.GetInstance().BroadcastMessage(new Message(MsgChannel.CHANGE_PAGE, nameof(PAGE.BACK)));
-
-    public virtual void UpdatePoster(Sprite? sprite)
-    {
-        if (m_imgPoster is null || sprite is null) return;
-        m_imgPoster.sprite = sprite;
-        m_imgPoster.color = Color.white;
-        m_imgPoster.SetNativeSize();
-        FitPosterToWidth();
-    }
 
     public void UpdateIcon(Sprite? sprite)
     {
