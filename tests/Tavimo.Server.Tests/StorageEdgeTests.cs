@@ -11,25 +11,8 @@ public sealed class StorageEdgeTests(StorageServer fx) : IClassFixture<StorageSe
     private TestServer S => fx.Server;
     private const string Avatars = "postfile/account/avatar/";
 
-    private static byte[] Png()
-    {
-        using var surface = SKSurface.Create(new SKImageInfo(8, 8));
-        surface.Canvas.Clear(SKColors.Teal);
-        using var image = surface.Snapshot();
-        return image.Encode(SKEncodedImageFormat.Png, 100).ToArray();
-    }
-
-    private async Task<HttpResponseMessage> PutAsync(string key)
-    {
-        var request = new HttpRequestMessage(HttpMethod.Put, S.Server.AvatarBucketUrl + key) { Content = new ByteArrayContent(Png()) };
-        request.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("image/png");
-        var date = DateTimeOffset.UtcNow.ToString("r");
-        request.Headers.TryAddWithoutValidation("Date", date);
-        var toSign = $"PUT\n\nimage/png\n{date}\n/{S.Server.BucketName}/{key}";
-        var signature = Convert.ToBase64String(HMACSHA1.HashData(Encoding.UTF8.GetBytes(S.Server.AccessKeySecret), Encoding.UTF8.GetBytes(toSign)));
-        request.Headers.TryAddWithoutValidation("Authorization", $"OSS {S.Server.AccessKeyId}:{signature}");
-        return await S.Http.SendAsync(request);
-    }
+    private async Task<HttpResponseMessage> PutAsync(string key) =>
+        await S.Http.SendAsync(OssRequests.SignedPut(S, key, OssRequests.Png(SKColors.Teal), DateTimeOffset.UtcNow));
 
     [Theory]
     [InlineData("folder", "edge-folder/a.png", "edge-folder")]

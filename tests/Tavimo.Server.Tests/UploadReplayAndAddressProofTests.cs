@@ -10,26 +10,6 @@ public sealed class UploadReplayAndAddressProofTests
 {
     private static int Code(System.Text.Json.JsonElement e) => e.GetProperty("code").GetInt32();
 
-    private static byte[] Png(SKColor colour)
-    {
-        using var surface = SKSurface.Create(new SKImageInfo(8, 8));
-        surface.Canvas.Clear(colour);
-        using var image = surface.Snapshot();
-        return image.Encode(SKEncodedImageFormat.Png, 100).ToArray();
-    }
-
-    private static HttpRequestMessage Put(TestServer s, string key, byte[] body, string date, string? md5 = null)
-    {
-        var request = new HttpRequestMessage(HttpMethod.Put, s.Server.AvatarBucketUrl + key) { Content = new ByteArrayContent(body) };
-        request.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("image/png");
-        if (md5 is not null) request.Content.Headers.TryAddWithoutValidation("Content-MD5", md5);
-        request.Headers.TryAddWithoutValidation("Date", date);
-        var toSign = $"PUT\n{md5}\nimage/png\n{date}\n/{s.Server.BucketName}/{key}";
-        var signature = Convert.ToBase64String(HMACSHA1.HashData(Encoding.UTF8.GetBytes(s.Server.AccessKeySecret), Encoding.UTF8.GetBytes(toSign)));
-        request.Headers.TryAddWithoutValidation("Authorization", $"OSS {s.Server.AccessKeyId}:{signature}");
-        return request;
-    }
-
     [Theory]
     [InlineData(false, false)]
     [InlineData(false, true)]
@@ -38,13 +18,13 @@ public sealed class UploadReplayAndAddressProofTests
     {
         await using var s = await TestServer.StartAsync();
         var key = "postfile/account/avatar/replay.png";
-        var original = Png(SKColors.Green);
-        var other = sameBody ? original : Png(SKColors.Red);
-        var date = DateTimeOffset.UtcNow.ToString("r");
+        var original = OssRequests.Png(SKColors.Green);
+        var other = sameBody ? original : OssRequests.Png(SKColors.Red);
+        var date = DateTimeOffset.UtcNow;
         var md5 = withMd5 ? Convert.ToBase64String(MD5.HashData(original)) : null;
-        using (var first = await s.Http.SendAsync(Put(s, key, original, date, md5))) Assert.Equal(HttpStatusCode.OK, first.StatusCode);
+        using (var first = await s.Http.SendAsync(OssRequests.SignedPut(s, key, original, date, md5: md5))) Assert.Equal(HttpStatusCode.OK, first.StatusCode);
 
-        using var replay = await s.Http.SendAsync(Put(s, key, other, date, md5));
+        using var replay = await s.Http.SendAsync(OssRequests.SignedPut(s, key, other, date, md5: md5));
         Assert.Equal(HttpStatusCode.Forbidden, replay.StatusCode);
         Assert.Contains("<Code>AccessDenied</Code>", await replay.Content.ReadAsStringAsync());
         Assert.Equal(original, await s.Http.GetByteArrayAsync(s.Server.AvatarBucketUrl + key));
