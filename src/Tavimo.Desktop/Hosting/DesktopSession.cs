@@ -25,7 +25,7 @@ internal sealed class DesktopSession
     public int Run()
     {
         var dataDir = DataDirectory.Resolve(D.DataDir);
-        try { Directory.CreateDirectory(dataDir); }
+        try { PrivateFile.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _stderr.WriteLine($"tavimo: the data directory {dataDir} cannot be created: {e.Message}");
@@ -67,6 +67,12 @@ internal sealed class DesktopSession
             if (app.ApiBaseUrl.Length == 0)
             {
                 try { server = EmbeddedServerLink.StartAsync(dataDir, D.ServerPort, D.DevCode).GetAwaiter().GetResult(); }
+                catch (Tavimo.Server.ServerConfigurationException e)
+                {
+                    // Damaged server files, a port in use: the user has to act, so it is said in one line like bad usage.
+                    _stderr.WriteLine($"tavimo: the embedded server could not start: {e.Message}");
+                    return 2;
+                }
                 catch (Exception e)
                 {
                     _stderr.WriteLine($"tavimo: the embedded server could not start: {e.Message}");

@@ -30,7 +30,7 @@ internal static class AccountEndpoints
     {
         var email = ProfileRules.Email(Api.Field(await Api.FormAsync(request), "email"));
         if (email is null) return Api.Fail(Api.BadInput, "请填写正确的邮箱地址", "");
-        var (key, wait) = rt.Codes.Issue(CodePurpose.Email, email);
+        var (key, wait) = rt.Codes.Issue(CodePurpose.Email, email, ClientAddress.Of(request.HttpContext));
         return CodeAnswers.Sent(key, wait);
     }
 
@@ -79,7 +79,7 @@ internal static class AccountEndpoints
     {
         var mobile = ProfileRules.Mobile(Api.Field(await Api.FormAsync(request), "mobile"));
         if (mobile is null) return Api.Fail(Api.BadInput, "请填写正确的手机号码", "");
-        var (key, wait) = rt.Codes.Issue(CodePurpose.ChangeMobile, mobile);
+        var (key, wait) = rt.Codes.Issue(CodePurpose.ChangeMobile, mobile, ClientAddress.Of(request.HttpContext));
         return CodeAnswers.Sent(key, wait);
     }
 

@@ -23,7 +23,7 @@ internal static class LoginEndpoints
     {
         var mobile = ProfileRules.Mobile(Api.Field(await Api.FormAsync(request), "tel"));
         if (mobile is null) return Api.Fail(Api.BadInput, "请填写正确的手机号码", "");
-        var (key, wait) = rt.Codes.Issue(CodePurpose.SignIn, mobile);
+        var (key, wait) = rt.Codes.Issue(CodePurpose.SignIn, mobile, ClientAddress.Of(request.HttpContext));
         return CodeAnswers.Sent(key, wait);
     }
 

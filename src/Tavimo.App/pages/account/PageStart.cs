@@ -57,7 +57,7 @@ public sealed partial class PageStart : Component, CUIManager.ICloseableUI
             ShowFailure(NetworkFailureText.Describe(state, text));
             return;
         }
-        Log.Info("微信登录返回:" + LogRedaction.HideTokens(text));
+        Log.Info("微信登录返回:" + LogRedaction.ForLog(text));
         var model = AccountSession.ReadLogin(text);
         if (model is null || (model.code == 0 && !AccountSession.HasSession(model)))
         {
