@@ -22,7 +22,21 @@ public static partial class NativeCall
     public static void OpenPhoto(Action<Texture2D>? callback, bool isShowToast)
     {
         var picker = PhotoPickerLayout.Get();
-        picker.Show(PictureFolders(), path => LoadPicked(path, callback, isShowToast, picker.transform));
+        // The picker stays open while the photo is read, and after a photo that cannot be used.
+        var taken = false;
+        picker.Show(PictureFolders(), path => LoadPicked(path, texture =>
+        {
+            // A second tap while the first photo was read brings nothing more.
+            if (taken)
+            {
+                EngineObject.Destroy(texture);
+                return;
+            }
+            taken = true;
+            picker.Finish();
+            if (callback is null) EngineObject.Destroy(texture);
+            else callback(texture);
+        }, isShowToast, picker.transform));
     }
 
     /// <summary>Decodes the picked file off the main thread and hands the texture over on it.</summary>

@@ -6,7 +6,8 @@ namespace Tavimo.App;
 /// <summary>
 /// The in-app photo picker: the pictures of the given folders as a grid of thumbnails, newest first, plus an
 /// entry for the desktop's own file dialog. Thumbnails are decoded off the main thread at their shown size.
-/// A tap on a picture hands its path on; cancelling (the button or back) hands on nothing.
+/// A tap on a picture hands its path on and the picker stays until the caller finishes it; cancelling (the
+/// button or back) hands on nothing.
 /// </summary>
 public sealed class PhotoPicker : Component, CUIManager.ICloseableUI
 {
@@ -104,19 +105,17 @@ public sealed class PhotoPicker : Component, CUIManager.ICloseableUI
         }
     }
 
-    internal void Choose(string path)
+    /// <summary>A picture was chosen: the caller reads it and closes the picker with <see cref="Finish"/> once it could.</summary>
+    internal void Choose(string path) => _picked?.Invoke(path);
+
+    /// <summary>Closes the picker after a picture was taken.</summary>
+    public void Finish()
     {
-        var picked = _picked;
         _picked = null;
         Close();
-        picked?.Invoke(path);
     }
 
-    public void Cancel()
-    {
-        _picked = null;
-        Close();
-    }
+    public void Cancel() => Finish();
 
     private void OpenOther()
     {

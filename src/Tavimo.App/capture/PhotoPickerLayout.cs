@@ -31,6 +31,7 @@ public static class PhotoPickerLayout
         var page = W.Fill("PhotoPicker", parent, Color.Hex("#111214"));
         page.GetComponent<Image>()!.raycastTarget = true;
         var picker = page.AddComponent<PhotoPicker>();
+        page.AddComponent<LightStatusBarPage>();
 
         var bar = W.Top("TopBar", page.transform, 0, 0, 1080, TopBar, Color.Hex("#1B1C1F"));
         W.AddText(W.Top("Title", bar.transform, 0, 90, 600, 100), "选择照片", 46, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);

@@ -15,6 +15,10 @@ public sealed class AccountPageOrder : Component
     {
         var ui = CUIManager.Instance;
         if (!IsAlive(ui) || ui.PeekTopUI() is not { } top || !pages.Contains(top) || top.transform.parent is not { } parent) return;
-        if (top.transform.GetSiblingIndex() != parent.Children.Count - 1) top.transform.SetAsLastSibling();
+        // Above the other pages only: lists, blockers and toasts that open over it stay on top.
+        var above = -1;
+        foreach (var page in pages)
+            if (page != top && IsAlive(page) && page.transform.parent == parent) above = Math.Max(above, page.transform.GetSiblingIndex());
+        if (top.transform.GetSiblingIndex() < above) top.transform.SetSiblingIndex(above);
     }
 }

@@ -31,7 +31,7 @@ public sealed class CropGuide : MeshGraphic
             float outside = max(d.x, d.y);
             if (outside > 0.0) { finalColor = fragColor; return; }
             // White frame along the edge, faint thirds lines inside.
-            float frame = 1.0 - smoothstep(3.0, 4.5, -outside);
+            float frame = 1.0 - smoothstep(4.0, 6.0, -outside);
             vec2 q = (p - (_Center.xy - hs)) / max(vec2(_Width, _Height), vec2(1.0));
             vec2 thirds = abs(fract(q * 3.0 + 0.5) - 0.5) * vec2(_Width, _Height) / 3.0;
             float line = 1.0 - smoothstep(0.5, 1.5, min(thirds.x, thirds.y));

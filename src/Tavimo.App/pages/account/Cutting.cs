@@ -32,7 +32,7 @@ public sealed partial class Cutting : Component
     private RectTransform? _guide;
 
     /// <summary>The largest box the photo is fitted into; the range is the photo's shape within it.</summary>
-    private Vector2 _rangeBox;
+    public Vector2 rangeBox;
 
     private static readonly Dictionary<string, float> Presets = new(StringComparer.Ordinal)
     {
@@ -43,17 +43,20 @@ public sealed partial class Cutting : Component
         ["Cut43Button"] = 1.3333334f,
     };
 
-    protected override void Awake()
+    protected override void Awake() => FindHandles();
+
+    // Built by code, the editor may wake before its references are set: then the handles are found on showing.
+    private void FindHandles()
     {
         var t = Obj?.transform;
-        if (t is null) return;
+        if (t is null || cen is not null) return;
         (ltRect, ltDrag) = Handle(t, "CutEditorLT", DragLT);
         (rtRect, rtDrag) = Handle(t, "CutEditorRT", DragRT);
         (lbRect, lbDrag) = Handle(t, "CutEditorLB", DragLB);
         (rbRect, rbDrag) = Handle(t, "CutEditorRB", DragRB);
         (cen, cenDrag) = Handle(t, "CutEditorCen", DragCen);
         _guide = t.Find("GuideMask") as RectTransform;
-        if (tempImage?.transform is RectTransform range) _rangeBox = range.sizeDelta;
+        if (rangeBox == Vector2.Zero && tempImage?.transform is RectTransform range) rangeBox = range.sizeDelta;
     }
 
     private static (RectTransform?, DragScript?) Handle(Transform parent, string name, Action<PointerEventData> onDrag)
@@ -71,6 +74,7 @@ public sealed partial class Cutting : Component
 
     protected override void OnEnable()
     {
+        FindHandles();
         selectPhoto = headImg?.sprite;
         ShowEditor();
     }
@@ -95,7 +99,7 @@ public sealed partial class Cutting : Component
     {
         if (tempImage is null || tempImage.transform is not RectTransform range) return;
         if (selectPhoto is not null && !ReferenceEquals(tempImage, headImg)) tempImage.sprite = selectPhoto;
-        var box = _rangeBox;
+        var box = rangeBox;
         if (selectPhoto is null || box.X <= 0 || box.Y <= 0) return;
         var (pw, ph) = (selectPhoto.rect.width, selectPhoto.rect.height);
         if (pw <= 0 || ph <= 0) return;

@@ -25,6 +25,7 @@ public static class CuttingLayout
     {
         var root = W.Fill("CutMask", parent, Color.Hex("#0B0B0D"));
         root.GetComponent<Image>()!.raycastTarget = true;
+        root.AddComponent<LightStatusBarPage>();
 
         var range = W.Centre("tempImage", root.transform, 0, RangeY, RangeBox, RangeBox);
         var photo = range.AddComponent<Image>();

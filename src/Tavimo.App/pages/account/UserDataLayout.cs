@@ -64,14 +64,14 @@ public static class UserDataLayout
         info.address = Input(card.transform, 4, "地区", "address", "请输入所在地区", InputField.ContentType.Standard, 60);
         info.career = Input(card.transform, 5, "职业", "career", "请输入职业", InputField.ContentType.Standard, 40);
 
-        var intro = W.Top("IntroCard", page.transform, 0, TopBar + 400 + RowHeight * 6 + 40, CardWidth, 290, Color.white, 32);
+        var intro = W.Top("IntroCard", page.transform, 0, TopBar + 400 + RowHeight * 6 + 40, CardWidth, 250, Color.white, 32);
         W.AddText(W.Top("Label", intro.transform, -CardWidth / 2 + 40 + LabelWidth / 2, 24, LabelWidth, 80), "个人简介", 40, W.SubInk,
             TextAnchor.MiddleLeft);
-        var introField = W.Top("userInfo", intro.transform, 0, 100, CardWidth - 80, 170);
+        var introField = W.Top("userInfo", intro.transform, 0, 96, CardWidth - 80, 136);
         info.userInfo = PlainInput(introField, "介绍一下自己吧", InputField.ContentType.Standard, 300, TextAnchor.UpperLeft);
         info.userInfo.lineType = InputField.LineType.MultiLineNewline;
 
-        p.m_btnSaveInfo = AccountFormParts.Primary("m_btnSaveInfo", page.transform, 1620, "保存");
+        p.m_btnSaveInfo = AccountFormParts.Primary("m_btnSaveInfo", page.transform, 1720, "保存");
 
         var crop = CuttingLayout.Build(page.transform, p, p.UserIcon!);
         change.CutMask = crop.sceneObject;
