@@ -72,10 +72,11 @@ public sealed class AvatarStorage
             Log.Error("123");
             return null;
         }
-        catch (Exception e) when (e is OssException or ClientException or WebException or IOException or HttpRequestException
-                                      or TaskCanceledException or InvalidOperationException or ArgumentException)
+        // The SDK reports network failures in several shapes (wrapped ones too); none may take the app down.
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Error(e.Message);
+            var cause = e is AggregateException a ? a.Flatten().InnerException ?? e : e;
+            Log.Error(cause.Message);
             return null;
         }
     }
