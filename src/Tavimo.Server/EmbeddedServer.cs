@@ -38,8 +38,14 @@ public sealed class EmbeddedServer : IAsyncDisposable
     /// <summary>The bucket that avatar uploads go to.</summary>
     public string BucketName => BucketNames.Avatar;
     public string DefaultAvatarUrl => _runtime.Urls.DefaultAvatarUrl;
-    /// <summary>Base of the simulated WeChat authorisation: GET {url}/accounts, GET {url}/authorize?account=KEY.</summary>
+    /// <summary>
+    /// Base of the simulated WeChat authorisation: GET {url}/accounts; POST {url}/authorize (account=KEY, with
+    /// <see cref="WeChatProviderKey"/> in "X-WeChat-Device") answers a one-time code; POST {url}/access_token (code=CODE)
+    /// answers the profile once.
+    /// </summary>
     public string WeChatProviderUrl => _runtime.Urls.WeChatProviderUrl;
+    /// <summary>The key the WeChat stand-in of this device sends to obtain one-time authorisations.</summary>
+    public string WeChatProviderKey => _runtime.Secrets.WeChatDeviceKey;
     /// <summary>Milliseconds from the call of StartAsync until the server answered requests.</summary>
     public long StartupMilliseconds { get; private set; }
 
@@ -49,7 +55,14 @@ public sealed class EmbeddedServer : IAsyncDisposable
     {
         var started = System.Diagnostics.Stopwatch.StartNew();
         var (app, runtime) = ServerHost.Build(options);
-        await app.StartAsync(cancellationToken);
+        try { await app.StartAsync(cancellationToken); }
+        catch (IOException e)
+        {
+            // A port in use, most often: one line that says so instead of a trace.
+            await app.DisposeAsync();
+            runtime.Db.ClearPool();
+            throw new ServerConfigurationException($"the server cannot listen: {e.Message}");
+        }
         try
         {
             runtime.Urls.Resolve(app.Urls);

@@ -25,7 +25,7 @@ public sealed class AccountApp : IDisposable
         AppSettings.Current = new AppSettings
         {
             ApiBaseUrl = apiBaseUrl ?? s.BaseUrl, ContentBucketUrl = s.ContentBucketUrl, AvatarBucketUrl = s.AvatarBucketUrl,
-            DefaultAvatarUrl = s.DefaultAvatarUrl, WeChatProviderUrl = s.WeChatProviderUrl, WeChatInstalled = true,
+            DefaultAvatarUrl = s.DefaultAvatarUrl, WeChatProviderUrl = s.WeChatProviderUrl, WeChatProviderKey = s.WeChatProviderKey, WeChatInstalled = true,
             HostActivityClass = typeof(DesktopHostActivity).FullName!,
         };
         Platform.SignIn = new DesktopSocialSignIn();

@@ -52,7 +52,9 @@ public sealed class AccountSignInTests : IClassFixture<AccountServer>
             var token = State.GetInstance().token;
             Assert.NotEmpty(token);
             Assert.Equal("13800138001", Preferences.GetString(PreferenceKeys.Mobile));
-            Assert.False(Preferences.HasKey(PreferenceKeys.Token)); // the plain phone sign-in keeps no token
+            Assert.Equal(token, Preferences.GetString(PreferenceKeys.Token)); // kept for the next launch, sealed
+            Preferences.Save();
+            Assert.DoesNotContain(token, File.ReadAllText(app.PreferencesFile));
             Assert.False(app.Visible("pageLogin"));
             Assert.True(app.Log.Contains("手机号登录返回==>"));
             Assert.DoesNotContain(app.Log.Entries, e => e.Text.Contains(token, StringComparison.Ordinal));
@@ -103,7 +105,13 @@ public sealed class AccountSignInTests : IClassFixture<AccountServer>
                 Assert.DoesNotContain(app.Log.Entries, e => e.Text.Contains(openid, StringComparison.Ordinal));
                 Assert.True(app.Log.Contains(":2:" + openid[..4] + "…")); // no phone number stored yet
                 Preferences.Save();
-                Assert.DoesNotContain(state.token, File.ReadAllText(app.PreferencesFile)); // sealed at rest
+                // Neither the token nor the openid lies in clear anywhere in the data directory.
+                foreach (var file in Directory.EnumerateFiles(dataDir, "*", SearchOption.AllDirectories))
+                {
+                    var bytes = File.ReadAllText(file);
+                    Assert.DoesNotContain(state.token, bytes);
+                    Assert.DoesNotContain(openid, bytes);
+                }
             }
 
             using (var again = new AccountApp(_server, dataDir))
@@ -124,9 +132,55 @@ public sealed class AccountSignInTests : IClassFixture<AccountServer>
         }
     }
 
+    [Fact]
+    public void After_a_phone_sign_in_every_relaunch_lands_on_the_feed_by_itself()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "tavimo-e2e-relaunch-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            int id;
+            using (var app = new AccountApp(_server, dataDir))
+            {
+                app.Consent();
+                app.WaitFor("pageSelectLogin");
+                app.Tap("toggle1");
+                app.Tap("m_mobileLoginBtn");
+                app.WaitFor("pageLogin");
+                SignInWithPhone(app, "13800138030");
+                app.RunUntil(() => app.AtHome, "the home page");
+                id = State.GetInstance().userInfo.id;
+            }
+            string? lastToken = null;
+            for (var launch = 0; launch < 2; launch++)
+            {
+                using var again = new AccountApp(_server, dataDir);
+                again.RunUntil(() => again.AtHome, "the automatic sign-in of launch " + (launch + 1));
+                again.RunFor(0.5);
+                Assert.True(again.AtHome);
+                Assert.False(again.Visible("pageStart"));
+                Assert.False(again.Visible("pageSelectLogin"));
+                Assert.False(again.Visible("agreementTip"));
+                Assert.Equal(id, State.GetInstance().userInfo.id);
+                Assert.Equal("13800138030", State.GetInstance().userInfo.mobile);
+                Assert.True(again.Log.Contains("13800138030:"));
+                // Each launch stores the fresh token the server answered.
+                var token = Preferences.GetString(PreferenceKeys.Token);
+                Assert.Equal(State.GetInstance().token, token);
+                Assert.NotEqual(lastToken, token);
+                lastToken = token;
+                Assert.Empty(again.Toasts);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, true); }
+            catch (IOException) { }
+        }
+    }
+
     [Theory]
-    [InlineData("not-an-openid", "13800138003", "微信授权无效，请重新授权")]
-    [InlineData("", "13800138005", "请先完成微信授权")]
+    [InlineData("not-an-openid", "13800138003", "登录信息已失效，请重新登录")]
+    [InlineData("", "13800138005", "登录信息已失效，请重新登录")]
     public void A_refused_automatic_sign_in_wipes_every_preference_and_opens_the_choice_page(string openid, string mobile, string refusal)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "tavimo-e2e-refused-" + Guid.NewGuid().ToString("N"));

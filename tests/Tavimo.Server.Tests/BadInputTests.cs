@@ -42,7 +42,9 @@ public sealed class BadInputTests(SignedInServer fx) : IClassFixture<SignedInSer
         { "POST", "/api/account_api/changemobile", "mobile=138&captcha=1" },
         { "POST", "/api/article_api/detail", "" },
         { "POST", "/api/article_api/detail", "articleId=abc" },
-        { "GET", "/wechat/oauth/authorize", "" },
+        { "POST", "/wechat/oauth/authorize", "" },
+        { "POST", "/wechat/oauth/authorize", "account=wx-xiaoman" },
+        { "POST", "/wechat/oauth/access_token", "code=0123456789abcdef0123456789abcdef" },
         { "GET", "/index.php/index/index/nothing", "" },
         { "PUT", "/index.php/index/index/articlelist", "tid=" },
     };

@@ -13,7 +13,7 @@ public sealed class SeedTests
             (await s.GetAsync("/index.php/index/index/category")).GetProperty("data").ToString(),
             (await s.PostAsync("/index.php/index/index/articlelist", ("tid", ""))).GetProperty("data").ToString(),
             (await s.GetAsync("/index.php/index/other_data/notify")).GetProperty("data").ToString(),
-            (await s.GetAsync("/wechat/oauth/authorize?account=wx-xiaoman")).GetProperty("data").GetProperty("openid").ToString(),
+            await s.OpenIdAsync("wx-xiaoman"),
         };
         for (var id = 1; id <= 3; id++) parts.Add((await s.GetAsync($"/index.php/index/index/articledetails?id={id}")).GetProperty("data").ToString());
         // Ports differ between runs; the content must not.

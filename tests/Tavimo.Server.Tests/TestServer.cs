@@ -81,6 +81,55 @@ public sealed class TestServer : IAsyncDisposable
         return answer.GetProperty("data");
     }
 
+    /// <summary>What the WeChat stand-in on this device hands the app for an allowed account: its profile with the openid.</summary>
+    public async Task<JsonElement> WeChatProfileAsync(string account)
+    {
+        using var grant = new HttpRequestMessage(HttpMethod.Post, Server.WeChatProviderUrl + "/authorize")
+        {
+            Content = new FormUrlEncodedContent([new("account", account)]),
+        };
+        grant.Headers.Add("X-WeChat-Device", Server.WeChatProviderKey);
+        var granted = await SendAsync(grant);
+        Assert.Equal(0, granted.GetProperty("code").GetInt32());
+        var code = granted.GetProperty("data").GetProperty("code").GetString()!;
+        var profile = await PostAsync("/wechat/oauth/access_token", ("code", code));
+        Assert.Equal(0, profile.GetProperty("code").GetInt32());
+        return profile.GetProperty("data");
+    }
+
+    public async Task<string> OpenIdAsync(string account) => (await WeChatProfileAsync(account)).GetProperty("openid").GetString()!;
+
+    /// <summary>A client whose connections come from another loopback address (127.0.0.0/8 is all loopback).</summary>
+    public static HttpClient ClientFrom(string localAddress) => new(new SocketsHttpHandler
+    {
+        ConnectCallback = async (context, ct) =>
+        {
+            var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+            try
+            {
+                socket.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Parse(localAddress), 0));
+                await socket.ConnectAsync(context.DnsEndPoint, ct);
+                return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+            }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
+        },
+    });
+
+    /// <summary>A form post through another client (another address); the answer's JSON.</summary>
+    public async Task<JsonElement> PostWithAsync(HttpClient http, string path, params (string Key, string Value)[] form)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, BaseUrl + path)
+        {
+            Content = new FormUrlEncodedContent(form.Select(f => new KeyValuePair<string, string>(f.Key, f.Value))),
+        };
+        using var response = await http.SendAsync(request);
+        return JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.Clone();
+    }
+
     public async Task<string> TokenAsync(string mobile) => (await SignInAsync(mobile)).GetProperty("token").GetString()!;
 
     public async ValueTask DisposeAsync()

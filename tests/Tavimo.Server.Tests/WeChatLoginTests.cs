@@ -2,91 +2,214 @@ using System.Text.Json;
 
 namespace Tavimo.Server.Tests;
 
-/// <summary>wxlogin signs in bound (openid, mobile) pairs and binds an issued openid only right after a phone sign-in.</summary>
+/// <summary>
+/// wxlogin signs in a phone number only with a valid token of its account or the openid bound to it; binding needs that
+/// token; openids come only from a one-time authorisation of the WeChat stand-in.
+/// </summary>
 public sealed class WeChatLoginTests
 {
     private const string WxLogin = "/index.php/index/login/wxlogin";
+    private const string Refused = "登录信息已失效，请重新登录";
 
     private static int Code(JsonElement e) => e.GetProperty("code").GetInt32();
 
-    private static async Task<JsonElement> AuthorizeAsync(TestServer s, string account)
+    private static Task<JsonElement> WxAsync(TestServer s, string openid, string mobile, string? token = null) =>
+        token is null
+            ? s.PostAsync(WxLogin, ("openid", openid), ("mobile", mobile))
+            : s.PostAsync(WxLogin, ("openid", openid), ("mobile", mobile), ("token", token));
+
+    private static async Task<JsonElement> RawAsync(TestServer s, string method, string path, string? deviceKey, params (string, string)[] form)
     {
-        var answer = await s.GetAsync("/wechat/oauth/authorize?account=" + account);
-        Assert.Equal(0, Code(answer));
-        JsonShape.Check(answer, "data.openid:string", "data.nickname:string", "data.headimgurl:string", "data.sex:int");
-        return answer.GetProperty("data");
+        using var request = new HttpRequestMessage(new HttpMethod(method), s.BaseUrl + path)
+        {
+            Content = new FormUrlEncodedContent(form.Select(f => new KeyValuePair<string, string>(f.Item1, f.Item2))),
+        };
+        if (deviceKey is not null) request.Headers.Add("X-WeChat-Device", deviceKey);
+        using var response = await s.Http.SendAsync(request);
+        return JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.Clone();
     }
 
     [Fact]
-    public async Task Provider_lists_accounts_and_gives_each_a_stable_openid()
+    public async Task Openids_are_random_128_bit_and_only_a_one_time_authorisation_hands_them_out()
     {
         await using var s = await TestServer.StartAsync();
         var accounts = await s.GetAsync("/wechat/oauth/accounts");
+        Assert.DoesNotContain("openid", accounts.ToString());
         JsonShape.Check(accounts, "data[].account:string", "data[].nickname:string", "data[].headimgurl:string", "data[].sex:int");
-        var keys = accounts.GetProperty("data").EnumerateArray().Select(a => a.GetProperty("account").GetString()!).ToList();
-        Assert.True(keys.Count >= 3);
-        var first = (await AuthorizeAsync(s, keys[0])).GetProperty("openid").GetString();
-        Assert.Equal(first, (await AuthorizeAsync(s, keys[0])).GetProperty("openid").GetString());
-        Assert.NotEqual(first, (await AuthorizeAsync(s, keys[1])).GetProperty("openid").GetString());
-        Assert.NotEqual(0, Code(await s.GetAsync("/wechat/oauth/authorize?account=nobody")));
+
+        var profile = await s.WeChatProfileAsync("wx-xiaoman");
+        JsonShape.Check(profile, "openid:string", "nickname:string", "headimgurl:string", "sex:int");
+        var openid = profile.GetProperty("openid").GetString()!;
+        Assert.Equal(16, Convert.FromBase64String(openid[1..].Replace('-', '+').Replace('_', '/') + "==").Length);
+        Assert.Equal(openid, await s.OpenIdAsync("wx-xiaoman"));
+        Assert.NotEqual(openid, await s.OpenIdAsync("wx-ahang"));
+
+        // Without this device's WeChat key nobody obtains an authorisation.
+        foreach (var key in new[] { null, "", "wrong", s.Server.WeChatProviderKey[..^1] + "0" })
+            Assert.NotEqual(0, Code(await RawAsync(s, "POST", "/wechat/oauth/authorize", key, ("account", "wx-xiaoman"))));
+        Assert.NotEqual(0, Code(await RawAsync(s, "GET", "/wechat/oauth/authorize?account=wx-xiaoman", s.Server.WeChatProviderKey)));
+
+        // A code is good for one exchange.
+        var grant = await RawAsync(s, "POST", "/wechat/oauth/authorize", s.Server.WeChatProviderKey, ("account", "wx-tangyuan"));
+        var code = grant.GetProperty("data").GetProperty("code").GetString()!;
+        Assert.Equal(0, Code(await s.PostAsync("/wechat/oauth/access_token", ("code", code))));
+        Assert.NotEqual(0, Code(await s.PostAsync("/wechat/oauth/access_token", ("code", code))));
     }
 
     [Fact]
-    public async Task Binding_needs_a_fresh_phone_sign_in_and_then_the_pair_signs_in()
+    public async Task An_authorisation_code_expires()
     {
         var clock = new ManualClock();
         await using var s = await TestServer.StartAsync(clock);
-        var openid = (await AuthorizeAsync(s, "wx-xiaoman")).GetProperty("openid").GetString()!;
+        var grant = await RawAsync(s, "POST", "/wechat/oauth/authorize", s.Server.WeChatProviderKey, ("account", "wx-xiaoman"));
+        clock.Advance(TimeSpan.FromMinutes(6));
+        var code = grant.GetProperty("data").GetProperty("code").GetString()!;
+        Assert.NotEqual(0, Code(await s.PostAsync("/wechat/oauth/access_token", ("code", code))));
+    }
 
-        // wxlogin alone never binds.
-        Assert.NotEqual(0, Code(await s.PostAsync(WxLogin, ("openid", openid), ("mobile", "13700000001"))));
-
+    [Fact]
+    public async Task Binding_takes_the_accounts_token_and_then_the_pair_signs_in()
+    {
+        var clock = new ManualClock();
+        await using var s = await TestServer.StartAsync(clock);
+        var openid = await s.OpenIdAsync("wx-xiaoman");
         var phone = await s.SignInAsync("13700000001");
-        var bound = await s.PostAsync(WxLogin, ("openid", openid), ("mobile", "13700000001"));
+        var bound = await WxAsync(s, openid, "13700000001", phone.GetProperty("token").GetString());
         Assert.Equal(0, Code(bound));
         Assert.Equal(phone.GetProperty("id").GetInt32(), bound.GetProperty("data").GetProperty("id").GetInt32());
         Assert.Equal("小满", bound.GetProperty("data").GetProperty("nickname").GetString());
 
-        // Later sign-ins with the bound pair work without a new phone sign-in; other numbers do not.
-        clock.Advance(TimeSpan.FromHours(2));
-        Assert.Equal(0, Code(await s.PostAsync(WxLogin, ("openid", openid), ("mobile", "13700000001"))));
+        // Later the bound pair signs in without a token, long after; with another number it does not.
+        clock.Advance(TimeSpan.FromDays(40));
+        Assert.Equal(0, Code(await WxAsync(s, openid, "13700000001")));
         await s.SignInAsync("13700000002");
-        Assert.NotEqual(0, Code(await s.PostAsync(WxLogin, ("openid", openid), ("mobile", "13700000002"))));
+        Assert.Equal(Refused, (await WxAsync(s, openid, "13700000002")).GetProperty("message").GetString());
     }
 
-    [Fact]
-    public async Task Binding_window_closes_after_a_few_minutes()
+    public static TheoryData<string> WrongTokens => new() { "none", "empty", "garbage", "other account", "expired" };
+
+    [Theory]
+    [MemberData(nameof(WrongTokens))]
+    public async Task Binding_without_the_accounts_valid_token_is_refused_and_leaves_the_account_alone(string kind)
     {
         var clock = new ManualClock();
         await using var s = await TestServer.StartAsync(clock);
-        var openid = (await AuthorizeAsync(s, "wx-ahang")).GetProperty("openid").GetString()!;
-        await s.SignInAsync("13700000003");
-        clock.Advance(TimeSpan.FromMinutes(6));
-        Assert.NotEqual(0, Code(await s.PostAsync(WxLogin, ("openid", openid), ("mobile", "13700000003"))));
+        var victim = await s.SignInAsync("13700000003");
+        var attacker = await s.TokenAsync("13700000009");
+        var openid = await s.OpenIdAsync("wx-ahang");
+        if (kind == "expired") clock.Advance(TimeSpan.FromDays(31));
+        var token = kind switch
+        {
+            "none" => null, "empty" => "", "garbage" => "a.b.c", "other account" => attacker,
+            _ => victim.GetProperty("token").GetString(),
+        };
+        var answer = await WxAsync(s, openid, "13700000003", token);
+
+        Assert.Equal(1, Code(answer));
+        Assert.Equal(Refused, answer.GetProperty("message").GetString());
+        // Nothing was bound: the victim's own token binds it afterwards.
+        clock.Advance(TimeSpan.FromMinutes(2));
+        var fresh = await s.TokenAsync("13700000003");
+        var own = await WxAsync(s, openid, "13700000003", fresh);
+        Assert.Equal(0, Code(own));
+        Assert.Equal(victim.GetProperty("id").GetInt32(), own.GetProperty("data").GetProperty("id").GetInt32());
     }
 
+    public static TheoryData<string> Openids => new() { "unknown", "guessed", "issued elsewhere", "bound to another", "very long" };
+
     [Theory]
-    [InlineData("", "13700000004")]
-    [InlineData("o-not-issued-by-this-provider", "13700000004")]
-    [InlineData("ISSUED", "")]
-    [InlineData("ISSUED", "12345")]
-    public async Task Other_pairs_are_refused_with_a_message(string openid, string mobile)
+    [MemberData(nameof(Openids))]
+    public async Task A_known_phone_number_with_any_openid_it_does_not_own_is_refused_with_one_text(string kind)
     {
         await using var s = await TestServer.StartAsync();
         await s.SignInAsync("13700000004");
-        if (openid == "ISSUED") openid = (await AuthorizeAsync(s, "wx-tangyuan")).GetProperty("openid").GetString()!;
-        var answer = await s.PostAsync(WxLogin, ("openid", openid), ("mobile", mobile));
-        Assert.NotEqual(0, Code(answer));
-        Assert.False(string.IsNullOrEmpty(answer.GetProperty("message").GetString()));
+        var other = await s.SignInAsync("13700000005");
+        var boundElsewhere = await s.OpenIdAsync("wx-laozhou");
+        Assert.Equal(0, Code(await WxAsync(s, boundElsewhere, "13700000005", other.GetProperty("token").GetString())));
+        var openid = kind switch
+        {
+            "unknown" => "o-not-issued-by-this-provider",
+            "guessed" => "o" + new string('A', 22),
+            "issued elsewhere" => await s.OpenIdAsync("wx-tangyuan"),
+            "bound to another" => boundElsewhere,
+            _ => "o" + new string('x', 5000),
+        };
+        var answer = await WxAsync(s, openid, "13700000004");
+        Assert.Equal(1, Code(answer));
+        Assert.Equal(Refused, answer.GetProperty("message").GetString());
+    }
+
+    [Theory]
+    [InlineData("13700000006", "none")]
+    [InlineData("13700000006", "expired")]
+    [InlineData("13700000006", "other account")]
+    [InlineData("", "own")]
+    [InlineData("12345", "own")]
+    [InlineData("13700000099", "own")]
+    public async Task An_empty_openid_needs_a_valid_token_of_the_numbers_account(string mobile, string kind)
+    {
+        var clock = new ManualClock();
+        await using var s = await TestServer.StartAsync(clock);
+        var own = await s.TokenAsync("13700000006");
+        var other = await s.TokenAsync("13700000007");
+        if (kind == "expired") clock.Advance(TimeSpan.FromDays(31));
+        var token = kind switch { "none" => null, "other account" => other, _ => own };
+        var answer = await WxAsync(s, "", mobile, token);
+        Assert.Equal(1, Code(answer));
+        Assert.Equal(Refused, answer.GetProperty("message").GetString());
     }
 
     [Fact]
-    public async Task An_openid_that_was_never_handed_out_cannot_be_bound()
+    public async Task A_phone_users_token_signs_in_again_with_an_empty_openid_and_gets_a_fresh_token()
+    {
+        var clock = new ManualClock();
+        await using var s = await TestServer.StartAsync(clock);
+        var phone = await s.SignInAsync("13700000008");
+        clock.Advance(TimeSpan.FromDays(20));
+        var again = await WxAsync(s, "", "13700000008", phone.GetProperty("token").GetString());
+        Assert.Equal(0, Code(again));
+        var data = again.GetProperty("data");
+        Assert.Equal(phone.GetProperty("id").GetInt32(), data.GetProperty("id").GetInt32());
+        var fresh = data.GetProperty("token").GetString()!;
+        Assert.NotEqual(phone.GetProperty("token").GetString(), fresh);
+        // The fresh token outlives the old one.
+        clock.Advance(TimeSpan.FromDays(15));
+        Assert.Equal(0, Code(await WxAsync(s, "", "13700000008", fresh)));
+    }
+
+    [Fact]
+    public async Task Failed_tries_are_limited_per_address_and_another_address_is_still_served()
     {
         await using var s = await TestServer.StartAsync();
-        // The seeded openid exists, but the provider has not authorised it yet.
-        var openid = Seed.Seeder.OpenIdFor(s.Server.Runtime.Secrets.TokenKey, "wx-laozhou");
-        await s.SignInAsync("13700000005");
-        Assert.NotEqual(0, Code(await s.PostAsync(WxLogin, ("openid", openid), ("mobile", "13700000005"))));
+        var victim = await s.SignInAsync("13700000010");
+        var openid = await s.OpenIdAsync("wx-xiaoman");
+        Assert.Equal(0, Code(await WxAsync(s, openid, "13700000010", victim.GetProperty("token").GetString())));
+
+        using var attacker = TestServer.ClientFrom("127.0.0.2");
+        var answers = new List<string>();
+        for (var i = 0; i < 30; i++)
+            answers.Add((await s.PostWithAsync(attacker, WxLogin, ("openid", "o" + i), ("mobile", $"137000001{i:D2}"))).GetProperty("message").GetString()!);
+        Assert.Equal(Enumerable.Repeat(Refused, 20), answers.Take(20));
+        Assert.All(answers.Skip(20), a => Assert.Equal("尝试次数过多，请稍后再试", a));
+        // Even a right pair from that address now waits; the victim's own address is served.
+        Assert.NotEqual(0, Code(await s.PostWithAsync(attacker, WxLogin, ("openid", openid), ("mobile", "13700000010"))));
+        Assert.Equal(0, Code(await WxAsync(s, openid, "13700000010")));
+    }
+
+    [Fact]
+    public async Task Failed_tries_are_limited_per_number_but_the_owners_token_still_signs_in()
+    {
+        await using var s = await TestServer.StartAsync();
+        var owner = await s.TokenAsync("13700000011");
+        var openid = await s.OpenIdAsync("wx-ahang");
+        Assert.Equal(0, Code(await WxAsync(s, openid, "13700000011", owner)));
+        for (var i = 0; i < 10; i++)
+        {
+            using var from = TestServer.ClientFrom($"127.0.1.{i + 1}");
+            Assert.Equal(Refused, (await s.PostWithAsync(from, WxLogin, ("openid", "o" + i), ("mobile", "13700000011"))).GetProperty("message").GetString());
+        }
+        Assert.Equal("尝试次数过多，请稍后再试", (await WxAsync(s, openid, "13700000011")).GetProperty("message").GetString());
+        Assert.Equal(0, Code(await WxAsync(s, openid, "13700000011", owner)));
+        Assert.Equal(0, Code(await WxAsync(s, "", "13700000012", await s.TokenAsync("13700000012"))));
     }
 }

@@ -11,6 +11,7 @@ public static class PreferenceKeys
     /// <summary>The session token, sealed at rest (see <see cref="TokenProtector"/>).</summary>
     public const string Token = "token";
 
+    /// <summary>The WeChat openid, sealed at rest like the token.</summary>
     public const string OpenId = "openid";
 
     public const string Mobile = "mobile";

@@ -7,7 +7,7 @@ using Tavimo.Engine;
 namespace Tavimo.App;
 
 /// <summary>
-/// Keeps the "token" preference sealed with AES-GCM under a device-bound key: 32 random bytes in a key file
+/// Keeps the "token" and "openid" preferences sealed with AES-GCM under a device-bound key: 32 random bytes in a key file
 /// beside the preference file, readable by the user only. A plain value written by an earlier install is
 /// still read as it is; the next write seals it.
 /// </summary>
@@ -19,7 +19,8 @@ public sealed class TokenProtector : IPreferenceProtector
     private const int TagSize = 16;
     private static readonly ConcurrentDictionary<string, byte[]> Keys = new();
 
-    public bool Protects(string key) => key == PreferenceKeys.Token;
+    // With the phone number beside it an openid signs in, so it is kept like the token.
+    public bool Protects(string key) => key is PreferenceKeys.Token or PreferenceKeys.OpenId;
 
     public string Seal(string key, string value, string? storePath)
     {
@@ -74,25 +75,16 @@ public sealed class TokenProtector : IPreferenceProtector
             var existing = File.ReadAllBytes(path);
             if (existing.Length == 32)
             {
-                RestrictToUser(path);
+                PrivateFile.Restrict(path);
                 return existing;
             }
             Log.Warning($"device key {path} is damaged; a new one is made and stored sessions read as empty");
             File.Delete(path);
         }
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        PrivateFile.CreateDirectory(Path.GetDirectoryName(path)!);
         var key = RandomNumberGenerator.GetBytes(32);
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var f = new FileStream(path, options)) f.Write(key);
+        PrivateFile.Write(path, key);
         return key;
-    }
-
-    private static void RestrictToUser(string path)
-    {
-        if (OperatingSystem.IsWindows()) return;
-        const UnixFileMode userOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        if ((File.GetUnixFileMode(path) & ~userOnly) != 0) File.SetUnixFileMode(path, userOnly);
     }
 
     /// <summary>Forgets cached keys, so a test can start from an empty data directory.</summary>

@@ -43,4 +43,7 @@ public sealed class AppSettings
 
     /// <summary>Base URL of the WeChat sign-in provider the desktop stand-in talks to.</summary>
     public string WeChatProviderUrl { get; set; } = "";
+
+    /// <summary>The key that shows the provider this device's WeChat is signed in (it hands out authorisations only then).</summary>
+    public string WeChatProviderKey { get; set; } = "";
 }

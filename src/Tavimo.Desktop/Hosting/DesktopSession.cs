@@ -25,7 +25,7 @@ internal sealed class DesktopSession
     public int Run()
     {
         var dataDir = DataDirectory.Resolve(D.DataDir);
-        try { Directory.CreateDirectory(dataDir); }
+        try { PrivateFile.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _stderr.WriteLine($"tavimo: the data directory {dataDir} cannot be created: {e.Message}");
@@ -54,6 +54,9 @@ internal sealed class DesktopSession
         host.World.Devices.persistentDataPath = dataDir;
         Platform.Video.VideoPlatform.Install(dataDir);
         Platform.Permissions.PermissionSetup.Install(host.World, dataDir);
+        var gallery = Platform.Gallery.GallerySetup.Install(host.World, D.GalleryDir);
+        Platform.Camera.CameraSetup.Install(host.World, dataDir);
+        Platform.Ar.ArSetup.Install(host.World, D);
         WebClient.MaxResponseBytes = D.MaxResponseBytes;
         EmbeddedServerLink? server = null;
         ScriptRunner? runner = null;
@@ -64,6 +67,12 @@ internal sealed class DesktopSession
             if (app.ApiBaseUrl.Length == 0)
             {
                 try { server = EmbeddedServerLink.StartAsync(dataDir, D.ServerPort, D.DevCode).GetAwaiter().GetResult(); }
+                catch (Tavimo.Server.ServerConfigurationException e)
+                {
+                    // Damaged server files, a port in use: the user has to act, so it is said in one line like bad usage.
+                    _stderr.WriteLine($"tavimo: the embedded server could not start: {e.Message}");
+                    return 2;
+                }
                 catch (Exception e)
                 {
                     _stderr.WriteLine($"tavimo: the embedded server could not start: {e.Message}");
@@ -97,6 +106,8 @@ internal sealed class DesktopSession
             // Scenes go first, so what their components store on the way out is in the preferences saved next.
             runner?.Dispose();
             host.Dispose();
+            // A photo still being written when the window closed gets its chance to land whole.
+            if (!gallery.WaitForSaves(TimeSpan.FromSeconds(10))) Log.Warning("gallery saves still running at exit");
             host.World.Devices.Preferences.Save();
             if (server is not null)
             {

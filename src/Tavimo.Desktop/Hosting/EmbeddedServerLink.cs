@@ -39,6 +39,7 @@ public sealed class EmbeddedServerLink : IAsyncDisposable
         settings.StorageBucket = _server.BucketName;
         settings.DefaultAvatarUrl = _server.DefaultAvatarUrl;
         settings.WeChatProviderUrl = _server.WeChatProviderUrl;
+        settings.WeChatProviderKey = _server.WeChatProviderKey;
     }
 
     public ValueTask DisposeAsync() => _server.DisposeAsync();

@@ -4,13 +4,15 @@ using Tavimo.Engine;
 namespace Tavimo.Desktop.Hosting;
 
 /// <summary>
-/// Runs the world without a window on the null renderer. Frames are paced in real time at the target frame rate,
+/// Runs the world without a window on the null renderer. Frames are paced in real time at the target frame rate (at most the
+/// display rate a phone would have),
 /// unless a fixed step is given: then they run back to back (with a short pause so answers can arrive).
 /// </summary>
 public sealed class HeadlessDesktopHost : IDesktopHost
 {
     private readonly HeadlessHost _host;
     private readonly bool _paced;
+    private readonly FramePacer _pacer = new();
     private readonly long? _maxFrames;
     private readonly double? _maxSeconds;
     private readonly string? _screenshot;
@@ -38,14 +40,12 @@ public sealed class HeadlessDesktopHost : IDesktopHost
         {
             if (_maxFrames is long mf && frames >= mf) break;
             if (_maxSeconds is double ms && World.Clock.unscaledTime >= ms - 1e-9) break;
+            if (_paced) _pacer.WaitForNextFrame(FramePacer.EffectiveRate(World.Devices.TargetFrameRate, 0));
             var start = clock.Elapsed.TotalSeconds;
             World.Step(start - last);
             last = start;
             frames++;
-            if (!_paced) { Thread.Sleep(1); continue; }
-            var rate = World.Devices.TargetFrameRate > 0 ? World.Devices.TargetFrameRate : 60;
-            var wait = start + 1.0 / rate - clock.Elapsed.TotalSeconds;
-            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            if (!_paced) Thread.Sleep(1);
         }
         if (_screenshot is not null)
             Log.Warning($"no screenshot written to {_screenshot}: a headless run draws nothing (leave out --headless)");

@@ -30,7 +30,23 @@ public sealed class DesktopSettings
     /// <summary>The largest web answer the app accepts.</summary>
     public long MaxResponseBytes { get; set; } = 512L * 1024 * 1024;
 
+    /// <summary>The gallery's folder (one folder per album); empty for the user's pictures directory.</summary>
+    public string GalleryDir { get; set; } = "";
+
     public int WindowWidth { get; set; } = 540;
 
     public int WindowHeight { get; set; } = 960;
+
+    /// <summary>Where north lies from the simulated room's north, in degrees (added to the compass heading).</summary>
+    public double SimulatedNorthDegrees { get; set; }
+
+    public double SimulatedLatitude { get; set; } = 39.9042;
+
+    public double SimulatedLongitude { get; set; } = 116.4074;
+
+    /// <summary>False: the user has not enabled location services on the simulated device.</summary>
+    public bool SimulatedLocationEnabled { get; set; } = true;
+
+    /// <summary>Jitter of tracked target poses, in metres.</summary>
+    public double SimulatedTrackingNoise { get; set; }
 }

@@ -12,6 +12,7 @@ public sealed partial class World
         Scenes.ProcessLoads();
         DrainMainThread();
         Input.BeginFrame();
+        Devices.SimulatedDevice.Tick();
         Devices.Location.Tick();
         Raise(InputPhase, "input");
         RunStarts();

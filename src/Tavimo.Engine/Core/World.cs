@@ -86,6 +86,7 @@ public sealed partial class World
 
     public void SetPaused(bool paused)
     {
+        Devices.IsPaused = paused;
         foreach (var c in ActiveComponents().ToArray())
             Guard(c, "OnApplicationPause", () => c.OnApplicationPause(paused));
     }

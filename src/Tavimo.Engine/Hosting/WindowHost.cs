@@ -15,6 +15,7 @@ public sealed partial class WindowHost : IDisposable
     private readonly List<string> _screenshots = new();
     private bool _quit, _disposed;
     private int _appliedFps = int.MinValue;
+    private readonly FramePacer _pacer = new();
 
     public WindowHost(WindowHostOptions? options = null, World? world = null)
     {
@@ -29,6 +30,7 @@ public sealed partial class WindowHost : IDisposable
         Renderer = _options.Renderer ?? Raylib_!;
         World.Render += () => Renderer.Render(World);
         World.Devices.Clipboard = new RaylibClipboard();
+        ScreenCapture.EnsureDrawn = DrawSkippedFrame;
         World.Devices.QuitAsked += () => _quit = true;
         World.Devices.MinimiseAsked += () => { if (Raylib.IsWindowReady()) Raylib.MinimizeWindow(); };
     }
@@ -82,7 +84,9 @@ public sealed partial class WindowHost : IDisposable
             _screenshots.Clear();
             foreach (var p in paths) WriteScreen(p);
         }
-        Raylib.EndDrawing();
+        // A frame that would draw what the window already shows is not presented: input is still read.
+        if (Raylib_ is { LastFramePresented: false }) Raylib.PollInputEvents();
+        else Raylib.EndDrawing();
         Frames++;
     }
 
@@ -91,9 +95,18 @@ public sealed partial class WindowHost : IDisposable
     {
         if (!Raylib.IsWindowReady()) return;
         Raylib.BeginDrawing();
+        Raylib_?.Invalidate();
         Renderer.Render(World);
         WriteScreen(path);
         Raylib.EndDrawing();
+    }
+
+    // Reading the screen back needs this frame's pixels, also when drawing it was skipped as unchanged.
+    private void DrawSkippedFrame()
+    {
+        if (Raylib_ is not { LastFramePresented: false } r) return;
+        r.Invalidate();
+        Renderer.Render(World);
     }
 
     private void WriteScreen(string path)
@@ -112,17 +125,29 @@ public sealed partial class WindowHost : IDisposable
         }
     }
 
+    // Vsync where the display offers it, and our own pacing on top: a virtual display ignores vsync.
     private void ApplyFramePacing()
     {
-        var target = World.Devices.TargetFrameRate;
-        if (target == _appliedFps) return;
-        _appliedFps = target;
+        if (_options.FixedStep is not null)
+        {
+            if (_appliedFps != 0) { Raylib.ClearWindowState(ConfigFlags.VSyncHint); Raylib.SetTargetFPS(0); }
+            _appliedFps = 0;
+            return;
+        }
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        // Vsync would cap the rate at the display's; a higher target needs it off.
-        if (target > 0 && refresh > 0 && target <= refresh) Raylib.SetWindowState(ConfigFlags.VSyncHint);
-        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-        Raylib.SetTargetFPS(target > 0 ? target : 0);
+        var rate = FramePacer.EffectiveRate(World.Devices.TargetFrameRate, refresh);
+        if (rate != _appliedFps)
+        {
+            _appliedFps = rate;
+            Raylib.SetTargetFPS(0);
+            if (refresh > 0 && rate == refresh) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        _pacer.WaitForNextFrame(rate);
     }
+
+    /// <summary>Time this host spent waiting for frames to be due (none under a fixed step).</summary>
+    public double PacingWaitSeconds => _pacer.WaitedSeconds;
 
     public void Dispose()
     {
@@ -134,6 +159,7 @@ public sealed partial class WindowHost : IDisposable
             Raylib_.ContextLost();
         }
         ReleaseWindow();
+        ScreenCapture.EnsureDrawn = null;
         World.Devices.Clipboard = new MemoryClipboard { Text = "" };
         Log.SetSinks(new ConsoleLogSink());
     }

@@ -21,6 +21,9 @@ internal sealed class GpuTextures
     /// <summary>False once the window has gone: GPU frees then have nothing to free.</summary>
     public bool ContextAlive { get; set; } = true;
 
+    /// <summary>Uploads so far: a frame that uploaded pixels shows something new even if it drew the same quads.</summary>
+    public long Uploads { get; private set; }
+
     /// <summary>The GPU texture of a texture, uploading or refreshing it as needed; id 0 when it has no pixels.</summary>
     public unsafe RlTexture Get(Texture2D tex)
     {
@@ -33,6 +36,7 @@ internal sealed class GpuTextures
             {
                 fixed (byte* p = tex.Pixels) Raylib.UpdateTexture(old.Texture, p);
                 old.Version = tex.Version;
+                Uploads++;
                 return old.Texture;
             }
             Raylib.UnloadTexture(old.Texture);
@@ -53,6 +57,7 @@ internal sealed class GpuTextures
         else Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t, TextureWrap.Clamp);
         tex.GpuHandle = new Entry { Texture = t, Version = tex.Version };
+        Uploads++;
         tex.GpuRelease = Release;
         _live.Add(tex);
         return t;
@@ -85,6 +90,7 @@ internal sealed class GpuTextures
                 Raylib.UpdateTextureRec(existing, new Rectangle(0, y0, GlyphAtlasPage.Size, rows), p);
         }
         page.GpuVersion = page.Version;
+        Uploads++;
         return existing;
     }
 

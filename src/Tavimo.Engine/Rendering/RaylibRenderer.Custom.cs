@@ -18,21 +18,21 @@ public sealed partial class RaylibRenderer
         if (tex == 0) tex = UiBatch.WhiteTexture;
         for (var i = 0; i + 2 < idx.Count; i += 3)
         {
-            Rlgl.CheckRenderBatchLimit(3);
-            Rlgl.SetTexture(tex);
-            Rlgl.Begin(DrawMode.Triangles);
+            UiCommands.CheckRenderBatchLimit(3);
+            UiCommands.SetTexture(tex);
+            UiCommands.Begin(DrawMode.Triangles);
             // Begin with a new mode starts a draw on the default texture: bind ours to that draw.
-            Rlgl.SetTexture(tex);
+            UiCommands.SetTexture(tex);
             for (var k = 0; k < 3; k++)
             {
                 var v = verts[idx[i + k]];
                 var c = UiBatch.Rgba.From(v.color, alpha);
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Rlgl.TexCoord2f(v.uv.X, 1 - v.uv.Y);
+                UiCommands.Color4ub(c.R, c.G, c.B, c.A);
+                UiCommands.TexCoord2f(v.uv.X, 1 - v.uv.Y);
                 var p = Vector2.Transform(v.position, m);
-                Rlgl.Vertex2f(p.X, p.Y);
+                UiCommands.Vertex2f(p.X, p.Y);
             }
-            Rlgl.End();
+            UiCommands.End();
         }
     }
 }

@@ -79,10 +79,10 @@ public sealed partial class RaylibRenderer
             var end = i;
             while (end < d.Glyphs.Length && d.Glyphs[end].Page == page && end - i < 1024) end++;
             var tex = _gpu.Get(pages[page]).Id;
-            Rlgl.CheckRenderBatchLimit((end - i) * 4 * passes);
-            Rlgl.SetTexture(tex);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            UiCommands.CheckRenderBatchLimit((end - i) * 4 * passes);
+            UiCommands.SetTexture(tex);
+            UiCommands.Begin(DrawMode.Quads);
+            UiCommands.Color4ub(color.R, color.G, color.B, color.A);
             for (; i < end; i++)
             {
                 var g = d.Glyphs[i];
@@ -115,22 +115,22 @@ public sealed partial class RaylibRenderer
                     }
                 }
             }
-            Rlgl.End();
+            UiCommands.End();
         }
     }
 
     /// <summary>A glyph quad in window units; the top and bottom edges may be shifted right (italic).</summary>
     private static void Corner(float x, float y, float w, float h, float u0, float v0, float u1, float v1, float top, float bottom)
     {
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x + bottom, y + h);
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x + top, y);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x + w + top, y);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x + w + bottom, y + h);
+        UiCommands.TexCoord2f(u0, v1); UiCommands.Vertex2f(x + bottom, y + h);
+        UiCommands.TexCoord2f(u0, v0); UiCommands.Vertex2f(x + top, y);
+        UiCommands.TexCoord2f(u1, v0); UiCommands.Vertex2f(x + w + top, y);
+        UiCommands.TexCoord2f(u1, v1); UiCommands.Vertex2f(x + w + bottom, y + h);
     }
 
     private static void V(Vector2 p, float u, float v)
     {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X, p.Y);
+        UiCommands.TexCoord2f(u, v);
+        UiCommands.Vertex2f(p.X, p.Y);
     }
 }

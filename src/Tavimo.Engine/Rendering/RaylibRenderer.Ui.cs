@@ -122,9 +122,7 @@ public sealed partial class RaylibRenderer
     private void SetScissor((int X, int Y, int W, int H)? r)
     {
         if (_scissor == r) return;
-        Rlgl.DrawRenderBatchActive();
-        if (r is { } s) Raylib.BeginScissorMode(s.X, s.Y, s.W, s.H);
-        else Raylib.EndScissorMode();
+        UiCommands.Scissor(r);
         _scissor = r;
     }
 

@@ -21,23 +21,62 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Colour of the bars around the letterboxed content.</summary>
     public Color BarColor { get; set; } = Color.black;
 
+    /// <summary>Whether the last <see cref="Render"/> drew the frame; false when it matched the frame on screen.</summary>
+    public bool LastFramePresented { get; private set; }
+
+    /// <summary>Leave the screen as it is when a frame would draw exactly what it shows (on by default).</summary>
+    public bool SkipUnchangedFrames { get; set; } = true;
+
+    /// <summary>The next frame is drawn even if nothing changed (a screenshot wants the pixels).</summary>
+    public void Invalidate() => _invalid = true;
+
     public void Render(World world)
     {
         _map = new ScreenMapping(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // raylib scales logical coordinates to the framebuffer itself; glyphs are rasterised for the latter.
         _dpi = MathF.Max(1f, Raylib.GetWindowScaleDPI().X);
         _gpu.ReleaseRetiredPages();
-        Raylib.ClearBackground(ToRl(BarColor));
-        var (vx, vy, vw, vh) = _map.Viewport;
-        // The content area starts black, as a phone screen with nothing drawn.
-        Raylib.DrawRectangle(vx, vy, vw, vh, Raylib_cs.Color.Black);
-        Render3D(world);
-        Rlgl.DisableBackfaceCulling();
+        var uploads = _gpu.Uploads;
+        UiCommands.Reset();
         RenderCanvases(world);
         RenderStatusBar();
+        SetScissor(null);
+        var (vx, vy, vw, vh) = _map.Viewport;
+        var signature = UiCommands.Signature((ulong)(uint)HashCode.Combine(vx, vy, vw, vh, _dpi, BarColor));
+        var now = Environment.TickCount64;
+        var has3D = world.Cameras.Any(c => c.isActiveAndEnabled);
+        LastFramePresented = !SkipUnchangedFrames || _invalid || has3D || signature != _onScreen || _gpu.Uploads != uploads
+                             || now - _presentedAt >= RefreshMs;
+        if (!LastFramePresented)
+        {
+            UiCommands.Reset();
+            return;
+        }
+        _invalid = false;
+        _onScreen = signature;
+        _presentedAt = now;
+        ClearOnce();
+        Render3D(world);
+        Rlgl.DisableBackfaceCulling();
+        UiCommands.Replay();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetTexture(0);
+    }
+
+    // At rest the screen is still drawn again now and then, so nothing the window system lost stays lost.
+    private const long RefreshMs = 500;
+    private ulong _onScreen;
+    private long _presentedAt;
+    private bool _invalid = true;
+
+    // The content area starts black, as a phone screen with nothing drawn; the bars take the bar colour.
+    private void ClearOnce()
+    {
+        Raylib.ClearBackground(ToRl(BarColor));
+        if (BarColor == Color.black) return;
+        var (vx, vy, vw, vh) = _map.Viewport;
+        Raylib.DrawRectangle(vx, vy, vw, vh, Raylib_cs.Color.Black);
     }
 
     /// <summary>Frees every GPU resource this renderer made; call before the window closes.</summary>

@@ -5,6 +5,9 @@ namespace Tavimo.Engine;
 /// <summary>Reads pixels back from the window or a render target into textures.</summary>
 public static class ScreenCapture
 {
+    /// <summary>Set by the window host: draws the current frame if the renderer left it out as unchanged.</summary>
+    internal static Action? EnsureDrawn;
+
     /// <summary>
     /// The frame drawn so far (at the end of a frame: the whole frame), at the window's pixel size. Without a
     /// window there is nothing drawn: a black texture of the reference size.
@@ -17,6 +20,7 @@ public static class ScreenCapture
             FillOpaqueBlack(blank.Pixels);
             return blank;
         }
+        EnsureDrawn?.Invoke();
         Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
         try

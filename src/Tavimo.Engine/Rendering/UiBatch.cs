@@ -27,15 +27,15 @@ internal static class UiBatch
     public static void Quad(uint tex, Rgba c, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
         Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3)
     {
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(tex);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(t0.X, t0.Y); Rlgl.Vertex2f(p0.X, p0.Y);
-        Rlgl.TexCoord2f(t1.X, t1.Y); Rlgl.Vertex2f(p1.X, p1.Y);
-        Rlgl.TexCoord2f(t2.X, t2.Y); Rlgl.Vertex2f(p2.X, p2.Y);
-        Rlgl.TexCoord2f(t3.X, t3.Y); Rlgl.Vertex2f(p3.X, p3.Y);
-        Rlgl.End();
+        UiCommands.CheckRenderBatchLimit(4);
+        UiCommands.SetTexture(tex);
+        UiCommands.Begin(DrawMode.Quads);
+        UiCommands.Color4ub(c.R, c.G, c.B, c.A);
+        UiCommands.TexCoord2f(t0.X, t0.Y); UiCommands.Vertex2f(p0.X, p0.Y);
+        UiCommands.TexCoord2f(t1.X, t1.Y); UiCommands.Vertex2f(p1.X, p1.Y);
+        UiCommands.TexCoord2f(t2.X, t2.Y); UiCommands.Vertex2f(p2.X, p2.Y);
+        UiCommands.TexCoord2f(t3.X, t3.Y); UiCommands.Vertex2f(p3.X, p3.Y);
+        UiCommands.End();
     }
 
     /// <summary>An axis-aligned quad in window pixels (x, y top-left), texture rectangle u0,v0 (top-left) to u1,v1.</summary>
@@ -48,18 +48,18 @@ internal static class UiBatch
     {
         for (var i = 0; i + 2 < pts.Length; i += 3)
         {
-            Rlgl.CheckRenderBatchLimit(3);
-            Rlgl.SetTexture(tex);
-            Rlgl.Begin(DrawMode.Triangles);
+            UiCommands.CheckRenderBatchLimit(3);
+            UiCommands.SetTexture(tex);
+            UiCommands.Begin(DrawMode.Triangles);
             // Begin with a new mode starts a draw on the default texture: bind ours to that draw.
-            Rlgl.SetTexture(tex);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            UiCommands.SetTexture(tex);
+            UiCommands.Color4ub(c.R, c.G, c.B, c.A);
             for (var k = 0; k < 3; k++)
             {
-                Rlgl.TexCoord2f(uvs[i + k].X, uvs[i + k].Y);
-                Rlgl.Vertex2f(pts[i + k].X, pts[i + k].Y);
+                UiCommands.TexCoord2f(uvs[i + k].X, uvs[i + k].Y);
+                UiCommands.Vertex2f(pts[i + k].X, pts[i + k].Y);
             }
-            Rlgl.End();
+            UiCommands.End();
         }
     }
 
@@ -104,23 +104,23 @@ internal static class UiBatch
         for (var i = 0; i < n; i++) { center += inner[i]; centerUv += uvs[i]; }
         center /= n; centerUv /= n;
 
-        Rlgl.SetTexture(tex);
+        UiCommands.SetTexture(tex);
         for (var i = 0; i < n; i++)
         {
             var j = (i + 1) % n;
-            Rlgl.CheckRenderBatchLimit(9);
-            Rlgl.SetTexture(tex);
-            Rlgl.Begin(DrawMode.Triangles);
+            UiCommands.CheckRenderBatchLimit(9);
+            UiCommands.SetTexture(tex);
+            UiCommands.Begin(DrawMode.Triangles);
             // Begin with a new mode starts a draw on the default texture: bind ours to that draw.
-            Rlgl.SetTexture(tex);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            UiCommands.SetTexture(tex);
+            UiCommands.Color4ub(c.R, c.G, c.B, c.A);
             V(center, centerUv); V(inner[i], uvs[i]); V(inner[j], uvs[j]);
             // Rim: two triangles from the inner edge (opaque) to the outer edge (clear).
             V(inner[i], uvs[i]); V(inner[j], uvs[j]);
-            Rlgl.Color4ub(c.R, c.G, c.B, 0); V(outer[j], uvs[j]);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A); V(inner[i], uvs[i]);
-            Rlgl.Color4ub(c.R, c.G, c.B, 0); V(outer[j], uvs[j]); V(outer[i], uvs[i]);
-            Rlgl.End();
+            UiCommands.Color4ub(c.R, c.G, c.B, 0); V(outer[j], uvs[j]);
+            UiCommands.Color4ub(c.R, c.G, c.B, c.A); V(inner[i], uvs[i]);
+            UiCommands.Color4ub(c.R, c.G, c.B, 0); V(outer[j], uvs[j]); V(outer[i], uvs[i]);
+            UiCommands.End();
         }
     }
 
@@ -155,7 +155,7 @@ internal static class UiBatch
 
     private static void V(Vector2 p, Vector2 uv)
     {
-        Rlgl.TexCoord2f(uv.X, uv.Y);
-        Rlgl.Vertex2f(p.X, p.Y);
+        UiCommands.TexCoord2f(uv.X, uv.Y);
+        UiCommands.Vertex2f(p.X, p.Y);
     }
 }

@@ -20,6 +20,8 @@ internal sealed class TokenService(byte[] key, TimeProvider clock)
             ["name"] = name,
             ["iat"] = now,
             ["exp"] = now + (long)Lifetime.TotalSeconds,
+            // Every sign-in gets a token of its own, even within one second.
+            ["jti"] = Convert.ToHexString(RandomNumberGenerator.GetBytes(8)).ToLowerInvariant(),
         };
         var body = Header + "." + B64Url(Encoding.UTF8.GetBytes(payload.ToJsonString()));
         return body + "." + B64Url(Sign(body));

@@ -30,7 +30,7 @@ internal static class AccountEndpoints
     {
         var email = ProfileRules.Email(Api.Field(await Api.FormAsync(request), "email"));
         if (email is null) return Api.Fail(Api.BadInput, "请填写正确的邮箱地址", "");
-        var (key, wait) = rt.Codes.Issue(CodePurpose.Email, email);
+        var (key, wait) = rt.Codes.Issue(CodePurpose.Email, email, ClientAddress.Of(request.HttpContext));
         return CodeAnswers.Sent(key, wait);
     }
 
@@ -47,7 +47,8 @@ internal static class AccountEndpoints
         using var c = rt.Db.Open();
         if (UserQueries.ByEmail(c, email) is not null) return Refused("该邮箱已注册");
         var now = rt.NowMs;
-        var id = UserQueries.Create(c, email[..email.IndexOf('@')], null, email, PasswordHashing.Hash(password!), now);
+        if (UserQueries.Create(c, email[..email.IndexOf('@')], null, email, PasswordHashing.Hash(password!), now) is not { } id)
+            return Refused("该邮箱已注册");
         rt.Log($"account {id} registered for {CodeService.Shorten(email)}");
         var created = DateTimeOffset.FromUnixTimeMilliseconds(now).ToOffset(TimeSpan.FromHours(8)).ToString("yyyy-MM-dd HH:mm:ss");
         return Results.Json(new
@@ -78,7 +79,7 @@ internal static class AccountEndpoints
     {
         var mobile = ProfileRules.Mobile(Api.Field(await Api.FormAsync(request), "mobile"));
         if (mobile is null) return Api.Fail(Api.BadInput, "请填写正确的手机号码", "");
-        var (key, wait) = rt.Codes.Issue(CodePurpose.ChangeMobile, mobile);
+        var (key, wait) = rt.Codes.Issue(CodePurpose.ChangeMobile, mobile, ClientAddress.Of(request.HttpContext));
         return CodeAnswers.Sent(key, wait);
     }
 
@@ -101,7 +102,9 @@ internal static class AccountEndpoints
         var owner = UserQueries.ByMobile(c, mobile);
         if (owner is not null)
             return ChangeRefused(Api.BadInput, owner.id == uid ? "新手机号与当前手机号相同" : "该手机号已被其他账号绑定");
-        c.Execute("UPDATE users SET mobile = @mobile WHERE id = @uid", new { mobile, uid });
+        // Another account may take the number between the look-up and here: the database has the last word.
+        if (c.Execute("UPDATE OR IGNORE users SET mobile = @mobile WHERE id = @uid", new { mobile, uid }) == 0)
+            return ChangeRefused(Api.BadInput, "该手机号已被其他账号绑定");
         rt.Log($"account {uid} moved to {CodeService.Shorten(mobile)}");
         return Api.Ok(MobileBound, "操作成功");
     }

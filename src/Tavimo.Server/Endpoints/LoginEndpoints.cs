@@ -1,4 +1,5 @@
 using Dapper;
+using Microsoft.Data.Sqlite;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Tavimo.Server.Auth;
@@ -22,7 +23,7 @@ internal static class LoginEndpoints
     {
         var mobile = ProfileRules.Mobile(Api.Field(await Api.FormAsync(request), "tel"));
         if (mobile is null) return Api.Fail(Api.BadInput, "请填写正确的手机号码", "");
-        var (key, wait) = rt.Codes.Issue(CodePurpose.SignIn, mobile);
+        var (key, wait) = rt.Codes.Issue(CodePurpose.SignIn, mobile, ClientAddress.Of(request.HttpContext));
         return CodeAnswers.Sent(key, wait);
     }
 
@@ -42,46 +43,68 @@ internal static class LoginEndpoints
         var user = UserQueries.ByMobile(c, mobile);
         if (user is null)
         {
-            var id = UserQueries.Create(c, "用户" + mobile[^4..], mobile, null, null, rt.NowMs);
-            user = UserQueries.ById(c, id)!;
-            rt.Log($"account {id} created for {CodeService.Shorten(mobile)}");
+            // A sign-in racing this one may create the account first: then both sign in to that one account.
+            if (UserQueries.Create(c, "用户" + mobile[^4..], mobile, null, null, rt.NowMs) is { } id)
+                rt.Log($"account {id} created for {CodeService.Shorten(mobile)}");
+            user = UserQueries.ByMobile(c, mobile)!;
         }
-        rt.RecentSignIns.Record(mobile);
         return Api.Ok(Shapes.SignIn(user, rt.Tokens.Issue(user.id, user.username), rt.MediaUrls), "登录成功");
     }
 
+    /// <summary>One answer for every refused pair, so refusals tell nothing about which openids or numbers are bound.</summary>
+    public const string Refused = "登录信息已失效，请重新登录";
+
+    public const string TooManyTries = "尝试次数过多，请稍后再试";
+
     /// <summary>
-    /// A bound (openid, mobile) pair signs in. An openid that this provider issued and nobody has bound yet is bound to the
-    /// mobile only right after that mobile's phone sign-in; everything else is refused.
+    /// Signs in an account: its phone number with a valid session token of that account ("token", after "openid"
+    /// and "mobile"), or with the openid bound to it. An openid that the stand-in issued and nobody has bound yet is
+    /// bound only with the account's token. A phone number alone never signs in.
     /// </summary>
-    private static async Task<IResult> WeChatLoginAsync(HttpRequest request, ServerRuntime rt)
+    private static async Task<IResult> WeChatLoginAsync(HttpContext ctx, ServerRuntime rt)
     {
-        var form = await Api.FormAsync(request);
+        var form = await Api.FormAsync(ctx.Request);
         var openid = Api.Field(form, "openid")?.Trim() ?? "";
-        var mobileText = Api.Field(form, "mobile")?.Trim() ?? "";
-        if (openid.Length == 0) return Api.Fail(Api.BadInput, "请先完成微信授权");
-        var mobile = ProfileRules.Mobile(mobileText);
-        if (mobile is null) return Api.Fail(Api.BadInput, "请先使用手机号登录");
+        var mobile = ProfileRules.Mobile(Api.Field(form, "mobile"));
+        var token = Api.Field(form, "token")?.Trim();
+        var address = ClientAddress.Of(ctx);
 
         using var c = rt.Db.Open();
+        var user = mobile is null ? null : UserQueries.ByMobile(c, mobile);
+        // A valid token is no guess: its owner is never held up by somebody else's failed tries.
+        var tokenOk = user is not null && rt.Tokens.Validate(token) == user.id;
+        if (!tokenOk && rt.SignInTries.Blocked(address, mobile)) return Api.Fail(Api.BadInput, TooManyTries);
+
+        var signedIn = user is null ? null : Decide(c, rt, user, openid, tokenOk);
+        if (signedIn is null)
+        {
+            rt.SignInTries.Failed(address, mobile);
+            return Api.Fail(Api.BadInput, Refused);
+        }
+        return Api.Ok(Shapes.SignIn(signedIn, rt.Tokens.Issue(signedIn.id, signedIn.username), rt.MediaUrls), "登录成功");
+    }
+
+    private static UserRow? Decide(SqliteConnection c, ServerRuntime rt, UserRow user, string openid, bool tokenOk)
+    {
+        if (openid.Length == 0) return tokenOk ? user : null;
+        if (openid.Length > 128) return null;
         var account = c.QuerySingleOrDefault<(string Key, long? UserId, long? Issued, string Nickname, string Head, long Sex)>(
             "SELECT account_key, user_id, issued_ms, nickname, head, sex FROM wechat_accounts WHERE openid = @openid", new { openid });
-        if (account.Key is null || account.Issued is null) return Api.Fail(Api.BadInput, "微信授权无效，请重新授权");
+        if (account.Key is null || account.Issued is null) return null;
+        if (account.UserId is { } bound) return bound == user.id ? user : null;
+        if (!tokenOk || user.openid is not null) return null;
 
-        if (account.UserId is { } bound)
-        {
-            var owner = UserQueries.ById(c, bound);
-            if (owner is null || owner.mobile != mobile) return Api.Fail(Api.BadInput, "该微信已绑定其他手机号，请使用手机号登录");
-            return Api.Ok(Shapes.SignIn(owner, rt.Tokens.Issue(owner.id, owner.username), rt.MediaUrls), "登录成功");
-        }
-
-        var user = UserQueries.ByMobile(c, mobile);
-        if (user is null || !rt.RecentSignIns.TryConsume(mobile)) return Api.Fail(Api.BadInput, "请先使用手机号登录以绑定微信");
-        if (user.openid is not null) return Api.Fail(Api.BadInput, "该手机号已绑定其他微信");
         using (var tx = c.BeginTransaction())
         {
-            c.Execute("UPDATE wechat_accounts SET user_id = @uid, bound_ms = @now WHERE openid = @openid AND user_id IS NULL",
-                new { uid = user.id, now = rt.NowMs, openid }, tx);
+            int changed;
+            // Two bindings racing for one account: the second meets the unique user_id and is refused.
+            try
+            {
+                changed = c.Execute("UPDATE wechat_accounts SET user_id = @uid, bound_ms = @now WHERE openid = @openid AND user_id IS NULL",
+                    new { uid = user.id, now = rt.NowMs, openid }, tx);
+            }
+            catch (SqliteException e) when (e.SqliteErrorCode == 19) { return null; }
+            if (changed == 0) return null;
             // A fresh account takes the WeChat name and avatar instead of the placeholders.
             if (user.head.Length == 0)
                 c.Execute("UPDATE users SET head = @head, username = @name, nickname = @name, sex = @sex WHERE id = @uid",
@@ -89,7 +112,6 @@ internal static class LoginEndpoints
             tx.Commit();
         }
         rt.Log($"wechat {account.Key} bound to account {user.id}");
-        user = UserQueries.ById(c, user.id)!;
-        return Api.Ok(Shapes.SignIn(user, rt.Tokens.Issue(user.id, user.username), rt.MediaUrls), "登录成功");
+        return UserQueries.ById(c, user.id);
     }
 }

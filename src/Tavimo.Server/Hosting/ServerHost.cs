@@ -34,8 +34,9 @@ internal static class ServerHost
         var log = o.Log ?? (_ => { });
         var clock = o.Clock ?? TimeProvider.System;
         var secrets = ServerSecrets.LoadOrCreate(dataDir);
-        var db = new Database(Path.Combine(dataDir, "tavimo.db"));
-        db.Migrate();
+        var dbPath = Path.Combine(dataDir, "tavimo.db");
+        if (Database.Check(dbPath)) log($"the database {dbPath} was empty: it is seeded anew");
+        var db = new Database(dbPath);
         var tokens = new TokenService(secrets.TokenKey, clock);
         var serverUrls = new ServerUrls();
         var media = new MediaLibrary(Path.Combine(dataDir, "buckets"), log);
@@ -44,12 +45,21 @@ internal static class ServerHost
             Options = o, Clock = clock, Log = log, Secrets = secrets, Db = db, Tokens = tokens,
             Auth = new CallerAuth(tokens, db),
             Codes = new CodeService(clock, log, o.DevCode, o.DevMode || o.DevCode is not null),
-            RecentSignIns = new RecentSignIns(clock),
+            SignInTries = new SignInTries(clock), WeChatGrants = new WeChatGrants(clock),
             Urls = serverUrls, Media = media,
             Store = new ObjectStore(Path.Combine(dataDir, "buckets"), media),
             MediaUrls = new MediaUrls(serverUrls),
         };
-        Seeder.EnsureSeeded(runtime, media);
+        try
+        {
+            db.Migrate();
+            Seeder.EnsureSeeded(runtime, media);
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException e)
+        {
+            db.ClearPool();
+            throw Database.Damaged(dbPath, e.Message);
+        }
 
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>

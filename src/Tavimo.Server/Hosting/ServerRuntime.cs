@@ -16,7 +16,8 @@ internal sealed class ServerRuntime
     public required TokenService Tokens { get; init; }
     public required CallerAuth Auth { get; init; }
     public required CodeService Codes { get; init; }
-    public required RecentSignIns RecentSignIns { get; init; }
+    public required SignInTries SignInTries { get; init; }
+    public required WeChatGrants WeChatGrants { get; init; }
     public required ServerUrls Urls { get; init; }
     public required MediaLibrary Media { get; init; }
     public required ObjectStore Store { get; init; }

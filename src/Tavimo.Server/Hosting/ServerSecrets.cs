@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 
 namespace Tavimo.Server.Hosting;
@@ -6,41 +7,71 @@ namespace Tavimo.Server.Hosting;
 /// <summary>Keys generated at first start and kept in the data directory, readable by the owner only.</summary>
 internal sealed class ServerSecrets
 {
+    /// <summary>A shorter HMAC key makes tokens forgeable by guessing the key.</summary>
+    public const int MinKeyBytes = 32;
+
     public required byte[] TokenKey { get; init; }
     public required string AccessKeyId { get; init; }
     public required string AccessKeySecret { get; init; }
+
+    /// <summary>What the WeChat stand-in on this device shows to be signed in to WeChat; derived, so never stored.</summary>
+    public string WeChatDeviceKey => TokenKeyDerived("wechat-device-key");
 
     public static ServerSecrets LoadOrCreate(string dataDir)
     {
         var keyPath = Path.Combine(dataDir, "server.key");
         var credPath = Path.Combine(dataDir, "credentials.json");
         if (!File.Exists(keyPath))
-            WritePrivate(keyPath, Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)));
+            PrivateFile.Write(keyPath, Convert.ToBase64String(RandomNumberGenerator.GetBytes(MinKeyBytes)));
         if (!File.Exists(credPath))
         {
             var fresh = new Credentials("LTAI" + Convert.ToHexString(RandomNumberGenerator.GetBytes(10)),
                 Convert.ToBase64String(RandomNumberGenerator.GetBytes(24)).Replace('+', 'x').Replace('/', 'y'));
-            WritePrivate(credPath, JsonSerializer.Serialize(fresh));
+            PrivateFile.Write(credPath, JsonSerializer.Serialize(fresh));
         }
-        var creds = JsonSerializer.Deserialize<Credentials>(File.ReadAllText(credPath))
-                    ?? throw new InvalidDataException("credentials.json is empty");
-        return new ServerSecrets
-        {
-            TokenKey = Convert.FromBase64String(File.ReadAllText(keyPath).Trim()),
-            AccessKeyId = creds.accessKeyId,
-            AccessKeySecret = creds.accessKeySecret,
-        };
+        var creds = ReadCredentials(credPath);
+        return new ServerSecrets { TokenKey = ReadKey(keyPath), AccessKeyId = creds.accessKeyId!, AccessKeySecret = creds.accessKeySecret! };
     }
 
-    private static void WritePrivate(string path, string text)
+    private static byte[] ReadKey(string path)
     {
-        var tmp = path + ".tmp";
-        var opts = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) opts.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var fs = new FileStream(tmp, opts))
-        using (var w = new StreamWriter(fs)) w.Write(text);
-        File.Move(tmp, path, overwrite: true);
+        var text = Read(path).Trim();
+        byte[] key;
+        try { key = Convert.FromBase64String(text); }
+        catch (FormatException)
+        {
+            throw new ServerConfigurationException($"{path} is not base64: delete it to have a new key made (signed-in users sign in again)");
+        }
+        if (key.Length < MinKeyBytes)
+            throw new ServerConfigurationException(
+                $"{path} holds a {key.Length}-byte key; at least {MinKeyBytes} bytes are needed: delete it to have a new key made");
+        return key;
     }
 
-    private sealed record Credentials(string accessKeyId, string accessKeySecret);
+    private static Credentials ReadCredentials(string path)
+    {
+        Credentials? creds;
+        try { creds = JsonSerializer.Deserialize<Credentials>(Read(path)); }
+        catch (JsonException e)
+        {
+            throw new ServerConfigurationException($"{path} is not valid JSON ({e.Message}): delete it to have new credentials made");
+        }
+        if (creds is null || string.IsNullOrWhiteSpace(creds.accessKeyId) || string.IsNullOrWhiteSpace(creds.accessKeySecret))
+            throw new ServerConfigurationException($"{path} lacks accessKeyId or accessKeySecret: delete it to have new credentials made");
+        return creds;
+    }
+
+    private static string Read(string path)
+    {
+        try { return File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ServerConfigurationException($"{path} cannot be read: {e.Message}");
+        }
+    }
+
+    private string TokenKeyDerived(string purpose) =>
+        Convert.ToHexString(HMACSHA256.HashData(TokenKey, Encoding.UTF8.GetBytes(purpose))).ToLowerInvariant();
+
+    private sealed record Credentials(string? accessKeyId, string? accessKeySecret);
 }

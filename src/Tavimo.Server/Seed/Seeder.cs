@@ -22,7 +22,7 @@ internal static partial class Seeder
         if (marker is null)
         {
             using var tx = c.BeginTransaction();
-            Insert(c, tx, rt.Secrets.TokenKey, withVideo);
+            Insert(c, tx, withVideo);
             c.Execute("INSERT INTO meta(key, value) VALUES (@k, @v)", new { k = SeedMarker, v = withVideo ? "video" : "plain" }, tx);
             tx.Commit();
             rt.Log($"seeded {SeedCatalog.Posts.Length} posts, {SeedCatalog.Users.Length} users");
@@ -30,8 +30,8 @@ internal static partial class Seeder
         RegisterMedia(media, Path.Combine(rt.Options.DataDir, "cache"), withVideo);
     }
 
-    internal static string OpenIdFor(byte[] serverKey, string account) =>
-        "o" + TokenService.B64Url(HMACSHA256.HashData(serverKey, Encoding.UTF8.GetBytes("wechat-openid:" + account)))[..27];
+    /// <summary>128 random bits: an openid cannot be guessed, only obtained through an authorisation.</summary>
+    internal static string NewOpenId() => "o" + TokenService.B64Url(RandomNumberGenerator.GetBytes(16));
 
     private static long Ms(TimeSpan offset) => (SeedCatalog.Epoch + offset).ToUnixTimeMilliseconds();
 
@@ -39,7 +39,7 @@ internal static partial class Seeder
 
     internal static int DetailCount(int post) => 2 + post % 4;
 
-    private static void Insert(SqliteConnection c, SqliteTransaction tx, byte[] serverKey, bool withVideo)
+    private static void Insert(SqliteConnection c, SqliteTransaction tx, bool withVideo)
     {
         var cats = SeedCatalog.Categories;
         for (var i = 0; i < cats.Length; i++)
@@ -115,7 +115,7 @@ internal static partial class Seeder
 
         foreach (var (key, nickname, sex) in SeedCatalog.WeChatAccounts)
             c.Execute("INSERT INTO wechat_accounts(account_key, openid, nickname, head, sex) VALUES (@key, @openid, @nickname, @head, @sex)",
-                new { key, openid = OpenIdFor(serverKey, key), nickname, head = MediaUrls.Ref(BucketNames.Avatar, SeedCatalog.WeChatAvatarKey(key)), sex }, tx);
+                new { key, openid = NewOpenId(), nickname, head = MediaUrls.Ref(BucketNames.Avatar, SeedCatalog.WeChatAvatarKey(key)), sex }, tx);
     }
 
     private static void InsertDetails(SqliteConnection c, SqliteTransaction tx, int n, SeedPost p, bool withVideo)

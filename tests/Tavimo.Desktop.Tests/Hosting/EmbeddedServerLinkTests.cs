@@ -25,7 +25,7 @@ public sealed class EmbeddedServerLinkTests : IDisposable
         Assert.Equal(link.BaseUrl, settings.ApiBaseUrl);
         Assert.Matches(@"^http://127\.0\.0\.1:\d+$", settings.ApiBaseUrl);
         foreach (var value in new[] { settings.ContentBucketUrl, settings.AvatarBucketUrl, settings.StorageEndpoint, settings.StorageAccessKeyId,
-                     settings.StorageAccessKeySecret, settings.StorageBucket, settings.DefaultAvatarUrl, settings.WeChatProviderUrl })
+                     settings.StorageAccessKeySecret, settings.StorageBucket, settings.DefaultAvatarUrl, settings.WeChatProviderUrl, settings.WeChatProviderKey })
             Assert.False(string.IsNullOrEmpty(value));
         Assert.StartsWith(settings.ApiBaseUrl, settings.ContentBucketUrl);
         Assert.True(Directory.Exists(Path.Combine(_dir, "server")));

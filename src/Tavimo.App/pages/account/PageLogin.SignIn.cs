@@ -34,7 +34,7 @@ public sealed partial class PageLogin
     private void OnMobileLoginAnswer(NetWork.State state, string text, bool bindWeChat)
     {
         if (state != NetWork.State.SUCCESS) return;
-        Log.Info("手机号登录返回==>" + LogRedaction.HideTokens(text));
+        Log.Info("手机号登录返回==>" + LogRedaction.ForLog(text));
         var model = AccountSession.ReadLogin(text);
         if (model is null) return;
         if (model.code == 1)
@@ -48,10 +48,14 @@ public sealed partial class PageLogin
         Preferences.SetString(PreferenceKeys.Mobile, model.data!.mobile ?? "");
         if (bindWeChat)
         {
+            // The token just given proves the phone sign-in: the server binds the openid only with it.
             AccountNet.Post(this, AccountNet.WxLogin, OnWxLoginAnswer,
-                ("openid", Preferences.GetString(PreferenceKeys.OpenId)), ("mobile", Preferences.GetString(PreferenceKeys.Mobile)));
+                ("openid", Preferences.GetString(PreferenceKeys.OpenId)), ("mobile", Preferences.GetString(PreferenceKeys.Mobile)),
+                ("token", State.GetInstance().token));
             return;
         }
+        // Kept (sealed) so that the next launch signs in by itself with the phone number and this token.
+        Preferences.SetString(PreferenceKeys.Token, model.data.token);
         Log.Info("账号登录成功");
         sceneObject.SetActive(false);
         AccountSession.Finish();
@@ -60,7 +64,7 @@ public sealed partial class PageLogin
     private void OnWxLoginAnswer(NetWork.State state, string text)
     {
         if (state != NetWork.State.SUCCESS) return;
-        Log.Info("微信登录返回:" + LogRedaction.HideTokens(text));
+        Log.Info("微信登录返回:" + LogRedaction.ForLog(text));
         var model = AccountSession.ReadLogin(text);
         if (model is null) return;
         if (model.code != 0)

@@ -29,7 +29,7 @@ public sealed class PageUnsetPwd : Component, CUIManager.ICloseableUI
     private void OnCodeAnswer(NetWork.State state, string text)
     {
         if (state != NetWork.State.SUCCESS) return;
-        Log.Info(text);
+        Log.Info(LogRedaction.ForLog(text));
         var answer = JsonMapper.ToObject<CodeData>(text);
         if (answer is null)
         {
@@ -48,7 +48,7 @@ public sealed class PageUnsetPwd : Component, CUIManager.ICloseableUI
     private void OnResetAnswer(NetWork.State state, string text)
     {
         if (state != NetWork.State.SUCCESS) return;
-        Log.Info(text);
+        Log.Info(LogRedaction.ForLog(text));
         var answer = JsonMapper.ToObject<RegisterModel>(text);
         if (answer is null)
         {

@@ -20,7 +20,7 @@ public sealed class DesktopHostActivity : IHostActivity
         switch (method)
         {
             case "WeChatLogin" when args.Length == 0:
-                WeChatAuthorizeDialog.Open(AppSettings.Current.WeChatProviderUrl, OnLogin);
+                WeChatAuthorizeDialog.Open(AppSettings.Current.WeChatProviderUrl, AppSettings.Current.WeChatProviderKey, OnLogin);
                 return true;
             case "WeChatPay" when args.Length == 7:
                 WeChatPayDialog.Open(args[2], paid => Send("WXPayCallback", paid ? "0;支付成功" : "-2;用户取消支付"));

@@ -48,7 +48,7 @@ public sealed class DesktopSocialSignIn : ISocialSignInSdk
         if (EngineObject.IsAlive(_dialog)) return;
         // A new authorisation replaces the last one: the user may pick another account.
         _profile = null;
-        _dialog = WeChatAuthorizeDialog.Open(AppSettings.Current.WeChatProviderUrl, Finish);
+        _dialog = WeChatAuthorizeDialog.Open(AppSettings.Current.WeChatProviderUrl, AppSettings.Current.WeChatProviderKey, Finish);
     }
 
     private void Finish(WeChatAuthorization outcome)

@@ -14,7 +14,9 @@ public sealed partial class WeChatAuthorizeDialog : Component
     private readonly List<Texture2D> _avatars = new();
     private readonly List<(SceneObject Row, Image Mark)> _rows = new();
     private IReadOnlyList<WeChatAccount> _accounts = Array.Empty<WeChatAccount>();
+    private const string DeviceKeyHeader = "X-WeChat-Device";
     private string _providerUrl = "";
+    private string _providerKey = "";
     private Action<WeChatAuthorization>? _done;
     private int _selected;
     private Text? _status;
@@ -28,12 +30,13 @@ public sealed partial class WeChatAuthorizeDialog : Component
     public IReadOnlyList<WeChatAccount> Accounts => _accounts;
 
     /// <summary>Opens the dialog over whatever the app shows; <paramref name="done"/> gets its outcome once.</summary>
-    public static WeChatAuthorizeDialog Open(string providerUrl, Action<WeChatAuthorization> done)
+    public static WeChatAuthorizeDialog Open(string providerUrl, string providerKey, Action<WeChatAuthorization> done)
     {
         var root = new SceneObject("WeChatAuthorizeDialog", null, ui: true);
         root.AddComponent<Canvas>().sortingOrder = 5000;
         var dialog = root.AddComponent<WeChatAuthorizeDialog>();
         dialog._providerUrl = providerUrl.TrimEnd('/');
+        dialog._providerKey = providerKey;
         dialog._done = done;
         dialog.Build();
         dialog.StartFrameTask(dialog.LoadAccounts());
@@ -55,7 +58,7 @@ public sealed partial class WeChatAuthorizeDialog : Component
             Finish(WeChatAuthorization.Failed("未配置微信服务地址"));
             yield break;
         }
-        using var req = WebRequest.Get(_providerUrl + "/accounts");
+        using var req = WebRequest.Get(_providerUrl + "/accounts").AsApi();
         yield return req.SendWebRequest();
         var accounts = req.result == WebRequestResult.Success ? WeChatProviderAnswers.ReadAccounts(req.text) : null;
         if (accounts is null || accounts.Count == 0)
@@ -68,20 +71,37 @@ public sealed partial class WeChatAuthorizeDialog : Component
         for (var i = 0; i < accounts.Count; i++) StartFrameTask(LoadAvatar(i));
     }
 
+    // Allowing asks WeChat for a one-time code and exchanges it for the profile, as the real SDK does.
     private IEnumerator Authorize()
     {
         if (_allow is not null) _allow.interactable = false;
         if (_status is not null) _status.text = "正在授权…";
         var account = _accounts[_selected];
-        using var req = WebRequest.Get(_providerUrl + "/authorize?account=" + Uri.EscapeDataString(account.Key));
-        yield return req.SendWebRequest();
-        if (req.result != WebRequestResult.Success && req.responseCode == 0)
+        using var grant = ProviderPost("/authorize", ("account", account.Key));
+        grant.SetRequestHeader(DeviceKeyHeader, _providerKey);
+        yield return grant.SendWebRequest();
+        if (Unreachable(grant)) yield break;
+        var code = WeChatProviderAnswers.ReadGrant(grant.text, out var refusal);
+        if (code is null)
         {
-            Finish(WeChatAuthorization.Failed("无法连接到微信：" + Describe(req)));
+            Finish(WeChatAuthorization.Failed(refusal ?? "授权失败"));
             yield break;
         }
-        var profile = WeChatProviderAnswers.ReadProfile(req.text, out var refusal);
+        using var req = ProviderPost("/access_token", ("code", code));
+        yield return req.SendWebRequest();
+        if (Unreachable(req)) yield break;
+        var profile = WeChatProviderAnswers.ReadProfile(req.text, out refusal);
         Finish(profile is not null ? WeChatAuthorization.Allowed(profile) : WeChatAuthorization.Failed(refusal ?? "授权失败"));
+    }
+
+    private WebRequest ProviderPost(string path, params (string Key, string Value)[] fields) =>
+        WebRequest.PostForm(_providerUrl + path, fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value))).AsApi();
+
+    private bool Unreachable(WebRequest req)
+    {
+        if (req.result == WebRequestResult.Success || req.responseCode != 0) return false;
+        Finish(WeChatAuthorization.Failed("无法连接到微信：" + Describe(req)));
+        return true;
     }
 
     private IEnumerator LoadAvatar(int index)

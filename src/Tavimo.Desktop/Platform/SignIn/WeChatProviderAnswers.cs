@@ -19,6 +19,16 @@ public static class WeChatProviderAnswers
         return list;
     }
 
+    /// <summary>The one-time code of an authorisation.</summary>
+    public static string? ReadGrant(string text, out string? refusal)
+    {
+        if (!TryData(text, out var data, out refusal) || data.ValueKind != JsonValueKind.Object) return null;
+        var code = Str(data, "code");
+        if (!string.IsNullOrEmpty(code)) return code;
+        refusal = "授权结果缺少授权码";
+        return null;
+    }
+
     /// <summary>The profile of an authorised account as the SDK hands it on: "openid", "nickname", "headimgurl", "sex".</summary>
     public static Dictionary<string, object?>? ReadProfile(string text, out string? refusal)
     {

@@ -1,0 +1,7 @@
+namespace Tavimo.App;
+
+public static partial class Platform
+{
+    /// <summary>The camera plug-in; null where the program has none.</summary>
+    public static ICameraPlugin? Camera { get; set; }
+}
