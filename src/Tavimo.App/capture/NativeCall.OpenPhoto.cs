@@ -11,7 +11,7 @@ public static partial class NativeCall
     public const string PhotoTooLarge = "图片太大，请选择其他图片";
     public const string PhotoUnreadable = "无法读取这张图片";
 
-    /// <summary>Where the picker looks besides the gallery: the user's pictures folder; tests set their own.</summary>
+    /// <summary>Where the picker looks besides the gallery's own folder: the user's pictures folder; tests set their own.</summary>
     internal static Func<IEnumerable<string>> PictureFolders = DefaultPictureFolders;
 
     /// <summary>
@@ -21,10 +21,27 @@ public static partial class NativeCall
     /// </summary>
     public static void OpenPhoto(Action<Texture2D>? callback, bool isShowToast)
     {
+        var gallery = Platform.Gallery;
+        var answer = gallery?.CheckPermission(GalleryAccess.Read) ?? GalleryPermission.Granted;
+        if (gallery is not null && answer == GalleryPermission.ShouldAsk)
+        {
+            gallery.RequestPermission(GalleryAccess.Read, a =>
+            {
+                if (CheckPermission(a, isShowToast)) ShowPicker(gallery, callback, isShowToast);
+            });
+            return;
+        }
+        if (CheckPermission(answer, isShowToast)) ShowPicker(gallery, callback, isShowToast);
+    }
+
+    private static void ShowPicker(IGallery? gallery, Action<Texture2D>? callback, bool isShowToast)
+    {
         var picker = PhotoPickerLayout.Get();
+        var folders = PictureFolders().ToList();
+        if (gallery is not null) folders.Insert(0, gallery.RootPath);
         // The picker stays open while the photo is read, and after a photo that cannot be used.
         var taken = false;
-        picker.Show(PictureFolders(), path => LoadPicked(path, texture =>
+        picker.Show(folders, path => LoadPicked(path, texture =>
         {
             // A second tap while the first photo was read brings nothing more.
             if (taken)

@@ -30,12 +30,6 @@ public sealed class PhotoPicker : Component, CUIManager.ICloseableUI
     /// <summary>The files shown, in order.</summary>
     public IReadOnlyList<string> Files => _cells.Select(c => c.path).ToList();
 
-    protected override void Awake()
-    {
-        m_btnCancel?.onClick.AddListener(Cancel);
-        m_btnOther?.onClick.AddListener(OpenOther);
-    }
-
     public void Show(IEnumerable<string> folders, Action<string> picked)
     {
         _picked = picked;
@@ -117,7 +111,8 @@ public sealed class PhotoPicker : Component, CUIManager.ICloseableUI
 
     public void Cancel() => Finish();
 
-    private void OpenOther()
+    /// <summary>The desktop's own file dialog, or a message that there is none.</summary>
+    public void OpenOther()
     {
         var dialog = Platform.FileDialog;
         if (dialog is null)

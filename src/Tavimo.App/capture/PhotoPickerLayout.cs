@@ -37,6 +37,7 @@ public static class PhotoPickerLayout
         W.AddText(W.Top("Title", bar.transform, 0, 90, 600, 100), "选择照片", 46, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
         var cancel = W.Top("m_btnCancel", bar.transform, -400, 90, 220, 100);
         picker.m_btnCancel = W.Link(cancel, "取消", 40, Color.white);
+        picker.m_btnCancel.onClick.AddListener(picker.Cancel);
 
         var (panel, content, _) = UserLayoutKit.List("PhotoList", "m_Grid", "PhotoScrollbar", page.transform, TopBar, 3,
             new Vector2(6, 6), new Vector2(6, 6));
@@ -57,6 +58,7 @@ public static class PhotoPickerLayout
         var bottom = W.Bottom("BottomBar", page.transform, 0, 0, 1080, BottomBar, Color.Hex("#1B1C1F"));
         var other = W.Centre("m_btnOther", bottom.transform, 0, 0, 900, 110, Color.Hex("#2A2C31"), 55);
         picker.m_btnOther = W.AddButton(other, Color.Hex("#2A2C31"), 55, "其他位置…", 40, Color.white);
+        picker.m_btnOther.onClick.AddListener(picker.OpenOther);
         page.SetActive(false);
         return picker;
     }

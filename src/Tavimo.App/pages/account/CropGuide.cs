@@ -39,7 +39,7 @@ public sealed class CropGuide : MeshGraphic
         }
         """;
 
-    static CropGuide() => UiShaders.Register(ShaderName, Fragment, new[] { "_Width", "_Height" }, new[] { "_Center" });
+    static CropGuide() => Shader.Register(ShaderName, UiShaders.Vertex, Fragment);
 
     /// <summary>A fresh material for the guide, with the whole range as its rectangle.</summary>
     public static Material NewMaterial() => new(ShaderName);
