@@ -132,4 +132,12 @@ public sealed class InputState
     }
 
     internal void EndFrame() { }
+
+    /// <summary>A key press of this frame that something has answered: nobody else sees it go down or up.</summary>
+    internal void Consume(KeyCode key)
+    {
+        _downThisFrame.Remove(key);
+        _upThisFrame.Remove(key);
+        _held.Remove(key);
+    }
 }

@@ -15,7 +15,6 @@ public static partial class GameScene
         ctx.Pages.pageUnsetPwd = pages.UnsetPwd.sceneObject;
         var profileEditor = UserDataLayout.Build(ctx.LoginWindow.transform);
         ctx.Pages.pageUserData = profileEditor.sceneObject;
-        ctx.LoginWindow.sceneObject.GetComponent<AccountPageOrder>()?.pages.Add(profileEditor.sceneObject);
 
         ctx.Game.sdkConsent = ctx.Game.sceneObject.AddComponent<SocialSignIn>();
         var bridge = new SceneObject("HostActivityBridge", ctx.Game.transform).AddComponent<GameManager>();

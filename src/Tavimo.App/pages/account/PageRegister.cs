@@ -47,7 +47,7 @@ public sealed class PageRegister : Component
             UIUtils.toast(transform, answer.msg ?? "", 1000);
             return;
         }
-        PageMessages.Open(PAGE.LOGIN);
+        PageMessages.Finish(this, PAGE.LOGIN);
     }
 
     public void BackPanel() => PageMessages.Open(PAGE.BACK);

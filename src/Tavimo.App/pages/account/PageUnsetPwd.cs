@@ -59,10 +59,10 @@ public sealed class PageUnsetPwd : Component, CUIManager.ICloseableUI
         if (answer.code != 0) StartFrameTask(OpenLoginLater());
     }
 
-    private static IEnumerator OpenLoginLater()
+    private IEnumerator OpenLoginLater()
     {
         yield return new WaitForSeconds(1f);
-        PageMessages.Open(PAGE.LOGIN);
+        PageMessages.Finish(this, PAGE.LOGIN);
     }
 
     public void BackPanel() => PageMessages.Open(PAGE.BACK);

@@ -101,6 +101,8 @@ public sealed partial class PageUserData : Component, CUIManager.ICloseableUI
             zCalendar.Init(date);
         }
         zCalendar.ChoiceDayEvent += OnDayChosen;
+        // Back hides the sheet before it leaves the editor.
+        CloseOnBack.On(created, zCalendar.Hide);
     }
 
     private void OnDayChosen(ZCalendarDayItem day)
