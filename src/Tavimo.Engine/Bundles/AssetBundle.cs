@@ -24,9 +24,6 @@ public sealed class AssetBundle : Asset
 
     public static BundleLimits Limits { get; set; } = BundleLimits.Default;
 
-    /// <summary>Makes a bundle's shaders known to the renderer when the bundle loads.</summary>
-    public static Action<BundleShaderSource>? ShaderRegistrar { get; set; }
-
     public string path { get; }
 
     public BundleContent content { get; }
@@ -98,7 +95,7 @@ public sealed class AssetBundle : Asset
                 Loaded[content.Manifest.ContentHash] = bundle;
                 foreach (var s in content.Shaders)
                 {
-                    try { ShaderRegistrar?.Invoke(s); }
+                    try { Shader.Register(s.Name, s.Vertex, s.Fragment); }
                     catch (Exception e) { Log.Exception(e, $"shader {s.Name} of {bundle.name}"); }
                 }
                 scenes.Register(bundle.sceneName, bundle.BuildScene);

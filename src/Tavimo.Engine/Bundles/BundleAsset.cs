@@ -16,6 +16,9 @@ public abstract class BundleAsset
     /// <summary>The value for a field of a component on <paramref name="owner"/>.</summary>
     public abstract object ValueFor(Type fieldType, SceneObject owner);
 
+    /// <summary>A named part of the asset ("models/x.glb#Wing"), or null when it has none of that name.</summary>
+    public virtual BundleAsset? Part(string part) => null;
+
     /// <summary>Engine objects the asset made (textures, meshes), freed when the bundle's content goes.</summary>
     public virtual IEnumerable<Asset> EngineAssets => Array.Empty<Asset>();
 }

@@ -62,16 +62,8 @@ public sealed class BundleMaterialAsset : BundleAsset
     public Material Create()
     {
         var m = new Material(Shader);
-        BundleMaterialQueue.Apply?.Invoke(m, RenderQueue);
+        m.renderQueue = RenderQueue;
         foreach (var a in _apply) a(m);
         return m;
     }
-}
-
-/// <summary>Sets a material's render queue where the material has one.</summary>
-internal static class BundleMaterialQueue
-{
-    private static readonly System.Reflection.PropertyInfo? Queue = typeof(Material).GetProperty("renderQueue");
-
-    public static readonly Action<Material, int>? Apply = Queue is null ? null : (m, q) => Queue.SetValue(m, q);
 }

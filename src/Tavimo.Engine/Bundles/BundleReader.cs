@@ -11,9 +11,6 @@ namespace Tavimo.Engine;
 /// </summary>
 public static class BundleReader
 {
-    /// <summary>Decodes a model entry (.glb or .gltf) into an asset; set by the part of the engine that draws models.</summary>
-    public static Func<string, byte[], BundleLimits, BundleAsset>? ModelDecoder { get; set; }
-
     public static BundleContent Read(byte[] file, BundleTypeRegistry registry, BundleLimits? limits = null)
     {
         limits ??= BundleLimits.Default;
@@ -52,7 +49,7 @@ public static class BundleReader
                 case ("templates", ".json"): templates.Add((Path.GetFileNameWithoutExtension(name), name)); break;
                 case ("textures", ".png" or ".jpg" or ".jpeg"): assets[name] = DecodeTexture(name, entries[name], limits); break;
                 case ("models", ".glb" or ".gltf"):
-                    assets[name] = (ModelDecoder ?? throw new BundleFormatException($"{name}: models cannot be read here"))(name, entries[name], limits);
+                    assets[name] = BundleModelAsset.Read(name, entries[name], limits);
                     break;
                 case ("materials", ".json"): materials.Add(name); break;
                 case ("clips", ".json"): clips.Add(name); break;

@@ -13,6 +13,8 @@ public sealed partial class BundleShaderSource
 {
     public BundleShaderSource(string name, byte[] vertex, byte[] fragment, IReadOnlyList<string> properties, BundleLimits limits)
     {
+        // The built-in shader stays the program's: a bundle cannot replace what every other material draws with.
+        if (name == Shader.Standard) throw new BundleFormatException($"shader {name}: the name is taken by the built-in shader");
         Name = name;
         Vertex = Check(vertex, name + ".vert", limits);
         Fragment = Check(fragment, name + ".frag", limits);

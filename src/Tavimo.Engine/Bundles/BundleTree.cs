@@ -12,18 +12,18 @@ internal sealed class BundleTree(string name, IReadOnlyList<BundleNode> roots,
     public static BundleTree Plan(string name, IReadOnlyList<BundleNode> roots, BundleTypeRegistry registry,
         IReadOnlyDictionary<string, BundleAsset> assets, IReadOnlySet<string> templates)
     {
-        var objectIds = new HashSet<int>();
+        var objectIds = new Dictionary<int, bool>();
         var componentTypes = new Dictionary<int, Type>();
         var found = new Dictionary<BundleComponentNode, BundleComponentType>();
         void Index(BundleNode n)
         {
-            if (n.Id != 0 && !objectIds.Add(n.Id)) throw new BundleFormatException($"{name}: object id {n.Id} twice");
+            if (n.Id != 0 && !objectIds.TryAdd(n.Id, n.Rect is not null)) throw new BundleFormatException($"{name}: object id {n.Id} twice");
             foreach (var c in n.Components)
             {
                 var type = registry.Find(c.Type) ?? throw new BundleFormatException($"{name}: unknown component type \"{c.Type}\" on \"{n.Name}\"");
                 found[c] = type;
                 if (c.Id == 0) continue;
-                if (componentTypes.ContainsKey(c.Id) || objectIds.Contains(c.Id)) throw new BundleFormatException($"{name}: id {c.Id} twice");
+                if (componentTypes.ContainsKey(c.Id) || objectIds.ContainsKey(c.Id)) throw new BundleFormatException($"{name}: id {c.Id} twice");
                 componentTypes[c.Id] = type.Type;
             }
             foreach (var k in n.Children) Index(k);

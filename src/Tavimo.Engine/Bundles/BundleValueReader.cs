@@ -10,7 +10,7 @@ namespace Tavimo.Engine;
 /// path; anything else is an error that names it.
 /// </summary>
 internal sealed class BundleValueReader(
-    IReadOnlySet<int> objectIds,
+    IReadOnlyDictionary<int, bool> objectIds,
     IReadOnlyDictionary<int, Type> componentTypes,
     IReadOnlyDictionary<string, BundleAsset> assets,
     IReadOnlySet<string> templates)
@@ -39,9 +39,9 @@ internal sealed class BundleValueReader(
         {
             var id = Id(o, where);
             var isTransform = typeof(Transform).IsAssignableFrom(t);
-            if (t != typeof(SceneObject) && !(isTransform && t.IsAssignableFrom(typeof(Transform))))
-                throw new BundleFormatException($"{where}: an object where {t.Name} is expected");
-            if (!objectIds.Contains(id)) throw new BundleFormatException($"{where}: missing reference to object {id}");
+            if (t != typeof(SceneObject) && !isTransform) throw new BundleFormatException($"{where}: an object where {t.Name} is expected");
+            if (!objectIds.TryGetValue(id, out var ui)) throw new BundleFormatException($"{where}: missing reference to object {id}");
+            if (t == typeof(RectTransform) && !ui) throw new BundleFormatException($"{where}: object {id} has no UI rectangle");
             return new BundleValuePlan.ObjectRef(id, isTransform);
         }
         if (BundleJson.Prop(v, "component") is { } c)
@@ -61,7 +61,9 @@ internal sealed class BundleValueReader(
         if (BundleJson.Prop(v, "asset") is { } an)
         {
             var path = an.ValueKind == JsonValueKind.String ? an.GetString()! : throw new BundleFormatException($"{where}: asset path is not a text");
-            if (!assets.TryGetValue(path, out var asset)) throw new BundleFormatException($"{where}: missing asset \"{path}\"");
+            var hash = path.IndexOf('#');
+            var asset = hash < 0 ? assets.GetValueOrDefault(path) : assets.GetValueOrDefault(path[..hash])?.Part(path[(hash + 1)..]);
+            if (asset is null) throw new BundleFormatException($"{where}: missing asset \"{path}\"");
             if (!asset.Fits(t)) throw new BundleFormatException($"{where}: asset \"{path}\" is not a {t.Name}");
             return new BundleValuePlan.AssetRef(asset, t);
         }
