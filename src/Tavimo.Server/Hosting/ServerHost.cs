@@ -72,6 +72,7 @@ internal static class ServerHost
         app.Use(ErrorBarrier(log));
         app.Use(EmptyStatusAsEnvelope);
         app.Use(BucketHostRewrite);
+        app.Use(runtime.Answers.TrackWrites);
         app.Use(LimitApiBodies);
         app.UseRouting();
         ArticleEndpoints.Map(app);
