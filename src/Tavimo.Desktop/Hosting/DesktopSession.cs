@@ -49,6 +49,10 @@ internal sealed class DesktopSession
             fileLog?.Dispose();
             return 2;
         }
+        var app = _settings.App;
+        // The embedded server starts while the window opens and the launch scene is built; its log lines wait
+        // for the host's log.
+        var serverStart = app.ApiBaseUrl.Length == 0 ? EmbeddedServerLink.Start(dataDir, D.ServerPort, D.DevCode) : null;
         var host = HostFactory.Create(D, dataDir);
         if (fileLog is not null) Log.AddSink(fileLog);
         host.World.Devices.persistentDataPath = dataDir;
@@ -62,15 +66,21 @@ internal sealed class DesktopSession
         using var signals = new ShutdownSignals(host.World);
         try
         {
-            var app = _settings.App;
-            if (app.ApiBaseUrl.Length == 0)
+            ReportFirstFrame(host.World);
+            OpenFirstScene(host.World);
+            if (serverStart is not null)
             {
-                try { server = EmbeddedServerLink.StartAsync(dataDir, D.ServerPort, D.DevCode).GetAwaiter().GetResult(); }
+                // The launch scene shows while the server starts; the scene after it waits for the server.
+                host.World.Scenes.HoldLoads = true;
+                host.RunWhile(() => !serverStart.IsCompleted);
+                host.World.Scenes.HoldLoads = false;
+                try { server = serverStart.GetAwaiter().GetResult(); }
                 catch (Exception e)
                 {
                     _stderr.WriteLine($"tavimo: the embedded server could not start: {e.Message}");
                     return 1;
                 }
+                server.Attach();
                 server.Configure(app);
             }
             else
@@ -83,8 +93,6 @@ internal sealed class DesktopSession
             Platform.HostActivity.DesktopHostActivitySetup.Install(app);
             Platform.Video.VideoPlatform.Install(dataDir);
 
-            OpenFirstScene();
-            ReportFirstFrame(host.World);
             if (_script is not null)
             {
                 runner = new ScriptRunner(host.World, _script, new ScriptRunnerOptions { Log = host.LogSink, Screenshot = host.Screenshot });
@@ -141,10 +149,11 @@ internal sealed class DesktopSession
         world.Render += Once;
     }
 
-    private static void OpenFirstScene()
+    // Built at once, while the server may still be starting: the launch scene asks nothing of the API until it runs.
+    private static void OpenFirstScene(World world)
     {
         AppBootstrap.Register();
-        SceneManager.LoadScene(AppBootstrap.FirstScene);
+        world.Scenes.LoadNow(AppBootstrap.FirstScene);
     }
 
     /// <summary>Ctrl+C and SIGTERM end the run between frames, so preferences are saved and the server stops.</summary>
