@@ -67,6 +67,7 @@ internal sealed class DesktopSession
         try
         {
             ReportFirstFrame(host.World);
+            FirstFeedFrame.Report(host.World);
             OpenFirstScene(host.World);
             if (serverStart is not null)
             {

@@ -29,13 +29,40 @@ public sealed class EmbeddedServerLink : IAsyncDisposable
     public static Task<EmbeddedServerLink> Start(string dataDir, int port, string devCode)
     {
         var log = new HeldLog();
-        return Task.Run(async () => new EmbeddedServerLink(await EmbeddedServer.StartAsync(new EmbeddedServerOptions
+        return Task.Run(async () =>
         {
-            DataDir = Path.Combine(dataDir, "server"),
-            Port = port,
-            DevCode = string.IsNullOrEmpty(devCode) ? null : devCode,
-            Log = line => log.Write("server: " + line),
-        }), log));
+            var server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions
+            {
+                DataDir = Path.Combine(dataDir, "server"),
+                Port = port,
+                DevCode = string.IsNullOrEmpty(devCode) ? null : devCode,
+                Log = line => log.Write("server: " + line),
+            });
+            _ = Task.Run(() => WarmUpAsync(server));
+            return new EmbeddedServerLink(server, log);
+        });
+    }
+
+    // A server's first answers cost a few hundred milliseconds of one-time work (routes, query mappers, JSON
+    // writers). The feed's reads are asked for once on spare cores while the app is still opening, so the
+    // app's own first requests find them ready. Reads only: nothing is signed in or written.
+    private static async Task WarmUpAsync(EmbeddedServer server)
+    {
+        try
+        {
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+            using var list = await http.PostAsync(server.BaseUrl + "/index.php/index/index/articlelist",
+                new FormUrlEncodedContent([new KeyValuePair<string, string>("tid", "")]));
+            var first = JsonNode.Parse(await list.Content.ReadAsByteArrayAsync())["data"][0];
+            using var details = await http.GetAsync(server.BaseUrl + "/index.php/index/index/articledetails?id=" + first["id"].AsLong);
+            using var categories = await http.GetAsync(server.BaseUrl + "/index.php/index/index/category");
+            if (first["image"].AsString is { Length: > 0 } poster)
+                using (await http.GetAsync(server.ContentBucketUrl + poster)) { }
+        }
+        catch (Exception)
+        {
+            // Only a head start: the app's own requests do the same work if this could not.
+        }
     }
 
     /// <summary>Writes the held log lines, logs "embedded server: URL", and logs the server's lines directly from now on.</summary>
