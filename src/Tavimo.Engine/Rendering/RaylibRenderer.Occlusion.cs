@@ -6,6 +6,7 @@ public sealed partial class RaylibRenderer
     // before it is covered, so those subtrees are skipped whole (neither walked nor drawn).
     private Transform? _occluder;
     private readonly HashSet<Transform> _occluderPath = new();
+    private bool _screenCovered;
 
     /// <summary>Frames drawn so far; graphics carry the last one they were drawn in.</summary>
     public long FrameNumber { get; private set; }
@@ -22,6 +23,7 @@ public sealed partial class RaylibRenderer
             _occluder = TopOpaque(canvas.transform, 1f, screen);
         }
         for (var t = _occluder; t is not null; t = t.parent) _occluderPath.Add(t);
+        _screenCovered = _occluder is not null;
     }
 
     // Children last to first, then the object itself: the first opaque full-screen fill found is the topmost.
