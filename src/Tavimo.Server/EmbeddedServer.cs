@@ -55,7 +55,14 @@ public sealed class EmbeddedServer : IAsyncDisposable
     {
         var started = System.Diagnostics.Stopwatch.StartNew();
         var (app, runtime) = ServerHost.Build(options);
-        await app.StartAsync(cancellationToken);
+        try { await app.StartAsync(cancellationToken); }
+        catch (IOException e)
+        {
+            // A port in use, most often: one line that says so instead of a trace.
+            await app.DisposeAsync();
+            runtime.Db.ClearPool();
+            throw new ServerConfigurationException($"the server cannot listen: {e.Message}");
+        }
         try
         {
             runtime.Urls.Resolve(app.Urls);

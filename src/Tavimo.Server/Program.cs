@@ -20,6 +20,9 @@ public static class Program
                     case "--data-dir": dataDir = Next(); break;
                     case "--dev-code": devCode = Next(); break;
                     case "--dev": dev = true; break;
+                    case "--help" or "-h":
+                        Console.Out.WriteLine(UsageLine);
+                        return 0;
                     default: return Usage($"unknown option {args[i]}");
                 }
             }
@@ -50,10 +53,12 @@ public static class Program
         return 0;
     }
 
+    private const string UsageLine = "usage: Tavimo.Server --urls http://127.0.0.1:PORT --data-dir DIR [--dev-code CODE] [--dev] [--help]";
+
     private static int Usage(string why)
     {
         Console.Error.WriteLine(why);
-        Console.Error.WriteLine("usage: Tavimo.Server --urls http://127.0.0.1:PORT --data-dir DIR [--dev-code CODE] [--dev]");
+        Console.Error.WriteLine(UsageLine);
         return 2;
     }
 }

@@ -17,7 +17,7 @@ public sealed class AccountBadAnswerTests : IClassFixture<AccountServer>
     [InlineData("{\"code\": 0, \"message\": \"ok\"}")]
     [InlineData("{\"code\": 0, \"message\": \"ok\", \"data\": {\"id\": \"seven\", \"token\": \"t\"}}")]
     [InlineData("{\"code\": 0, \"message\": \"ok\", \"data\": {\"id\": 7, \"token\": \"\"}}")]
-    public void An_automatic_sign_in_answer_of_another_shape_changes_nothing(string body)
+    public void An_automatic_sign_in_answer_of_another_shape_stores_nothing_and_offers_a_retry(string body)
     {
         using var stub = new AccountStubApi(body);
         var dataDir = Path.Combine(Path.GetTempPath(), "tavimo-e2e-bad-" + Guid.NewGuid().ToString("N"));
@@ -33,9 +33,11 @@ public sealed class AccountBadAnswerTests : IClassFixture<AccountServer>
             app.RunUntil(() => stub.Requests == 1 && app.Log.Contains("服务器返回数据==>"), "the answer");
             app.RunFor(0.5);
 
+            // Nothing is taken from it; the start page says so and offers to try again instead of spinning on.
             Assert.True(app.Visible("pageStart"));
+            Assert.True(app.Visible("m_btnRetry"));
             Assert.False(app.Visible("pageSelectLogin"));
-            Assert.Empty(app.Toasts);
+            Assert.Equal(new[] { NetworkFailureText.BadAnswer }, app.Toasts);
             Assert.Empty(State.GetInstance().token);
             Assert.Equal("wx-openid", Preferences.GetString(PreferenceKeys.OpenId));
             Assert.Equal(PreferenceKeys.PermissionGranted, Preferences.GetString(PreferenceKeys.PermissionState));

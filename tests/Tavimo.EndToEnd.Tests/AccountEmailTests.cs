@@ -22,6 +22,17 @@ public sealed class AccountEmailTests : IClassFixture<AccountServer>
         return app;
     }
 
+    [Fact]
+    public void The_registration_page_says_what_registering_gives_and_promises_no_e_mail_sign_in()
+    {
+        using var app = OnPage(_server, "RegisterLink", "pageRegister");
+        var texts = app.Find("pageRegister")!.GetComponentsInChildren<Text>().Select(t => t.text).ToList();
+
+        Assert.Contains(PageRegister.Subtitle, texts);
+        Assert.Contains("重置密码", PageRegister.Subtitle);
+        Assert.DoesNotContain(texts, t => t.Contains("邮箱账号登录") || t.Contains("登录") && t.Contains("邮箱"));
+    }
+
     [Theory]
     [InlineData("not-an-address", "secret1", "123456", "请填写正确的邮箱地址")]
     [InlineData("user@localhost", "secret1", "123456", "请填写正确的邮箱地址")]

@@ -55,6 +55,59 @@ public sealed class AccountPhoneCodeTests : IClassFixture<AccountServer>
     }
 
     [Theory]
+    [InlineData(20, "40秒后重试")] // back within the minute: the wait goes on where it is, then the button comes back
+    [InlineData(61, "发送验证码")] // back after it: the button is ready
+    public void Leaving_the_page_during_the_countdown_never_locks_the_send_button(double away, string shownOnReturn)
+    {
+        using var app = OnLoginPage(_server);
+        var mobile = away < 60 ? "13800138031" : "13800138032";
+        app.Type("mobileInputField", mobile);
+        app.Tap("m_SendBtn");
+        var tapped = Time.timeAsDouble;
+        var page = app.Component<PageLogin>();
+        app.RunUntil(() => page.mobileCodeKey.Length > 0, "the code key");
+        Assert.EndsWith("秒后重试", app.Get<Text>("buttonText").text);
+
+        app.Tap("pageLogin/BackButton");
+        app.WaitFor("pageSelectLogin");
+        app.RunFor(Math.Max(0, tapped + away - Time.timeAsDouble));
+        app.Tap("m_mobileLoginBtn");
+        app.WaitFor("pageLogin");
+
+        var caption = app.Get<Text>("buttonText");
+        Assert.Equal(shownOnReturn, caption.text);
+        app.RunFor(tapped + 60.0 - Time.timeAsDouble + 0.05);
+        Assert.Equal("发送验证码", caption.text);
+        Assert.True(app.Get<Button>("m_SendBtn").interactable);
+        Assert.False(app.Component<PageLogin>().isCoroutineRunning);
+
+        // The button works again: a second request goes out and is answered (the server's own minute runs on its clock).
+        var firstKey = page.mobileCodeKey;
+        app.Type("mobileInputField", mobile);
+        app.Tap("m_SendBtn");
+        Assert.Equal("60秒后重试", caption.text);
+        app.RunUntil(() => page.mobileCodeKey != firstKey, "the second answer");
+    }
+
+    [Fact]
+    public void A_toast_of_a_page_left_meanwhile_is_gone_when_the_page_returns()
+    {
+        using var app = OnLoginPage(_server);
+        app.Tap("m_LoginBtn"); // no number yet
+        Assert.Contains("请填写正确的手机号码", app.Toasts);
+
+        app.Tap("pageLogin/BackButton");
+        app.WaitFor("pageSelectLogin");
+        Assert.DoesNotContain("请填写正确的手机号码", app.Toasts);
+        app.RunFor(2.5); // longer than the toast's second and its fade
+        app.Tap("m_mobileLoginBtn");
+        app.WaitFor("pageLogin");
+
+        Assert.DoesNotContain("请填写正确的手机号码", app.Toasts);
+        Assert.Empty(app.Component<PageLogin>().transform.Children.Where(c => c.name == "DialogWarning"));
+    }
+
+    [Theory]
     [InlineData("1380013800")]
     [InlineData("12800138000")]
     [InlineData("+8613800138000")]

@@ -20,6 +20,10 @@ public sealed class HeadlessProgramTests : IDisposable
         Assert.Matches(@"(?m)^embedded server: http://127\.0\.0\.1:\d+\r?$", run.Stdout);
         Assert.Contains("embedded server: http://127.0.0.1:", File.ReadAllText(Path.Combine(_dir.Path, "run.log")));
         Assert.True(Directory.Exists(Path.Combine(_dir.Path, "data", "server")));
+        // What the run leaves behind is the user's only.
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.Combine(_dir.Path, "data")));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(_dir.Path, "run.log")));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(_dir.Path, "data", "server", "tavimo.db")));
     }
 
     [Fact]
@@ -43,7 +47,7 @@ public sealed class HeadlessProgramTests : IDisposable
     }
 
     [Fact]
-    public void A_server_port_in_use_stops_the_start_with_exit_1_and_says_why()
+    public void A_server_port_in_use_stops_the_start_with_exit_2_and_says_why_in_one_line()
     {
         var taken = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
         taken.Start();
@@ -51,10 +55,38 @@ public sealed class HeadlessProgramTests : IDisposable
         {
             var port = ((System.Net.IPEndPoint)taken.LocalEndpoint).Port.ToString();
             var run = Headless("quit\n", "--server-port", port);
-            Assert.Equal(1, run.ExitCode);
-            Assert.StartsWith("tavimo: the embedded server could not start: ", run.Stderr.Trim());
+            Assert.Equal(2, run.ExitCode);
+            Assert.StartsWith("tavimo: the embedded server could not start: the server cannot listen: ", run.Stderr.Trim());
+            Assert.Single(run.Stderr.Trim().Split('\n'));
         }
         finally { taken.Stop(); }
+    }
+
+    [Theory]
+    [InlineData("tavimo.db", "garbage", "is damaged")]
+    [InlineData("tavimo.db", "folder", "is a folder")]
+    [InlineData("server.key", "", "0-byte key")]
+    [InlineData("server.key", "c2hvcnQ=", "5-byte key")]
+    [InlineData("server.key", "not base64!", "is not base64")]
+    [InlineData("credentials.json", "null", "lacks accessKeyId")]
+    [InlineData("credentials.json", "{}", "lacks accessKeyId")]
+    [InlineData("credentials.json", "{{", "is not valid JSON")]
+    public void A_damaged_server_file_stops_the_start_with_one_line_and_exit_2(string file, string content, string says)
+    {
+        var server = Path.Combine(_dir.Path, "data", "server");
+        Directory.CreateDirectory(server);
+        var path = Path.Combine(server, file);
+        if (content == "folder") Directory.CreateDirectory(path);
+        else if (content == "garbage") File.WriteAllBytes(path, Enumerable.Range(0, 4096).Select(i => (byte)(i * 31 % 253)).ToArray());
+        else File.WriteAllText(path, content);
+
+        var run = Headless("quit\n");
+
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.Stderr.Trim().Split('\n'));
+        Assert.StartsWith("tavimo: the embedded server could not start: ", line);
+        Assert.Contains(says, line);
+        Assert.DoesNotContain("   at ", run.Stdout + run.Stderr);
     }
 
     [Fact]

@@ -42,6 +42,64 @@ public sealed class CodeTests
     }
 
     [Fact]
+    public async Task A_flood_from_one_address_is_stopped_there_and_another_address_is_still_served()
+    {
+        await using var s = await TestServer.StartAsync();
+        using var flooder = TestServer.ClientFrom("127.0.0.2");
+        var served = 0;
+        string? refusal = null;
+        for (var i = 0; i < 60; i++)
+        {
+            var answer = await s.PostWithAsync(flooder, SendSms, ("tel", $"135{i:D8}"));
+            if (Code(answer) == 0) served++;
+            else refusal ??= answer.GetProperty("message").GetString();
+        }
+        Assert.Equal(20, served);
+        Assert.StartsWith("发送过于频繁", refusal);
+        Assert.Equal(0, Code(await s.PostAsync(SendSms, ("tel", "13899990000"))));
+        Assert.Equal(0, Code(await s.PostAsync("/api/account_api/sendMail", ("email", "someone@example.com"))));
+    }
+
+    [Fact]
+    public async Task One_number_gets_at_most_ten_codes_an_hour_from_any_address()
+    {
+        var clock = new ManualClock();
+        await using var s = await TestServer.StartAsync(clock);
+        for (var i = 0; i < 10; i++)
+        {
+            using var from = TestServer.ClientFrom($"127.0.3.{i + 1}");
+            Assert.Equal(0, Code(await s.PostWithAsync(from, SendSms, ("tel", "13877776666"))));
+            clock.Advance(TimeSpan.FromSeconds(61));
+        }
+        Assert.NotEqual(0, Code(await s.PostAsync(SendSms, ("tel", "13877776666"))));
+        Assert.Equal(0, Code(await s.PostAsync(SendSms, ("tel", "13877775555"))));
+        clock.Advance(TimeSpan.FromHours(1));
+        Assert.Equal(0, Code(await s.PostAsync(SendSms, ("tel", "13877776666"))));
+    }
+
+    [Fact]
+    public void A_full_store_makes_room_from_the_flooding_client_and_keeps_everyone_elses_codes()
+    {
+        var clock = new ManualClock();
+        var log = new List<string>();
+        var codes = new Auth.CodeService(clock, log.Add, null, keepOutbox: true, maxLiveCodes: 30);
+        for (var i = 0; i < 20; i++) Assert.NotNull(codes.Issue(Auth.CodePurpose.SignIn, $"135{i:D8}", "10.0.0.66").Key);
+        var people = Enumerable.Range(0, 10).Select(i => (Number: $"136{i:D8}", Client: $"10.0.1.{i}")).ToList();
+        foreach (var (number, client) in people) Assert.NotNull(codes.Issue(Auth.CodePurpose.SignIn, number, client).Key);
+        Assert.Equal(30, codes.LiveCodes);
+
+        // Somebody who asked nothing yet is served; the room comes out of the flood.
+        Assert.NotNull(codes.Issue(Auth.CodePurpose.SignIn, "13700000000", "10.0.2.1").Key);
+        Assert.Equal(30, codes.LiveCodes);
+        Assert.Equal(Auth.CodeCheck.Missing, codes.Check(Auth.CodePurpose.SignIn, "13500000000", "000000"));
+        foreach (var (number, _) in people)
+        {
+            var code = codes.Outbox().First(e => e.to == number).code;
+            Assert.Equal(Auth.CodeCheck.Accepted, codes.Check(Auth.CodePurpose.SignIn, number, code));
+        }
+    }
+
+    [Fact]
     public async Task One_code_per_number_per_minute()
     {
         var clock = new ManualClock();

@@ -6,6 +6,12 @@ namespace Tavimo.App;
 
 public sealed partial class CGameManager
 {
+    /// <summary>
+    /// Logged when the details of a post come while its page is still opening for another tap: a page that is
+    /// opening ignores a second open of itself (a double tap on a card opens the post once).
+    /// </summary>
+    public const string AlreadyOpening = "页面正在打开，忽略重复打开";
+
     /// <summary>A post's details: stored, recorded in the local index when new, and the post page opened.</summary>
     public void HandleArticleDetails(JsonNode js) => Guarded(nameof(HandleArticleDetails), () =>
     {
@@ -32,6 +38,11 @@ public sealed partial class CGameManager
             Log.Info("数据完整性校验失败。");
             return;
         }
+        if (m_ShowPostWidget is { IsOpening: true } && IsAlive(m_ShowPostWidget))
+        {
+            Log.Info(AlreadyOpening);
+            return;
+        }
         DataManager.Instance.Data_ArticleDetailsResponse = response;
         Log.Info("数据已存储到 CGameManager 的 articleDetailsResponse 属性中。");
         if (!TempLocalInfoDataMap.ContainsKey(article.Id))
@@ -47,7 +58,7 @@ public sealed partial class CGameManager
         m_ShowPostWidget.ShowOpenWidget(response);
     });
 
-    /// <summary>A linked post: stored and shown on its page, which is not put on the UI stack.</summary>
+    /// <summary>A linked post: stored and shown on its page, which goes on the UI stack like the other pages.</summary>
     public void HandleCPApiResponse(JsonNode js) => Guarded(nameof(HandleCPApiResponse), () =>
     {
         Log.Info("---------------------111--" + js.Count);
@@ -73,6 +84,11 @@ public sealed partial class CGameManager
                 Lists = ParseArticleListItems(lists),
             },
         };
+        if (m_ShowCooperativePost is { IsOpening: true } && IsAlive(m_ShowCooperativePost))
+        {
+            Log.Info(AlreadyOpening);
+            return;
+        }
         DataManager.Instance.Data_CooperativePostApiResponse = response;
         if (m_ShowCooperativePost is null) return;
         m_ShowCooperativePost.sceneObject.SetActive(true);

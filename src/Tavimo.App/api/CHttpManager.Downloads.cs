@@ -50,7 +50,7 @@ public sealed partial class CHttpManager
     /// <summary>Plain GET (no identity headers) of a JSON document.</summary>
     public IEnumerator GetJsonData(string url, Action<JsonNode>? callback)
     {
-        using var request = WebRequest.Get(url);
+        using var request = WebRequest.Get(url).AsJson();
         yield return request.SendWebRequest();
         DeliverPlainJson(request, url, callback);
     }
@@ -64,7 +64,7 @@ public sealed partial class CHttpManager
             Log.Error("Failed to download Json:location gateway URL is not set");
             yield break;
         }
-        using var request = WebRequest.Get(settings.LocationGatewayUrl);
+        using var request = WebRequest.Get(settings.LocationGatewayUrl).AsApi();
         request.SetRequestHeader("Content-Type", "application/json; charset=utf-8");
         request.SetRequestHeader("X-Bce-Signature", settings.LocationGatewayCredential);
         yield return request.SendWebRequest();
@@ -78,7 +78,7 @@ public sealed partial class CHttpManager
             Log.Error("Failed to download Json:" + request.error);
             return;
         }
-        Log.Info(LogRedaction.HideTokens(request.text));
+        Log.Info(LogRedaction.ForLog(request.text));
         if (Parse(request.data, url) is { } node) Call(callback, node, url);
     }
 }

@@ -28,7 +28,7 @@ public sealed partial class CHttpManager : Component
     public IEnumerator GetRequest(string url, IEnumerable<KeyValuePair<string, string>>? parameters, Action<JsonNode>? callback)
     {
         var full = UrlEncoding.AppendQuery(url, parameters);
-        using var request = WebRequest.Get(full);
+        using var request = WebRequest.Get(full).AsApi();
         SetIdentityHeaders(request);
         yield return request.SendWebRequest();
         if (Failed(request, "GET request error: " + full)) yield break;
@@ -53,7 +53,7 @@ public sealed partial class CHttpManager : Component
 
     private IEnumerator PostForm(string url, WebForm form, Action<JsonNode>? callback)
     {
-        using var request = WebRequest.Post(url, UrlEncoding.EncodeForm(form), "application/x-www-form-urlencoded");
+        using var request = WebRequest.Post(url, UrlEncoding.EncodeForm(form), "application/x-www-form-urlencoded").AsApi();
         SetIdentityHeaders(request);
         yield return request.SendWebRequest();
         if (Failed(request, "POST request error: " + url)) yield break;
@@ -80,7 +80,7 @@ public sealed partial class CHttpManager : Component
 
     private static void Deliver(WebRequest request, string url, Action<JsonNode>? callback)
     {
-        Log.Info("接收的数据：" + LogRedaction.HideTokens(request.text));
+        Log.Info("接收的数据：" + LogRedaction.ForLog(request.text));
         if (Parse(request.data, url) is { } node) Call(callback, node, url);
     }
 

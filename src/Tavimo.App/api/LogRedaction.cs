@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.RegularExpressions;
 
 namespace Tavimo.App;
@@ -21,6 +22,35 @@ public static partial class LogRedaction
             && body.IndexOf("openid", StringComparison.OrdinalIgnoreCase) < 0) return body;
         if (JsonNode.TryParse(body, out var node)) return node.ToJson(IsTokenKey, Hidden);
         return TokenMember().Replace(body, m => m.Groups[1].Value + "\"" + Hidden + "\"");
+    }
+
+    /// <summary>How much of an answer the log keeps.</summary>
+    public const int LoggedBytes = 64 * 1024;
+
+    /// <summary>
+    /// An answer as the log shows it: credentials hidden as by <see cref="HideTokens"/>, and of a long answer only
+    /// its first <see cref="LoggedBytes"/> bytes of UTF-8 and its total length.
+    /// </summary>
+    public static string ForLog(string body)
+    {
+        if (body.Length <= LoggedBytes / 4 || Encoding.UTF8.GetByteCount(body) <= LoggedBytes) return HideTokens(body);
+        // Masked with some text past the cut, so a value that straddles the cut is hidden before it is cut.
+        var head = HideTokens(body[..Math.Min(body.Length, LoggedBytes + 8 * 1024)]);
+        return Prefix(head, LoggedBytes) + $"…（共 {Encoding.UTF8.GetByteCount(body)} 字节）";
+    }
+
+    // The longest start of the text that fits the byte count, without splitting a surrogate pair.
+    private static string Prefix(string text, int bytes)
+    {
+        var used = 0;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var width = char.IsHighSurrogate(text[i]) && i + 1 < text.Length ? 4 : text[i] < 0x80 ? 1 : text[i] < 0x800 ? 2 : 3;
+            if (used + width > bytes) return text[..i];
+            used += width;
+            if (width == 4) i++;
+        }
+        return text;
     }
 
     // With the phone number beside it, an openid signs in just like a token does.

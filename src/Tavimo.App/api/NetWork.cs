@@ -99,7 +99,7 @@ public static class NetWork
     private static IEnumerator Send(Func<WebRequest> build, Action<State, string>? callback, bool logBody)
     {
         // A request that cannot even be built (a header value with a line break, say) still answers once.
-        var (request, refusal) = TryBuild(build);
+        var (request, refusal) = TryBuild(() => build().AsApi());
         if (request is null)
         {
             Log.Error("网络异常：" + refusal);
@@ -111,7 +111,7 @@ public static class NetWork
             yield return request.SendWebRequest();
             if (!errorHandle(request, callback, callback)) yield break;
             var text = request.text;
-            if (logBody) Log.Info("服务器返回数据==>" + LogRedaction.HideTokens(text));
+            if (logBody) Log.Info("服务器返回数据==>" + LogRedaction.ForLog(text));
             Call(callback, State.SUCCESS, text);
         }
     }

@@ -75,25 +75,16 @@ public sealed class TokenProtector : IPreferenceProtector
             var existing = File.ReadAllBytes(path);
             if (existing.Length == 32)
             {
-                RestrictToUser(path);
+                PrivateFile.Restrict(path);
                 return existing;
             }
             Log.Warning($"device key {path} is damaged; a new one is made and stored sessions read as empty");
             File.Delete(path);
         }
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        PrivateFile.CreateDirectory(Path.GetDirectoryName(path)!);
         var key = RandomNumberGenerator.GetBytes(32);
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var f = new FileStream(path, options)) f.Write(key);
+        PrivateFile.Write(path, key);
         return key;
-    }
-
-    private static void RestrictToUser(string path)
-    {
-        if (OperatingSystem.IsWindows()) return;
-        const UnixFileMode userOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        if ((File.GetUnixFileMode(path) & ~userOnly) != 0) File.SetUnixFileMode(path, userOnly);
     }
 
     /// <summary>Forgets cached keys, so a test can start from an empty data directory.</summary>

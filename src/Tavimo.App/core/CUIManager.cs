@@ -57,13 +57,21 @@ public sealed partial class CUIManager : Component
         if (Input.GetKeyDown(KeyCode.Escape)) OnBackKey();
     }
 
+    /// <summary>
+    /// Shows a panel in front and puts it on top of the stack. A panel already on top stays as it is; one further
+    /// down moves to the top, so a page is on the stack once and back never brings up a stale copy of it.
+    /// </summary>
     public void OpenUI(SceneObject? panel)
     {
         Log.Info("进栈物体名称:" + (panel is null ? "" : panel.ToString()));
         if (panel is null) return;
-        if (uiStack.Count > 0 && uiStack.Peek() == panel) return;
-        panel.SetActive(true);
-        uiStack.Push(panel);
+        if (uiStack.Count == 0 || uiStack.Peek() != panel)
+        {
+            if (uiStack.Contains(panel)) Remove(panel);
+            panel.SetActive(true);
+            uiStack.Push(panel);
+        }
+        BringToFront(panel);
     }
 
     public void CloseUI(SceneObject? panel)
@@ -82,6 +90,7 @@ public sealed partial class CUIManager : Component
         var top = uiStack.Peek();
         Closeable(top)?.ReopenUI();
         top.SetActive(true);
+        BringToFront(top);
     }
 
     public void CloseAllUI()
@@ -94,8 +103,12 @@ public sealed partial class CUIManager : Component
 
     public void ResetQuitPrompt() => isQuitPromptShown = false;
 
+    // Back closes what the person sees on top: something open over the top page first, then the page; the quit
+    // prompt only when nothing is open over the bottom page. Modal windows (a system dialog, an open drop-down)
+    // have taken the key before this runs.
     private void OnBackKey()
     {
+        if (CloseOnBack.CloseFrontOf(PeekTopUI())) return;
         if (uiStack.Count >= 2)
         {
             MessageCenter.GetInstance().BroadcastMessage(new Message(MsgChannel.CHANGE_PAGE, nameof(PAGE.BACK)));
@@ -110,6 +123,22 @@ public sealed partial class CUIManager : Component
         UIUtils.toast(transform, QuitPrompt, 3000);
         isQuitPromptShown = true;
         lastBackPressedTime = now;
+    }
+
+    private void Remove(SceneObject panel)
+    {
+        var rest = uiStack.Where(p => p != panel).Reverse().ToArray();
+        uiStack.Clear();
+        foreach (var p in rest) uiStack.Push(p);
+    }
+
+    /// <summary>
+    /// The stack owns the draw order: the panel on top is drawn over the other panels of its layer, whatever order
+    /// the layout built them in. Nothing else reorders pages.
+    /// </summary>
+    private static void BringToFront(SceneObject panel)
+    {
+        if (EngineObject.IsAlive(panel) && panel.transform.parent is not null) panel.transform.SetAsLastSibling();
     }
 
     // A panel that closes itself decides how; any other is deactivated.

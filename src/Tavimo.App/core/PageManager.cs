@@ -85,11 +85,24 @@ public sealed partial class PageManager : Component
             currentIndex = PAGE.BACK;
             return;
         }
-        if (page == currentIndex) return;
         if (!pageDic.TryGetValue(page, out var panel)) return;
+        var ui = CUIManager.Instance;
+        if (page == currentIndex && InFront(ui, page, panel)) return;
         currentIndex = page;
         Log.Info("当前界面索引：" + page);
-        CUIManager.Instance?.OpenUI(panel);
+        ui?.OpenUI(panel);
+    }
+
+    /// <summary>
+    /// Whether the page asked for again is the one the person sees: the top of the stack, or the start page while
+    /// nothing is on the stack. Pages also come up without a page message (another user's page, a linked post), so
+    /// the last page asked for here may well be under them, or off the stack, and must then come back.
+    /// </summary>
+    private static bool InFront(CUIManager? ui, PAGE page, SceneObject? panel)
+    {
+        if (ui is null || !IsAlive(ui) || panel is null) return true;
+        var top = ui.PeekTopUI();
+        return top == panel || (top is null && page == PAGE.HOME);
     }
 
     /// <summary>A page name, exact and case-sensitive, or a decimal number taken as the page's value.</summary>

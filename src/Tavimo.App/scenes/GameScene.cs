@@ -18,6 +18,7 @@ public static partial class GameScene
     static partial void BuildFeedPages(GameSceneContext ctx);
     static partial void BuildAccountPages(GameSceneContext ctx);
     static partial void BuildPeoplePages(GameSceneContext ctx);
+    static partial void BuildSettingsPages(GameSceneContext ctx);
 
     public static void Build(Scene scene)
     {
@@ -49,16 +50,32 @@ public static partial class GameScene
         var background = UiResources.Fill("m_UIBackGround", main.transform);
         UiResources.Paint(background, Background, hits: false);
         ui.m_UIBackGround = background.sceneObject;
+        // Bottom to top: the tab pages, the tab bar over them, the pages opened over a tab (in the stack's
+        // order), and what pops up over any page. The UI stack orders the panels within their layer only.
+        var tabPages = Layer("m_TabPages", main.transform);
+        var tabBar = Layer("m_TabBar", main.transform);
+        var openPages = Layer("m_Pages", main.transform);
+        var popups = Layer("m_Popups", main.transform);
         var login = MakeCanvas("m_LoginWindow", uiRoot.transform, camera, sortingOrder: 10);
 
         game.m_MainWindow = main;
         game.m_LoginWindow = login;
         game.m_UICamera = camera;
 
-        var ctx = new GameSceneContext(game, ui, pages, main, login, camera);
+        var ctx = new GameSceneContext(game, ui, pages, main, login, camera, new MainLayers(tabPages, tabBar, openPages, popups));
         BuildFeedPages(ctx);
         BuildPeoplePages(ctx);
+        BuildSettingsPages(ctx);
         BuildAccountPages(ctx);
+    }
+
+    // A layer covers the canvas and shares its space (pivot at the corner), so pages lay out as on the canvas.
+    private static Transform Layer(string name, Transform canvas)
+    {
+        var rt = UiResources.Fill(name, canvas);
+        rt.pivot = Vector2.Zero;
+        rt.offsetMin = rt.offsetMax = Vector2.Zero;
+        return rt;
     }
 
     private static Canvas MakeCanvas(string name, Transform parent, Camera camera, int sortingOrder)

@@ -9,8 +9,9 @@ namespace Tavimo.App;
 public sealed class GameSceneContext
 {
     internal GameSceneContext(CGameManager game, CUIManager ui, PageManager pages, Canvas mainWindow, Canvas loginWindow,
-        Camera uiCamera)
+        Camera uiCamera, MainLayers layers)
     {
+        Layers = layers;
         Game = game;
         Ui = ui;
         Pages = pages;
@@ -27,6 +28,9 @@ public sealed class GameSceneContext
 
     /// <summary>The main canvas: feed, tab bar and tab pages, above the UI background.</summary>
     public Canvas MainWindow { get; }
+
+    /// <summary>The layers of the main canvas that its panels go in, bottom to top.</summary>
+    public MainLayers Layers { get; }
 
     /// <summary>The canvas of the sign-in pages and the profile editor, drawn above the main canvas.</summary>
     public Canvas LoginWindow { get; }

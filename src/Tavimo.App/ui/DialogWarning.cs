@@ -3,7 +3,10 @@ using Tavimo.Engine;
 
 namespace Tavimo.App;
 
-/// <summary>A toast: shows its message, waits <see cref="time"/> seconds, fades out over a second and goes.</summary>
+/// <summary>
+/// A toast: shows its message, waits <see cref="time"/> seconds, fades out over a second and goes. Its life is
+/// counted in real time from when it was shown, so a toast of a page hidden meanwhile does not start over.
+/// </summary>
 public sealed class DialogWarning : Component
 {
     public const float FadeSeconds = 1f;
@@ -23,8 +26,14 @@ public sealed class DialogWarning : Component
 
     private static long s_serial;
     private long _serial;
+    private float _shownAt;
+    private float _infoAlpha = -1, _bgAlpha = -1;
 
-    protected override void Awake() => _serial = ++s_serial;
+    protected override void Awake()
+    {
+        _serial = ++s_serial;
+        _shownAt = Time.realtimeSinceStartup;
+    }
 
     protected override void OnEnable() => StartFrameTask(Life());
 
@@ -54,14 +63,19 @@ public sealed class DialogWarning : Component
     {
         // The creator sets the delay right after instantiating, so it is read one frame later.
         yield return null;
-        yield return new WaitForSeconds(time);
-        var infoFrom = info?.color.a ?? 0;
-        var bgFrom = bg?.color.a ?? 0;
-        yield return UiTween.Run(FadeSeconds, UiTween.Linear, t =>
+        if (_infoAlpha < 0) _infoAlpha = info?.color.a ?? 0;
+        if (_bgAlpha < 0) _bgAlpha = bg?.color.a ?? 0;
+        var wait = _shownAt + time - Time.realtimeSinceStartup;
+        if (wait > 0) yield return new WaitForSecondsRealtime(wait);
+        while (true)
         {
-            if (info is not null) info.color = info.color.WithAlpha(infoFrom * (1 - t));
-            if (bg is not null) bg.color = bg.color.WithAlpha(bgFrom * (1 - t));
-        });
+            var t = (Time.realtimeSinceStartup - _shownAt - time) / FadeSeconds;
+            if (t >= 1) break;
+            var keep = 1 - Math.Clamp(t, 0, 1);
+            if (info is not null) info.color = info.color.WithAlpha(_infoAlpha * keep);
+            if (bg is not null) bg.color = bg.color.WithAlpha(_bgAlpha * keep);
+            yield return null;
+        }
         Destroy(sceneObject);
     }
 }

@@ -25,7 +25,7 @@ internal sealed class DesktopSession
     public int Run()
     {
         var dataDir = DataDirectory.Resolve(D.DataDir);
-        try { Directory.CreateDirectory(dataDir); }
+        try { PrivateFile.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _stderr.WriteLine($"tavimo: the data directory {dataDir} cannot be created: {e.Message}");
@@ -60,6 +60,7 @@ internal sealed class DesktopSession
         Platform.Permissions.PermissionSetup.Install(host.World, dataDir);
         var gallery = Platform.Gallery.GallerySetup.Install(host.World, D.GalleryDir);
         Platform.Camera.CameraSetup.Install(host.World, dataDir);
+        Platform.Ar.ArSetup.Install(host.World, D);
         WebClient.MaxResponseBytes = D.MaxResponseBytes;
         EmbeddedServerLink? server = null;
         ScriptRunner? runner = null;
@@ -76,6 +77,12 @@ internal sealed class DesktopSession
                 host.RunWhile(() => !serverStart.IsCompleted);
                 host.World.Scenes.HoldLoads = false;
                 try { server = serverStart.GetAwaiter().GetResult(); }
+                catch (Tavimo.Server.ServerConfigurationException e)
+                {
+                    // Damaged server files, a port in use: the user has to act, so it is said in one line like bad usage.
+                    _stderr.WriteLine($"tavimo: the embedded server could not start: {e.Message}");
+                    return 2;
+                }
                 catch (Exception e)
                 {
                     _stderr.WriteLine($"tavimo: the embedded server could not start: {e.Message}");

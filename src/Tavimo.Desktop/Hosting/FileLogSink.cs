@@ -12,7 +12,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        _writer = new StreamWriter(new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        // The log names accounts and servers: the owner's only, like the rest of the app's data.
+        _writer = new StreamWriter(new FileStream(full, PrivateFile.CreateOptions(FileMode.Append, FileAccess.Write, FileShare.Read)))
+        {
+            AutoFlush = true,
+        };
+        PrivateFile.Restrict(full);
     }
 
     public void Write(LogEntry entry)

@@ -36,4 +36,17 @@ public sealed class DesktopSettings
     public int WindowWidth { get; set; } = 540;
 
     public int WindowHeight { get; set; } = 960;
+
+    /// <summary>Where north lies from the simulated room's north, in degrees (added to the compass heading).</summary>
+    public double SimulatedNorthDegrees { get; set; }
+
+    public double SimulatedLatitude { get; set; } = 39.9042;
+
+    public double SimulatedLongitude { get; set; } = 116.4074;
+
+    /// <summary>False: the user has not enabled location services on the simulated device.</summary>
+    public bool SimulatedLocationEnabled { get; set; } = true;
+
+    /// <summary>Jitter of tracked target poses, in metres.</summary>
+    public double SimulatedTrackingNoise { get; set; }
 }

@@ -142,6 +142,7 @@ public static class ScriptParser
                 "screenshot" => Make(StepKind.Screenshot) with { Text = FileName() },
                 "quit" => Make(StepKind.Quit),
                 "expect" => ExpectStep(),
+                "device" => DeviceStep(),
                 _ => throw Error($"unknown step '{head.Value}'"),
             };
             End();
@@ -153,6 +154,20 @@ public static class ScriptParser
         {
             _pos++;
             return Make(kind);
+        }
+
+        // The simulated AR device: metres east, up, north; yaw clockwise from north, pitch up, roll about the view.
+        private ScriptStep DeviceStep()
+        {
+            var t = Next("pose, walk, turn or tilt");
+            if (t.IsWord("pose"))
+                return Make(StepKind.DevicePose) with { Numbers = new[] { Number("X"), Number("Y"), Number("Z"), Number("YAW"), Number("PITCH") } };
+            if (t.IsWord("walk"))
+                return Make(StepKind.DeviceWalk) with { Numbers = new[] { Number("X"), Number("Y"), Number("Z"), Number("SECONDS", true) } };
+            if (t.IsWord("turn"))
+                return Make(StepKind.DeviceTurn) with { Numbers = new[] { Number("YAW"), Number("PITCH"), Number("SECONDS", true) } };
+            if (t.IsWord("tilt")) return Make(StepKind.DeviceTilt) with { Numbers = new[] { Number("ROLL") } };
+            throw Error($"expected 'pose', 'walk', 'turn' or 'tilt' after 'device', found '{t}'");
         }
 
         private ScriptStep KeyStep()

@@ -60,6 +60,11 @@ public sealed partial class ScriptRunner
                 var ok = s.Contains ? clip.Contains(s.Text!, StringComparison.Ordinal) : clip == s.Text;
                 if (!ok) throw new ScriptStepFailure($"the clipboard holds {ScriptText.Quote(clip)}");
                 return Nothing();
+            case StepKind.DevicePose:
+            case StepKind.DeviceWalk:
+            case StepKind.DeviceTurn:
+            case StepKind.DeviceTilt:
+                return DeviceStep(s);
         }
         throw new ScriptStepFailure("this step is not supported");
     }

@@ -7,4 +7,5 @@ public enum StepKind
     Tap, TapAt, Hold, Drag, Pinch, Type,
     KeyBack, FocusLost, FocusGained, SetClipboard, Screenshot, Quit,
     Expect, ExpectNo, ExpectCount, ExpectLog, ExpectClipboard,
+    DevicePose, DeviceWalk, DeviceTurn, DeviceTilt,
 }

@@ -3,8 +3,9 @@ namespace Tavimo.Engine;
 public sealed partial class World
 {
     /// <summary>
-    /// One frame, in order: clock, scene loads, main-thread callbacks, input and UI events, start steps,
-    /// updates, tweens, frame tasks, late steps, layout, rendering, end-of-frame tasks, destructions.
+    /// One frame, in order: clock, scene loads, main-thread callbacks, input (the back key to its takers first)
+    /// and UI events, start steps, updates, tweens, frame tasks, late steps, layout, rendering, end-of-frame
+    /// tasks, destructions.
     /// </summary>
     public void Step(double measuredDelta)
     {
@@ -12,6 +13,8 @@ public sealed partial class World
         Scenes.ProcessLoads();
         DrainMainThread();
         Input.BeginFrame();
+        BackKeys.Dispatch(Input);
+        Devices.SimulatedDevice.Tick();
         Devices.Location.Tick();
         Raise(InputPhase, "input");
         RunStarts();

@@ -37,6 +37,9 @@ public sealed partial class World
 
     public InputState Input { get; } = new();
 
+    /// <summary>What takes the back key before game code sees it (see <see cref="BackKeyTaker"/>).</summary>
+    internal BackKeyTakers BackKeys { get; } = new();
+
     public Devices Devices { get; }
 
     /// <summary>After input, before start steps: the UI event system routes pointers here.</summary>
@@ -86,6 +89,7 @@ public sealed partial class World
 
     public void SetPaused(bool paused)
     {
+        Devices.IsPaused = paused;
         foreach (var c in ActiveComponents().ToArray())
             Guard(c, "OnApplicationPause", () => c.OnApplicationPause(paused));
     }

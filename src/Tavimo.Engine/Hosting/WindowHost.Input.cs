@@ -28,6 +28,10 @@ public sealed partial class WindowHost
         if (second || _secondDown) input.SetFinger(1, Canvas.ReferenceResolution - pos, second);
         _secondDown = second;
 
+        // The right button looks around (the simulated device turns); the left one stays the finger.
+        if (Raylib.IsMouseButtonDown(MouseButton.Right) && !Raylib.IsMouseButtonPressed(MouseButton.Right))
+            input.AddLook(Raylib.GetMouseDelta());
+
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) input.AddScroll(wheel);
 

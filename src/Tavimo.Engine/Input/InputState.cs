@@ -47,6 +47,14 @@ public sealed class InputState
 
     public void AddScroll(Vector2 delta) => _pendingScroll += delta;
 
+    /// <summary>A look drag (the right mouse button) in window pixels, x right and y down; it is not a finger.</summary>
+    public void AddLook(Vector2 delta) => _pendingLook += delta;
+
+    private Vector2 _pendingLook;
+
+    /// <summary>This frame's look drag in window pixels (x right, y down).</summary>
+    public Vector2 lookDelta { get; private set; }
+
     /// <summary>Where the mouse is while no button is down, so the wheel scrolls what lies under it.</summary>
     public void SetHover(Vector2 position) => _hover = position;
 
@@ -119,7 +127,17 @@ public sealed class InputState
         _pendingText.Clear();
         mouseScrollDelta = _pendingScroll;
         _pendingScroll = Vector2.Zero;
+        lookDelta = _pendingLook;
+        _pendingLook = Vector2.Zero;
     }
 
     internal void EndFrame() { }
+
+    /// <summary>A key press of this frame that something has answered: nobody else sees it go down or up.</summary>
+    internal void Consume(KeyCode key)
+    {
+        _downThisFrame.Remove(key);
+        _upThisFrame.Remove(key);
+        _held.Remove(key);
+    }
 }

@@ -33,6 +33,15 @@ public sealed class Camera : Component
 
     public RenderTexture? targetTexture { get; set; }
 
+    /// <summary>Drawn behind the scene after clearing (the room an AR camera looks into).</summary>
+    public CameraBackground? background { get; set; }
+
+    /// <summary>
+    /// With a target texture: the renderer keeps it at the screen area's pixel size and shows it there after
+    /// drawing, so the camera's picture is on screen and can also be read back (captures).
+    /// </summary>
+    public bool showTargetOnScreen { get; set; }
+
     /// <summary>The first enabled camera tagged "MainCamera".</summary>
     public static Camera? main => World.Current.Cameras.FirstOrDefault(c => c.isActiveAndEnabled && c.tag == "MainCamera");
 

@@ -2,13 +2,24 @@ namespace Tavimo.Engine;
 
 /// <summary>
 /// Draws a 3D shape at its object's transform for every camera whose culling mask has the object's layer:
-/// a built-in primitive, or a model file (glTF/GLB or OBJ) when <see cref="modelPath"/> is set.
+/// its <see cref="mesh"/>, else a model file (glTF/GLB or OBJ) when <see cref="modelPath"/> is set, else a
+/// built-in primitive.
 /// </summary>
 public sealed class MeshRenderer : Component
 {
     private Material? _material;
 
     public PrimitiveType primitive { get; set; } = PrimitiveType.Cube;
+
+    /// <summary>The geometry to draw; when set it wins over the model file and the primitive.</summary>
+    public Mesh? mesh { get; set; }
+
+    public bool castShadows { get; set; } = true;
+
+    public bool receiveShadows { get; set; } = true;
+
+    /// <summary>The world-space box around what this renderer draws (its mesh or primitive).</summary>
+    public Bounds bounds => (mesh?.bounds ?? new Bounds(new(-0.5f), new(0.5f))).Transformed(transform.localToWorldMatrix);
 
     /// <summary>A model file to draw instead of the primitive.</summary>
     public string? modelPath { get; set; }

@@ -4,36 +4,29 @@ using Raylib_cs;
 
 namespace Tavimo.Engine;
 
+// Cameras: base cameras in depth order, each followed by the overlay cameras of its stack, into the base's
+// target. Per base camera: the shadow map of its scene's shadow light, then the background, the opaque
+// objects front to back in queue order, the transparent ones back to front.
 public sealed partial class RaylibRenderer
 {
-    private readonly Dictionary<PrimitiveType, Mesh> _primitives = new();
-    private readonly Dictionary<string, Model?> _models = new(StringComparer.Ordinal);
-    private readonly List<MeshRenderer> _meshes = new();
-    private readonly List<(Vector3, Vector3)> _lights = new();
-    private LitShader? _lit;
-    private Raylib_cs.Material _mat;
-    private bool _matLoaded;
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Light> _sceneLights = new();
+    private readonly List<MeshRenderer> _opaque = new();
+    private readonly List<(MeshRenderer R, float Distance)> _transparent = new();
 
     /// <summary>Ambient light added to the directional lights.</summary>
     public Color AmbientLight { get; set; } = new(0.35f, 0.35f, 0.38f);
 
-    // Base cameras in depth order, each followed by the overlay cameras of its stack.
     private void Render3D(World world)
     {
         var bases = world.Cameras.Where(c => c.isActiveAndEnabled && c.renderType == CameraRenderType.Base)
             .OrderBy(c => c.depth).ToList();
         if (bases.Count == 0) return;
-        _meshes.Clear();
-        _lights.Clear();
+        _renderers.Clear();
+        _sceneLights.Clear();
         foreach (var root in world.AllRoots()) Gather(root.transform);
-        EnsureShader();
-        _lit?.SetLights(_lights, new Vector3(AmbientLight.r, AmbientLight.g, AmbientLight.b));
-        foreach (var cam in bases)
-        {
-            DrawCamera(cam, overlay: false);
-            foreach (var o in cam.cameraStack)
-                if (o is not null && o.isActiveAndEnabled && o.renderType == CameraRenderType.Overlay) DrawCamera(o, overlay: true);
-        }
+        EnsureShaders();
+        foreach (var cam in bases) RenderBase(cam);
     }
 
     private void Gather(Transform t)
@@ -42,17 +35,44 @@ public sealed partial class RaylibRenderer
         if (!so.activeSelf || so.IsDestroyed) return;
         foreach (var c in so.Components)
         {
-            if (c is MeshRenderer m && m.enabled) _meshes.Add(m);
-            else if (c is Light l && l.enabled && l.type == LightType.Directional)
-                _lights.Add((t.forward, new Vector3(l.color.r, l.color.g, l.color.b) * l.intensity));
+            if (c is MeshRenderer m && m.enabled) _renderers.Add(m);
+            else if (c is Light l && l.enabled && l.type == LightType.Directional) _sceneLights.Add(l);
         }
         foreach (var child in t.Children) Gather(child);
     }
 
-    private unsafe void DrawCamera(Camera cam, bool overlay)
+    private void RenderBase(Camera cam)
+    {
+        var target = cam.targetTexture;
+        if (target is not null && cam.showTargetOnScreen) FitToScreen(target);
+        var shadow = RenderShadowMap(cam);
+        DrawCamera(cam, target, overlay: false, shadow);
+        foreach (var o in cam.cameraStack)
+            if (o is not null && o.isActiveAndEnabled && o.renderType == CameraRenderType.Overlay) DrawCamera(o, target, overlay: true, shadow);
+        if (target is not null && cam.showTargetOnScreen) ShowOnScreen(target);
+    }
+
+    // The camera's picture at the screen area's own pixel size, so showing it is a 1:1 copy.
+    private void FitToScreen(RenderTexture rt)
+    {
+        var vp = _map.Viewport;
+        int w = Math.Max(1, (int)(vp.Width * _dpi)), h = Math.Max(1, (int)(vp.Height * _dpi));
+        if (rt.width != w || rt.height != h) rt.SetPixelData(w, h, new byte[w * h * 4]);
+    }
+
+    private void ShowOnScreen(RenderTexture rt)
+    {
+        var tex = _gpu.Target(rt).Texture;
+        var vp = _map.Viewport;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(vp.X, vp.Y, vp.Width, vp.Height),
+            Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private unsafe void DrawCamera(Camera cam, RenderTexture? target, bool overlay, ShadowPass? shadow)
     {
         int x, y, w, h;
-        var target = cam.targetTexture;
         Rlgl.DrawRenderBatchActive();
         if (target is not null)
         {
@@ -68,30 +88,74 @@ public sealed partial class RaylibRenderer
         }
         Clear(cam, overlay, target is not null);
         Rlgl.Viewport(x, y, w, h);
+        var aspect = h > 0 ? w / (float)h : 1f;
+        var proj = Projection(cam, aspect);
+        var view = cam.ViewMatrix;
+        BeginMatrices(proj, view);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        _lightsKey = int.MinValue;
+        _lit?.Set("viewPos", cam.transform.position);
+        _lit?.BindShadowMap(shadow?.DepthTexture ?? 0);
+        if (!overlay && cam.background is { } bg) DrawBackground(bg, shadow);
+        SortForCamera(cam);
+        foreach (var r in _opaque) DrawRenderer(r, shadow);
+        if (_transparent.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var (r, _) in _transparent) DrawRenderer(r, shadow);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.DrawRenderBatchActive();
+        EndMatrices();
+        Rlgl.DisableDepthTest();
+        if (target is not null) Raylib.EndTextureMode();
+        else Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    internal static Matrix4x4 Projection(Camera cam, float aspect) => cam.orthographic
+        ? Matrix4x4.CreateOrthographic(2 * cam.orthographicSize * aspect, 2 * cam.orthographicSize, cam.nearClipPlane, cam.farClipPlane)
+        : Matrix4x4.CreatePerspectiveFieldOfView(Math.Clamp(cam.fieldOfView, 1f, 179f) * MathF.PI / 180f, aspect, cam.nearClipPlane, cam.farClipPlane);
+
+    private static unsafe void BeginMatrices(Matrix4x4 proj, Matrix4x4 view)
+    {
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        var aspect = h > 0 ? w / (float)h : 1f;
-        var proj = cam.orthographic
-            ? Matrix4x4.CreateOrthographic(2 * cam.orthographicSize * aspect, 2 * cam.orthographicSize, cam.nearClipPlane, cam.farClipPlane)
-            : Matrix4x4.CreatePerspectiveFieldOfView(Math.Clamp(cam.fieldOfView, 1f, 179f) * MathF.PI / 180f, aspect, cam.nearClipPlane, cam.farClipPlane);
         Rlgl.MultMatrixf(&proj.M11);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        var view = cam.ViewMatrix;
         Rlgl.MultMatrixf(&view.M11);
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
-        foreach (var m in _meshes)
-            if (cam.DrawsLayer(m.sceneObject.layer)) DrawMeshRenderer(m);
-        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void EndMatrices()
+    {
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
-        if (target is not null) Raylib.EndTextureMode();
-        else Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    // Opaque in queue order, nearest first within a queue (less overdraw); transparent farthest first.
+    private void SortForCamera(Camera cam)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        var eye = cam.transform.position;
+        foreach (var r in _renderers)
+        {
+            if (!cam.DrawsLayer(r.sceneObject.layer)) continue;
+            if (r.sharedMaterial.isTransparent) _transparent.Add((r, Vector3.DistanceSquared(eye, r.bounds.center)));
+            else _opaque.Add(r);
+        }
+        _opaque.Sort((a, b) => a.sharedMaterial.renderQueue.CompareTo(b.sharedMaterial.renderQueue));
+        _transparent.Sort((a, b) =>
+        {
+            var q = a.R.sharedMaterial.renderQueue.CompareTo(b.R.sharedMaterial.renderQueue);
+            return q != 0 ? q : b.Distance.CompareTo(a.Distance);
+        });
     }
 
     private void Clear(Camera cam, bool overlay, bool toTexture)
@@ -124,88 +188,14 @@ public sealed partial class RaylibRenderer
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _depthClearMissing = true; }
     }
 
-    private unsafe void DrawMeshRenderer(MeshRenderer r)
-    {
-        var world = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
-        var mat = r.sharedMaterial;
-        var colour = ToRl(mat.color);
-        var tex = mat.mainTexture is { } t ? _gpu.Get(t) : default;
-        if (r.modelPath is { Length: > 0 } path)
-        {
-            if (LoadModel(path) is not Model model) return;
-            for (var i = 0; i < model.MeshCount; i++)
-            {
-                var m = model.Materials[model.MeshMaterial[i]];
-                if (_lit is { Valid: true }) m.Shader = _lit.Shader;
-                var own = m.Maps[(int)MaterialMapIndex.Albedo].Color;
-                m.Maps[(int)MaterialMapIndex.Albedo].Color = Multiply(own, colour);
-                if (tex.Id != 0) m.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
-                Raylib.DrawMesh(model.Meshes[i], m, world * model.Transform);
-                m.Maps[(int)MaterialMapIndex.Albedo].Color = own;
-            }
-            return;
-        }
-        var mesh = Primitive(r.primitive);
-        var shape = r.primitive == PrimitiveType.Quad ? Matrix4x4.Transpose(Matrix4x4.CreateRotationX(MathF.PI / 2)) : Matrix4x4.Identity;
-        _mat.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
-        _mat.Maps[(int)MaterialMapIndex.Albedo].Texture = tex.Id != 0 ? tex : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Raylib.DrawMesh(mesh, _mat, world * shape);
-    }
-
-    private static Raylib_cs.Color Multiply(Raylib_cs.Color a, Raylib_cs.Color b) =>
-        new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));
-
-    private Mesh Primitive(PrimitiveType p)
-    {
-        if (_primitives.TryGetValue(p, out var m)) return m;
-        m = p switch
-        {
-            PrimitiveType.Sphere => Raylib.GenMeshSphere(0.5f, 24, 32),
-            PrimitiveType.Plane => Raylib.GenMeshPlane(10, 10, 1, 1),
-            PrimitiveType.Quad => Raylib.GenMeshPlane(1, 1, 1, 1),
-            _ => Raylib.GenMeshCube(1, 1, 1),
-        };
-        _primitives[p] = m;
-        return m;
-    }
-
-    private Model? LoadModel(string path)
-    {
-        if (_models.TryGetValue(path, out var cached)) return cached;
-        Model? model = null;
-        if (!File.Exists(path)) Log.Error("model not found: " + path);
-        else
-        {
-            var m = Raylib.LoadModel(path);
-            // A file raylib cannot read still yields a model (a default cube); an empty one means failure.
-            if (Raylib.IsModelValid(m) && m.MeshCount > 0) model = m;
-            else Log.Error("model cannot be read: " + path);
-        }
-        _models[path] = model;
-        return model;
-    }
-
-    private void EnsureShader()
-    {
-        if (!_matLoaded)
-        {
-            _mat = Raylib.LoadMaterialDefault();
-            _matLoaded = true;
-        }
-        if (_lit is not null) return;
-        _lit = new LitShader();
-        if (_lit.Valid) _mat.Shader = _lit.Shader;
-        else Log.Warning("lighting shader unavailable: 3D objects draw unlit");
-    }
-
     private void Unload3D()
     {
         if (!_gpu.ContextAlive) return;
-        foreach (var m in _primitives.Values) Raylib.UnloadMesh(m);
-        _primitives.Clear();
+        _meshGpu.ReleaseAll();
         foreach (var m in _models.Values) if (m is Model model) Raylib.UnloadModel(model);
         _models.Clear();
-        _lit?.Unload();
-        _lit = null;
+        UnloadShaders();
+        _shadowMap?.Unload();
+        _shadowMap = null;
     }
 }

@@ -116,11 +116,9 @@ public sealed partial class RaylibRenderer
         }
     }
 
-    private void ApplyClip(Rect clip)
-    {
-        var full = clip.xMin <= 0 && clip.yMin <= 0 && clip.xMax >= Canvas.ReferenceResolution.X && clip.yMax >= Canvas.ReferenceResolution.Y;
-        SetScissor(full ? null : _map.ToScreenRect(clip));
-    }
+    // The clip never reaches past the screen, so nothing lands on the bars of a window wider or taller than
+    // the phone (a page sliding out, one parked beside the screen).
+    private void ApplyClip(Rect clip) => SetScissor(_map.ToScreenRect(clip));
 
     private void SetScissor((int X, int Y, int W, int H)? r)
     {

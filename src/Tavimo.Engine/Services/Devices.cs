@@ -9,7 +9,17 @@ public sealed class Devices
     private PreferenceStore? _prefs;
     private string _persistentDataPath = Path.Combine(Path.GetTempPath(), "tavimo-" + Environment.ProcessId);
 
-    internal Devices(World world) => Permissions = new PermissionService(world);
+    internal Devices(World world)
+    {
+        Permissions = new PermissionService(world);
+        SimulatedDevice = new SimulatedDevice(world);
+    }
+
+    /// <summary>The simulated phone that AR scenes look through on a desktop.</summary>
+    public SimulatedDevice SimulatedDevice { get; }
+
+    /// <summary>True while the app is in the background (the window minimised).</summary>
+    public bool IsPaused { get; internal set; }
 
     public string persistentDataPath
     {

@@ -17,6 +17,11 @@ public sealed class LocationService
     /// <summary>Frames between start and a running service.</summary>
     public int StartupFrames { get; set; } = 2;
 
+    /// <summary>When set, seconds of app time between start and a running service instead of frames.</summary>
+    public double? StartupSeconds { get; set; }
+
+    private double _startedAt;
+
     /// <summary>When set, a start ends in <see cref="LocationServiceStatus.Failed"/>.</summary>
     public bool FailNextStart { get; set; }
 
@@ -25,6 +30,7 @@ public sealed class LocationService
         if (status is LocationServiceStatus.Running or LocationServiceStatus.Initializing) return;
         status = LocationServiceStatus.Initializing;
         _framesToRun = StartupFrames;
+        _startedAt = World.Current.Clock.unscaledTime;
     }
 
     public void Stop()
@@ -37,7 +43,8 @@ public sealed class LocationService
     internal void Tick()
     {
         if (status != LocationServiceStatus.Initializing || _framesToRun < 0) return;
-        if (_framesToRun-- > 0) return;
+        if (StartupSeconds is double wait) { if (World.Current.Clock.unscaledTime - _startedAt + 1e-9 < wait) return; }
+        else if (_framesToRun-- > 0) return;
         status = FailNextStart || !isEnabledByUser ? LocationServiceStatus.Failed : LocationServiceStatus.Running;
         if (status == LocationServiceStatus.Running)
             lastData = lastData with { timestamp = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 1000.0 };

@@ -52,7 +52,19 @@ public sealed class PreferenceStore
     public string GetString(string key, string defaultValue = "")
     {
         if (!_values.TryGetValue(key, out var v)) return defaultValue;
-        return Protector is { } p && p.Protects(key) ? p.Open(key, v, _path) : v;
+        if (Protector is not { } p || !p.Protects(key)) return v;
+        var open = p.Open(key, v, _path);
+        // A value an earlier version kept in clear is sealed on its first read, so it leaves the disk at the next save.
+        if (open.Length > 0 && open == v && _path is not null)
+        {
+            var sealedValue = p.Seal(key, v, _path);
+            if (sealedValue != v)
+            {
+                _values[key] = sealedValue;
+                _dirty = true;
+            }
+        }
+        return open;
     }
 
     public void SetString(string key, string value)
@@ -85,10 +97,9 @@ public sealed class PreferenceStore
         if (_path is null || !_dirty) return;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
-            var tmp = _path + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(_values, new JsonSerializerOptions { WriteIndented = true }));
-            File.Move(tmp, _path, overwrite: true);
+            PrivateFile.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
+            // It holds the sealed session: the owner's only, and never left half written.
+            PrivateFile.Write(_path, JsonSerializer.SerializeToUtf8Bytes(_values, new JsonSerializerOptions { WriteIndented = true }));
             _dirty = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

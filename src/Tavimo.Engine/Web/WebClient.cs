@@ -7,7 +7,7 @@ namespace Tavimo.Engine;
 /// Sends web requests with one shared HttpClient and hands outcomes to the main thread. No time-out or retry is
 /// added: callers rely on a request ending only with its answer, a transport failure or an abort.
 /// </summary>
-public static class WebClient
+public static partial class WebClient
 {
     private const int ChunkSize = 64 * 1024;
 
@@ -15,7 +15,8 @@ public static class WebClient
     {
         AutomaticDecompression = DecompressionMethods.All,
         PooledConnectionIdleTimeout = TimeSpan.FromSeconds(60),
-        AllowAutoRedirect = true,
+        // Redirects are followed here, hop by hop, so that no header crosses to another origin unchecked.
+        AllowAutoRedirect = false,
         UseCookies = false,
         // Header values go out as UTF-8 bytes, as other engines send them, instead of failing on non-ASCII text.
         RequestHeaderEncodingSelector = (_, _) => System.Text.Encoding.UTF8,
@@ -25,6 +26,22 @@ public static class WebClient
     };
 
     private static long _maxResponseBytes = 512L * 1024 * 1024;
+    private static long _maxPictureBytes = 64L * 1024 * 1024;
+
+    /// <summary>The largest image body (after any content decoding) a texture request accepts.</summary>
+    public static long MaxPictureBytes
+    {
+        get => Interlocked.Read(ref _maxPictureBytes);
+        set => Interlocked.Exchange(ref _maxPictureBytes, value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value)));
+    }
+
+    /// <summary>What this request may receive: its own limit, else its kind's; never more than <see cref="MaxResponseBytes"/>.</summary>
+    internal static long LimitFor(WebRequest request)
+    {
+        var overall = MaxResponseBytes;
+        var own = request.maxBodyBytes > 0 ? request.maxBodyBytes : request.Download == DownloadKind.Texture ? MaxPictureBytes : overall;
+        return Math.Min(own, overall);
+    }
 
     /// <summary>The largest body a request accepts; a larger answer fails with a data-processing error.</summary>
     public static long MaxResponseBytes
@@ -63,11 +80,15 @@ public static class WebClient
         if (!Uri.TryCreate(request.url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return WebOutcome.Failed(WebRequestResult.ConnectionError, WebErrors.MalformedUrl);
 
-        using var message = BuildMessage(request, uri);
-        using var response = await Http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
+        var (sent, refused) = await SendFollowingAsync(request, uri, ct).ConfigureAwait(false);
+        using var response = sent;
+        if (response is null)
+            return WebOutcome.Failed(WebRequestResult.ConnectionError, WebErrors.TooManyRedirects);
+        if (refused is not null)
+            return WebOutcome.Failed(WebRequestResult.ProtocolError, refused, (long)response.StatusCode, CollectHeaders(response));
         var code = (long)response.StatusCode;
         var headers = CollectHeaders(response);
-        var limit = MaxResponseBytes;
+        var limit = LimitFor(request);
         var length = response.Content.Headers.ContentLength;
         if (length > limit)
             return WebOutcome.Failed(WebRequestResult.DataProcessingError, WebErrors.TooLarge(length.Value, limit), code, headers);
@@ -96,25 +117,27 @@ public static class WebClient
         return new WebOutcome(WebRequestResult.Success, "", code, headers, body, null);
     }
 
-    private static HttpRequestMessage BuildMessage(WebRequest request, Uri uri)
+    private static HttpRequestMessage BuildMessage(WebRequest request, Uri uri, string method, bool withBody, bool sameOrigin)
     {
-        var message = new HttpRequestMessage(new HttpMethod(request.method), uri);
-        HttpContent? content = request.UploadBody is { } body ? new ByteArrayContent(body) : null;
-        string? contentType = request.UploadContentType;
+        var message = new HttpRequestMessage(new HttpMethod(method), uri);
+        HttpContent? content = withBody && request.UploadBody is { } body ? new ByteArrayContent(body) : null;
+        string? contentType = withBody ? request.UploadContentType : null;
         foreach (var (name, value) in request.RequestHeaders)
         {
+            if (!sameOrigin && !NeutralHeaders.Contains(name)) continue;
+            if (!withBody && WebHeaders.IsContentHeader(name)) continue;
             if (WebHeaders.IsContentHeader(name))
             {
                 if (name.Equals("Content-Type", StringComparison.OrdinalIgnoreCase)) { contentType = value; continue; }
                 if (name.Equals("Content-Length", StringComparison.OrdinalIgnoreCase)) continue; // the body decides
-                content ??= EmptyContent(request.method);
+                content ??= EmptyContent(method);
                 content?.Headers.TryAddWithoutValidation(name, value);
             }
             else message.Headers.TryAddWithoutValidation(name, value);
         }
         if (contentType is not null)
         {
-            content ??= EmptyContent(request.method);
+            content ??= EmptyContent(method);
             if (content is not null)
             {
                 content.Headers.Remove("Content-Type");

@@ -11,6 +11,10 @@ internal static class WebErrors
     public const string Aborted = "Request aborted";
     public const string Unknown = "Unknown Error";
 
+    public const string TooManyRedirects = "Too many redirects";
+
+    public static string RedirectRefused(Uri to, string why) => $"Redirect refused ({why}): {to.GetLeftPart(UriPartial.Authority)}";
+
     public static string TooLarge(long bytes, long limit) =>
         $"Response too large: {bytes} bytes exceed the limit of {limit} bytes";
 }

@@ -25,6 +25,15 @@ public sealed partial class WebRequest : IDisposable
 
     public DownloadKind Download { get; set; } = DownloadKind.Buffer;
 
+    /// <summary>
+    /// The most body bytes this request takes, counted after content decoding as they arrive; 0 for its kind's
+    /// limit (<see cref="WebClient.MaxPictureBytes"/> for textures, else <see cref="WebClient.MaxResponseBytes"/>).
+    /// </summary>
+    public long maxBodyBytes { get; set; }
+
+    /// <summary>For API requests: a redirect to another origin ends the request instead of being followed.</summary>
+    public bool sameOriginRedirectsOnly { get; set; }
+
     public IReadOnlyDictionary<string, string> RequestHeaders => _headers;
 
     public void SetRequestHeader(string name, string value)

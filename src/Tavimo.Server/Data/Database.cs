@@ -32,6 +32,42 @@ internal sealed class Database
         SqliteConnection.ClearPool(c);
     }
 
+    /// <summary>
+    /// Refuses, with one line, a database that cannot serve: a folder in its place, a file that is not SQLite, a
+    /// damaged one. A missing file is made for the owner only. True when an existing file was empty (it is seeded anew).
+    /// </summary>
+    public static bool Check(string path)
+    {
+        if (Directory.Exists(path)) throw new ServerConfigurationException($"the database {path} is a folder, not a file: move it away");
+        var wasEmpty = File.Exists(path) && new FileInfo(path).Length == 0;
+        try
+        {
+            Hosting.PrivateFile.CreateEmpty(path);
+            // SQLite gives its journal files the database file's mode.
+            foreach (var file in new[] { path, path + "-wal", path + "-shm" }) Hosting.PrivateFile.Restrict(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ServerConfigurationException($"the database {path} cannot be created: {e.Message}");
+        }
+        string verdict;
+        try
+        {
+            using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString());
+            c.Open();
+            verdict = c.ExecuteScalar<string>("PRAGMA quick_check;") ?? "no answer";
+        }
+        catch (SqliteException e)
+        {
+            throw Damaged(path, e.Message);
+        }
+        if (verdict != "ok") throw Damaged(path, verdict.Split('\n')[0]);
+        return wasEmpty;
+    }
+
+    public static ServerConfigurationException Damaged(string path, string why) =>
+        new($"the database {path} is damaged ({why.TrimEnd('.')}): move it away to start with a fresh one");
+
     public void Migrate()
     {
         using var c = Open();

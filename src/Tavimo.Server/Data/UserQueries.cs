@@ -17,12 +17,17 @@ internal static class UserQueries
     public static UserRow? ByEmail(SqliteConnection c, string email, SqliteTransaction? tx = null) =>
         c.QuerySingleOrDefault<UserRow>(Select + " WHERE u.email = @email", new { email }, tx);
 
-    public static long Create(SqliteConnection c, string name, string? mobile, string? email, string? passwordHash, long nowMs,
+    /// <summary>
+    /// Creates an account; null when another request created one with that phone number or address first. Sign-ins
+    /// race (a double tap), so the database decides instead of a look-up before the insert.
+    /// </summary>
+    public static long? Create(SqliteConnection c, string name, string? mobile, string? email, string? passwordHash, long nowMs,
         SqliteTransaction? tx = null) =>
-        c.ExecuteScalar<long>("""
+        c.ExecuteScalar<long?>("""
             INSERT INTO users(username, nickname, mobile, email, password_hash, created_ms)
-            VALUES (@name, @name, @mobile, @email, @passwordHash, @nowMs);
-            SELECT last_insert_rowid();
+            VALUES (@name, @name, @mobile, @email, @passwordHash, @nowMs)
+            ON CONFLICT DO NOTHING
+            RETURNING id;
             """, new { name, mobile, email, passwordHash, nowMs }, tx);
 
     /// <summary>Removes the account and everything that hangs on it: its posts, reviews, likes, follows and collections.</summary>

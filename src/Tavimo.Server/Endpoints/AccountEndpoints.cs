@@ -30,7 +30,7 @@ internal static class AccountEndpoints
     {
         var email = ProfileRules.Email(Api.Field(await Api.FormAsync(request), "email"));
         if (email is null) return Api.Fail(Api.BadInput, "请填写正确的邮箱地址", "");
-        var (key, wait) = rt.Codes.Issue(CodePurpose.Email, email);
+        var (key, wait) = rt.Codes.Issue(CodePurpose.Email, email, ClientAddress.Of(request.HttpContext));
         return CodeAnswers.Sent(key, wait);
     }
 
@@ -45,9 +45,16 @@ internal static class AccountEndpoints
         if (check != CodeCheck.Accepted) return Refused(CodeAnswers.Refusal(check));
 
         using var c = rt.Db.Open();
-        if (UserQueries.ByEmail(c, email) is not null) return Refused("该邮箱已注册");
+        if (UserQueries.ByEmail(c, email) is { } holder)
+        {
+            // Only a code proves an address. One typed into somebody's profile does not keep its owner from registering.
+            if (holder.password_hash is not null) return Refused("该邮箱已注册");
+            c.Execute("UPDATE users SET email = NULL WHERE id = @id AND password_hash IS NULL", new { id = holder.id });
+            rt.Log($"unverified address {CodeService.Shorten(email)} taken off account {holder.id} by a registration");
+        }
         var now = rt.NowMs;
-        var id = UserQueries.Create(c, email[..email.IndexOf('@')], null, email, PasswordHashing.Hash(password!), now);
+        if (UserQueries.Create(c, email[..email.IndexOf('@')], null, email, PasswordHashing.Hash(password!), now) is not { } id)
+            return Refused("该邮箱已注册");
         rt.Log($"account {id} registered for {CodeService.Shorten(email)}");
         var created = DateTimeOffset.FromUnixTimeMilliseconds(now).ToOffset(TimeSpan.FromHours(8)).ToString("yyyy-MM-dd HH:mm:ss");
         return Results.Json(new
@@ -69,7 +76,8 @@ internal static class AccountEndpoints
 
         using var c = rt.Db.Open();
         var user = UserQueries.ByEmail(c, email);
-        if (user is null) return Refused("该邮箱未注册");
+        // An address only typed into a profile was never proven: it gets no password.
+        if (user is null || user.password_hash is null) return Refused("该邮箱未注册");
         c.Execute("UPDATE users SET password_hash = @hash WHERE id = @id", new { hash = PasswordHashing.Hash(password!), id = user.id });
         return Results.Json(new { code = 1, msg = "密码重置成功", data = new { } }, ApiJson.Options);
     }
@@ -78,7 +86,7 @@ internal static class AccountEndpoints
     {
         var mobile = ProfileRules.Mobile(Api.Field(await Api.FormAsync(request), "mobile"));
         if (mobile is null) return Api.Fail(Api.BadInput, "请填写正确的手机号码", "");
-        var (key, wait) = rt.Codes.Issue(CodePurpose.ChangeMobile, mobile);
+        var (key, wait) = rt.Codes.Issue(CodePurpose.ChangeMobile, mobile, ClientAddress.Of(request.HttpContext));
         return CodeAnswers.Sent(key, wait);
     }
 
@@ -101,7 +109,9 @@ internal static class AccountEndpoints
         var owner = UserQueries.ByMobile(c, mobile);
         if (owner is not null)
             return ChangeRefused(Api.BadInput, owner.id == uid ? "新手机号与当前手机号相同" : "该手机号已被其他账号绑定");
-        c.Execute("UPDATE users SET mobile = @mobile WHERE id = @uid", new { mobile, uid });
+        // Another account may take the number between the look-up and here: the database has the last word.
+        if (c.Execute("UPDATE OR IGNORE users SET mobile = @mobile WHERE id = @uid", new { mobile, uid }) == 0)
+            return ChangeRefused(Api.BadInput, "该手机号已被其他账号绑定");
         rt.Log($"account {uid} moved to {CodeService.Shorten(mobile)}");
         return Api.Ok(MobileBound, "操作成功");
     }

@@ -23,7 +23,7 @@ internal static class LoginEndpoints
     {
         var mobile = ProfileRules.Mobile(Api.Field(await Api.FormAsync(request), "tel"));
         if (mobile is null) return Api.Fail(Api.BadInput, "请填写正确的手机号码", "");
-        var (key, wait) = rt.Codes.Issue(CodePurpose.SignIn, mobile);
+        var (key, wait) = rt.Codes.Issue(CodePurpose.SignIn, mobile, ClientAddress.Of(request.HttpContext));
         return CodeAnswers.Sent(key, wait);
     }
 
@@ -43,9 +43,10 @@ internal static class LoginEndpoints
         var user = UserQueries.ByMobile(c, mobile);
         if (user is null)
         {
-            var id = UserQueries.Create(c, "用户" + mobile[^4..], mobile, null, null, rt.NowMs);
-            user = UserQueries.ById(c, id)!;
-            rt.Log($"account {id} created for {CodeService.Shorten(mobile)}");
+            // A sign-in racing this one may create the account first: then both sign in to that one account.
+            if (UserQueries.Create(c, "用户" + mobile[^4..], mobile, null, null, rt.NowMs) is { } id)
+                rt.Log($"account {id} created for {CodeService.Shorten(mobile)}");
+            user = UserQueries.ByMobile(c, mobile)!;
         }
         return Api.Ok(Shapes.SignIn(user, rt.Tokens.Issue(user.id, user.username), rt.MediaUrls), "登录成功");
     }

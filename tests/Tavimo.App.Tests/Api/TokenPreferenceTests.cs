@@ -21,34 +21,40 @@ public sealed class TokenPreferenceTests : IDisposable
 
     private string PrefsFile => Path.Combine(_dir, "preferences.json");
 
-    [Fact]
-    public void The_token_is_sealed_on_disk_and_reads_back_after_a_restart()
+    [Theory]
+    [InlineData(PreferenceKeys.Token, "eyJhbGciOiJIUzI1NiJ9.eyJzdWIiOiI3In0.secret-signature")]
+    [InlineData(PreferenceKeys.OpenId, "oSecretOpenIdOfWeChatXyz")]
+    public void A_credential_is_sealed_on_disk_and_reads_back_after_a_restart(string key, string value)
     {
-        const string token = "eyJhbGciOiJIUzI1NiJ9.eyJzdWIiOiI3In0.secret-signature";
         var store = new PreferenceStore(PrefsFile);
-        store.SetString(PreferenceKeys.Token, token);
+        store.SetString(key, value);
         store.SetString(PreferenceKeys.Mobile, "13800138000");
         store.Save();
 
         var onDisk = File.ReadAllText(PrefsFile);
-        Assert.DoesNotContain("secret-signature", onDisk);
-        Assert.DoesNotContain("eyJzdWIiOiI3In0", onDisk);
+        Assert.DoesNotContain(value, onDisk);
+        Assert.DoesNotContain(value[..12], onDisk);
         Assert.Contains("13800138000", onDisk);
 
         TokenProtector.ForgetKeys();
-        Assert.Equal(token, new PreferenceStore(PrefsFile).GetString(PreferenceKeys.Token));
+        Assert.Equal(value, new PreferenceStore(PrefsFile).GetString(key));
         if (!OperatingSystem.IsWindows())
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite,
-                File.GetUnixFileMode(Path.Combine(_dir, TokenProtector.KeyFileName)));
+            foreach (var file in new[] { TokenProtector.KeyFileName, "preferences.json" })
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(_dir, file)));
     }
 
     [Fact]
-    public void A_plain_token_from_an_earlier_install_is_still_read()
+    public void A_plain_credential_from_an_earlier_install_is_still_read_and_sealed_at_the_next_save()
     {
-        File.WriteAllText(PrefsFile, """{"token":"old-plain-token","openid":"o1"}""");
+        File.WriteAllText(PrefsFile, """{"token":"old-plain-token","openid":"o1-old-plain-openid"}""");
         var store = new PreferenceStore(PrefsFile);
         Assert.Equal("old-plain-token", store.GetString(PreferenceKeys.Token));
-        Assert.Equal("o1", store.GetString(PreferenceKeys.OpenId));
+        Assert.Equal("o1-old-plain-openid", store.GetString(PreferenceKeys.OpenId));
+        store.Save();
+        var onDisk = File.ReadAllText(PrefsFile);
+        Assert.DoesNotContain("old-plain-token", onDisk);
+        Assert.DoesNotContain("o1-old-plain-openid", onDisk);
+        Assert.Equal("o1-old-plain-openid", new PreferenceStore(PrefsFile).GetString(PreferenceKeys.OpenId));
     }
 
     [Fact]

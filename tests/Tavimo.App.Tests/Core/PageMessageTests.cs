@@ -76,18 +76,28 @@ public sealed class PageMessageTests : IDisposable
     }
 
     [Fact]
-    public void Zero_is_back_and_a_page_already_current_is_ignored_even_when_off_the_stack()
+    public void Zero_is_back_and_a_page_asked_for_again_is_ignored_only_while_it_is_in_front()
     {
         _f.Pages.changePage("HOUSE");
         _f.Pages.changePage("SHOUWPOST");
+        _f.Pages.changePage("SHOUWPOST");
+        Assert.Equal(new[] { "pageHouse", "pageShowPost" }, _f.StackNames());
         _f.Pages.changePage("0");
         Assert.Equal(PAGE.BACK, _f.Pages.currentIndex);
         Assert.Equal(new[] { "pageHouse" }, _f.StackNames());
 
         _f.Pages.changePage("HOUSE");
+        Assert.Equal(new[] { "pageHouse" }, _f.StackNames());
         _f.Ui.CloseAllUI();
         _f.Pages.changePage("HOUSE");
-        Assert.Empty(_f.StackNames());
+        Assert.Equal(new[] { "pageHouse" }, _f.StackNames());
+
+        // A page opened over it without a page message (another user's page): the page asked for again comes back
+        // on top, once.
+        _f.Pages.changePage("SHOUWPOST");
+        _f.Ui.OpenUI(_f.User);
+        _f.Pages.changePage("SHOUWPOST");
+        Assert.Equal(new[] { "pageHouse", "pageUser", "pageShowPost" }, _f.StackNames());
     }
 
     [Fact]

@@ -21,10 +21,13 @@ public sealed class UiStackTests : IDisposable
         ui.OpenUI(_f.Post);
         ui.OpenUI(_f.Post);
         Assert.Equal(new[] { "pageHouse", "pageShowPost" }, _f.StackNames());
+        Assert.True(InFront(_f.Post));
+        // One page, one entry: opened again from below, a page moves to the top and in front.
         ui.OpenUI(_f.House);
-        Assert.Equal(new[] { "pageHouse", "pageShowPost", "pageHouse" }, _f.StackNames());
+        Assert.Equal(new[] { "pageShowPost", "pageHouse" }, _f.StackNames());
+        Assert.True(InFront(_f.House));
         ui.CloseUI(_f.Post);
-        Assert.Equal(3, ui.Count);
+        Assert.Equal(2, ui.Count);
         ui.CloseUI(_f.House);
         Assert.Equal(_f.Post, ui.PeekTopUI());
 
@@ -35,6 +38,7 @@ public sealed class UiStackTests : IDisposable
         Assert.Equal(new[] { "close" }, user.Calls);
         Assert.Equal(new[] { "reopen" }, post.Calls);
         Assert.True(_f.Post.activeSelf);
+        Assert.True(InFront(_f.Post)); // shown again: in front again
 
         ui.CloseAllUI();
         Assert.Empty(_f.StackNames());
@@ -47,6 +51,9 @@ public sealed class UiStackTests : IDisposable
         ui.CloseTopUI();
         Assert.Empty(_f.StackNames());
     }
+
+    // The panel draws over its siblings: it is the last child of its parent.
+    private static bool InFront(SceneObject panel) => panel.transform.GetSiblingIndex() == panel.transform.parent!.Children.Count - 1;
 
     [Fact]
     public void With_two_panels_the_back_key_sends_back_and_the_top_closes_a_frame_later()

@@ -10,7 +10,7 @@ public static class AccountEmailLayout
     {
         var page = F.Page("pageRegister", parent);
         var p = page.AddComponent<PageRegister>();
-        var (email, password, code) = Form(page.transform, "邮箱注册", "注册后即可使用邮箱账号登录 Tavimo AR", "请设置密码（6-64位）",
+        var (email, password, code) = Form(page.transform, "邮箱注册", PageRegister.Subtitle, "请设置密码（6-64位）",
             p.SendCode, p.BackPanel);
         (p.emailInputField, p.passwordInputField, p.codeInputField) = (email, password, code);
         F.Primary("RegisterButton", page.transform, 1076, "注册").onClick.AddListener(p.ClickRegister);

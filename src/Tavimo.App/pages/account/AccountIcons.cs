@@ -146,6 +146,35 @@ public static class AccountIcons
         return p.ToSprite("spinner");
     });
 
+    /// <summary>A circular arrow in white: try again.</summary>
+    public static Sprite Retry() => Get("retry", () =>
+    {
+        var p = new IconPainter(128);
+        // An open ring from the top clockwise round to the upper left, its head pointing on along the ring.
+        var parts = new List<Func<System.Numerics.Vector2, float>>();
+        for (var k = 0; k < 28; k++)
+        {
+            var a0 = -MathF.PI / 2 + 0.35f + k * 0.2f;
+            var a1 = a0 + 0.2f;
+            parts.Add(Segment(64 + 40 * MathF.Cos(a0), 64 + 40 * MathF.Sin(a0), 64 + 40 * MathF.Cos(a1), 64 + 40 * MathF.Sin(a1), 11));
+        }
+        parts.Add(Segment(70, 24, 52, 8, 11));
+        parts.Add(Segment(70, 24, 52, 40, 11));
+        p.Fill(Union(parts.ToArray()), Color.white);
+        return p.ToSprite("retry");
+    });
+
+    /// <summary>A cloud with a slash through it, in grey: no connection.</summary>
+    public static Sprite Offline() => Get("offline", () =>
+    {
+        var p = new IconPainter(128);
+        var grey = AccountWidgets.SubInk;
+        p.Fill(Stroke(Union(Circle(48, 72, 22), Circle(72, 58, 28), Circle(94, 76, 18), RoundRect(30, 70, 80, 26, 13)), 8), grey);
+        p.Erase(Segment(22, 20, 110, 108, 20));
+        p.Fill(Segment(26, 24, 106, 104, 8), grey);
+        return p.ToSprite("offline");
+    });
+
     /// <summary>A soft brand-tinted glow fading to white downwards, for page headers.</summary>
     public static Sprite Glow() => Get("glow", () =>
     {

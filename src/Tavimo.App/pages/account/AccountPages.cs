@@ -13,8 +13,6 @@ public sealed record AccountPages(PageStart Start, PanelSelectLogin SelectLogin,
         var login = AccountLoginLayout.Build(loginCanvas);
         var register = AccountEmailLayout.BuildRegister(loginCanvas);
         var reset = AccountEmailLayout.BuildUnsetPwd(loginCanvas);
-        var order = loginCanvas.sceneObject.AddComponent<AccountPageOrder>();
-        order.pages.AddRange(new Component[] { select, login, register, reset }.Select(p => p.sceneObject));
         return new AccountPages(start, select, login, register, reset);
     }
 }

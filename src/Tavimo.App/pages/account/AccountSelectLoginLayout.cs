@@ -46,6 +46,12 @@ public static partial class AccountSelectLoginLayout
         back1.onClick.AddListener(p.AgreementBackPanel);
         p.privacyAgreementForm = AccountDocumentLayout.Build("privacyAgreementForm", t, "隐私政策", AgreementTexts.PrivacyPolicy, out var back2);
         back2.onClick.AddListener(p.PrivacyAgreementBackPanel);
+        // Back closes what lies over the choice page, as its own close control would.
+        CloseOnBack.On(p.OtherLoginPanel.sceneObject, p.CloseOtherLoginPanel);
+        CloseOnBack.On(p.agreementTip, () => p.setAgreementState(false));
+        CloseOnBack.On(p.closeTip, p.AgreeOnClick);
+        CloseOnBack.On(p.agreementForm, p.AgreementBackPanel);
+        CloseOnBack.On(p.privacyAgreementForm, p.PrivacyAgreementBackPanel);
 
         page.SetActive(false);
         return p;

@@ -6,7 +6,12 @@ namespace Tavimo.App;
 
 public sealed partial class PageLogin
 {
+    public const int CountdownSeconds = 60;
     private static readonly Color CountdownGrey = new(0.5f, 0.5f, 0.5f, 1f);
+
+    // When the next code may be asked for, in real seconds; the countdown shows what is left of it.
+    private double _codeAllowedAt;
+    private FrameTask? _countdown;
 
     public void SendCode()
     {
@@ -17,7 +22,8 @@ public sealed partial class PageLogin
             return;
         }
         AccountNet.Post(this, AccountNet.LoginSmsCode, OnCodeAnswer, ("tel", Mobile));
-        StartFrameTask(Countdown());
+        _codeAllowedAt = Time.realtimeSinceStartup + CountdownSeconds;
+        _countdown = StartFrameTask(Countdown());
     }
 
     private void OnCodeAnswer(NetWork.State state, string text)
@@ -34,24 +40,47 @@ public sealed partial class PageLogin
         UIUtils.toast(transform, answer.message ?? "", 5000);
     }
 
+    // A frame task stops with its page: the button is given back then, and the wait picks up again when the page shows.
+    protected override void OnEnable()
+    {
+        if (!isCoroutineRunning && SecondsLeft() > 0) _countdown = StartFrameTask(Countdown());
+    }
+
+    protected override void OnDisable()
+    {
+        if (!isCoroutineRunning) return;
+        StopFrameTask(_countdown);
+        EndCountdown();
+    }
+
+    private int SecondsLeft() => (int)Math.Ceiling(_codeAllowedAt - Time.realtimeSinceStartup - 1e-4);
+
     private IEnumerator Countdown()
     {
         isCoroutineRunning = true;
         if (m_SendBtn is not null) m_SendBtn.interactable = false;
         if (buttonText is not null) buttonText.color = CountdownGrey;
+        countdownTime = SecondsLeft();
         while (countdownTime > 0)
         {
             if (buttonText is not null) buttonText.text = countdownTime.ToString(CultureInfo.InvariantCulture) + "秒后重试";
-            yield return new WaitForSeconds(1f);
-            countdownTime--;
+            yield return new WaitForSecondsRealtime((float)(_codeAllowedAt - (countdownTime - 1) - Time.realtimeSinceStartup));
+            countdownTime = SecondsLeft();
         }
+        EndCountdown();
+    }
+
+    /// <summary>The button as it is when no countdown runs, whatever ended the countdown.</summary>
+    private void EndCountdown()
+    {
         if (buttonText is not null)
         {
             buttonText.text = "发送验证码";
             buttonText.color = buttonTexColor;
         }
         if (m_SendBtn is not null) m_SendBtn.interactable = true;
-        countdownTime = 60;
+        countdownTime = CountdownSeconds;
         isCoroutineRunning = false;
+        _countdown = null;
     }
 }

@@ -34,7 +34,7 @@ public sealed partial class PageLogin
     private void OnMobileLoginAnswer(NetWork.State state, string text, bool bindWeChat)
     {
         if (state != NetWork.State.SUCCESS) return;
-        Log.Info("手机号登录返回==>" + LogRedaction.HideTokens(text));
+        Log.Info("手机号登录返回==>" + LogRedaction.ForLog(text));
         var model = AccountSession.ReadLogin(text);
         if (model is null) return;
         if (model.code == 1)
@@ -64,7 +64,7 @@ public sealed partial class PageLogin
     private void OnWxLoginAnswer(NetWork.State state, string text)
     {
         if (state != NetWork.State.SUCCESS) return;
-        Log.Info("微信登录返回:" + LogRedaction.HideTokens(text));
+        Log.Info("微信登录返回:" + LogRedaction.ForLog(text));
         var model = AccountSession.ReadLogin(text);
         if (model is null) return;
         if (model.code != 0)

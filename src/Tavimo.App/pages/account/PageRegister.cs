@@ -5,6 +5,9 @@ namespace Tavimo.App;
 /// <summary>Creates an account from an e-mail address, a password and a code sent by e-mail.</summary>
 public sealed class PageRegister : Component
 {
+    /// <summary>What registering gives: no page signs in with an e-mail address, so none is promised.</summary>
+    public const string Subtitle = "创建 Tavimo AR 账号，邮箱可用于验证身份和重置密码";
+
     public InputField? emailInputField;
     public InputField? passwordInputField;
     public InputField? codeInputField;
@@ -18,7 +21,7 @@ public sealed class PageRegister : Component
         if (!EmailForm.CheckEmail(this, Email)) return;
         AccountNet.Post(this, AccountNet.SendMail, (state, text) =>
         {
-            if (state == NetWork.State.SUCCESS) Log.Info(text);
+            if (state == NetWork.State.SUCCESS) Log.Info(LogRedaction.ForLog(text));
         }, ("email", Email));
         UIUtils.toast(transform, "发送验证码成功", 1000);
     }
@@ -32,7 +35,7 @@ public sealed class PageRegister : Component
     private void OnRegisterAnswer(NetWork.State state, string text)
     {
         if (state != NetWork.State.SUCCESS) return;
-        Log.Info(text);
+        Log.Info(LogRedaction.ForLog(text));
         var answer = JsonMapper.ToObject<RegisterModel>(text);
         if (answer is null)
         {
@@ -44,7 +47,7 @@ public sealed class PageRegister : Component
             UIUtils.toast(transform, answer.msg ?? "", 1000);
             return;
         }
-        PageMessages.Open(PAGE.LOGIN);
+        PageMessages.Finish(this, PAGE.LOGIN);
     }
 
     public void BackPanel() => PageMessages.Open(PAGE.BACK);

@@ -7,13 +7,17 @@ namespace Tavimo.App;
 /// The main scene's start page: tries an automatic sign-in with the stored openid and phone number, and hands
 /// over to the sign-in choice page when there is nothing to try or the server refuses.
 /// </summary>
-public sealed class PageStart : Component, CUIManager.ICloseableUI
+public sealed partial class PageStart : Component, CUIManager.ICloseableUI
 {
     public bool isUserName;
     public bool isToken;
     public bool selectLogin;
 
-    protected override void Start() => StartFrameTask(EnterLoginPage());
+    protected override void Start()
+    {
+        ConnectRetry();
+        StartFrameTask(EnterLoginPage());
+    }
 
     public void OpenUI()
     {
@@ -36,8 +40,7 @@ public sealed class PageStart : Component, CUIManager.ICloseableUI
         var mobile = Preferences.GetString(PreferenceKeys.Mobile);
         if (string.IsNullOrEmpty(openid) && string.IsNullOrEmpty(mobile))
         {
-            sceneObject.SetActive(false);
-            PageMessages.Open(PAGE.SELECT);
+            LeaveFor(PAGE.SELECT);
             yield break;
         }
         Log.Info(mobile + ":" + LogRedaction.MaskOpenId(openid));
@@ -48,14 +51,21 @@ public sealed class PageStart : Component, CUIManager.ICloseableUI
 
     private void OnAnswer(NetWork.State state, string text)
     {
-        // A failed request is no sign-in answer: nothing changes and the page stays.
-        if (state != NetWork.State.SUCCESS) return;
-        Log.Info("微信登录返回:" + LogRedaction.HideTokens(text));
+        // A failed request is no sign-in answer: nothing is stored and the preferences stay; the page offers a retry.
+        if (state != NetWork.State.SUCCESS)
+        {
+            ShowFailure(NetworkFailureText.Describe(state, text));
+            return;
+        }
+        Log.Info("微信登录返回:" + LogRedaction.ForLog(text));
         var model = AccountSession.ReadLogin(text);
-        if (model is null) return;
+        if (model is null || (model.code == 0 && !AccountSession.HasSession(model)))
+        {
+            ShowFailure(NetworkFailureText.BadAnswer);
+            return;
+        }
         if (model.code == 0)
         {
-            if (!AccountSession.HasSession(model)) return;
             AccountSession.ApplyWxLogin(text, model);
             sceneObject.SetActive(false);
             AccountSession.Finish();
@@ -64,6 +74,6 @@ public sealed class PageStart : Component, CUIManager.ICloseableUI
         // The choice page opens over this one: the refusal is shown above every page so it is seen.
         UIUtils.toast(null, model.message ?? "", 1000);
         Preferences.DeleteAll();
-        PageMessages.Open(PAGE.SELECT);
+        LeaveFor(PAGE.SELECT);
     }
 }

@@ -29,7 +29,7 @@ public sealed class PageUnsetPwd : Component, CUIManager.ICloseableUI
     private void OnCodeAnswer(NetWork.State state, string text)
     {
         if (state != NetWork.State.SUCCESS) return;
-        Log.Info(text);
+        Log.Info(LogRedaction.ForLog(text));
         var answer = JsonMapper.ToObject<CodeData>(text);
         if (answer is null)
         {
@@ -48,7 +48,7 @@ public sealed class PageUnsetPwd : Component, CUIManager.ICloseableUI
     private void OnResetAnswer(NetWork.State state, string text)
     {
         if (state != NetWork.State.SUCCESS) return;
-        Log.Info(text);
+        Log.Info(LogRedaction.ForLog(text));
         var answer = JsonMapper.ToObject<RegisterModel>(text);
         if (answer is null)
         {
@@ -59,10 +59,10 @@ public sealed class PageUnsetPwd : Component, CUIManager.ICloseableUI
         if (answer.code != 0) StartFrameTask(OpenLoginLater());
     }
 
-    private static IEnumerator OpenLoginLater()
+    private IEnumerator OpenLoginLater()
     {
         yield return new WaitForSeconds(1f);
-        PageMessages.Open(PAGE.LOGIN);
+        PageMessages.Finish(this, PAGE.LOGIN);
     }
 
     public void BackPanel() => PageMessages.Open(PAGE.BACK);

@@ -92,7 +92,7 @@ public sealed partial class PanelSelectLogin
             loadingTip?.SetActive(false);
             return;
         }
-        Log.Info("微信登录返回:" + LogRedaction.HideTokens(text));
+        Log.Info("微信登录返回:" + LogRedaction.ForLog(text));
         var model = AccountSession.ReadLogin(text);
         if (model is null) return;
         if (model.code != 0)

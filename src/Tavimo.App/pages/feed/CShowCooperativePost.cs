@@ -4,7 +4,7 @@ using Tavimo.Engine;
 namespace Tavimo.App;
 
 /// <summary>A linked post: three header images over a list of the posts it links, shown with feed cards.</summary>
-public partial class CShowCooperativePost : Component
+public partial class CShowCooperativePost : Component, CUIManager.ICloseableUI
 {
     public const float m_DefaultWidth = 1030f;
     public const float m_DefaultHeight = 1300f;
@@ -26,6 +26,10 @@ public partial class CShowCooperativePost : Component
     // Header textures this page made, freed when the next linked post replaces them.
     private readonly Dictionary<Image, Texture2D> headerTextures = new();
     private int openVersion;
+    private bool opening;
+
+    /// <summary>The page is growing to full screen from an open that has not finished.</summary>
+    public bool IsOpening => opening && sceneObject.activeSelf;
 
     protected override void Awake()
     {
@@ -49,7 +53,19 @@ public partial class CShowCooperativePost : Component
         headerTextures.Clear();
     }
 
-    public void Close() => sceneObject.SetActive(false);
+    /// <summary>Closes the page; when it is the top of the UI stack it leaves the stack too, as the back key would.</summary>
+    public void Close()
+    {
+        var ui = CUIManager.Instance;
+        if (ui is not null && IsAlive(ui) && ui.PeekTopUI() == sceneObject) ui.CloseTopUI();
+        else sceneObject.SetActive(false);
+    }
+
+    void CUIManager.ICloseableUI.CloseUI()
+    {
+        opening = false;
+        sceneObject.SetActive(false);
+    }
 
     public virtual void ShowOpenWidget(CooperativePostApiResponse pd)
     {
@@ -58,6 +74,9 @@ public partial class CShowCooperativePost : Component
             Log.Error("Data in ArticleDetailsResponse 是空的.");
             return;
         }
+        // On the UI stack the back key closes the page like any other, and the page is drawn in front.
+        var ui = CUIManager.Instance;
+        if (ui is not null && IsAlive(ui)) ui.OpenUI(sceneObject);
         var version = ++openVersion;
         var targets = new[] { HeadImage, HouseDefault, DownImage };
         var keys = pd.Data.ArticleImages ?? new List<string>();
@@ -77,7 +96,8 @@ public partial class CShowCooperativePost : Component
         var (left, top) = transform.parent is RectTransform parent ? (parent.rect.xMin, parent.rect.yMax) : (-ScreenWidth / 2, H / 2);
         var d = MathF.Abs(y - top) / H;
         transform.DOKill();
-        transform.DOLocalMove(new Vector3(left, top, 0), d);
+        opening = true;
+        transform.DOLocalMove(new Vector3(left, top, 0), d).OnComplete(() => opening = false);
         m_WidgetRect.DOSizeDelta(new Vector2(ScreenWidth, H), d + 0.2f);
     }
 

@@ -49,8 +49,10 @@ public partial class CShowPostWidget
         var (left, top) = FullScreenCorner();
         var d = MathF.Abs(y - top) / H;
         transform.DOKill();
+        opening = true;
         transform.DOLocalMove(new Vector3(left, top, 0), d).OnComplete(() =>
         {
+            opening = false;
             ShowContent();
             EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ShowPostWidget, false);
         });

@@ -64,6 +64,12 @@ public partial class CShowPostWidget : Component, CUIManager.ICloseableUI
 
     private ArticleInfo? Article => m_PostsData?.Data?.Article;
 
+    // From the set-up for a post until the page has grown to full screen.
+    private bool opening;
+
+    /// <summary>The page is growing to full screen from an open that has not finished.</summary>
+    public bool IsOpening => opening && sceneObject.activeSelf;
+
     protected override void Awake()
     {
         m_WidgetRect = transform as RectTransform;
@@ -113,6 +119,7 @@ public partial class CShowPostWidget : Component, CUIManager.ICloseableUI
     public void CloseUI()
     {
         Log.Info("帖子返回");
+        opening = false;
         m_HouseWidget?.Recover_Y(Content_posY);
         StartFrameTask(DestroyGeneratedImage(blocks, 0));
         sceneObject.SetActive(false);

@@ -4,22 +4,22 @@ namespace Tavimo.App;
 
 public static partial class GameScene
 {
-    /// <summary>The main screen's feed pages on the main canvas, bottom to top: home and search tabs, the tab bar,
+    /// <summary>The main screen's feed pages in the main canvas's layers: home and search tabs, the tab bar,
     /// the linked-post and post pages, the share window and the AR loading cover.</summary>
     static partial void BuildFeedPages(GameSceneContext ctx)
     {
-        var canvas = ctx.MainWindow.transform;
-        var canvasRect = (RectTransform)canvas;
+        var canvasRect = (RectTransform)ctx.MainWindow.transform;
+        var layers = ctx.Layers;
         var refs = new FeedRefs();
 
-        var house = FeedHomeLayout.Build(canvas, refs);
-        var search = SearchLayout.Build(canvas, refs);
+        var house = FeedHomeLayout.Build(layers.TabPages, refs);
+        var search = SearchLayout.Build(layers.TabPages, refs);
         search.transform.localScale = System.Numerics.Vector3.Zero;
-        var tabs = TabBarLayout.Build(canvas);
-        var linked = PostLinkedLayout.Build(canvas, refs, canvasRect);
-        var post = PostDetailLayout.Build(canvas, refs, canvasRect);
-        var share = PostShareWindowLayout.Build(canvas, refs);
-        FeedLoadingLayout.Build(canvas);
+        var tabs = TabBarLayout.Build(layers.TabBar);
+        var linked = PostLinkedLayout.Build(layers.Pages, refs, canvasRect);
+        var post = PostDetailLayout.Build(layers.Pages, refs, canvasRect);
+        var share = PostShareWindowLayout.Build(layers.Popups, refs);
+        FeedLoadingLayout.Build(layers.Popups);
 
         var ui = ctx.Ui;
         ui.m_HouseWidget = house;

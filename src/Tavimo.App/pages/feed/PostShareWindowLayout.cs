@@ -41,6 +41,8 @@ internal static class PostShareWindowLayout
 
         script.m_btnLookPost = FeedLayoutKit.Pill("m_btnLookPost", card, "查看帖子", FeedStyle.Accent, Color.white, new Vector2(700, 110),
             new Vector2(0, 90), new Vector2(0.5f, 0), 38);
+        // Like a dialog, the window takes the back key while it is up: back dismisses it.
+        root.sceneObject.AddComponent<BackKeyTaker>().onBack = script.Close;
         root.localScale = Vector3.Zero;
         return script;
     }

@@ -3,14 +3,14 @@ namespace Tavimo.App;
 public static partial class GameScene
 {
     // My profile and the notifications are tab pages hidden by scale until their tab is chosen; the other
-    // user's page lies above them, parked off screen to the right.
+    // user's page is opened over a tab, parked off screen to the right while closed.
     static partial void BuildPeoplePages(GameSceneContext ctx)
     {
-        var canvas = ctx.MainWindow.transform;
+        var layers = ctx.Layers;
         var detail = ctx.Ui.m_ShowPostWidget;
-        var user = UserLayout.Build(canvas, detail);
-        var message = MessageLayout.Build(canvas);
-        var other = OtherUserLayout.Build(canvas, detail);
+        var user = UserLayout.Build(layers.TabPages, detail);
+        var message = MessageLayout.Build(layers.TabPages);
+        var other = OtherUserLayout.Build(layers.Pages, detail);
         user.m_UserInfoWidget = other;
         user.transform.localScale = System.Numerics.Vector3.Zero;
         message.transform.localScale = System.Numerics.Vector3.Zero;

@@ -100,12 +100,8 @@ public abstract class PeoplePostRow : Component
         if (game is not null && IsAlive(game)) game.GetArticleDetails(new Dictionary<string, string> { ["id"] = id }, type);
         if (type == "1")
         {
-            // The detail page comes up over the profile page the row belongs to.
-            if (m_ShowPostWidget is not null)
-            {
-                m_ShowPostWidget.sceneObject.SetActive(true);
-                m_ShowPostWidget.transform.SetAsLastSibling();
-            }
+            // The stack brings the detail page up in front of the profile page the row belongs to.
+            m_ShowPostWidget?.sceneObject.SetActive(true);
             MessageCenter.GetInstance().BroadcastMessage(new Message(MsgChannel.CHANGE_PAGE, nameof(PAGE.SHOUWPOST)));
         }
         EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ShowPostWidget_UpdatePoster, m_imgPoster?.sprite);

@@ -5,7 +5,8 @@ namespace Tavimo.Desktop.Platform.Permissions;
 
 /// <summary>
 /// The system's permission question, drawn in the app: what is asked, and "允许", "拒绝" and "拒绝且不再询问".
-/// Closing it any other way counts as a plain denial.
+/// Like the system's it is modal: taps beside the card land on its scrim, and the back key answers "拒绝" and
+/// closes it without reaching the app. Closing it any other way counts as a plain denial too.
 /// </summary>
 public sealed class PermissionDialog : Component
 {
@@ -33,6 +34,7 @@ public sealed class PermissionDialog : Component
         var dialog = root.AddComponent<PermissionDialog>();
         dialog._done = done;
         dialog.Build(permission);
+        root.AddComponent<BackKeyTaker>().onBack = () => dialog.Finish(PermissionAnswer.Denied);
         return dialog;
     }
 

@@ -58,7 +58,7 @@ public sealed partial class WeChatAuthorizeDialog : Component
             Finish(WeChatAuthorization.Failed("未配置微信服务地址"));
             yield break;
         }
-        using var req = WebRequest.Get(_providerUrl + "/accounts");
+        using var req = WebRequest.Get(_providerUrl + "/accounts").AsApi();
         yield return req.SendWebRequest();
         var accounts = req.result == WebRequestResult.Success ? WeChatProviderAnswers.ReadAccounts(req.text) : null;
         if (accounts is null || accounts.Count == 0)
@@ -95,7 +95,7 @@ public sealed partial class WeChatAuthorizeDialog : Component
     }
 
     private WebRequest ProviderPost(string path, params (string Key, string Value)[] fields) =>
-        WebRequest.PostForm(_providerUrl + path, fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value)));
+        WebRequest.PostForm(_providerUrl + path, fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value))).AsApi();
 
     private bool Unreachable(WebRequest req)
     {

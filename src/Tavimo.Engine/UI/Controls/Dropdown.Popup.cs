@@ -38,6 +38,8 @@ public partial class Dropdown
         brt.Stretch();
         _blocker.AddComponent<Image>().color = new Color(0, 0, 0, 0.2f);
         _blocker.AddComponent<Button>().onClick.AddListener(Hide);
+        // Back closes the open list and goes no further, as a tap beside it does.
+        _blocker.AddComponent<BackKeyTaker>().onBack = Hide;
 
         var rows = Math.Min(options.Count, Math.Max(1, maxVisibleItems));
         const float pad = 12;
@@ -64,7 +66,6 @@ public partial class Dropdown
         group.DOFade(1, 0.15f).SetUpdate(true);
         lrt.localScale = new Vector3(1, 0.92f, 1);
         lrt.DOScale(Vector3.One, 0.15f).SetEase(Ease.OutCubic).SetUpdate(true);
-        _list.AddComponent<DropdownCloser>().Owner = this;
 
         var viewport = SceneObject.CreateUI("Viewport", lrt);
         var vrt = viewport.rectTransform!;

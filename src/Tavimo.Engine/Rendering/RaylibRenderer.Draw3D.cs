@@ -1,0 +1,192 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Tavimo.Engine;
+
+// One renderer's draw: its mesh (own, model file or primitive) through its material's shader, with the
+// scene lights that light its layer.
+public sealed partial class RaylibRenderer
+{
+    private readonly GpuMeshes _meshGpu = new();
+    private readonly Dictionary<string, Model?> _models = new(StringComparer.Ordinal);
+    private readonly Dictionary<Shader, ShaderProgram?> _custom = new();
+    private readonly Dictionary<PrimitiveType, Mesh> _primitiveMeshes = new();
+    private ShaderProgram? _lit;
+    private ShaderProgram? _plain;
+    private bool _shadersLoaded;
+    private int _lightsKey = int.MinValue;
+
+    private void EnsureShaders()
+    {
+        if (_shadersLoaded) return;
+        _shadersLoaded = true;
+        _lit = LitShader.Load();
+        unsafe { _plain = new ShaderProgram(new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() }); }
+        if (_lit is null) Log.Warning("lighting shader unavailable: 3D objects draw unlit");
+    }
+
+    private ShaderProgram Standard => _lit ?? _plain!;
+
+    /// <summary>The compiled program of a material's shader; one that does not compile falls back to the standard one.</summary>
+    private (ShaderProgram Program, bool Custom) ProgramFor(Material m)
+    {
+        if (m.shader == Shader.Standard || Shader.Find(m.shader) is not { } source) return (Standard, false);
+        if (!_custom.TryGetValue(source, out var program))
+        {
+            program = CompileCustom(source);
+            _custom[source] = program;
+        }
+        return program is null ? (Standard, false) : (program, true);
+    }
+
+    private static ShaderProgram? CompileCustom(Shader s)
+    {
+        if (ShaderCompiler.Check(s.vertexSource, s.fragmentSource) is { } error)
+        {
+            Log.Error($"shader \"{s.name}\" does not compile, drawing with the standard shader: {error}");
+            return null;
+        }
+        var p = new ShaderProgram(Raylib.LoadShaderFromMemory(s.vertexSource, s.fragmentSource));
+        if (!p.IsDefault) return p;
+        Log.Error($"shader \"{s.name}\" does not link, drawing with the standard shader");
+        return null;
+    }
+
+    private void UnloadShaders()
+    {
+        foreach (var p in _custom.Values) p?.Unload();
+        _custom.Clear();
+        _lit?.Unload();
+        _plain?.Unload();
+        _lit = _plain = null;
+        _shadersLoaded = false;
+    }
+
+    private Mesh PrimitiveMesh(PrimitiveType p)
+    {
+        if (!_primitiveMeshes.TryGetValue(p, out var m)) _primitiveMeshes[p] = m = SolidBuilder.Primitive(p);
+        return m;
+    }
+
+    private void DrawRenderer(MeshRenderer r, ShadowPass? shadow)
+    {
+        var mat = r.sharedMaterial;
+        var world = r.transform.localToWorldMatrix;
+        var (program, custom) = ProgramFor(mat);
+        if (program == _lit) PrepareLit(r.sceneObject.layer, mat, r.receiveShadows, shadow);
+        var twoSided = mat.GetFloat("_Cull") == 0 && mat.HasProperty("_Cull");
+        if (twoSided) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
+        if (r.mesh is null && r.modelPath is { Length: > 0 } path) DrawModel(path, mat, world);
+        else if (_meshGpu.Get(r.mesh ?? PrimitiveMesh(r.primitive)) is { } gpu) program.Draw(gpu, mat, world, _gpu, custom);
+        if (twoSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    private void PrepareLit(int layer, Material mat, bool receive, ShadowPass? shadow)
+    {
+        var lit = _lit!;
+        SetSceneLights(layer, shadow);
+        lit.Set("receiveShadows", receive ? 1 : 0);
+        lit.Set("specular", mat.HasProperty("_Specular") ? mat.GetFloat("_Specular") : 0.07f);
+        var gloss = mat.HasProperty("_Glossiness") ? Math.Clamp(mat.GetFloat("_Glossiness"), 0f, 1f) : 0.4f;
+        lit.Set("glossiness", 4f + gloss * gloss * 124f);
+    }
+
+    // The lights of a layer; set again only when the set of lights changes.
+    private void SetSceneLights(int layer, ShadowPass? shadow)
+    {
+        var key = 0;
+        for (var i = 0; i < _sceneLights.Count && i < 31; i++) if (_sceneLights[i].Lights(layer)) key |= 1 << i;
+        if (key == _lightsKey) return;
+        _lightsKey = key;
+        var dirs = new Vector3[LitShader.MaxLights];
+        var cols = new Vector3[LitShader.MaxLights];
+        var n = 0;
+        var shadowIndex = -1;
+        foreach (var l in _sceneLights)
+        {
+            if (n == LitShader.MaxLights || !l.Lights(layer)) continue;
+            if (shadow is not null && l == shadow.Light) shadowIndex = n;
+            dirs[n] = Vector3.Normalize(l.transform.forward);
+            cols[n++] = new Vector3(l.color.r, l.color.g, l.color.b) * l.intensity;
+        }
+        var lit = _lit!;
+        lit.Set("backdrop", 0);
+        // Without any light a scene is lit evenly, so unlit content is still seen.
+        lit.Set("ambient", n == 0 ? Vector3.One : new Vector3(AmbientLight.r, AmbientLight.g, AmbientLight.b));
+        lit.Set("lightCount", n);
+        lit.SetArray("lightDir", dirs);
+        lit.SetArray("lightColor", cols);
+        SetShadowUniforms(shadowIndex, shadow, shadow?.Light.shadowStrength ?? 0);
+    }
+
+    private void SetShadowUniforms(int index, ShadowPass? shadow, float strength)
+    {
+        var lit = _lit!;
+        lit.Set("shadowLight", shadow is null ? -1 : index);
+        if (shadow is null) return;
+        lit.Set("shadowDir", Vector3.Normalize(shadow.Light.transform.forward));
+        lit.Set("lightVP", shadow.ViewProjection);
+        lit.Set("shadowTexel", shadow.TapSpacing);
+        lit.Set("shadowWorldTexel", shadow.WorldTexel);
+        lit.Set("shadowStrength", Math.Clamp(strength, 0f, 1f));
+        lit.Set("shadowSoft", shadow.Light.shadows == LightShadows.Soft ? 1 : 0);
+    }
+
+    private void DrawBackground(CameraBackground bg, ShadowPass? shadow)
+    {
+        if (_lit is { } lit)
+        {
+            _lightsKey = int.MinValue;
+            lit.Set("backdrop", 1);
+            lit.Set("ambient", new Vector3(bg.ambient.r, bg.ambient.g, bg.ambient.b));
+            lit.Set("lightCount", 1);
+            lit.SetArray("lightDir", new[] { Vector3.Normalize(bg.lightDirection), default, default, default });
+            lit.SetArray("lightColor", new[] { new Vector3(bg.lightColor.r, bg.lightColor.g, bg.lightColor.b), default, default, default });
+            lit.Set("receiveShadows", 1);
+            lit.Set("specular", 0f);
+            lit.Set("glossiness", 8f);
+            SetShadowUniforms(0, shadow, bg.shadowStrength * (shadow?.Light.shadowStrength ?? 0));
+        }
+        foreach (var item in bg.items)
+            if (_meshGpu.Get(item.Mesh) is { } gpu) Standard.Draw(gpu, item.Material, item.World, _gpu, custom: false);
+        Rlgl.DrawRenderBatchActive();
+        _lightsKey = int.MinValue;
+    }
+
+    private unsafe void DrawModel(string path, Material mat, Matrix4x4 world)
+    {
+        if (LoadModel(path) is not Model model) return;
+        var colour = ToRl(mat.color);
+        var tex = mat.mainTexture is { } t ? _gpu.Get(t) : default;
+        var raylibWorld = Matrix4x4.Transpose(world);
+        for (var i = 0; i < model.MeshCount; i++)
+        {
+            var m = model.Materials[model.MeshMaterial[i]];
+            m.Shader = Standard.Shader;
+            var own = m.Maps[(int)MaterialMapIndex.Albedo].Color;
+            m.Maps[(int)MaterialMapIndex.Albedo].Color = Multiply(own, colour);
+            if (tex.Id != 0) m.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+            Raylib.DrawMesh(model.Meshes[i], m, raylibWorld * model.Transform);
+            m.Maps[(int)MaterialMapIndex.Albedo].Color = own;
+        }
+    }
+
+    private static Raylib_cs.Color Multiply(Raylib_cs.Color a, Raylib_cs.Color b) =>
+        new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));
+
+    private Model? LoadModel(string path)
+    {
+        if (_models.TryGetValue(path, out var cached)) return cached;
+        Model? model = null;
+        if (!File.Exists(path)) Log.Error("model not found: " + path);
+        else
+        {
+            var m = Raylib.LoadModel(path);
+            // A file raylib cannot read still yields a model (a default cube); an empty one means failure.
+            if (Raylib.IsModelValid(m) && m.MeshCount > 0) model = m;
+            else Log.Error("model cannot be read: " + path);
+        }
+        _models[path] = model;
+        return model;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Tavimo.Engine;
+
+// The shadow map of the first shadow-casting directional light, fitted around the objects that cast: the
+// whole map serves the content, which is small next to the room it falls into.
+public sealed partial class RaylibRenderer
+{
+    private const int ShadowMapSize = 2048;
+
+    // Width of the filter's penumbra in metres: soft-ish edges whatever the size of the content.
+    private const float SoftShadowMetres = 0.02f;
+
+    private readonly List<MeshRenderer> _casters = new();
+    private ShadowMap? _shadowMap;
+    private bool _shadowMapFailed;
+
+    private ShadowPass? RenderShadowMap(Camera cam)
+    {
+        var light = _sceneLights.FirstOrDefault(l => l.shadows != LightShadows.None && l.intensity > 0 && l.shadowStrength > 0);
+        if (light is null || _lit is null || _shadowMapFailed) return null;
+        _casters.Clear();
+        Bounds? box = null;
+        foreach (var r in _renderers)
+        {
+            if (!r.castShadows || !cam.DrawsLayer(r.sceneObject.layer) || !light.Lights(r.sceneObject.layer)) continue;
+            _casters.Add(r);
+            var b = r.bounds;
+            box = box is { } acc ? acc.Encapsulate(b) : b;
+        }
+        if (box is not { } all) return null;
+        if (_shadowMap is null)
+        {
+            _shadowMap = new ShadowMap(ShadowMapSize);
+            if (!_shadowMap.Valid)
+            {
+                _shadowMap.Unload();
+                _shadowMap = null;
+                _shadowMapFailed = true;
+                Log.Warning("shadow maps unavailable: content draws without shadows");
+                return null;
+            }
+        }
+        var dir = Vector3.Normalize(light.transform.forward);
+        var radius = MathF.Max(all.extents.Length(), 0.05f) * 1.05f;
+        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        const float reach = 30f;
+        var view = Matrix4x4.CreateLookAt(all.center - dir * (radius + reach), all.center, up);
+        var proj = Matrix4x4.CreateOrthographic(2 * radius, 2 * radius, 0.01f, 2 * (radius + reach));
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(_shadowMap.Target);
+        Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
+        Raylib.ClearBackground(Raylib_cs.Color.White);
+        BeginMatrices(proj, view);
+        Rlgl.EnableDepthTest();
+        // Both faces write depth: thin and open shapes (paper, leaves) cast too.
+        Rlgl.DisableBackfaceCulling();
+        foreach (var r in _casters) DrawDepth(r);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        EndMatrices();
+        Raylib.EndTextureMode();
+        var worldTexel = 2 * radius / ShadowMapSize;
+        var tap = MathF.Max(1f / ShadowMapSize, SoftShadowMetres / 4 / (2 * radius));
+        return new ShadowPass(light, _shadowMap.DepthTexture, view * proj, tap, worldTexel);
+    }
+
+    private unsafe void DrawDepth(MeshRenderer r)
+    {
+        var world = r.transform.localToWorldMatrix;
+        if (r.mesh is null && r.modelPath is { Length: > 0 } path)
+        {
+            if (LoadModel(path) is Model model)
+                for (var i = 0; i < model.MeshCount; i++) _plain!.DrawDepth(model.Meshes[i], Matrix4x4.Transpose(world) * model.Transform);
+            return;
+        }
+        if (_meshGpu.Get(r.mesh ?? PrimitiveMesh(r.primitive)) is { } gpu) _plain!.DrawDepth(gpu, Matrix4x4.Transpose(world));
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+
+namespace Tavimo.Engine;
+
+/// <summary>
+/// The simulated room as a camera background: floor, walls, ceiling, skirting, the table and the framed
+/// target pictures, lit by the room's own soft light. Built once per set of targets; drawn moved by the
+/// session's world transform.
+/// </summary>
+public sealed class RoomBackdrop
+{
+    /// <summary>One picture on a wall: its image (none draws a blank card) and printed size in metres.</summary>
+    public readonly record struct Picture(Texture2D? Image, float Width, float Height);
+
+    private static Texture2D? _floor, _wall;
+    private readonly List<CameraBackground.Item> _items = new();
+
+    public RoomBackdrop(IReadOnlyList<Picture> pictures)
+    {
+        _floor ??= RoomTextures.WoodFloor();
+        _wall ??= RoomTextures.Plaster();
+        Build(pictures);
+    }
+
+    public IReadOnlyList<CameraBackground.Item> items => _items;
+
+    public static Color Ambient => new(0.62f, 0.61f, 0.6f);
+
+    /// <summary>Soft daylight from high up, a little from the south-west.</summary>
+    public static Vector3 LightDirection => Vector3.Normalize(new Vector3(0.35f, -1f, -0.25f));
+
+    public static Color LightColor => new(0.42f, 0.41f, 0.38f);
+
+    /// <summary>The background as seen after moving the whole room by <paramref name="world"/> (rigid).</summary>
+    public CameraBackground ToBackground(Matrix4x4 world, CameraBackground? reuse = null)
+    {
+        var bg = reuse ?? new CameraBackground();
+        bg.items.Clear();
+        foreach (var i in _items) bg.items.Add(i with { World = i.World * world });
+        bg.ambient = Ambient;
+        bg.lightColor = LightColor;
+        bg.lightDirection = Vector3.Normalize(Vector3.TransformNormal(LightDirection, world));
+        return bg;
+    }
+
+    private void Add(Mesh mesh, Color colour, Texture2D? tex = null, Matrix4x4? world = null)
+    {
+        var m = new Material { color = colour };
+        if (tex is not null) m.mainTexture = tex;
+        _items.Add(new CameraBackground.Item(mesh, m, world ?? Matrix4x4.Identity));
+    }
+
+    private void Build(IReadOnlyList<Picture> pictures)
+    {
+        const float w = SimulatedRoom.HalfWidth, d = SimulatedRoom.HalfDepth, h = SimulatedRoom.Height;
+        Add(new SolidBuilder().AddQuad(Vector3.Zero, new Vector3(w, 0, 0), new Vector3(0, 0, -d)).Build("floor"), Color.white, _floor);
+        Add(new SolidBuilder().AddQuad(new Vector3(0, h, 0), new Vector3(w, 0, 0), new Vector3(0, 0, d)).Build("ceiling"), new Color(0.97f, 0.97f, 0.96f));
+        var walls = new SolidBuilder()
+            .AddQuad(new Vector3(0, h / 2, -d), new Vector3(w, 0, 0), new Vector3(0, h / 2, 0))
+            .AddQuad(new Vector3(0, h / 2, d), new Vector3(-w, 0, 0), new Vector3(0, h / 2, 0))
+            .AddQuad(new Vector3(w, h / 2, 0), new Vector3(0, 0, d), new Vector3(0, h / 2, 0))
+            .AddQuad(new Vector3(-w, h / 2, 0), new Vector3(0, 0, -d), new Vector3(0, h / 2, 0))
+            .Build("walls");
+        Add(walls, Color.white, _wall);
+        var trim = new SolidBuilder();
+        const float sk = 0.1f, t = 0.015f;
+        trim.AddBox(new Vector3(0, sk / 2, -d + t / 2), new Vector3(2 * w, sk, t));
+        trim.AddBox(new Vector3(0, sk / 2, d - t / 2), new Vector3(2 * w, sk, t));
+        trim.AddBox(new Vector3(w - t / 2, sk / 2, 0), new Vector3(t, sk, 2 * d));
+        trim.AddBox(new Vector3(-w + t / 2, sk / 2, 0), new Vector3(t, sk, 2 * d));
+        Add(trim.Build("skirting"), new Color(0.98f, 0.98f, 0.97f));
+        Add(Table(), Color.white);
+        for (var i = 0; i < pictures.Count; i++) AddPicture(i, pictures[i]);
+    }
+
+    private static Mesh Table()
+    {
+        var c = SimulatedRoom.TableCentre;
+        const float tw = SimulatedRoom.TableWidth, td = SimulatedRoom.TableDepth, top = SimulatedRoom.TableTopThickness;
+        var b = new SolidBuilder { color = new Color(0.55f, 0.38f, 0.24f) };
+        b.AddBox(c - new Vector3(0, top / 2, 0), new Vector3(tw, top, td));
+        b.color = new Color(0.42f, 0.29f, 0.18f);
+        var legH = SimulatedRoom.TableTopHeight - top;
+        foreach (var (sx, sz) in new[] { (-1, -1), (1, -1), (1, 1), (-1, 1) })
+            b.AddBox(new Vector3(c.X + sx * (tw / 2 - 0.06f), legH / 2, c.Z + sz * (td / 2 - 0.06f)), new Vector3(0.05f, legH, 0.05f));
+        return b.Build("table");
+    }
+
+    private void AddPicture(int index, Picture p)
+    {
+        var (centre, rot) = SimulatedRoom.TargetPose(index);
+        var pose = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(centre);
+        const float border = 0.035f, depth = 0.02f, mat = 0.02f;
+        var frame = new SolidBuilder { color = new Color(0.16f, 0.14f, 0.13f) }
+            .AddBox(new Vector3(0, 0, -depth / 2 - 0.001f), new Vector3(p.Width + 2 * (border + mat), p.Height + 2 * (border + mat), depth));
+        frame.color = new Color(0.96f, 0.95f, 0.93f);
+        frame.AddQuad(new Vector3(0, 0, -0.0005f), new Vector3(p.Width / 2 + mat, 0, 0), new Vector3(0, p.Height / 2 + mat, 0));
+        Add(frame.Build("frame " + index), Color.white, null, pose);
+        var image = new SolidBuilder().AddQuad(Vector3.Zero, new Vector3(p.Width / 2, 0, 0), new Vector3(0, p.Height / 2, 0)).Build("picture " + index);
+        Add(image, p.Image is null ? new Color(0.8f, 0.8f, 0.8f) : Color.white, p.Image, pose);
+    }
+}

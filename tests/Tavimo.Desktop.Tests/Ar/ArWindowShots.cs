@@ -1,0 +1,40 @@
+using Tavimo.App;
+using Tavimo.Desktop.Platform.Ar;
+using Tavimo.Engine;
+
+namespace Tavimo.Desktop.Tests.Ar;
+
+/// <summary>Runs the demo AR scene in the real window from a few device poses and reads the pictures back.</summary>
+internal static class ArWindowShots
+{
+    public static readonly string Out = Path.Combine(Path.GetTempPath(), "tavimo-ar-window", Environment.ProcessId.ToString());
+
+    /// <summary>Frames of a built scene at each pose; returns the pictures, or null without a display.</summary>
+    public static List<Texture2D>? Shoot(string name, Func<ArDemoScene> build, params DevicePose[] poses)
+    {
+        if (!WindowHost.DisplayAvailable) { Console.WriteLine("no display: window test skipped (run under xvfb-run)"); return null; }
+        var shots = new List<Texture2D>();
+        var before = App.Platform.ARTracking;
+        using (var host = new WindowHost(new WindowHostOptions { FixedStep = 1 / 30.0, EchoLog = false }))
+        {
+            App.Platform.ARTracking = new SimulatedARTracking(host.World);
+            try
+            {
+                StatusBar.Hide();
+                build();
+                for (var f = 0; f < 20; f++) host.RunFrame(1 / 30.0);
+                for (var i = 0; i < poses.Length; i++)
+                {
+                    host.World.Devices.SimulatedDevice.Place(poses[i]);
+                    for (var f = 0; f < 3; f++) host.RunFrame(1 / 30.0);
+                    var path = Path.Combine(Out, $"{name}-{i}.png");
+                    host.TakeScreenshot(path);
+                    host.RunFrame(1 / 30.0);
+                    shots.Add(ImageCodec.Decode(File.ReadAllBytes(path)));
+                }
+            }
+            finally { App.Platform.ARTracking = before; }
+        }
+        return shots;
+    }
+}

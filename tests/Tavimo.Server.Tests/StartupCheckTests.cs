@@ -1,0 +1,128 @@
+namespace Tavimo.Server.Tests;
+
+/// <summary>A data directory that cannot serve stops the start with one line that says what to do; nothing answers 500.</summary>
+public sealed class StartupCheckTests : IClassFixture<StartupCheckTests.SeededDir>
+{
+    private readonly SeededDir _seeded;
+
+    public StartupCheckTests(SeededDir seeded) => _seeded = seeded;
+
+    /// <summary>One seeded data directory that every case copies and damages.</summary>
+    public sealed class SeededDir : IAsyncLifetime
+    {
+        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tavimo-server-tests", Guid.NewGuid().ToString("N"));
+
+        public async Task InitializeAsync() => await (await TestServer.StartAsync(dataDir: Path)).DisposeAsync();
+
+        public Task DisposeAsync()
+        {
+            Directory.Delete(Path, true);
+            return Task.CompletedTask;
+        }
+    }
+
+    /// <summary>The ways the files of a data directory were found damaged, each with a word the one line must hold.</summary>
+    public static TheoryData<string, string> Damages => new()
+    {
+        { "truncated database", "tavimo.db is damaged" },
+        { "garbage database", "tavimo.db is damaged" },
+        { "database is a folder", "is a folder" },
+        { "empty key", "0-byte key" },
+        { "short key", "16-byte key" },
+        { "key not base64", "is not base64" },
+        { "credentials garbage", "credentials.json is not valid JSON" },
+        { "credentials null", "credentials.json lacks" },
+        { "credentials empty object", "credentials.json lacks" },
+    };
+
+    internal static void Damage(string dir, string damage)
+    {
+        var db = Path.Combine(dir, "tavimo.db");
+        switch (damage)
+        {
+            case "truncated database":
+                using (var f = new FileStream(db, FileMode.Open)) f.SetLength(f.Length / 2);
+                break;
+            case "garbage database":
+                File.WriteAllBytes(db, Enumerable.Range(0, 8192).Select(i => (byte)(i * 7919 % 251)).ToArray());
+                break;
+            case "database is a folder":
+                File.Delete(db);
+                Directory.CreateDirectory(db);
+                break;
+            case "empty key": File.WriteAllText(Path.Combine(dir, "server.key"), ""); break;
+            case "short key": File.WriteAllText(Path.Combine(dir, "server.key"), Convert.ToBase64String(new byte[16])); break;
+            case "key not base64": File.WriteAllText(Path.Combine(dir, "server.key"), "this is not base64!"); break;
+            case "credentials garbage": File.WriteAllText(Path.Combine(dir, "credentials.json"), "{{{"); break;
+            case "credentials null": File.WriteAllText(Path.Combine(dir, "credentials.json"), "null"); break;
+            case "credentials empty object": File.WriteAllText(Path.Combine(dir, "credentials.json"), "{}"); break;
+            default: throw new ArgumentException(damage);
+        }
+    }
+
+    internal static void CopyDir(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public async Task A_damaged_file_stops_the_start_with_one_line(string damage, string says)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tavimo-server-tests", Guid.NewGuid().ToString("N"));
+        CopyDir(_seeded.Path, dir);
+        try
+        {
+            Damage(dir, damage);
+            var e = await Assert.ThrowsAsync<ServerConfigurationException>(() => TestServer.StartAsync(dataDir: dir));
+            Assert.Contains(says, e.Message);
+            Assert.DoesNotContain('\n', e.Message);
+            Assert.Equal(2, await Program.Main(["--data-dir", dir, "--urls", "http://127.0.0.1:0"]));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public async Task A_zero_length_database_is_seeded_anew_and_says_so()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tavimo-server-tests", Guid.NewGuid().ToString("N"));
+        CopyDir(_seeded.Path, dir);
+        try
+        {
+            File.WriteAllBytes(Path.Combine(dir, "tavimo.db"), []);
+            await using var s = await TestServer.StartAsync(dataDir: dir);
+            Assert.Contains(s.Log, l => l.Contains("was empty: it is seeded anew"));
+            Assert.Equal(0, (await s.GetAsync("/index.php/index/index/category")).GetProperty("code").GetInt32());
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public async Task A_new_data_directory_is_the_owners_only_and_so_are_its_secret_files_and_database()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tavimo-server-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            await using (var s = await TestServer.StartAsync(dataDir: dir))
+                Assert.Equal(0, (await s.GetAsync("/index.php/index/index/category")).GetProperty("code").GetInt32());
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(dir));
+            foreach (var name in new[] { "server.key", "credentials.json", "tavimo.db" })
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(dir, name)));
+            Assert.Equal(32, Convert.FromBase64String(File.ReadAllText(Path.Combine(dir, "server.key"))).Length);
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public async Task Help_prints_the_usage_and_exits_0()
+    {
+        Assert.Equal(0, await Program.Main(["--help"]));
+    }
+}
