@@ -100,6 +100,7 @@ internal sealed class DesktopSession
             Platform.SignIn.DesktopSignInSetup.Install();
             Platform.HostActivity.DesktopHostActivitySetup.Install(app);
             Platform.Video.VideoPlatform.Install(dataDir);
+            Platform.FileDialog.ZenityFileDialog.Install();
 
             if (_script is not null)
             {

@@ -107,6 +107,7 @@ public sealed partial class RaylibRenderer
         var m = ToScreenMatrix(rt);
         LastGraphicCount++;
         g.DrawnInFrame = FrameNumber;
+        if (g.material is not null && TryDrawWithShader(g, rt, m, alpha)) return;
         switch (g)
         {
             case Image img: DrawImage(img, rt.rect, m, alpha); break;
