@@ -11,6 +11,9 @@ switch (args.FirstOrDefault())
     case "--render":
         RenderBench.Run(args);
         break;
+    case "--ar":
+        ArViewBench.Run(args);
+        break;
     case "--startup":
         StartupFigures(args);
         break;

@@ -89,6 +89,7 @@ internal sealed class DesktopSession
             Platform.SignIn.DesktopSignInSetup.Install();
             Platform.HostActivity.DesktopHostActivitySetup.Install(app);
             Platform.Video.VideoPlatform.Install(dataDir);
+            Platform.FileDialog.ZenityFileDialog.Install();
 
             OpenFirstScene();
             ReportFirstFrame(host.World);

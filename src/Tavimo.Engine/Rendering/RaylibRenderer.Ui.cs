@@ -103,6 +103,7 @@ public sealed partial class RaylibRenderer
         ApplyClip(clip);
         var m = ToScreenMatrix(rt);
         LastGraphicCount++;
+        if (g.material is not null && TryDrawWithShader(g, rt, m, alpha)) return;
         switch (g)
         {
             case Image img: DrawImage(img, rt.rect, m, alpha); break;

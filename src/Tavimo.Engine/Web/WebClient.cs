@@ -154,6 +154,7 @@ public static partial class WebClient
     private static async Task<byte[]?> ReadBodyAsync(WebRequest request, HttpContent content, long? length, long limit, CancellationToken ct)
     {
         await using var stream = await content.ReadAsStreamAsync(ct).ConfigureAwait(false);
+        if (request.Download is DownloadKind.Discard or DownloadKind.File) return await StreamBodyAsync(request, stream, limit, ct).ConfigureAwait(false);
         if (length is long n && n <= Array.MaxLength) return await ReadKnownLengthAsync(request, stream, (int)n, ct).ConfigureAwait(false);
         using var buffer = new MemoryStream();
         var chunk = new byte[ChunkSize];

@@ -25,6 +25,12 @@ public sealed partial class WebRequest : IDisposable
 
     public DownloadKind Download { get; set; } = DownloadKind.Buffer;
 
+    /// <summary>Where a <see cref="DownloadKind.File"/> request writes the body; removed again when the request fails.</summary>
+    public string? DownloadPath { get; set; }
+
+    /// <summary>A GET whose body is written to <paramref name="path"/> as it arrives, never held whole in memory.</summary>
+    public static WebRequest GetFile(string url, string path) => new(url, "GET") { Download = DownloadKind.File, DownloadPath = path };
+
     /// <summary>
     /// The most body bytes this request takes, counted after content decoding as they arrive; 0 for its kind's
     /// limit (<see cref="WebClient.MaxPictureBytes"/> for textures, else <see cref="WebClient.MaxResponseBytes"/>).

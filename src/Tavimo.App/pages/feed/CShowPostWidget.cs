@@ -90,6 +90,7 @@ public partial class CShowPostWidget : Component, CUIManager.ICloseableUI
             MoveOffscreen();
         }
         deleteTip?.SetActive(false);
+        RememberPosterLook();
         SubscribeEvents();
         Content_posY = m_CWidgetItem?.Content_Y ?? 0;
         if (Content_posY == 0 && m_HouseWidget is not null) Content_posY = m_HouseWidget.GetContent_PosY();
@@ -111,7 +112,7 @@ public partial class CShowPostWidget : Component, CUIManager.ICloseableUI
     protected override void Update()
     {
         if (isDownLoad && m_ImageDownLoadTips is not null && CDownLoadManager.instance is { } dl)
-            m_ImageDownLoadTips.fillAmount = dl.DownloadProgress;
+            m_ImageDownLoadTips.fillAmount = dl.ProgressOf(Article?.AndroidARUrl ?? "");
     }
 
     public void OpenUI() { }
@@ -122,21 +123,13 @@ public partial class CShowPostWidget : Component, CUIManager.ICloseableUI
         opening = false;
         m_HouseWidget?.Recover_Y(Content_posY);
         StartFrameTask(DestroyGeneratedImage(blocks, 0));
+        ClearPoster();
         sceneObject.SetActive(false);
         EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ShowPostWidget, true);
     }
 
     public void QuitOnClick() =>
         MessageCenter.GetInstance().BroadcastMessage(new Message(MsgChannel.CHANGE_PAGE, nameof(PAGE.BACK)));
-
-    public virtual void UpdatePoster(Sprite? sprite)
-    {
-        if (m_imgPoster is null || sprite is null) return;
-        m_imgPoster.sprite = sprite;
-        m_imgPoster.color = Color.white;
-        m_imgPoster.SetNativeSize();
-        FitPosterToWidth();
-    }
 
     public void UpdateIcon(Sprite? sprite)
     {
@@ -177,25 +170,22 @@ public partial class CShowPostWidget : Component, CUIManager.ICloseableUI
 
     private void HideDeleteTip() => deleteTip?.SetActive(false);
 
+    /// <summary>Pauses the video when it plays and plays it otherwise; the player's own state decides, not a flag.</summary>
     public void PlayOrPauseVideo()
     {
-        if (isVideoPlay)
-        {
-            m_VideoPlayer?.Pause();
-            m_imgPlayVideo?.sceneObject.SetActive(true);
-            isVideoPlay = false;
-        }
-        else
-        {
-            m_VideoPlayer?.Play();
-            m_imgPlayVideo?.sceneObject.SetActive(false);
-            isVideoPlay = true;
-        }
+        var player = m_VideoPlayer is not null && IsAlive(m_VideoPlayer) ? m_VideoPlayer : null;
+        if (player?.isPlaying ?? isVideoPlay) player?.Pause();
+        else player?.Play();
+        isVideoPlay = player?.isPlaying ?? !isVideoPlay;
+        m_imgPlayVideo?.sceneObject.SetActive(!isVideoPlay);
     }
 
+    // An AR scene starting pauses every video of the page.
     public void RunARSceneState()
     {
-        if (isVideoPlay) PlayOrPauseVideo();
+        foreach (var b in blocks)
+            if (IsAlive(b) && b.GetComponent<PostVideoBlock>() is { IsPlaying: true } video) video.player!.Pause();
+        isVideoPlay = false;
     }
 
     /// <summary>The width detail blocks are sized to: the full canvas.</summary>

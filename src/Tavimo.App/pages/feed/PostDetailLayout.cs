@@ -216,6 +216,10 @@ internal static class PostDetailLayout
         var disc = UiResources.At("m_imgPlayVideo", button, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150));
         UiResources.Paint(disc, new Color(0, 0, 0, 0.45f), 75);
         FeedIcons.Place("Icon", disc, FeedIcons.Play, Color.white, 80, new Vector2(6, 0), filled: true);
+        var block = rt.sceneObject.AddComponent<PostVideoBlock>();
+        block.player = player;
+        block.button = button.sceneObject.GetComponent<Button>();
+        block.icon = disc.sceneObject.GetComponent<Image>();
         return rt.sceneObject;
     });
 }
