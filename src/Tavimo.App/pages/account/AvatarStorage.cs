@@ -1,6 +1,7 @@
 using System.Net;
 using Aliyun.OSS;
 using Aliyun.OSS.Common;
+using Aliyun.OSS.Util;
 using Tavimo.Engine;
 
 namespace Tavimo.App;
@@ -67,7 +68,12 @@ public sealed class AvatarStorage
         }
         try
         {
-            var result = _client.PutObject(_bucket, key, path);
+            // Content-MD5 is part of the signature: two different pictures put under one key in the same second are
+            // two requests, never the replay of one, and the storage checks the bytes it received.
+            using var file = File.OpenRead(path);
+            var meta = new ObjectMetadata { ContentType = "image/png", ContentMd5 = OssUtils.ComputeContentMd5(file, file.Length) };
+            file.Position = 0;
+            var result = _client.PutObject(_bucket, key, file, meta);
             if (result.HttpStatusCode == HttpStatusCode.OK) return PublicUrl(key);
             Log.Error("123");
             return null;
