@@ -65,9 +65,9 @@ public sealed class PhotoPickerTests : IClassFixture<ServerFixture>, IDisposable
         Assert.Same(picker.sceneObject, s.Ui.PeekTopUI());
         s.Until(() => Cell(picker, old).HasThumbnail && Cell(picker, newest).HasThumbnail && Cell(picker, broken).m_lbNote!.text.Length > 0,
             "thumbnails");
-        var thumb = Cell(picker, old).m_imgThumb!.sprite!;
-        Assert.True(thumb.texture.width < 1600 && thumb.texture.height >= PhotoPicker.ThumbnailPixels);
-        Assert.Equal(thumb.rect.width, thumb.rect.height);
+        var thumb = Cell(picker, old).m_imgThumb!.sprite!.texture;
+        Assert.Equal((PhotoPicker.ThumbnailPixels, PhotoPicker.ThumbnailPixels), (thumb.width, thumb.height));
+        Assert.Equal((200, 200), (Cell(picker, newest).m_imgThumb!.sprite!.texture.width, Cell(picker, newest).m_imgThumb!.sprite!.texture.height));
         Assert.Equal("无法读取", Cell(picker, broken).m_lbNote!.text);
     }
 
