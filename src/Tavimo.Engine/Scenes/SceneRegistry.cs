@@ -24,6 +24,10 @@ public sealed class SceneRegistry
 
     public IReadOnlyList<Scene> Loaded => _loaded;
 
+    /// <summary>While set, loads asked for wait (frames still run): the program holds the next scene until its
+    /// services are up.</summary>
+    public bool HoldLoads { get; set; }
+
     public event Action<Scene, LoadSceneMode>? SceneLoaded;
 
     public event Action<Scene>? SceneUnloaded;
@@ -102,6 +106,7 @@ public sealed class SceneRegistry
     /// <summary>Runs at the start of each frame: pending loads, and one step of each asynchronous load.</summary>
     internal void ProcessLoads()
     {
+        if (HoldLoads) return;
         if (_pending.Count > 0)
         {
             var batch = _pending.ToArray();

@@ -109,7 +109,7 @@ public static partial class WebClient
 
         if (request.Download == DownloadKind.Texture)
         {
-            var texture = WebTextureDecoder.Decode(body, request.url, out var decodeError);
+            var texture = WebTextureDecoder.Decode(body, request.url, request.DecodeWidth, request.DecodeHeight, out var decodeError);
             if (texture is null)
                 return new WebOutcome(WebRequestResult.DataProcessingError, decodeError, code, headers, body, null);
             return new WebOutcome(WebRequestResult.Success, "", code, headers, body, texture);

@@ -55,6 +55,16 @@ public sealed partial class WebRequest : IDisposable
     /// <summary>A GET whose body is decoded into a texture.</summary>
     public static WebRequest GetTexture(string url) => new(url, "GET") { Download = DownloadKind.Texture };
 
+    /// <summary>A GET decoded into a texture no larger than needed to fill a box of this many pixels
+    /// (JPEGs decode at a reduced scale; never below the box).</summary>
+    public static WebRequest GetTexture(string url, int maxWidth, int maxHeight) =>
+        new(url, "GET") { Download = DownloadKind.Texture, DecodeWidth = Math.Max(0, maxWidth), DecodeHeight = Math.Max(0, maxHeight) };
+
+    /// <summary>The box a texture download is decoded for; 0 × 0: full size.</summary>
+    public int DecodeWidth { get; private init; }
+
+    public int DecodeHeight { get; private init; }
+
     /// <summary>A POST of a body that is already encoded.</summary>
     public static WebRequest Post(string url, byte[] body, string contentType) =>
         new(url, "POST") { UploadBody = body, UploadContentType = contentType };

@@ -86,6 +86,7 @@ internal static class ServerHost
         if (urls.Split(';', StringSplitOptions.RemoveEmptyEntries).All(IsLoopbackUrl)) app.Use(LoopbackHostsOnly);
         app.Use(EmptyStatusAsEnvelope);
         app.Use(BucketHostRewrite);
+        app.Use(runtime.Answers.TrackWrites);
         app.Use(LimitApiBodies);
         app.UseRouting();
         ArticleEndpoints.Map(app);
