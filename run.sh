@@ -5,8 +5,9 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 bash scripts/setup.sh
-dotnet build src/Tavimo.Desktop/Tavimo.Desktop.csproj -c Release -nologo -v q -clp:ErrorsOnly
-app=(dotnet src/Tavimo.Desktop/bin/Release/net10.0/tavimo.dll)
+# Precompiled (ReadyToRun) into out/app: most of the start-up JIT goes.
+dotnet publish src/Tavimo.Desktop/Tavimo.Desktop.csproj -c Release -p:PublishReadyToRun=true -o out/app -nologo -v q -clp:ErrorsOnly
+app=(dotnet out/app/tavimo.dll)
 
 if [ -n "${DISPLAY:-}${WAYLAND_DISPLAY:-}" ]; then
   exec "${app[@]}" "$@"

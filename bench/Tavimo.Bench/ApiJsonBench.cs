@@ -12,6 +12,11 @@ public class ApiJsonBench
     private byte[] _utf8 = Array.Empty<byte>();
     private string _text = "";
 
+    /// <summary>The answer, for the figures table.</summary>
+    internal byte[] Utf8 => _utf8;
+
+    internal string Text => _text;
+
     [GlobalSetup]
     public void Setup()
     {

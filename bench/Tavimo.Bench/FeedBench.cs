@@ -23,13 +23,10 @@ public static class FeedBench
     {
         var runs = (int)Option(args, "--runs", 7);
         var seconds = Option(args, "--seconds", 2);
-        RoundTrip(runs).GetAwaiter().GetResult();
-        if (!WindowHost.DisplayAvailable)
-        {
-            Console.WriteLine("feed frames: no display (run under xvfb-run)");
-            return;
-        }
-        Frames(runs, seconds);
+        var rows = new List<FigureRow> { RoundTrip(runs).GetAwaiter().GetResult() };
+        if (WindowHost.DisplayAvailable) rows.AddRange(Frames(runs, seconds));
+        else Console.WriteLine("feed frames: no display (run under xvfb-run)");
+        FigureRow.Print(rows, "home feed");
     }
 
     private static double Option(string[] args, string name, double fallback)
@@ -49,17 +46,45 @@ public static class FeedBench
         Id = i, Type = i % 7 == 0 ? 2 : 1, Title = $"第{i}号帖子：城市夜景里的 AR 灯光秀", Username = "作者" + (i % 40), Image = "", Head = "",
     }).ToList();
 
-    private static void Frames(int runs, double seconds)
+    /// <summary>
+    /// Frame cost with a display, frames back to back (a fixed step: no pacing, no skipped frames): the signed-in home
+    /// feed with 1,000 posts bound, still and scrolling, against bare raylib drawing the visible cards; then the post
+    /// page open over it against the feed.
+    /// </summary>
+    public static List<FigureRow> Frames(int runs, double seconds) => FramesAsync(runs, seconds).GetAwaiter().GetResult();
+
+    private static async Task<List<FigureRow>> FramesAsync(int runs, double seconds)
     {
         var dir = Directory.CreateTempSubdirectory("tavimo-feedbench-").FullName;
-        using var host = new WindowHost(new WindowHostOptions { EchoLog = false });
-        host.World.Devices.persistentDataPath = dir;
-        Application.targetFrameRate = 0;
-        AppSettings.Current = new AppSettings { ApiBaseUrl = "http://127.0.0.1:9" };
+        await using var server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions
+        {
+            DataDir = Path.Combine(dir, "server"), Port = 0, DevCode = FiguresKit.DevCode, PrerenderMedia = false,
+        });
+        var (token, uid) = await FiguresKit.SignInAsync(server);
+        using var host = new WindowHost(new WindowHostOptions { EchoLog = false, FixedStep = 1 / 60.0 });
+        var renderer = (RaylibRenderer)host.Renderer;
+        renderer.SkipUnchangedFrames = false;
+        host.World.Devices.persistentDataPath = Path.Combine(dir, "app");
+        AppSettings.Current = new AppSettings
+        {
+            ApiBaseUrl = server.BaseUrl, ContentBucketUrl = server.ContentBucketUrl, AvatarBucketUrl = server.AvatarBucketUrl,
+            DefaultAvatarUrl = server.DefaultAvatarUrl,
+        };
         AppBootstrap.Register();
         host.World.Scenes.LoadNow(GameScene.Name);
         for (var i = 0; i < 5; i++) host.RunFrame(1 / 60.0);
         var house = CGameManager.instance.m_HouseWidget!;
+        // Signed in as the app is after a sign-in page: the sign-in pages close and the feed comes from the server.
+        State.GetInstance().token = token;
+        State.GetInstance().userInfo.id = uid;
+        // As the sign-in pages end a sign-in: once the choice page is up, every panel closes and the feed loads.
+        Until(host, () => CUIManager.Instance.PeekTopUI()?.name == "pageSelectLogin", "the sign-in choice page");
+        CUIManager.Instance.CloseAllUI();
+        EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_Main_Login_Over);
+        Until(host, () => house.scroContent!.GetComponentsInChildren<CWidgetItem>(false).Any(c => c.ChildData is not null), "the feed");
+        for (var i = 0; i < 30; i++) host.RunFrame(1 / 60.0);
+        var top = CUIManager.Instance.PeekTopUI()?.name;
+        if (top != house.sceneObject.name) throw new InvalidOperationException($"the feed is not in front: {top} is");
         var posters = Enumerable.Range(0, 8).Select(Poster).ToArray();
 
         // Binding: fresh cards from the templates, then the same number again out of the pools.
@@ -97,7 +122,6 @@ public static class FeedBench
         var still = new List<double>();
         var scrolling = new List<double>();
         var bare = new List<double>();
-        var bareAll = new List<double>();
         using var raw = new BareCards(posters);
         for (var r = 0; r < runs; r++)
         {
@@ -111,26 +135,49 @@ public static class FeedBench
                 content.anchoredPosition = new Vector2(content.anchoredPosition.X, y);
                 host.RunFrame(1 / 60.0);
             }));
+            Raylib.SetTargetFPS(0);
             bare.Add(Fps(() => raw.Frame(visibleOnly: true)));
-            bareAll.Add(Fps(() => raw.Frame(visibleOnly: false)));
         }
-        if (Environment.GetEnvironmentVariable("FEED_PROBE") == "1")
-        {
-            var sw1 = Stopwatch.StartNew();
-            for (var i = 0; i < 100; i++) host.World.Step(1 / 60.0);
-            Console.WriteLine($"probe: world step, 1000 active, without render {sw1.Elapsed.TotalMilliseconds / 100:F2} ms");
-            foreach (var c in cards.Skip(20)) c.sceneObject.SetActive(false);
-            // (culling already parks far cards; this shows the floor with nothing else bound)
-            for (var i = 0; i < 10; i++) host.RunFrame(1 / 60.0);
-            Console.WriteLine($"probe: 20 active cards {Fps(() => host.RunFrame(1 / 60.0)):F0} fps");
-            var sw2 = Stopwatch.StartNew();
-            for (var i = 0; i < 200; i++) host.World.Step(1 / 60.0);
-            Console.WriteLine($"probe: world step without render {sw2.Elapsed.TotalMilliseconds / 200:F2} ms");
-        }
-        Console.WriteLine($"feed bind: {Posts} posts onto new cards {Median(bind):F1} ms, onto pooled cards {Median(rebind):F1} ms (median of {rebind.Count})");
-        Console.WriteLine($"feed frames with {Posts} cards bound at 540x960: still {Median(still):F0} fps, scrolling {Median(scrolling):F0} fps; " +
-                          $"bare raylib, visible cards {Median(bare):F0} fps, all {Posts} cards {Median(bareAll):F0} fps (median of {runs} runs of {seconds} s)");
+        content.anchoredPosition = new Vector2(content.anchoredPosition.X, 0);
+        for (var i = 0; i < 10; i++) host.RunFrame(1 / 60.0);
+
+        // The post page over the feed: the first card is post 1, a seeded article.
+        var page = CGameManager.instance.m_ShowPostWidget!;
+        cards.First(c => c.ChildData!.Id == 1).m_OpenPosterEvent!.onClick.Invoke();
+        Until(host, () => page.sceneObject.activeInHierarchy && page.m_btnClose!.sceneObject.activeSelf, "the post page");
+        Until(host, () => page.content!.Children.Select(t => t.sceneObject).Where(o => o.name == "m_imageItem" && o.activeSelf)
+            .All(o => o.GetComponent<Tavimo.Engine.Image>()?.sprite is not null), "the post's images");
+        for (var i = 0; i < 60; i++) host.RunFrame(1 / 60.0);
+        var post = new List<double>();
+        var feed = new List<double>();
+        for (var r = 0; r < runs; r++) post.Add(Fps(() => host.RunFrame(1 / 60.0)));
+        page.QuitOnClick();
+        Until(host, () => !page.sceneObject.activeSelf, "the post page to close");
+        for (var i = 0; i < 30; i++) host.RunFrame(1 / 60.0);
+        for (var r = 0; r < runs; r++) feed.Add(Fps(() => host.RunFrame(1 / 60.0)));
         try { Directory.Delete(dir, true); } catch (IOException) { }
+
+        static double Ms(List<double> fps) => 1000 / FiguresKit.Median(fps);
+        var label = $"(1,000 posts bound, 540×960, median of {runs} runs of {seconds} s)";
+        return
+        [
+            new FigureRow($"feed bind: 1,000 posts onto new cards / onto pooled cards (median of {rebind.Count})",
+                $"{FiguresKit.Median(bind):F1} ms / {FiguresKit.Median(rebind):F1} ms", "—", "—", "—", null),
+            FigureRow.AtMost("home feed frame, still " + label, Ms(still), Ms(bare), " ms", 1.25, "≤ 1.25× bare raylib, same visible primitives", "F2"),
+            FigureRow.AtMost("home feed frame, scrolling " + label, Ms(scrolling), Ms(bare), " ms", 1.25, "≤ 1.25× bare raylib, same visible primitives", "F2"),
+            FigureRow.AtMost($"post page frame over the feed (median of {runs})", Ms(post), Ms(feed), " ms", 1.0, "≤ 1× the feed frame (baseline)", "F2"),
+        ];
+    }
+
+    private static void Until(WindowHost host, Func<bool> condition, string what)
+    {
+        var sw = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (sw.Elapsed.TotalSeconds > 60) throw new TimeoutException("timed out waiting for " + what);
+            host.RunFrame(1 / 60.0);
+            Thread.Sleep(1);
+        }
     }
 
     private static Texture2D Poster(int seed)
@@ -195,7 +242,7 @@ public static class FeedBench
     }
 
     /// <summary>The feed request answered by the embedded server: until the cards are bound, against HttpClient alone.</summary>
-    private static async Task RoundTrip(int runs)
+    public static async Task<FigureRow> RoundTrip(int runs)
     {
         var dir = Directory.CreateTempSubdirectory("tavimo-feedbench-srv-").FullName;
         await using var server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions { DataDir = dir, Port = 0, DevCode = "246810", PrerenderMedia = false });
@@ -248,8 +295,10 @@ public static class FeedBench
             if (ok && i >= 3) appTimes.Add(sw.Elapsed.TotalMilliseconds);
             posts = Bound();
         }
-        Console.WriteLine($"feed request to bound cards: {Median(appTimes):F2} ms (last list {posts} posts) against a raw HttpClient round trip " +
-                          $"{Median(rawTimes):F2} ms (median of {appTimes.Count})");
         try { Directory.Delete(dir, true); } catch (IOException) { }
+        var (app, raw) = (Median(appTimes), Median(rawTimes));
+        var frames = (app - raw) / (1000 / 60.0);
+        return new FigureRow($"feed request to bound cards ({posts} posts, headless, median of {appTimes.Count})", $"{app:F1} ms",
+            $"{raw:F1} ms (HttpClient round trip)", $"+{frames:F1} frames", "≤ round trip + 2 frames", frames <= 2);
     }
 }

@@ -100,7 +100,7 @@ public static class MemoryFigures
                           $"(before any open: {rows[0].Heap:F1} MiB, {rows[0].Textures} textures)");
     }
 
-    private static int OpenArticle(HeadlessHost host, CHouseWidget house, CShowPostWidget page, int id)
+    internal static int OpenArticle(HeadlessHost host, CHouseWidget house, CShowPostWidget page, int id)
     {
         DataManager.Instance.Data_ArticleDetailsResponse = null;
         Tap(house, id, "1");
@@ -150,13 +150,13 @@ public static class MemoryFigures
             ? []
             : page.content.Children.Select(t => t.sceneObject).Where(o => o.name == ImageBlockName && o.activeSelf);
 
-    private static List<CWidgetItem> Cards(CHouseWidget house) =>
+    internal static List<CWidgetItem> Cards(CHouseWidget house) =>
         house.GetComponentsInChildren<CWidgetItem>(true).Where(c => c.sceneObject.activeSelf && c.ChildData is not null).ToList();
 
     private static List<CWidgetItem> LinkedCards(CShowCooperativePost linked) =>
         linked.GetComponentsInChildren<CWidgetItem>(true).Where(c => c.sceneObject.activeSelf && c.ChildData is not null).ToList();
 
-    private static void Until(HeadlessHost host, Func<bool> condition, string what)
+    internal static void Until(HeadlessHost host, Func<bool> condition, string what)
     {
         if (!host.RunUntil(condition, 30)) throw new TimeoutException("timed out waiting for " + what);
     }

@@ -5,9 +5,12 @@ using Tavimo.Engine;
 
 namespace Tavimo.EndToEnd.Tests;
 
-public sealed class FeedVideoTests : IDisposable
+public sealed class FeedVideoTests : IClassFixture<AccountServer>, IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tavimo-video-").FullName;
+    private readonly AccountServer _server;
+
+    public FeedVideoTests(AccountServer server) => _server = server;
 
     public void Dispose()
     {
@@ -129,6 +132,54 @@ public sealed class FeedVideoTests : IDisposable
         player.Open(clip);
         Assert.True(host.RunUntil(() => image.texture is not null, 60));
         player.Pause();
+    }
+
+    // The first seeded article whose details hold a video block.
+    private int ArticleWithVideo()
+    {
+        using var http = new HttpClient();
+        for (var id = 1; id <= 60; id++)
+        {
+            var body = http.GetStringAsync(_server.Server.BaseUrl + "/index.php/index/index/articledetails?id=" + id).Result;
+            var data = System.Text.Json.JsonDocument.Parse(body).RootElement.GetProperty("data");
+            if (data.ValueKind != System.Text.Json.JsonValueKind.Object || !data.TryGetProperty("article", out var article)) continue;
+            if (article.GetProperty("details").EnumerateArray().Any(d => d.GetProperty("type").ToString() == "3"
+                    && d.GetProperty("data").ToString().Length > 0))
+                return id;
+        }
+        throw new Xunit.Sdk.XunitException("no seeded article with a video");
+    }
+
+    [Fact]
+    public void The_detail_video_shows_its_play_icon_exactly_while_it_does_not_play()
+    {
+        VideoPlatform.Install(_dir);
+        var id = ArticleWithVideo();
+        using var app = new AccountApp(_server);
+        app.Consent();
+        app.WaitFor("pageSelectLogin");
+        app.Tap("toggle1");
+        app.Tap("m_mobileLoginBtn");
+        app.WaitFor("pageLogin");
+        AccountSignInTests.SignInWithPhone(app, "13800138041");
+        app.RunUntil(() => app.AtHome, "the home page");
+
+        // Opened as a card, a shared link or a linked post opens it: the details are asked for and the page comes up.
+        CGameManager.instance.GetArticleDetails(new Dictionary<string, string> { ["id"] = id.ToString() }, "1");
+        app.RunUntil(() => app.Visible("m_ShowPostWidget/m_btnClose"), "the post page");
+        var video = app.Find("m_ShowPostWidget")!.GetComponentsInChildren<PostVideoBlock>().Single();
+        app.RunUntil(() => video.player!.isPlaying, "the video playing");
+        app.Step();
+        Assert.False(video.icon!.sceneObject.activeSelf); // it starts by itself: no "play" icon over a playing video
+
+        app.Tap(video.button!.sceneObject.name);
+        Assert.False(video.player!.isPlaying);
+        Assert.True(video.icon.sceneObject.activeSelf);
+
+        app.Tap(video.button.sceneObject.name);
+        Assert.True(video.player.isPlaying);
+        Assert.False(video.icon.sceneObject.activeSelf);
+        video.player.Pause();
     }
 
     [Theory]

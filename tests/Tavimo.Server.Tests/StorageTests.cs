@@ -12,13 +12,7 @@ public sealed class StorageTests(StorageServer fx) : IClassFixture<StorageServer
 {
     private TestServer S => fx.Server;
 
-    private static byte[] Png(int size = 64)
-    {
-        using var surface = SKSurface.Create(new SKImageInfo(size, size));
-        surface.Canvas.Clear(SKColors.OrangeRed);
-        using var image = surface.Snapshot();
-        return image.Encode(SKEncodedImageFormat.Png, 100).ToArray();
-    }
+    private static byte[] Png(int size = 64) => OssRequests.Png(SKColors.OrangeRed, size);
 
     [Fact]
     public async Task Sdk_put_with_the_generated_credentials_is_stored_and_served()
@@ -53,17 +47,8 @@ public sealed class StorageTests(StorageServer fx) : IClassFixture<StorageServer
         Assert.DoesNotContain(S.Log, l => l.Contains(S.Server.AccessKeySecret));
     }
 
-    private HttpRequestMessage SignedPut(string key, byte[] body, DateTimeOffset date, string? secret = null)
-    {
-        var request = new HttpRequestMessage(HttpMethod.Put, S.Server.AvatarBucketUrl + key) { Content = new ByteArrayContent(body) };
-        request.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("image/png");
-        var dateText = date.ToString("r");
-        request.Headers.TryAddWithoutValidation("Date", dateText);
-        var toSign = $"PUT\n\nimage/png\n{dateText}\n/{S.Server.BucketName}/{key}";
-        var signature = Convert.ToBase64String(HMACSHA1.HashData(Encoding.UTF8.GetBytes(secret ?? S.Server.AccessKeySecret), Encoding.UTF8.GetBytes(toSign)));
-        request.Headers.TryAddWithoutValidation("Authorization", $"OSS {S.Server.AccessKeyId}:{signature}");
-        return request;
-    }
+    private HttpRequestMessage SignedPut(string key, byte[] body, DateTimeOffset date, string? secret = null) =>
+        OssRequests.SignedPut(S, key, body, date, secret);
 
     [Fact]
     public async Task Virtual_host_addressing_reaches_the_same_bucket()

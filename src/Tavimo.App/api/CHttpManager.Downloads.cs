@@ -7,6 +7,10 @@ public sealed partial class CHttpManager
 {
     public void HttpDownLoadImage(string url, Action<Texture2D>? callback) => StartFrameTask(DownLoadImage(url, callback));
 
+    /// <summary>An image decoded for a box of this many reference pixels (a card's poster), not at its full size.</summary>
+    public void HttpDownLoadImage(string url, int width, int height, Action<Texture2D>? callback) =>
+        StartFrameTask(DownLoadImage(url, callback, width, height));
+
     public void HttpDownLoadFile(string url, Action<byte[]>? callback) => StartFrameTask(DownloadFile(url, callback));
 
     public void HttpGetJsonData(string url, Action<JsonNode>? callback) => StartFrameTask(GetJsonData(url, callback));
@@ -18,9 +22,9 @@ public sealed partial class CHttpManager
         HttpGetJsonData(AppSettings.Current.AvatarBucketUrl.TrimEnd('/') + "/postfile/test1/testdata.json", callback);
 
     /// <summary>GET whose body is decoded into a texture; a failure leaves the caller's image as it was.</summary>
-    public IEnumerator DownLoadImage(string url, Action<Texture2D>? callback)
+    public IEnumerator DownLoadImage(string url, Action<Texture2D>? callback, int width = 0, int height = 0)
     {
-        using var request = WebRequest.GetTexture(url);
+        using var request = WebRequest.GetTexture(url, width, height);
         yield return request.SendWebRequest();
         if (request.result != WebRequestResult.Success || request.texture is null)
         {

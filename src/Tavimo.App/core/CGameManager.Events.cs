@@ -61,6 +61,10 @@ public sealed partial class CGameManager
             return;
         }
         Preferences.DeleteAll();
+        // Written at once: a deleted account must not sign in again if the app is killed before it quits.
+        Preferences.Save();
+        // The deleted user's downloaded packages go with the account; the app's own files stay.
+        ClearCache();
         UIUtils.toast(transform, "成功注销账号", 1000);
         EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_Main_Login_End);
     }

@@ -18,6 +18,8 @@ public static partial class GameScene
     static partial void BuildFeedPages(GameSceneContext ctx);
     static partial void BuildAccountPages(GameSceneContext ctx);
     static partial void BuildPeoplePages(GameSceneContext ctx);
+    static partial void BuildArOverlay(GameSceneContext ctx);
+    static partial void BuildSettingsPages(GameSceneContext ctx);
     static partial void BuildCapturePanels(GameSceneContext ctx);
 
     public static void Build(Scene scene)
@@ -65,7 +67,9 @@ public static partial class GameScene
         var ctx = new GameSceneContext(game, ui, pages, main, login, camera, new MainLayers(tabPages, tabBar, openPages, popups));
         BuildFeedPages(ctx);
         BuildPeoplePages(ctx);
+        BuildSettingsPages(ctx);
         BuildAccountPages(ctx);
+        BuildArOverlay(ctx);
         BuildCapturePanels(ctx);
     }
 

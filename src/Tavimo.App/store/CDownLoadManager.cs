@@ -79,10 +79,11 @@ public sealed partial class CDownLoadManager : Component
     /// <summary>The whole content of the file.</summary>
     public static byte[] ReadFile(string filePath) => File.ReadAllBytes(filePath);
 
-    /// <summary>Starts the download of an AR bundle into the store root.</summary>
-    public void DownLoadAndSaveAB(string url, Action<string>? callback) => StartFrameTask(DownloadAndSaveBundle(url, callback));
+    /// <summary>Starts the download of an AR bundle into the store root; <paramref name="failed"/> hears why one failed.</summary>
+    public void DownLoadAndSaveAB(string url, Action<string>? callback, Action<string>? failed = null) =>
+        StartFrameTask(DownloadAndSaveBundle(url, callback, failed));
 
-    /// <summary>Measures a bundle by receiving it once; calls back with its size text.</summary>
+    /// <summary>Measures a bundle without keeping it; calls back with its size text.</summary>
     public void GetGAssetBundleSize(string url, Action<string>? callback) => StartFrameTask(GAssetBundleSize(url, callback));
 
     /// <summary>The store root joined with a relative path; none when the path would lead outside the root.</summary>

@@ -179,8 +179,9 @@ public sealed partial class XMLDataManager
     private static string SetAside(string path, string suffix)
     {
         var target = path + suffix;
-        for (var n = 1; File.Exists(target); n++) target = path + suffix + "-" + n;
-        File.Move(path, target);
+        for (var n = 1; File.Exists(target) || Directory.Exists(target); n++) target = path + suffix + "-" + n;
+        if (Directory.Exists(path)) Directory.Move(path, target);
+        else File.Move(path, target);
         return target;
     }
 

@@ -38,6 +38,14 @@ public sealed partial class XMLDataManager : Component
     {
         filePath = path;
         _doc = null;
+        // A folder in the index's place is as unreadable as a damaged file: it is set aside the same way.
+        if (Directory.Exists(path))
+        {
+            SetAsideCorrupt(path, new IOException("it is a folder, not a file"));
+            CreateNewXML(path);
+            callback?.Invoke(null);
+            return;
+        }
         if (!File.Exists(path))
         {
             Log.Info("CreateNewXML");

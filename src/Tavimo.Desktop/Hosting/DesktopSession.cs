@@ -49,6 +49,10 @@ internal sealed class DesktopSession
             fileLog?.Dispose();
             return 2;
         }
+        var app = _settings.App;
+        // The embedded server starts while the window opens and the launch scene is built; its log lines wait
+        // for the host's log.
+        var serverStart = app.ApiBaseUrl.Length == 0 ? EmbeddedServerLink.Start(dataDir, D.ServerPort, D.DevCode) : null;
         var host = HostFactory.Create(D, dataDir);
         if (fileLog is not null) Log.AddSink(fileLog);
         host.World.Devices.persistentDataPath = dataDir;
@@ -64,10 +68,16 @@ internal sealed class DesktopSession
         using var signals = new ShutdownSignals(host.World);
         try
         {
-            var app = _settings.App;
-            if (app.ApiBaseUrl.Length == 0)
+            ReportFirstFrame(host.World);
+            FirstFeedFrame.Report(host.World);
+            OpenFirstScene(host.World);
+            if (serverStart is not null)
             {
-                try { server = EmbeddedServerLink.StartAsync(dataDir, D.ServerPort, D.DevCode).GetAwaiter().GetResult(); }
+                // The launch scene shows while the server starts; the scene after it waits for the server.
+                host.World.Scenes.HoldLoads = true;
+                host.RunWhile(() => !serverStart.IsCompleted);
+                host.World.Scenes.HoldLoads = false;
+                try { server = serverStart.GetAwaiter().GetResult(); }
                 catch (Tavimo.Server.ServerConfigurationException e)
                 {
                     // Damaged server files, a port in use: the user has to act, so it is said in one line like bad usage.
@@ -79,6 +89,7 @@ internal sealed class DesktopSession
                     _stderr.WriteLine($"tavimo: the embedded server could not start: {e.Message}");
                     return 1;
                 }
+                server.Attach();
                 server.Configure(app);
             }
             else
@@ -90,9 +101,8 @@ internal sealed class DesktopSession
             Platform.SignIn.DesktopSignInSetup.Install();
             Platform.HostActivity.DesktopHostActivitySetup.Install(app);
             Platform.Video.VideoPlatform.Install(dataDir);
+            Platform.FileDialog.ZenityFileDialog.Install();
 
-            OpenFirstScene();
-            ReportFirstFrame(host.World);
             if (_script is not null)
             {
                 runner = new ScriptRunner(host.World, _script, new ScriptRunnerOptions { Log = host.LogSink, Screenshot = host.Screenshot });
@@ -151,10 +161,11 @@ internal sealed class DesktopSession
         world.Render += Once;
     }
 
-    private static void OpenFirstScene()
+    // Built at once, while the server may still be starting: the launch scene asks nothing of the API until it runs.
+    private static void OpenFirstScene(World world)
     {
         AppBootstrap.Register();
-        SceneManager.LoadScene(AppBootstrap.FirstScene);
+        world.Scenes.LoadNow(AppBootstrap.FirstScene);
     }
 
     /// <summary>Ctrl+C and SIGTERM end the run between frames, so preferences are saved and the server stops.</summary>

@@ -8,23 +8,96 @@ namespace Tavimo.Desktop.Hosting;
 public sealed class EmbeddedServerLink : IAsyncDisposable
 {
     private readonly EmbeddedServer _server;
+    private readonly HeldLog _log;
 
-    private EmbeddedServerLink(EmbeddedServer server) => _server = server;
+    private EmbeddedServerLink(EmbeddedServer server, HeldLog log) => (_server, _log) = (server, log);
 
     public string BaseUrl => _server.BaseUrl;
 
     /// <summary>Starts the server with its data under DATA/server and logs "embedded server: URL".</summary>
     public static async Task<EmbeddedServerLink> StartAsync(string dataDir, int port, string devCode)
     {
-        var server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions
+        var link = await Start(dataDir, port, devCode);
+        link.Attach();
+        return link;
+    }
+
+    /// <summary>
+    /// Starts the server on the thread pool, so the caller can open the window meanwhile. Its log lines are held
+    /// until <see cref="Attach"/>, when the program's log is in place.
+    /// </summary>
+    public static Task<EmbeddedServerLink> Start(string dataDir, int port, string devCode)
+    {
+        var log = new HeldLog();
+        return Task.Run(async () =>
         {
-            DataDir = Path.Combine(dataDir, "server"),
-            Port = port,
-            DevCode = string.IsNullOrEmpty(devCode) ? null : devCode,
-            Log = line => Log.Info("server: " + line),
+            var server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions
+            {
+                DataDir = Path.Combine(dataDir, "server"),
+                Port = port,
+                DevCode = string.IsNullOrEmpty(devCode) ? null : devCode,
+                Log = line => log.Write("server: " + line),
+            });
+            _ = Task.Run(() => WarmUpAsync(server));
+            return new EmbeddedServerLink(server, log);
         });
-        Log.Info("embedded server: " + server.BaseUrl);
-        return new EmbeddedServerLink(server);
+    }
+
+    // A server's first answers cost a few hundred milliseconds of one-time work (routes, query mappers, JSON
+    // writers). The feed's reads are asked for once on spare cores while the app is still opening, so the
+    // app's own first requests find them ready. Reads only: nothing is signed in or written.
+    private static async Task WarmUpAsync(EmbeddedServer server)
+    {
+        try
+        {
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+            using var list = await http.PostAsync(server.BaseUrl + "/index.php/index/index/articlelist",
+                new FormUrlEncodedContent([new KeyValuePair<string, string>("tid", "")]));
+            var first = JsonNode.Parse(await list.Content.ReadAsByteArrayAsync())["data"][0];
+            using var details = await http.GetAsync(server.BaseUrl + "/index.php/index/index/articledetails?id=" + first["id"].AsLong);
+            using var categories = await http.GetAsync(server.BaseUrl + "/index.php/index/index/category");
+            if (first["image"].AsString is { Length: > 0 } poster)
+                using (await http.GetAsync(server.ContentBucketUrl + poster)) { }
+        }
+        catch (Exception)
+        {
+            // Only a head start: the app's own requests do the same work if this could not.
+        }
+    }
+
+    /// <summary>Writes the held log lines, logs "embedded server: URL", and logs the server's lines directly from now on.</summary>
+    public void Attach()
+    {
+        _log.Release();
+        Log.Info("embedded server: " + _server.BaseUrl);
+    }
+
+    // Lines that arrive before the program's log is ready are kept in order and written on release.
+    private sealed class HeldLog
+    {
+        private readonly object _gate = new();
+        private List<string>? _held = new();
+
+        public void Write(string line)
+        {
+            lock (_gate)
+            {
+                if (_held is not null) { _held.Add(line); return; }
+            }
+            Log.Info(line);
+        }
+
+        public void Release()
+        {
+            List<string> lines;
+            lock (_gate)
+            {
+                if (_held is null) return;
+                lines = _held;
+                _held = null;
+            }
+            foreach (var line in lines) Log.Info(line);
+        }
     }
 
     /// <summary>Points the app at this server: API, buckets, object storage and the sign-in provider.</summary>

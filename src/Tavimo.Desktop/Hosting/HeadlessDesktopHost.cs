@@ -33,22 +33,33 @@ public sealed class HeadlessDesktopHost : IDesktopHost
 
     public void Run()
     {
-        var clock = Stopwatch.StartNew();
-        var last = 0.0;
-        long frames = 0;
-        while (!World.Devices.QuitRequested)
-        {
-            if (_maxFrames is long mf && frames >= mf) break;
-            if (_maxSeconds is double ms && World.Clock.unscaledTime >= ms - 1e-9) break;
-            if (_paced) _pacer.WaitForNextFrame(FramePacer.EffectiveRate(World.Devices.TargetFrameRate, 0));
-            var start = clock.Elapsed.TotalSeconds;
-            World.Step(start - last);
-            last = start;
-            frames++;
-            if (!_paced) Thread.Sleep(1);
-        }
+        RunFrames(static () => true);
         if (_screenshot is not null)
             Log.Warning($"no screenshot written to {_screenshot}: a headless run draws nothing (leave out --headless)");
+    }
+
+    public bool RunWhile(Func<bool> condition) => !_paced || RunFrames(condition);
+
+    private readonly Stopwatch _clock = new();
+    private double _last;
+    private long _frames;
+
+    private bool RunFrames(Func<bool> condition)
+    {
+        _clock.Start();
+        while (condition())
+        {
+            if (World.Devices.QuitRequested) return false;
+            if (_maxFrames is long mf && _frames >= mf) return false;
+            if (_maxSeconds is double ms && World.Clock.unscaledTime >= ms - 1e-9) return false;
+            if (_paced) _pacer.WaitForNextFrame(FramePacer.EffectiveRate(World.Devices.TargetFrameRate, 0));
+            var start = _clock.Elapsed.TotalSeconds;
+            World.Step(start - _last);
+            _last = start;
+            _frames++;
+            if (!_paced) Thread.Sleep(1);
+        }
+        return true;
     }
 
     public void Dispose() => _host.Dispose();

@@ -16,4 +16,8 @@ public interface IDesktopHost : IDisposable
     /// <summary>Runs frames until the app quits or a frame or time limit is reached, then writes the
     /// screenshot asked for on exit (where the host draws).</summary>
     void Run();
+
+    /// <summary>Runs frames while the condition holds (real-time runs only: a fixed-step run waits without
+    /// frames, so its frames stay the same from run to run). False when a limit was reached or the app quit.</summary>
+    bool RunWhile(Func<bool> condition);
 }

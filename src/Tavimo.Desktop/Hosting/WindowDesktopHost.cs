@@ -6,12 +6,14 @@ namespace Tavimo.Desktop.Hosting;
 public sealed class WindowDesktopHost : IDesktopHost
 {
     private readonly WindowHost _host;
+    private readonly bool _fixedStep;
 
     public WindowDesktopHost(string dataDir, WindowHostOptions options)
     {
         var world = new World();
         world.Devices.persistentDataPath = dataDir;
         _host = new WindowHost(options, world);
+        _fixedStep = options.FixedStep is not null;
     }
 
     public World World => _host.World;
@@ -25,6 +27,8 @@ public sealed class WindowDesktopHost : IDesktopHost
     };
 
     public void Run() => _host.Run();
+
+    public bool RunWhile(Func<bool> condition) => _fixedStep || _host.RunWhile(condition);
 
     public void Dispose() => _host.Dispose();
 }

@@ -5,7 +5,7 @@ namespace Tavimo.Engine;
 /// <summary>
 /// A font at one whole pixel size: a hashed codepoint → glyph table filled on demand, bitmaps packed into
 /// atlas pages. Sizes are em sizes (a 40-pixel font has a 40-pixel em, as on a phone); glyphs the font
-/// lacks come from its fallback, placed on the same baseline. Rasterising needs no window, so headless runs
+/// lacks come from its fallback, placed on the same baseline, and one that no font has is drawn as a box. Rasterising needs no window, so headless runs
 /// measure with exactly the window's metrics.
 /// </summary>
 internal sealed class FontFace
@@ -81,11 +81,15 @@ internal sealed class FontFace
             cps = missing.ToArray();
             if (src.fallback is not null) src.fallback.EnsureLoaded();
         }
-        foreach (var cp in cps) _glyphs[cp] = MissingGlyph(cp);
+        foreach (var cp in cps) _glyphs[cp] = SpaceAdvance(cp) is null && Drawn(cp) ? BoxGlyph(cp) : MissingGlyph(cp);
         // Spaces other than U+0020 come back without an advance; give them their typographic width.
         foreach (var cp in _pending.ToArray())
+        {
             if (_glyphs[cp] is { Width: 0, Advance: 0 } g && SpaceAdvance(cp) is float adv)
                 _glyphs[cp] = g with { Advance = adv, Missing = false };
+            // Some fonts give joiners and selectors a visible mark; inside an emoji sequence they must not show.
+            else if (!Drawn(cp) && cp > 0x20 && _glyphs[cp].HasBitmap) _glyphs[cp] = MissingGlyph(cp) with { Missing = false };
+        }
     }
 
     private unsafe void LoadFrom(Font src, int[] cps, List<int> missing)
@@ -156,6 +160,30 @@ internal sealed class FontFace
     }
 
     private Glyph MissingGlyph(int cp) => new(cp, 0, 0, 0, 0, 0, -1, 0, 0, true);
+
+    // Controls and marks that only join or vary their neighbours are never drawn; every other character is.
+    private static bool Drawn(int cp) => cp >= 0x20 && cp is not (>= 0x7F and <= 0x9F) && cp != 0xAD
+        && cp is not (>= 0x200B and <= 0x200F) && cp is not (>= 0x2060 and <= 0x206F) && cp is not (>= 0xFE00 and <= 0xFE0F)
+        && cp != 0xFEFF && cp is not (>= 0xE0000 and <= 0xE0FFF);
+
+    /// <summary>
+    /// A character no font of the chain has (an emoji, say): an outlined box a capital high standing on the baseline,
+    /// so the person sees that the character is there.
+    /// </summary>
+    private unsafe Glyph BoxGlyph(int cp)
+    {
+        var w = Math.Max(3, (int)MathF.Round(PixelSize * 0.55f));
+        var h = Math.Max(4, (int)MathF.Round(PixelSize * 0.72f));
+        var stroke = Math.Max(1, (int)MathF.Round(PixelSize / 16f));
+        var side = Math.Max(1, (int)MathF.Round(PixelSize * 0.08f));
+        var bitmap = new byte[w * h];
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+                if (x < stroke || y < stroke || x >= w - stroke || y >= h - stroke) bitmap[y * w + x] = 255;
+        var (page, ax, ay) = Place(w, h);
+        fixed (byte* p = bitmap) _pages[page].Blit(p, w, h, ax, ay);
+        return new Glyph(cp, w + 2 * side, side, (int)MathF.Round(Baseline) - h, w, h, page, ax, ay, true);
+    }
 
     private float? SpaceAdvance(int cp) => cp switch
     {

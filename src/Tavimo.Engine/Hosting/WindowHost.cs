@@ -57,19 +57,28 @@ public sealed partial class WindowHost : IDisposable
     /// <summary>Runs frames until the window closes, the app quits, or a frame or time limit is reached.</summary>
     public void Run()
     {
-        var sw = Stopwatch.StartNew();
-        var last = sw.Elapsed.TotalSeconds;
-        while (!_quit && !World.Devices.QuitRequested)
-        {
-            if (Raylib.WindowShouldClose()) break;
-            if (_options.MaxFrames is long mf && Frames >= mf) break;
-            if (_options.MaxSeconds is double ms && sw.Elapsed.TotalSeconds >= ms) break;
-            var now = sw.Elapsed.TotalSeconds;
-            RunFrame(now - last);
-            last = now;
-        }
+        RunWhile(static () => true);
         if (_options.ScreenshotOnExit is string path) SaveFinalFrame(path);
     }
+
+    /// <summary>Runs frames while the condition holds; false when the window closed, the app quit or a limit was reached.</summary>
+    public bool RunWhile(Func<bool> condition)
+    {
+        _runClock ??= Stopwatch.StartNew();
+        while (condition())
+        {
+            if (_quit || World.Devices.QuitRequested || Raylib.WindowShouldClose()) return false;
+            if (_options.MaxFrames is long mf && Frames >= mf) return false;
+            if (_options.MaxSeconds is double ms && _runClock.Elapsed.TotalSeconds >= ms) return false;
+            var now = _runClock.Elapsed.TotalSeconds;
+            RunFrame(now - _lastFrameAt);
+            _lastFrameAt = now;
+        }
+        return true;
+    }
+
+    private Stopwatch? _runClock;
+    private double _lastFrameAt;
 
     /// <summary>One frame: input, the world's step with drawing, pending screenshots, presentation.</summary>
     public void RunFrame(double measuredDelta)

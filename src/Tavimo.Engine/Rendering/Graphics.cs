@@ -19,6 +19,12 @@ public static class Graphics
         lock (Pending) Pending.Add((source, target));
     }
 
+    /// <summary>Whether a copy waits: the frame then shows something new even if its quads did not change.</summary>
+    internal static bool HasPending
+    {
+        get { lock (Pending) return Pending.Count > 0; }
+    }
+
     /// <summary>The copies waiting for the renderer, in order; taking them empties the queue.</summary>
     internal static List<(Texture2D Source, RenderTexture Target)> TakePending()
     {

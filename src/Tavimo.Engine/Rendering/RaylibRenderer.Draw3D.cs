@@ -12,15 +12,18 @@ public sealed partial class RaylibRenderer
     private readonly Dictionary<Shader, ShaderProgram?> _custom = new();
     private readonly Dictionary<PrimitiveType, Mesh> _primitiveMeshes = new();
     private ShaderProgram? _lit;
+    private ShaderProgram? _backdrop;
     private ShaderProgram? _plain;
     private bool _shadersLoaded;
     private int _lightsKey = int.MinValue;
+    private readonly HashSet<Texture2D> _bilinear = new();
 
     private void EnsureShaders()
     {
         if (_shadersLoaded) return;
         _shadersLoaded = true;
         _lit = LitShader.Load();
+        _backdrop = _lit is null ? null : BackdropShader.Load();
         unsafe { _plain = new ShaderProgram(new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() }); }
         if (_lit is null) Log.Warning("lighting shader unavailable: 3D objects draw unlit");
     }
@@ -57,8 +60,9 @@ public sealed partial class RaylibRenderer
         foreach (var p in _custom.Values) p?.Unload();
         _custom.Clear();
         _lit?.Unload();
+        _backdrop?.Unload();
         _plain?.Unload();
-        _lit = _plain = null;
+        _lit = _backdrop = _plain = null;
         _shadersLoaded = false;
     }
 
@@ -76,7 +80,11 @@ public sealed partial class RaylibRenderer
         if (program == _lit) PrepareLit(r.sceneObject.layer, mat, r.receiveShadows, shadow);
         var twoSided = mat.GetFloat("_Cull") == 0 && mat.HasProperty("_Cull");
         if (twoSided) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
-        if (r.mesh is null && r.modelPath is { Length: > 0 } path) DrawModel(path, mat, world);
+        if (r.mesh is null && r.modelPath is { Length: > 0 } path)
+        {
+            if (IsGltf(path)) DrawGltf(path, mat, world, program, custom);
+            else DrawModel(path, mat, world);
+        }
         else if (_meshGpu.Get(r.mesh ?? PrimitiveMesh(r.primitive)) is { } gpu) program.Draw(gpu, mat, world, _gpu, custom);
         if (twoSided) Rlgl.EnableBackfaceCulling();
     }
@@ -110,18 +118,16 @@ public sealed partial class RaylibRenderer
             cols[n++] = new Vector3(l.color.r, l.color.g, l.color.b) * l.intensity;
         }
         var lit = _lit!;
-        lit.Set("backdrop", 0);
         // Without any light a scene is lit evenly, so unlit content is still seen.
         lit.Set("ambient", n == 0 ? Vector3.One : new Vector3(AmbientLight.r, AmbientLight.g, AmbientLight.b));
         lit.Set("lightCount", n);
         lit.SetArray("lightDir", dirs);
         lit.SetArray("lightColor", cols);
-        SetShadowUniforms(shadowIndex, shadow, shadow?.Light.shadowStrength ?? 0);
+        SetShadowUniforms(lit, shadowIndex, shadow, shadow?.Light.shadowStrength ?? 0);
     }
 
-    private void SetShadowUniforms(int index, ShadowPass? shadow, float strength)
+    private static void SetShadowUniforms(ShaderProgram lit, int index, ShadowPass? shadow, float strength)
     {
-        var lit = _lit!;
         lit.Set("shadowLight", shadow is null ? -1 : index);
         if (shadow is null) return;
         lit.Set("shadowDir", Vector3.Normalize(shadow.Light.transform.forward));
@@ -134,23 +140,56 @@ public sealed partial class RaylibRenderer
 
     private void DrawBackground(CameraBackground bg, ShadowPass? shadow)
     {
-        if (_lit is { } lit)
+        var program = _backdrop ?? Standard;
+        if (_backdrop is { } b)
         {
-            _lightsKey = int.MinValue;
-            lit.Set("backdrop", 1);
-            lit.Set("ambient", new Vector3(bg.ambient.r, bg.ambient.g, bg.ambient.b));
-            lit.Set("lightCount", 1);
-            lit.SetArray("lightDir", new[] { Vector3.Normalize(bg.lightDirection), default, default, default });
-            lit.SetArray("lightColor", new[] { new Vector3(bg.lightColor.r, bg.lightColor.g, bg.lightColor.b), default, default, default });
-            lit.Set("receiveShadows", 1);
-            lit.Set("specular", 0f);
-            lit.Set("glossiness", 8f);
-            SetShadowUniforms(0, shadow, bg.shadowStrength * (shadow?.Light.shadowStrength ?? 0));
+            b.Set("ambient", new Vector3(bg.ambient.r, bg.ambient.g, bg.ambient.b));
+            b.SetArray("lightDir", new[] { Vector3.Normalize(bg.lightDirection), default, default, default });
+            b.SetArray("lightColor", new[] { new Vector3(bg.lightColor.r, bg.lightColor.g, bg.lightColor.b), default, default, default });
+            b.BindShadowMap(shadow?.DepthTexture ?? 0);
+            SetShadowUniforms(b, 0, shadow, bg.shadowStrength * (shadow?.Light.shadowStrength ?? 0));
         }
         foreach (var item in bg.items)
-            if (_meshGpu.Get(item.Mesh) is { } gpu) Standard.Draw(gpu, item.Material, item.World, _gpu, custom: false);
+        {
+            // A picture that fills the screen: bilinear within the nearest mip level is what software GL can afford.
+            if (item.Material.mainTexture is { } t && _bilinear.Add(t)) Raylib.SetTextureFilter(_gpu.Get(t), TextureFilter.Bilinear);
+            if (_meshGpu.Get(item.Mesh) is { } gpu) program.Draw(gpu, item.Material, item.World, _gpu, custom: false);
+        }
         Rlgl.DrawRenderBatchActive();
-        _lightsKey = int.MinValue;
+    }
+
+    private readonly Dictionary<string, (GltfModel.Part Part, Material Material)[]?> _gltf = new(StringComparer.Ordinal);
+
+    private static bool IsGltf(string path) =>
+        path.EndsWith(".glb", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".gltf", StringComparison.OrdinalIgnoreCase);
+
+    // glTF files go through SharpGLTF, as bundles' models do; other formats through raylib's loaders.
+    private (GltfModel.Part Part, Material Material)[]? GltfParts(string path)
+    {
+        if (_gltf.TryGetValue(path, out var cached)) return cached;
+        (GltfModel.Part, Material)[]? parts = null;
+        if (!File.Exists(path)) Log.Error("model not found: " + path);
+        else
+        {
+            try { parts = GltfModel.LoadFile(path).Parts().Select(p => (p, new Material())).ToArray(); }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"model cannot be read: {path}: {e.Message}");
+            }
+        }
+        _gltf[path] = parts;
+        return parts;
+    }
+
+    private void DrawGltf(string path, Material mat, Matrix4x4 world, ShaderProgram program, bool custom)
+    {
+        if (GltfParts(path) is not { } parts) return;
+        foreach (var (part, m) in parts)
+        {
+            m.color = mat.color;
+            m.mainTexture = mat.mainTexture ?? part.Texture;
+            if (_meshGpu.Get(part.Mesh) is { } gpu) program.Draw(gpu, custom ? mat : m, part.Pose * world, _gpu, custom);
+        }
     }
 
     private unsafe void DrawModel(string path, Material mat, Matrix4x4 world)

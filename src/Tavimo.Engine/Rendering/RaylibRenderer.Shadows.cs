@@ -7,10 +7,10 @@ namespace Tavimo.Engine;
 // whole map serves the content, which is small next to the room it falls into.
 public sealed partial class RaylibRenderer
 {
-    private const int ShadowMapSize = 2048;
+    private const int ShadowMapSize = 1024;
 
     // Width of the filter's penumbra in metres: soft-ish edges whatever the size of the content.
-    private const float SoftShadowMetres = 0.02f;
+    private const float SoftShadowMetres = 0.012f;
 
     private readonly List<MeshRenderer> _casters = new();
     private ShadowMap? _shadowMap;
@@ -62,13 +62,21 @@ public sealed partial class RaylibRenderer
         EndMatrices();
         Raylib.EndTextureMode();
         var worldTexel = 2 * radius / ShadowMapSize;
-        var tap = MathF.Max(1f / ShadowMapSize, SoftShadowMetres / 4 / (2 * radius));
+        // Taps 1.5 texels apart, each a bilinear 2 × 2 comparison: a smooth edge a few texels wide, wider
+        // (up to the soft width) when the map is fine.
+        var tap = MathF.Max(1.5f / ShadowMapSize, SoftShadowMetres / 3 / (2 * radius));
         return new ShadowPass(light, _shadowMap.DepthTexture, view * proj, tap, worldTexel);
     }
 
     private unsafe void DrawDepth(MeshRenderer r)
     {
         var world = r.transform.localToWorldMatrix;
+        if (r.mesh is null && r.modelPath is { Length: > 0 } gltf && IsGltf(gltf))
+        {
+            foreach (var (part, _) in GltfParts(gltf) ?? Array.Empty<(GltfModel.Part, Material)>())
+                if (_meshGpu.Get(part.Mesh) is { } g) _plain!.DrawDepth(g, Matrix4x4.Transpose(part.Pose * world));
+            return;
+        }
         if (r.mesh is null && r.modelPath is { Length: > 0 } path)
         {
             if (LoadModel(path) is Model model)

@@ -20,6 +20,8 @@ public sealed partial class RaylibRenderer
             ? a.Canvas.sortingOrder.CompareTo(b.Canvas.sortingOrder)
             : a.Order.CompareTo(b.Order));
         LastGraphicCount = 0;
+        FrameNumber++;
+        FindOccluder();
         var screen = new Rect(0, 0, Canvas.ReferenceResolution.X, Canvas.ReferenceResolution.Y);
         foreach (var (canvas, _) in _canvases)
         {
@@ -48,6 +50,7 @@ public sealed partial class RaylibRenderer
         if (!so.activeSelf || so.IsDestroyed) return;
         var scale = t.localScale;
         if (scale.X == 0 || scale.Y == 0) return;
+        if (Covered(t, out var ownCovered)) return;
         Mask? mask = null;
         var comps = so.Components;
         var hasGraphic = false;
@@ -56,7 +59,7 @@ public sealed partial class RaylibRenderer
             var c = comps[i];
             if (c is CanvasGroup g && g.enabled) alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
             else if (c is Mask m && m.enabled) mask = m;
-            else if (c is Graphic) hasGraphic = true;
+            else if (c is Graphic) hasGraphic = !ownCovered;
         }
         if (alpha <= 0.001f) return;
         var rt = t as RectTransform;
@@ -103,6 +106,8 @@ public sealed partial class RaylibRenderer
         ApplyClip(clip);
         var m = ToScreenMatrix(rt);
         LastGraphicCount++;
+        g.DrawnInFrame = FrameNumber;
+        if (g.material is not null && TryDrawWithShader(g, rt, m, alpha)) return;
         switch (g)
         {
             case Image img: DrawImage(img, rt.rect, m, alpha); break;

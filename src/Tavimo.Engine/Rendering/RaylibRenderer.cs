@@ -44,8 +44,10 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         var (vx, vy, vw, vh) = _map.Viewport;
         var signature = UiCommands.Signature((ulong)(uint)HashCode.Combine(vx, vy, vw, vh, _dpi, BarColor));
         var now = Environment.TickCount64;
-        var has3D = world.Cameras.Any(c => c.isActiveAndEnabled);
-        LastFramePresented = !SkipUnchangedFrames || _invalid || has3D || signature != _onScreen || _gpu.Uploads != uploads
+        // Cameras drawing to the screen are hidden under an opaque full-screen page; those drawing into a texture
+        // (the AR view) are drawn whatever the screen shows.
+        var has3D = world.Cameras.Any(c => c.isActiveAndEnabled && (c.targetTexture is not null || !_screenCovered));
+        LastFramePresented = !SkipUnchangedFrames || _invalid || has3D || Graphics.HasPending || signature != _onScreen || _gpu.Uploads != uploads
                              || now - _presentedAt >= RefreshMs;
         if (!LastFramePresented)
         {
@@ -57,7 +59,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         _presentedAt = now;
         ClearOnce();
         RunBlits();
-        Render3D(world);
+        if (has3D) Render3D(world);
         Rlgl.DisableBackfaceCulling();
         UiCommands.Replay();
         Rlgl.DrawRenderBatchActive();

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Tavimo.Engine;
@@ -10,6 +11,7 @@ internal sealed class ShadowMap
         Size = size;
         var fbo = Rlgl.LoadFramebuffer();
         var depth = Rlgl.LoadTextureDepth(size, size, false);
+        CompareOnSampling(depth);
         Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         Valid = Rlgl.FramebufferComplete(fbo);
         Target = new RenderTexture2D
@@ -27,6 +29,23 @@ internal sealed class ShadowMap
     public RenderTexture2D Target { get; }
 
     public uint DepthTexture => Target.Depth.Id;
+
+    private const int Texture2D = 0x0DE1, MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601,
+        CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, LessOrEqual = 0x0203;
+
+    [DllImport("libGL.so.1", EntryPoint = "glBindTexture")] private static extern void BindTexture(int target, uint id);
+    [DllImport("libGL.so.1", EntryPoint = "glTexParameteri")] private static extern void TexParameter(int target, int name, int value);
+
+    // Sampling compares against the stored depth and filters the four results: each tap is a 2 × 2 filter.
+    private static void CompareOnSampling(uint depth)
+    {
+        BindTexture(Texture2D, depth);
+        TexParameter(Texture2D, MinFilter, Linear);
+        TexParameter(Texture2D, MagFilter, Linear);
+        TexParameter(Texture2D, CompareMode, CompareRefToTexture);
+        TexParameter(Texture2D, CompareFunc, LessOrEqual);
+        BindTexture(Texture2D, 0);
+    }
 
     public void Unload()
     {

@@ -10,9 +10,9 @@ namespace Tavimo.Engine;
 /// the one on screen and only sends it (and presents) when it differs, so a window at rest costs almost nothing
 /// on a software GPU. Calls mirror rlgl's; <see cref="Replay"/> issues them in order.
 /// </summary>
-internal static class UiCommands
+internal static partial class UiCommands
 {
-    private enum Kind : int { Limit, Texture, Begin, End, Color, TexCoord, Vertex, Scissor, ScissorOff }
+    private enum Kind : int { Limit, Texture, Begin, End, Color, TexCoord, Vertex, Scissor, ScissorOff, ShaderOn, Uniform1, Uniform2, Uniform4, ShaderOff }
 
     [StructLayout(LayoutKind.Sequential)]
     private struct Op
@@ -96,6 +96,7 @@ internal static class UiCommands
                     Rlgl.DrawRenderBatchActive();
                     Raylib.EndScissorMode();
                     break;
+                default: ReplayShader(ops, ref i); break;
             }
         }
         _count = 0;

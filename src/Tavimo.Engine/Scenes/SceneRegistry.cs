@@ -24,6 +24,10 @@ public sealed class SceneRegistry
 
     public IReadOnlyList<Scene> Loaded => _loaded;
 
+    /// <summary>While set, loads asked for wait (frames still run): the program holds the next scene until its
+    /// services are up.</summary>
+    public bool HoldLoads { get; set; }
+
     public event Action<Scene, LoadSceneMode>? SceneLoaded;
 
     public event Action<Scene>? SceneUnloaded;
@@ -33,6 +37,9 @@ public sealed class SceneRegistry
     public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
 
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
+
+    /// <summary>Forgets a scene's builder (a bundle's scene when the bundle is unloaded); loaded copies stay.</summary>
+    public void Unregister(string name) => _builders.Remove(name);
 
     internal void Keep(SceneObject root)
     {
@@ -56,6 +63,9 @@ public sealed class SceneRegistry
         _async.Add(op);
         return op;
     }
+
+    /// <summary>Drops an asynchronous load that has not switched its scene in yet; false when it already has.</summary>
+    public bool CancelLoad(SceneLoadOperation op) => !op.isDone && _async.Remove(op);
 
     /// <summary>Builds a scene now. Hosts use it for the first scene; game code uses <see cref="Load"/>.</summary>
     public Scene LoadNow(string name, LoadSceneMode mode = LoadSceneMode.Single)
@@ -102,6 +112,7 @@ public sealed class SceneRegistry
     /// <summary>Runs at the start of each frame: pending loads, and one step of each asynchronous load.</summary>
     internal void ProcessLoads()
     {
+        if (HoldLoads) return;
         if (_pending.Count > 0)
         {
             var batch = _pending.ToArray();

@@ -36,7 +36,7 @@ public sealed class SimulatedDevice
     /// <summary>Jitter of tracked poses, in metres.</summary>
     public float trackingNoise { get; set; }
 
-    /// <summary>Whether the keyboard and mouse move the device (off while text is typed into a field).</summary>
+    /// <summary>Whether the keyboard and mouse move the device (the keys never do while a text field has the focus).</summary>
     public bool controlsEnabled { get; set; } = true;
 
     /// <summary>True while an AR scene's session uses the device (it says so every frame).</summary>
@@ -112,7 +112,7 @@ public sealed class SimulatedDevice
         if (input.GetKey(KeyCode.A)) move.X -= 1;
         if (input.GetKey(KeyCode.E)) move.Y += 1;
         if (input.GetKey(KeyCode.Q)) move.Y -= 1;
-        if (move != Vector3.Zero)
+        if (move != Vector3.Zero && !Typing())
         {
             var speed = WalkSpeed * (input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift) ? FastFactor : 1) * dt;
             // Walking keeps to the floor's plane whatever the device's tilt, as a person walks.
@@ -128,6 +128,10 @@ public sealed class SimulatedDevice
             pose = p;
         }
     }
+
+    // Letters typed into a text field are text, not steps.
+    private static bool Typing() =>
+        EventSystem.current.currentSelectedGameObject?.GetComponent<InputField>() is { isFocused: true };
 
     private void ApplySensors()
     {

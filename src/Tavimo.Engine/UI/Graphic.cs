@@ -26,6 +26,9 @@ public abstract class Graphic : Component
 
     public Canvas? canvas => sceneObject.GetComponentInParent<Canvas>();
 
+    /// <summary>The renderer's frame number when this graphic was last drawn (0: never).</summary>
+    public long DrawnInFrame { get; internal set; }
+
     /// <summary>Bumped when what is drawn changes, for renderers that cache geometry.</summary>
     public int DirtyVersion { get; private set; }
 

@@ -109,7 +109,7 @@ public static partial class WebClient
 
         if (request.Download == DownloadKind.Texture)
         {
-            var texture = WebTextureDecoder.Decode(body, request.url, out var decodeError);
+            var texture = WebTextureDecoder.Decode(body, request.url, request.DecodeWidth, request.DecodeHeight, out var decodeError);
             if (texture is null)
                 return new WebOutcome(WebRequestResult.DataProcessingError, decodeError, code, headers, body, null);
             return new WebOutcome(WebRequestResult.Success, "", code, headers, body, texture);
@@ -154,6 +154,7 @@ public static partial class WebClient
     private static async Task<byte[]?> ReadBodyAsync(WebRequest request, HttpContent content, long? length, long limit, CancellationToken ct)
     {
         await using var stream = await content.ReadAsStreamAsync(ct).ConfigureAwait(false);
+        if (request.Download is DownloadKind.Discard or DownloadKind.File) return await StreamBodyAsync(request, stream, limit, ct).ConfigureAwait(false);
         if (length is long n && n <= Array.MaxLength) return await ReadKnownLengthAsync(request, stream, (int)n, ct).ConfigureAwait(false);
         using var buffer = new MemoryStream();
         var chunk = new byte[ChunkSize];

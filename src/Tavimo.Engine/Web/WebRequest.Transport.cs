@@ -41,6 +41,12 @@ public sealed partial class WebRequest
         error = outcome.Error;
         texture = outcome.Texture;
         result = outcome.Result;
+        // A file download that did not succeed (an error page, say) leaves no file behind.
+        if (result != WebRequestResult.Success && Download == DownloadKind.File && DownloadPath is { } path)
+        {
+            try { File.Delete(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
         _operation?.Finish();
     }
 

@@ -25,6 +25,12 @@ public sealed partial class WebRequest : IDisposable
 
     public DownloadKind Download { get; set; } = DownloadKind.Buffer;
 
+    /// <summary>Where a <see cref="DownloadKind.File"/> request writes the body; removed again when the request fails.</summary>
+    public string? DownloadPath { get; set; }
+
+    /// <summary>A GET whose body is written to <paramref name="path"/> as it arrives, never held whole in memory.</summary>
+    public static WebRequest GetFile(string url, string path) => new(url, "GET") { Download = DownloadKind.File, DownloadPath = path };
+
     /// <summary>
     /// The most body bytes this request takes, counted after content decoding as they arrive; 0 for its kind's
     /// limit (<see cref="WebClient.MaxPictureBytes"/> for textures, else <see cref="WebClient.MaxResponseBytes"/>).
@@ -48,6 +54,16 @@ public sealed partial class WebRequest : IDisposable
 
     /// <summary>A GET whose body is decoded into a texture.</summary>
     public static WebRequest GetTexture(string url) => new(url, "GET") { Download = DownloadKind.Texture };
+
+    /// <summary>A GET decoded into a texture no larger than needed to fill a box of this many pixels
+    /// (JPEGs decode at a reduced scale; never below the box).</summary>
+    public static WebRequest GetTexture(string url, int maxWidth, int maxHeight) =>
+        new(url, "GET") { Download = DownloadKind.Texture, DecodeWidth = Math.Max(0, maxWidth), DecodeHeight = Math.Max(0, maxHeight) };
+
+    /// <summary>The box a texture download is decoded for; 0 × 0: full size.</summary>
+    public int DecodeWidth { get; private init; }
+
+    public int DecodeHeight { get; private init; }
 
     /// <summary>A POST of a body that is already encoded.</summary>
     public static WebRequest Post(string url, byte[] body, string contentType) =>

@@ -42,14 +42,9 @@ internal sealed class Database
         var wasEmpty = File.Exists(path) && new FileInfo(path).Length == 0;
         try
         {
-            if (!File.Exists(path))
-            {
-                var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-                if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-                new FileStream(path, options).Dispose();
-            }
+            Hosting.PrivateFile.CreateEmpty(path);
             // SQLite gives its journal files the database file's mode.
-            foreach (var file in new[] { path, path + "-wal", path + "-shm" }) Restrict(file);
+            foreach (var file in new[] { path, path + "-wal", path + "-shm" }) Hosting.PrivateFile.Restrict(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -72,14 +67,6 @@ internal sealed class Database
 
     public static ServerConfigurationException Damaged(string path, string why) =>
         new($"the database {path} is damaged ({why.TrimEnd('.')}): move it away to start with a fresh one");
-
-    private static void Restrict(string file)
-    {
-        if (OperatingSystem.IsWindows() || !File.Exists(file)) return;
-        const UnixFileMode userOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        var mode = File.GetUnixFileMode(file);
-        if ((mode & ~userOnly) != 0) File.SetUnixFileMode(file, mode & userOnly);
-    }
 
     public void Migrate()
     {

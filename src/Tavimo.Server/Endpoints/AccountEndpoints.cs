@@ -45,7 +45,13 @@ internal static class AccountEndpoints
         if (check != CodeCheck.Accepted) return Refused(CodeAnswers.Refusal(check));
 
         using var c = rt.Db.Open();
-        if (UserQueries.ByEmail(c, email) is not null) return Refused("该邮箱已注册");
+        if (UserQueries.ByEmail(c, email) is { } holder)
+        {
+            // Only a code proves an address. One typed into somebody's profile does not keep its owner from registering.
+            if (holder.password_hash is not null) return Refused("该邮箱已注册");
+            c.Execute("UPDATE users SET email = NULL WHERE id = @id AND password_hash IS NULL", new { id = holder.id });
+            rt.Log($"unverified address {CodeService.Shorten(email)} taken off account {holder.id} by a registration");
+        }
         var now = rt.NowMs;
         if (UserQueries.Create(c, email[..email.IndexOf('@')], null, email, PasswordHashing.Hash(password!), now) is not { } id)
             return Refused("该邮箱已注册");
@@ -70,7 +76,8 @@ internal static class AccountEndpoints
 
         using var c = rt.Db.Open();
         var user = UserQueries.ByEmail(c, email);
-        if (user is null) return Refused("该邮箱未注册");
+        // An address only typed into a profile was never proven: it gets no password.
+        if (user is null || user.password_hash is null) return Refused("该邮箱未注册");
         c.Execute("UPDATE users SET password_hash = @hash WHERE id = @id", new { hash = PasswordHashing.Hash(password!), id = user.id });
         return Results.Json(new { code = 1, msg = "密码重置成功", data = new { } }, ApiJson.Options);
     }

@@ -11,11 +11,14 @@ internal static class Api
     public const int Forbidden = 403;
     public const int NotFound = 404;
 
-    public static IResult Ok(object? data, string message = "获取成功") =>
-        Results.Json(new { code = 0, message, data }, ApiJson.Options);
+    public static IResult Ok(object? data, string message = "获取成功") => Results.Json(OkBody(data, message), ApiJson.Options);
 
-    public static IResult Fail(int code, string message, object? data = null) =>
-        Results.Json(new { code, message, data }, ApiJson.Options);
+    public static IResult Fail(int code, string message, object? data = null) => Results.Json(FailBody(code, message, data), ApiJson.Options);
+
+    /// <summary>The envelopes as objects, for answers that are serialised once and kept.</summary>
+    public static object OkBody(object? data, string message = "获取成功") => new { code = 0, message, data };
+
+    public static object FailBody(int code, string message, object? data = null) => new { code, message, data };
 
     public static IResult NeedSignIn() => Fail(Unauthorized, "请先登录");
 

@@ -35,16 +35,20 @@ internal static class ArticleEndpoints
     {
         var tid = Api.Field(await Api.FormAsync(request), "tid");
         if (tid is null) return Api.BadParameter("tid");
-        using var c = rt.Db.Open();
-        int? category = null;
-        if (tid.Length > 0)
+        long position = 0;
+        if (tid.Length > 0 && (!Api.TryId(tid, out position) || position > int.MaxValue)) return Api.BadParameter("tid");
+        return rt.Answers.Answer("list|" + tid, () =>
         {
-            if (!Api.TryId(tid, out var position) || position > int.MaxValue) return Api.BadParameter("tid");
-            category = ContentQueries.CategoryAt(c, (int)position);
-            if (category is null) return Api.Fail(Api.NotFound, "分类不存在");
-        }
-        var posts = ContentQueries.Feed(c, category);
-        return Api.Ok(posts.Select(p => Shapes.ListItem(p, rt.MediaUrls)));
+            using var c = rt.Db.Open();
+            int? category = null;
+            if (tid.Length > 0)
+            {
+                category = ContentQueries.CategoryAt(c, (int)position);
+                if (category is null) return Api.FailBody(Api.NotFound, "分类不存在");
+            }
+            var posts = ContentQueries.Feed(c, category);
+            return Api.OkBody(posts.Select(p => Shapes.ListItem(p, rt.MediaUrls)).ToList());
+        });
     }
 
     private static async Task<IResult> SearchAsync(HttpRequest request, ServerRuntime rt)
@@ -62,26 +66,31 @@ internal static class ArticleEndpoints
     {
         if (!Api.TryId(Api.Query(ctx.Request, "id"), out var id)) return Api.BadParameter("id");
         var caller = rt.Auth.Optional(ctx);
+        return rt.Answers.Answer($"detail|{id}|{caller}", () => DetailsBody(rt, id, caller));
+    }
+
+    private static object DetailsBody(ServerRuntime rt, long id, long caller)
+    {
         using var c = rt.Db.Open();
         var post = ContentQueries.Post(c, id);
-        if (post is null) return Api.Fail(Api.NotFound, "帖子不存在");
+        if (post is null) return Api.FailBody(Api.NotFound, "帖子不存在");
         if (post.type == 2)
         {
-            var lists = ContentQueries.Links(c, post.id).Select(p => Shapes.LinkedItem(p, post.id, rt.MediaUrls));
-            return Api.Ok(new { articleimage = post.article_images, lists });
+            var lists = ContentQueries.Links(c, post.id).Select(p => Shapes.LinkedItem(p, post.id, rt.MediaUrls)).ToList();
+            return Api.OkBody(new { articleimage = post.article_images, lists });
         }
 
         var flags = Flags(c, caller, post);
         var article = Shapes.Article(post, ContentQueries.Details(c, post.id), flags, rt.MediaUrls);
         var total = ContentQueries.ReviewCount(c, post.id);
-        var reviews = ContentQueries.Reviews(c, post.id, 0, ReviewsPerPage).Select(r => Shapes.Review(r, post.uid));
+        var reviews = ContentQueries.Reviews(c, post.id, 0, ReviewsPerPage).Select(r => Shapes.Review(r, post.uid)).ToList();
         var review = new
         {
             total, per_page = ReviewsPerPage, current_page = 1,
             last_page = Math.Max(1, (total + ReviewsPerPage - 1) / ReviewsPerPage),
             data = reviews,
         };
-        return Api.Ok(new { article, review });
+        return Api.OkBody(new { article, review });
     }
 
     internal static (int Like, int Collect, int Follow) Flags(Microsoft.Data.Sqlite.SqliteConnection c, long caller, PostRow post)

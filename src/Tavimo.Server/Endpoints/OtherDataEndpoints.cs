@@ -29,28 +29,27 @@ internal static class OtherDataEndpoints
     }
 
     // A refused list still carries an empty "data"."data", so the page shows nothing instead of the previous user's list.
-    private static IResult Hidden(string message) => Api.Fail(Api.Forbidden, message, new { data = Array.Empty<object>() });
+    private static object Hidden(string message) => Api.FailBody(Api.Forbidden, message, new { data = Array.Empty<object>() });
 
-    private static IResult Collects(HttpContext ctx, ServerRuntime rt)
+    private static IResult Collects(HttpContext ctx, ServerRuntime rt) => UserPosts(ctx, rt, "collects", u => u.show_collect, "该用户未公开收藏", ContentQueries.Collected);
+
+    private static IResult Works(HttpContext ctx, ServerRuntime rt) => UserPosts(ctx, rt, "works", u => u.show_works, "该用户未公开作品", ContentQueries.Works);
+
+    // Another user's collections or works: shown when that user shows them, or to that user.
+    private static IResult UserPosts(HttpContext ctx, ServerRuntime rt, string list, Func<UserRow, int> shown, string hidden,
+        Func<Microsoft.Data.Sqlite.SqliteConnection, long, List<PostRow>> query)
     {
         if (!Api.TryId(Api.Query(ctx.Request, "id"), out var id)) return Api.BadParameter("id");
-        using var c = rt.Db.Open();
-        var user = UserQueries.ById(c, id);
-        if (user is null) return Api.Fail(Api.NotFound, "用户不存在", new { data = Array.Empty<object>() });
-        if (user.show_collect == 0 && rt.Auth.Optional(ctx) != id) return Hidden("该用户未公开收藏");
-        var rows = ContentQueries.Collected(c, id);
-        return Api.Ok(new { data = rows.Select(p => Shapes.ListItem(p, rt.MediaUrls)), total = rows.Count });
-    }
-
-    private static IResult Works(HttpContext ctx, ServerRuntime rt)
-    {
-        if (!Api.TryId(Api.Query(ctx.Request, "id"), out var id)) return Api.BadParameter("id");
-        using var c = rt.Db.Open();
-        var user = UserQueries.ById(c, id);
-        if (user is null) return Api.Fail(Api.NotFound, "用户不存在", new { data = Array.Empty<object>() });
-        if (user.show_works == 0 && rt.Auth.Optional(ctx) != id) return Hidden("该用户未公开作品");
-        var rows = ContentQueries.Works(c, id);
-        return Api.Ok(new { data = rows.Select(p => Shapes.ListItem(p, rt.MediaUrls)), total = rows.Count });
+        var own = rt.Auth.Optional(ctx) == id;
+        return rt.Answers.Answer($"other-{list}|{id}|{own}", () =>
+        {
+            using var c = rt.Db.Open();
+            var user = UserQueries.ById(c, id);
+            if (user is null) return Api.FailBody(Api.NotFound, "用户不存在", new { data = Array.Empty<object>() });
+            if (shown(user) == 0 && !own) return Hidden(message: hidden);
+            var rows = query(c, id);
+            return Api.OkBody(new { data = rows.Select(p => Shapes.ListItem(p, rt.MediaUrls)).ToList(), total = rows.Count });
+        });
     }
 
     /// <summary>Announcements for everyone, plus the caller's own notifications when signed in.</summary>

@@ -67,9 +67,12 @@ internal static class UserEndpoints
     private static IResult Collects(HttpContext ctx, ServerRuntime rt)
     {
         if (Api.SignedIn(ctx, rt, out var uid) is { } denied) return denied;
-        using var c = rt.Db.Open();
-        var rows = ContentQueries.Collected(c, uid);
-        return Api.Ok(new { data = rows.Select(p => Shapes.CollectItem(p, rt.MediaUrls)), total = rows.Count });
+        return rt.Answers.Answer("collects|" + uid, () =>
+        {
+            using var c = rt.Db.Open();
+            var rows = ContentQueries.Collected(c, uid);
+            return Api.OkBody(new { data = rows.Select(p => Shapes.CollectItem(p, rt.MediaUrls)).ToList(), total = rows.Count });
+        });
     }
 
     /// <summary>Own follow list; with "id", another user's, when that user shows it.</summary>
@@ -79,12 +82,17 @@ internal static class UserEndpoints
         var target = uid;
         var idText = Api.Query(ctx.Request, "id");
         if (idText is not null && !Api.TryId(idText, out target)) return Api.BadParameter("id");
+        return rt.Answers.Answer($"follows|{uid}|{target}", () => FollowsBody(rt, uid, target));
+    }
+
+    private static object FollowsBody(ServerRuntime rt, long uid, long target)
+    {
         using var c = rt.Db.Open();
         if (target != uid)
         {
             var other = UserQueries.ById(c, target);
-            if (other is null) return Api.Fail(Api.NotFound, "用户不存在");
-            if (other.show_follow == 0) return Api.Fail(Api.Forbidden, "该用户未公开关注列表", new { data = Array.Empty<object>() });
+            if (other is null) return Api.FailBody(Api.NotFound, "用户不存在");
+            if (other.show_follow == 0) return Api.FailBody(Api.Forbidden, "该用户未公开关注列表", new { data = Array.Empty<object>() });
         }
         var rows = c.Query("""
             SELECT f.id, f.puid, u.nickname, u.username, u.head FROM follows f JOIN users u ON u.id = f.puid
@@ -94,7 +102,7 @@ internal static class UserEndpoints
             id = (int)(long)r.id, puid = (int)(long)r.puid, nickname = (string)r.nickname, username = (string)r.username,
             head = rt.MediaUrls.Head((string)r.head),
         }).ToList();
-        return Api.Ok(new { data = rows, total = rows.Count });
+        return Api.OkBody(new { data = rows, total = rows.Count });
     }
 
     private static IResult DeleteAccount(HttpContext ctx, ServerRuntime rt)

@@ -16,4 +16,21 @@ internal static class PrivateFile
         }
         File.Move(tmp, path, overwrite: true);
     }
+
+    /// <summary>Creates an empty file for the owner only, unless one exists.</summary>
+    public static void CreateEmpty(string path)
+    {
+        var opts = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) opts.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if (!File.Exists(path)) new FileStream(path, opts).Dispose();
+    }
+
+    /// <summary>Takes group and other rights off a file that an earlier version left open to them.</summary>
+    public static void Restrict(string path)
+    {
+        if (OperatingSystem.IsWindows() || !File.Exists(path)) return;
+        const UnixFileMode userOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        var mode = File.GetUnixFileMode(path);
+        if ((mode & ~userOnly) != 0) File.SetUnixFileMode(path, mode & userOnly);
+    }
 }

@@ -50,6 +50,8 @@ internal static class ServerHost
             Store = new ObjectStore(Path.Combine(dataDir, "buckets"), media),
             MediaUrls = new MediaUrls(serverUrls),
         };
+        var leftovers = runtime.Store.RemoveLeftoverParts();
+        if (leftovers > 0) log($"removed {leftovers} unfinished upload part(s)");
         try
         {
             db.Migrate();
@@ -80,8 +82,10 @@ internal static class ServerHost
         var app = builder.Build();
 
         app.Use(ErrorBarrier(log));
+        if (urls.Split(';', StringSplitOptions.RemoveEmptyEntries).All(IsLoopbackUrl)) app.Use(LoopbackHostsOnly);
         app.Use(EmptyStatusAsEnvelope);
         app.Use(BucketHostRewrite);
+        app.Use(runtime.Answers.TrackWrites);
         app.Use(LimitApiBodies);
         app.UseRouting();
         ArticleEndpoints.Map(app);
@@ -125,6 +129,18 @@ internal static class ServerHost
                 ApiJson.Options, statusCode: ctx.Response.StatusCode).ExecuteAsync(ctx);
         }
     };
+
+    // A server on loopback answers only requests addressed to a loopback name: a web page whose own host name was
+    // made to point at 127.0.0.1 (DNS rebinding) cannot read the API or the buckets.
+    private static Task LoopbackHostsOnly(HttpContext ctx, RequestDelegate next)
+    {
+        var host = ctx.Request.Host.Host.TrimEnd('.');
+        var loopback = host.Equals("localhost", StringComparison.OrdinalIgnoreCase)
+                       || host.EndsWith(".localhost", StringComparison.OrdinalIgnoreCase)
+                       || (IPAddress.TryParse(host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip));
+        if (loopback) return next(ctx);
+        return Results.Json(new { code = 400, message = "请求的主机名无效", data = (object?)null }, ApiJson.Options, statusCode: 400).ExecuteAsync(ctx);
+    }
 
     // Virtual-host addressing ("bucket.host/key") is turned into the path-style form the routes know.
     private static Task BucketHostRewrite(HttpContext ctx, RequestDelegate next)

@@ -9,6 +9,43 @@ internal sealed class ObjectStore(string root, MediaLibrary media)
     public const long MaxObjectSize = 10 * 1024 * 1024;
     public const string AvatarUploadPrefix = "postfile/account/avatar/";
 
+    /// <summary>Where uploads are received before they replace an object; outside every bucket, emptied at start.</summary>
+    private string Uploads => Path.Combine(root, ".uploads");
+
+    /// <summary>Removes the parts of uploads a killed PUT left behind (here or, from earlier versions, beside their object).</summary>
+    public int RemoveLeftoverParts()
+    {
+        var removed = 0;
+        var places = new List<string>();
+        if (Directory.Exists(Uploads)) places.AddRange(Directory.EnumerateFiles(Uploads));
+        var avatars = Path.Combine(root, BucketNames.Avatar);
+        if (Directory.Exists(avatars)) places.AddRange(Directory.EnumerateFiles(avatars, "*.part", SearchOption.AllDirectories));
+        foreach (var file in places)
+        {
+            try
+            {
+                File.Delete(file);
+                removed++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return removed;
+    }
+
+    /// <summary>
+    /// Why the key cannot be a file: a folder of that name exists, or one of its folders is a file. Objects and
+    /// folders share one name space on disk.
+    /// </summary>
+    public string? Conflict(string bucket, string key)
+    {
+        var path = PathOf(bucket, key);
+        if (Directory.Exists(path)) return "The specified object name is the name of a folder of other objects.";
+        var bucketRoot = Path.GetFullPath(Path.Combine(root, bucket));
+        for (var dir = Path.GetDirectoryName(path); dir is not null && dir.Length > bucketRoot.Length; dir = Path.GetDirectoryName(dir))
+            if (File.Exists(dir)) return "A part of the specified object name is the name of another object.";
+        return null;
+    }
+
     /// <summary>AR bundles ship beside the program (Seed/bundles) and are served under "bundles/".</summary>
     public static string BundleDirectory => Path.Combine(AppContext.BaseDirectory, "Seed", "bundles");
 
@@ -18,8 +55,9 @@ internal sealed class ObjectStore(string root, MediaLibrary media)
         if (File.Exists(path)) return path;
         if (bucket == BucketNames.Content && key.StartsWith("bundles/", StringComparison.Ordinal))
         {
+            // A bundle shipped beside the program wins over the seeded one of the same key.
             var shipped = Path.GetFullPath(Path.Combine(BundleDirectory, key["bundles/".Length..]));
-            return shipped.StartsWith(Path.GetFullPath(BundleDirectory) + Path.DirectorySeparatorChar) && File.Exists(shipped) ? shipped : null;
+            if (shipped.StartsWith(Path.GetFullPath(BundleDirectory) + Path.DirectorySeparatorChar) && File.Exists(shipped)) return shipped;
         }
         return await media.EnsureAsync(bucket, key, ct) ? path : null;
     }
@@ -38,7 +76,8 @@ internal sealed class ObjectStore(string root, MediaLibrary media)
     {
         var path = PathOf(bucket, key);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var tmp = path + "." + Guid.NewGuid().ToString("N") + ".part";
+        Directory.CreateDirectory(Uploads);
+        var tmp = Path.Combine(Uploads, Guid.NewGuid().ToString("N") + ".part");
         try
         {
             using var md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);

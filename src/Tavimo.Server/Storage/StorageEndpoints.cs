@@ -32,6 +32,16 @@ internal static class StorageEndpoints
     {
         ctx.Response.Headers["x-oss-request-id"] = RequestId(ctx);
         ctx.Response.Headers["Server"] = "AliyunOSS";
+        // An uploaded "image" must never be run as a page or script by a browser that sniffs it.
+        ctx.Response.Headers.XContentTypeOptions = "nosniff";
+    }
+
+    // One byte range is served; any other unit, or several ranges, gets the whole object.
+    private static void KeepOnlyByteRange(HttpRequest request)
+    {
+        var range = request.Headers.Range.ToString();
+        if (range.Length == 0) return;
+        if (!System.Text.RegularExpressions.Regex.IsMatch(range, @"\Abytes=(\d{1,19}-\d{0,19}|-\d{1,19})\z")) request.Headers.Remove("Range");
     }
 
     // Paths that are no bucket fall through to here too; they get the API's "unknown endpoint" answer.
@@ -45,6 +55,7 @@ internal static class StorageEndpoints
         if (!ObjectKey.IsValid(key)) return OssError.Xml(ctx, 400, "InvalidObjectName", "The specified object name is not valid.");
         var path = await rt.Store.LocateAsync(bucket, key!, ctx.RequestAborted);
         if (path is null) return OssError.Xml(ctx, 404, "NoSuchKey", "The specified key does not exist.");
+        KeepOnlyByteRange(ctx.Request);
         var info = new FileInfo(path);
         var etag = new EntityTagHeaderValue($"\"{info.Length:x}-{info.LastWriteTimeUtc.Ticks:x}\"");
         return Results.File(path, ContentTypes.For(key!), lastModified: info.LastWriteTimeUtc, entityTag: etag, enableRangeProcessing: true);
@@ -84,7 +95,14 @@ internal static class StorageEndpoints
             try { md5 = Convert.FromBase64String(md5Header); }
             catch (FormatException) { return OssError.Xml(ctx, 400, "InvalidDigest", "The Content-MD5 you specified was invalid."); }
         }
-        var outcome = await rt.Store.PutAsync(bucket, key!, ctx.Request.Body, md5, IsImage, ctx.RequestAborted);
+        if (rt.Store.Conflict(bucket, key!) is { } conflict) return OssError.Xml(ctx, 400, "InvalidObjectName", conflict);
+        PutOutcome outcome;
+        try { outcome = await rt.Store.PutAsync(bucket, key!, ctx.Request.Body, md5, IsImage, ctx.RequestAborted); }
+        catch (IOException e) when (!ctx.RequestAborted.IsCancellationRequested)
+        {
+            rt.Log($"storing {bucket}/{key} failed: {e.Message}");
+            return OssError.Xml(ctx, 500, "InternalError", "We encountered an internal error. Please try again.");
+        }
         switch (outcome.Status)
         {
             case PutStatus.TooLarge: return OssError.Xml(ctx, 400, "EntityTooLarge", "Your proposed upload exceeds the maximum allowed size.");

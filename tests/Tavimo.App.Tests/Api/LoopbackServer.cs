@@ -91,7 +91,10 @@ public sealed class LoopbackServer : IDisposable
             foreach (var (k, v) in answer.Headers) ctx.Response.Headers[k] = v;
             var bytes = answer.Bytes ?? Encoding.UTF8.GetBytes(answer.Body);
             if (answer.ContentLength is { } length) ctx.Response.ContentLength64 = length;
-            if (ctx.Request.HttpMethod != "HEAD") await ctx.Response.OutputStream.WriteAsync(bytes);
+            // In pieces: a chunked answer of one big write would be framed in one more copy of the whole body.
+            if (ctx.Request.HttpMethod != "HEAD")
+                for (var i = 0; i < bytes.Length; i += 64 * 1024)
+                    await ctx.Response.OutputStream.WriteAsync(bytes.AsMemory(i, Math.Min(64 * 1024, bytes.Length - i)));
             ctx.Response.Close();
         }
         catch (Exception)

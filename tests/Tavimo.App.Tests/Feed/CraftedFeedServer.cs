@@ -19,6 +19,12 @@ public sealed class CraftedFeedServer : IDisposable
     /// <summary>The AR package path the post's details name; "/bundles/.." is a name that cannot be stored.</summary>
     public volatile string BundlePath = "/bundles/..";
 
+    /// <summary>The package path of single posts, by id; the others name <see cref="BundlePath"/>.</summary>
+    public readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> BundlePaths = new();
+
+    /// <summary>While set and not signalled, answers to likes, follows and collections wait for it.</summary>
+    public volatile ManualResetEventSlim? HoldSocial;
+
     public static readonly byte[] Bundle = Enumerable.Range(0, 1536).Select(i => (byte)i).ToArray();
 
     public AppSettings Settings() => new() { ApiBaseUrl = BaseUrl, ContentBucketUrl = BaseUrl + "/bucket/", DefaultAvatarUrl = BaseUrl + "/img/ok.png" };
@@ -56,7 +62,13 @@ public sealed class CraftedFeedServer : IDisposable
             case "/index.php/index/index/category":
                 return new(200, """{"code":0,"message":"ok","time":"1","data":[{"id":"1","name":"文旅景区"},{"id":"2","name":"艺术展览"}]}""");
             case "/index.php/index/index/articledetails":
-                return new(200, Detail());
+                return new(200, Detail(QueryId(r.Query)));
+            case "/index.php/index/user/upvote":
+            case "/index.php/index/user/collect":
+            case "/index.php/index/user/follow":
+                HoldSocial?.Wait(TimeSpan.FromSeconds(30));
+                var cancel = r.Body.Contains("state=2", StringComparison.Ordinal);
+                return new(200, $$"""{"code":0,"message":"{{(cancel ? "取消成功" : "保存成功")}}","data":null}""");
             case "/bundles/lantern.ab":
             case "/bundles/lantern-v2.ab":
                 return new(200, "", "application/octet-stream") { Bytes = Bundle };
@@ -74,7 +86,11 @@ public sealed class CraftedFeedServer : IDisposable
     // Posts 0 and 3 have a real poster, 1 a missing one, 2 none, the rest a body that is no image.
     private static string Poster(int i) => i switch { 0 or 3 => "img/ok.png", 1 => "img/missing.png", 2 => "", _ => "img/garbage.png" };
 
-    private string Detail() => """
+    private static int QueryId(string query) =>
+        int.TryParse(WebUtility.UrlDecode(query.TrimStart('?')).Split('&').Select(p => p.Split('='))
+            .FirstOrDefault(p => p[0] == "id")?.ElementAtOrDefault(1), out var id) ? id : 1;
+
+    private string Detail(int id) => """
         {"code":0,"message":"ok","data":{"article":{"uid":7,"username":"作者","head":"BASE/img/ok.png","id":1,"type":1,"t_type":1,
         "y_type":0,"title":"帖子","details":[{"type":"2","data":"img/ok.png","height":"","width":""},
         {"type":"2","data":"img/missing.png","height":"","width":""},{"type":"2","data":"img/garbage.png","height":"","width":""},
@@ -83,7 +99,8 @@ public sealed class CraftedFeedServer : IDisposable
         "AndroidARUrl":"BASEBUNDLE","IosARUrl":"","AppletARUrl":"","ARGuideImage":"","ARLoopImage":"","ar_type":0,
         "DistinImage":"","islike":0,"iscollect":1,"isfollow":0},
         "review":{"total":0,"per_page":10,"current_page":1,"last_page":1,"data":[]}}}
-        """.Replace("BUNDLE", BundlePath).Replace("BASE", BaseUrl);
+        """.Replace("\"id\":1,", "\"id\":" + id + ",").Replace("BUNDLE", BundlePaths.GetValueOrDefault(id, BundlePath))
+            .Replace("BASE", BaseUrl);
 
     public void Dispose() => Http.Dispose();
 }

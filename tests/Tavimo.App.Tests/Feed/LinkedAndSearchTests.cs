@@ -96,6 +96,29 @@ public sealed class LinkedAndSearchTests : IClassFixture<ServerFixture>, IDispos
     }
 
     [Fact]
+    public void An_emoji_typed_into_the_search_field_shows_and_is_kept_in_the_keyword_sent()
+    {
+        FeedScreen.Tap(_s.Tabs.btnSearch);
+        _s.Run.Step(2);
+        var field = _s.Search.m_ifSerach!;
+        field.ActivateInputField();
+        _s.World().Input.AddText("AR");
+        _s.Run.Step();
+        _s.World().Input.AddText("😀");
+        _s.Run.Step();
+
+        Assert.Equal("AR😀", field.text);
+        // Drawn as a box where no font has it: the line is wider than without it.
+        var shown = field.textComponent!;
+        Assert.True(shown.LayoutFor("AR😀")!.Width > shown.LayoutFor("AR")!.Width + shown.fontSize * 0.4f);
+
+        _s.World().Input.TapKey(KeyCode.Return);
+        _s.Run.Step(2);
+        _s.Until(() => _s.Log.Contains("搜索完成回调"));
+        Assert.True(_s.Log.Contains("Key: keyword | Value: AR😀"));
+    }
+
+    [Fact]
     public void One_tap_on_the_search_button_or_one_enter_sends_one_request()
     {
         FeedScreen.Tap(_s.Tabs.btnSearch);

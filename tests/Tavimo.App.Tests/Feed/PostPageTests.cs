@@ -53,7 +53,15 @@ public sealed class PostPageTests : IClassFixture<ServerFixture>, IDisposable
         {
             Assert.True(FeedScreen.Shown(_s.Post.m_btnDownLoadAR));
             Assert.False(FeedScreen.Shown(_s.Post.m_btnRunAR));
-            _s.Until(() => _s.Post.m_lbDownLoadInfo!.text.StartsWith("下载("));
+            // The size shows once it is known; a package the store does not hold gets no made-up size.
+            using var http = new HttpClient();
+            using var head = http.Send(new HttpRequestMessage(HttpMethod.Head, a.AndroidARUrl));
+            if (head.IsSuccessStatusCode) _s.Until(() => _s.Post.m_lbDownLoadInfo!.text.StartsWith("下载("));
+            else
+            {
+                _s.Until(() => _s.Log.Contains("无法获取 AR 包大小"));
+                Assert.Equal(CShowPostWidget.DownloadText, _s.Post.m_lbDownLoadInfo!.text);
+            }
         }
     }
 

@@ -40,6 +40,10 @@ public sealed class ServerFixture : IAsyncLifetime
         AvatarBucketUrl = Server.AvatarBucketUrl,
         DefaultAvatarUrl = Server.DefaultAvatarUrl,
         ShareLinkKey = "Tav1m0AR",
+        StorageEndpoint = Server.StorageEndpoint,
+        StorageBucket = Server.BucketName,
+        StorageAccessKeyId = Server.AccessKeyId,
+        StorageAccessKeySecret = Server.AccessKeySecret,
     };
 
     /// <summary>The session of the seed user, as a sign-in leaves it.</summary>

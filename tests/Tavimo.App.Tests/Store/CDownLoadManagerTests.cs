@@ -116,18 +116,61 @@ public sealed class CDownLoadManagerTests : IDisposable
         Assert.DoesNotContain(Directory.GetFileSystemEntries(_dir), p => !p.EndsWith("preferences.json"));
     }
 
-    [Fact]
-    public void Bundle_sizes_count_the_bytes_that_arrived()
+    // "/len/…" announces its length (HEAD answers it too), "/chunked/…" streams without one, "/nohead/…" refuses
+    // HEAD and answers GET with its length; anything else is missing.
+    private static LoopbackServer SizedServer(int size)
     {
-        using var server = BundleServer(new byte[1536]);
+        var bytes = new byte[size];
+        return new(r =>
+    {
+        if (r.Path.StartsWith("/nohead/") && r.Method == "HEAD") return new LoopbackServer.Answer(405, "", "text/plain");
+        if (r.Path.StartsWith("/len/") || r.Path.StartsWith("/nohead/"))
+            return new LoopbackServer.Answer(200, "", "application/octet-stream") { Bytes = bytes, ContentLength = size };
+        if (r.Path.StartsWith("/chunked/")) return new LoopbackServer.Answer(200, "", "application/octet-stream") { Bytes = bytes };
+        return new LoopbackServer.Answer(404, "missing", "text/plain");
+    });
+    }
+
+    [Theory]
+    [InlineData("/len/scene.ab", "1.50 KB", new[] { "HEAD" })]
+    [InlineData("/chunked/scene.ab", "1.50 KB", new[] { "HEAD", "GET" })]
+    [InlineData("/nohead/scene.ab", "1.50 KB", new[] { "HEAD", "GET" })]
+    public void A_bundle_is_sized_by_its_head_else_by_counting_its_body(string path, string size, string[] methods)
+    {
+        using var server = SizedServer(1536);
         var sizes = new List<string>();
-        _store.GetGAssetBundleSize(server.BaseUrl + "/b/scene.ab", sizes.Add);
+        _store.GetGAssetBundleSize(server.BaseUrl + path, sizes.Add);
         Assert.True(_host.RunUntil(() => sizes.Count == 1));
-        _store.GetGAssetBundleSize(server.BaseUrl + "/b/none", sizes.Add);
-        Assert.True(_host.RunUntil(() => sizes.Count == 2));
-        _store.GetGAssetBundleSize(LoopbackServer.UnreachableUrl, sizes.Add);
-        Assert.True(_host.RunUntil(() => sizes.Count == 3));
-        Assert.Equal(new[] { "1.50 KB", "7.00 B", "0.00 B" }, sizes);
+        Assert.Equal(size, sizes.Single());
+        Assert.Equal(methods, server.Requests.Select(r => r.Method));
+    }
+
+    [Fact]
+    public void A_bundle_that_cannot_be_reached_gets_no_size()
+    {
+        using var server = SizedServer(1536);
+        var sizes = new List<string>();
+        var missing = _store.StartFrameTask(_store.GAssetBundleSize(server.BaseUrl + "/gone/scene.ab", sizes.Add));
+        var unreachable = _store.StartFrameTask(_store.GAssetBundleSize(LoopbackServer.UnreachableUrl, sizes.Add));
+        Assert.True(_host.RunUntil(() => missing.IsDone && unreachable.IsDone));
+        Assert.Empty(sizes); // no "0.00 B" or the error page's length for a package that is not there
+    }
+
+    [Fact]
+    public void Sizing_a_big_bundle_without_a_length_keeps_only_a_small_buffer()
+    {
+        const int size = 96 * 1024 * 1024;
+        using var server = SizedServer(size);
+        var sizes = new List<string>();
+        GC.Collect();
+        var before = GC.GetTotalAllocatedBytes(precise: true);
+        _store.GetGAssetBundleSize(server.BaseUrl + "/chunked/big.ab", sizes.Add);
+        Assert.True(_host.RunUntil(() => sizes.Count == 1, 120));
+        var allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+
+        Assert.Equal("96.00 MB", sizes.Single());
+        // The client keeps chunks, never the package.
+        Assert.True(allocated < 24L * 1024 * 1024, $"{allocated / 1048576} MiB allocated to size a 96 MiB package");
     }
 
     [Fact]

@@ -136,16 +136,22 @@ public sealed class XMLDataManagerTests : IDisposable
     [InlineData("")]
     [InlineData("<Other><LocalResInfo ID=\"3\"/></Other>")]
     [InlineData("<?xml version=\"1.0\"?><!DOCTYPE Root [<!ENTITY x SYSTEM \"file:///etc/passwd\">]><Root><LocalResInfo ID=\"&x;\"/></Root>")]
+    [InlineData("FOLDER")]
     public void An_unreadable_index_is_kept_aside_and_a_new_one_started(string content)
     {
-        File.WriteAllText(IndexPath, content);
+        // A folder named data.xml (holding something) reads as an unreadable file.
+        if (content == "FOLDER") File.WriteAllText(Path.Combine(Directory.CreateDirectory(IndexPath).FullName, "inside.txt"), content);
+        else File.WriteAllText(IndexPath, content);
         var (called, records) = Load();
         Assert.True(called);
         Assert.Null(records);
-        var kept = Assert.Single(Directory.GetFiles(_dir, "data.xml.corrupt-*"));
-        Assert.Equal(content, File.ReadAllText(kept));
+        var kept = Assert.Single(Directory.GetFileSystemEntries(_dir, "data.xml.corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(content == "FOLDER" ? Path.Combine(kept, "inside.txt") : kept));
         Assert.Equal("-1", Assert.Single(Entries()).Attribute("ID")!.Value);
         Assert.True(_host.LogSink.Contains("could not be read", LogLevel.Warning));
+        // The new index takes changes as usual.
+        _index.AddData(Record("5"));
+        Assert.Equal(new[] { "-1", "5" }, Entries().Select(e => e.Attribute("ID")!.Value));
     }
 
     [Fact]

@@ -31,6 +31,38 @@ public sealed class TextLayoutTests
     }
 
     [Theory]
+    [InlineData(0x1F600)] // 😀: no shipped font has emoji
+    [InlineData(0x1F44D)]
+    [InlineData(0xE000)] // a private-use character
+    public void A_character_no_font_has_is_drawn_as_a_box_on_the_baseline(int codepoint)
+    {
+        var face = F.GetFace(40);
+        var g = face.Get(codepoint);
+        Assert.True(g.Missing);
+        Assert.True(g.HasBitmap);
+        Assert.InRange(g.Advance, 20, 40);
+        Assert.Equal((int)MathF.Round(face.Baseline), g.OffsetY + g.Height);
+        // Outlined: ink round the edge, none in the middle.
+        var page = face.Pages[g.Page].Coverage;
+        int At(int x, int y) => page[(g.AtlasY + y) * GlyphAtlasPage.Size + g.AtlasX + x];
+        Assert.Equal(255, At(0, 0));
+        Assert.Equal(255, At(g.Width - 1, g.Height / 2));
+        Assert.Equal(0, At(g.Width / 2, g.Height / 2));
+        Assert.True(Lay("A" + char.ConvertFromUtf32(codepoint) + "b", 1000).Width > Lay("Ab", 1000).Width + 20);
+    }
+
+    [Theory]
+    [InlineData(0xFE0F)] // the emoji variation selector
+    [InlineData(0x200D)] // the joiner of emoji sequences
+    [InlineData(0x0007)]
+    public void Marks_that_only_join_or_vary_their_neighbours_draw_nothing(int codepoint)
+    {
+        var g = F.GetFace(40).Get(codepoint);
+        Assert.False(g.HasBitmap);
+        Assert.Equal(0, g.Advance);
+    }
+
+    [Theory]
     // An ideograph line breaks between any two characters.
     [InlineData("我们一起去看电影吧", 5, new[] { "我们一起去", "看电影吧" })]
     // Latin breaks at spaces.

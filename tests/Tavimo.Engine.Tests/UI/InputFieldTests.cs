@@ -44,6 +44,34 @@ public sealed class InputFieldTests : IDisposable
     }
 
     [Fact]
+    public void Emoji_typed_or_pasted_are_kept_whole_and_backspace_takes_one_as_a_person_sees_it()
+    {
+        _host.Tap(Inside);
+        Type("AR");
+        Type("😀");
+        Clipboard.text = "👍🏽x";
+        Key(KeyCode.V, ctrl: true);
+        Assert.Equal("AR😀👍🏽x", _field.text);
+        Assert.Equal("AR😀👍🏽x", _shown.text);
+
+        Key(KeyCode.Backspace);
+        Key(KeyCode.Backspace); // the thumb goes with its skin tone
+        Assert.Equal("AR😀", _field.text);
+        Key(KeyCode.Return);
+        Assert.Equal("end AR😀", _log[^1]);
+    }
+
+    [Fact]
+    public void A_limit_never_cuts_an_emoji_in_half()
+    {
+        _field.characterLimit = 3;
+        _host.Tap(Inside);
+        Type("ab😀");
+        Assert.Equal("ab", _field.text);
+        Assert.DoesNotContain(_field.text, char.IsSurrogate);
+    }
+
+    [Fact]
     public void Typing_backspace_paste_and_enter_edit_the_text_and_end_the_edit_once()
     {
         Type("ignored"); // not focused yet

@@ -9,7 +9,9 @@ public static class AccountDocumentLayout
 {
     private const int FontSize = 38;
     private const float Margin = 70;
-    private const float BarHeight = 160;
+    // The title sits below the status bar, like the other pages' title bars.
+    private const float Inset = FeedStyle.StatusInset;
+    private const float BarHeight = 130 + Inset;
 
     /// <summary>Builds the panel (inactive); <paramref name="back"/> is the back button.</summary>
     public static SceneObject Build(string name, Transform parent, string title, string body, out Button back)
@@ -19,10 +21,10 @@ public static class AccountDocumentLayout
 
         var bar = W.Top("TitleBar", panel.transform, 0, 0, 1080, BarHeight, W.Page);
         W.Top("Line", bar.transform, 0, BarHeight - 2, 1080, 2, W.Line);
-        var backObj = W.Top("BackButton", bar.transform, -470, 40, 100, 100);
+        var backObj = W.Top("BackButton", bar.transform, -470, Inset + 15, 100, 100);
         back = W.AddButton(backObj, W.HitArea, 0, "", 0, W.Ink);
         W.Centre("Icon", backObj.transform, 0, 0, 56, 56).AddComponent<Image>().sprite = AccountIcons.Back();
-        W.AddText(W.Top("Title", bar.transform, 0, 40, 760, 100), title, 46, W.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        W.AddText(W.Top("Title", bar.transform, 0, Inset + 15, 760, 100), title, 46, W.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
 
         var viewport = W.Fill("Viewport", panel.transform);
         viewport.rectTransform!.offsetMax = new Vector2(0, -BarHeight);

@@ -13,6 +13,8 @@ public static partial class GameScene
         ctx.Pages.pageLogin = pages.Login.sceneObject;
         ctx.Pages.pageRegister = pages.Register.sceneObject;
         ctx.Pages.pageUnsetPwd = pages.UnsetPwd.sceneObject;
+        var profileEditor = UserDataLayout.Build(ctx.LoginWindow.transform);
+        ctx.Pages.pageUserData = profileEditor.sceneObject;
 
         ctx.Game.sdkConsent = ctx.Game.sceneObject.AddComponent<SocialSignIn>();
         var bridge = new SceneObject("HostActivityBridge", ctx.Game.transform).AddComponent<GameManager>();

@@ -27,6 +27,9 @@ internal static class AccountSession
         var state = State.GetInstance();
         state.token = model.data!.token;
         state.userInfo.id = model.data.id;
+        // A phone sign-in takes no other profile field, but the number it signed in with is the bound one:
+        // without it the settings would call the account unbound and skip the old-number check.
+        if (!string.IsNullOrEmpty(model.data.mobile)) state.userInfo.mobile = model.data.mobile;
     }
 
     /// <summary>An accepted "wxlogin" answer: token, stored token, the answer's profile and the login type.</summary>

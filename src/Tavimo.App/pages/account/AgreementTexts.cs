@@ -5,10 +5,21 @@ public static class AgreementTexts
 {
     private static readonly Lazy<string> User = new(() => Read("agreements/user-agreement.txt"));
     private static readonly Lazy<string> Privacy = new(() => Read("agreements/privacy-policy.txt"));
+    private static readonly Lazy<string> Deletion = new(() => Read("agreements/account-deletion.txt"));
+    private static readonly Lazy<string> Licence = new(() => Read("agreements/licences.txt"));
 
     public static string UserAgreement => User.Value;
 
     public static string PrivacyPolicy => Privacy.Value;
+
+    /// <summary>The notice on account deletion, in full.</summary>
+    public static string DeletionNotice => Deletion.Value;
+
+    /// <summary>The notice's first paragraph: what deletion removes.</summary>
+    public static string DeletionSummary => Deletion.Value.Split("\n\n")[0];
+
+    /// <summary>The open-source components the app ships and their licences.</summary>
+    public static string Licences => Licence.Value;
 
     private static string Read(string name)
     {

@@ -21,6 +21,7 @@ public partial class CShowPostWidget
         if (record is not null) Log.Info("加载的ID为：" + record.AndroidArPath);
         else Log.Warning("未找到 ID 为 " + id + " 的本地信息");
 
+        StartClean();
         HideContent();
         if (m_lbPlayerName is not null) m_lbPlayerName.text = article.Username ?? "";
         // The layout's title line shows the post's own title.
@@ -50,6 +51,7 @@ public partial class CShowPostWidget
         var d = MathF.Abs(y - top) / H;
         transform.DOKill();
         opening = true;
+        openPostId = article.Id;
         transform.DOLocalMove(new Vector3(left, top, 0), d).OnComplete(() =>
         {
             opening = false;
@@ -119,8 +121,9 @@ public partial class CShowPostWidget
                 player.Open(url);
                 if (player.canSetCache) player.AddToCache(url);
             }
-            isVideoPlay = false;
-            m_imgPlayVideo?.sceneObject.SetActive(true);
+            // The video starts by itself: the flag and the icon say what the player does, not what it was asked.
+            isVideoPlay = player?.isPlaying ?? false;
+            block.GetComponent<PostVideoBlock>()?.SyncIcon();
             var w = ScreenWidth;
             if (block.transform is RectTransform rt && TryNumber(detail.Width, out var vw) && TryNumber(detail.Height, out var vh) && vw > 0)
                 rt.sizeDelta = new Vector2(w, (float)(vh * (w / vw)));
@@ -130,18 +133,32 @@ public partial class CShowPostWidget
         block.SetActive(true);
     }
 
-    // The play button and its icon live in the block; the page's references follow the newest video.
+    // The play button and its icon live in the block; the page's references follow the video last set up or tapped,
+    // and each block's button plays its own video.
     private void WireVideoControls(SceneObject block)
     {
-        var button = block.transform.FindDeep("m_btnPlayVideo")?.sceneObject.GetComponent<Button>();
+        var video = block.GetComponent<PostVideoBlock>();
+        var button = video?.button ?? block.transform.FindDeep("m_btnPlayVideo")?.sceneObject.GetComponent<Button>();
+        var icon = video?.icon ?? block.transform.FindDeep("m_imgPlayVideo")?.sceneObject.GetComponent<Image>();
+        var player = video?.player ?? block.GetComponentInChildren<VideoPlayer>(true);
         if (button is not null)
         {
             m_btnPlayVideo = button;
             button.onClick.RemoveAllListeners();
-            button.onClick.AddListener(PlayOrPauseVideo);
+            button.onClick.AddListener(() =>
+            {
+                SelectVideo(button, icon, player);
+                PlayOrPauseVideo();
+            });
         }
-        var icon = block.transform.FindDeep("m_imgPlayVideo")?.sceneObject.GetComponent<Image>();
         if (icon is not null) m_imgPlayVideo = icon;
+    }
+
+    private void SelectVideo(Button? button, Image? icon, VideoPlayer? player)
+    {
+        m_btnPlayVideo = button;
+        m_imgPlayVideo = icon;
+        m_VideoPlayer = player;
     }
 
     private static bool TryNumber(string? text, out double value) =>

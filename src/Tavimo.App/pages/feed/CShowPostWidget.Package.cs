@@ -7,11 +7,21 @@ public partial class CShowPostWidget
 {
     public const string DownloadText = "下载";
 
+    public const string DownloadFailedText = "下载失败：";
+
+    /// <summary>
+    /// The package buttons for this post: run and release when its package is held, else the download button with
+    /// its size; usable unless this very package is being downloaded now (then its progress shows).
+    /// </summary>
     private void ShowPackageState(ArticleInfo article, LocalInfo? record)
     {
         var url = article.AndroidARUrl ?? "";
         var name = CDownLoadManager.GetUrlFileName(url);
         var recorded = record?.AndroidArPath;
+        var manager = CDownLoadManager.instance;
+        isDownLoad = url.Length > 0 && manager is not null && manager.IsDownloading(url);
+        if (m_btnDownLoadAR is not null) m_btnDownLoadAR.interactable = !isDownLoad;
+        if (m_ImageDownLoadTips is not null) m_ImageDownLoadTips.fillAmount = isDownLoad ? manager!.ProgressOf(url) : 0;
         if (record is null || name != recorded)
         {
             ShowDownload(true);
@@ -28,9 +38,12 @@ public partial class CShowPostWidget
 
     private void QuerySize(string url)
     {
+        var serial = setupSerial;
         CDownLoadManager.instance?.GetGAssetBundleSize(url, size =>
         {
-            if (IsAlive(this) && m_lbDownLoadInfo is not null) m_lbDownLoadInfo.text = string.Format("下载({0})", size);
+            // The size of the post this set-up was for, never of one shown before.
+            if (IsAlive(this) && serial == setupSerial && m_lbDownLoadInfo is not null)
+                m_lbDownLoadInfo.text = string.Format("下载({0})", size);
         });
     }
 
@@ -62,6 +75,7 @@ public partial class CShowPostWidget
         if (!CDownLoadManager.IsSafeFileName(name))
         {
             Log.Warning("拒绝下载：AR 包的文件名不可用 " + url);
+            UIUtils.toast(transform, DownloadFailedText + CDownLoadManager.BadNameText, 3000);
             return;
         }
         if (m_btnDownLoadAR is not null) m_btnDownLoadAR.interactable = false;
@@ -77,13 +91,28 @@ public partial class CShowPostWidget
                 game!.SetTempLocalInfoData(record);
                 XMLDataManager.instance?.ModifyData(record);
             }
-            if (!IsAlive(this)) return;
-            isDownLoad = false;
-            if (m_ImageDownLoadTips is not null) m_ImageDownLoadTips.fillAmount = 0;
-            if (m_btnDownLoadAR is not null) m_btnDownLoadAR.interactable = true;
             // Only the post the download was for switches to its run and release buttons.
-            if (Article?.Id == postId) ShowDownload(false);
+            if (ShowsDownloadOf(postId, url))
+            {
+                EndDownload();
+                ShowDownload(false);
+            }
+        }, why =>
+        {
+            if (!IsAlive(this)) return;
+            UIUtils.toast(sceneObject.activeInHierarchy ? transform : null, DownloadFailedText + why, 3000);
+            if (ShowsDownloadOf(postId, url)) EndDownload();
         });
+    }
+
+    private bool ShowsDownloadOf(int postId, string url) => IsAlive(this) && Article is { } a && a.Id == postId && a.AndroidARUrl == url;
+
+    // The button is usable again after every download, whatever its outcome.
+    private void EndDownload()
+    {
+        isDownLoad = false;
+        if (m_ImageDownLoadTips is not null) m_ImageDownLoadTips.fillAmount = 0;
+        if (m_btnDownLoadAR is not null) m_btnDownLoadAR.interactable = true;
     }
 
     public void RunARScene()
@@ -93,7 +122,9 @@ public partial class CShowPostWidget
         if (article is null) return;
         var name = CGameManager.instance?.GetTempLocalInfoData(article.Id)?.AndroidArPath ?? "";
         EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ShowPostWidget_RunARScene);
-        if (ArSceneStarter is { } start) start(name);
+        // One load, the scene loader's: it adds the scene beside the base scene and makes it active, which
+        // the overlay, the loading cover and the camera stacking rely on.
+        if (CSyncLoadScene.instance is { } loader && IsAlive(loader)) loader.StartSyncLoadScene(name);
         else StartFrameTask(BackWithoutLoader());
         Log.Info("运行 AR 场景");
     }
@@ -108,9 +139,6 @@ public partial class CShowPostWidget
         EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ExitARScene);
         UIUtils.toast(transform, NoLoaderText, 2000);
     }
-
-    /// <summary>Starts the AR scene of a package file; set by the AR scene loader once it is part of the app.</summary>
-    public static Action<string>? ArSceneStarter { get; set; }
 
     public void ReleaseARAB()
     {

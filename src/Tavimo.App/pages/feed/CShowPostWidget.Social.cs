@@ -78,27 +78,36 @@ public partial class CShowPostWidget
         undoButton?.sceneObject.SetActive(!showDo);
     }
 
-    public void LikePost() => Toggle(m_btnLike, h => h.UserLike(PostId, 1, HandleLikeMsg));
+    // Each request carries the post (or author) and the set-up it was sent for, so a late answer after the page moved
+    // on to another post acts on the one it belongs to and leaves the buttons of the one now shown alone.
+    public void LikePost() => Send(m_btnLike, PostId, (h, id, done) => h.UserLike(id, 1, done),
+        SavedText, "点赞失败", ListenConstCode.Event_ARGame_Post_Button_Like);
 
-    public void UnLikePost() => Toggle(m_btnUnLike, h => h.UserLike(PostId, 2, HandleUnLikeMsg));
+    public void UnLikePost() => Send(m_btnUnLike, PostId, (h, id, done) => h.UserLike(id, 2, done),
+        CancelledText, "取消点赞失败", ListenConstCode.Event_ARGame_Post_Button_UnLike);
 
     public void AttentionUploader()
     {
-        Toggle(m_btnAttention, h => h.Concern(AuthorId, 1, HandleAttentionMsg));
+        Send(m_btnAttention, AuthorId, (h, id, done) => h.Concern(id, 1, done),
+            SavedText, "关注失败", ListenConstCode.Event_ARGame_Post_Button_Attention);
         EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_Post_Button_Attention, AuthorId);
     }
 
-    public void UnAttentionUploader() => Toggle(m_btnUnAttention, h => h.Concern(AuthorId, 2, HandleUnAttentionMsg));
+    public void UnAttentionUploader() => Send(m_btnUnAttention, AuthorId, (h, id, done) => h.Concern(id, 2, done),
+        CancelledText, "取消关注失败", ListenConstCode.Event_ARGame_Post_Button_UnAttention);
 
-    public void CollectPoster() => Toggle(m_btnCollect, h => h.Collect(PostId, 1, HandleCollectMsg));
+    public void CollectPoster() => Send(m_btnCollect, PostId, (h, id, done) => h.Collect(id, 1, done),
+        SavedText, "收藏失败", ListenConstCode.Event_ARGame_Post_Button_CollectPost);
 
-    public void UnCollectPoster() => Toggle(m_btnUnCollect, h => h.Collect(PostId, 2, HandleUnCollectMsg));
+    public void UnCollectPoster() => Send(m_btnUnCollect, PostId, (h, id, done) => h.Collect(id, 2, done),
+        CancelledText, "取消收藏失败", ListenConstCode.Event_ARGame_Post_Button_UnCollectPost);
 
-    private void Toggle(Button? button, Action<CHttpManager> send)
+    private void Send(Button? button, int id, Action<CHttpManager, int, Action<JsonNode>> send, string success, string failure, int eventId)
     {
         if (Article is null || CHttpManager.instance is not { } http) return;
         if (button is not null) button.interactable = false;
-        send(http);
+        var serial = setupSerial;
+        send(http, id, msg => Answer(msg, serial == setupSerial ? button : null, success, failure, eventId, id));
     }
 
     public void HandleLikeMsg(JsonNode msg) =>
@@ -174,9 +183,19 @@ public partial class CShowPostWidget
         a.IsFollow = 2;
     }
 
-    public void CollectState(int id) => Pair(m_btnCollect, m_btnUnCollect, false);
+    public void CollectState(int id)
+    {
+        if (id != PostId || Article is not { } a) return;
+        Pair(m_btnCollect, m_btnUnCollect, false);
+        a.IsCollect = 1;
+    }
 
-    public void UnCollectState(int id) => Pair(m_btnCollect, m_btnUnCollect, true);
+    public void UnCollectState(int id)
+    {
+        if (id != PostId || Article is not { } a) return;
+        Pair(m_btnCollect, m_btnUnCollect, true);
+        a.IsCollect = 2;
+    }
 
     public void SharePost()
     {

@@ -9,13 +9,13 @@ public partial class CShowPostWidget
     public void MoveUp()
     {
         StopAllFrameTasks();
-        StartFrameTask(MoveObject(originalPosition, moveDuration));
+        _tipsMove = StartFrameTask(MoveObject(originalPosition, moveDuration));
     }
 
     public void MoveDown()
     {
         StopAllFrameTasks();
-        StartFrameTask(MoveObject(offscreenPosition, moveDuration));
+        _tipsMove = StartFrameTask(MoveObject(offscreenPosition, moveDuration));
     }
 
     public void MoveOffscreen()

@@ -70,6 +70,12 @@ public partial class CShowPostWidget : Component, CUIManager.ICloseableUI
     /// <summary>The page is growing to full screen from an open that has not finished.</summary>
     public bool IsOpening => opening && sceneObject.activeSelf;
 
+    // The post the page was set up for since it was last closed (0: none).
+    private int openPostId;
+
+    /// <summary>The page is open (or opening) on this post: set up for it and not closed since.</summary>
+    public bool IsOpenFor(int postId) => sceneObject.activeSelf && postId != 0 && openPostId == postId;
+
     protected override void Awake()
     {
         m_WidgetRect = transform as RectTransform;
@@ -111,7 +117,7 @@ public partial class CShowPostWidget : Component, CUIManager.ICloseableUI
     protected override void Update()
     {
         if (isDownLoad && m_ImageDownLoadTips is not null && CDownLoadManager.instance is { } dl)
-            m_ImageDownLoadTips.fillAmount = dl.DownloadProgress;
+            m_ImageDownLoadTips.fillAmount = dl.ProgressOf(Article?.AndroidARUrl ?? "");
     }
 
     public void OpenUI() { }
@@ -120,30 +126,16 @@ public partial class CShowPostWidget : Component, CUIManager.ICloseableUI
     {
         Log.Info("帖子返回");
         opening = false;
+        openPostId = 0;
         m_HouseWidget?.Recover_Y(Content_posY);
         StartFrameTask(DestroyGeneratedImage(blocks, 0));
+        ClearPictures();
         sceneObject.SetActive(false);
         EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ShowPostWidget, true);
     }
 
     public void QuitOnClick() =>
         MessageCenter.GetInstance().BroadcastMessage(new Message(MsgChannel.CHANGE_PAGE, nameof(PAGE.BACK)));
-
-    public virtual void UpdatePoster(Sprite? sprite)
-    {
-        if (m_imgPoster is null || sprite is null) return;
-        m_imgPoster.sprite = sprite;
-        m_imgPoster.color = Color.white;
-        m_imgPoster.SetNativeSize();
-        FitPosterToWidth();
-    }
-
-    public void UpdateIcon(Sprite? sprite)
-    {
-        if (m_imgPlayerIcon is null || sprite is null) return;
-        m_imgPlayerIcon.sprite = sprite;
-        m_imgPlayerIcon.color = Color.white;
-    }
 
     // The native size of a poster wider than the page would overflow it: keep its shape at the page width.
     private void FitPosterToWidth()
@@ -177,25 +169,22 @@ public partial class CShowPostWidget : Component, CUIManager.ICloseableUI
 
     private void HideDeleteTip() => deleteTip?.SetActive(false);
 
+    /// <summary>Pauses the video when it plays and plays it otherwise; the player's own state decides, not a flag.</summary>
     public void PlayOrPauseVideo()
     {
-        if (isVideoPlay)
-        {
-            m_VideoPlayer?.Pause();
-            m_imgPlayVideo?.sceneObject.SetActive(true);
-            isVideoPlay = false;
-        }
-        else
-        {
-            m_VideoPlayer?.Play();
-            m_imgPlayVideo?.sceneObject.SetActive(false);
-            isVideoPlay = true;
-        }
+        var player = m_VideoPlayer is not null && IsAlive(m_VideoPlayer) ? m_VideoPlayer : null;
+        if (player?.isPlaying ?? isVideoPlay) player?.Pause();
+        else player?.Play();
+        isVideoPlay = player?.isPlaying ?? !isVideoPlay;
+        m_imgPlayVideo?.sceneObject.SetActive(!isVideoPlay);
     }
 
+    // An AR scene starting pauses every video of the page.
     public void RunARSceneState()
     {
-        if (isVideoPlay) PlayOrPauseVideo();
+        foreach (var b in blocks)
+            if (IsAlive(b) && b.GetComponent<PostVideoBlock>() is { IsPlaying: true } video) video.player!.Pause();
+        isVideoPlay = false;
     }
 
     /// <summary>The width detail blocks are sized to: the full canvas.</summary>

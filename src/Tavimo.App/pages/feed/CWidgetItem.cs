@@ -81,7 +81,9 @@ public sealed partial class CWidgetItem : Component
         var http = CHttpManager.instance;
         if (http is null) return;
         var version = bindVersion;
-        http.HttpDownLoadImage(url, texture =>
+        // Cards show posters well below their size: decode for the card, the post page fetches its own full-size copy.
+        var box = target.rectTransform.rect.size;
+        http.HttpDownLoadImage(url, (int)MathF.Ceiling(box.X), (int)MathF.Ceiling(box.Y), texture =>
         {
             if (!IsAlive(this) || !IsAlive(target) || version != bindVersion)
             {

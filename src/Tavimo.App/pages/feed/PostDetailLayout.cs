@@ -171,6 +171,9 @@ internal static class PostDetailLayout
             34, FeedStyle.Ink, TextAnchor.UpperLeft);
         steps.lineSpacing = 1.15f;
         page.tipsObject = panel;
+        // Back puts the panel away as its close button does (it shows only while slid up on screen).
+        var exit = page.BtnExit;
+        CloseOnBack.On(panel.sceneObject, () => exit.onClick.Invoke());
     }
 
     private static void BuildDeleteTip(RectTransform root, CShowPostWidget page)
@@ -188,6 +191,9 @@ internal static class PostDetailLayout
         page.yesDeleteBtn = FeedLayoutKit.Pill("yesDeleteBtn", card, "删除", FeedStyle.Like, Color.white, new Vector2(320, 100),
             new Vector2(180, 90), new Vector2(0.5f, 0));
         page.deleteTip = dim.sceneObject;
+        // Back answers the confirmation as "取消" does.
+        var no = page.noDeleteBtn;
+        CloseOnBack.On(dim.sceneObject, () => no.onClick.Invoke());
     }
 
     public static Template ImageBlock() => new("PostImageBlock", parent =>
@@ -216,6 +222,10 @@ internal static class PostDetailLayout
         var disc = UiResources.At("m_imgPlayVideo", button, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150));
         UiResources.Paint(disc, new Color(0, 0, 0, 0.45f), 75);
         FeedIcons.Place("Icon", disc, FeedIcons.Play, Color.white, 80, new Vector2(6, 0), filled: true);
+        var block = rt.sceneObject.AddComponent<PostVideoBlock>();
+        block.player = player;
+        block.button = button.sceneObject.GetComponent<Button>();
+        block.icon = disc.sceneObject.GetComponent<Image>();
         return rt.sceneObject;
     });
 }

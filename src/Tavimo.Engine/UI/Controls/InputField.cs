@@ -145,7 +145,7 @@ public partial class InputField : Selectable, IPointerClickHandler
             if (input.IsControlHeld && input.GetKeyDown(KeyCode.V)) text = Filter(Clipboard.text, text);
             else if (typed.Length > 0) text = Filter(typed, text);
             if (input.GetKeyDown(KeyCode.Backspace) && text.Length > 0)
-                text = text[..^(text.Length > 1 && char.IsLowSurrogate(text[^1]) ? 2 : 1)];
+                text = WithoutLastCharacter(text);
         }
         if (input.IsControlHeld && input.GetKeyDown(KeyCode.C) && !IsMasked) Clipboard.text = _text;
         if (input.GetKeyDown(KeyCode.Return))

@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+/// <summary>Runs of separate processes for the start-up and idle figures: the program as ./run.sh runs it, and bare raylib.</summary>
+public static class ChildRuns
+{
+    public const string DevCode = "246810";
+
+    public static string RepositoryRoot
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Tavimo.sln"))) return dir.FullName;
+            throw new DirectoryNotFoundException("Tavimo.sln not found above " + AppContext.BaseDirectory);
+        }
+    }
+
+    /// <summary>The ReadyToRun copy ./run.sh runs (out/app), published now so it matches the sources.</summary>
+    public static string PublishedProgram()
+    {
+        var root = RepositoryRoot;
+        var output = Path.Combine(root, "out", "app");
+        var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = root, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "publish", "src/Tavimo.Desktop/Tavimo.Desktop.csproj", "-c", "Release", "-p:PublishReadyToRun=true", "-o", output,
+                     "-nologo", "-v", "q", "-clp:ErrorsOnly" })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        _ = p.StandardError.ReadToEndAsync();
+        var text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException("publishing the program failed: " + text);
+        return Path.Combine(output, "tavimo.dll");
+    }
+
+    public static string BenchDll => typeof(ChildRuns).Assembly.Location;
+
+    public static string Script(params string[] lines)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "tavimo-bench-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllLines(path, lines);
+        return path;
+    }
+
+    /// <summary>Runs dotnet DLL ARGS to its end; answers its standard output.</summary>
+    public static string RunToEnd(string dll, params string[] args)
+    {
+        using var p = Start(dll, args);
+        _ = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) { p.Kill(entireProcessTree: true); throw new TimeoutException($"{dll} did not end"); }
+        return stdout.Result;
+    }
+
+    public static Process Start(string dll, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return Process.Start(psi)!;
+    }
+
+    public static double Figure(string output, string pattern)
+    {
+        var m = Regex.Match(output, pattern);
+        return m.Success ? double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : double.NaN;
+    }
+
+    /// <summary>
+    /// Cores a process uses at rest: it is started, a log line says it is where it should be, then its CPU time
+    /// over a few seconds (all its threads, the software GPU's included) is divided by the wall time.
+    /// </summary>
+    public static double RestingCores(string dll, string readyLine, double settleSeconds, double seconds, params string[] args)
+    {
+        using var p = Start(dll, args);
+        _ = p.StandardError.ReadToEndAsync();
+        var ready = new TaskCompletionSource();
+        p.OutputDataReceived += (_, e) => { if (e.Data?.Contains(readyLine) == true) ready.TrySetResult(); };
+        p.BeginOutputReadLine();
+        try
+        {
+            if (!ready.Task.Wait(TimeSpan.FromSeconds(60))) return double.NaN;
+            Thread.Sleep(TimeSpan.FromSeconds(settleSeconds));
+            var t0 = CpuSeconds(p.Id);
+            var sw = Stopwatch.StartNew();
+            Thread.Sleep(TimeSpan.FromSeconds(seconds));
+            return (CpuSeconds(p.Id) - t0) / sw.Elapsed.TotalSeconds;
+        }
+        finally
+        {
+            if (!p.WaitForExit(30_000)) p.Kill(entireProcessTree: true);
+        }
+    }
+
+    private static double CpuSeconds(int pid)
+    {
+        var stat = File.ReadAllText($"/proc/{pid}/stat");
+        var f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        return (long.Parse(f[11]) + long.Parse(f[12])) / 100.0; // utime + stime in clock ticks (100 a second)
+    }
+}

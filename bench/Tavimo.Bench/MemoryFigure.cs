@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using Tavimo.App;
+using Tavimo.Engine;
+
+/// <summary>
+/// The memory row of the figures table: headless, the embedded server in this process, signed in; the feed's
+/// articles opened by a card tap and closed again, in turn. Managed heap (after full collections) and resident set
+/// after the first open, the baseline, and after the last.
+/// </summary>
+public static class MemoryFigure
+{
+    public static List<FigureRow> Rows(int opens) => RowsAsync(opens).GetAwaiter().GetResult();
+
+    private static async Task<List<FigureRow>> RowsAsync(int opens)
+    {
+        var root = FiguresKit.TempDir("tavimo-memory-");
+        var server = await FiguresKit.StartServerAsync(Path.Combine(root, "server"));
+        var (token, userId) = await FiguresKit.SignInAsync(server);
+        var appDir = Path.Combine(root, "app");
+        Directory.CreateDirectory(appDir);
+        var host = new HeadlessHost(1.0 / 60, appDir);
+        try
+        {
+            AppSettings.Current = new AppSettings
+            {
+                ApiBaseUrl = server.BaseUrl, ContentBucketUrl = server.ContentBucketUrl, AvatarBucketUrl = server.AvatarBucketUrl,
+                DefaultAvatarUrl = server.DefaultAvatarUrl,
+            };
+            AppBootstrap.Register();
+            host.World.Scenes.LoadNow(GameScene.Name);
+            host.Step(2);
+            var game = CGameManager.instance;
+            var house = game.m_HouseWidget!;
+            var page = game.m_ShowPostWidget!;
+            State.GetInstance().token = token;
+            State.GetInstance().userInfo.id = userId;
+            EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_Main_Login_Over);
+            MemoryFigures.Until(host, () => MemoryFigures.Cards(house).Count > 0 && MemoryFigures.Cards(house).All(c => c.m_imgPoster?.sprite is not null),
+                "the feed and its posters");
+            host.RunFor(1);
+            var articles = DataManager.Instance.Data_ApiResponse!.Data.Posts.Where(p => p.Type == 1).Select(p => p.Id).ToArray();
+            MemoryFigures.OpenArticle(host, house, page, articles[0]);
+            host.LogSink.Clear();
+            var (heap1, rss1) = (FiguresKit.SettledHeapMiB(), Rss());
+            for (var n = 2; n <= opens; n++)
+            {
+                MemoryFigures.OpenArticle(host, house, page, articles[(n - 1) % articles.Length]);
+                // The headless host keeps every log line for scripts; those are not the app's memory.
+                host.LogSink.Clear();
+            }
+            var (heapN, rssN) = (FiguresKit.SettledHeapMiB(), Rss());
+            var gc = System.Runtime.GCSettings.IsServerGC ? "server GC" : "workstation GC";
+            var conserve = AppContext.GetData("GCConserveMemory") ?? "0";
+            return
+            [
+                FigureRow.AtMost($"resident set after {opens} post openings (headless, {gc}, GCConserveMemory {conserve})", rssN, rss1, " MiB", 1.10,
+                    "≤ +10 % of after the first", "F1"),
+                FigureRow.AtMost($"managed heap after {opens} post openings", heapN, heap1, " MiB", 1.05, "≤ +5 % of after the first", "F1"),
+            ];
+        }
+        finally
+        {
+            host.Dispose();
+            await server.StopAsync();
+            FiguresKit.DeleteQuietly(root);
+        }
+    }
+
+    private static double Rss()
+    {
+        using var p = Process.GetCurrentProcess();
+        p.Refresh();
+        return p.WorkingSet64 / (1024.0 * 1024.0);
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Tavimo.Engine;
+using W = Tavimo.App.AccountWidgets;
+
+namespace Tavimo.App;
+
+/// <summary>
+/// The crop editor, full screen over the profile editor: the photo in its range with the darkening guide, four
+/// red corner handles and the centre handle, the aspect presets, and 取消 / 确定.
+/// </summary>
+public static class CuttingLayout
+{
+    public const float RangeBox = 1000;
+    public const float RangeY = 110;
+    public const float HandleSize = 84;
+    public static readonly Color Shade = new(0, 0, 0, 0.6f);
+
+    public static readonly (string Name, string Caption)[] PresetButtons =
+    {
+        ("CutFreeButton", "自由"), ("Cut11Button", "1:1"), ("Cut23Button", "2:3"), ("Cut34Button", "3:4"), ("Cut43Button", "4:3"),
+    };
+
+    /// <summary>The editor's root (inactive); the picked photo goes into its range image, the result into <paramref name="showImg"/>.</summary>
+    public static Cutting Build(Transform parent, PageUserData page, Image showImg)
+    {
+        var root = W.Fill("CutMask", parent, Color.Hex("#0B0B0D"));
+        root.GetComponent<Image>()!.raycastTarget = true;
+        root.AddComponent<LightStatusBarPage>();
+
+        var range = W.Centre("tempImage", root.transform, 0, RangeY, RangeBox, RangeBox);
+        var photo = range.AddComponent<Image>();
+        photo.raycastTarget = false;
+
+        var obj = W.Centre("Obj", root.transform, 0, RangeY, RangeBox, RangeBox);
+        var guide = W.Fill("GuideMask", obj.transform);
+        guide.rectTransform!.anchorMin = guide.rectTransform.anchorMax = new Vector2(0.5f, 0.5f);
+        guide.rectTransform.sizeDelta = new Vector2(RangeBox, RangeBox);
+        var look = guide.AddComponent<CropGuide>();
+        look.color = Shade;
+        look.material = CropGuide.NewMaterial();
+        var centre = W.Centre("CutEditorCen", obj.transform, 0, 0, RangeBox, RangeBox, W.HitArea);
+        centre.GetComponent<Image>()!.raycastTarget = true;
+        foreach (var name in new[] { "CutEditorLT", "CutEditorRT", "CutEditorLB", "CutEditorRB" })
+        {
+            var handle = W.Centre(name, obj.transform, 0, 0, HandleSize, HandleSize, Color.white, HandleSize / 2);
+            handle.GetComponent<Image>()!.raycastTarget = true;
+            W.Centre("Dot", handle.transform, 0, 0, 36, 36, Color.white, 18).GetComponent<Image>()!.raycastTarget = false;
+        }
+
+        var bar = W.Top("TopBar", root.transform, 0, 0, 1080, 190);
+        W.AddText(W.Top("Title", bar.transform, 0, 80, 600, 100), "裁剪头像", 46, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var cancel = W.Top("CancelButton", bar.transform, -400, 80, 220, 100);
+        var cancelButton = W.Link(cancel, "取消", 40, Color.white);
+
+        var presets = W.Bottom("Presets", root.transform, 0, 250, 1000, 110);
+        var cutting = root.AddComponent<Cutting>();
+        var buttonLook = presets.AddComponent<CutPresetLook>();
+        buttonLook.cutting = cutting;
+        var step = 1000f / PresetButtons.Length;
+        for (var i = 0; i < PresetButtons.Length; i++)
+        {
+            var (name, caption) = PresetButtons[i];
+            var o = W.Centre(name, presets.transform, (i - 2) * step, 0, step - 24, 96, Color.Hex("#26272B"), 48);
+            var b = W.AddButton(o, Color.Hex("#26272B"), 48, caption, 38, Color.white);
+            b.onClick.AddListener(i switch
+            {
+                0 => () => cutting.CutFree(true),
+                1 => () => cutting.Cut11(true),
+                2 => () => cutting.Cut23(true),
+                3 => () => cutting.Cut34(true),
+                _ => () => cutting.Cut43(true),
+            });
+            buttonLook.buttons.Add(b);
+        }
+        var ok = W.Bottom("okBtn", root.transform, 0, 80, 1000, 130, W.Brand, 65);
+        var okButton = W.AddButton(ok, W.Brand, 65, "确定", 46, Color.white, FontStyle.Bold);
+        okButton.onClick.AddListener(cutting.SetCut);
+        cancelButton.onClick.AddListener(cutting.ClosePanel);
+
+        cutting.Obj = obj;
+        cutting.headImg = photo;
+        cutting.tempImage = photo;
+        cutting.showImg = showImg;
+        cutting.cutPanel = root;
+        cutting.guideMat = look.material;
+        cutting.okBtn = okButton;
+        cutting.pageUserData = page;
+        root.SetActive(false);
+        return cutting;
+    }
+}

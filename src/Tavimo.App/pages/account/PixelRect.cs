@@ -1,0 +1,4 @@
+namespace Tavimo.App;
+
+/// <summary>A rectangle of whole pixels.</summary>
+public readonly record struct PixelRect(int X, int Y, int Width, int Height);

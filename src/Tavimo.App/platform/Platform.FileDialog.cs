@@ -1,0 +1,7 @@
+namespace Tavimo.App;
+
+public static partial class Platform
+{
+    /// <summary>The desktop's file dialog; null where none is available.</summary>
+    public static IFileDialog? FileDialog { get; set; }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Tavimo.Engine;
+
+internal static partial class UiCommands
+{
+    // Shaders are recorded by slot; their uniforms are recorded values, so a change of one redraws the frame.
+    private static readonly List<Raylib_cs.Shader> Shaders = new();
+    private static int _replaying = -1;
+
+    public static int ShaderSlot(Raylib_cs.Shader shader)
+    {
+        for (var i = 0; i < Shaders.Count; i++)
+            if (Shaders[i].Id == shader.Id) return i;
+        Shaders.Add(shader);
+        return Shaders.Count - 1;
+    }
+
+    public static void ShaderOn(int slot) => Add(Kind.ShaderOn, (uint)slot);
+
+    public static void Uniform(int location, float v) => Add(Kind.Uniform1, (uint)location, v);
+
+    public static void Uniform(int location, Vector2 v) => Add(Kind.Uniform2, (uint)location, v.X, v.Y);
+
+    public static void Uniform(int location, Vector4 v)
+    {
+        Add(Kind.Uniform4, (uint)location, v.X, v.Y);
+        Add(Kind.Uniform4, uint.MaxValue, v.Z, v.W);
+    }
+
+    public static void ShaderOff() => Add(Kind.ShaderOff);
+
+    private static void ReplayShader(Op[] ops, ref int i)
+    {
+        ref var op = ref ops[i];
+        switch (op.Kind)
+        {
+            case Kind.ShaderOn:
+                _replaying = (int)op.A;
+                Rlgl.DrawRenderBatchActive();
+                Raylib.BeginShaderMode(Shaders[_replaying]);
+                break;
+            case Kind.Uniform1 when _replaying >= 0:
+                Raylib.SetShaderValue(Shaders[_replaying], (int)op.A, op.X, ShaderUniformDataType.Float);
+                break;
+            case Kind.Uniform2 when _replaying >= 0:
+                Raylib.SetShaderValue(Shaders[_replaying], (int)op.A, new Vector2(op.X, op.Y), ShaderUniformDataType.Vec2);
+                break;
+            case Kind.Uniform4:
+                ref var rest = ref ops[++i];
+                if (_replaying >= 0)
+                    Raylib.SetShaderValue(Shaders[_replaying], (int)op.A, new Vector4(op.X, op.Y, rest.X, rest.Y), ShaderUniformDataType.Vec4);
+                break;
+            case Kind.ShaderOff:
+                Rlgl.DrawRenderBatchActive();
+                Raylib.EndShaderMode();
+                _replaying = -1;
+                break;
+        }
+    }
+}

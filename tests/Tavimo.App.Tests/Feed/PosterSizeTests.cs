@@ -1,0 +1,36 @@
+using Tavimo.App;
+using Tavimo.Engine;
+
+namespace Tavimo.App.Tests.Feed;
+
+/// <summary>Card posters are decoded for the card, the full-screen post page's images at their full size.</summary>
+public sealed class PosterSizeTests : IClassFixture<ServerFixture>, IDisposable
+{
+    private readonly FeedScreen _s;
+
+    public PosterSizeTests(ServerFixture server) => _s = new FeedScreen(server.Settings(), server.Token, server.UserId);
+
+    public void Dispose() => _s.Dispose();
+
+    [Fact]
+    public void Posters_are_small_on_cards_and_the_post_page_shows_its_images_at_full_size()
+    {
+        _s.SignIn();
+        var cards = _s.House.ItemList.Take(4).ToList();
+        _s.Until(() => cards.All(c => c.m_imgPoster!.sprite is not null));
+        foreach (var card in cards)
+        {
+            var box = card.m_imgPoster!.rectTransform.rect;
+            var tex = card.m_imgPoster.sprite!.texture;
+            // The seeded posters are 1080 × 1440: a card gets a reduced decode, never smaller than it is drawn.
+            Assert.True(tex.width < 1080 && tex.height < 1440, $"{tex.width}×{tex.height} for a {box.width}×{box.height} card");
+            Assert.True(tex.width >= box.width - 1 || tex.height >= box.height - 1, $"{tex.width}×{tex.height} for a {box.width}×{box.height} card");
+        }
+
+        _s.OpenPost(p => p.Type == 1);
+        var images = _s.Post.blocks.Select(b => b.GetComponent<Image>()).Where(i => i is not null).ToList();
+        Assert.NotEmpty(images);
+        _s.Until(() => images.All(i => i!.sprite is not null));
+        Assert.All(images, i => Assert.Equal(1080, i!.sprite!.texture.width));
+    }
+}

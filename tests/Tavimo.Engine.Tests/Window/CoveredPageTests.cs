@@ -1,0 +1,57 @@
+using Tavimo.Engine;
+
+namespace Tavimo.Engine.Tests.Window;
+
+public sealed class CoveredPageTests
+{
+    private static readonly string Out = Path.Combine(Path.GetTempPath(), "tavimo-window-tests", Environment.ProcessId.ToString());
+
+    [Fact]
+    public void A_page_under_an_opaque_full_screen_page_is_not_drawn_and_shows_its_latest_state_when_uncovered()
+    {
+        if (!WindowHost.DisplayAvailable) { Console.WriteLine("no display: window test skipped (run under xvfb-run)"); return; }
+        var shot = Path.Combine(Out, "uncovered.png");
+        using var host = new WindowHost(new WindowHostOptions { FixedStep = 1 / 60.0, EchoLog = false });
+        var renderer = (RaylibRenderer)host.Renderer;
+        var canvas = WindowScenes.Canvas();
+        var below = WindowScenes.Fill(canvas.transform, "below", 0, 0, 1080, 1920, Color.white);
+        var card = WindowScenes.Box(below.transform, "card", 100, 100, 400, 400);
+        var deep = WindowScenes.Fill(WindowScenes.Box(card.transform, "inner", 0, 0, 400, 400).transform, "deep", 0, 0, 400, 400, Color.red);
+        var cover = WindowScenes.Fill(canvas.transform, "cover", 0, 0, 1080, 1920, Color.blue);
+        var badge = WindowScenes.Fill(cover.transform, "badge", 600, 600, 100, 100, Color.green);
+        for (var i = 0; i < 3; i++) host.RunFrame(1 / 60.0);
+
+        Assert.Equal(renderer.FrameNumber, cover.DrawnInFrame);
+        Assert.Equal(renderer.FrameNumber, badge.DrawnInFrame);
+        Assert.True(below.DrawnInFrame < renderer.FrameNumber && deep.DrawnInFrame < renderer.FrameNumber);
+
+        // A change deep under the cover, then the cover goes: the next frame shows the change.
+        deep.color = Color.green;
+        host.RunFrame(1 / 60.0);
+        cover.sceneObject.SetActive(false);
+        host.TakeScreenshot(shot);
+        host.RunFrame(1 / 60.0);
+        Assert.Equal(renderer.FrameNumber, deep.DrawnInFrame);
+        var pixels = ImageCodec.Decode(File.ReadAllBytes(shot));
+        // 540 × 960 window: the card's reference pixel 300,300 from the bottom-left is 150,810 from the top-left.
+        Assert.Equal(Color.green, pixels.GetPixel(150, 960 - 150));
+        Assert.Equal(Color.white, pixels.GetPixel(400, 200));
+    }
+
+    [Theory]
+    [InlineData(0.5f, 1f)]   // a see-through cover
+    [InlineData(1f, 0.5f)]   // an opaque cover under a fading group
+    public void A_cover_that_lets_the_page_through_leaves_it_drawn(float coverAlpha, float groupAlpha)
+    {
+        if (!WindowHost.DisplayAvailable) return;
+        using var host = new WindowHost(new WindowHostOptions { FixedStep = 1 / 60.0, EchoLog = false });
+        var renderer = (RaylibRenderer)host.Renderer;
+        var canvas = WindowScenes.Canvas();
+        var below = WindowScenes.Fill(canvas.transform, "below", 0, 0, 1080, 1920, Color.white);
+        var cover = WindowScenes.Fill(canvas.transform, "cover", 0, 0, 1080, 1920, new Color(0, 0, 1, coverAlpha));
+        cover.sceneObject.AddComponent<CanvasGroup>().alpha = groupAlpha;
+        host.RunFrame(1 / 60.0);
+        Assert.Equal(renderer.FrameNumber, below.DrawnInFrame);
+        Assert.Equal(renderer.FrameNumber, cover.DrawnInFrame);
+    }
+}

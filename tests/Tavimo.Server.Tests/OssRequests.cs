@@ -1,0 +1,30 @@
+using System.Security.Cryptography;
+using System.Text;
+using SkiaSharp;
+
+namespace Tavimo.Server.Tests;
+
+/// <summary>Uploads signed as the object-storage SDK signs them, and small real images to upload.</summary>
+internal static class OssRequests
+{
+    public static byte[] Png(SKColor colour, int size = 8)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(size, size));
+        surface.Canvas.Clear(colour);
+        using var image = surface.Snapshot();
+        return image.Encode(SKEncodedImageFormat.Png, 100).ToArray();
+    }
+
+    public static HttpRequestMessage SignedPut(TestServer s, string key, byte[] body, DateTimeOffset date, string? secret = null, string? md5 = null)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Put, s.Server.AvatarBucketUrl + key) { Content = new ByteArrayContent(body) };
+        request.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("image/png");
+        if (md5 is not null) request.Content.Headers.TryAddWithoutValidation("Content-MD5", md5);
+        var dateText = date.ToString("r");
+        request.Headers.TryAddWithoutValidation("Date", dateText);
+        var toSign = $"PUT\n{md5}\nimage/png\n{dateText}\n/{s.Server.BucketName}/{key}";
+        var signature = Convert.ToBase64String(HMACSHA1.HashData(Encoding.UTF8.GetBytes(secret ?? s.Server.AccessKeySecret), Encoding.UTF8.GetBytes(toSign)));
+        request.Headers.TryAddWithoutValidation("Authorization", $"OSS {s.Server.AccessKeyId}:{signature}");
+        return request;
+    }
+}
