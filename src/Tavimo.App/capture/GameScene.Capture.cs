@@ -10,7 +10,10 @@ public static partial class GameScene
     {
         new SceneObject("SaveScreenshotToGallery", ctx.Game.transform).AddComponent<SaveScreenshotToGallery>();
 
-        var canvas = SceneObject.CreateUI("m_ScreenshotWindow", ctx.Ui.transform).AddComponent<Canvas>();
+        // Beside the UI root, not under it: the UI is hidden while a screenshot is taken, its fly-away is not.
+        var holder = new SceneObject("ScreenshotRoot", ctx.Game.transform);
+        holder.transform.localPosition = ctx.Ui.transform.localPosition;
+        var canvas = SceneObject.CreateUI("m_ScreenshotWindow", holder.transform).AddComponent<Canvas>();
         canvas.renderMode = RenderMode.ScreenSpaceOverlay;
         canvas.worldCamera = ctx.UiCamera;
         canvas.sortingOrder = 40;
@@ -21,5 +24,8 @@ public static partial class GameScene
         // Hidden by scale until a screenshot comes, so it never takes a tap.
         panel.localScale = Vector3.Zero;
         ctx.Ui.m_ScreenshotWidget = widget;
+
+        if (ctx.Ui.m_ARWidget?.GetComponent<CARWidget>() is { } ar)
+            ar.sceneObject.AddComponent<CaptureRigHost>().overlay = ar;
     }
 }
