@@ -57,8 +57,9 @@ internal sealed class DesktopSession
         if (fileLog is not null) Log.AddSink(fileLog);
         host.World.Devices.persistentDataPath = dataDir;
         Platform.Video.VideoPlatform.Install(dataDir);
-        Platform.Permissions.PermissionSetup.Install(host.World, dataDir);
-        var gallery = Platform.Gallery.GallerySetup.Install(host.World, D.GalleryDir);
+        var permissions = Platform.Permissions.PermissionSetup.Install(host.World, dataDir);
+        var gallery = Platform.Gallery.GallerySetup.Install(host.World, D.GalleryDir,
+            Platform.Permissions.PermissionSetup.SettingsOpener(host.World, permissions));
         Platform.Camera.CameraSetup.Install(host.World, dataDir);
         Platform.Capture.MovieCaptureSetup.Install();
         Platform.Ar.ArSetup.Install(host.World, D);

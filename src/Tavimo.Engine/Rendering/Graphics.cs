@@ -2,7 +2,7 @@ namespace Tavimo.Engine;
 
 /// <summary>
 /// Copies a texture into a render texture. The copy is made by the renderer when it next draws (before the
-/// cameras, so a camera sees it the same frame); without a window the CPU pixels are copied at once.
+/// cameras, so a camera sees it the same frame); the null renderer copies the CPU pixels.
 /// </summary>
 public static class Graphics
 {
@@ -11,11 +11,6 @@ public static class Graphics
     public static void Blit(Texture2D source, RenderTexture target)
     {
         if (source.IsDestroyed || target.IsDestroyed) return;
-        if (!Raylib_cs.Raylib.IsWindowReady())
-        {
-            CopyPixels(source, target);
-            return;
-        }
         lock (Pending) Pending.Add((source, target));
     }
 
@@ -34,6 +29,13 @@ public static class Graphics
             Pending.Clear();
             return taken;
         }
+    }
+
+    /// <summary>Makes the waiting copies on the CPU pixels (no GPU to draw them).</summary>
+    internal static void CopyPending()
+    {
+        foreach (var (source, target) in TakePending())
+            if (!source.IsDestroyed && !target.IsDestroyed) CopyPixels(source, target);
     }
 
     // Stretched to the target's size by nearest rows and columns: the CPU side is for tests and headless runs.
