@@ -53,10 +53,11 @@ public static class MemoryFigure
             }
             var (heapN, rssN) = (FiguresKit.SettledHeapMiB(), Rss());
             var gc = System.Runtime.GCSettings.IsServerGC ? "server GC" : "workstation GC";
-            var conserve = AppContext.GetData("GCConserveMemory") ?? "0";
+            var conserve = GC.GetConfigurationVariables().FirstOrDefault(p => p.Key.Contains("Conserve")).Value ?? 0;
+            var arenas = Environment.GetEnvironmentVariable("MALLOC_ARENA_MAX") is { Length: > 0 } a ? a : "glibc default";
             return
             [
-                FigureRow.AtMost($"resident set after {opens} post openings (headless, {gc}, GCConserveMemory {conserve})", rssN, rss1, " MiB", 1.10,
+                FigureRow.AtMost($"resident set after {opens} post openings (headless, {gc}, GCConserveMemory {conserve}, MALLOC_ARENA_MAX {arenas})", rssN, rss1, " MiB", 1.10,
                     "≤ +10 % of after the first", "F1"),
                 FigureRow.AtMost($"managed heap after {opens} post openings", heapN, heap1, " MiB", 1.05, "≤ +5 % of after the first", "F1"),
                 // Every article seen once: the detail image cache holds what its budget allows from here on.
