@@ -46,6 +46,7 @@ public partial class CShowPostWidget
         m_imgPoster.color = Color.white;
         m_imgPoster.SetNativeSize();
         FitPosterToWidth();
+        FetchFullPoster(source);
     }
 
     private Sprite? OwnCopy(Sprite sprite)
@@ -62,6 +63,7 @@ public partial class CShowPostWidget
     /// <summary>The placeholder poster; the page's copy is freed.</summary>
     private void ClearPoster()
     {
+        _fullPosterVersion++;
         if (m_imgPoster is null) return;
         var shown = m_imgPoster.sprite;
         m_imgPoster.sprite = null;
