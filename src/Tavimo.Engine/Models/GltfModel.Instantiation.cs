@@ -55,4 +55,22 @@ public sealed partial class GltfModel
                 tr.localScale = local.Scale;
             }
         }, loop: true);
+
+    /// <summary>One drawn node of the model at rest: its mesh, its pose in the model, how its material draws.</summary>
+    public readonly record struct Part(Mesh Mesh, System.Numerics.Matrix4x4 Pose, Texture2D? Texture, bool DoubleSided, bool Transparent);
+
+    /// <summary>Every node with a mesh, posed as the file has it (no animation): for drawing a model file whole.</summary>
+    public IReadOnlyList<Part> Parts()
+    {
+        var list = new List<Part>();
+        void Walk(NodeInfo n, System.Numerics.Matrix4x4 parent)
+        {
+            var local = System.Numerics.Matrix4x4.CreateScale(n.Scale) * System.Numerics.Matrix4x4.CreateFromQuaternion(n.Rotation)
+                        * System.Numerics.Matrix4x4.CreateTranslation(n.Position) * parent;
+            if (n.Mesh is not null) list.Add(new Part(n.Mesh, local, n.Texture, n.DoubleSided, n.Transparent));
+            foreach (var c in n.Children) Walk(c, local);
+        }
+        foreach (var r in _roots) Walk(r, System.Numerics.Matrix4x4.Identity);
+        return list;
+    }
 }

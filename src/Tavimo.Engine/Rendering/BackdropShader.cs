@@ -7,22 +7,10 @@ namespace Tavimo.Engine;
 /// </summary>
 internal static class BackdropShader
 {
-    private const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+    private static readonly string Vertex = LitShader.VertexInterface + """
         uniform vec3 ambient;
         uniform vec3 lightDir[4];
         uniform vec3 lightColor[4];
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        out vec3 fragWorld;
         void main()
         {
             fragTexCoord = vertexTexCoord;

@@ -11,7 +11,8 @@ internal static class LitShader
 {
     public const int MaxLights = 4;
 
-    public const string Vertex = """
+    /// <summary>The vertex stage's inputs and outputs, shared with the background shader.</summary>
+    public const string VertexInterface = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -24,6 +25,9 @@ internal static class LitShader
         out vec4 fragColor;
         out vec3 fragNormal;
         out vec3 fragWorld;
+        """;
+
+    public static readonly string Vertex = VertexInterface + """
         void main()
         {
             fragTexCoord = vertexTexCoord;

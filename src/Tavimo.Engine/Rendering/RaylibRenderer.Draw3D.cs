@@ -80,7 +80,11 @@ public sealed partial class RaylibRenderer
         if (program == _lit) PrepareLit(r.sceneObject.layer, mat, r.receiveShadows, shadow);
         var twoSided = mat.GetFloat("_Cull") == 0 && mat.HasProperty("_Cull");
         if (twoSided) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
-        if (r.mesh is null && r.modelPath is { Length: > 0 } path) DrawModel(path, mat, world);
+        if (r.mesh is null && r.modelPath is { Length: > 0 } path)
+        {
+            if (IsGltf(path)) DrawGltf(path, mat, world, program, custom);
+            else DrawModel(path, mat, world);
+        }
         else if (_meshGpu.Get(r.mesh ?? PrimitiveMesh(r.primitive)) is { } gpu) program.Draw(gpu, mat, world, _gpu, custom);
         if (twoSided) Rlgl.EnableBackfaceCulling();
     }
@@ -152,6 +156,40 @@ public sealed partial class RaylibRenderer
             if (_meshGpu.Get(item.Mesh) is { } gpu) program.Draw(gpu, item.Material, item.World, _gpu, custom: false);
         }
         Rlgl.DrawRenderBatchActive();
+    }
+
+    private readonly Dictionary<string, (GltfModel.Part Part, Material Material)[]?> _gltf = new(StringComparer.Ordinal);
+
+    private static bool IsGltf(string path) =>
+        path.EndsWith(".glb", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".gltf", StringComparison.OrdinalIgnoreCase);
+
+    // glTF files go through SharpGLTF, as bundles' models do; other formats through raylib's loaders.
+    private (GltfModel.Part Part, Material Material)[]? GltfParts(string path)
+    {
+        if (_gltf.TryGetValue(path, out var cached)) return cached;
+        (GltfModel.Part, Material)[]? parts = null;
+        if (!File.Exists(path)) Log.Error("model not found: " + path);
+        else
+        {
+            try { parts = GltfModel.LoadFile(path).Parts().Select(p => (p, new Material())).ToArray(); }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"model cannot be read: {path}: {e.Message}");
+            }
+        }
+        _gltf[path] = parts;
+        return parts;
+    }
+
+    private void DrawGltf(string path, Material mat, Matrix4x4 world, ShaderProgram program, bool custom)
+    {
+        if (GltfParts(path) is not { } parts) return;
+        foreach (var (part, m) in parts)
+        {
+            m.color = mat.color;
+            m.mainTexture = mat.mainTexture ?? part.Texture;
+            if (_meshGpu.Get(part.Mesh) is { } gpu) program.Draw(gpu, custom ? mat : m, part.Pose * world, _gpu, custom);
+        }
     }
 
     private unsafe void DrawModel(string path, Material mat, Matrix4x4 world)

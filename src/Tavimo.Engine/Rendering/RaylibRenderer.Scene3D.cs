@@ -62,13 +62,37 @@ public sealed partial class RaylibRenderer
 
     private void ShowOnScreen(RenderTexture rt)
     {
-        var tex = _gpu.Target(rt).Texture;
+        var target = _gpu.Target(rt);
         var vp = _map.Viewport;
         Rlgl.DrawRenderBatchActive();
+        if (!_blitMissing && rt.width == (int)(vp.Width * _dpi) && rt.height == (int)(vp.Height * _dpi))
+        {
+            // Same size: a framebuffer copy, cheaper in software GL than drawing a textured quad.
+            try
+            {
+                var y = (int)((Raylib.GetScreenHeight() - vp.Y - vp.Height) * _dpi);
+                GlBindFramebuffer(ReadFramebuffer, target.Id);
+                GlBindFramebuffer(DrawFramebuffer, 0);
+                GlBlitFramebuffer(0, 0, rt.width, rt.height, (int)(vp.X * _dpi), y, (int)(vp.X * _dpi) + rt.width, y + rt.height, ColourBit, Nearest);
+                GlBindFramebuffer(Framebuffer, 0);
+                return;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _blitMissing = true; }
+        }
+        var tex = target.Texture;
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(vp.X, vp.Y, vp.Width, vp.Height),
             Vector2.Zero, 0, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
     }
+
+    private const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColourBit = 0x4000, Nearest = 0x2600;
+    private static bool _blitMissing;
+
+    [DllImport("libGL.so.1", EntryPoint = "glBindFramebuffer")]
+    private static extern void GlBindFramebuffer(uint target, uint framebuffer);
+
+    [DllImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
+    private static extern void GlBlitFramebuffer(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, uint mask, uint filter);
 
     private unsafe void DrawCamera(Camera cam, RenderTexture? target, bool overlay, ShadowPass? shadow)
     {

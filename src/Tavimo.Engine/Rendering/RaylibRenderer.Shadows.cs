@@ -71,6 +71,12 @@ public sealed partial class RaylibRenderer
     private unsafe void DrawDepth(MeshRenderer r)
     {
         var world = r.transform.localToWorldMatrix;
+        if (r.mesh is null && r.modelPath is { Length: > 0 } gltf && IsGltf(gltf))
+        {
+            foreach (var (part, _) in GltfParts(gltf) ?? Array.Empty<(GltfModel.Part, Material)>())
+                if (_meshGpu.Get(part.Mesh) is { } g) _plain!.DrawDepth(g, Matrix4x4.Transpose(part.Pose * world));
+            return;
+        }
         if (r.mesh is null && r.modelPath is { Length: > 0 } path)
         {
             if (LoadModel(path) is Model model)

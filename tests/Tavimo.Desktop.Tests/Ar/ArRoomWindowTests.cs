@@ -45,4 +45,18 @@ public sealed class ArRoomWindowTests
         var content = shots[1].GetPixel(270, 480);
         Assert.True(content.r > 0.6f && content.g is > 0.3f and < 0.7f && content.b < 0.25f, content.ToString());
     }
+
+    [Fact]
+    public void The_camera_draws_into_a_render_target_that_the_screen_shows()
+    {
+        Texture2D? view = null;
+        var shots = ArWindowShots.Shoot("target", () => ArDemoScene.Build(Pictures),
+            s => view = ScreenCapture.ReadRenderTexture(s.Session.sessionCamera!.targetTexture!),
+            DevicePose.InRoom(0, 1.4f, 0, 90, -30));
+        if (shots is null) return;
+        Assert.NotNull(view);
+        Assert.Equal((540, 960), (view!.width, view.height));
+        foreach (var (x, y) in new[] { (270, 560), (100, 900), (400, 200) })
+            Assert.Equal(shots[0].GetPixel(x, y).ToBytes(), view.GetPixel(x, y).ToBytes());
+    }
 }

@@ -10,7 +10,11 @@ internal static class ArWindowShots
     public static readonly string Out = Path.Combine(Path.GetTempPath(), "tavimo-ar-window", Environment.ProcessId.ToString());
 
     /// <summary>Frames of a built scene at each pose; returns the pictures, or null without a display.</summary>
-    public static List<Texture2D>? Shoot(string name, Func<ArDemoScene> build, params DevicePose[] poses)
+    public static List<Texture2D>? Shoot(string name, Func<ArDemoScene> build, params DevicePose[] poses) =>
+        Shoot(name, build, null, poses);
+
+    /// <summary>As above; <paramref name="afterEach"/> sees the scene after each picture, between frames.</summary>
+    public static List<Texture2D>? Shoot(string name, Func<ArDemoScene> build, Action<ArDemoScene>? afterEach, params DevicePose[] poses)
     {
         if (!WindowHost.DisplayAvailable) { Console.WriteLine("no display: window test skipped (run under xvfb-run)"); return null; }
         var shots = new List<Texture2D>();
@@ -21,7 +25,7 @@ internal static class ArWindowShots
             try
             {
                 StatusBar.Hide();
-                build();
+                var scene = build();
                 for (var f = 0; f < 20; f++) host.RunFrame(1 / 30.0);
                 for (var i = 0; i < poses.Length; i++)
                 {
@@ -31,6 +35,7 @@ internal static class ArWindowShots
                     host.TakeScreenshot(path);
                     host.RunFrame(1 / 30.0);
                     shots.Add(ImageCodec.Decode(File.ReadAllBytes(path)));
+                    afterEach?.Invoke(scene);
                 }
             }
             finally { App.Platform.ARTracking = before; }

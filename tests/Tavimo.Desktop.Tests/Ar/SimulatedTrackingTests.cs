@@ -135,4 +135,38 @@ public sealed class SimulatedTrackingTests : IDisposable
         _host.RunFor(1.5);
         Assert.Equal(LocationServiceStatus.Failed, _host.World.Devices.Location.status);
     }
+
+    [Fact]
+    public void In_first_target_mode_the_found_target_stays_put_and_the_camera_moves_round_it()
+    {
+        var scene = ArDemoScene.Build(_dir);
+        scene.Session.centerMode = ARCenterMode.FirstTarget;
+        var t = scene.Targets[0];
+        t.transform.position = new Vector3(0.2f, 0.1f, -0.5f);
+        var placed = t.transform.position;
+        Device.Place(DevicePose.InRoom(0.1f, 1.4f, 1.2f, 5, 3));
+        _host.RunFor(1);
+        Assert.True(t.isTracked);
+        Assert.True(Vector3.Distance(placed, t.transform.position) < 1e-4f, t.transform.position.ToString());
+        // The camera sees the target from where the device sees the picture.
+        var cam = scene.Session.sessionCamera!.transform;
+        var (centre, rot) = SimulatedRoom.TargetPose(0);
+        var seenInRoom = Vector3.Transform(Device.pose.position - centre, Quaternion.Inverse(rot));
+        var seenInScene = Vector3.Transform(cam.position - t.transform.position, Quaternion.Inverse(t.transform.rotation));
+        Assert.True(Vector3.Distance(seenInRoom, seenInScene) < 1e-3f, $"{seenInRoom} vs {seenInScene}");
+    }
+
+    [Fact]
+    public void In_camera_mode_the_camera_stays_where_the_scene_put_it()
+    {
+        var scene = ArDemoScene.Build(_dir);
+        scene.Session.centerMode = ARCenterMode.Camera;
+        var cam = scene.Session.sessionCamera!.transform;
+        cam.position = new Vector3(0, 1, 0);
+        _host.Step();
+        Device.Place(DevicePose.InRoom(0.2f, 1.4f, 1.1f, 0, 0));
+        _host.RunFor(1);
+        Assert.True(Vector3.Distance(new Vector3(0, 1, 0), cam.position) < 1e-3f, cam.position.ToString());
+        Assert.True(scene.Targets[0].isTracked);
+    }
 }

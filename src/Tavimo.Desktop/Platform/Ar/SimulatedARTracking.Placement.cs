@@ -17,20 +17,26 @@ public sealed partial class SimulatedARTracking
                 return Inverse(device) * s.CameraStart;
             case ARCenterMode.FirstTarget or ARCenterMode.SpecificTarget:
                 var wanted = session.centerMode == ARCenterMode.SpecificTarget ? session.centerTarget : FirstTracked(s, targets);
-                if (wanted is null || !EngineObject.IsAlive(wanted)) return s.Anchor is null ? s.World : s.World;
-                if (wanted != s.Anchor)
-                {
-                    // The target keeps the pose it has in the scene; the room (and the camera) move round it.
-                    s.Anchor = wanted;
-                    s.AnchorPose = Rigid(wanted.transform.position, wanted.transform.rotation);
-                }
-                var index = IndexOf(targets, wanted);
-                if (index < 0) return s.World;
-                var (c, r) = SimulatedRoom.TargetPose(index);
-                return Inverse(Rigid(c, r)) * s.AnchorPose;
+                if (wanted is not null && EngineObject.IsAlive(wanted) && wanted != s.Anchor) Adopt(s, wanted);
+                return s.Anchor is null ? s.World : AnchorWorld(s, targets);
             default:
                 return session.transform.localToWorldMatrix is var origin && IsRigid(origin) ? origin : Matrix4x4.Identity;
         }
+    }
+
+    // The target keeps the pose it has in the scene now; the room (and the camera) move round it.
+    private static void Adopt(SessionState s, ImageTargetController anchor)
+    {
+        s.Anchor = anchor;
+        s.AnchorPose = Rigid(anchor.transform.position, anchor.transform.rotation);
+    }
+
+    private static Matrix4x4 AnchorWorld(SessionState s, IReadOnlyList<ImageTargetController> targets)
+    {
+        var index = s.Anchor is null ? -1 : IndexOf(targets, s.Anchor);
+        if (index < 0) return s.World;
+        var (c, r) = SimulatedRoom.TargetPose(index);
+        return Inverse(Rigid(c, r)) * s.AnchorPose;
     }
 
     private static bool IsRigid(Matrix4x4 m) => MathF.Abs(m.GetDeterminant() - 1) < 1e-3f;
@@ -38,10 +44,8 @@ public sealed partial class SimulatedARTracking
     private static ImageTargetController? FirstTracked(SessionState s, IReadOnlyList<ImageTargetController> targets)
     {
         if (s.Anchor is not null && s.Counters.TryGetValue(s.Anchor, out var c) && c.tracked) return s.Anchor;
-        return targets.FirstOrDefault(t => s.Counters.TryGetValue(t, out var k) && k.tracked) ?? (s.Anchor is { } a && IsAlive(a) ? a : null);
+        return targets.FirstOrDefault(t => s.Counters.TryGetValue(t, out var k) && k.tracked) ?? s.Anchor;
     }
-
-    private static bool IsAlive(EngineObject o) => EngineObject.IsAlive(o);
 
     private static int IndexOf(IReadOnlyList<ImageTargetController> targets, ImageTargetController t)
     {

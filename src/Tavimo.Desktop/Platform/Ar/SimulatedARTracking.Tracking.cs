@@ -19,12 +19,22 @@ public sealed partial class SimulatedARTracking
             var seen = t.tracker is { isTracking: true }
                        && TargetSighting.Check(pose, centre, rot, w, h, SimulatedDevice.VerticalFieldOfView, ViewAspect) == SightingResult.InSight;
             var change = counter.Update(seen);
+            if (change > 0 && BecomesAnchor(session, s, t))
+            {
+                Adopt(s, t);
+                s.World = AnchorWorld(s, targets);
+            }
             if (counter.tracked) PlaceTarget(t, centre, rot, s.World);
             if (change > 0) t.NotifyFound();
             else if (change < 0) t.NotifyLost();
         }
         foreach (var gone in s.Counters.Keys.Where(k => !EngineObject.IsAlive(k)).ToList()) s.Counters.Remove(gone);
     }
+
+    // In first-target mode the first target found (or the next one, once the anchor is out of sight) holds still.
+    private static bool BecomesAnchor(ARSession session, SessionState s, ImageTargetController t) =>
+        session.centerMode == ARCenterMode.FirstTarget
+        && (s.Anchor is null || !EngineObject.IsAlive(s.Anchor) || !(s.Counters.TryGetValue(s.Anchor, out var c) && c.tracked && s.Anchor != t));
 
     private void PlaceTarget(ImageTargetController t, Vector3 centre, Quaternion rot, Matrix4x4 world)
     {

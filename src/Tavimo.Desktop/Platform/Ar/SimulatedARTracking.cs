@@ -52,8 +52,8 @@ public sealed partial class SimulatedARTracking : IARTracking
         var targets = session.ImageTargets;
         var layout = Pictures(targets);
         s.World = WorldTransform(session, s, targets);
-        PlaceCamera(session, s, layout);
         if (session.state is ARSessionState.Running) Track(session, s, targets);
+        PlaceCamera(session, s, layout);
     }
 
     private void AdvanceState(ARSession session, SessionState s)
