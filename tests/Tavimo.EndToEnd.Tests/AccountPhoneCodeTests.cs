@@ -171,7 +171,7 @@ public sealed class AccountPhoneCodeTests : IClassFixture<AccountServer>
         Assert.True(app.Component<PageLogin>().BindsWeChat);
 
         AccountSignInTests.SignInWithPhone(app, "13800138012");
-        app.RunUntil(() => app.Toasts.Contains("登录信息已失效，请重新登录"), "the refused binding");
+        app.RunUntil(() => app.Toasts.Contains("登录失败，请使用手机号登录"), "the refused binding");
 
         Assert.NotEmpty(State.GetInstance().token);
         Assert.Equal("13800138012", Preferences.GetString(PreferenceKeys.Mobile));

@@ -179,8 +179,8 @@ public sealed class AccountSignInTests : IClassFixture<AccountServer>
     }
 
     [Theory]
-    [InlineData("not-an-openid", "13800138003", "登录信息已失效，请重新登录")]
-    [InlineData("", "13800138005", "登录信息已失效，请重新登录")]
+    [InlineData("not-an-openid", "13800138003", "登录失败，请使用手机号登录")]
+    [InlineData("", "13800138005", "登录失败，请使用手机号登录")]
     public void A_refused_automatic_sign_in_wipes_every_preference_and_opens_the_choice_page(string openid, string mobile, string refusal)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "tavimo-e2e-refused-" + Guid.NewGuid().ToString("N"));

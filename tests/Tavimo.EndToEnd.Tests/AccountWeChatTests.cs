@@ -21,7 +21,7 @@ public sealed class AccountWeChatTests : IClassFixture<AccountServer>
         app.Tap("m_weChatLoginBtn");
         app.RunUntil(() => app.Find("AllowButton")?.GetComponent<Button>()?.IsInteractable() == true, "the WeChat accounts");
         app.Tap("AllowButton");
-        app.RunUntil(() => app.Toasts.Contains("登录信息已失效，请重新登录"), "the refusal");
+        app.RunUntil(() => app.Toasts.Contains("登录失败，请使用手机号登录"), "the refusal");
         app.RunFor(0.5);
 
         Assert.Equal(1, app.Log.Count("微信登录返回:"));

@@ -9,7 +9,7 @@ namespace Tavimo.Server.Tests;
 public sealed class WeChatLoginTests
 {
     private const string WxLogin = "/index.php/index/login/wxlogin";
-    private const string Refused = "登录信息已失效，请重新登录";
+    private const string Refused = "登录失败，请使用手机号登录";
 
     private static int Code(JsonElement e) => e.GetProperty("code").GetInt32();
 

@@ -11,7 +11,7 @@ namespace Tavimo.App;
 /// </summary>
 public sealed class PhotoPicker : Component, CUIManager.ICloseableUI
 {
-    public const int MaxPictures = 300;
+    public const int MaxPictures = 120;
     public const int ThumbnailPixels = 240;
     public const string NoFileDialog = "没有可用的文件选择窗口";
 
@@ -45,22 +45,33 @@ public sealed class PhotoPicker : Component, CUIManager.ICloseableUI
             cell.picker = this;
             _cells.Add(cell);
             var path = file;
-            Task.Run(() =>
-            {
-                Texture2D? thumb = null;
-                try
-                {
-                    if (ImageCodec.TryDecode(File.ReadAllBytes(path), out var t, out _, ThumbnailPixels, ThumbnailPixels)) thumb = t;
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-                _decoded.Enqueue((ticket, cell, thumb));
-            });
+            var world = World.Current;
+            Task.Run(() => _decoded.Enqueue((ticket, cell, Thumbnail(path, world))));
         }
         ListLayout.Arrange(_cells, m_Cell);
         m_Empty?.SetActive(_cells.Count == 0);
         if (m_Scroll is not null) m_Scroll.verticalNormalizedPosition = 1;
         if (CUIManager.Instance is { } ui && IsAlive(ui)) ui.OpenUI(sceneObject);
         else sceneObject.SetActive(true);
+    }
+
+    /// <summary>The centred square of a picture at thumbnail size; none when it cannot be read. Runs off the main thread.</summary>
+    private static Texture2D? Thumbnail(string path, World world)
+    {
+        Texture2D? decoded = null;
+        try
+        {
+            if (!ImageCodec.TryDecode(File.ReadAllBytes(path), out decoded, out _, ThumbnailPixels, ThumbnailPixels) || decoded is null) return null;
+            var square = AvatarImage.CropToSquare(decoded);
+            var thumb = AvatarImage.Shrunk(square, ThumbnailPixels);
+            if (thumb != square) world.Post(() => Destroy(square));
+            return thumb;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException) { return null; }
+        finally
+        {
+            if (decoded is not null) world.Post(() => Destroy(decoded));
+        }
     }
 
     /// <summary>Pictures (PNG and JPEG by name) in the folders and their subfolders, newest first.</summary>

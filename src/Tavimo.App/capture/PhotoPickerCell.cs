@@ -2,7 +2,7 @@ using Tavimo.Engine;
 
 namespace Tavimo.App;
 
-/// <summary>One picture of the photo picker: its thumbnail (the centred square), or a note when it cannot be read.</summary>
+/// <summary>One picture of the photo picker: its square thumbnail, or a note when it cannot be read.</summary>
 public sealed class PhotoPickerCell : Component
 {
     public Image? m_imgThumb;
@@ -27,8 +27,7 @@ public sealed class PhotoPickerCell : Component
             return;
         }
         if (m_imgThumb is null) return;
-        var r = AvatarImage.CenteredSquare(thumb.width, thumb.height);
-        m_imgThumb.sprite = Sprite.Create(thumb, new Rect(r.X, r.Y, r.Width, r.Height));
+        m_imgThumb.sprite = Sprite.Create(thumb);
         m_imgThumb.color = Color.white;
         if (m_lbNote is not null) m_lbNote.text = "";
     }

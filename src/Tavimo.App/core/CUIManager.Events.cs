@@ -110,8 +110,7 @@ public sealed partial class CUIManager
 
     public void SyncShowPostWidgetIcon(Sprite image)
     {
-        if (m_ShowPostWidget is not null && m_ShowPostWidget.m_imgPlayerIcon is not null)
-            m_ShowPostWidget.m_imgPlayerIcon.sprite = image;
+        if (m_ShowPostWidget is not null) m_ShowPostWidget.UpdateIcon(image);
     }
 
     public void RunARScene()

@@ -15,7 +15,8 @@ internal static class ToastLook
 
     public static void FitToText(RectTransform rt, string text, float padLeft = PadX, float padRight = PadX)
     {
-        var width = EstimateWidth(text);
+        // Half an em to spare: an estimate a little short would wrap the last word onto a line the pill cuts off.
+        var width = EstimateWidth(text) + FontSize / 2;
         var inner = MaxWidth - padLeft - padRight;
         var lines = Math.Max(1, (int)MathF.Ceiling(width / inner));
         var w = Math.Clamp(width + padLeft + padRight, MinWidth, MaxWidth);

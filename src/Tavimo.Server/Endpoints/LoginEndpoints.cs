@@ -52,7 +52,7 @@ internal static class LoginEndpoints
     }
 
     /// <summary>One answer for every refused pair, so refusals tell nothing about which openids or numbers are bound.</summary>
-    public const string Refused = "登录信息已失效，请重新登录";
+    public const string Refused = "登录失败，请使用手机号登录";
 
     public const string TooManyTries = "尝试次数过多，请稍后再试";
 

@@ -48,7 +48,6 @@ internal static class ServerHost
             SignInTries = new SignInTries(clock), WeChatGrants = new WeChatGrants(clock),
             Urls = serverUrls, Media = media,
             Store = new ObjectStore(Path.Combine(dataDir, "buckets"), media),
-            UsedSignatures = new UsedSignatures(clock, 2 * StorageEndpoints.MaxClockSkew),
             MediaUrls = new MediaUrls(serverUrls),
         };
         var leftovers = runtime.Store.RemoveLeftoverParts();

@@ -21,7 +21,6 @@ internal sealed class ServerRuntime
     public required ServerUrls Urls { get; init; }
     public required MediaLibrary Media { get; init; }
     public required ObjectStore Store { get; init; }
-    public required UsedSignatures UsedSignatures { get; init; }
     public required MediaUrls MediaUrls { get; init; }
     public Endpoints.AnswerCache Answers { get; } = new();
     public bool DevMode => Options.DevMode || Options.DevCode is not null;

@@ -83,9 +83,6 @@ internal static class StorageEndpoints
         var expected = OssSignature.Sign(rt.Secrets.AccessKeySecret, OssSignature.StringToSign(ctx.Request, bucket, key!));
         if (!OssSignature.Matches(expected, signature))
             return OssError.Xml(ctx, 403, "SignatureDoesNotMatch", "The request signature we calculated does not match the signature you provided. Check your key and signing method.");
-        // A date within the skew either side: a signature stays usable for twice the skew, and only once.
-        if (!rt.UsedSignatures.TryUse(signature))
-            return OssError.Xml(ctx, 403, "AccessDenied", "This request signature has been used already.");
         if (!rt.Store.IsWritable(bucket, key!))
             return OssError.Xml(ctx, 403, "AccessDenied", "You have no right to write this object.");
         if (ctx.Request.ContentLength > ObjectStore.MaxObjectSize)

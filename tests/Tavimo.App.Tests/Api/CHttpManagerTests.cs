@@ -147,6 +147,27 @@ public class CHttpManagerTests
     }
 
     [Fact]
+    public void API_and_form_requests_do_not_follow_a_redirect_to_another_origin()
+    {
+        using var elsewhere = new LoopbackServer();
+        using var server = new LoopbackServer(r => new LoopbackServer.Answer(302, "")
+        {
+            Headers = { ["Location"] = elsewhere.BaseUrl + r.RawUrl },
+        });
+        using var h = new RequestHarness(server);
+        State.GetInstance().token = "session-token";
+        var called = 0;
+        h.Client.GetNotices(_ => called++);
+        h.Client.Collect(1, 1, _ => called++);
+        h.Client.StartFrameTask(NetWork.POST(server.BaseUrl + "/index.php/index/login/mobilelogin",
+            new WebForm { { "mobile", "13800138000" }, { "code", "123456" } }, (state, _) => called += state == NetWork.State.REQERROR ? 10 : 100));
+        h.Settle(server, 3);
+        h.Until(() => called == 10);
+        Assert.Empty(elsewhere.Requests);
+        Assert.True(h.Host.LogSink.Contains("Response Code: 302", LogLevel.Error));
+    }
+
+    [Fact]
     public void A_connection_error_logs_code_0_and_calls_nothing()
     {
         using var server = new LoopbackServer();

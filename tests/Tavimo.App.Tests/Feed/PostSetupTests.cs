@@ -81,16 +81,18 @@ public sealed class PostSetupTests : IDisposable
     public void A_post_without_a_poster_yet_shows_none_and_the_page_never_shares_the_cards_picture()
     {
         var withPoster = _s.House.ItemList.First(c => c.ChildData?.Id == 1);
-        _s.Until(() => withPoster.m_imgPoster!.sprite is not null);
+        _s.Until(() => withPoster.m_imgPoster!.sprite is not null && withPoster.m_imgPlayerIcon!.sprite is not null);
         _s.OpenPost(p => p.Id == 1);
         var shown = Post.m_imgPoster!.sprite;
         Assert.NotNull(shown);
         Assert.NotSame(withPoster.m_imgPoster!.sprite!.texture, shown!.texture);
+        Assert.NotSame(withPoster.m_imgPlayerIcon!.sprite!.texture, Post.m_imgPlayerIcon!.sprite!.texture);
 
-        // The card lets its picture go (bound again): the page keeps showing its own.
+        // The card lets its pictures go (bound again): the page keeps showing its own.
         withPoster.DestroyTextures();
         _s.Run.Step(2);
         Assert.True(EngineObject.IsAlive(Post.m_imgPoster.sprite!.texture));
+        Assert.True(EngineObject.IsAlive(Post.m_imgPlayerIcon.sprite!.texture));
 
         Back();
         var without = _s.House.ItemList.First(c => c.ChildData?.Id == 3);

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Text;
 using Tavimo.App;
 using Tavimo.App.Tests.People;
@@ -66,9 +65,9 @@ public sealed class PhotoPickerTests : IClassFixture<ServerFixture>, IDisposable
         Assert.Same(picker.sceneObject, s.Ui.PeekTopUI());
         s.Until(() => Cell(picker, old).HasThumbnail && Cell(picker, newest).HasThumbnail && Cell(picker, broken).m_lbNote!.text.Length > 0,
             "thumbnails");
-        var thumb = Cell(picker, old).m_imgThumb!.sprite!;
-        Assert.True(thumb.texture.width < 1600 && thumb.texture.height >= PhotoPicker.ThumbnailPixels);
-        Assert.Equal(thumb.rect.width, thumb.rect.height);
+        var thumb = Cell(picker, old).m_imgThumb!.sprite!.texture;
+        Assert.Equal((PhotoPicker.ThumbnailPixels, PhotoPicker.ThumbnailPixels), (thumb.width, thumb.height));
+        Assert.Equal((200, 200), (Cell(picker, newest).m_imgThumb!.sprite!.texture.width, Cell(picker, newest).m_imgThumb!.sprite!.texture.height));
         Assert.Equal("无法读取", Cell(picker, broken).m_lbNote!.text);
     }
 
@@ -119,10 +118,17 @@ public sealed class PhotoPickerTests : IClassFixture<ServerFixture>, IDisposable
     {
         using var s = new PeopleScene(_server, signIn: false);
         var big = File("big.jpg", Jpeg(8000, 5000), 2);
-        var huge = File("huge.png", PngHeader(9000, 5000), 1);
+        var huge = File("huge.jpg", Jpeg(1200, 1000), 1);
         var picker = Open(s);
-        Cell(picker, huge).m_btn!.onClick.Invoke();
-        s.Until(() => Toasted(s, NativeCall.PhotoTooLarge), "the too-large toast");
+        // Beyond the decoder's limit (lowered here to keep the file small) a photo is refused before it is decoded.
+        var limit = ImageCodec.MaxPixels;
+        ImageCodec.MaxPixels = 1_000_000;
+        try
+        {
+            Cell(picker, huge).m_btn!.onClick.Invoke();
+            s.Until(() => Toasted(s, NativeCall.PhotoTooLarge), "the too-large toast");
+        }
+        finally { ImageCodec.MaxPixels = limit; }
         Assert.Empty(_picked);
         Cell(picker, big).m_btn!.onClick.Invoke();
         s.Until(() => _picked.Count == 1, "the big photo");
@@ -164,44 +170,5 @@ public sealed class PhotoPickerTests : IClassFixture<ServerFixture>, IDisposable
             Title = title;
             done(path);
         }
-    }
-
-    /// <summary>A PNG whose header claims a size; its pixel data is a stub, as a file would be that lies about its size.</summary>
-    private static byte[] PngHeader(int w, int h)
-    {
-        var ms = new MemoryStream();
-        ms.Write(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A });
-        var ihdr = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(ihdr, w);
-        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), h);
-        ihdr[8] = 8;
-        ihdr[9] = 2;
-        Chunk(ms, "IHDR", ihdr);
-        Chunk(ms, "IDAT", new byte[] { 0x78, 0x9C, 0x03, 0x00, 0x00, 0x00, 0x00, 0x01 });
-        Chunk(ms, "IEND", Array.Empty<byte>());
-        return ms.ToArray();
-    }
-
-    private static void Chunk(Stream s, string type, byte[] data)
-    {
-        var len = new byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(len, data.Length);
-        s.Write(len);
-        var body = Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
-        s.Write(body);
-        var crc = new byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(crc, Crc32(body));
-        s.Write(crc);
-    }
-
-    private static uint Crc32(byte[] bytes)
-    {
-        var c = 0xFFFFFFFFu;
-        foreach (var b in bytes)
-        {
-            c ^= b;
-            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-        }
-        return c ^ 0xFFFFFFFFu;
     }
 }

@@ -213,4 +213,35 @@ public sealed class ProfileEditorTests : IClassFixture<ServerFixture>
         Assert.Same(s.Editor.sceneObject, s.People.Ui.PeekTopUI());
         Assert.NotNull(change.androidPermission!.m_target);
     }
+
+    [Fact]
+    public void Back_closes_the_date_sheet_then_the_crop_editor_then_the_editor_without_saving_or_uploading()
+    {
+        using var s = new ProfileEditorScene(_server);
+        var before = s.ServerProfile;
+        var avatar = s.Editor.ossAvatarUrl;
+        s.Inputs.userName!.text = "不会保存";
+
+        s.Editor.OpenZCalendar();
+        var sheet = s.Editor.zCalendar!;
+        s.Run.Step();
+        s.Run.PressBack();
+        s.Run.Step(2);
+        Assert.Equal(ZCalendarController.HiddenY, sheet.transform.localPosition.Y);
+        Assert.Same(s.Editor.sceneObject, s.People.Ui.PeekTopUI());
+
+        s.Editor.GetComponent<ChangeImage>()!.OnPhoto(ProfileEditorScene.Picture(300, 400, Color.red));
+        var crop = s.Editor.GetComponentInChildren<Cutting>(true)!;
+        Assert.True(crop.sceneObject.activeSelf);
+        s.Run.PressBack();
+        s.Run.Step(3);
+        Assert.False(crop.sceneObject.activeSelf);
+        Assert.Same(s.Editor.sceneObject, s.People.Ui.PeekTopUI());
+        Assert.Equal(avatar, s.Editor.ossAvatarUrl);
+
+        s.Run.PressBack();
+        s.People.Until(() => !s.Editor.sceneObject.activeSelf, "the editor closed by back");
+        Assert.Equal(before["nickname"].AsString, s.ServerProfile["nickname"].AsString);
+        Assert.NotEqual("不会保存", s.People.User.m_lbNickName!.text);
+    }
 }

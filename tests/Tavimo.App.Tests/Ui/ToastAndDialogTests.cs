@@ -36,6 +36,17 @@ public sealed class ToastAndDialogTests : IDisposable
         Assert.False(EngineObject.IsAlive(toast));
     }
 
+    [Theory]
+    [InlineData("下载失败：请求的内容不存在（404）")]
+    [InlineData("网络连接失败，无法连接到服务器")]
+    [InlineData("Cannot connect to destination host, please retry later")]
+    public void A_toast_shows_its_whole_message(string message)
+    {
+        var toast = UIUtils.toast(_page, message, 3000)!;
+        _run.Step(2);
+        Assert.Equal(message.Length, toast.info!.GetVisibleCharacterCount());
+    }
+
     [Fact]
     public void Two_toasts_of_one_frame_both_show_and_go_on_their_own()
     {

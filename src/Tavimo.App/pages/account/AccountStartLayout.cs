@@ -28,14 +28,14 @@ public static class AccountStartLayout
         return p;
     }
 
-    // In the spinner's place: what went wrong and a pill to try again.
+    // What went wrong and a pill to try again, above the place where the toast says it too.
     private static void BuildFailure(Transform page, PageStart p)
     {
         var failure = W.Fill("m_Failure", page);
-        var icon = W.Bottom("OfflineIcon", failure.transform, 0, 400, 120, 120, W.Field, 60);
+        var icon = W.Bottom("OfflineIcon", failure.transform, 0, 690, 120, 120, W.Field, 60);
         W.Centre("Glyph", icon.transform, 0, 0, 76, 76).AddComponent<Image>().sprite = AccountIcons.Offline();
-        p.m_lbFailure = W.AddText(W.Bottom("m_lbFailure", failure.transform, 0, 300, 900, 60), NetworkFailureText.Network, 34, W.SubInk);
-        var retry = W.Bottom("m_btnRetry", failure.transform, 0, 150, 400, 110);
+        p.m_lbFailure = W.AddText(W.Bottom("m_lbFailure", failure.transform, 0, 590, 900, 60), NetworkFailureText.Network, 34, W.SubInk);
+        var retry = W.Bottom("m_btnRetry", failure.transform, 0, 430, 400, 110);
         p.m_btnRetry = W.AddButton(retry, W.Brand, 55, "", 0, Color.white);
         W.Centre("Icon", retry.transform, -62, 0, 52, 52).AddComponent<Image>().sprite = AccountIcons.Retry();
         W.AddText(W.Centre("Text", retry.transform, 28, 0, 160, 80), "重试", 40, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);

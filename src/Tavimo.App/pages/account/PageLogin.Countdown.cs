@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Tavimo.Engine;
 
 namespace Tavimo.App;
@@ -7,7 +6,6 @@ namespace Tavimo.App;
 public sealed partial class PageLogin
 {
     public const int CountdownSeconds = 60;
-    private static readonly Color CountdownGrey = new(0.5f, 0.5f, 0.5f, 1f);
 
     // When the next code may be asked for, in real seconds; the countdown shows what is left of it.
     private double _codeAllowedAt;
@@ -58,12 +56,10 @@ public sealed partial class PageLogin
     private IEnumerator Countdown()
     {
         isCoroutineRunning = true;
-        if (m_SendBtn is not null) m_SendBtn.interactable = false;
-        if (buttonText is not null) buttonText.color = CountdownGrey;
         countdownTime = SecondsLeft();
         while (countdownTime > 0)
         {
-            if (buttonText is not null) buttonText.text = countdownTime.ToString(CultureInfo.InvariantCulture) + "秒后重试";
+            SendCodeLook.Counting(m_SendBtn, buttonText, countdownTime);
             yield return new WaitForSecondsRealtime((float)(_codeAllowedAt - (countdownTime - 1) - Time.realtimeSinceStartup));
             countdownTime = SecondsLeft();
         }
@@ -73,12 +69,7 @@ public sealed partial class PageLogin
     /// <summary>The button as it is when no countdown runs, whatever ended the countdown.</summary>
     private void EndCountdown()
     {
-        if (buttonText is not null)
-        {
-            buttonText.text = "发送验证码";
-            buttonText.color = buttonTexColor;
-        }
-        if (m_SendBtn is not null) m_SendBtn.interactable = true;
+        SendCodeLook.Ready(m_SendBtn, buttonText, buttonTexColor);
         countdownTime = CountdownSeconds;
         isCoroutineRunning = false;
         _countdown = null;

@@ -1,25 +1,21 @@
-using System.Numerics;
 using Tavimo.Engine;
 
 namespace Tavimo.App;
 
-// What every set-up for a post starts from, and the page's own copy of the poster.
+// What every set-up for a post starts from, and the page's own copies of the poster and the avatar.
 public partial class CShowPostWidget
 {
     /// <summary>Bumped at every set-up: an answer that arrives for an earlier set-up leaves this one alone.</summary>
     internal int setupSerial;
 
     private FrameTask? _tipsMove;
-    private Texture2D? _posterCopy;
-    private Color _posterPlaceholder = Color.white;
-    private Vector2 _posterSize;
+    private OwnedPicture? _posterPicture;
+    private OwnedPicture? _iconPicture;
 
-    private void RememberPosterLook()
-    {
-        if (m_imgPoster is null) return;
-        _posterPlaceholder = m_imgPoster.color;
-        if (m_imgPoster.transform is RectTransform rt) _posterSize = rt.sizeDelta;
-    }
+    // Made on first use: the layout sets the images after the page is created, with their placeholder looks.
+    private OwnedPicture? PosterPicture => _posterPicture ??= m_imgPoster is null ? null : new OwnedPicture(m_imgPoster);
+
+    private OwnedPicture? IconPicture => _iconPicture ??= m_imgPlayerIcon is null ? null : new OwnedPicture(m_imgPlayerIcon);
 
     /// <summary>Nothing of the post shown before: confirmation and tips panel closed, social buttons usable.</summary>
     private void StartClean()
@@ -33,51 +29,26 @@ public partial class CShowPostWidget
             if (b is not null) b.interactable = true;
     }
 
-    /// <summary>
-    /// Shows a card's poster in the page's own copy (the card frees its picture when it is bound again); none shows
-    /// the placeholder rather than the poster of the post before.
-    /// </summary>
+    /// <summary>Shows a card's poster in the page's own copy; none shows the placeholder, not the poster of the post before.</summary>
     public virtual void UpdatePoster(Sprite? sprite)
     {
-        if (m_imgPoster is null) return;
-        ClearPoster();
-        if (sprite is null || !IsAlive(sprite) || sprite.texture is not { } source || !IsAlive(source)) return;
-        m_imgPoster.sprite = OwnCopy(sprite) ?? sprite;
-        m_imgPoster.color = Color.white;
-        m_imgPoster.SetNativeSize();
+        if (PosterPicture is null || !PosterPicture.Show(sprite)) return;
+        m_imgPoster!.SetNativeSize();
         FitPosterToWidth();
     }
 
-    private Sprite? OwnCopy(Sprite sprite)
+    /// <summary>Shows a card's avatar of the author in the page's own copy; none shows the placeholder.</summary>
+    public void UpdateIcon(Sprite? sprite) => IconPicture?.Show(sprite);
+
+    private void ClearPictures()
     {
-        var source = sprite.texture;
-        if (source.Pixels.Length != source.width * source.height * 4) return null; // no CPU pixels to copy: watched instead
-        var copy = new Texture2D(source.width, source.height) { name = "post poster" };
-        Buffer.BlockCopy(source.Pixels, 0, copy.Pixels, 0, copy.Pixels.Length);
-        copy.Apply();
-        _posterCopy = copy;
-        return Sprite.Create(copy, sprite.rect, sprite.pivot);
+        PosterPicture?.Clear();
+        IconPicture?.Clear();
     }
 
-    /// <summary>The placeholder poster; the page's copy is freed.</summary>
-    private void ClearPoster()
-    {
-        if (m_imgPoster is null) return;
-        var shown = m_imgPoster.sprite;
-        m_imgPoster.sprite = null;
-        m_imgPoster.color = _posterPlaceholder;
-        if (m_imgPoster.transform is RectTransform rt && _posterSize != Vector2.Zero) rt.sizeDelta = _posterSize;
-        if (_posterCopy is not null)
-        {
-            if (shown is not null && shown.texture == _posterCopy && IsAlive(shown)) Destroy(shown);
-            if (IsAlive(_posterCopy)) Destroy(_posterCopy);
-            _posterCopy = null;
-        }
-    }
-
-    // A shared poster (one that could not be copied) goes when its owner frees it, instead of drawing a freed picture.
     protected override void LateUpdate()
     {
-        if (m_imgPoster?.sprite is { } s && s.texture != _posterCopy && (!IsAlive(s) || !IsAlive(s.texture))) ClearPoster();
+        _posterPicture?.DropIfFreed();
+        _iconPicture?.DropIfFreed();
     }
 }

@@ -70,6 +70,12 @@ public partial class CShowPostWidget : Component, CUIManager.ICloseableUI
     /// <summary>The page is growing to full screen from an open that has not finished.</summary>
     public bool IsOpening => opening && sceneObject.activeSelf;
 
+    // The post the page was set up for since it was last closed (0: none).
+    private int openPostId;
+
+    /// <summary>The page is open (or opening) on this post: set up for it and not closed since.</summary>
+    public bool IsOpenFor(int postId) => sceneObject.activeSelf && postId != 0 && openPostId == postId;
+
     protected override void Awake()
     {
         m_WidgetRect = transform as RectTransform;
@@ -90,7 +96,6 @@ public partial class CShowPostWidget : Component, CUIManager.ICloseableUI
             MoveOffscreen();
         }
         deleteTip?.SetActive(false);
-        RememberPosterLook();
         SubscribeEvents();
         Content_posY = m_CWidgetItem?.Content_Y ?? 0;
         if (Content_posY == 0 && m_HouseWidget is not null) Content_posY = m_HouseWidget.GetContent_PosY();
@@ -121,22 +126,16 @@ public partial class CShowPostWidget : Component, CUIManager.ICloseableUI
     {
         Log.Info("帖子返回");
         opening = false;
+        openPostId = 0;
         m_HouseWidget?.Recover_Y(Content_posY);
         StartFrameTask(DestroyGeneratedImage(blocks, 0));
-        ClearPoster();
+        ClearPictures();
         sceneObject.SetActive(false);
         EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ShowPostWidget, true);
     }
 
     public void QuitOnClick() =>
         MessageCenter.GetInstance().BroadcastMessage(new Message(MsgChannel.CHANGE_PAGE, nameof(PAGE.BACK)));
-
-    public void UpdateIcon(Sprite? sprite)
-    {
-        if (m_imgPlayerIcon is null || sprite is null) return;
-        m_imgPlayerIcon.sprite = sprite;
-        m_imgPlayerIcon.color = Color.white;
-    }
 
     // The native size of a poster wider than the page would overflow it: keep its shape at the page width.
     private void FitPosterToWidth()

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Tavimo.Engine;
 
 namespace Tavimo.App;
@@ -7,7 +6,6 @@ namespace Tavimo.App;
 public sealed partial class CAccount
 {
     public const string SendCodePath = "/api/sms/send";
-    private static readonly Color CountdownGrey = new(0.5f, 0.5f, 0.5f, 1f);
 
     private FrameTask? _countdown;
 
@@ -39,11 +37,9 @@ public sealed partial class CAccount
     private IEnumerator Countdown()
     {
         isCoroutineRunning = true;
-        if (m_SendBtn is not null) m_SendBtn.interactable = false;
-        if (buttonText is not null) buttonText.color = CountdownGrey;
         while (countdownTime > 0)
         {
-            if (buttonText is not null) buttonText.text = countdownTime.ToString(CultureInfo.InvariantCulture) + "秒后重试";
+            SendCodeLook.Counting(m_SendBtn, buttonText, countdownTime);
             yield return new WaitForSeconds(1f);
             countdownTime--;
         }
@@ -61,12 +57,7 @@ public sealed partial class CAccount
 
     private void RestoreSendButton()
     {
-        if (buttonText is not null)
-        {
-            buttonText.text = "发送验证码";
-            buttonText.color = buttonTexColor;
-        }
-        if (m_SendBtn is not null) m_SendBtn.interactable = true;
+        SendCodeLook.Ready(m_SendBtn, buttonText, buttonTexColor);
         countdownTime = 60;
         isCoroutineRunning = false;
     }

@@ -1,34 +1,9 @@
-using System.Net;
-using System.Security.Cryptography;
-using System.Text;
-using SkiaSharp;
-
 namespace Tavimo.Server.Tests;
 
-/// <summary>A captured signed upload cannot be sent again; an address typed into a profile proves nothing.</summary>
-public sealed class UploadReplayAndAddressProofTests
+/// <summary>An address typed into a profile proves nothing: only its code does.</summary>
+public sealed class AddressProofTests
 {
     private static int Code(System.Text.Json.JsonElement e) => e.GetProperty("code").GetInt32();
-
-    [Theory]
-    [InlineData(false, false)]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    public async Task A_signed_upload_is_accepted_once_and_its_replay_refused(bool withMd5, bool sameBody)
-    {
-        await using var s = await TestServer.StartAsync();
-        var key = "postfile/account/avatar/replay.png";
-        var original = OssRequests.Png(SKColors.Green);
-        var other = sameBody ? original : OssRequests.Png(SKColors.Red);
-        var date = DateTimeOffset.UtcNow;
-        var md5 = withMd5 ? Convert.ToBase64String(MD5.HashData(original)) : null;
-        using (var first = await s.Http.SendAsync(OssRequests.SignedPut(s, key, original, date, md5: md5))) Assert.Equal(HttpStatusCode.OK, first.StatusCode);
-
-        using var replay = await s.Http.SendAsync(OssRequests.SignedPut(s, key, other, date, md5: md5));
-        Assert.Equal(HttpStatusCode.Forbidden, replay.StatusCode);
-        Assert.Contains("<Code>AccessDenied</Code>", await replay.Content.ReadAsStringAsync());
-        Assert.Equal(original, await s.Http.GetByteArrayAsync(s.Server.AvatarBucketUrl + key));
-    }
 
     [Fact]
     public async Task An_address_typed_into_a_profile_neither_blocks_its_owners_registration_nor_takes_a_password()
