@@ -5,7 +5,7 @@
 /// </summary>
 public static class AllFigures
 {
-    private static readonly string[] Parts = ["startup", "frames", "feed-request", "memory", "server", "json", "build"];
+    private static readonly string[] Parts = ["startup", "frames", "feed-request", "ar", "memory", "server", "json", "build"];
 
     public static void Run(string[] args)
     {
@@ -14,10 +14,12 @@ public static class AllFigures
         var rows = new List<FigureRow>();
         foreach (var part in Parts)
         {
-            if (!window && part is "startup" or "frames") continue;
+            if (!window && part is "startup" or "frames" or "ar") continue;
             Console.WriteLine($"measuring: {part}…");
             string output;
-            try { output = ChildRuns.RunToEnd(ChildRuns.BenchDll, ["--part", part, .. options]); }
+            // The memory part runs with the allocator setting ./run.sh gives the program.
+            var environment = part == "memory" ? new Dictionary<string, string> { ["MALLOC_ARENA_MAX"] = "2" } : null;
+            try { output = ChildRuns.RunToEnd(ChildRuns.BenchDll, environment, ["--part", part, .. options]); }
             catch (TimeoutException e) { output = "ROW\t" + part + "\tnot measured: " + e.Message + "\t—\t—\t—\t-"; }
             var found = output.Split('\n').Where(l => l.StartsWith("ROW\t")).Select(Parse).ToList();
             rows.AddRange(found.Count > 0 ? found : [new FigureRow(part, "not measured: " + LastLine(output), "—", "—", "—", null)]);
@@ -42,6 +44,7 @@ public static class AllFigures
                 "startup" => StartupFigures.Rows(runs),
                 "frames" => FeedBench.Frames(runs, seconds),
                 "feed-request" => [FeedBench.RoundTrip(runs).GetAwaiter().GetResult()],
+                "ar" => ArViewBench.Rows(runs, seconds),
                 "memory" => MemoryFigure.Rows(opens),
                 "server" => ServerThroughput.Rows(runs, seconds),
                 "json" => SmallFigures.Json(runs),
