@@ -118,6 +118,7 @@ public sealed partial class CUIManager
 
     public void RunARScene()
     {
+        HidePagesUnderAr();
         m_UIBackGround?.SetActive(false);
         _tabPagesHiddenForAr.Clear();
         foreach (var page in new Component?[] { m_HouseWidget, m_SearchWidget, m_MessageWidget, m_UserWidget })
@@ -141,6 +142,7 @@ public sealed partial class CUIManager
         Show(m_ShowPostWidget);
         Show(m_ShowCooperativePost);
         if (m_ARWidget is not null) Hide(m_ARWidget.transform);
+        RestorePagesAfterAr();
     }
 
     public void ScreenCapture()
