@@ -113,20 +113,10 @@ public sealed partial class CUIManager
         if (m_ShowPostWidget is not null) m_ShowPostWidget.UpdateIcon(image);
     }
 
-    // The tab page under the post (home, search, notifications or my profile) would cover the AR view.
-    private readonly List<Component> _tabPagesHiddenForAr = new();
-
     public void RunARScene()
     {
         HidePagesUnderAr();
         m_UIBackGround?.SetActive(false);
-        _tabPagesHiddenForAr.Clear();
-        foreach (var page in new Component?[] { m_HouseWidget, m_SearchWidget, m_MessageWidget, m_UserWidget })
-        {
-            if (page is null || !IsAlive(page) || page.transform.localScale == System.Numerics.Vector3.Zero) continue;
-            _tabPagesHiddenForAr.Add(page);
-            Hide(page);
-        }
         Hide(m_PostsWidget);
         Hide(m_ShowPostWidget);
         Hide(m_ShowCooperativePost);
@@ -136,8 +126,6 @@ public sealed partial class CUIManager
     public void ExitARScene()
     {
         m_UIBackGround?.SetActive(true);
-        foreach (var page in _tabPagesHiddenForAr) Show(page);
-        _tabPagesHiddenForAr.Clear();
         Show(m_PostsWidget);
         Show(m_ShowPostWidget);
         Show(m_ShowCooperativePost);
