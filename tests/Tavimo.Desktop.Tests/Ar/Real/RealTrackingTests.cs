@@ -7,7 +7,8 @@ using Xunit.Abstractions;
 namespace Tavimo.Desktop.Tests.Ar.Real;
 
 /// <summary>The real tracker on a video of the simulated room, against what the simulator knew about each frame.</summary>
-public sealed class RealTrackingTests(RoomVideo room, ITestOutputHelper output) : IClassFixture<RoomVideo>
+[Collection(RoomVideoCollection.Name)]
+public sealed class RealTrackingTests(RoomVideo room, ITestOutputHelper output)
 {
     private List<(bool Tracked, bool Seen, Matrix4x4 Pose)> Run(string picture)
     {
