@@ -16,11 +16,15 @@ public sealed partial class CameraARTracking
     private Material? _pictureMaterial;
     private long _shown;
 
+    /// <summary>Seconds the main thread spent moving a new camera picture into its texture.</summary>
+    public Stats PictureCost { get; } = new();
+
     /// <summary>The camera picture now shown (null before the first frame).</summary>
     public Texture2D? Picture => _picture;
 
     private void ShowNewestPicture()
     {
+        var began = System.Diagnostics.Stopwatch.GetTimestamp();
         var fresh = _feed.UseNewest(ref _shown, f =>
         {
             if (_picture is null || _picture.IsDestroyed || _picture.width != f.Width || _picture.height != f.Height)
@@ -31,7 +35,9 @@ public sealed partial class CameraARTracking
             }
             Buffer.BlockCopy(f.Pixels, 0, _picture.Pixels, 0, f.Pixels.Length);
         });
-        if (fresh) _picture!.Apply();
+        if (!fresh) return;
+        _picture!.Apply();
+        PictureCost.Add(System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalSeconds);
     }
 
     // The view's vertical field of view: the camera's own when its picture is wider than the view, less when narrower.

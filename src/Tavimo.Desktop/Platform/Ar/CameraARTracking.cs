@@ -39,8 +39,11 @@ public sealed partial class CameraARTracking : IARTracking, IDisposable
     /// <summary>Seconds from a frame's arrival to its poses reaching the targets, for the latest results applied.</summary>
     public Stats Latency { get; } = new();
 
-    /// <summary>Seconds the main thread spent in <see cref="Update"/>.</summary>
+    /// <summary>Seconds the main thread spent in <see cref="Update"/> (the picture's upload, <see cref="PictureCost"/>, included).</summary>
     public Stats MainThreadCost { get; } = new();
+
+    /// <summary>The same without the picture's upload: what tracking itself costs the main thread.</summary>
+    public Stats TrackingCost { get; } = new();
 
     private SimulatedDevice Device => _world.Devices.SimulatedDevice;
 
@@ -69,7 +72,9 @@ public sealed partial class CameraARTracking : IARTracking, IDisposable
         Device.MarkInUse();
         var targets = session.ImageTargets;
         _worker.SetTargets(Specs(targets));
+        var pictureAt = Stopwatch.GetTimestamp();
         ShowNewestPicture();
+        var pictureTicks = Stopwatch.GetTimestamp() - pictureAt;
         if (_worker.TakeNewer(ref _resultSeen) is { } fresh)
         {
             _result = fresh;
@@ -79,7 +84,9 @@ public sealed partial class CameraARTracking : IARTracking, IDisposable
         s.CameraWorld = CameraWorld(session, s, targets, running);
         if (running) Track(targets, s.CameraWorld);
         PlaceCamera(session, s);
-        MainThreadCost.Add((Stopwatch.GetTimestamp() - started) / (double)Stopwatch.Frequency);
+        var total = Stopwatch.GetTimestamp() - started;
+        MainThreadCost.Add(total / (double)Stopwatch.Frequency);
+        TrackingCost.Add((total - pictureTicks) / (double)Stopwatch.Frequency);
     }
 
     private void AdvanceState(ARSession session, SessionState s)

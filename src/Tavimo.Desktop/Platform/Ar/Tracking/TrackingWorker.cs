@@ -37,6 +37,9 @@ public sealed class TrackingWorker : IDisposable
     /// <summary>Frames the tracker has worked on.</summary>
     public long FramesTracked { get; private set; }
 
+    /// <summary>Seconds the tracker spent on each frame.</summary>
+    public Stats ProcessTime { get; } = new();
+
     /// <summary>The targets to look for; cheap to call every frame with the same list.</summary>
     public void SetTargets(IReadOnlyList<TargetSpec> targets)
     {
@@ -81,7 +84,9 @@ public sealed class TrackingWorker : IDisposable
             try
             {
                 RefreshTargets();
+                var began = Stopwatch.GetTimestamp();
                 var states = _tracker.Process(_pixels, _width, _height);
+                ProcessTime.Add(Stopwatch.GetElapsedTime(began).TotalSeconds);
                 FramesTracked++;
                 Volatile.Write(ref _result, new TrackingResult(index, arrived, states));
             }
