@@ -37,7 +37,7 @@ internal static class TrackingBench
     {
         using var host = new HeadlessHost(1.0 / 60);
         ArCameraSource.TryParse("file:" + video, out var source, out _);
-        using var tracking = new CameraARTracking(host.World, new CameraFeed(source));
+        using var tracking = new CameraARTracking(host.World, () => new CameraFeed(source));
         Tavimo.App.Platform.ARTracking = tracking;
         var root = new SceneObject("ARSession");
         root.AddComponent<ARFrameSource>();
@@ -53,23 +53,23 @@ internal static class TrackingBench
         target.TargetFound += () => found++;
         // Warm up: the first frames, the target's features, the JIT.
         RunFor(host, 2);
-        var read0 = tracking.Feed.FramesRead;
-        var tracked0 = tracking.Worker.FramesTracked;
+        var read0 = tracking.Feed!.FramesRead;
+        var tracked0 = tracking.Worker!.FramesTracked;
         tracking.Latency.Clear();
         tracking.MainThreadCost.Clear();
         tracking.TrackingCost.Clear();
         tracking.PictureCost.Clear();
-        tracking.Worker.ProcessTime.Clear();
+        tracking.Worker!.ProcessTime.Clear();
         var clock = Stopwatch.StartNew();
         var trackedFrames = 0;
         var frames = RunFor(host, seconds, () => { if (target.isTracked) trackedFrames++; });
         var elapsed = clock.Elapsed.TotalSeconds;
-        var read = tracking.Feed.FramesRead - read0;
-        var worked = tracking.Worker.FramesTracked - tracked0;
-        Console.WriteLine($"image tracking at {Width}x{Height}, source {tracking.Feed.FrameRate:0.#} fps, {elapsed:0.0} s, app at 60 fps ({frames} frames), {Environment.ProcessorCount} cores");
+        var read = tracking.Feed!.FramesRead - read0;
+        var worked = tracking.Worker!.FramesTracked - tracked0;
+        Console.WriteLine($"image tracking at {Width}x{Height}, source {tracking.Feed!.FrameRate:0.#} fps, {elapsed:0.0} s, app at 60 fps ({frames} frames), {Environment.ProcessorCount} cores");
         Console.WriteLine($"  source frames read          {read / elapsed,8:0.0} /s");
         Console.WriteLine($"  frames tracked              {worked / elapsed,8:0.0} /s   ({100.0 * worked / Math.Max(1, read):0}% of the source's; the rest dropped)");
-        Console.WriteLine($"  tracker time per frame      {tracking.Worker.ProcessTime.Median() * 1000,8:0.00} ms (median, worker thread)");
+        Console.WriteLine($"  tracker time per frame      {tracking.Worker!.ProcessTime.Median() * 1000,8:0.00} ms (median, worker thread)");
         Console.WriteLine($"  latency arrival → pose      {tracking.Latency.Median() * 1000,8:0.00} ms (median)");
         Console.WriteLine($"  main thread, tracking       {tracking.TrackingCost.Median() * 1000,8:0.000} ms per frame (median; goal < 1 ms)");
         Console.WriteLine($"  main thread, picture upload {tracking.PictureCost.Median() * 1000,8:0.000} ms per new picture (median; the display, not tracking)");

@@ -25,7 +25,7 @@ public static class ArSetup
         else if (source.IsReal)
         {
             Log.Info($"AR camera: {source}");
-            tracking = new CameraARTracking(world, new CameraFeed(source), settings.ArCameraFieldOfView);
+            tracking = new CameraARTracking(world, () => new CameraFeed(source), settings.ArCameraFieldOfView);
         }
         App.Platform.ARTracking = tracking;
         return tracking;

@@ -25,7 +25,7 @@ public sealed partial class CameraARTracking
     private void ShowNewestPicture()
     {
         var began = System.Diagnostics.Stopwatch.GetTimestamp();
-        var fresh = _feed.UseNewest(ref _shown, f =>
+        var fresh = _feed!.UseNewest(ref _shown, f =>
         {
             if (_picture is null || _picture.IsDestroyed || _picture.width != f.Width || _picture.height != f.Height)
             {

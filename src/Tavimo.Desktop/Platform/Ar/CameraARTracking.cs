@@ -16,25 +16,26 @@ namespace Tavimo.Desktop.Platform.Ar;
 public sealed partial class CameraARTracking : IARTracking, IDisposable
 {
     private readonly World _world;
-    private readonly CameraFeed _feed;
-    private readonly TrackingWorker _worker;
+    private readonly Func<CameraFeed> _newFeed;
     private readonly double _fieldOfView;
+    private CameraFeed? _feed;
+    private TrackingWorker? _worker;
     private readonly Dictionary<ARSession, SessionState> _sessions = new();
     private TrackingResult? _result;
     private long _resultSeen;
 
-    public CameraARTracking(World world, CameraFeed feed, double verticalFieldOfView = 60)
+    /// <summary>The camera runs only while an AR session does: <paramref name="newFeed"/> opens it each time one starts.</summary>
+    public CameraARTracking(World world, Func<CameraFeed> newFeed, double verticalFieldOfView = 60)
     {
         _world = world;
-        _feed = feed;
+        _newFeed = newFeed;
         _fieldOfView = Math.Clamp(verticalFieldOfView, 10, 150);
-        _worker = new TrackingWorker(feed, _fieldOfView);
-        feed.Start();
     }
 
-    public CameraFeed Feed => _feed;
+    /// <summary>The running camera feed (null while no session runs).</summary>
+    public CameraFeed? Feed => _feed;
 
-    public TrackingWorker Worker => _worker;
+    public TrackingWorker? Worker => _worker;
 
     /// <summary>Seconds from a frame's arrival to its poses reaching the targets, for the latest results applied.</summary>
     public Stats Latency { get; } = new();
@@ -70,8 +71,14 @@ public sealed partial class CameraARTracking : IARTracking, IDisposable
         }
         AdvanceState(session, s);
         Device.MarkInUse();
+        if (_feed is null)
+        {
+            _feed = _newFeed();
+            _worker = new TrackingWorker(_feed, _fieldOfView);
+            _feed.Start();
+        }
         var targets = session.ImageTargets;
-        _worker.SetTargets(Specs(targets));
+        _worker!.SetTargets(Specs(targets));
         var pictureAt = Stopwatch.GetTimestamp();
         ShowNewestPicture();
         var pictureTicks = Stopwatch.GetTimestamp() - pictureAt;
@@ -114,6 +121,15 @@ public sealed partial class CameraARTracking : IARTracking, IDisposable
         if (s.View is not null) EngineObject.Destroy(s.View);
         foreach (var t in session.ImageTargets)
             if (t.isTracked) t.NotifyLost();
+        // The camera is let go with the last session: no ffmpeg decoding and no webcam light while the user browses.
+        if (_sessions.Count == 0) StopCamera();
+    }
+
+    private void StopCamera()
+    {
+        _worker?.Dispose();
+        _feed?.Dispose();
+        (_worker, _feed, _result, _resultSeen, _shown) = (null, null, null, 0, 0);
     }
 
     public IReadOnlyList<Vector3> HitTestAgainstHorizontalPlanes(ARSession session, Vector2 viewportPoint)
@@ -125,11 +141,7 @@ public sealed partial class CameraARTracking : IARTracking, IDisposable
         return SimulatedRoom.HitHorizontalPlanes(origin, dir).Select(p => Vector3.Transform(p, roomToWorld)).ToList();
     }
 
-    public void Dispose()
-    {
-        _worker.Dispose();
-        _feed.Dispose();
-    }
+    public void Dispose() => StopCamera();
 
     internal static string KeyOf(ImageTargetController t) =>
         t.TargetImageFullPath + "|" + t.PhysicalWidthOrDefault.ToString(System.Globalization.CultureInfo.InvariantCulture);

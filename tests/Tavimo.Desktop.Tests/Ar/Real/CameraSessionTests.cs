@@ -24,7 +24,7 @@ public sealed class CameraSessionTests(RoomVideo room) : IDisposable
     private ArDemoScene Start(string source, string picture)
     {
         Assert.True(ArCameraSource.TryParse(source, out var s, out var error), error);
-        _tracking = new CameraARTracking(_host.World, new CameraFeed(s));
+        _tracking = new CameraARTracking(_host.World, () => new CameraFeed(s));
         App.Platform.ARTracking = _tracking;
         var scene = ArDemoScene.Build(Path.Combine(room.Dir, "scene-" + Guid.NewGuid().ToString("N")), targets: 1);
         scene.Targets[0].targetImagePath = picture;
@@ -51,7 +51,14 @@ public sealed class CameraSessionTests(RoomVideo room) : IDisposable
         Assert.True(_host.RunUntil(() => !t.isTracked, 60), "never lost");
         Assert.Equal(new[] { "found", "lost" }, events);
         Assert.NotNull(_tracking!.Picture);
-        Assert.True(_tracking.Worker.FramesTracked > 10);
+        Assert.True(_tracking.Worker!.FramesTracked > 10);
+        // The camera goes with the session, and comes back with the next one.
+        scene.Session.enabled = false;
+        _host.Step();
+        Assert.Null(_tracking.Feed);
+        scene.Session.enabled = true;
+        _host.Step();
+        Assert.NotNull(_tracking.Feed);
     }
 
     [Theory]

@@ -18,7 +18,7 @@ public sealed class CameraWindowTests(RoomVideo room)
         var before = App.Platform.ARTracking;
         using var host = new WindowHost(new WindowHostOptions { FixedStep = 1 / 30.0, EchoLog = false, MaxSeconds = 60 });
         ArCameraSource.TryParse("file:" + room.Video, out var source, out _);
-        using var tracking = new CameraARTracking(host.World, new CameraFeed(source));
+        using var tracking = new CameraARTracking(host.World, () => new CameraFeed(source));
         App.Platform.ARTracking = tracking;
         try
         {
