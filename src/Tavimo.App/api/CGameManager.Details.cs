@@ -7,8 +7,9 @@ namespace Tavimo.App;
 public sealed partial class CGameManager
 {
     /// <summary>
-    /// Logged when the details of a post come while its page is still opening for another tap: a page that is
-    /// opening ignores a second open of itself (a double tap on a card opens the post once).
+    /// Logged when the details of a post come while its page is still opening, or already shows that post: a page
+    /// that is opening ignores a second open of itself (a double tap on a card opens the post once, however late
+    /// the second answer comes).
     /// </summary>
     public const string AlreadyOpening = "页面正在打开，忽略重复打开";
 
@@ -38,7 +39,7 @@ public sealed partial class CGameManager
             Log.Info("数据完整性校验失败。");
             return;
         }
-        if (m_ShowPostWidget is { IsOpening: true } && IsAlive(m_ShowPostWidget))
+        if (m_ShowPostWidget is { } page && IsAlive(page) && (page.IsOpening || page.IsOpenFor(article.Id)))
         {
             Log.Info(AlreadyOpening);
             return;

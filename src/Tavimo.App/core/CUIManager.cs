@@ -99,6 +99,18 @@ public sealed partial class CUIManager : Component
         while (uiStack.Count > 0) Close(uiStack.Pop());
     }
 
+    /// <summary>
+    /// For a page's own close control: when the page is the top of the stack it closes as back would close it
+    /// (and the page below comes back); false when it is not on top, and the page closes itself.
+    /// </summary>
+    public static bool CloseIfOnTop(SceneObject panel)
+    {
+        var ui = Instance;
+        if (ui is null || !IsAlive(ui) || ui.PeekTopUI() != panel) return false;
+        ui.CloseTopUI();
+        return true;
+    }
+
     public SceneObject? PeekTopUI() => uiStack.Count > 0 ? uiStack.Peek() : null;
 
     public void ResetQuitPrompt() => isQuitPromptShown = false;

@@ -16,13 +16,17 @@ public sealed class OpenOnceTests : IClassFixture<ServerFixture>, IDisposable
 
     public void Dispose() => _s.Dispose();
 
-    [Fact]
-    public void A_double_tap_on_a_card_opens_its_post_once_and_one_back_returns_to_the_feed()
+    // The second tap's answer may come while the page grows, or only once it has grown (a slow network).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_double_tap_on_a_card_opens_its_post_once_and_one_back_returns_to_the_feed(bool secondAnswerLate)
     {
         var card = _s.House.ItemList.First(c => c.ChildData is { Type: 1 });
         var before = _s.Ui.uiStack.ToArray();
         FeedScreen.Tap(card.m_OpenPosterEvent);
-        _s.Run.Step();
+        if (secondAnswerLate) _s.Until(() => _s.Post.m_btnClose!.sceneObject.activeSelf);
+        else _s.Run.Step();
         FeedScreen.Tap(card.m_OpenPosterEvent);
         // Both answers have come and the page has grown to full screen.
         _s.Until(() => _s.Log.Count("解析帖子详情") == 2 && _s.Post.m_btnClose!.sceneObject.activeSelf);

@@ -56,9 +56,7 @@ public partial class CShowCooperativePost : Component, CUIManager.ICloseableUI
     /// <summary>Closes the page; when it is the top of the UI stack it leaves the stack too, as the back key would.</summary>
     public void Close()
     {
-        var ui = CUIManager.Instance;
-        if (ui is not null && IsAlive(ui) && ui.PeekTopUI() == sceneObject) ui.CloseTopUI();
-        else sceneObject.SetActive(false);
+        if (!CUIManager.CloseIfOnTop(sceneObject)) sceneObject.SetActive(false);
     }
 
     void CUIManager.ICloseableUI.CloseUI()

@@ -51,6 +51,7 @@ public partial class CShowPostWidget
         var d = MathF.Abs(y - top) / H;
         transform.DOKill();
         opening = true;
+        openPostId = article.Id;
         transform.DOLocalMove(new Vector3(left, top, 0), d).OnComplete(() =>
         {
             opening = false;

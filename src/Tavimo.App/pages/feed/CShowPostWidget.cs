@@ -70,6 +70,12 @@ public partial class CShowPostWidget : Component, CUIManager.ICloseableUI
     /// <summary>The page is growing to full screen from an open that has not finished.</summary>
     public bool IsOpening => opening && sceneObject.activeSelf;
 
+    // The post the page was set up for since it was last closed (0: none).
+    private int openPostId;
+
+    /// <summary>The page is open (or opening) on this post: set up for it and not closed since.</summary>
+    public bool IsOpenFor(int postId) => sceneObject.activeSelf && postId != 0 && openPostId == postId;
+
     protected override void Awake()
     {
         m_WidgetRect = transform as RectTransform;
@@ -120,6 +126,7 @@ public partial class CShowPostWidget : Component, CUIManager.ICloseableUI
     {
         Log.Info("帖子返回");
         opening = false;
+        openPostId = 0;
         m_HouseWidget?.Recover_Y(Content_posY);
         StartFrameTask(DestroyGeneratedImage(blocks, 0));
         ClearPictures();

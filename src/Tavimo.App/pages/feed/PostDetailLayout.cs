@@ -171,6 +171,9 @@ internal static class PostDetailLayout
             34, FeedStyle.Ink, TextAnchor.UpperLeft);
         steps.lineSpacing = 1.15f;
         page.tipsObject = panel;
+        // Back puts the panel away as its close button does (it shows only while slid up on screen).
+        var exit = page.BtnExit;
+        CloseOnBack.On(panel.sceneObject, () => exit.onClick.Invoke());
     }
 
     private static void BuildDeleteTip(RectTransform root, CShowPostWidget page)
@@ -188,6 +191,9 @@ internal static class PostDetailLayout
         page.yesDeleteBtn = FeedLayoutKit.Pill("yesDeleteBtn", card, "删除", FeedStyle.Like, Color.white, new Vector2(320, 100),
             new Vector2(180, 90), new Vector2(0.5f, 0));
         page.deleteTip = dim.sceneObject;
+        // Back answers the confirmation as "取消" does.
+        var no = page.noDeleteBtn;
+        CloseOnBack.On(dim.sceneObject, () => no.onClick.Invoke());
     }
 
     public static Template ImageBlock() => new("PostImageBlock", parent =>

@@ -76,11 +76,6 @@ public partial class ShareWindowScript : Component
         Close();
         var data = m_PostsData;
         if (data is null) return;
-        m_ShowPostWidget?.sceneObject.SetActive(true);
-        var parameters = new Dictionary<string, string> { ["id"] = data.ID.ToString(CultureInfo.InvariantCulture) };
-        CGameManager.instance?.GetArticleDetails(parameters, data.Type ?? "");
-        MessageCenter.GetInstance().BroadcastMessage(new Message(MsgChannel.CHANGE_PAGE, nameof(PAGE.SHOUWPOST)));
-        EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ShowPostWidget_UpdatePoster, m_post?.sprite);
-        EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ShowPostWidget_UpdateUserIcon, m_icon?.sprite);
+        PostOpener.Open(data.ID.ToString(CultureInfo.InvariantCulture), data.Type ?? "", m_ShowPostWidget, m_post?.sprite, m_icon?.sprite);
     }
 }

@@ -156,9 +156,7 @@ public partial class CUserInfoWidget : Component, CUIManager.ICloseableUI
     /// <summary>Slides the page out; when it is the top of the UI stack it leaves the stack too, as the back key would.</summary>
     public void Close()
     {
-        var ui = CUIManager.Instance;
-        if (ui is not null && IsAlive(ui) && ui.PeekTopUI() == sceneObject) ui.CloseTopUI();
-        else SlideOut(SlideSeconds);
+        if (!CUIManager.CloseIfOnTop(sceneObject)) SlideOut(SlideSeconds);
     }
 
     // The UI stack closes the page on the back key: it slides out and stays active.

@@ -95,16 +95,6 @@ public abstract class PeoplePostRow : Component
         if (post is null) return;
         var type = post.Type.ToString(CultureInfo.InvariantCulture);
         Log.Info("帖子类型:" + type);
-        var id = PostId(post).ToString(CultureInfo.InvariantCulture);
-        var game = CGameManager.instance;
-        if (game is not null && IsAlive(game)) game.GetArticleDetails(new Dictionary<string, string> { ["id"] = id }, type);
-        if (type == "1")
-        {
-            // The stack brings the detail page up in front of the profile page the row belongs to.
-            m_ShowPostWidget?.sceneObject.SetActive(true);
-            MessageCenter.GetInstance().BroadcastMessage(new Message(MsgChannel.CHANGE_PAGE, nameof(PAGE.SHOUWPOST)));
-        }
-        EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ShowPostWidget_UpdatePoster, m_imgPoster?.sprite);
-        EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ShowPostWidget_UpdateUserIcon, m_imgPlayerIcon?.sprite);
+        PostOpener.Open(PostId(post).ToString(CultureInfo.InvariantCulture), type, m_ShowPostWidget, m_imgPoster?.sprite, m_imgPlayerIcon?.sprite);
     }
 }

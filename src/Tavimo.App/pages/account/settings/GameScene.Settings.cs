@@ -2,10 +2,11 @@ namespace Tavimo.App;
 
 public static partial class GameScene
 {
-    // The settings pages lie over the tab pages; each sub-page is a child of the page that opens it.
+    // The settings pages are opened over the tab pages, with the other pages the stack orders; each sub-page is a
+    // child of the page that opens it.
     static partial void BuildSettingsPages(GameSceneContext ctx)
     {
-        var canvas = ctx.MainWindow.transform;
+        var canvas = ctx.Layers.Pages;
         var settings = SettingsLayout.Build(canvas);
         var account = AccountFormLayout.Build(settings.transform);
         var unsubscribe = UnsubscribeLayout.Build(settings.transform);

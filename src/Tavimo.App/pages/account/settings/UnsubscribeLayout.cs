@@ -49,6 +49,8 @@ internal static class UnsubscribeLayout
         var overlay = UiResources.Fill("ConfirmParent", root);
         UiResources.Paint(overlay, FeedStyle.Dim, hits: true);
         page.ConfirmParent = overlay.sceneObject;
+        // Back cancels the confirmation, as its cancel button does.
+        CloseOnBack.On(overlay.sceneObject, page.ConfirmTipsClose);
         page.ConfirmTips1 = Step(overlay, "ConfirmTips1", "确定注销账号？",
             "注销后，你的资料、作品、关注、收藏和点赞都会被删除，且无法恢复。", "继续", page.Open2);
         page.ConfirmTips2 = Step(overlay, "ConfirmTips2", "最后确认",
