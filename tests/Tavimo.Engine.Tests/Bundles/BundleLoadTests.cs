@@ -142,7 +142,6 @@ public sealed class BundleLoadTests : IDisposable
     }
 
     [Theory]
-    // Built when the test runs, not when tests are listed: the runner would copy every file into each case's name.
     [MemberData(nameof(Hostile), DisableDiscoveryEnumeration = true)]
     public void A_hostile_bundle_gives_no_bundle_creates_nothing_and_writes_nothing(string kind, byte[] file, string why)
     {
