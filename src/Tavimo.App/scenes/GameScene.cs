@@ -53,9 +53,7 @@ public static partial class GameScene
         ui.m_UIBackGround = background.sceneObject;
         // Bottom to top: the tab pages, the tab bar over them, the pages opened over a tab (in the stack's
         // order), and what pops up over any page. The UI stack orders the panels within their layer only.
-        // The tab pages lie on the UI background: while an AR scene runs the background is deactivated and
-        // takes them along, so no page covers the AR view.
-        var tabPages = Layer("m_TabPages", background);
+        var tabPages = Layer("m_TabPages", main.transform);
         var tabBar = Layer("m_TabBar", main.transform);
         var openPages = Layer("m_Pages", main.transform);
         var popups = Layer("m_Popups", main.transform);
