@@ -23,7 +23,7 @@ public static class ImageTargetScene
         sessionComp.Set("sessionCamera", Ref.To(cam)).Set("frameSource", Ref.To(source));
 
         var tracker = s.Root("ImageTracker").Add("ImageTracker");
-        s.Root("Sun Light").Euler = new Vector3(55, 150, 0);
+        s.Root("Sun Light").Euler = new Vector3(62, 200, 0);
         s.Roots[^1].Add("Light").Set("intensity", 1.1f).Set("color", Rgba.Hex("#FFF4E0"));
 
         var content = s.Root("ARContent");
