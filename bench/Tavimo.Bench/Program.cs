@@ -47,6 +47,10 @@ switch (args.FirstOrDefault())
     case "--figures":
         Figures.Run(args);
         break;
+    // Image tracking on a real camera source (a 1280 × 720 video).
+    case "--tracking":
+        TrackingBench.Run(args);
+        break;
     default:
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         break;

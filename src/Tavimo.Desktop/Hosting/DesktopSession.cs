@@ -60,7 +60,7 @@ internal sealed class DesktopSession
         Platform.Permissions.PermissionSetup.Install(host.World, dataDir);
         var gallery = Platform.Gallery.GallerySetup.Install(host.World, D.GalleryDir);
         Platform.Camera.CameraSetup.Install(host.World, dataDir);
-        Platform.Ar.ArSetup.Install(host.World, D);
+        var arTracking = Platform.Ar.ArSetup.Install(host.World, D);
         WebClient.MaxResponseBytes = D.MaxResponseBytes;
         EmbeddedServerLink? server = null;
         ScriptRunner? runner = null;
@@ -114,6 +114,7 @@ internal sealed class DesktopSession
         {
             // Scenes go first, so what their components store on the way out is in the preferences saved next.
             runner?.Dispose();
+            (arTracking as IDisposable)?.Dispose();
             host.Dispose();
             // A photo still being written when the window closed gets its chance to land whole.
             if (!gallery.WaitForSaves(TimeSpan.FromSeconds(10))) Log.Warning("gallery saves still running at exit");
