@@ -31,6 +31,9 @@ switch (args.FirstOrDefault())
     case "--feed":
         FeedBench.Run(args);
         break;
+    case "--photos":
+        PhotoFigures.Run(args);
+        break;
     // --memory, --posters and --figures (both) print theirs too.
     case "--memory":
         MemoryFigures.Run(args);

@@ -120,7 +120,11 @@ public sealed class PhotoPicker : Component, CUIManager.ICloseableUI
         Close();
     }
 
-    public void Cancel() => Finish();
+    public void Cancel()
+    {
+        if (_picked is not null) Log.Info("已取消选择照片");
+        Finish();
+    }
 
     /// <summary>The desktop's own file dialog, or a message that there is none.</summary>
     public void OpenOther()
@@ -148,6 +152,7 @@ public sealed class PhotoPicker : Component, CUIManager.ICloseableUI
     // The back key closes the picker like its cancel button.
     public void CloseUI()
     {
+        if (_picked is not null) Log.Info("已取消选择照片");
         _picked = null;
         sceneObject.SetActive(false);
         Clear();

@@ -102,6 +102,7 @@ public sealed class PhotoPickerTests : IClassFixture<ServerFixture>, IDisposable
         var picker = Open(s);
         picker.m_btnCancel!.onClick.Invoke();
         Assert.False(picker.sceneObject.activeSelf);
+        Assert.Contains(s.Run.Log.Entries, e => e.Text == "已取消选择照片");
         s.Run.Step(10);
         Assert.Empty(_picked);
 

@@ -49,7 +49,18 @@ public sealed partial class PageUserData : Component, CUIManager.ICloseableUI
         var state = State.GetInstance();
         CompleteSessionProfile(state);
         setUserInfo?.SetInfo(state.userInfo);
-        if (UserIcon is not null) _avatar.Load(state.userInfo.head ?? "", UserIcon, _ => DropCutPreview());
+        if (UserIcon is not null)
+        {
+            var head = state.userInfo.head ?? "";
+            if (head.Length > 0) _avatar.Load(head, UserIcon, _ => DropCutPreview());
+            else
+            {
+                // No avatar yet: an unsaved crop from an earlier visit must not stay in its place.
+                _avatar.Release();
+                UserIcon.sprite = null;
+                DropCutPreview();
+            }
+        }
         ossAvatarUrl = oldAvatarUrl = state.userInfo.head ?? "";
     }
 
