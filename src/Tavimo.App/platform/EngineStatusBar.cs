@@ -4,4 +4,6 @@ namespace Tavimo.App;
 public sealed class EngineStatusBar : IStatusBar
 {
     public void SetTranslucent() => Tavimo.Engine.StatusBar.SetTranslucent();
+
+    public void SetHidden() => Tavimo.Engine.StatusBar.Hide();
 }

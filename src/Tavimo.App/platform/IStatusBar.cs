@@ -5,4 +5,7 @@ public interface IStatusBar
 {
     /// <summary>Shows the bar translucent, drawn over the app's content.</summary>
     void SetTranslucent();
+
+    /// <summary>Hides the bar, for full-screen views such as an AR scene.</summary>
+    void SetHidden();
 }

@@ -18,6 +18,7 @@ public static partial class GameScene
     static partial void BuildFeedPages(GameSceneContext ctx);
     static partial void BuildAccountPages(GameSceneContext ctx);
     static partial void BuildPeoplePages(GameSceneContext ctx);
+    static partial void BuildArOverlay(GameSceneContext ctx);
     static partial void BuildSettingsPages(GameSceneContext ctx);
 
     public static void Build(Scene scene)
@@ -67,6 +68,7 @@ public static partial class GameScene
         BuildPeoplePages(ctx);
         BuildSettingsPages(ctx);
         BuildAccountPages(ctx);
+        BuildArOverlay(ctx);
     }
 
     // A layer covers the canvas and shares its space (pivot at the corner), so pages lay out as on the canvas.

@@ -9,6 +9,7 @@ public static class DesktopRun
 {
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
+        if (args.Count > 0 && args[0] == "bundle") return BundleCommand.Run(args.Skip(1).ToList(), stdout, stderr);
         var cli = CommandLine.Parse(args);
         if (cli.Help)
         {

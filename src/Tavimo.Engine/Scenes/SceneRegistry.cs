@@ -38,6 +38,9 @@ public sealed class SceneRegistry
 
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
+    /// <summary>Forgets a scene's builder (a bundle's scene when the bundle is unloaded); loaded copies stay.</summary>
+    public void Unregister(string name) => _builders.Remove(name);
+
     internal void Keep(SceneObject root)
     {
         if (root.transform.parent is not null || root.scene == Kept) return;
@@ -60,6 +63,9 @@ public sealed class SceneRegistry
         _async.Add(op);
         return op;
     }
+
+    /// <summary>Drops an asynchronous load that has not switched its scene in yet; false when it already has.</summary>
+    public bool CancelLoad(SceneLoadOperation op) => !op.isDone && _async.Remove(op);
 
     /// <summary>Builds a scene now. Hosts use it for the first scene; game code uses <see cref="Load"/>.</summary>
     public Scene LoadNow(string name, LoadSceneMode mode = LoadSceneMode.Single)

@@ -28,7 +28,7 @@ internal static class SeedCatalog
         new("阿卡贝拉", 2, "云南昆明", "无伴奏合唱团成员，热爱节日和手作。", "音乐人", "1998年11月25日"),
     ];
 
-    /// <summary>AR scenes; the bundle files "bundles/android/NAME.ab" and "bundles/ios/NAME.ab" ship separately.</summary>
+    /// <summary>AR scenes, seeded as "bundles/android/NAME.ab" and "bundles/ios/NAME.ab" from the sample scenes of the bundle builder.</summary>
     public static readonly string[] Scenes = ["lantern", "dinosaur", "solar", "gallery", "bear"];
 
     public static readonly SeedPost[] Posts =

@@ -46,6 +46,16 @@ internal static partial class Seeder
         if (withVideo && VideoMaker.Available)
             media.AddFile(BucketNames.Content, SeedCatalog.VideoKey, (path, ct) => VideoMaker.MakeAsync(path, CjkFont.ExtractTo(cacheDir), ct));
 
+        // The AR scenes and their target pictures, built from the sample scenes' code.
+        foreach (var scene in SeedCatalog.Scenes)
+        {
+            var name = scene;
+            var bundle = new Lazy<byte[]>(() => Tavimo.BundleBuilder.SampleScenes.Build(name));
+            media.Add(BucketNames.Content, SeedCatalog.AndroidBundleKey(name), () => bundle.Value);
+            media.Add(BucketNames.Content, SeedCatalog.IosBundleKey(name), () => bundle.Value);
+        }
+        foreach (var (key, draw) in Tavimo.BundleBuilder.SampleScenes.Pictures()) media.Add(BucketNames.Content, key, draw);
+
         media.Add(BucketNames.Avatar, SeedCatalog.DefaultAvatarKey, ImagePainter.DefaultAvatar);
         for (var u = 0; u < SeedCatalog.Users.Length; u++)
         {

@@ -55,8 +55,9 @@ internal sealed class ObjectStore(string root, MediaLibrary media)
         if (File.Exists(path)) return path;
         if (bucket == BucketNames.Content && key.StartsWith("bundles/", StringComparison.Ordinal))
         {
+            // A bundle shipped beside the program wins over the seeded one of the same key.
             var shipped = Path.GetFullPath(Path.Combine(BundleDirectory, key["bundles/".Length..]));
-            return shipped.StartsWith(Path.GetFullPath(BundleDirectory) + Path.DirectorySeparatorChar) && File.Exists(shipped) ? shipped : null;
+            if (shipped.StartsWith(Path.GetFullPath(BundleDirectory) + Path.DirectorySeparatorChar) && File.Exists(shipped)) return shipped;
         }
         return await media.EnsureAsync(bucket, key, ct) ? path : null;
     }

@@ -56,5 +56,6 @@ public sealed class AppTestHost : IDisposable
         DataManager.ResetForTests();
         CGameManager.ResetForTests();
         State.ResetInstance();
+        AssetBundle.ResetForTests();
     }
 }

@@ -113,9 +113,16 @@ public sealed class ArPackageTests : IDisposable
             var cover = _s.World().FindObject("GameManager")!.GetComponentInChildren<CLoadingWidget>(true)!;
             Assert.Equal(System.Numerics.Vector3.One, cover.transform.localScale);
             Assert.Equal(System.Numerics.Vector3.Zero, Post.transform.localScale);
-            // No AR scene loader is part of the app yet: the post comes back instead of a cover that never goes.
+            // The crafted package is not a bundle: the loader says so, the cover stays, and the overlay's close
+            // button brings the post back.
+            var overlay = _s.World().FindObject("GameManager")!.GetComponentInChildren<CARWidget>(true)!;
+            Assert.Equal(System.Numerics.Vector3.One, overlay.transform.localScale);
+            _s.Until(() => _s.Log.Contains("加载场景包失败: " + StoredFile("lantern.ab")));
+            Assert.Equal(System.Numerics.Vector3.One, cover.transform.localScale);
+            FeedScreen.Tap(overlay.m_btnClose!);
             _s.Until(() => Post.transform.localScale == System.Numerics.Vector3.One);
             Assert.Equal(System.Numerics.Vector3.Zero, cover.transform.localScale);
+            Assert.Equal(System.Numerics.Vector3.Zero, overlay.transform.localScale);
         }
         finally
         {

@@ -122,7 +122,9 @@ public partial class CShowPostWidget
         if (article is null) return;
         var name = CGameManager.instance?.GetTempLocalInfoData(article.Id)?.AndroidArPath ?? "";
         EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ShowPostWidget_RunARScene);
-        if (ArSceneStarter is { } start) start(name);
+        // One load, the scene loader's: it adds the scene beside the base scene and makes it active, which
+        // the overlay, the loading cover and the camera stacking rely on.
+        if (CSyncLoadScene.instance is { } loader && IsAlive(loader)) loader.StartSyncLoadScene(name);
         else StartFrameTask(BackWithoutLoader());
         Log.Info("运行 AR 场景");
     }
@@ -137,9 +139,6 @@ public partial class CShowPostWidget
         EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ExitARScene);
         UIUtils.toast(transform, NoLoaderText, 2000);
     }
-
-    /// <summary>Starts the AR scene of a package file; set by the AR scene loader once it is part of the app.</summary>
-    public static Action<string>? ArSceneStarter { get; set; }
 
     public void ReleaseARAB()
     {

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Tavimo.Engine;
+
+namespace Tavimo.App;
+
+/// <summary>
+/// The AR overlay: its own canvas above the main one (so its close button stays reachable over the loading
+/// cover), a round close button at the top left, a hint line, and the bottom band kept free for the shutter.
+/// It lets touches through everywhere else, to the AR scene's own gestures. It starts hidden (scale 0).
+/// </summary>
+internal static class ArOverlayLayout
+{
+    /// <summary>Height of the band at the bottom kept for the shutter button, in reference pixels.</summary>
+    public const float ShutterBand = 380;
+
+    public static CARWidget Build(Transform parent, Camera uiCamera)
+    {
+        var canvas = SceneObject.CreateUI("ARCanvas", parent).AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.ScreenSpaceOverlay;
+        canvas.worldCamera = uiCamera;
+        canvas.sortingOrder = 5;
+
+        var root = UiResources.Fill("m_ARWidget", canvas.transform);
+        var widget = root.sceneObject.AddComponent<CARWidget>();
+
+        var top = UiResources.At("TopBar", root, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(1080, 150));
+        var close = UiResources.At("m_btnClose", top, new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(108, 108));
+        var button = FeedLayoutKit.Tappable(close, new Color(0.05f, 0.06f, 0.08f, 0.55f), 54);
+        FeedIcons.Place("Icon", close, FeedIcons.Close, Color.white, 54, Vector2.Zero);
+        widget.m_btnClose = button;
+
+        var hint = UiResources.At("Hint", top, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(560, 76));
+        UiResources.Paint(hint, new Color(0.05f, 0.06f, 0.08f, 0.45f), 38);
+        var text = UiResources.Write(UiResources.Fill("Text", hint), "将镜头对准识别图", 32, Color.white, TextAnchor.MiddleCenter);
+        text.raycastTarget = false;
+
+        UiResources.At("ShutterArea", root, new Vector2(0.5f, 0f), new Vector2(0, ShutterBand / 2), new Vector2(1080, ShutterBand));
+        root.localScale = Vector3.Zero;
+        return widget;
+    }
+}

@@ -1,0 +1,104 @@
+using System.Collections;
+using Tavimo.Engine;
+
+namespace Tavimo.App;
+
+/// <summary>
+/// Loads a post's AR scene from its bundle file on top of the base scene: the bundle off the main thread,
+/// then the scene named like the file, additive, made the active scene; the bundle is released after both
+/// outcomes. Leaving AR while a load runs drops that load, so no half-loaded scene appears behind the pages.
+/// </summary>
+public sealed class CSyncLoadScene : Component
+{
+    public static CSyncLoadScene? instance;
+
+    private readonly List<Loading> _loads = new();
+
+    private sealed class Loading
+    {
+        public AssetBundle? Bundle;
+        public SceneLoadOperation? Operation;
+        public bool Dropped;
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        EventManager.Bus.AddListener(ListenConstCode.Event_ARGame_ExitARScene, DropRunningLoads);
+    }
+
+    protected override void OnDestroy()
+    {
+        EventManager.Bus.RemoveListener(ListenConstCode.Event_ARGame_ExitARScene, DropRunningLoads);
+        DropRunningLoads();
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Starts loading the AR scene of a bundle file name relative to the store root (an absolute path stays as it is).</summary>
+    public void StartSyncLoadScene(string name) => StartFrameTask(SyncInScene(name ?? ""));
+
+    public IEnumerator SyncInScene(string name)
+    {
+        var loading = new Loading();
+        _loads.Add(loading);
+        try
+        {
+            var path = CDownLoadManager.PathForFile(name);
+            Log.Info("AB包路径地址： " + path);
+            EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_MainWidget_ShowTips, path);
+
+            var request = AssetBundle.LoadFromFileAsync(path);
+            yield return request;
+            var bundle = request.assetBundle;
+            if (bundle is null)
+            {
+                Log.Error("加载场景包失败: " + path);
+                yield break;
+            }
+            loading.Bundle = bundle;
+            if (loading.Dropped)
+            {
+                bundle.Unload(false);
+                yield break;
+            }
+
+            var sceneName = Path.GetFileNameWithoutExtension(name);
+            SceneLoadOperation? op = null;
+            try { op = SceneManager.LoadSceneAsync(sceneName, LoadSceneMode.Additive); }
+            catch (ArgumentException) { }
+            loading.Operation = op;
+            if (op is not null) yield return op;
+            if (loading.Dropped) yield break;
+
+            var scene = op is { isDone: true } ? SceneManager.GetSceneByName(sceneName) : null;
+            if (scene is not null)
+            {
+                SceneManager.SetActiveScene(scene);
+                EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_MainWidget_ShowTips, "Scene loaded successfully: " + sceneName);
+                Log.Info("场景加载成功: " + sceneName);
+            }
+            else
+            {
+                EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_MainWidget_ShowTips, "Failed to load scene: " + sceneName);
+                Log.Error("加载场景失败: " + sceneName);
+            }
+            bundle.Unload(false);
+        }
+        finally { _loads.Remove(loading); }
+    }
+
+    // The overlay was closed: a bundle still being read is released when it arrives, a scene not switched in
+    // yet never is, and the bundle goes now.
+    private void DropRunningLoads()
+    {
+        foreach (var l in _loads.ToArray())
+        {
+            if (l.Dropped) continue;
+            l.Dropped = true;
+            if (l.Operation is { } op && !World.Current.Scenes.CancelLoad(op) && op.isDone
+                && SceneManager.GetSceneByName(op.SceneName) is { } late)
+                SceneManager.UnloadScene(late);
+            l.Bundle?.Unload(false);
+        }
+    }
+}

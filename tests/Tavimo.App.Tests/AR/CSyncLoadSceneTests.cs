@@ -1,0 +1,105 @@
+using Tavimo.App;
+using Tavimo.Engine;
+
+namespace Tavimo.App.Tests;
+
+public sealed class CSyncLoadSceneTests : IDisposable
+{
+    private readonly ArSceneFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Theory]
+    [InlineData("abc.bundle")]
+    [InlineData("sub/abc.bundle")]
+    public void A_bundle_named_after_its_scene_is_added_beside_the_base_scene_and_made_active(string name)
+    {
+        var path = _f.WriteBundle(name, "abc");
+        CSyncLoadScene.instance!.StartSyncLoadScene(name);
+        Assert.True(_f.Host.Host.RunUntil(() => _f.Tips.Count == 2 || _f.Host.Log.Contains("加载场景")));
+
+        Assert.Equal(new[] { Path.Combine(_f.Data, name), "Scene loaded successfully: abc" }, _f.Tips);
+        Assert.Equal(path, _f.Tips[0]);
+        Assert.True(_f.Host.Log.Contains("AB包路径地址： " + path));
+        Assert.True(_f.Host.Log.Contains("场景加载成功: abc"));
+        Assert.Equal("abc", SceneManager.GetActiveScene().name);
+        Assert.True(_f.Loaded("Game"));
+        Assert.NotNull(SceneObject.Find("abcRoot"));
+        Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
+    }
+
+    [Fact]
+    public void A_missing_file_raises_the_path_once_and_logs_the_error()
+    {
+        CSyncLoadScene.instance!.StartSyncLoadScene("gone.bundle");
+        var path = Path.Combine(_f.Data, "gone.bundle");
+        Assert.True(_f.Host.Host.RunUntil(() => _f.Host.Log.Contains("加载场景包失败: ")));
+        _f.Host.Step(5);
+        Assert.Equal(new[] { path }, _f.Tips);
+        Assert.True(_f.Host.Log.Contains("加载场景包失败: " + path, LogLevel.Error));
+        Assert.Equal(1, SceneManager.sceneCount);
+    }
+
+    [Fact]
+    public void A_bundle_whose_scene_is_named_otherwise_fails_with_the_file_name_and_is_still_released()
+    {
+        _f.WriteBundle("other.bundle", "abc");
+        CSyncLoadScene.instance!.StartSyncLoadScene("other.bundle");
+        Assert.True(_f.Host.Host.RunUntil(() => _f.Tips.Count == 2));
+        Assert.Equal("Failed to load scene: other", _f.Tips[1]);
+        Assert.True(_f.Host.Log.Contains("加载场景失败: other", LogLevel.Error));
+        Assert.False(_f.Loaded("abc"));
+        Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
+    }
+
+    [Fact]
+    public void The_close_button_raises_the_exit_once_per_click_and_the_base_scene_replaces_the_ar_scene()
+    {
+        _f.WriteBundle("abc.bundle", "abc");
+        CSyncLoadScene.instance!.StartSyncLoadScene("abc.bundle");
+        Assert.True(_f.Host.Host.RunUntil(() => _f.Loaded("abc")));
+
+        _f.Overlay.m_btnClose!.onClick.Invoke();
+        Assert.Equal(1, _f.Exits);
+        _f.Host.Step();
+        Assert.False(_f.Loaded("abc"));
+        Assert.True(_f.Loaded("Game"));
+        Assert.NotNull(SceneObject.Find("GameManager"));
+        _f.Overlay.m_btnClose.onClick.Invoke();
+        _f.Host.Step();
+        Assert.Equal(2, _f.Exits);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Closing_while_a_load_runs_leaves_no_ar_scene_behind(int framesBeforeClose)
+    {
+        _f.WriteBundle("abc.bundle", "abc");
+        CSyncLoadScene.instance!.StartSyncLoadScene("abc.bundle");
+        _f.Host.Step(framesBeforeClose);
+        _f.Overlay.ExitARScene();
+        _f.Host.Host.RunUntil(_f.Idle);
+        _f.Host.Step(10);
+        Assert.False(_f.Loaded("abc"));
+        Assert.Null(SceneObject.Find("abcRoot"));
+        Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
+        Assert.False(_f.Host.World.Scenes.IsRegistered("abc"));
+    }
+
+    [Fact]
+    public void A_hostile_bundle_is_refused_with_the_loaders_error_and_the_close_button_still_leaves()
+    {
+        var path = Path.Combine(_f.Data, "evil.bundle");
+        using (var zip = System.IO.Compression.ZipFile.Open(path, System.IO.Compression.ZipArchiveMode.Create))
+            zip.CreateEntry("../../escaped.txt");
+        CSyncLoadScene.instance!.StartSyncLoadScene("evil.bundle");
+        Assert.True(_f.Host.Host.RunUntil(() => _f.Host.Log.Contains("加载场景包失败: " + path)));
+        Assert.False(File.Exists(Path.Combine(_f.Data, "..", "..", "escaped.txt")));
+        _f.Overlay.m_btnClose!.onClick.Invoke();
+        _f.Host.Step(2);
+        Assert.Equal(1, _f.Exits);
+        Assert.True(_f.Loaded("Game"));
+    }
+}
