@@ -5,7 +5,7 @@
 /// </summary>
 public static class AllFigures
 {
-    private static readonly string[] Parts = ["startup", "frames", "feed-request", "memory", "server", "json", "build"];
+    private static readonly string[] Parts = ["startup", "frames", "feed-request", "ar", "memory", "server", "json", "build"];
 
     public static void Run(string[] args)
     {
@@ -14,7 +14,7 @@ public static class AllFigures
         var rows = new List<FigureRow>();
         foreach (var part in Parts)
         {
-            if (!window && part is "startup" or "frames") continue;
+            if (!window && part is "startup" or "frames" or "ar") continue;
             Console.WriteLine($"measuring: {part}…");
             string output;
             try { output = ChildRuns.RunToEnd(ChildRuns.BenchDll, ["--part", part, .. options]); }
@@ -42,6 +42,7 @@ public static class AllFigures
                 "startup" => StartupFigures.Rows(runs),
                 "frames" => FeedBench.Frames(runs, seconds),
                 "feed-request" => [FeedBench.RoundTrip(runs).GetAwaiter().GetResult()],
+                "ar" => ArViewBench.Rows(runs, seconds),
                 "memory" => MemoryFigure.Rows(opens),
                 "server" => ServerThroughput.Rows(runs, seconds),
                 "json" => SmallFigures.Json(runs),

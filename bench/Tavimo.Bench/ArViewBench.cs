@@ -16,12 +16,26 @@ public static class ArViewBench
 {
     public static void Run(string[] args)
     {
-        var seconds = FiguresKit.Option(args, "--seconds", 2);
-        var runs = FiguresKit.Option(args, "--runs", 5);
         var shotAt = Array.IndexOf(args, "--shot");
-        var shot = shotAt >= 0 && shotAt + 1 < args.Length ? args[shotAt + 1] : null;
         NoShadows = args.Contains("--no-shadows");
         if (!WindowHost.DisplayAvailable) { Console.WriteLine("ar view: no display (run under xvfb-run)"); return; }
+        var (o, b, size) = Measure(FiguresKit.Option(args, "--runs", 5), FiguresKit.Option(args, "--seconds", 2),
+            shotAt >= 0 && shotAt + 1 < args.Length ? args[shotAt + 1] : null, args.Contains("--frame-times"));
+        Console.WriteLine($"ar view: room + 3 animated models at {size}: ours {o:F0} fps " +
+                          $"(lit, shadow map, render target), bare raylib {b:F0} fps (same meshes, default shader), ratio {o / b:F2} " +
+                          $"(medians of {FiguresKit.Option(args, "--runs", 5)} runs)");
+    }
+
+    /// <summary>The row of the figures table: frame rates, ours against bare raylib.</summary>
+    public static List<FigureRow> Rows(int runs, int seconds)
+    {
+        var (o, b, size) = Measure(runs, seconds, null, false);
+        return [new FigureRow($"AR view frame rate at {size} (room, 3 animated models, shadows)", $"{o:F0} fps", $"{b:F0} fps bare raylib",
+            $"{o / b:F2}×", "—", null)];
+    }
+
+    private static (double Ours, double Bare, string Size) Measure(int runs, int seconds, string? shot, bool frameTimes)
+    {
         using var host = new WindowHost(new WindowHostOptions { EchoLog = false });
         Application.targetFrameRate = 0;
         Tavimo.App.Platform.ARTracking = new SimulatedARTracking(host.World);
@@ -30,7 +44,7 @@ public static class ArViewBench
         host.World.Devices.SimulatedDevice.Place(DevicePose.InRoom(-0.6f, 1.5f, 1.2f, 116.6f, -26.5f));
         for (var i = 0; i < 30; i++) host.RunFrame(1 / 60.0);
         if (shot is not null) { host.TakeScreenshot(shot); host.RunFrame(1 / 60.0); Console.WriteLine("ar view: picture in " + Path.GetFullPath(shot)); }
-        if (args.Contains("--frame-times"))
+        if (frameTimes)
         {
             var step = new List<double>(); var render = new List<double>();
             var sw = new Stopwatch();
@@ -48,10 +62,7 @@ public static class ArViewBench
             raw.Add(Fps(seconds, bare.Frame));
         }
         bare.Dispose();
-        var (o, b) = (FiguresKit.Median(ours), FiguresKit.Median(raw));
-        Console.WriteLine($"ar view: room + 3 animated models at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: ours {o:F0} fps " +
-                          $"(lit, shadow map, render target), bare raylib {b:F0} fps (same meshes, default shader), ratio {o / b:F2} " +
-                          $"(median of {runs} runs of {seconds} s)");
+        return (FiguresKit.Median(ours), FiguresKit.Median(raw), $"{Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}");
     }
 
     private static bool NoShadows;

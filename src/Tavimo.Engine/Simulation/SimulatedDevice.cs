@@ -96,7 +96,12 @@ public sealed class SimulatedDevice
         }
         if (inUse && controlsEnabled) Steer(dt);
         if (inUse) ApplySensors();
+        // Out of AR the location service starts as the host has it again.
+        else if (_wasInUse) _world.Devices.Location.StartupSeconds = null;
+        _wasInUse = inUse;
     }
+
+    private bool _wasInUse;
 
     private void Steer(float dt)
     {

@@ -169,4 +169,35 @@ public sealed class SimulatedTrackingTests : IDisposable
         Assert.True(Vector3.Distance(new Vector3(0, 1, 0), cam.position) < 1e-3f, cam.position.ToString());
         Assert.True(scene.Targets[0].isTracked);
     }
+
+    [Fact]
+    public void Tracking_noise_jitters_the_tracked_pose_within_its_size()
+    {
+        Device.trackingNoise = 0.01f;
+        var scene = ArDemoScene.Build(_dir);
+        Device.Place(DevicePose.InRoom(0, 1.5f, 1, 0, 0));
+        _host.RunFor(1);
+        var t = scene.Targets[0].transform;
+        var centre = SimulatedRoom.TargetPose(0).Centre;
+        var seen = new HashSet<Vector3>();
+        for (var i = 0; i < 10; i++)
+        {
+            _host.Step();
+            var d = t.position - centre;
+            Assert.True(MathF.Abs(d.X) <= 0.01f + 1e-5f && MathF.Abs(d.Y) <= 0.01f + 1e-5f && MathF.Abs(d.Z) <= 0.01f + 1e-5f, d.ToString());
+            seen.Add(t.position);
+        }
+        Assert.True(seen.Count > 5);
+    }
+
+    [Fact]
+    public void After_the_AR_scene_the_location_service_starts_as_before()
+    {
+        var scene = ArDemoScene.Build(_dir);
+        _host.Step(3);
+        Assert.Equal(1.0, _host.World.Devices.Location.StartupSeconds);
+        EngineObject.Destroy(scene.Session.sceneObject);
+        _host.Step(5);
+        Assert.Null(_host.World.Devices.Location.StartupSeconds);
+    }
 }
