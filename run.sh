@@ -8,6 +8,9 @@ bash scripts/setup.sh
 # Precompiled (ReadyToRun) into out/app: most of the start-up JIT goes.
 dotnet publish src/Tavimo.Desktop/Tavimo.Desktop.csproj -c Release -p:PublishReadyToRun=true -o out/app -nologo -v q -clp:ErrorsOnly
 app=(dotnet out/app/tavimo.dll)
+# Two malloc arenas instead of one per thread: image decoding on worker threads otherwise leaves the resident set
+# growing long after the pixels are freed (bench --part memory).
+export MALLOC_ARENA_MAX="${MALLOC_ARENA_MAX:-2}"
 
 if [ -n "${DISPLAY:-}${WAYLAND_DISPLAY:-}" ]; then
   exec "${app[@]}" "$@"

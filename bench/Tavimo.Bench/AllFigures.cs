@@ -17,7 +17,9 @@ public static class AllFigures
             if (!window && part is "startup" or "frames" or "ar") continue;
             Console.WriteLine($"measuring: {part}…");
             string output;
-            try { output = ChildRuns.RunToEnd(ChildRuns.BenchDll, ["--part", part, .. options]); }
+            // The memory part runs with the allocator setting ./run.sh gives the program.
+            var environment = part == "memory" ? new Dictionary<string, string> { ["MALLOC_ARENA_MAX"] = "2" } : null;
+            try { output = ChildRuns.RunToEnd(ChildRuns.BenchDll, environment, ["--part", part, .. options]); }
             catch (TimeoutException e) { output = "ROW\t" + part + "\tnot measured: " + e.Message + "\t—\t—\t—\t-"; }
             var found = output.Split('\n').Where(l => l.StartsWith("ROW\t")).Select(Parse).ToList();
             rows.AddRange(found.Count > 0 ? found : [new FigureRow(part, "not measured: " + LastLine(output), "—", "—", "—", null)]);

@@ -43,18 +43,23 @@ public static class ChildRuns
     }
 
     /// <summary>Runs dotnet DLL ARGS to its end; answers its standard output.</summary>
-    public static string RunToEnd(string dll, params string[] args)
+    public static string RunToEnd(string dll, params string[] args) => RunToEnd(dll, null, args);
+
+    public static string RunToEnd(string dll, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
-        using var p = Start(dll, args);
+        using var p = Start(dll, environment, args);
         _ = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();
         if (!p.WaitForExit(120_000)) { p.Kill(entireProcessTree: true); throw new TimeoutException($"{dll} did not end"); }
         return stdout.Result;
     }
 
-    public static Process Start(string dll, params string[] args)
+    public static Process Start(string dll, params string[] args) => Start(dll, null, args);
+
+    public static Process Start(string dll, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var (k, v) in environment ?? new Dictionary<string, string>()) psi.Environment[k] = v;
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         return Process.Start(psi)!;

@@ -83,6 +83,10 @@ public static class FeedBench
         EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_Main_Login_Over);
         Until(host, () => house.scroContent!.GetComponentsInChildren<CWidgetItem>(false).Any(c => c.ChildData is not null), "the feed");
         for (var i = 0; i < 30; i++) host.RunFrame(1 / 60.0);
+        // Every poster the real feed asked for has arrived: none lands later on a card bound below.
+        Until(host, () => house.scroContent!.GetComponentsInChildren<CWidgetItem>(false).Where(c => c.ChildData is not null)
+            .All(c => c.m_imgPoster?.sprite is not null), "the feed's posters");
+        for (var i = 0; i < 30; i++) host.RunFrame(1 / 60.0);
         var top = CUIManager.Instance.PeekTopUI()?.name;
         if (top != house.sceneObject.name) throw new InvalidOperationException($"the feed is not in front: {top} is");
         var posters = Enumerable.Range(0, 8).Select(Poster).ToArray();
@@ -122,7 +126,7 @@ public static class FeedBench
         var still = new List<double>();
         var scrolling = new List<double>();
         var bare = new List<double>();
-        using var raw = new BareCards(posters);
+        using var raw = new BareCards(Enumerable.Range(0, 8).Select(Poster).ToArray());
         for (var r = 0; r < runs; r++)
         {
             content.anchoredPosition = new Vector2(content.anchoredPosition.X, 0);
@@ -140,6 +144,15 @@ public static class FeedBench
         }
         content.anchoredPosition = new Vector2(content.anchoredPosition.X, 0);
         for (var i = 0; i < 10; i++) host.RunFrame(1 / 60.0);
+        if (Environment.GetEnvironmentVariable("FEED_PROBE") == "1")
+        {
+            Console.WriteLine($"probe: {renderer.LastGraphicCount} graphics drawn, {UiCommands.Count} commands");
+            renderer.SkipUnchangedFrames = true;
+            Console.WriteLine($"probe: still frame without drawing (step, walk, record) {1000 / Fps(() => host.RunFrame(1 / 60.0)):F2} ms");
+            renderer.SkipUnchangedFrames = false;
+            host.TakeScreenshot("/tmp/feed-probe.png");
+            host.RunFrame(1 / 60.0);
+        }
 
         // The post page over the feed: the first card is post 1, a seeded article.
         var page = CGameManager.instance.m_ShowPostWidget!;
@@ -206,6 +219,9 @@ public static class FeedBench
                 var img = Raylib.LoadImageFromMemory(".png", t.EncodeToPNG());
                 var tex = Raylib.LoadTextureFromImage(img);
                 Raylib.UnloadImage(img);
+                // Sampled as the app samples posters (mipmaps, bilinear from the nearest level), so both draw the same image.
+                Raylib.GenTextureMipmaps(ref tex);
+                Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
                 return tex;
             }).ToArray();
             var cps = string.Concat(FakePosts(40).Select(p => p.Title + p.Username)).EnumerateRunes().Select(r => r.Value).Distinct().ToArray();

@@ -42,20 +42,29 @@ public static class MemoryFigure
             MemoryFigures.OpenArticle(host, house, page, articles[0]);
             host.LogSink.Clear();
             var (heap1, rss1) = (FiguresKit.SettledHeapMiB(), Rss());
+            var round = Math.Min(opens, articles.Length);
+            var (heapRound, rssRound) = (heap1, rss1);
             for (var n = 2; n <= opens; n++)
             {
                 MemoryFigures.OpenArticle(host, house, page, articles[(n - 1) % articles.Length]);
                 // The headless host keeps every log line for scripts; those are not the app's memory.
                 host.LogSink.Clear();
+                if (n == round) (heapRound, rssRound) = (FiguresKit.SettledHeapMiB(), Rss());
             }
             var (heapN, rssN) = (FiguresKit.SettledHeapMiB(), Rss());
             var gc = System.Runtime.GCSettings.IsServerGC ? "server GC" : "workstation GC";
-            var conserve = AppContext.GetData("GCConserveMemory") ?? "0";
+            var conserve = GC.GetConfigurationVariables().FirstOrDefault(p => p.Key.Contains("Conserve")).Value ?? 0;
+            var arenas = Environment.GetEnvironmentVariable("MALLOC_ARENA_MAX") is { Length: > 0 } a ? a : "glibc default";
             return
             [
-                FigureRow.AtMost($"resident set after {opens} post openings (headless, {gc}, GCConserveMemory {conserve})", rssN, rss1, " MiB", 1.10,
+                FigureRow.AtMost($"resident set after {opens} post openings (headless, {gc}, GCConserveMemory {conserve}, MALLOC_ARENA_MAX {arenas})", rssN, rss1, " MiB", 1.10,
                     "≤ +10 % of after the first", "F1"),
                 FigureRow.AtMost($"managed heap after {opens} post openings", heapN, heap1, " MiB", 1.05, "≤ +5 % of after the first", "F1"),
+                // Every article seen once: the detail image cache holds what its budget allows from here on.
+                FigureRow.AtMost($"resident set after {opens} openings, against after one round of all {round} articles", rssN, rssRound, " MiB", 1.10,
+                    "≤ +10 % (steady state)", "F1"),
+                FigureRow.AtMost($"managed heap after {opens} openings, against after one round of all {round} articles", heapN, heapRound, " MiB", 1.05,
+                    "≤ +5 % (steady state)", "F1"),
             ];
         }
         finally

@@ -12,6 +12,9 @@ switch (args.FirstOrDefault())
     case "--ar":
         ArViewBench.Run(args);
         break;
+    case "--bundles":
+        BundleLoadBench.Run(args);
+        break;
     case "--startup":
         StartupFigures.Run(args);
         break;

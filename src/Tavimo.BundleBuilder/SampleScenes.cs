@@ -23,7 +23,18 @@ public static class SampleScenes
     };
 
     /// <summary>The bundle file of a scene.</summary>
-    public static byte[] Build(string scene) => BundleWriter.Write(ImageTargetScene.Build(scene, Scenes[scene]));
+    /// <summary>The scenes that track the device's motion rather than pictures.</summary>
+    public static readonly IReadOnlyDictionary<string, Func<BundleDef>> MotionScenes = new Dictionary<string, Func<BundleDef>>(StringComparer.Ordinal)
+    {
+        [MotionScene.Name] = MotionScene.Build,
+        [EffectsScene.Name] = EffectsScene.Build,
+    };
+
+    /// <summary>Every scene the builder makes, picture scenes first.</summary>
+    public static IEnumerable<string> AllScenes => Scenes.Keys.Concat(MotionScenes.Keys);
+
+    public static byte[] Build(string scene) =>
+        BundleWriter.Write(MotionScenes.TryGetValue(scene, out var build) ? build() : ImageTargetScene.Build(scene, Scenes[scene]));
 
     /// <summary>Every target picture: its content-bucket key and how to draw it.</summary>
     public static IEnumerable<(string Key, Func<byte[]> Draw)> Pictures() =>
@@ -41,7 +52,7 @@ public static class SampleScenes
     private static ComponentDef Renderer(ObjectDef o, string mesh, string material) =>
         o.Add("MeshRenderer").Set("mesh", Ref.Asset(mesh)).Set("sharedMaterial", Ref.Asset(material));
 
-    private static void LanternContent(BundleDef b, ObjectDef content, ComponentDef _)
+    internal static void LanternContent(BundleDef b, ObjectDef content, ComponentDef _)
     {
         ArShaders.AddGlow(b);
         var model = Model(b, "lantern", ArModels.Lantern);
@@ -89,7 +100,7 @@ public static class SampleScenes
         content.Add("FollowAnimationPlay").Set("animator", Ref.To(animator)).Set("animation", Ref.To(animation));
     }
 
-    private static void DinosaurContent(BundleDef b, ObjectDef content, ComponentDef _)
+    internal static void DinosaurContent(BundleDef b, ObjectDef content, ComponentDef _)
     {
         var model = Model(b, "dinosaur", ArModels.Dinosaur);
         var skin = Material(b, "dinosaur", new MaterialDef().Color("_Color", new Rgba(1, 1, 1)));
@@ -102,7 +113,7 @@ public static class SampleScenes
         content.Add("Animation").Set("clips", new[] { Ref.Asset(bob) }).Set("playAutomatically", true);
     }
 
-    private static void PlanetsContent(BundleDef b, ObjectDef content, ComponentDef _)
+    internal static void PlanetsContent(BundleDef b, ObjectDef content, ComponentDef _)
     {
         ArShaders.AddGlow(b);
         var model = Model(b, "planets", ArModels.Planets);

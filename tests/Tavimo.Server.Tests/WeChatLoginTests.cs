@@ -45,7 +45,9 @@ public sealed class WeChatLoginTests
         Assert.NotEqual(openid, await s.OpenIdAsync("wx-ahang"));
 
         // Without this device's WeChat key nobody obtains an authorisation.
-        foreach (var key in new[] { null, "", "wrong", s.Server.WeChatProviderKey[..^1] + "0" })
+        var real = s.Server.WeChatProviderKey;
+        // The last character changed to one it is not, so the altered key never equals the real one.
+        foreach (var key in new[] { null, "", "wrong", real[..^1] + (real[^1] == '0' ? "1" : "0") })
             Assert.NotEqual(0, Code(await RawAsync(s, "POST", "/wechat/oauth/authorize", key, ("account", "wx-xiaoman"))));
         Assert.NotEqual(0, Code(await RawAsync(s, "GET", "/wechat/oauth/authorize?account=wx-xiaoman", s.Server.WeChatProviderKey)));
 

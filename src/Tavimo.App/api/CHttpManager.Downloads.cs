@@ -24,6 +24,14 @@ public sealed partial class CHttpManager
     /// <summary>GET whose body is decoded into a texture; a failure leaves the caller's image as it was.</summary>
     public IEnumerator DownLoadImage(string url, Action<Texture2D>? callback, int width = 0, int height = 0)
     {
+        var keep = width <= 0 && height <= 0 && IsContent(url);
+        if (keep && DetailImages.Get(url) is { } kept)
+        {
+            // Still answered on a later frame, as a download is: callers finish setting up first.
+            yield return null;
+            Call(callback, kept, url);
+            yield break;
+        }
         using var request = WebRequest.GetTexture(url, width, height);
         yield return request.SendWebRequest();
         if (request.result != WebRequestResult.Success || request.texture is null)
@@ -31,7 +39,17 @@ public sealed partial class CHttpManager
             Log.Error("Failed to download url:" + url);
             yield break;
         }
+        if (keep) DetailImages.Add(url, request.texture);
         Call(callback, request.texture, url);
+    }
+
+    /// <summary>Full-size content images already decoded, by URL (32 MiB at most).</summary>
+    public static DecodedImageCache DetailImages { get; } = new(32L * 1024 * 1024);
+
+    private static bool IsContent(string url)
+    {
+        var bucket = AppSettings.Current.ContentBucketUrl;
+        return bucket.Length > 0 && url.StartsWith(bucket, StringComparison.Ordinal);
     }
 
     /// <summary>Plain GET whose body bytes go to the handler.</summary>

@@ -19,6 +19,17 @@ public static partial class AppBootstrap
         types.Register<FollowAnimationPlay>();
         types.Register<GetAnimator>();
         types.Register<SceneSwitcher>();
+        types.Register<SunLightController>();
+        types.Register<KeepZAxisToTrueNorth>();
+        types.Register<TouchCtrl>();
+        types.Register<MotionUIController>();
+        types.Register<SwitchMat>();
+        types.Register<SuperDissolveController>();
+        types.Register<LimitZoneCheck>();
+        types.Register<ARCameraSwitch>();
+        types.Register<ObjectScale>();
+        // The portal's layer: what lies beyond it is drawn only after walking through.
+        if (LayerMask.NameToLayer(ARCameraSwitch.ModelLayer) < 0) LayerMask.SetLayerName(ARCameraSwitch.ModelLayerIndex, ARCameraSwitch.ModelLayer);
         AssetBundle.Types = types;
     }
 

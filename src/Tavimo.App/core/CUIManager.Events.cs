@@ -115,6 +115,7 @@ public sealed partial class CUIManager
 
     public void RunARScene()
     {
+        HidePagesUnderAr();
         m_UIBackGround?.SetActive(false);
         Hide(m_PostsWidget);
         Hide(m_ShowPostWidget);
@@ -129,6 +130,7 @@ public sealed partial class CUIManager
         Show(m_ShowPostWidget);
         Show(m_ShowCooperativePost);
         if (m_ARWidget is not null) Hide(m_ARWidget.transform);
+        RestorePagesAfterAr();
     }
 
     public void ScreenCapture()

@@ -26,7 +26,7 @@ public static class BundleCommand
         try
         {
             Directory.CreateDirectory(Path.Combine(dir, "targets"));
-            foreach (var scene in SampleScenes.Scenes.Keys)
+            foreach (var scene in SampleScenes.AllScenes)
             {
                 var path = Path.Combine(dir, scene + ".ab");
                 File.WriteAllBytes(path, SampleScenes.Build(scene));

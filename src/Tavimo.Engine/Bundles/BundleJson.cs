@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using System.Text.Json;
 
 namespace Tavimo.Engine;
@@ -11,11 +10,11 @@ internal static class BundleJson
     {
         try
         {
-            var text = new UTF8Encoding(false, true).GetString(bytes);
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = limits.MaxJsonDepth });
+            // The reader checks the UTF-8 itself, so the bytes need no text copy first.
+            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = limits.MaxJsonDepth });
             return doc.RootElement.Clone();
         }
-        catch (Exception e) when (e is JsonException or DecoderFallbackException or ArgumentException)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
             throw new BundleFormatException($"{entry}: not readable JSON ({e.Message})");
         }

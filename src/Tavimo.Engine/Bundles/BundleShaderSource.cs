@@ -18,9 +18,11 @@ public sealed partial class BundleShaderSource
         Name = name;
         Vertex = Check(vertex, name + ".vert", limits);
         Fragment = Check(fragment, name + ".frag", limits);
+        var uniforms = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var stage in new[] { Vertex, Fragment })
+            foreach (Match m in Uniform().Matches(stage)) uniforms.Add(m.Groups[1].Value);
         foreach (var p in properties)
-            if (!Regex.IsMatch(Vertex + Fragment, @"uniform\s+\w+\s+" + Regex.Escape(p) + @"\s*[;\[]"))
-                throw new BundleFormatException($"shader {name}: property \"{p}\" is not declared as a uniform");
+            if (!uniforms.Contains(p)) throw new BundleFormatException($"shader {name}: property \"{p}\" is not declared as a uniform");
         Properties = properties;
     }
 
@@ -51,6 +53,9 @@ public sealed partial class BundleShaderSource
     }
 
     private static string StripComments(string s) => Comments().Replace(s, " ");
+
+    [GeneratedRegex(@"\buniform\s+\w+\s+(\w+)\s*[;\[]")]
+    private static partial Regex Uniform();
 
     [GeneratedRegex(@"\bvoid\s+main\s*\(\s*(void)?\s*\)")]
     private static partial Regex MainFunction();

@@ -26,6 +26,8 @@ public sealed class BundleTypeRegistry
         r.Register<Text>();
         r.Register<Slider>();
         r.Register<Button>();
+        r.Register<Mask>();
+        r.Register<ScrollRect>();
         r.Register<Animation>().AddMember<Animation, AnimationClip[]>("clips", (a, clips) =>
         {
             foreach (var c in clips) a.AddClip(c);

@@ -48,11 +48,12 @@ internal sealed class GpuTextures
             var img = new Raylib_cs.Image { Data = p, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             t = Raylib.LoadTextureFromImage(img);
         }
-        // Posters are drawn well below their size: mipmaps keep them from shimmering.
+        // Posters are drawn well below their size: mipmaps keep them from shimmering. Bilinear from the nearest
+        // level (not trilinear between two) halves the texture reads, which a software GPU pays for every pixel.
         if (tex.width >= 256 && tex.height >= 256)
         {
             Raylib.GenTextureMipmaps(ref t);
-            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         }
         else Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t, TextureWrap.Clamp);

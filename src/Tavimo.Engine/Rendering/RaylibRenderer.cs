@@ -75,9 +75,11 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     // The content area starts black, as a phone screen with nothing drawn; the bars take the bar colour.
     private void ClearOnce()
     {
+        // A page that covers the whole window leaves nothing of the clear to see.
+        var (vx, vy, vw, vh) = _map.Viewport;
+        if (_screenCovered && vx <= 0 && vy <= 0 && vw >= Raylib.GetScreenWidth() && vh >= Raylib.GetScreenHeight()) return;
         Raylib.ClearBackground(ToRl(BarColor));
         if (BarColor == Color.black) return;
-        var (vx, vy, vw, vh) = _map.Viewport;
         Raylib.DrawRectangle(vx, vy, vw, vh, Raylib_cs.Color.Black);
     }
 

@@ -29,7 +29,7 @@ internal static class SeedCatalog
     ];
 
     /// <summary>AR scenes, seeded as "bundles/android/NAME.ab" and "bundles/ios/NAME.ab" from the sample scenes of the bundle builder.</summary>
-    public static readonly string[] Scenes = ["lantern", "dinosaur", "solar", "gallery", "bear"];
+    public static readonly string[] Scenes = ["lantern", "dinosaur", "solar", "gallery", "bear", "stage", "portal"];
 
     public static readonly SeedPost[] Posts =
     [
@@ -38,7 +38,7 @@ internal static class SeedCatalog
         new(1, 1, 3, "西湖断桥边的千年传说", "白娘子与许仙在断桥相遇的那一幕，就在你眼前。", "gallery"),
         new(1, 3, 0, "敦煌飞天壁画导览", "在小程序里跟着讲解员走进莫高窟。"),
         new(1, 1, 5, "漓江山水间的竹筏时光", "一支竹篙，一片青山，一段慢下来的旅程。", "lantern"),
-        new(2, 1, 9, "星空沉浸展：让画布在你身边流动", "旋转的星云从画框里溢出，铺满整个房间。", "gallery"),
+        new(2, 1, 9, "星空沉浸展：让画布在你身边流动", "画框里的画会换，桌上的灯会化开，穿过那道门，星云就在门后等你。", "portal"),
         new(2, 1, 3, "青铜器上的纹样密码", "饕餮纹、云雷纹，一层层拆开看看古人的设计。", "gallery"),
         new(2, 2, 2, "当代艺术双年展精选合集", "十件值得专程去看的作品，先在手机上预习。"),
         new(2, 1, 9, "水墨动画《牧笛》重现", "牧童、水牛和竹林，在纸面上慢慢晕开。", "gallery"),
@@ -46,7 +46,7 @@ internal static class SeedCatalog
         new(3, 1, 1, "盲盒小熊的AR变装秀", "拆开盒子，给小熊换上节日限定的新衣服。", "bear"),
         new(3, 1, 4, "机甲模型拼装指南", "三维分解图一步一步教你拼出帅气机甲。", "bear"),
         new(3, 2, 4, "潮玩周末：设计师联名系列", "本季联名款一次看全，哪一只是你的本命？"),
-        new(3, 1, 1, "会跳舞的像素恐龙", "放在桌面上，它会跟着音乐摇头晃脑。", "dinosaur"),
+        new(3, 1, 1, "会跳舞的像素恐龙", "放在地上或桌面上，它会跟着音乐摇头晃脑，用手指拖动、旋转、缩放它。", "stage"),
         new(3, 3, 4, "潮玩展门票预约", "在小程序里预约本周末的潮玩展门票。"),
         new(4, 1, 6, "太阳系八大行星一掌之间", "伸出手掌，八大行星就绕着你的指尖公转。", "solar"),
         new(4, 1, 7, "恐龙骨架复原：霸王龙的一天", "从一块化石开始，还原白垩纪霸主的日常。", "dinosaur"),

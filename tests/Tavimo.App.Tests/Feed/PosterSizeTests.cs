@@ -27,7 +27,11 @@ public sealed class PosterSizeTests : IClassFixture<ServerFixture>, IDisposable
             Assert.True(tex.width >= box.width - 1 || tex.height >= box.height - 1, $"{tex.width}×{tex.height} for a {box.width}×{box.height} card");
         }
 
-        _s.OpenPost(p => p.Type == 1);
+        var opened = _s.OpenPost(p => p.Type == 1);
+        // The page shows the card's copy at once, then the poster at full size.
+        _s.Until(() => _s.Post.m_imgPoster!.sprite?.texture.width == 1080);
+        Assert.Equal(1440, _s.Post.m_imgPoster!.sprite!.texture.height);
+        Assert.True(opened.m_imgPoster!.sprite!.texture.width < 1080); // the card keeps its small one
         var images = _s.Post.blocks.Select(b => b.GetComponent<Image>()).Where(i => i is not null).ToList();
         Assert.NotEmpty(images);
         _s.Until(() => images.All(i => i!.sprite is not null));

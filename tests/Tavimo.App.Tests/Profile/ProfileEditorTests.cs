@@ -244,4 +244,22 @@ public sealed class ProfileEditorTests : IClassFixture<ServerFixture>
         Assert.Equal(before["nickname"].AsString, s.ServerProfile["nickname"].AsString);
         Assert.NotEqual("不会保存", s.People.User.m_lbNickName!.text);
     }
+
+    [Fact]
+    public void A_double_tap_on_save_sends_one_save_and_closes_only_the_editor()
+    {
+        using var s = new ProfileEditorScene(_server);
+        s.Editor.m_btnClose!.onClick.Invoke();
+        s.People.Until(() => !s.Editor.sceneObject.activeSelf, "the editor closed");
+        var stack = s.People.Ui.uiStack.ToArray();
+        s.OpenEditor();
+        s.Inputs.userName!.text = "双击保存";
+        s.Inputs.userEmail!.text = "twice@example.com";
+        s.Editor.m_btnSaveInfo!.onClick.Invoke();
+        s.Editor.m_btnSaveInfo.onClick.Invoke();
+        s.People.Until(() => !s.Editor.sceneObject.activeSelf, "the editor closed by the save");
+        s.Run.Host.RunFor(1);
+        Assert.Equal(stack, s.People.Ui.uiStack.ToArray());
+        Assert.Equal(1, s.Run.Log.Entries.Count(e => e.Text.Contains("Value: 双击保存", StringComparison.Ordinal)));
+    }
 }

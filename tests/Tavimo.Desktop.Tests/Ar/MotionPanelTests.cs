@@ -112,7 +112,7 @@ public sealed class MotionPanelTests : IDisposable
         var placed = _content.transform.position;
         Assert.Equal(0f, placed.Y, 2);
         var toUser = Vector3.Normalize(new Vector3(-placed.X, 0, -placed.Z));
-        Assert.True(Vector3.Dot(_content.transform.forward, toUser) > 0.99f, "the content does not face the user");
+        Assert.True(Vector3.Dot(Vector3.Transform(Vector3.UnitZ, _content.transform.rotation), toUser) > 0.99f, "the content does not face the user");
         Assert.False(_panel.m_Gridding!.GetComponent<MeshRenderer>()!.enabled);
 
         _panel.UnlockPlane();

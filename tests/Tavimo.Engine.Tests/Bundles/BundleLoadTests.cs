@@ -142,7 +142,7 @@ public sealed class BundleLoadTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(Hostile))]
+    [MemberData(nameof(Hostile), DisableDiscoveryEnumeration = true)]
     public void A_hostile_bundle_gives_no_bundle_creates_nothing_and_writes_nothing(string kind, byte[] file, string why)
     {
         var parent = Path.GetDirectoryName(_dir)!;

@@ -9,6 +9,9 @@ public sealed class ARCameraSwitch : Component
     public const string PlayerTag = "Player";
     public const string ModelLayer = "Model";
 
+    /// <summary>The layer the app names "Model" when nothing else has.</summary>
+    public const int ModelLayerIndex = 8;
+
     public Camera? ARCameraDefault;
     public bool isInsidePortal;
 

@@ -6,7 +6,7 @@ using Tavimo.Engine;
 namespace Tavimo.App;
 
 /// <summary>
-/// Turns its object once, shortly after the scene starts, so that its forward axis points to true north as
+/// Turns its object once, shortly after the scene starts, so that its local z axis points to true north as
 /// the compass sees it, then starts the linked sun light's location service.
 /// </summary>
 public sealed class KeepZAxisToTrueNorth : Component
@@ -38,9 +38,10 @@ public sealed class KeepZAxisToTrueNorth : Component
         }
         var a = h % 360f;
         Log.Info("设置朝向：" + a.ToString(CultureInfo.InvariantCulture));
-        // The session's forward is where the device looked at heading a; north lies a degrees anticlockwise
-        // of it seen from above, which in this right-handed, y-up world is a positive turn about y.
-        transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a * Mathf.Deg2Rad);
+        // The session's −z is where the device looked, at heading a, so its +z lies at a + 180. Turning the
+        // object by a + 180 about y (anticlockwise from above in this right-handed world) brings its +z, the
+        // side content faces with, round to heading 0.
+        transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (a + 180f) * Mathf.Deg2Rad);
         if (sunLightController is not null && IsAlive(sunLightController))
             sunLightController.StartFrameTask(sunLightController.StartLocationService());
     }

@@ -95,14 +95,14 @@ public sealed class MotionUIController : Component
         FaceCamera(content.transform, camera.transform.position);
     }
 
-    // Turned about the vertical only, so that its front (forward axis) looks at the user.
+    // Turned about the vertical only, so that its front (+z, the side the scenes' models face with) looks at the user.
     private static void FaceCamera(Transform t, Vector3 cameraPosition)
     {
         var look = cameraPosition - t.position;
         look.Y = 0;
         if (look.LengthSquared() < 1e-8f) return;
         var dir = Vector3.Normalize(look);
-        var yaw = MathF.Atan2(-dir.X, -dir.Z);
+        var yaw = MathF.Atan2(dir.X, dir.Z);
         t.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
     }
 

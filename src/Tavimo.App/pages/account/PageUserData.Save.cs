@@ -6,9 +6,16 @@ namespace Tavimo.App;
 public sealed partial class PageUserData
 {
     /// <summary>Saves: a nickname and a valid e-mail address are required; the server's answer decides the rest.</summary>
+    /// <summary>How long a sent save blocks another one; a request that failed never answers.</summary>
+    public const float SaveAnswerSeconds = 10;
+
+    private float _savingSince = float.NegativeInfinity;
+
     public void SetEditInfo()
     {
         if (setUserInfo is null) return;
+        // A second tap while the first save is on its way would close a second page with its answer.
+        if (Time.unscaledTime - _savingSince < SaveAnswerSeconds) return;
         var edit = setUserInfo.GetInputInfo();
         if (string.IsNullOrEmpty(edit.nickname))
         {
@@ -34,11 +41,13 @@ public sealed partial class PageUserData
         };
         var api = CHttpManager.instance;
         if (api is null || !IsAlive(api)) return;
+        _savingSince = Time.unscaledTime;
         api.PostUserInfoUpdate(js => OnSaved(js, edit), parameters);
     }
 
     private void OnSaved(JsonNode js, EditInfo edit)
     {
+        _savingSince = float.NegativeInfinity;
         var code = JsonRead.OptionalInt(js, "code");
         var message = JsonRead.TextOr(js, "message", "");
         if (code != 0)

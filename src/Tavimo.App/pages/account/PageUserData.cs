@@ -47,6 +47,7 @@ public sealed partial class PageUserData : Component, CUIManager.ICloseableUI
     protected override void OnEnable()
     {
         var state = State.GetInstance();
+        _savingSince = float.NegativeInfinity;
         CompleteSessionProfile(state);
         setUserInfo?.SetInfo(state.userInfo);
         if (UserIcon is not null)

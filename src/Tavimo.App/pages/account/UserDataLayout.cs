@@ -101,15 +101,12 @@ public static class UserDataLayout
     // An input without a field background: the row is its frame.
     private static InputField PlainInput(SceneObject o, string placeholder, InputField.ContentType type, int limit, TextAnchor align)
     {
-        W.AddImage(o, W.HitArea);
-        var area = W.Fill("Text Area", o.transform);
-        var hint = W.Label("Placeholder", area.transform, placeholder, 42, W.Hint, align);
-        var text = W.Label("Text", area.transform, "", 42, W.Ink, align);
-        var input = o.AddComponent<InputField>();
-        input.textComponent = text;
-        input.placeholder = hint;
-        input.contentType = type;
-        input.characterLimit = limit;
+        var input = W.AddInput(o, placeholder, 42, type, limit, 0, 0);
+        var frame = o.GetComponent<Image>()!;
+        frame.color = W.HitArea;
+        frame.cornerRadius = 0;
+        input.textComponent!.alignment = align;
+        if (input.placeholder is Text hint) hint.alignment = align;
         return input;
     }
 

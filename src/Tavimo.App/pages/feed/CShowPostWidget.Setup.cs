@@ -32,9 +32,12 @@ public partial class CShowPostWidget
     /// <summary>Shows a card's poster in the page's own copy; none shows the placeholder, not the poster of the post before.</summary>
     public virtual void UpdatePoster(Sprite? sprite)
     {
+        _fullPosterVersion++;
+        var url = sprite is not null && IsAlive(sprite) && IsAlive(sprite.texture) ? sprite.texture.name : "";
         if (PosterPicture is null || !PosterPicture.Show(sprite)) return;
         m_imgPoster!.SetNativeSize();
         FitPosterToWidth();
+        FetchFullPoster(url);
     }
 
     /// <summary>Shows a card's avatar of the author in the page's own copy; none shows the placeholder.</summary>
@@ -42,6 +45,7 @@ public partial class CShowPostWidget
 
     private void ClearPictures()
     {
+        _fullPosterVersion++;
         PosterPicture?.Clear();
         IconPicture?.Clear();
     }

@@ -154,47 +154,28 @@ public partial class CShowPostWidget
         return int.TryParse(c.ToString(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) ? n : -1;
     }
 
-    public void LikeState(int id)
-    {
-        if (id != PostId || Article is not { } a) return;
-        Pair(m_btnLike, m_btnUnLike, false);
-        a.IsLike = 1;
-    }
+    public void LikeState(int id) => Mark(id, PostId, m_btnLike, m_btnUnLike, done: true, a => a.IsLike = 1);
 
     public void UnLikeState(int id)
     {
         Log.Info(Dec(id) + "和" + Dec(PostId));
-        if (id != PostId || Article is not { } a) return;
-        Pair(m_btnLike, m_btnUnLike, true);
-        a.IsLike = 2;
+        Mark(id, PostId, m_btnLike, m_btnUnLike, done: false, a => a.IsLike = 2);
     }
 
-    public void AttentionState(int uploaderid)
-    {
-        if (uploaderid != AuthorId || Article is not { } a) return;
-        Pair(m_btnAttention, m_btnUnAttention, false);
-        a.IsFollow = 1;
-    }
+    public void AttentionState(int uploaderid) => Mark(uploaderid, AuthorId, m_btnAttention, m_btnUnAttention, done: true, a => a.IsFollow = 1);
 
-    public void UnAttentionState(int uploaderid)
-    {
-        if (uploaderid != AuthorId || Article is not { } a) return;
-        Pair(m_btnAttention, m_btnUnAttention, true);
-        a.IsFollow = 2;
-    }
+    public void UnAttentionState(int uploaderid) => Mark(uploaderid, AuthorId, m_btnAttention, m_btnUnAttention, done: false, a => a.IsFollow = 2);
 
-    public void CollectState(int id)
-    {
-        if (id != PostId || Article is not { } a) return;
-        Pair(m_btnCollect, m_btnUnCollect, false);
-        a.IsCollect = 1;
-    }
+    public void CollectState(int id) => Mark(id, PostId, m_btnCollect, m_btnUnCollect, done: true, a => a.IsCollect = 1);
 
-    public void UnCollectState(int id)
+    public void UnCollectState(int id) => Mark(id, PostId, m_btnCollect, m_btnUnCollect, done: false, a => a.IsCollect = 2);
+
+    // An answer for the post (or author) shown: its pair shows the undo button once done, and the article keeps it.
+    private void Mark(int id, int shown, Button? doButton, Button? undoButton, bool done, Action<ArticleInfo> keep)
     {
-        if (id != PostId || Article is not { } a) return;
-        Pair(m_btnCollect, m_btnUnCollect, true);
-        a.IsCollect = 2;
+        if (id != shown || Article is not { } a) return;
+        Pair(doButton, undoButton, !done);
+        keep(a);
     }
 
     public void SharePost()

@@ -42,6 +42,20 @@ internal sealed class OwnedPicture
         return Sprite.Create(copy, sprite.rect, sprite.pivot);
     }
 
+    /// <summary>Shows a picture handed to the page (a sharper one fetched for it): the page owns it from now on.</summary>
+    public void Adopt(Texture2D texture)
+    {
+        var shown = _image.sprite;
+        _image.sprite = Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f));
+        _image.color = Color.white;
+        if (_copy is not null)
+        {
+            if (shown is not null && shown.texture == _copy && EngineObject.IsAlive(shown)) EngineObject.Destroy(shown);
+            if (EngineObject.IsAlive(_copy)) EngineObject.Destroy(_copy);
+        }
+        _copy = texture;
+    }
+
     /// <summary>The placeholder look; the page's copy is freed.</summary>
     public void Clear()
     {

@@ -12,10 +12,10 @@ public sealed class TrueNorthTests : IDisposable
 
     private Devices Device => _run.World.Devices;
 
-    // The compass heading of the object's forward axis after the turn, given the session's forward at heading h.
+    // The compass heading of the object's +z axis after the turn, given the session's forward (−z) at heading h.
     private static float ForwardHeading(Transform t, float sessionHeading)
     {
-        var f = t.forward;
+        var f = Vector3.Transform(Vector3.UnitZ, t.rotation);
         var turnedFromSession = MathF.Atan2(f.X, -f.Z) * Mathf.Rad2Deg;
         return ((sessionHeading + turnedFromSession) % 360 + 360) % 360;
     }
@@ -23,7 +23,7 @@ public sealed class TrueNorthTests : IDisposable
     [Theory]
     [InlineData(90f, false, 90f, null)]
     [InlineData(300f, true, 120f, "减去特定角度：480")]
-    public void The_object_turns_so_its_forward_axis_points_to_true_north(float heading, bool upsideDown, float a, string? extraLog)
+    public void The_object_turns_so_its_z_axis_points_to_true_north(float heading, bool upsideDown, float a, string? extraLog)
     {
         var sun = new SceneObject("Sun").AddComponent<SunLightController>();
         var north = new SceneObject("North").AddComponent<KeepZAxisToTrueNorth>();

@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using System.IO.Compression;
+using System.Numerics;
+using Tavimo.App;
+using Tavimo.BundleBuilder;
+using Tavimo.Engine;
+
+/// <summary>
+/// `--bundles`: the time from a bundle file to a loaded bundle (read, archive limits, hash, every model and
+/// texture decoded, every tree checked) against the bare work in it: unzipping every entry and decoding the same
+/// models and textures. Medians of interleaved runs, one thread, the file in the page cache.
+/// </summary>
+public static class BundleLoadBench
+{
+    public static void Run(string[] args)
+    {
+        var runs = FiguresKit.Option(args, "--runs", 15);
+        var dir = Directory.CreateTempSubdirectory("tavimo-bundle-bench-").FullName;
+        using var host = new HeadlessHost(fixedStep: 1.0 / 60, dataDir: dir);
+        AppBootstrap.ArBundleTypes();
+        var types = AssetBundle.Types;
+        var files = SampleScenes.Scenes.Keys.Select(s => (s, SampleScenes.Build(s))).Append(("heavy", Heavy())).ToList();
+        Console.WriteLine($"bundle load against unzip + model and texture decode, medians of {runs} runs (ms)");
+        Console.WriteLine($"{"bundle",-10} {"size KiB",9} {"reader",8} {"async load",11} {"baseline",9} {"ratio",6}");
+        foreach (var (name, bytes) in files)
+        {
+            var path = Path.Combine(dir, name + ".ab");
+            File.WriteAllBytes(path, bytes);
+            var reader = new List<double>();
+            var load = new List<double>();
+            var bare = new List<double>();
+            for (var i = 0; i < runs + 2; i++)
+            {
+                // Each takes its turn first, so neither always meets the other's warm caches.
+                double r = 0, b = 0;
+                for (var k = 0; k < 2; k++)
+                {
+                    var sw0 = Stopwatch.StartNew();
+                    if ((i + k) % 2 == 0)
+                    {
+                        BundleReader.Read(File.ReadAllBytes(path), types).DestroyAssets();
+                        r = sw0.Elapsed.TotalMilliseconds;
+                    }
+                    else
+                    {
+                        Baseline(File.ReadAllBytes(path));
+                        b = sw0.Elapsed.TotalMilliseconds;
+                    }
+                }
+                var sw = Stopwatch.StartNew();
+
+                var request = AssetBundle.LoadFromFileAsync(path);
+                while (!request.isDone) { host.Step(); }
+                var l = sw.Elapsed.TotalMilliseconds;
+                request.assetBundle!.Unload(true);
+                if (i < 2) continue;
+                reader.Add(r); bare.Add(b); load.Add(l);
+            }
+            var (mr, ml, mb) = (FiguresKit.Median(reader), FiguresKit.Median(load), FiguresKit.Median(bare));
+            Console.WriteLine($"{name,-10} {bytes.Length / 1024.0,9:F1} {mr,8:F2} {ml,11:F2} {mb,9:F2} {mr / mb,6:F2}");
+        }
+        Console.WriteLine("reader: file to checked content on one thread; async load: the same off the main thread plus the hand-back to");
+        Console.WriteLine("the main thread (frames stepped back to back); ratio = reader / baseline");
+        Directory.Delete(dir, true);
+    }
+
+    // The bare work: every entry inflated, every model read into meshes, every texture decoded.
+    private static void Baseline(byte[] file)
+    {
+        using var zip = new ZipArchive(new MemoryStream(file), ZipArchiveMode.Read);
+        foreach (var e in zip.Entries)
+        {
+            using var s = e.Open();
+            var ms = new MemoryStream();
+            s.CopyTo(ms);
+            var data = ms.ToArray();
+            if (e.FullName.EndsWith(".glb", StringComparison.Ordinal)) GltfModel.Load(data, e.FullName).Destroy();
+            else if (e.FullName.EndsWith(".png", StringComparison.Ordinal) || e.FullName.EndsWith(".jpg", StringComparison.Ordinal))
+                EngineObject.DestroyImmediate(ImageCodec.Decode(data));
+        }
+    }
+
+    // A bundle that weighs something: a 160,000-vertex model and a 1024 × 1024 texture on one object.
+    private static byte[] Heavy()
+    {
+        var def = new BundleDef("heavy");
+        var mesh = new MeshData().Sphere(Vector3.Zero, 0.2f, 400, new Rgba(0.8f, 0.3f, 0.2f));
+        def.AddAsset("models/ball.glb", GlbWriter.Write("ball", ("Ball", mesh)));
+        var tex = new Texture2D(1024, 1024);
+        var rng = new Random(3);
+        rng.NextBytes(tex.Pixels);
+        def.AddAsset("textures/noise.png", ImageCodec.EncodePng(tex));
+        EngineObject.DestroyImmediate(tex);
+        def.AddAsset("materials/ball.json", new MaterialDef().Texture("_MainTex", "textures/noise.png").ToJson());
+        def.Scene.Root("Ball").Add("MeshRenderer").Set("mesh", Ref.Asset("models/ball.glb")).Set("sharedMaterial", Ref.Asset("materials/ball.json"));
+        return BundleWriter.Write(def);
+    }
+}

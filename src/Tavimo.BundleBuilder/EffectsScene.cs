@@ -1,0 +1,178 @@
+using System.Numerics;
+
+namespace Tavimo.BundleBuilder;
+
+/// <summary>
+/// The effects scene, fixed in the room: a slide show on the west wall with previous and next buttons, a
+/// lantern on the table that dissolves round a circling orb, a floor ring that glows where the visitor comes
+/// near it, and a doorway 1.5 m north of the start: walking through it shows the planets beyond, walking back
+/// hides them. A strip of cards on the screen grows the one in the middle.
+/// </summary>
+public static class EffectsScene
+{
+    public const string Name = "portal";
+    public const int ModelLayer = 8;
+
+    // The room's terms (metres east, up, north) in this world, where north is −z.
+    private static Vector3 Room(float east, float up, float north) => new(east, up, -north);
+
+    public static BundleDef Build()
+    {
+        var b = new BundleDef(Name);
+        var s = b.Scene;
+
+        var session = s.Root("AR Session");
+        var source = session.Add("ARFrameSource").Set("kind", "MotionTracking");
+        var camera = session.Child("Main Camera");
+        camera.Tag = "MainCamera";
+        var cam = camera.Add("Camera").Set("fieldOfView", 60f).Set("nearClipPlane", 0.02f).Set("farClipPlane", 40f).Set("depth", -1f)
+            .Set("cullingMask", ~(1 << ModelLayer));
+        session.Add("ARSession").Set("sessionCamera", Ref.To(cam)).Set("frameSource", Ref.To(source)).Set("centerMode", "SessionOrigin");
+        // The visitor: a small body that walks with the camera and passes through the doorway's trigger.
+        var visitor = camera.Child("Visitor");
+        visitor.Tag = "Player";
+        visitor.Add("SphereCollider").Set("radius", 0.15f);
+
+        // No pictures to fetch: the store reports ready at once, which shows the scene over the loading cover.
+        s.Root("TargetImages").Add("CLoadTargetImage").Set("NoImage", true);
+
+        var sun = s.Root("Sun Light");
+        sun.Euler = new Vector3(50, 140, 0);
+        sun.Add("Light").Set("intensity", 1.05f).Set("color", Rgba.Hex("#FFF1DC"));
+
+        SlideShow(b, s);
+        Dissolve(b, s);
+        EdgeZone(b, s, camera);
+        Portal(b, s, cam);
+        Strip(s);
+        return b;
+    }
+
+    private static void SlideShow(BundleDef b, TreeDef s)
+    {
+        EffectShaders.AddSlide(b);
+        var pictures = new[] { "lantern", "crane", "bear", "dinosaur" }
+            .Select(m => Ref.Asset(b.AddAsset($"textures/slide-{m}.png", EffectPictures.Slide(m)))).ToList();
+        var screen = s.Root("SlideScreen");
+        screen.Position = Room(-2.9f, 1.45f, 0.6f);
+        screen.Euler = new Vector3(0, 90, 0);
+        screen.Scale = new Vector3(1.6f, 1.2f, 1);
+        var material = b.AddAsset("materials/slide.json", new MaterialDef(EffectShaders.SlideName).Color("_Color", new Rgba(1, 1, 1)).ToJson());
+        screen.Add("MeshRenderer").Set("primitive", "Quad").Set("sharedMaterial", Ref.Asset(material)).Set("castShadows", false);
+        var frame = s.Root("SlideFrame");
+        frame.Position = Room(-2.96f, 1.45f, 0.6f);
+        frame.Scale = new Vector3(0.04f, 1.3f, 1.72f);
+        frame.Add("MeshRenderer").Set("primitive", "Cube").Set("sharedMaterial",
+            Ref.Asset(b.AddAsset("materials/frame.json", new MaterialDef().Color("_Color", Rgba.Hex("#3A2A20")).ToJson())));
+
+        var ui = s.UiRoot("SlideButtons", RectDef.Fill());
+        ui.Add("Canvas").Set("sortingOrder", 2);
+        var last = Pill(ui, "m_lastBtn", new Vector2(-170, 420), "上一张");
+        var next = Pill(ui, "m_nextBtn", new Vector2(170, 420), "下一张");
+        s.Root("SlideShow").Add("SwitchMat").Set("m_Texture", pictures).Set("m_target", Ref.To(screen))
+            .Set("m_lastBtn", Ref.To(last)).Set("m_nextBtn", Ref.To(next));
+    }
+
+    private static ComponentDef Pill(ObjectDef ui, string name, Vector2 at, string caption)
+    {
+        var o = ui.UiChild(name, RectDef.At(new Vector2(0.5f, 0), at, new Vector2(280, 110)));
+        var image = o.Add("Image").Set("color", new Rgba(0.05f, 0.06f, 0.08f, 0.68f)).Set("cornerRadius", 55f);
+        o.UiChild("Text", RectDef.Fill()).Add("Text").Set("text", caption).Set("fontSize", 38).Set("color", new Rgba(1, 1, 1))
+            .Set("alignment", "MiddleCenter");
+        return o.Add("Button").Set("targetGraphic", Ref.To(image));
+    }
+
+    private static void Dissolve(BundleDef b, TreeDef s)
+    {
+        EffectShaders.AddDissolve(b);
+        var lanternModel = b.Assets.ContainsKey("models/lantern.glb") ? "models/lantern.glb" : b.AddAsset("models/lantern.glb", ArModels.Lantern());
+        var stone = b.AddAsset("materials/dissolve.json", new MaterialDef(EffectShaders.DissolveName).Color("_Color", new Rgba(1, 1, 1))
+            .Float("_Radius", 0.13f).Color("_EdgeColor", Rgba.Hex("#FFB347")).ToJson());
+        var stand = s.Root("DissolveLantern");
+        stand.Position = Room(1.5f, 0.75f + 0.36f * 1.6f, 0);
+        stand.Scale = new Vector3(1.6f);
+        var body = stand.Add("MeshRenderer").Set("mesh", Ref.Asset(lanternModel)).Set("sharedMaterial", Ref.Asset(stone));
+
+        // An orb circles through the lantern; where it passes, the lantern is eaten away.
+        var rig = s.Root("OrbRig");
+        rig.Position = Room(1.5f, 0.75f + 0.3f, 0);
+        var orbit = rig.Child("OrbOrbit");
+        var orb = orbit.Child("Orb", new Vector3(0.21f, 0, 0), null, new Vector3(0.07f));
+        ArShaders.AddGlow(b);
+        orb.Add("MeshRenderer").Set("primitive", "Sphere").Set("castShadows", false).Set("sharedMaterial",
+            Ref.Asset(b.AddAsset("materials/orb.json", new MaterialDef(ArShaders.GlowName).Color("_Color", Rgba.Hex("#FFC861")).Float("_Glow", 1.2f).ToJson())));
+        var spin = b.AddAsset("clips/orb-orbit.json", new ClipDef("Orbit", 6f, loop: true).Curve("OrbOrbit", "localEulerAngles",
+            (0, new Vector3(0, 0, 0)), (3, new Vector3(0, 180, 0)), (6, new Vector3(0, 360, 0))).ToJson());
+        rig.Add("Animation").Set("clips", new[] { Ref.Asset(spin) }).Set("playAutomatically", true);
+        stand.Add("SuperDissolveController").Set("m_targetObj", Ref.To(orb));
+        _ = body;
+    }
+
+    private static void EdgeZone(BundleDef b, TreeDef s, ObjectDef camera)
+    {
+        EffectShaders.AddEdge(b);
+        var edge = b.AddAsset("materials/edge.json", new MaterialDef(EffectShaders.EdgeName, 3000).Color("_Color", Rgba.Hex("#5CE1E6")).ToJson());
+        var zone = s.Root("EdgeZone");
+        zone.Position = Room(0, 0.004f, 0);
+        zone.Euler = new Vector3(-90, 0, 0);
+        zone.Scale = new Vector3(2.4f, 2.4f, 1);
+        var renderer = zone.Add("MeshRenderer").Set("primitive", "Quad").Set("castShadows", false).Set("receiveShadows", false);
+        zone.Add("LimitZoneCheck").Set("_edgeMaterial", Ref.Asset(edge)).Set("_edgeMeshRenderer", Ref.To(renderer))
+            .Set("Protagonist", Ref.To(camera));
+    }
+
+    private static void Portal(BundleDef b, TreeDef s, ComponentDef cam)
+    {
+        var wood = b.AddAsset("materials/door.json", new MaterialDef().Color("_Color", Rgba.Hex("#8C5A3C")).ToJson());
+        var door = s.Root("Portal");
+        door.Position = Room(0, 0, 1.5f);
+        foreach (var (name, pos, size) in new[]
+                 {
+                     ("PostL", new Vector3(-0.6f, 1.05f, 0), new Vector3(0.12f, 2.1f, 0.16f)),
+                     ("PostR", new Vector3(0.6f, 1.05f, 0), new Vector3(0.12f, 2.1f, 0.16f)),
+                     ("Lintel", new Vector3(0, 2.16f, 0), new Vector3(1.42f, 0.14f, 0.2f)),
+                 })
+            door.Child(name, pos, null, size).Add("MeshRenderer").Set("primitive", "Cube").Set("sharedMaterial", Ref.Asset(wood));
+        var gate = door.Child("Gate", new Vector3(0, 1.05f, 0));
+        gate.Add("BoxCollider").Set("isTrigger", true).Set("size", new Vector3(1.08f, 2.1f, 0.1f));
+        gate.Add("ARCameraSwitch").Set("ARCameraDefault", Ref.To(cam));
+
+        // Beyond the doorway, on the "Model" layer: drawn only once the visitor has walked through.
+        var beyond = s.Root("BeyondThePortal");
+        beyond.Position = Room(0, 1.4f, 2.75f);
+        beyond.Layer = ModelLayer;
+        beyond.Scale = new Vector3(2.4f);
+        SampleScenes.PlanetsContent(b, beyond, cam);
+        SetLayer(beyond, ModelLayer);
+    }
+
+    private static void SetLayer(ObjectDef o, int layer)
+    {
+        o.Layer = layer;
+        foreach (var c in o.Children) SetLayer(c, layer);
+    }
+
+    // A column of cards on the right that the finger scrolls; the card crossing the screen's middle band grows.
+    private static void Strip(TreeDef s)
+    {
+        var ui = s.UiRoot("CardStrip", RectDef.Fill());
+        ui.Add("Canvas").Set("sortingOrder", 1);
+        var view = ui.UiChild("StripView", new RectDef(new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(-20, 0),
+            new Vector2(150, -1100)));
+        view.Add("Image").Set("color", new Rgba(1, 1, 1, 0.004f));
+        view.Add("Mask").Set("showMaskGraphic", false);
+        string[] colours = { "#E8667E", "#F2B33D", "#5DBB4A", "#6CB8FF", "#9B7BFF", "#19C3A6", "#FF8A5C", "#4C6EF5" };
+        const float pitch = 300, height = 260;
+        var content = view.UiChild("StripContent", new RectDef(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero,
+            new Vector2(0, colours.Length * pitch + 600)));
+        for (var i = 0; i < colours.Length; i++)
+        {
+            var card = content.UiChild("Card" + i, new RectDef(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f),
+                new Vector2(0, -300 - height / 2 - i * pitch), new Vector2(110, height)));
+            var c = Rgba.Hex(colours[i]);
+            card.Add("Image").Set("color", c with { A = 0.7f }).Set("cornerRadius", 24f).Set("raycastTarget", false);
+            card.Add("ObjectScale");
+        }
+        view.Add("ScrollRect").Set("viewport", Ref.To(view)).Set("content", Ref.To(content)).Set("horizontal", false).Set("vertical", true);
+    }
+}

@@ -1,0 +1,63 @@
+using System.Net.Http;
+using Tavimo.App;
+using Tavimo.BundleBuilder;
+using Tavimo.Engine;
+
+namespace Tavimo.App.Tests;
+
+/// <summary>Every seeded AR post's bundle as the embedded server serves it, loaded and run headless up to its content.</summary>
+public sealed class SeededArSceneTests : IClassFixture<ServerFixture>
+{
+    private readonly ServerFixture _server;
+
+    public SeededArSceneTests(ServerFixture server) => _server = server;
+
+    [Theory]
+    [InlineData("lantern", 1)]
+    [InlineData("gallery", 3)]
+    [InlineData("bear", 1)]
+    [InlineData("dinosaur", 1)]
+    [InlineData("solar", 1)]
+    public async Task A_seeded_bundle_has_its_real_length_loads_fetches_its_pictures_and_shows_the_content_of_a_found_target(string scene, int targets)
+    {
+        var url = _server.Server.ContentBucketUrl + "bundles/android/" + scene + ".ab";
+        using var http = new HttpClient();
+        using var head = await http.SendAsync(new HttpRequestMessage(HttpMethod.Head, url));
+        var bytes = await http.GetByteArrayAsync(url);
+        Assert.Equal(bytes.Length, head.Content.Headers.ContentLength);
+        Assert.Equal(SampleScenes.Build(scene), bytes);
+
+        using var host = new AppTestHost(fixedStep: 0.05);
+        var saved = AppSettings.Current;
+        AppSettings.Current = _server.Settings();
+        try
+        {
+            AppBootstrap.ArBundleTypes();
+            host.Load("Game", _ => new SceneObject("EventManager").AddComponent<EventManager>());
+            var path = Path.Combine(host.DataDir, scene + ".ab");
+            File.WriteAllBytes(path, bytes);
+            var request = AssetBundle.LoadFromFileAsync(path);
+            Assert.True(host.Host.RunUntil(() => request.isDone));
+            Assert.True(request.assetBundle is not null, request.error);
+            var op = SceneManager.LoadSceneAsync(scene, LoadSceneMode.Additive);
+            Assert.True(host.Host.RunUntil(() => op.isDone));
+            var loaded = SceneManager.GetSceneByName(scene)!;
+
+            ImageTargetController[] Targets() => loaded.GetRootObjects()
+                .SelectMany(r => r.GetComponentsInChildren<ImageTargetController>(true)).ToArray();
+            var loader = loaded.GetRootObjects().Select(r => r.GetComponentInChildren<SceneObjectLoader>(true)).Single(l => l is not null)!;
+            Assert.True(host.Host.RunUntil(() => Targets().Length == targets && loader.loadUI is { activeSelf: false }, 30));
+            foreach (var t in Targets()) Assert.True(File.Exists(t.TargetImageFullPath), t.targetImagePath);
+
+            var last = Targets()[^1];
+            last.NotifyFound();
+            host.Step(2);
+            var renderers = last.GetComponentsInChildren<MeshRenderer>();
+            Assert.NotEmpty(renderers);
+            Assert.All(renderers, r => Assert.True(r.mesh is { vertexCount: > 0 }, r.sceneObject.name));
+            Assert.All(Targets().Where(t => t != last), t => Assert.False(t.sceneObject.activeSelf));
+            request.assetBundle!.Unload(false);
+        }
+        finally { AppSettings.Current = saved; }
+    }
+}

@@ -1,0 +1,53 @@
+using Tavimo.Engine;
+using Tavimo.EndToEnd.Tests.Support;
+
+namespace Tavimo.EndToEnd.Tests;
+
+/// <summary>The AR round trip in the real window against the seeded server: download, run, recognise, close.</summary>
+public sealed class ArWindowScriptTests : IDisposable
+{
+    private readonly TempDir _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    [Fact]
+    public void Download_run_walk_up_to_the_picture_see_the_lantern_close_and_be_back_on_the_post()
+    {
+        if (!WindowHost.DisplayAvailable)
+        {
+            Console.WriteLine("no display: window test skipped (run under xvfb-run)");
+            return;
+        }
+        var shots = Path.Combine(_dir.Path, "shots");
+        Directory.CreateDirectory(shots);
+        var script = Path.Combine(BuildOutput.RepositoryRoot, "tests", "Tavimo.EndToEnd.Tests", "scripts", "ar-round-trip.txt");
+        var local = Path.Combine(_dir.Path, "ar-round-trip.txt");
+        File.WriteAllText(local, File.ReadAllText(script).Replace("screenshot ar-", "screenshot " + shots + "/ar-"));
+
+        var run = ProgramRun.Start(new[] { "--data-dir", Path.Combine(_dir.Path, "data"), "--dev-code", "246810", "--script", local,
+            "--max-seconds", "150" }, TimeSpan.FromMinutes(4));
+
+        Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+        var far = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(shots, "ar-far.png")));
+        var content = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(shots, "ar-content.png")));
+        Assert.Equal((540, 960), (content.width, content.height));
+        // The red lantern fills the middle of the view once its picture is recognised; from afar nothing red is there.
+        Assert.True(RedShare(content) > 0.05, $"red share with the lantern {RedShare(content):F3}");
+        Assert.True(RedShare(far) < 0.02, $"red share before {RedShare(far):F3}");
+        Assert.True(File.Exists(Path.Combine(_dir.Path, "data", "Images", "lantern-lantern.png")));
+    }
+
+    // Share of clearly red pixels in the middle third of the picture.
+    private static double RedShare(Texture2D t)
+    {
+        int red = 0, all = 0;
+        for (var y = t.height / 3; y < t.height * 2 / 3; y++)
+            for (var x = t.width / 4; x < t.width * 3 / 4; x++)
+            {
+                var c = t.GetPixel(x, y);
+                all++;
+                if (c.r > 0.6f && c.g < 0.35f && c.b < 0.35f) red++;
+            }
+        return red / (double)all;
+    }
+}
