@@ -44,8 +44,15 @@ switch (args.FirstOrDefault())
     case "--posters":
         PosterThroughput.Run(args);
         break;
+    case "--capture":
+        CaptureFigures.Run(args);
+        break;
     case "--figures":
         Figures.Run(args);
+        break;
+    // Image tracking on a real camera source (a 1280 × 720 video).
+    case "--tracking":
+        TrackingBench.Run(args);
         break;
     default:
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -23,7 +23,9 @@ public static class ImageTargetScene
         sessionComp.Set("sessionCamera", Ref.To(cam)).Set("frameSource", Ref.To(source));
 
         var tracker = s.Root("ImageTracker").Add("ImageTracker");
-        s.Root("Sun Light").Euler = new Vector3(55, 150, 0);
+        // High and over the viewer's left shoulder (the engine's lights shine along −z): a target's content faces
+        // +z, out of its picture, so the sun lights its front and drops its shadow on the wall below it.
+        s.Root("Sun Light").Euler = new Vector3(-58, -28, 0);
         s.Roots[^1].Add("Light").Set("intensity", 1.1f).Set("color", Rgba.Hex("#FFF4E0"));
 
         var content = s.Root("ARContent");

@@ -49,4 +49,10 @@ public sealed class DesktopSettings
 
     /// <summary>Jitter of tracked target poses, in metres.</summary>
     public double SimulatedTrackingNoise { get; set; }
+
+    /// <summary>What the AR camera shows: "simulated" (the room), "webcam", "webcam:/dev/videoN" or "file:PATH" (looped).</summary>
+    public string ArCameraSource { get; set; } = "simulated";
+
+    /// <summary>Vertical field of view of a real AR camera, in degrees (its intrinsics come from this and the frame size).</summary>
+    public double ArCameraFieldOfView { get; set; } = 60;
 }

@@ -9,8 +9,8 @@ public sealed partial class RaylibRenderer
 {
     private const int ShadowMapSize = 1024;
 
-    // Width of the filter's penumbra in metres: soft-ish edges whatever the size of the content.
-    private const float SoftShadowMetres = 0.012f;
+    /// <summary>Half the width of the smallest area a shadow map covers, in metres.</summary>
+    private const float MinShadowRadius = 0.6f;
 
     private readonly List<MeshRenderer> _casters = new();
     private ShadowMap? _shadowMap;
@@ -43,7 +43,8 @@ public sealed partial class RaylibRenderer
             }
         }
         var dir = Vector3.Normalize(light.transform.forward);
-        var radius = MathF.Max(all.extents.Length(), 0.05f) * 1.05f;
+        // Not finer than about a millimetre a texel: the filter then spans a few millimetres, soft-ish edges.
+        var radius = MathF.Max(all.extents.Length() * 1.05f, MinShadowRadius);
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         const float reach = 30f;
         var view = Matrix4x4.CreateLookAt(all.center - dir * (radius + reach), all.center, up);
@@ -62,9 +63,8 @@ public sealed partial class RaylibRenderer
         EndMatrices();
         Raylib.EndTextureMode();
         var worldTexel = 2 * radius / ShadowMapSize;
-        // Taps 1.5 texels apart, each a bilinear 2 × 2 comparison: a smooth edge a few texels wide, wider
-        // (up to the soft width) when the map is fine.
-        var tap = MathF.Max(1.5f / ShadowMapSize, SoftShadowMetres / 3 / (2 * radius));
+        // Taps 1.5 texels apart, each a bilinear 2 × 2 comparison: a smooth edge about five texels wide.
+        var tap = 1.5f / ShadowMapSize;
         return new ShadowPass(light, _shadowMap.DepthTexture, view * proj, tap, worldTexel);
     }
 

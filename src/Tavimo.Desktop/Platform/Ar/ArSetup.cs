@@ -1,12 +1,17 @@
+using Tavimo.App;
+using Tavimo.Desktop.Platform.Ar.Source;
 using Tavimo.Desktop.Settings;
 using Tavimo.Engine;
 
 namespace Tavimo.Desktop.Platform.Ar;
 
-/// <summary>Puts the simulated AR device into the platform registry, with the simulation's settings.</summary>
+/// <summary>
+/// Puts the AR tracking SDK into the platform registry: the simulated device with the simulation's settings, and,
+/// when <c>ArCameraSource</c> names a webcam or a video, the real camera with image tracking on its picture.
+/// </summary>
 public static class ArSetup
 {
-    public static SimulatedARTracking Install(World world, DesktopSettings settings)
+    public static IARTracking Install(World world, DesktopSettings settings)
     {
         var device = world.Devices.SimulatedDevice;
         device.northDegrees = (float)settings.SimulatedNorthDegrees;
@@ -14,7 +19,14 @@ public static class ArSetup
         device.longitude = settings.SimulatedLongitude;
         device.locationEnabled = settings.SimulatedLocationEnabled;
         device.trackingNoise = (float)Math.Max(0, settings.SimulatedTrackingNoise);
-        var tracking = new SimulatedARTracking(world);
+        IARTracking tracking = new SimulatedARTracking(world);
+        if (!ArCameraSource.TryParse(settings.ArCameraSource, out var source, out var error))
+            Log.Warning(error + "; the simulated room is used");
+        else if (source.IsReal)
+        {
+            Log.Info($"AR camera: {source}");
+            tracking = new CameraARTracking(world, () => new CameraFeed(source), settings.ArCameraFieldOfView);
+        }
         App.Platform.ARTracking = tracking;
         return tracking;
     }

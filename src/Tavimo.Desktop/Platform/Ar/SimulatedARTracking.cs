@@ -56,29 +56,12 @@ public sealed partial class SimulatedARTracking : IARTracking
         PlaceCamera(session, s, layout);
     }
 
-    private void AdvanceState(ARSession session, SessionState s)
-    {
-        var next = session.state switch
-        {
-            ARSessionState.Assembling when _world.Clock.time - s.StartedAt + 1e-9 >= ReadyAfterSeconds => ARSessionState.Ready,
-            ARSessionState.Ready => ARSessionState.Running,
-            ARSessionState.Running when _world.Devices.IsPaused => ARSessionState.Paused,
-            ARSessionState.Paused when !_world.Devices.IsPaused => ARSessionState.Running,
-            var same => same,
-        };
-        session.ReportState(next);
-    }
+    private void AdvanceState(ARSession session, SessionState s) => ArSessionSteps.Advance(session, s.StartedAt, _world);
 
     public void Release(ARSession session)
     {
         if (!_sessions.Remove(session, out var s)) return;
-        if (session.sessionCamera is { } cam && cam.background == s.Background)
-        {
-            cam.background = null;
-            cam.showTargetOnScreen = false;
-            if (cam.targetTexture == s.View) cam.targetTexture = null;
-        }
-        if (s.View is not null) EngineObject.Destroy(s.View);
+        ArSessionSteps.ReleaseCamera(session, s.Background, s.View);
         foreach (var (target, counter) in s.Counters)
             if (counter.tracked && EngineObject.IsAlive(target)) target.NotifyLost();
     }

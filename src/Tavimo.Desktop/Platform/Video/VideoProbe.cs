@@ -7,7 +7,7 @@ namespace Tavimo.Desktop.Platform.Video;
 /// <summary>What ffprobe says about a media: picture size, frame rate, whether it has sound.</summary>
 internal sealed record VideoProbe(int Width, int Height, double FrameRate, bool HasAudio, double Duration)
 {
-    public static VideoProbe Run(string ffprobe, string input, TimeSpan timeout)
+    public static VideoProbe Run(string ffprobe, string input, TimeSpan timeout, string? format = null)
     {
         var psi = new ProcessStartInfo(ffprobe)
         {
@@ -17,8 +17,14 @@ internal sealed record VideoProbe(int Width, int Height, double FrameRate, bool 
         };
         foreach (var a in new[] { "-v", "error", "-protocol_whitelist", FfmpegTools.Protocols,
                      "-show_entries", "stream=codec_type,width,height,r_frame_rate,avg_frame_rate:format=duration",
-                     "-of", "json", input })
+                     "-of", "json" })
             psi.ArgumentList.Add(a);
+        if (format is not null)
+        {
+            psi.ArgumentList.Add("-f");
+            psi.ArgumentList.Add(format);
+        }
+        psi.ArgumentList.Add(input);
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("ffprobe did not start");
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();

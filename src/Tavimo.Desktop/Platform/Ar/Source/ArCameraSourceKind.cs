@@ -1,0 +1,8 @@
+namespace Tavimo.Desktop.Platform.Ar.Source;
+
+public enum ArCameraSourceKind
+{
+    Simulated,
+    Webcam,
+    File,
+}

@@ -1,0 +1,40 @@
+using Tavimo.App;
+using Tavimo.App.Tests.People;
+using Tavimo.Engine;
+
+namespace Tavimo.App.Tests.AR;
+
+/// <summary>The main screen as the app builds it, around an AR run: nothing of the pages covers the AR view.</summary>
+public sealed class ArMainScreenTests : IClassFixture<ServerFixture>
+{
+    private readonly ServerFixture _server;
+
+    public ArMainScreenTests(ServerFixture server) => _server = server;
+
+    [Fact]
+    public void Running_an_AR_scene_hides_the_tab_pages_and_leaving_it_brings_them_back()
+    {
+        using var s = new PeopleScene(_server);
+        var house = s.Ui.m_HouseWidget!.sceneObject;
+        s.Run.Step();
+        Assert.True(Shown(house));
+
+        EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ShowPostWidget_RunARScene);
+        s.Run.Step();
+        Assert.False(Shown(house));
+        Assert.False(Shown(s.Ui.m_UserWidget!.sceneObject));
+
+        EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ExitARScene);
+        s.Run.Step();
+        Assert.True(Shown(house));
+    }
+
+    // Drawn at all: active, and no zero scale on the way up.
+    private static bool Shown(SceneObject o)
+    {
+        if (!o.activeInHierarchy) return false;
+        for (var t = o.transform; t is not null; t = t.parent)
+            if (t.localScale.X == 0 || t.localScale.Y == 0) return false;
+        return true;
+    }
+}

@@ -1,0 +1,49 @@
+using Tavimo.App;
+using Tavimo.Desktop.Platform.Ar;
+using Tavimo.Desktop.Platform.Ar.Source;
+using Tavimo.Engine;
+
+namespace Tavimo.Desktop.Tests.Ar.Real;
+
+/// <summary>The window on a video of the poster: the camera's picture fills the view and the content stands on the poster.</summary>
+[Collection(RoomVideoCollection.Name)]
+public sealed class CameraWindowTests(RoomVideo room)
+{
+    public static readonly string Out = Path.Combine(Path.GetTempPath(), "tavimo-ar-camera-window", Environment.ProcessId.ToString());
+
+    [Fact]
+    public void The_content_shows_on_the_poster_in_the_camera_picture()
+    {
+        if (!room.Available) return;
+        var before = App.Platform.ARTracking;
+        using var host = new WindowHost(new WindowHostOptions { FixedStep = 1 / 30.0, EchoLog = false, MaxSeconds = 60 });
+        ArCameraSource.TryParse("file:" + room.Video, out var source, out _);
+        using var tracking = new CameraARTracking(host.World, () => new CameraFeed(source));
+        App.Platform.ARTracking = tracking;
+        try
+        {
+            StatusBar.Hide();
+            var scene = ArDemoScene.Build(Path.Combine(room.Dir, "window-scene"), targets: 1);
+            var t = scene.Targets[0];
+            t.targetImagePath = room.Picture;
+            Assert.True(host.RunWhile(() => !t.isTracked), "never found");
+            for (var i = 0; i < 3; i++) host.RunFrame(1 / 30.0);
+            var path = Path.Combine(Out, "on-poster.png");
+            host.TakeScreenshot(path);
+            host.RunFrame(1 / 30.0);
+            var shot = ImageCodec.Decode(File.ReadAllBytes(path));
+            // The content cube is orange; the room video has none of it.
+            var orange = 0;
+            for (var y = 0; y < shot.height; y += 2)
+                for (var x = 0; x < shot.width; x += 2)
+                {
+                    var c = shot.GetPixel(x, y);
+                    if (c.r > 0.7f && c.g is > 0.3f and < 0.65f && c.b < 0.3f) orange++;
+                }
+            Assert.True(orange > 50, $"orange pixels: {orange}");
+            // The picture fills the view: no dark clear colour at the middle of the edges.
+            Assert.True(shot.GetPixel(shot.width / 2, 4).r > 0.2f);
+        }
+        finally { App.Platform.ARTracking = before; }
+    }
+}
