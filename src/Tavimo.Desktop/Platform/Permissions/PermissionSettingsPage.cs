@@ -39,6 +39,8 @@ public sealed class PermissionSettingsPage : Component
         page._service = service;
         page._memory = memory;
         page.Build();
+        // A system page over the app: back closes it, as "完成" does, and goes no further.
+        root.AddComponent<BackKeyTaker>().onBack = page.Close;
         Current = page;
         return page;
     }
