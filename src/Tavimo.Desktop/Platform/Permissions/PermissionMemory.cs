@@ -21,16 +21,6 @@ public sealed class PermissionMemory
         Load();
     }
 
-    // As on the phone, permissions of one group are granted together: allowing storage for reading allows
-    // writing too, so capture does not ask again what the download was just allowed.
-    private static readonly string[][] Groups =
-    {
-        new[] { "android.permission.READ_EXTERNAL_STORAGE", "android.permission.WRITE_EXTERNAL_STORAGE" },
-    };
-
-    private static IEnumerable<string> WithGroup(string permission) =>
-        Groups.FirstOrDefault(g => g.Contains(permission)) ?? new[] { permission };
-
     public bool IsDeniedForGood(string permission) => _answers.TryGetValue(permission, out var a) && a == DeniedForGood;
 
     /// <summary>
@@ -39,9 +29,8 @@ public sealed class PermissionMemory
     /// </summary>
     public void Install(PermissionService service, Action<string, Action<PermissionAnswer>> ask)
     {
-        foreach (var (permission, answer) in _answers.ToArray())
-            if (answer == Granted)
-                foreach (var p in WithGroup(permission)) service.SetGranted(p, true);
+        foreach (var (permission, answer) in _answers)
+            if (answer == Granted) service.SetGranted(permission, true);
         service.Prompt = (permission, reply) =>
         {
             if (IsDeniedForGood(permission))
@@ -52,12 +41,6 @@ public sealed class PermissionMemory
             ask(permission, answer =>
             {
                 Remember(permission, answer);
-                if (answer == PermissionAnswer.Granted)
-                    foreach (var p in WithGroup(permission).Where(p => p != permission))
-                    {
-                        Remember(p, answer);
-                        service.SetGranted(p, true);
-                    }
                 reply(answer);
             });
         };
