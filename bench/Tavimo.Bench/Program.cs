@@ -44,6 +44,9 @@ switch (args.FirstOrDefault())
     case "--posters":
         PosterThroughput.Run(args);
         break;
+    case "--capture":
+        CaptureFigures.Run(args);
+        break;
     case "--figures":
         Figures.Run(args);
         break;

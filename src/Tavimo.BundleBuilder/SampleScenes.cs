@@ -66,13 +66,15 @@ public static class SampleScenes
 
     private static void CraneContent(BundleDef b, ObjectDef content, ComponentDef _)
     {
+        ArShaders.AddGlow(b);
         var model = Model(b, "crane", ArModels.Crane);
-        var paper = Material(b, "paper", new MaterialDef().Color("_Color", new Rgba(1, 1, 1)));
+        // Folded paper catches light on every facet: a little glow keeps the facets turned from the sun readable.
+        var paper = Material(b, "paper", new MaterialDef(ArShaders.GlowName).Color("_Color", new Rgba(0.92f, 0.92f, 0.9f)).Float("_Glow", 0.12f));
         var flap = Clip(b, new ClipDef("Flap", 1.2f, loop: true)
             .Curve("Crane/WingL", "localEulerAngles", (0, new Vector3(-20, 0, 0)), (0.6f, new Vector3(25, 0, 0)), (1.2f, new Vector3(-20, 0, 0)))
             .Curve("Crane/WingR", "localEulerAngles", (0, new Vector3(20, 0, 0)), (0.6f, new Vector3(-25, 0, 0)), (1.2f, new Vector3(20, 0, 0)))
             .Curve("Crane", "localPosition", (0, new Vector3(0, 0.02f, 0)), (0.6f, new Vector3(0, 0.045f, 0)), (1.2f, new Vector3(0, 0.02f, 0))), "crane-flap");
-        var crane = content.Child("Crane", new Vector3(0, 0.02f, 0), new Vector3(0, -25, 0), new Vector3(1.2f));
+        var crane = content.Child("Crane", new Vector3(0, 0.02f, 0), new Vector3(28, -40, 0), new Vector3(1.2f));
         Renderer(crane, model + "#Body", paper);
         Renderer(crane.Child("WingL", new Vector3(0, 0.03f, 0.02f)), model + "#WingL", paper);
         Renderer(crane.Child("WingR", new Vector3(0, 0.03f, -0.02f)), model + "#WingR", paper);

@@ -22,6 +22,7 @@ public sealed class NavigationScriptTests : IDisposable
     [InlineData("back-over-sign-in-panels", false)]
     [InlineData("back-after-registration", false)]
     [InlineData("back-over-permission-dialog", true)]
+    [InlineData("back-leaves-ar", true)]
     public void A_persons_path_through_the_pages(string script, bool signedIn)
     {
         var run = Run(script, signedIn);

@@ -35,6 +35,8 @@ internal static class ArOverlayLayout
         text.raycastTarget = false;
 
         UiResources.At("ShutterArea", root, new Vector2(0.5f, 0f), new Vector2(0, ShutterBand / 2), new Vector2(1080, ShutterBand));
+        // While the AR view shows, back leaves it as the close button does (not the post hidden under it).
+        root.sceneObject.AddComponent<BackKeyTaker>().onBack = () => button.onClick.Invoke();
         root.localScale = Vector3.Zero;
         return widget;
     }

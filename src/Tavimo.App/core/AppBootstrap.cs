@@ -14,6 +14,7 @@ public static partial class AppBootstrap
         RegisterAccountResources();
         RegisterMainScene();
         RegisterArScenes();
+        RegisterCaptureScenes();
         RegisterLaunchScene();
     }
 
@@ -23,6 +24,7 @@ public static partial class AppBootstrap
     static partial void RegisterAccountResources();
     static partial void RegisterMainScene();
     static partial void RegisterArScenes();
+    static partial void RegisterCaptureScenes();
 
     /// <summary>Registers the launch scene and calls <see cref="SetFirstScene"/> with its name.</summary>
     static partial void RegisterLaunchScene();

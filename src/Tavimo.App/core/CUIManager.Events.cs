@@ -143,7 +143,7 @@ public sealed partial class CUIManager
             Show(this);
             return;
         }
-        saver.TakeScreenshot(() => Show(this));
+        saver.TakeScreenshot(() => Show(this), dropped: () => Show(this));
     }
 
     public void ScreenCaptureOver(Texture2D texture)

@@ -20,6 +20,7 @@ public static partial class GameScene
     static partial void BuildPeoplePages(GameSceneContext ctx);
     static partial void BuildArOverlay(GameSceneContext ctx);
     static partial void BuildSettingsPages(GameSceneContext ctx);
+    static partial void BuildCapturePanels(GameSceneContext ctx);
 
     public static void Build(Scene scene)
     {
@@ -69,6 +70,7 @@ public static partial class GameScene
         BuildSettingsPages(ctx);
         BuildAccountPages(ctx);
         BuildArOverlay(ctx);
+        BuildCapturePanels(ctx);
     }
 
     // A layer covers the canvas and shares its space (pivot at the corner), so pages lay out as on the canvas.

@@ -57,9 +57,11 @@ internal sealed class DesktopSession
         if (fileLog is not null) Log.AddSink(fileLog);
         host.World.Devices.persistentDataPath = dataDir;
         Platform.Video.VideoPlatform.Install(dataDir);
-        Platform.Permissions.PermissionSetup.Install(host.World, dataDir);
-        var gallery = Platform.Gallery.GallerySetup.Install(host.World, D.GalleryDir);
+        var permissions = Platform.Permissions.PermissionSetup.Install(host.World, dataDir);
+        var gallery = Platform.Gallery.GallerySetup.Install(host.World, D.GalleryDir,
+            Platform.Permissions.PermissionSetup.SettingsOpener(host.World, permissions));
         Platform.Camera.CameraSetup.Install(host.World, dataDir);
+        Platform.Capture.MovieCaptureSetup.Install();
         var arTracking = Platform.Ar.ArSetup.Install(host.World, D);
         WebClient.MaxResponseBytes = D.MaxResponseBytes;
         EmbeddedServerLink? server = null;
@@ -114,6 +116,8 @@ internal sealed class DesktopSession
         {
             // Scenes go first, so what their components store on the way out is in the preferences saved next.
             runner?.Dispose();
+            // A recording running when the window closed is finished while the GPU and the AR view are still there.
+            if (!MovieCapture.FinishAll(TimeSpan.FromSeconds(20))) Log.Warning("a recording was still being written at exit");
             (arTracking as IDisposable)?.Dispose();
             host.Dispose();
             // A photo still being written when the window closed gets its chance to land whole.

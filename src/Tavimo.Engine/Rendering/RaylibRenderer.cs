@@ -47,7 +47,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         // Cameras drawing to the screen are hidden under an opaque full-screen page; those drawing into a texture
         // (the AR view) are drawn whatever the screen shows.
         var has3D = world.Cameras.Any(c => c.isActiveAndEnabled && (c.targetTexture is not null || !_screenCovered));
-        LastFramePresented = !SkipUnchangedFrames || _invalid || has3D || signature != _onScreen || _gpu.Uploads != uploads
+        LastFramePresented = !SkipUnchangedFrames || _invalid || has3D || Graphics.HasPending || signature != _onScreen || _gpu.Uploads != uploads
                              || now - _presentedAt >= RefreshMs;
         if (!LastFramePresented)
         {
@@ -58,6 +58,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         _onScreen = signature;
         _presentedAt = now;
         ClearOnce();
+        RunBlits();
         if (has3D) Render3D(world);
         Rlgl.DisableBackfaceCulling();
         UiCommands.Replay();

@@ -102,4 +102,17 @@ public sealed class CSyncLoadSceneTests : IDisposable
         Assert.Equal(1, _f.Exits);
         Assert.True(_f.Loaded("Game"));
     }
+
+    [Fact]
+    public void A_second_start_while_the_first_runs_finds_the_same_content_loaded_and_fails_alone()
+    {
+        _f.WriteBundle("abc.bundle", "abc");
+        CSyncLoadScene.instance!.StartSyncLoadScene("abc.bundle");
+        CSyncLoadScene.instance.StartSyncLoadScene("abc.bundle");
+        Assert.True(_f.Host.Host.RunUntil(() => _f.Loaded("abc") && _f.Host.Log.Contains("加载场景包失败: ")));
+        _f.Host.Host.RunUntil(_f.Idle);
+        Assert.Equal(1, _f.Host.Log.Count("场景加载成功: abc"));
+        Assert.Equal(1, _f.Host.Log.Count("加载场景包失败: "));
+        Assert.Single(_f.Host.World.Scenes.Loaded, sc => sc.name == "abc");
+    }
 }

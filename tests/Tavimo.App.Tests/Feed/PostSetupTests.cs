@@ -87,6 +87,10 @@ public sealed class PostSetupTests : IDisposable
         Assert.NotNull(shown);
         Assert.NotSame(withPoster.m_imgPoster!.sprite!.texture, shown!.texture);
         Assert.NotSame(withPoster.m_imgPlayerIcon!.sprite!.texture, Post.m_imgPlayerIcon!.sprite!.texture);
+        // Across the page in its own shape, whatever size the card decoded it at.
+        var size = Post.m_imgPoster.rectTransform.sizeDelta;
+        Assert.Equal(1080, size.X);
+        Assert.Equal(MathF.Round(1080f * shown.texture.height / shown.texture.width, MidpointRounding.ToEven), size.Y);
 
         // The card lets its pictures go (bound again): the page keeps showing its own.
         withPoster.DestroyTextures();

@@ -29,6 +29,11 @@ public static partial class LaunchScene
         panel.privacyAgreementForm = AccountDocumentLayout.Build("privacyAgreementForm", panelObject.transform, "隐私政策",
             AgreementTexts.PrivacyPolicy, out var privacyBack);
         privacyBack.onClick.AddListener(panel.PrivacyAgreementBackPanel);
+        // Nothing lies under this scene's dialogs: the text that is open takes back and closes, as its back button
+        // does, and back on the refusal returns to the consent.
+        panel.agreementForm.AddComponent<BackKeyTaker>().onBack = panel.AgreementBackPanel;
+        panel.privacyAgreementForm.AddComponent<BackKeyTaker>().onBack = panel.PrivacyAgreementBackPanel;
+        panel.closeTip!.AddComponent<BackKeyTaker>().onBack = panel.ReadAgainOnClick;
     }
 
     private static void BuildSplash(Transform parent)

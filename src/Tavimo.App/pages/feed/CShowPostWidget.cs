@@ -137,12 +137,13 @@ public partial class CShowPostWidget : Component, CUIManager.ICloseableUI
     public void QuitOnClick() =>
         MessageCenter.GetInstance().BroadcastMessage(new Message(MsgChannel.CHANGE_PAGE, nameof(PAGE.BACK)));
 
-    // The native size of a poster wider than the page would overflow it: keep its shape at the page width.
+    // The poster spans the page in its own shape: a card hands over a picture decoded at the card's size, whose
+    // native size would leave it small in the middle, and a bigger one would overflow the page.
     private void FitPosterToWidth()
     {
         if (m_imgPoster?.transform is not RectTransform rt || rt.sizeDelta.X <= 0) return;
         var w = ScreenWidth;
-        if (rt.sizeDelta.X <= w + 0.5f) return;
+        if (MathF.Abs(rt.sizeDelta.X - w) <= 0.5f) return;
         rt.sizeDelta = new Vector2(w, MathF.Round(rt.sizeDelta.Y * w / rt.sizeDelta.X, MidpointRounding.ToEven));
     }
 

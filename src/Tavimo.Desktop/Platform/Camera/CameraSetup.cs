@@ -7,7 +7,9 @@ public static class CameraSetup
 {
     public static void Install(World world, string dataDirectory)
     {
-        var camera = new DesktopCamera(world, dataDirectory);
-        App.Platform.Camera = camera;
+        var webcam = Webcam.Find();
+        App.Platform.Camera = new DesktopCamera(world, dataDirectory, webcam);
+        App.Platform.LiveCamera = () => new DesktopLiveCamera(webcam);
+        Log.Info(webcam.Available ? "camera: webcam " + webcam.Device : "camera: no webcam, the simulated camera stands in");
     }
 }

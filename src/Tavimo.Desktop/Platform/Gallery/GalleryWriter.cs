@@ -2,7 +2,7 @@ namespace Tavimo.Desktop.Platform.Gallery;
 
 /// <summary>
 /// Puts one file into an album folder so that it appears whole or not at all: the bytes go to a hidden
-/// temporary file beside it, are flushed to the disk, and the file is then linked under the first free name.
+/// temporary file beside it, which is closed and then renamed to the first free name.
 /// </summary>
 internal static class GalleryWriter
 {
@@ -28,7 +28,7 @@ internal static class GalleryWriter
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16))
             {
                 write(fs);
-                fs.Flush(flushToDisk: true);
+                fs.Flush();
             }
             lock (NameLock)
             {

@@ -73,7 +73,7 @@ public sealed class PermissionDialog : Component
         if (close) Destroy(sceneObject);
     }
 
-    private static RectTransform Box(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pos, Vector2 size)
+    internal static RectTransform Box(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pos, Vector2 size)
     {
         var rt = SceneObject.CreateUI(name, parent).rectTransform!;
         rt.anchorMin = anchorMin;
@@ -84,7 +84,7 @@ public sealed class PermissionDialog : Component
         return rt;
     }
 
-    private static Image Paint(RectTransform rt, Color c, float radius, bool hits)
+    internal static Image Paint(RectTransform rt, Color c, float radius, bool hits)
     {
         var img = rt.sceneObject.AddComponent<Image>();
         img.color = c;

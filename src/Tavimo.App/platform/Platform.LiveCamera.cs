@@ -1,0 +1,7 @@
+namespace Tavimo.App;
+
+public static partial class Platform
+{
+    /// <summary>Opens the device camera's live picture; null where the machine has no camera at all.</summary>
+    public static Func<ILiveCamera>? LiveCamera { get; set; }
+}

@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using Tavimo.App;
+using Tavimo.Engine;
+
+namespace Tavimo.Desktop.Platform.Camera;
+
+/// <summary>
+/// The live camera on the desktop: the webcam's frames through ffmpeg (640 × 480, read on a thread of its own)
+/// when there is one; otherwise the simulated camera, which is what the scene's camera draws into its render
+/// texture (the AR view of the simulated room), or a plain test card when no camera draws into one.
+/// </summary>
+public sealed class DesktopLiveCamera : ILiveCamera
+{
+    public const int WebcamWidth = 640, WebcamHeight = 480;
+
+    private readonly Webcam _webcam;
+    private readonly object _lock = new();
+    private Texture2D? _card;
+    private Process? _process;
+    private Thread? _reader;
+    private byte[]? _latest;
+    private bool _fresh, _disposed;
+    private Texture2D? _texture;
+
+    public DesktopLiveCamera(Webcam? webcam = null) => _webcam = webcam ?? Webcam.Find();
+
+    public int width => texture.width;
+
+    public int height => texture.height;
+
+    public Texture2D texture => _texture ??= SimulatedSource() ?? Card();
+
+    public bool isPlaying { get; private set; }
+
+    public bool didUpdateThisFrame { get; private set; }
+
+    public void Play()
+    {
+        if (isPlaying || _disposed) return;
+        isPlaying = true;
+        if (_webcam.Available && StartWebcam()) return;
+        _texture = SimulatedSource() ?? Card();
+    }
+
+    public void Stop()
+    {
+        isPlaying = false;
+        StopWebcam();
+    }
+
+    public void Pump()
+    {
+        didUpdateThisFrame = false;
+        if (!isPlaying) return;
+        if (_process is not null)
+        {
+            lock (_lock)
+            {
+                if (!_fresh || _latest is null) return;
+                _texture ??= new Texture2D(WebcamWidth, WebcamHeight) { name = "Webcam" };
+                _latest.CopyTo(_texture.Pixels, 0);
+                _fresh = false;
+            }
+            _texture.Apply();
+            didUpdateThisFrame = true;
+            return;
+        }
+        // The simulated camera shows a new picture whenever the scene draws one, that is every frame.
+        _texture = SimulatedSource() ?? Card();
+        if (_texture == _card) PaintCard(_card!);
+        didUpdateThisFrame = true;
+    }
+
+    private static RenderTexture? SimulatedSource() =>
+        Tavimo.Engine.Camera.allCameras.Where(c => c.targetTexture is not null)
+            .OrderByDescending(c => c.tag == "MainCamera").Select(c => c.targetTexture).FirstOrDefault();
+
+    private Texture2D Card() => _card ??= new Texture2D(WebcamWidth, WebcamHeight) { name = "NoCamera" };
+
+    // A dark card with a light band moving down, so a live view of it is visibly live.
+    private static void PaintCard(Texture2D t)
+    {
+        var band = (int)(Time.realtimeSinceStartup * 120) % t.height;
+        var px = t.Pixels;
+        for (var y = 0; y < t.height; y++)
+        {
+            var v = (byte)(Math.Abs(y - band) < 12 ? 150 : 48);
+            for (var x = 0; x < t.width; x++)
+            {
+                var i = (y * t.width + x) * 4;
+                px[i] = v; px[i + 1] = v; px[i + 2] = (byte)(v + 10); px[i + 3] = 255;
+            }
+        }
+        t.Apply();
+    }
+
+    private bool StartWebcam()
+    {
+        var psi = new ProcessStartInfo(_webcam.Ffmpeg!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in _webcam.InputArguments()) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-vf", $"scale={WebcamWidth}:{WebcamHeight}", "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1" }) psi.ArgumentList.Add(a);
+        try
+        {
+            _process = Process.Start(psi);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException)
+        {
+            Log.Warning("摄像头无法打开：" + e.Message);
+            return false;
+        }
+        if (_process is null) return false;
+        _process.StandardError.BaseStream.CopyToAsync(Stream.Null);
+        var stdout = _process.StandardOutput.BaseStream;
+        _reader = new Thread(() => ReadFrames(stdout)) { IsBackground = true, Name = "webcam" };
+        _reader.Start();
+        return true;
+    }
+
+    private void ReadFrames(Stream stdout)
+    {
+        var frame = new byte[WebcamWidth * WebcamHeight * 4];
+        try
+        {
+            while (true)
+            {
+                stdout.ReadExactly(frame);
+                lock (_lock)
+                {
+                    (_latest, frame) = (frame, _latest ?? new byte[frame.Length]);
+                    _fresh = true;
+                }
+            }
+        }
+        catch (Exception e) when (e is EndOfStreamException or IOException or ObjectDisposedException)
+        {
+            if (isPlaying && !_disposed) Log.Warning("摄像头画面中断：" + _webcam.Device);
+        }
+    }
+
+    private void StopWebcam()
+    {
+        var p = _process;
+        _process = null;
+        if (p is null) return;
+        try { if (!p.HasExited) p.Kill(entireProcessTree: true); }
+        catch (InvalidOperationException) { }
+        p.Dispose();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Stop();
+        if (_texture is not null && _texture is not RenderTexture && !_texture.IsDestroyed) EngineObject.Destroy(_texture);
+        if (_card is not null && !_card.IsDestroyed) EngineObject.Destroy(_card);
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Tavimo.Engine;
+
+namespace Tavimo.Desktop.Platform.Permissions;
+
+/// <summary>
+/// The app's page in the system settings: each permission the app uses, whether it is allowed, and a switch
+/// that allows or withdraws it (remembered like an answer to the question). "完成" closes it.
+/// </summary>
+public sealed class PermissionSettingsPage : Component
+{
+    private static readonly Color Ink = Color.Hex("#1F2329");
+    private static readonly Color Muted = Color.Hex("#8A9099");
+    private static readonly Color Accent = Color.Hex("#19C3A6");
+    private static readonly Color Field = Color.Hex("#F2F3F5");
+
+    /// <summary>The rows: what the user reads, and the system permissions the switch sets together.</summary>
+    public static readonly (string Caption, string[] Permissions)[] Rows =
+    {
+        ("相机", ["android.permission.CAMERA"]),
+        ("存储空间", ["android.permission.READ_EXTERNAL_STORAGE", "android.permission.WRITE_EXTERNAL_STORAGE"]),
+        ("位置信息", ["android.permission.ACCESS_FINE_LOCATION"]),
+        ("麦克风", ["android.permission.RECORD_AUDIO"]),
+    };
+
+    private PermissionService? _service;
+    private PermissionMemory? _memory;
+    private readonly List<(string[] Permissions, Text State, Text Switch, Image Fill)> _rows = new();
+
+    /// <summary>The open page, if one is open.</summary>
+    public static PermissionSettingsPage? Current { get; private set; }
+
+    public static PermissionSettingsPage Open(PermissionService service, PermissionMemory memory)
+    {
+        if (Current is not null && IsAlive(Current)) return Current;
+        var root = new SceneObject("PermissionSettings", null, ui: true);
+        root.AddComponent<Canvas>().sortingOrder = 5900;
+        var page = root.AddComponent<PermissionSettingsPage>();
+        page._service = service;
+        page._memory = memory;
+        page.Build();
+        // A system page over the app: back closes it, as "完成" does, and goes no further.
+        root.AddComponent<BackKeyTaker>().onBack = page.Close;
+        Current = page;
+        return page;
+    }
+
+    public static bool IsAllowed(PermissionService service, string[] permissions) => permissions.All(service.HasUserAuthorizedPermission);
+
+    /// <summary>Flips one row's switch, as a tap on it does.</summary>
+    public void Toggle(int row)
+    {
+        if (_service is null || _memory is null) return;
+        var permissions = _rows[row].Permissions;
+        var allow = !IsAllowed(_service, permissions);
+        foreach (var p in permissions)
+        {
+            _service.SetGranted(p, allow);
+            _memory.Remember(p, allow ? PermissionAnswer.Granted : PermissionAnswer.Denied);
+        }
+        Refresh();
+    }
+
+    public void Close() => Destroy(sceneObject);
+
+    protected override void OnDestroy()
+    {
+        if (Current == this) Current = null;
+    }
+
+    private void Build()
+    {
+        var sheet = PermissionDialog.Box("Sheet", transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        PermissionDialog.Paint(sheet, Color.white, 0, hits: true);
+        Write(PermissionDialog.Box("Title", sheet, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(900, 100)),
+            "权限设置", 52, Ink, FontStyle.Bold);
+        Write(PermissionDialog.Box("Detail", sheet, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -230), new Vector2(900, 60)),
+            "Tavimo AR 可以使用的权限", 34, Muted, FontStyle.Normal);
+        for (var i = 0; i < Rows.Length; i++) Row(sheet, i);
+        var done = PermissionDialog.Box("Done", sheet, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(780, 120));
+        var b = done.sceneObject.AddComponent<Button>();
+        b.targetGraphic = PermissionDialog.Paint(done, Accent, 60, hits: true);
+        b.onClick.AddListener(Close);
+        Write(PermissionDialog.Box("Text", done, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), "完成", 42, Color.white, FontStyle.Bold);
+        Refresh();
+    }
+
+    private void Row(Transform sheet, int i)
+    {
+        var row = PermissionDialog.Box("Row" + i, sheet, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -400 - i * 170), new Vector2(960, 140));
+        PermissionDialog.Paint(row, Field, 28, hits: false);
+        Write(PermissionDialog.Box("Caption", row, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(220, 0), new Vector2(360, 100)),
+            Rows[i].Caption, 42, Ink, FontStyle.Bold, TextAnchor.MiddleLeft);
+        var state = Write(PermissionDialog.Box("State", row, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(240, 100)),
+            "", 34, Muted, FontStyle.Normal);
+        var sw = PermissionDialog.Box("Switch", row, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(200, 90));
+        var fill = PermissionDialog.Paint(sw, Accent, 45, hits: true);
+        var button = sw.sceneObject.AddComponent<Button>();
+        button.targetGraphic = fill;
+        var index = i;
+        button.onClick.AddListener(() => Toggle(index));
+        var caption = Write(PermissionDialog.Box("Text", sw, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), "", 34, Color.white, FontStyle.Bold);
+        _rows.Add((Rows[i].Permissions, state, caption, fill));
+    }
+
+    private void Refresh()
+    {
+        if (_service is null) return;
+        foreach (var (permissions, state, caption, fill) in _rows)
+        {
+            var allowed = IsAllowed(_service, permissions);
+            state.text = allowed ? "已允许" : "未允许";
+            caption.text = allowed ? "关闭" : "允许";
+            fill.color = allowed ? Muted : Accent;
+        }
+    }
+
+    private static Text Write(RectTransform rt, string text, int size, Color c, FontStyle style, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var t = rt.sceneObject.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.color = c;
+        t.fontStyle = style;
+        t.alignment = align;
+        t.raycastTarget = false;
+        return t;
+    }
+}

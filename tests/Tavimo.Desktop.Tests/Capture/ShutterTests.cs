@@ -1,0 +1,176 @@
+using System.Numerics;
+using Tavimo.App;
+using Tavimo.Engine;
+
+namespace Tavimo.Desktop.Tests.Capture;
+
+public sealed class ShutterTests : IDisposable
+{
+    private readonly ShutterStage _s = new();
+
+    public void Dispose() => _s.Dispose();
+
+    [Fact]
+    public void A_tap_shows_a_thumbnail_ends_the_long_press_once_and_takes_the_photo_a_frame_later()
+    {
+        CaptureClock.Now = () => new DateTime(2024, 6, 21, 14, 5, 1);
+        _s.Hold(0.2);
+
+        Assert.Single(_s.Thumbnails());
+        Assert.Equal(1, _s.LongPressEnds);
+        Assert.False(_s.Run.Log.Contains("按下拍照按钮"));
+        Assert.False(_s.Run.Log.Contains("截图"));
+
+        _s.Run.Step();
+        Assert.True(_s.Run.Log.Contains("按下拍照按钮"));
+        Assert.True(_s.Run.Log.Contains("截图"));
+        Assert.Equal(1, _s.LongPressEnds);
+        Assert.False(_s.Engine.isRecording);
+        Assert.False(_s.Run.Log.Contains("开始录制"));
+
+        _s.Run.Until(() => _s.Files("Tavimo AR").Length == 1, "the photo");
+        Assert.Equal(new[] { "Screenshot_20240621140501.png" }, _s.Files("Tavimo AR"));
+        var photo = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(_s.Album("Tavimo AR"), "Screenshot_20240621140501.png")));
+        Assert.Equal((1080, 1920), (photo.width, photo.height));
+        Assert.Equal(1f, photo.GetPixel(500, 500).a);
+    }
+
+    [Fact]
+    public void The_flash_keeps_the_AR_view_black_for_a_fifth_of_a_second()
+    {
+        var view = (RawImage)_s.Engine.rawImage!;
+        var normal = view.color;
+        _s.Hold(0.1);
+        _s.Run.Step();
+        Assert.Equal(new Color(0, 0, 0, 1), view.color);
+        var blackFrames = 1;
+        while (view.color == new Color(0, 0, 0, 1) && blackFrames < 100)
+        {
+            _s.Run.Step();
+            blackFrames++;
+        }
+        Assert.InRange(blackFrames, 12, 13);
+        Assert.Equal(normal, view.color);
+    }
+
+    [Fact]
+    public void A_two_second_hold_records_grows_the_button_and_a_second_long_press_end_changes_nothing()
+    {
+        var normal = _s.Button.transform.localScale;
+        _s.Down();
+        _s.Run.Host.RunFor(0.49);
+        Assert.False(_s.Engine.isRecording);
+        _s.Run.Host.RunFor(0.03);
+        Assert.True(_s.Engine.isRecording);
+        Assert.True(_s.Run.Log.Contains("开始录制"));
+        _s.Run.Host.RunFor(0.5);
+        Assert.Equal(new Vector3(1.5f), _s.Button.transform.localScale);
+        Assert.InRange(_s.Button.countdown!.fillAmount, 0.09f, 0.11f);
+
+        _s.Run.Host.RunFor(0.96);
+        _s.Up();
+        _s.Run.Step();
+        Assert.Single(_s.Thumbnails());
+        Assert.False(_s.Engine.isRecording);
+        Assert.Equal(1, _s.Run.Log.Count("停止录制"));
+        _s.Run.Step();
+        Assert.Equal(2, _s.LongPressEnds);
+        Assert.Equal(1, _s.Run.Log.Count("停止录制"));
+        Assert.Equal(0, _s.Button.countdown!.fillAmount);
+        _s.Run.Host.RunFor(0.5);
+        Assert.Equal(normal, _s.Button.transform.localScale);
+
+        _s.UntilVideosCopied(1);
+        Assert.Equal(new[] { "MyVideo_1.mp4" }, _s.Files("AR"));
+        var video = FfprobeInfo.Of(Path.Combine(_s.Album("AR"), "MyVideo_1.mp4"));
+        Assert.Equal(("h264", 1080, 1920), (video.Codec, video.Width, video.Height));
+        // Recording from 0.5 s to the release at 2 s: 1.5 s at 30 frames a second.
+        Assert.InRange(video.Frames, 44, 47);
+        Assert.InRange(video.Duration * 30, video.Frames - 0.5, video.Frames + 0.5);
+        Assert.True(_s.Run.Log.Contains("All videos saved and deleted."));
+        Assert.Empty(_s.Files("Tavimo AR"));
+    }
+
+    [Fact]
+    public void A_twelve_second_hold_stops_at_ten_seconds_and_stays_large_until_release()
+    {
+        _s.Down();
+        _s.Run.Host.RunFor(10.05);
+        Assert.False(_s.Engine.isRecording);
+        Assert.Equal(1, _s.LongPressEnds);
+        Assert.Equal(0, _s.Button.countdown!.fillAmount);
+        _s.Run.Host.RunFor(1.95);
+        Assert.Equal(new Vector3(1.5f), _s.Button.transform.localScale);
+        Assert.Equal(1, _s.Run.Log.Count("停止录制"));
+
+        _s.Up();
+        _s.Run.Step(2);
+        Assert.Equal(2, _s.LongPressEnds);
+        Assert.Equal(1, _s.Run.Log.Count("停止录制"));
+        _s.UntilVideosCopied(1);
+        // 9.5 s of recording at 30 frames a second.
+        Assert.InRange(FfprobeInfo.Of(Path.Combine(_s.Album("AR"), "MyVideo_1.mp4")).Frames, 283, 287);
+    }
+
+    [Fact]
+    public void Ten_quick_taps_make_ten_photos_and_ten_thumbnails_that_each_go_about_a_second_after_release()
+    {
+        CaptureClock.Now = () => new DateTime(2024, 6, 21, 14, 5, 1);
+        var releasedAt = new List<double>();
+        var goneAt = new Dictionary<Image, double>();
+        var seen = new HashSet<Image>();
+        for (var i = 0; i < 10; i++)
+        {
+            _s.Down();
+            _s.Run.Step(6);
+            _s.Up();
+            _s.Run.Step();
+            releasedAt.Add(_s.Run.Host.Time);
+            _s.Run.Step(5);
+            Track();
+        }
+        while (goneAt.Count < 10 && _s.Run.Host.Time < 20)
+        {
+            _s.Run.Step();
+            Track();
+        }
+        void Track()
+        {
+            var now = _s.Thumbnails();
+            foreach (var t in now) seen.Add(t);
+            foreach (var t in seen) if (!now.Contains(t) && !goneAt.ContainsKey(t)) goneAt[t] = _s.Run.Host.Time;
+        }
+
+        Assert.Equal(10, seen.Count);
+        var lifetimes = seen.Select((t, i) => goneAt[t] - releasedAt[i]).ToArray();
+        Assert.All(lifetimes, l => Assert.InRange(l, 1.04, 1.05 + 4.0 / 60));
+        _s.Run.Until(() => _s.Files("Tavimo AR").Length == 10, "ten photos");
+        Assert.Equal(10, _s.Run.Log.Count("按下拍照按钮"));
+    }
+
+    [Fact]
+    public void Two_recordings_in_a_row_are_both_copied_and_the_index_walks_over_them()
+    {
+        _s.Hold(1.5);
+        _s.UntilVideosCopied(1);
+        Assert.Equal(1, _s.Saver.currentIndex);
+        Assert.Single(_s.Saver.videoFiles);
+
+        _s.Hold(1.5);
+        _s.UntilVideosCopied(2);
+        Assert.Equal(2, _s.Saver.currentIndex);
+        Assert.Equal(2, _s.Saver.videoFiles.Count);
+        Assert.Equal(new[] { "MyVideo_1.mp4", "MyVideo_2.mp4" }, _s.Files("AR"));
+    }
+
+    [Fact]
+    public void StopRecording_twice_logs_once()
+    {
+        _s.Engine.StartRecording();
+        _s.Run.Step(3);
+        _s.Engine.StopRecording();
+        _s.Engine.StopRecording();
+        Assert.Equal(1, _s.Run.Log.Count("停止录制"));
+        Assert.Equal(1, _s.Run.Log.Count("开始录制"));
+    }
+}
