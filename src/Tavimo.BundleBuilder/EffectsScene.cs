@@ -21,20 +21,13 @@ public static class EffectsScene
         var b = new BundleDef(Name);
         var s = b.Scene;
 
-        var session = s.Root("AR Session");
-        var source = session.Add("ARFrameSource").Set("kind", "MotionTracking");
-        var camera = session.Child("Main Camera");
-        camera.Tag = "MainCamera";
-        var cam = camera.Add("Camera").Set("fieldOfView", 60f).Set("nearClipPlane", 0.02f).Set("farClipPlane", 40f).Set("depth", -1f)
-            .Set("cullingMask", ~(1 << ModelLayer));
-        session.Add("ARSession").Set("sessionCamera", Ref.To(cam)).Set("frameSource", Ref.To(source)).Set("centerMode", "SessionOrigin");
+        var session = SessionDef.AddMotion(s);
+        var camera = session.CameraObject;
+        var cam = session.Camera.Set("cullingMask", ~(1 << ModelLayer));
         // The visitor: a small body that walks with the camera and passes through the doorway's trigger.
         var visitor = camera.Child("Visitor");
         visitor.Tag = "Player";
         visitor.Add("SphereCollider").Set("radius", 0.15f);
-
-        // No pictures to fetch: the store reports ready at once, which shows the scene over the loading cover.
-        s.Root("TargetImages").Add("CLoadTargetImage").Set("NoImage", true);
 
         var sun = s.Root("Sun Light");
         sun.Euler = new Vector3(50, 140, 0);

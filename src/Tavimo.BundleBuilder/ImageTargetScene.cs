@@ -14,13 +14,7 @@ public static class ImageTargetScene
         var b = new BundleDef(sceneName);
         var s = b.Scene;
 
-        var session = s.Root("AR Session");
-        var sessionComp = session.Add("ARSession");
-        var source = session.Add("ARFrameSource").Set("kind", "ImageTracking");
-        var camera = session.Child("Main Camera");
-        camera.Tag = "MainCamera";
-        var cam = camera.Add("Camera").Set("fieldOfView", 60f).Set("nearClipPlane", 0.02f).Set("farClipPlane", 40f).Set("depth", -1f);
-        sessionComp.Set("sessionCamera", Ref.To(cam)).Set("frameSource", Ref.To(source));
+        SessionDef.Add(s, "ImageTracking");
 
         var tracker = s.Root("ImageTracker").Add("ImageTracker");
         // High and over the viewer's left shoulder (the engine's lights shine along −z): a target's content faces

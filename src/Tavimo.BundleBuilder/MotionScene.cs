@@ -16,16 +16,7 @@ public static class MotionScene
         var b = new BundleDef(Name);
         var s = b.Scene;
 
-        var session = s.Root("AR Session");
-        var source = session.Add("ARFrameSource").Set("kind", "MotionTracking");
-        var camera = session.Child("Main Camera");
-        camera.Tag = "MainCamera";
-        var cam = camera.Add("Camera").Set("fieldOfView", 60f).Set("nearClipPlane", 0.02f).Set("farClipPlane", 40f).Set("depth", -1f);
-        var sessionComp = session.Add("ARSession").Set("sessionCamera", Ref.To(cam)).Set("frameSource", Ref.To(source))
-            .Set("centerMode", "SessionOrigin");
-
-        // No pictures to fetch: the store reports ready at once, which shows the scene over the loading cover.
-        s.Root("TargetImages").Add("CLoadTargetImage").Set("NoImage", true);
+        var sessionComp = SessionDef.AddMotion(s).Session;
 
         // The sun hangs under the north-turned object, so its azimuth is measured from true north.
         var north = s.Root("TrueNorth");

@@ -7,6 +7,7 @@ public sealed partial class RaylibRenderer
     private Transform? _occluder;
     private readonly HashSet<Transform> _occluderPath = new();
     private bool _screenCovered;
+    private Image? _clearFill;
 
     /// <summary>Frames drawn so far; graphics carry the last one they were drawn in.</summary>
     public long FrameNumber { get; private set; }
@@ -24,6 +25,15 @@ public sealed partial class RaylibRenderer
         }
         for (var t = _occluder; t is not null; t = t.parent) _occluderPath.Add(t);
         _screenCovered = _occluder is not null;
+        // The covering fill becomes the frame's clear colour instead of a full-screen quad over the clear.
+        _clearFill = null;
+        if (_occluder is not null)
+            foreach (var c in _occluder.sceneObject.Components)
+                if (c is Image { enabled: true, sprite: null, cornerRadius: <= 0, material: null } img && img.GetType() == typeof(Image) && img.drawColor.a >= 0.999f)
+                {
+                    _clearFill = img;
+                    break;
+                }
     }
 
     // Children last to first, then the object itself: the first opaque full-screen fill found is the topmost.
@@ -53,7 +63,7 @@ public sealed partial class RaylibRenderer
         }
         if (rt is null || alpha < 0.999f || (mask is not null && !mask.showMaskGraphic)) return null;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Image img && img.GetType() == typeof(Image) && img.enabled && img.sprite is null && img.cornerRadius <= 0
+            if (comps[i] is Image img && img.GetType() == typeof(Image) && img.enabled && img.sprite is null && img.cornerRadius <= 0 && img.material is null
                 && img.drawColor.a >= 0.999f && IsAxisAligned(rt.localToWorldMatrix) && Covers(WorldBounds(rt), screen))
                 return t;
         return null;

@@ -69,6 +69,13 @@ public sealed partial class RaylibRenderer
             for (var i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is not Graphic g || !g.enabled) continue;
+                if (ReferenceEquals(g, _clearFill))
+                {
+                    // Drawn by the clear.
+                    LastGraphicCount++;
+                    g.DrawnInFrame = FrameNumber;
+                    continue;
+                }
                 if (g is not Text && !bounds.Overlaps(clip)) continue; // texts may overflow their rectangle
                 DrawGraphic(g, rt, alpha, clip);
             }

@@ -42,7 +42,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         RenderStatusBar();
         SetScissor(null);
         var (vx, vy, vw, vh) = _map.Viewport;
-        var signature = UiCommands.Signature((ulong)(uint)HashCode.Combine(vx, vy, vw, vh, _dpi, BarColor));
+        var signature = UiCommands.Signature((ulong)(uint)HashCode.Combine(vx, vy, vw, vh, _dpi, BarColor, _clearFill?.drawColor));
         var now = Environment.TickCount64;
         // Cameras drawing to the screen are hidden under an opaque full-screen page; those drawing into a texture
         // (the AR view) are drawn whatever the screen shows.
@@ -74,14 +74,22 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     private bool _invalid = true;
 
     // The content area starts black, as a phone screen with nothing drawn; the bars take the bar colour.
+    // An opaque full-screen page background is the clear itself; under letterbox bars it is one fill of the content area.
     private void ClearOnce()
     {
-        // A page that covers the whole window leaves nothing of the clear to see.
         var (vx, vy, vw, vh) = _map.Viewport;
-        if (_screenCovered && vx <= 0 && vy <= 0 && vw >= Raylib.GetScreenWidth() && vh >= Raylib.GetScreenHeight()) return;
+        var whole = vx <= 0 && vy <= 0 && vw >= Raylib.GetScreenWidth() && vh >= Raylib.GetScreenHeight();
+        var content = _clearFill is not null ? ToRl(_clearFill.drawColor) : Raylib_cs.Color.Black;
+        if (whole)
+        {
+            // A page that covers the whole window with a picture leaves nothing of the clear to see.
+            if (_screenCovered && _clearFill is null) return;
+            Raylib.ClearBackground(content);
+            return;
+        }
         Raylib.ClearBackground(ToRl(BarColor));
-        if (BarColor == Color.black) return;
-        Raylib.DrawRectangle(vx, vy, vw, vh, Raylib_cs.Color.Black);
+        if (_clearFill is null && BarColor == Color.black) return;
+        Raylib.DrawRectangle(vx, vy, vw, vh, content);
     }
 
     /// <summary>Frees every GPU resource this renderer made; call before the window closes.</summary>
