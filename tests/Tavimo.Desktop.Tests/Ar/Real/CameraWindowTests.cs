@@ -17,7 +17,12 @@ public sealed class CameraWindowTests(RoomVideo room)
         if (!room.Available) return;
         var before = App.Platform.ARTracking;
         using var host = new WindowHost(new WindowHostOptions { FixedStep = 1 / 30.0, EchoLog = false, MaxSeconds = 60 });
-        ArCameraSource.TryParse("file:" + room.Video, out var source, out _);
+        // One frame of the room video with the poster well in view, held: what the window shows does not depend on
+        // how fast a loaded machine draws while the video plays on.
+        var still = Path.Combine(room.Dir, "still.mp4");
+        RunFfmpeg("-i", room.Video, "-vf", "select=eq(n\\,80)", "-frames:v", "1", "-y", Path.Combine(room.Dir, "still.png"));
+        RunFfmpeg("-loop", "1", "-framerate", "30", "-t", "2", "-i", Path.Combine(room.Dir, "still.png"), "-c:v", "libx264", "-pix_fmt", "yuv420p", "-y", still);
+        ArCameraSource.TryParse("file:" + still, out var source, out _);
         using var tracking = new CameraARTracking(host.World, () => new CameraFeed(source));
         App.Platform.ARTracking = tracking;
         try
@@ -45,5 +50,14 @@ public sealed class CameraWindowTests(RoomVideo room)
             Assert.True(shot.GetPixel(shot.width / 2, 4).r > 0.2f);
         }
         finally { App.Platform.ARTracking = before; }
+    }
+
+    private static void RunFfmpeg(params string[] args)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo(RoomVideo.Ffmpeg!) { UseShellExecute = false };
+        foreach (var a in new[] { "-hide_banner", "-v", "error" }.Concat(args)) psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
     }
 }

@@ -131,6 +131,7 @@ public sealed class TrackingWorker : IDisposable
         }
         var model = TargetModel.Build(t.Key, grey, t.PhysicalWidth, out var problem);
         if (model is null) Log.Warning($"AR tracking: the target picture {t.Path} has {problem}; it cannot be recognised");
+        else Log.Info($"AR tracking: looking for {Path.GetFileName(t.Path)} ({model.FeatureCount} features)");
         return model;
     }
 }
