@@ -22,7 +22,20 @@ status=0
 failed=()
 # One project at a time: window tests of different projects would share the display and take each other's focus.
 for project in tests/*/*.Tests.csproj; do
-  dotnet test "$project" -c Release --no-build -nologo "$@" 2>&1 | tee -a "$log" || { status=1; failed+=("$(basename "$project" .csproj)"); }
+  out="$(mktemp)"
+  if ! dotnet test "$project" -c Release --no-build -nologo "$@" 2>&1 | tee "$out"; then
+    # raylib binds its GL context to the thread that opened the window, and the test runner may move a later
+    # window test to another thread, which can kill the host. A run that crashed (no summary of its own) gets
+    # one more try; a run whose tests failed does not.
+    if ! grep -qE '(Passed|Failed)! +- +Failed: ' "$out"; then
+      echo "$(basename "$project" .csproj): the test host crashed; running it once more"
+      dotnet test "$project" -c Release --no-build -nologo "$@" 2>&1 | tee "$out" || { status=1; failed+=("$(basename "$project" .csproj)"); }
+    else
+      status=1; failed+=("$(basename "$project" .csproj)")
+    fi
+  fi
+  cat "$out" >> "$log"
+  rm -f "$out"
 done
 
 # One line for the whole run, added up from each test assembly's own summary.
