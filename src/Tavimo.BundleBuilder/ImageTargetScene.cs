@@ -9,7 +9,7 @@ namespace Tavimo.BundleBuilder;
 /// </summary>
 public static class ImageTargetScene
 {
-    public static BundleDef Build(string sceneName, IReadOnlyList<TargetSpec> targets, float loadDelay = 0.5f)
+    public static BundleDef Build(string sceneName, IReadOnlyList<TargetDef> targets, float loadDelay = 0.5f)
     {
         var b = new BundleDef(sceneName);
         var s = b.Scene;

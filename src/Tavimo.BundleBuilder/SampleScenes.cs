@@ -8,18 +8,18 @@ namespace Tavimo.BundleBuilder;
 /// </summary>
 public static class SampleScenes
 {
-    public static readonly IReadOnlyDictionary<string, TargetSpec[]> Scenes = new Dictionary<string, TargetSpec[]>(StringComparer.Ordinal)
+    public static readonly IReadOnlyDictionary<string, TargetDef[]> Scenes = new Dictionary<string, TargetDef[]>(StringComparer.Ordinal)
     {
-        ["lantern"] = new[] { new TargetSpec("Lantern", "lantern", "lantern-lantern.png", LanternContent) },
+        ["lantern"] = new[] { new TargetDef("Lantern", "lantern", "lantern-lantern.png", LanternContent) },
         ["gallery"] = new[]
         {
-            new TargetSpec("Crane", "crane", "gallery-crane.jpg", CraneContent),
-            new TargetSpec("Lantern", "lantern", "gallery-lantern.png", LanternContent),
-            new TargetSpec("Bear", "bear", "gallery-bear.png", BearContent),
+            new TargetDef("Crane", "crane", "gallery-crane.jpg", CraneContent),
+            new TargetDef("Lantern", "lantern", "gallery-lantern.png", LanternContent),
+            new TargetDef("Bear", "bear", "gallery-bear.png", BearContent),
         },
-        ["bear"] = new[] { new TargetSpec("Bear", "bear", "bear-bear.png", BearContent) },
-        ["dinosaur"] = new[] { new TargetSpec("Dinosaur", "dinosaur", "dinosaur-dinosaur.jpg", DinosaurContent) },
-        ["solar"] = new[] { new TargetSpec("Planets", "planets", "solar-planets.png", PlanetsContent) },
+        ["bear"] = new[] { new TargetDef("Bear", "bear", "bear-bear.png", BearContent) },
+        ["dinosaur"] = new[] { new TargetDef("Dinosaur", "dinosaur", "dinosaur-dinosaur.jpg", DinosaurContent) },
+        ["solar"] = new[] { new TargetDef("Planets", "planets", "solar-planets.png", PlanetsContent) },
     };
 
     /// <summary>The bundle file of a scene.</summary>

@@ -129,14 +129,14 @@ public sealed partial class CameraARTracking : IARTracking, IDisposable
     internal static string KeyOf(ImageTargetController t) =>
         t.TargetImageFullPath + "|" + t.PhysicalWidthOrDefault.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    private static List<TargetSpec> Specs(IReadOnlyList<ImageTargetController> targets)
+    private static List<TrackedTarget> Specs(IReadOnlyList<ImageTargetController> targets)
     {
-        var list = new List<TargetSpec>(targets.Count);
+        var list = new List<TrackedTarget>(targets.Count);
         foreach (var t in targets)
         {
             if (t.targetImagePath.Length == 0) continue;
             var key = KeyOf(t);
-            if (!list.Exists(x => x.Key == key)) list.Add(new TargetSpec(key, t.TargetImageFullPath, t.PhysicalWidthOrDefault));
+            if (!list.Exists(x => x.Key == key)) list.Add(new TrackedTarget(key, t.TargetImageFullPath, t.PhysicalWidthOrDefault));
         }
         return list;
     }

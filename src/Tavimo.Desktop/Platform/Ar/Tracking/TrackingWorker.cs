@@ -21,7 +21,7 @@ public sealed class TrackingWorker : IDisposable
     private readonly Thread _thread;
     private readonly Dictionary<string, TargetModel?> _models = new(StringComparer.Ordinal);
     private readonly Dictionary<string, long> _missingUntil = new(StringComparer.Ordinal);
-    private IReadOnlyList<TargetSpec> _wanted = [], _built = [];
+    private IReadOnlyList<TrackedTarget> _wanted = [], _built = [];
     private TrackingResult? _result;
     private byte[] _pixels = [];
     private int _width, _height;
@@ -41,7 +41,7 @@ public sealed class TrackingWorker : IDisposable
     public Stats ProcessTime { get; } = new();
 
     /// <summary>The targets to look for; cheap to call every frame with the same list.</summary>
-    public void SetTargets(IReadOnlyList<TargetSpec> targets)
+    public void SetTargets(IReadOnlyList<TrackedTarget> targets)
     {
         lock (_lock)
             if (!_wanted.SequenceEqual(targets)) _wanted = targets.ToArray();
@@ -99,7 +99,7 @@ public sealed class TrackingWorker : IDisposable
 
     private void RefreshTargets()
     {
-        IReadOnlyList<TargetSpec> wanted;
+        IReadOnlyList<TrackedTarget> wanted;
         lock (_lock) wanted = _wanted;
         var now = Stopwatch.GetTimestamp();
         var changed = !ReferenceEquals(wanted, _built);
@@ -115,7 +115,7 @@ public sealed class TrackingWorker : IDisposable
     }
 
     // A picture still downloading is looked for again; one that does not decode or has too few features is said once.
-    private TargetModel? Load(TargetSpec t, long now)
+    private TargetModel? Load(TrackedTarget t, long now)
     {
         _missingUntil.Remove(t.Key);
         if (!File.Exists(t.Path))
