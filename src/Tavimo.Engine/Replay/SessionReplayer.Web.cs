@@ -20,7 +20,7 @@ public sealed partial class SessionReplayer
         var hash = RecordingFormat.BodyHash(request.UploadBody);
         if (rec.Method != request.method || rec.Url != request.url)
         {
-            Diverge(frame, $"expected {rec.Describe()}, got {got}");
+            Diverge(frame, $"expected {rec.Describe()}{(rec.Frame != frame ? $" (sent at frame {rec.Frame})" : "")}, got {got}");
             return true;
         }
         if (rec.BodyHash != hash)
