@@ -46,7 +46,7 @@ internal sealed class RecordOrReplay
                 host.World.Scenes.HoldLoads = true;
                 _replayer.MarkerReached += m => { if (m == LoadsReleased) host.World.Scenes.HoldLoads = false; };
             }
-            Log.Info($"replaying {_d.Replay}: {_replay.FrameCount} frames, {_replay.RequestCount} requests");
+            Log.Info($"replaying {_d.Replay}: {_replay.FrameCount} frames, {_replay.RequestCount} requests; video posts do not play");
             return null;
         }
         if (!Recording) return null;
@@ -106,6 +106,15 @@ internal sealed class RecordOrReplay
             if (name.Length == 0 || name is "." or ".." || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0) name = $"screenshot-{taken}.png";
             return take(Path.Combine(dir, name));
         };
+    }
+
+    /// <summary>
+    /// A replay reaches no server: video posts (ffmpeg reads their URLs itself, outside the web client) do not play.
+    /// </summary>
+    public void KeepOffTheNetwork()
+    {
+        if (!Replaying) return;
+        App.Platform.Video = null;
     }
 
     /// <summary>Starts the replayed render-phase input where a script would have started.</summary>
