@@ -118,7 +118,7 @@ internal sealed class DesktopSession
             Platform.HostActivity.DesktopHostActivitySetup.Install(app);
             Platform.Video.VideoPlatform.Install(dataDir);
             Platform.FileDialog.ZenityFileDialog.Install();
-            _session.KeepOffTheNetwork();
+            _session.KeepToTheRecording();
 
             if (_script is not null)
             {

@@ -46,7 +46,7 @@ internal sealed class RecordOrReplay
                 host.World.Scenes.HoldLoads = true;
                 _replayer.MarkerReached += m => { if (m == LoadsReleased) host.World.Scenes.HoldLoads = false; };
             }
-            Log.Info($"replaying {_d.Replay}: {_replay.FrameCount} frames, {_replay.RequestCount} requests; video posts do not play");
+            Log.Info($"replaying {_d.Replay}: {_replay.FrameCount} frames, {_replay.RequestCount} requests; no video posts, no file dialog");
             return null;
         }
         if (!Recording) return null;
@@ -109,12 +109,14 @@ internal sealed class RecordOrReplay
     }
 
     /// <summary>
-    /// A replay reaches no server: video posts (ffmpeg reads their URLs itself, outside the web client) do not play.
+    /// A replay reaches no server and takes no real input: video posts (ffmpeg reads their URLs itself, outside the
+    /// web client) do not play and the desktop's file dialog does not open.
     /// </summary>
-    public void KeepOffTheNetwork()
+    public void KeepToTheRecording()
     {
         if (!Replaying) return;
         App.Platform.Video = null;
+        App.Platform.FileDialog = null;
     }
 
     /// <summary>Starts the replayed render-phase input where a script would have started.</summary>
