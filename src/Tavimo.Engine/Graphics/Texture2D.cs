@@ -47,6 +47,25 @@ public class Texture2D : Asset
 
     public void Apply() => Version++;
 
+    /// <summary>
+    /// Set by a renderer that draws large images with mipmaps: decoders then make the levels where they decode
+    /// (<see cref="PrepareMipmaps"/>), off the main thread.
+    /// </summary>
+    public static bool MipmapsOnDecode { get; set; }
+
+    /// <summary>Levels 1 … n − 1 made for the pixels of version <see cref="PreparedMipsVersion"/>; the upload takes and drops them.</summary>
+    internal byte[]? PreparedMips { get; set; }
+
+    internal int PreparedMipsVersion { get; set; }
+
+    /// <summary>Makes the mipmap levels now (a decoder thread) when a renderer will want them for this image.</summary>
+    public void PrepareMipmaps()
+    {
+        if (!MipmapsOnDecode || !MipChain.Wanted(width, height)) return;
+        PreparedMips = MipChain.BuildTail(Pixels, width, height);
+        PreparedMipsVersion = Version;
+    }
+
     /// <summary>Replaces size and pixels (RGBA, rows from the top).</summary>
     public void SetPixelData(int w, int h, byte[] rgba)
     {
@@ -76,5 +95,6 @@ public class Texture2D : Asset
         GpuRelease?.Invoke(this);
         GpuHandle = null;
         Pixels = Array.Empty<byte>();
+        PreparedMips = null;
     }
 }

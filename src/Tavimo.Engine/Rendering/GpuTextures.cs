@@ -18,6 +18,9 @@ internal sealed class GpuTextures
     private readonly HashSet<Texture2D> _live = new();
     private readonly List<GlyphAtlasPage> _pages = new();
 
+    // From now on downloaded images come with their mipmap levels made where they were decoded.
+    public GpuTextures() => Texture2D.MipmapsOnDecode = true;
+
     /// <summary>False once the window has gone: GPU frees then have nothing to free.</summary>
     public bool ContextAlive { get; set; } = true;
 
@@ -42,26 +45,44 @@ internal sealed class GpuTextures
             Raylib.UnloadTexture(old.Texture);
             tex.GpuHandle = null;
         }
-        RlTexture t;
-        fixed (byte* p = tex.Pixels)
-        {
-            var img = new Raylib_cs.Image { Data = p, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            t = Raylib.LoadTextureFromImage(img);
-        }
         // Posters are drawn well below their size: mipmaps keep them from shimmering. Bilinear from the nearest
         // level (not trilinear between two) halves the texture reads, which a software GPU pays for every pixel.
-        if (tex.width >= 256 && tex.height >= 256)
-        {
-            Raylib.GenTextureMipmaps(ref t);
-            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-        }
-        else Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        var t = MipChain.Wanted(tex.width, tex.height) ? UploadWithMipmaps(tex) : UploadLevel0(tex);
+        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t, TextureWrap.Clamp);
         tex.GpuHandle = new Entry { Texture = t, Version = tex.Version };
         Uploads++;
         tex.GpuRelease = Release;
         _live.Add(tex);
         return t;
+    }
+
+    private static unsafe RlTexture UploadLevel0(Texture2D tex)
+    {
+        fixed (byte* p = tex.Pixels)
+            return Raylib.LoadTextureFromImage(new Raylib_cs.Image
+                { Data = p, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+    }
+
+    // The levels come from the CPU (made by the decoder when it could, else now): the GPU's own mipmap
+    // generation is a render pass, which a software GPU compiles on first use and runs on this thread.
+    private static unsafe RlTexture UploadWithMipmaps(Texture2D tex)
+    {
+        var tail = tex.PreparedMips is { } made && tex.PreparedMipsVersion == tex.Version ? made : MipChain.BuildTail(tex.Pixels, tex.width, tex.height);
+        tex.PreparedMips = null;
+        var level0 = tex.Pixels.Length;
+        var chain = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)(level0 + tail.Length));
+        try
+        {
+            tex.Pixels.AsSpan().CopyTo(new Span<byte>(chain, level0));
+            tail.AsSpan().CopyTo(new Span<byte>(chain + level0, tail.Length));
+            return Raylib.LoadTextureFromImage(new Raylib_cs.Image
+            {
+                Data = chain, Width = tex.width, Height = tex.height, Mipmaps = MipChain.LevelCount(tex.width, tex.height),
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+        finally { System.Runtime.InteropServices.NativeMemory.Free(chain); }
     }
 
     /// <summary>The GPU texture of a glyph page (white, alpha = coverage), uploaded or refreshed lazily.</summary>

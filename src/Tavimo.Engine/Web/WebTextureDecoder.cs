@@ -11,6 +11,7 @@ internal static class WebTextureDecoder
             return null;
         }
         texture!.name = url;
+        texture.PrepareMipmaps();
         error = "";
         return texture;
     }
