@@ -1,0 +1,101 @@
+using System.Security.Cryptography;
+using System.Text;
+using Tavimo.Engine;
+
+namespace Tavimo.App;
+
+/// <summary>
+/// Content images (a post's detail images, full-size posters, headers) kept on disk as they were downloaded, by
+/// URL, least recently used first out within a byte budget: a post opened again decodes them from here with no
+/// download, and nothing of them stays in memory once the page is closed. Only content-bucket images are kept:
+/// their keys do not change meaning. Reads and writes run off the main thread.
+/// </summary>
+public sealed class ContentImageCache
+{
+    // Trims of one folder must not race each other.
+    private static readonly object TrimGate = new();
+
+    public ContentImageCache(string directory, long budgetBytes)
+    {
+        Directory = directory;
+        BudgetBytes = budgetBytes;
+    }
+
+    public string Directory { get; }
+
+    public long BudgetBytes { get; }
+
+    /// <summary>The file of a URL: a hash of it, so no URL can point the cache outside its folder.</summary>
+    public string PathFor(string url) =>
+        Path.Combine(Directory, Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(url))) + ".img");
+
+    /// <summary>
+    /// The kept image of the URL decoded at full size, or null when none is kept; a kept file that no longer
+    /// decodes is removed, so the caller downloads it again.
+    /// </summary>
+    public Texture2D? TryDecode(string url)
+    {
+        var path = PathFor(url);
+        byte[] body;
+        try
+        {
+            body = File.ReadAllBytes(path);
+            // Most recently used: the last to go when the folder is over its budget.
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        if (ImageCodec.TryDecode(body, out var texture, out var why))
+        {
+            texture!.name = url;
+            texture.PrepareMipmaps();
+            return texture;
+        }
+        Log.Warning("kept image of " + url + " does not decode (" + why + "); it is downloaded again");
+        Delete(path);
+        return null;
+    }
+
+    /// <summary>Keeps a downloaded body (written whole under a temporary name, then renamed), then trims to the budget.</summary>
+    public void Store(string url, byte[] body)
+    {
+        if (body.Length == 0 || body.Length > BudgetBytes) return;
+        var path = PathFor(url);
+        var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        try
+        {
+            System.IO.Directory.CreateDirectory(Directory);
+            File.WriteAllBytes(temp, body);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only a shortcut: the image is downloaded again next time.
+            Delete(temp);
+            return;
+        }
+        Trim();
+    }
+
+    private void Trim()
+    {
+        lock (TrimGate)
+        {
+            FileInfo[] files;
+            try { files = new DirectoryInfo(Directory).GetFiles("*.img"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+            var total = files.Sum(f => f.Length);
+            foreach (var f in files.OrderBy(f => f.LastWriteTimeUtc))
+            {
+                if (total <= BudgetBytes) break;
+                total -= f.Length;
+                Delete(f.FullName);
+            }
+        }
+    }
+
+    private static void Delete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}
