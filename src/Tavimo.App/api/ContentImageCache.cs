@@ -48,6 +48,7 @@ public sealed class ContentImageCache
         {
             texture!.name = url;
             texture.PrepareMipmaps();
+            texture.ReleasePixelsOnUpload = true;
             return texture;
         }
         Log.Warning("kept image of " + url + " does not decode (" + why + "); it is downloaded again");

@@ -30,7 +30,7 @@ internal sealed class GpuTextures
     /// <summary>The GPU texture of a texture, uploading or refreshing it as needed; id 0 when it has no pixels.</summary>
     public unsafe RlTexture Get(Texture2D tex)
     {
-        if (tex.IsDestroyed || tex.Pixels.Length == 0) return default;
+        if (tex.IsDestroyed || !tex.HasPixelData) return default;
         if (tex is RenderTexture && tex.GpuHandle is RenderTarget rt) return rt.Target.Texture;
         if (tex.GpuHandle is Entry e && e.Version == tex.Version) return e.Texture;
         if (tex.GpuHandle is Entry old)
@@ -40,6 +40,7 @@ internal sealed class GpuTextures
                 fixed (byte* p = tex.Pixels) Raylib.UpdateTexture(old.Texture, p);
                 old.Version = tex.Version;
                 Uploads++;
+                Uploaded(tex);
                 return old.Texture;
             }
             Raylib.UnloadTexture(old.Texture);
@@ -54,7 +55,34 @@ internal sealed class GpuTextures
         Uploads++;
         tex.GpuRelease = Release;
         _live.Add(tex);
+        Uploaded(tex);
         return t;
+    }
+
+    // The GL context belongs to the thread that draws; pixels can be read back only there.
+    private readonly int _thread = Environment.CurrentManagedThreadId;
+
+    // A picture that is only drawn needs no CPU copy once the GPU has it.
+    private void Uploaded(Texture2D tex)
+    {
+        if (tex.ReleasePixelsOnUpload && tex is not RenderTexture) tex.ReleaseCpuPixels(ReadBack);
+    }
+
+    private unsafe byte[] ReadBack(Texture2D tex)
+    {
+        if (Environment.CurrentManagedThreadId != _thread)
+            throw new InvalidOperationException($"the pixels of texture {tex.name} are on the GPU only: read them on the main thread");
+        if (tex.GpuHandle is not Entry e || !ContextAlive)
+            throw new InvalidOperationException($"the pixels of texture {tex.name} are gone with the GPU context");
+        var img = Raylib.LoadImageFromTexture(e.Texture);
+        try
+        {
+            var size = tex.width * tex.height * 4;
+            var pixels = GC.AllocateUninitializedArray<byte>(size);
+            new ReadOnlySpan<byte>(img.Data, size).CopyTo(pixels);
+            return pixels;
+        }
+        finally { Raylib.UnloadImage(img); }
     }
 
     private static unsafe RlTexture UploadLevel0(Texture2D tex)
@@ -165,6 +193,8 @@ internal sealed class GpuTextures
     {
         foreach (var t in _live.ToArray())
         {
+            // A texture that outlives the window keeps its pixels.
+            if (!t.HasCpuPixels && t.HasPixelData && ContextAlive && t.GpuHandle is Entry) _ = t.Pixels;
             Release(t);
             t.GpuRelease = null;
         }

@@ -12,6 +12,8 @@ internal static class WebTextureDecoder
         }
         texture!.name = url;
         texture.PrepareMipmaps();
+        // Downloaded pictures are drawn, not read: their CPU copy goes once they are on the GPU.
+        texture.ReleasePixelsOnUpload = true;
         error = "";
         return texture;
     }
