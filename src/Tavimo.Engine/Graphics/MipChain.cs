@@ -51,24 +51,47 @@ public static class MipChain
 
     private static (int, int) Half(int w, int h) => (Math.Max(1, w / 2), Math.Max(1, h / 2));
 
-    // Each pixel is the rounded mean of its 2 × 2 block; a side of 1 averages along the other only. An odd last
-    // row or column is left out, as the GPU's own reduction of such sizes does.
+    // Each pixel samples the level above bilinearly at its own centre, as the GPU's reduction does: an even side
+    // averages each pair exactly, an odd one spreads the whole row or column over the smaller size instead of
+    // dropping its last pixel (which would shift the picture against where it is drawn).
     private static void Halve(ReadOnlySpan<byte> src, int sw, int sh, Span<byte> dst, int dw, int dh)
     {
+        var (x0, x1, wx) = Taps(sw, dw);
+        var (y0, y1, wy) = Taps(sh, dh);
         var stride = sw * 4;
-        var dx1 = sw > 1 ? 4 : 0;
-        var dy1 = sh > 1 ? stride : 0;
         for (var y = 0; y < dh; y++)
         {
-            var row = src.Slice(Math.Min(2 * y, sh - 1) * stride);
+            var rowA = src.Slice(y0[y] * stride, stride);
+            var rowB = src.Slice(y1[y] * stride, stride);
+            int b = wy[y], a = 256 - b;
             var outRow = dst.Slice(y * dw * 4, dw * 4);
             for (var x = 0; x < dw; x++)
             {
-                var s = Math.Min(2 * x, sw - 1) * 4;
-                var o = x * 4;
+                int l = x0[x] * 4, r = x1[x] * 4, q = wx[x], p = 256 - q;
                 for (var c = 0; c < 4; c++)
-                    outRow[o + c] = (byte)((row[s + c] + row[s + dx1 + c] + row[s + dy1 + c] + row[s + dy1 + dx1 + c] + 2) >> 2);
+                {
+                    var top = rowA[l + c] * p + rowA[r + c] * q;
+                    var bottom = rowB[l + c] * p + rowB[r + c] * q;
+                    outRow[x * 4 + c] = (byte)((top * a + bottom * b + 32768) >> 16);
+                }
             }
         }
+    }
+
+    // The two source pixels each destination pixel reads along one side, and the weight (of 256) of the second.
+    private static (int[] First, int[] Second, int[] Weight) Taps(int from, int to)
+    {
+        var first = new int[to];
+        var second = new int[to];
+        var weight = new int[to];
+        for (var i = 0; i < to; i++)
+        {
+            var u = Math.Max(0, (i + 0.5) * from / to - 0.5);
+            var i0 = Math.Min((int)u, from - 1);
+            first[i] = i0;
+            second[i] = Math.Min(i0 + 1, from - 1);
+            weight[i] = (int)Math.Round((u - i0) * 256);
+        }
+        return (first, second, weight);
     }
 }

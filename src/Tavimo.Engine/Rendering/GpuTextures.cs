@@ -48,7 +48,15 @@ internal sealed class GpuTextures
         }
         // Posters are drawn well below their size: mipmaps keep them from shimmering. Bilinear from the nearest
         // level (not trilinear between two) halves the texture reads, which a software GPU pays for every pixel.
-        var t = MipChain.Wanted(tex.width, tex.height) ? UploadWithMipmaps(tex) : UploadLevel0(tex);
+        RlTexture t;
+        if (!MipChain.Wanted(tex.width, tex.height)) t = UploadLevel0(tex);
+        else if (tex.PreparedMips is { } made && tex.PreparedMipsVersion == tex.Version) t = UploadWithMipmaps(tex, made);
+        else
+        {
+            t = UploadLevel0(tex);
+            Raylib.GenTextureMipmaps(ref t);
+        }
+        tex.PreparedMips = null;
         Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t, TextureWrap.Clamp);
         tex.GpuHandle = new Entry { Texture = t, Version = tex.Version };
@@ -92,12 +100,10 @@ internal sealed class GpuTextures
                 { Data = p, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
-    // The levels come from the CPU (made by the decoder when it could, else now): the GPU's own mipmap
-    // generation is a render pass, which a software GPU compiles on first use and runs on this thread.
-    private static unsafe RlTexture UploadWithMipmaps(Texture2D tex)
+    // Downloaded pictures bring their levels, made where they were decoded: the GPU's own mipmap generation is a
+    // render pass, which a software GPU compiles on first use (about 70 ms) and runs on this thread.
+    private static unsafe RlTexture UploadWithMipmaps(Texture2D tex, byte[] tail)
     {
-        var tail = tex.PreparedMips is { } made && tex.PreparedMipsVersion == tex.Version ? made : MipChain.BuildTail(tex.Pixels, tex.width, tex.height);
-        tex.PreparedMips = null;
         var level0 = tex.Pixels.Length;
         var chain = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)(level0 + tail.Length));
         try

@@ -32,12 +32,12 @@ public sealed class MipChainTests
     }
 
     [Fact]
-    public void An_odd_last_row_and_column_are_left_out()
+    public void An_odd_side_is_spread_over_the_smaller_size_as_the_gpu_samples_it()
     {
-        var t = new Texture2D(3, 3);
-        for (var y = 0; y < 3; y++)
-            for (var x = 0; x < 3; x++)
-                t.SetPixel(x, y, x == 2 || y == 2 ? Color.black : Color.white);
-        Assert.Equal(new byte[] { 255, 255, 255, 255 }, MipChain.BuildTail(t.Pixels, 3, 3));
+        // 5 × 1 → 2 × 1: the pixel centres land at 0.75 and 3.25 of the row, so nothing at either end is dropped.
+        var t = new Texture2D(5, 1);
+        for (var x = 0; x < 5; x++) t.SetPixel(x, 0, new Color(x * 40 / 255f, 0, 0));
+        var tail = MipChain.BuildTail(t.Pixels, 5, 1);
+        Assert.Equal(new byte[] { 30, 0, 0, 255, 130, 0, 0, 255, 80, 0, 0, 255 }, tail);
     }
 }
