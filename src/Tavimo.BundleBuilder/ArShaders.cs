@@ -39,17 +39,5 @@ public static class ArShaders
         }
         """;
 
-    public static void AddGlow(BundleDef bundle)
-    {
-        bundle.AddAsset($"shaders/{GlowName}.vert", System.Text.Encoding.UTF8.GetBytes(GlowVertex));
-        bundle.AddAsset($"shaders/{GlowName}.frag", System.Text.Encoding.UTF8.GetBytes(GlowFragment));
-        bundle.AddAsset($"shaders/{GlowName}.json", BundleWriter.Json(w =>
-        {
-            w.WriteStartObject();
-            w.WriteStartObject("properties");
-            w.WriteString("_Glow", "float");
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }));
-    }
+    public static void AddGlow(BundleDef bundle) => ShaderAsset.Add(bundle, GlowName, GlowVertex, GlowFragment, ("_Glow", "float"));
 }

@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Tavimo.BundleBuilder;
 
 /// <summary>
@@ -109,18 +107,6 @@ public static class EffectShaders
 
     public static void AddEdge(BundleDef b) => Add(b, EdgeName, EdgeFragment, ("_ProtagonistPosition", "vector"));
 
-    private static void Add(BundleDef b, string name, string fragment, params (string Name, string Kind)[] properties)
-    {
-        if (b.Assets.ContainsKey($"shaders/{name}.json")) return;
-        b.AddAsset($"shaders/{name}.vert", Encoding.UTF8.GetBytes(Vertex));
-        b.AddAsset($"shaders/{name}.frag", Encoding.UTF8.GetBytes(fragment));
-        b.AddAsset($"shaders/{name}.json", BundleWriter.Json(w =>
-        {
-            w.WriteStartObject();
-            w.WriteStartObject("properties");
-            foreach (var (n, k) in properties) w.WriteString(n, k);
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }));
-    }
+    private static void Add(BundleDef b, string name, string fragment, params (string Name, string Kind)[] properties) =>
+        ShaderAsset.Add(b, name, Vertex, fragment, properties);
 }

@@ -16,7 +16,7 @@ public static class TargetPictures
             c.DrawRect(0, 0, Width, Height, bg);
         using var paint = new SKPaint { IsAntialias = true, Color = ink };
         // A ring of dots: corners and edges that make each picture easy to tell apart.
-        var rng = new Random(motif.GetHashCode(StringComparison.Ordinal) & 0x7FFF);
+        var rng = new Random(Seed(motif));
         for (var i = 0; i < 60; i++)
         {
             paint.Color = ink.WithAlpha((byte)rng.Next(40, 120));
@@ -36,6 +36,15 @@ public static class TargetPictures
         using var image = surface.Snapshot();
         using var data = image.Encode(format == "jpg" ? SKEncodedImageFormat.Jpeg : SKEncodedImageFormat.Png, 90);
         return data.ToArray();
+    }
+
+    // FNV-1a over the name's UTF-8 bytes: string.GetHashCode differs from process to process, and the server draws
+    // these pictures again at each start, so it would hand out different pictures (and portal bundles) every run.
+    private static int Seed(string motif)
+    {
+        var hash = 2166136261u;
+        foreach (var b in System.Text.Encoding.UTF8.GetBytes(motif)) hash = (hash ^ b) * 16777619u;
+        return (int)(hash & 0x7FFFFFFF);
     }
 
     private static (SKColor Top, SKColor Bottom, SKColor Ink) Palette(string motif) => motif switch

@@ -48,6 +48,34 @@ public sealed class FeedPermissionMemoryTests : IDisposable
         }
     }
 
+    // The download asks for storage to read, the shutter then for storage to write: one question on a phone.
+    [Theory]
+    [InlineData("android.permission.READ_EXTERNAL_STORAGE", "android.permission.WRITE_EXTERNAL_STORAGE", 0)]
+    [InlineData("android.permission.WRITE_EXTERNAL_STORAGE", "android.permission.READ_EXTERNAL_STORAGE", 0)]
+    [InlineData(Camera, "android.permission.WRITE_EXTERNAL_STORAGE", 1)]
+    public void A_permission_of_a_group_already_allowed_is_granted_without_asking(string first, string second, int askedAgain)
+    {
+        var (host, asked) = Start();
+        using (host)
+        {
+            var permissions = host.World.Devices.Permissions;
+            permissions.RequestUserPermission(first);
+            asked[0](PermissionAnswer.Granted);
+            host.Step();
+            PermissionAnswer? got = null;
+            permissions.RequestUserPermission(second, a => got = a);
+            host.Step();
+            Assert.Equal(1 + askedAgain, asked.Count);
+            if (askedAgain == 0)
+            {
+                Assert.Equal(PermissionAnswer.Granted, got);
+                Assert.True(permissions.HasUserAuthorizedPermission(second));
+            }
+        }
+        var (again, _) = Start();
+        using (again) Assert.Equal(askedAgain == 0, again.World.Devices.Permissions.HasUserAuthorizedPermission(second));
+    }
+
     [Fact]
     public void A_damaged_file_means_asking_again()
     {

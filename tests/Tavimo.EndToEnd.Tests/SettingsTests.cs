@@ -56,6 +56,26 @@ public sealed class SettingsTests : IClassFixture<AccountServer>
 
     private static int StackCount(AccountApp app) => CUIManager.Instance.Count;
 
+    // The policy may only send the user to settings the app has: a row of the settings page for each "设置—X", and
+    // a row for anything it says can be switched off there.
+    [Fact]
+    public void The_privacy_policy_names_only_settings_the_settings_page_has()
+    {
+        using var app = OnSettings(_server, NewMobile());
+        static IEnumerable<string> Texts(SceneObject o) => o.GetComponentsInChildren<Text>(true).Select(t => t.text);
+        var rows = Texts(app.Find("CSettingForm")!).ToHashSet();
+        app.Tap("m_aboutUsBtn");
+        app.WaitFor("CAboutUs");
+        app.Tap("m_openPrivacyAgreementBtn");
+        app.WaitFor("PrivacyAgreementForm");
+        var policy = string.Join("\n", Texts(app.Find("PrivacyAgreementForm")!));
+        Assert.Contains("一、适用范围", policy);
+        var places = System.Text.RegularExpressions.Regex.Matches(policy, "设置—([^\"”]+)|在设置中关闭([^）)，。；]+)")
+            .Select(m => m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value).ToList();
+        Assert.NotEmpty(places);
+        Assert.All(places, p => Assert.Contains(p, rows));
+    }
+
     [Fact]
     public void The_bound_number_is_shown_masked_on_the_settings_row_and_in_the_tip()
     {

@@ -30,16 +30,16 @@ public static partial class Constants
 
     /// <summary>Whole seconds since 1970-01-01 UTC, rounded to the nearest (ties to even).</summary>
     public static long getTimestamp() =>
-        (long)Math.Round((DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds, MidpointRounding.ToEven);
+        (long)Math.Round((WallClock.UtcNow - DateTime.UnixEpoch).TotalSeconds, MidpointRounding.ToEven);
 
     /// <summary>Local date and time as yyyyMMdd-HHmmss.</summary>
-    public static string formatTime() => formatTime(DateTime.Now);
+    public static string formatTime() => formatTime(WallClock.Now);
 
     public static string formatTime(DateTime t) => string.Format(CultureInfo.InvariantCulture,
         "{3:D4}{4:D2}{5:D2}-{0:D2}{1:D2}{2:D2}", t.Hour, t.Minute, t.Second, t.Year, t.Month, t.Day);
 
     /// <summary>Local date as yyyyMMdd.</summary>
-    public static string formatDay() => formatDay(DateTime.Now);
+    public static string formatDay() => formatDay(WallClock.Now);
 
     public static string formatDay(DateTime t) =>
         string.Format(CultureInfo.InvariantCulture, "{0:D4}{1:D2}{2:D2}", t.Year, t.Month, t.Day);

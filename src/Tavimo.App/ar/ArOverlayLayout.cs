@@ -33,6 +33,8 @@ internal static class ArOverlayLayout
         UiResources.Paint(hint, new Color(0.05f, 0.06f, 0.08f, 0.45f), 38);
         var text = UiResources.Write(UiResources.Fill("Text", hint), "将镜头对准识别图", 32, Color.white, TextAnchor.MiddleCenter);
         text.raycastTarget = false;
+        widget.m_hint = hint.sceneObject;
+        hint.sceneObject.SetActive(false);
 
         UiResources.At("ShutterArea", root, new Vector2(0.5f, 0f), new Vector2(0, ShutterBand / 2), new Vector2(1080, ShutterBand));
         // While the AR view shows, back leaves it as the close button does (not the post hidden under it).

@@ -41,13 +41,14 @@ public sealed partial class CaptureCameraImage : Component
         var texture = RecordAndScreenshotButton.ToTexture(renderTexture);
         var name = PhotoName(CaptureClock.Now());
         var world = World.Current;
+        var ticket = world.BeginAsync("photo");
         // The PNG of a full-size view takes tens of milliseconds: it is made off the main thread.
         Task.Run(() =>
         {
             byte[]? png = null;
             try { png = texture.EncodeToPNG(); }
-            catch (Exception e) { world.Post(() => Log.Error("截图编码失败：" + e.Message)); }
-            world.Post(() =>
+            catch (Exception e) { ticket.Post(() => Log.Error("截图编码失败：" + e.Message)); }
+            ticket.Post(() =>
             {
                 Destroy(texture);
                 if (png is not null) SaveToGallery(png, name);

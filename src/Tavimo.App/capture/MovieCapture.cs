@@ -109,8 +109,8 @@ public sealed partial class MovieCapture : Component
         framesCaptured = rec.Submitted;
         mainThreadSeconds = rec.MainThreadTicks / (double)System.Diagnostics.Stopwatch.Frequency;
         if (rec.Dropped > 0) Log.Warning($"录制丢帧：{rec.Dropped} / {rec.Requested}（{Path.GetFileName(rec.Path)}）");
-        var world = World.Current;
-        rec.Encoder.Finish((ok, why) => world.Post(() => Finished(rec, ok, why)));
+        var ticket = World.Current.BeginAsync("movie");
+        rec.Encoder.Finish((ok, why) => ticket.Post(() => Finished(rec, ok, why)));
     }
 
     /// <summary>
@@ -134,7 +134,7 @@ public sealed partial class MovieCapture : Component
 
     private string NewFilePath(RenderTexture source)
     {
-        var stamp = DateTime.Now.ToString("yyyyMMdd_HHmmss_fff", CultureInfo.InvariantCulture);
+        var stamp = WallClock.Now.ToString("yyyyMMdd_HHmmss_fff", CultureInfo.InvariantCulture);
         for (var n = 0; ; n++)
         {
             var name = $"Capture_{stamp}{(n == 0 ? "" : "_" + n)}_{source.width}x{source.height}.mp4";

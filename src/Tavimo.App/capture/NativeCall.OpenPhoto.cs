@@ -62,10 +62,11 @@ public static partial class NativeCall
         if (string.IsNullOrEmpty(path)) return;
         var world = World.Current;
         UIUtils.showLoading(toastParent);
+        var ticket = world.BeginAsync("picked photo");
         Task.Run(() =>
         {
             var (texture, error) = Decode(path);
-            world.Post(() =>
+            ticket.Post(() =>
             {
                 UIUtils.hideLoading();
                 if (texture is null)

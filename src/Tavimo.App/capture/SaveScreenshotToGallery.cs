@@ -63,7 +63,11 @@ public sealed class SaveScreenshotToGallery : Component
         texture.Apply();
         yield return null;
         var encode = Task.Run(texture.EncodeToPNG);
-        yield return new WaitUntil(() => encode.IsCompleted);
+        // Seen done through a main-thread post, so a recorded session replays it in the same frame.
+        var ticket = World.Current.BeginAsync("screenshot");
+        var encoded = false;
+        _ = encode.ContinueWith(_ => ticket.Post(() => encoded = true), TaskScheduler.Default);
+        yield return new WaitUntil(() => encoded);
         if (!encode.IsCompletedSuccessfully)
         {
             Log.Error("截图编码失败：" + encode.Exception?.GetBaseException().Message);

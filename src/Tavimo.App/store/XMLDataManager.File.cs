@@ -188,7 +188,7 @@ public sealed partial class XMLDataManager
     // An index that cannot be read must not stop the app: keep it for inspection and start a new one.
     private static void SetAsideCorrupt(string path, Exception e)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        var stamp = WallClock.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         try
         {
             var kept = SetAside(path, ".corrupt-" + stamp);

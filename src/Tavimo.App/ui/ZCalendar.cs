@@ -29,7 +29,7 @@ public sealed class ZCalendar : Component
     public ZCalendarController? controller { get; private set; }
 
     /// <summary>Today for new pickers; tests pin it.</summary>
-    internal static Func<DateTime> Today = () => DateTime.Now.Date;
+    internal static Func<DateTime> Today = () => WallClock.Today;
 
     protected override void Awake()
     {

@@ -13,7 +13,8 @@ public static class CommandLine
     public const string Synopsis =
         "usage: tavimo [--data-dir DIR] [--api URL] [--server-port PORT] [--dev-code CODE] [--headless]\n" +
         "              [--script FILE] [--fixed-step S] [--max-frames N] [--max-seconds S]\n" +
-        "              [--screenshot FILE] [--log-file FILE] [--help]";
+        "              [--screenshot FILE] [--log-file FILE] [--record FILE | --replay FILE [--screenshot-dir DIR]]\n" +
+        "              [--help]";
 
     private sealed record Entry(Option Option, string Setting, string Help);
 
@@ -28,6 +29,9 @@ public static class CommandLine
     private static readonly Option<double> MaxSeconds = new("--max-seconds") { HelpName = "S" };
     private static readonly Option<string> Screenshot = new("--screenshot") { HelpName = "FILE" };
     private static readonly Option<string> LogFile = new("--log-file") { HelpName = "FILE" };
+    private static readonly Option<string> Record = new("--record") { HelpName = "FILE" };
+    private static readonly Option<string> Replay = new("--replay") { HelpName = "FILE" };
+    private static readonly Option<string> ScreenshotDir = new("--screenshot-dir") { HelpName = "DIR" };
 
     private static readonly Entry[] Table =
     {
@@ -42,6 +46,9 @@ public static class CommandLine
         new(MaxSeconds, "MaxSeconds", "stop after S seconds"),
         new(Screenshot, "Screenshot", "write the last frame as PNG on exit (window)"),
         new(LogFile, "LogFile", "also write the log to FILE"),
+        new(Record, "Record", "record everything that enters the session into FILE, frame by frame"),
+        new(Replay, "Replay", "replay a recorded session (no server, no network, no real input); exit 1 when it diverges"),
+        new(ScreenshotDir, "ScreenshotDir", "with --replay: write the recorded session's screenshots again, into DIR"),
     };
 
     static CommandLine()
@@ -51,7 +58,7 @@ public static class CommandLine
         Valid(MaxFrames, v => v > 0, "a number of frames above 0");
         Valid(MaxSeconds, v => v is > 0 and < double.PositiveInfinity, "a number of seconds above 0");
         Valid(Api, IsHttpUrl, "an http:// or https:// URL");
-        foreach (var o in new[] { DataDir, DevCode, ScriptFile, Screenshot, LogFile })
+        foreach (var o in new[] { DataDir, DevCode, ScriptFile, Screenshot, LogFile, Record, Replay, ScreenshotDir })
             Valid(o, v => !string.IsNullOrWhiteSpace(v), "a value");
     }
 

@@ -1,6 +1,7 @@
 using Tavimo.Desktop.Cli;
 using Tavimo.Desktop.Settings;
 using Tavimo.Engine.Automation;
+using Tavimo.Engine.Replay;
 
 namespace Tavimo.Desktop.Hosting;
 
@@ -33,7 +34,21 @@ public static class DesktopRun
                 return Usage(stderr, $"the script {scriptPath} cannot be read: {e.Message}");
             }
         }
-        try { return new DesktopSession(settings, script, stderr).Run(); }
+        var d = settings.Desktop;
+        if (d.Replay.Length > 0 && d.Script.Length > 0) return Usage(stderr, "--replay takes its input from the recording: leave out --script");
+        if (d.Replay.Length > 0 && d.Record.Length > 0) return Usage(stderr, "--record and --replay cannot be combined");
+        if (d.ScreenshotDir.Length > 0 && d.Replay.Length == 0) return Usage(stderr, "--screenshot-dir goes with --replay");
+        Recording? replay = null;
+        if (d.Replay.Length > 0)
+        {
+            try { replay = Recording.Load(d.Replay); }
+            catch (RecordingFormatException e)
+            {
+                stderr.WriteLine($"tavimo: {d.Replay}: {e.Message}");
+                return 2;
+            }
+        }
+        try { return new DesktopSession(settings, script, stderr, replay).Run(); }
         catch (Exception e)
         {
             // The session has saved what it could; say what went wrong in one line rather than a crash dump.

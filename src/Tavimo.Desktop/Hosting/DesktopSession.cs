@@ -3,6 +3,7 @@ using Tavimo.App;
 using Tavimo.Desktop.Settings;
 using Tavimo.Engine;
 using Tavimo.Engine.Automation;
+using Tavimo.Engine.Replay;
 
 namespace Tavimo.Desktop.Hosting;
 
@@ -12,12 +13,14 @@ internal sealed class DesktopSession
     private readonly LoadedSettings _settings;
     private readonly Script? _script;
     private readonly TextWriter _stderr;
+    private readonly RecordOrReplay _session;
 
-    public DesktopSession(LoadedSettings settings, Script? script, TextWriter stderr)
+    public DesktopSession(LoadedSettings settings, Script? script, TextWriter stderr, Recording? replay = null)
     {
         _settings = settings;
         _script = script;
         _stderr = stderr;
+        _session = new RecordOrReplay(settings.Desktop, replay);
     }
 
     private DesktopSettings D => _settings.Desktop;
@@ -32,10 +35,13 @@ internal sealed class DesktopSession
             return 1;
         }
 
+        var app = _settings.App;
+        _session.ApplyRecordedSettings(app);
         FileLogSink? fileLog = null;
         if (D.LogFile.Length > 0)
         {
-            try { fileLog = new FileLogSink(D.LogFile); }
+            // Recorded and replayed sessions log the frame of each line, so two runs compare line by line.
+            try { fileLog = new FileLogSink(D.LogFile, withFrames: _session.Replaying || _session.Recording); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 _stderr.WriteLine($"tavimo: the log file {D.LogFile} cannot be opened: {e.Message}");
@@ -49,12 +55,19 @@ internal sealed class DesktopSession
             fileLog?.Dispose();
             return 2;
         }
-        var app = _settings.App;
         // The embedded server starts while the window opens and the launch scene is built; its log lines wait
         // for the host's log.
-        var serverStart = app.ApiBaseUrl.Length == 0 ? EmbeddedServerLink.Start(dataDir, D.ServerPort, D.DevCode) : null;
+        // A replay needs no server: its answers and the settings the server gave are in the recording.
+        var serverStart = app.ApiBaseUrl.Length == 0 && !_session.Replaying ? EmbeddedServerLink.Start(dataDir, D.ServerPort, D.DevCode) : null;
         var host = HostFactory.Create(D, dataDir);
         if (fileLog is not null) Log.AddSink(fileLog);
+        if (_session.Attach(host) is { } cannotRecord)
+        {
+            _stderr.WriteLine(cannotRecord);
+            host.Dispose();
+            fileLog?.Dispose();
+            return 1;
+        }
         host.World.Devices.persistentDataPath = dataDir;
         Platform.Video.VideoPlatform.Install(dataDir);
         var permissions = Platform.Permissions.PermissionSetup.Install(host.World, dataDir);
@@ -78,6 +91,7 @@ internal sealed class DesktopSession
                 host.World.Scenes.HoldLoads = true;
                 host.RunWhile(() => !serverStart.IsCompleted);
                 host.World.Scenes.HoldLoads = false;
+                _session.NoteLoadsReleased();
                 try { server = serverStart.GetAwaiter().GetResult(); }
                 catch (Tavimo.Server.ServerConfigurationException e)
                 {
@@ -93,11 +107,12 @@ internal sealed class DesktopSession
                 server.Attach();
                 server.Configure(app);
             }
-            else
+            else if (!_session.Replaying)
             {
                 Log.Info("API server: " + WithoutCredentials(app.ApiBaseUrl));
                 if (D.DevCode.Length > 0) Log.Warning("--dev-code applies to the embedded server only; it is ignored with --api");
             }
+            _session.NoteSettings(app);
             AppSettings.Current = app;
             Platform.SignIn.DesktopSignInSetup.Install();
             Platform.HostActivity.DesktopHostActivitySetup.Install(app);
@@ -106,14 +121,17 @@ internal sealed class DesktopSession
 
             if (_script is not null)
             {
-                runner = new ScriptRunner(host.World, _script, new ScriptRunnerOptions { Log = host.LogSink, Screenshot = host.Screenshot });
+                runner = new ScriptRunner(host.World, _script,
+                    new ScriptRunnerOptions { Log = host.LogSink, Screenshot = _session.ScriptScreenshot(host) });
                 runner.Finished += _ => host.World.Devices.RequestQuit();
                 runner.Start();
             }
+            _session.Start();
             host.Run();
         }
         finally
         {
+            _session.Finish();
             // Scenes go first, so what their components store on the way out is in the preferences saved next.
             runner?.Dispose();
             // A recording running when the window closed is finished while the GPU and the AR view are still there.
@@ -131,6 +149,7 @@ internal sealed class DesktopSession
             if (fileLog is not null) { Log.RemoveSink(fileLog); fileLog.Dispose(); }
         }
 
+        if (_session.Outcome(_stderr, host.World.Clock.frameCount) is int replayed) return replayed;
         if (runner is null) return 0;
         if (runner.Status == ScriptStatus.Failed)
         {

@@ -8,8 +8,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly StreamWriter _writer;
     private readonly object _gate = new();
 
-    public FileLogSink(string path)
+    private readonly bool _withFrames;
+
+    /// <param name="withFrames">Each line also names the frame it was written in ("frame 412: …").</param>
+    public FileLogSink(string path, bool withFrames = false)
     {
+        _withFrames = withFrames;
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         // The log names accounts and servers: the owner's only, like the rest of the app's data.
@@ -23,6 +27,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Write(LogEntry entry)
     {
         var prefix = entry.Level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
+        if (_withFrames) prefix = $"frame {World.Current.Clock.frameCount}: " + prefix;
         lock (_gate)
         {
             try { _writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{entry.Text}"); }

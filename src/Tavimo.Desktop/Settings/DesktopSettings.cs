@@ -27,6 +27,15 @@ public sealed class DesktopSettings
 
     public string LogFile { get; set; } = "";
 
+    /// <summary>Where to record the session (--record); empty: not recorded.</summary>
+    public string Record { get; set; } = "";
+
+    /// <summary>A recording to replay (--replay); empty: a live session.</summary>
+    public string Replay { get; set; } = "";
+
+    /// <summary>Where a replay writes the recorded session's screenshots again; empty: not written.</summary>
+    public string ScreenshotDir { get; set; } = "";
+
     /// <summary>The largest web answer the app accepts.</summary>
     public long MaxResponseBytes { get; set; } = 512L * 1024 * 1024;
 

@@ -45,6 +45,7 @@ public sealed class AssetBundle : Asset
         var world = World.Current;
         var types = Types;
         var limits = Limits;
+        var ticket = world.BeginAsync("bundle");
         Task.Run(() =>
         {
             BundleContent? content = null;
@@ -53,7 +54,7 @@ public sealed class AssetBundle : Asset
             catch (BundleFormatException e) { error = e.Message; }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { error = e.Message; }
             catch (Exception e) { error = "unreadable: " + e.GetType().Name + ": " + e.Message; }
-            world.Post(() => Finish(request, content, error));
+            ticket.Post(() => Finish(request, content, error));
         });
         return request;
     }

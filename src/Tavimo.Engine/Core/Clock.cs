@@ -23,7 +23,13 @@ public sealed class Clock
 
     private double _fixedReal;
 
-    public double realtimeSinceStartup => FixedStep is null ? _real.Elapsed.TotalSeconds : _fixedReal;
+    public double realtimeSinceStartup => HeldReal ?? (FixedStep is null ? _real.Elapsed.TotalSeconds : _fixedReal);
+
+    /// <summary>While a session is recorded or replayed, real time is read once a frame and held here.</summary>
+    internal double? HeldReal { get; set; }
+
+    /// <summary>Real time since the clock started, whatever is held.</summary>
+    internal double LiveRealtime => FixedStep is null ? _real.Elapsed.TotalSeconds : _fixedReal;
 
     /// <summary>Starts a new frame with a measured (or fixed) delta.</summary>
     internal void Advance(double measuredDelta)

@@ -9,12 +9,24 @@ public sealed partial class World
     /// </summary>
     public void Step(double measuredDelta)
     {
+        var tap = Tap;
+        if (tap is not null) measuredDelta = tap.BeginFrame(measuredDelta);
+        InStep = true;
+        try { StepFrame(measuredDelta, tap); }
+        finally { InStep = false; }
+        tap?.EndFrame();
+    }
+
+    private void StepFrame(double measuredDelta, Replay.SessionTap? tap)
+    {
         Clock.Advance(measuredDelta);
+        tap?.FrameStarted();
         Scenes.ProcessLoads();
         DrainMainThread();
         Input.BeginFrame();
         BackKeys.Dispatch(Input);
         Devices.SimulatedDevice.Tick();
+        tap?.DeviceMoved();
         Devices.Location.Tick();
         Raise(InputPhase, "input");
         RunStarts();

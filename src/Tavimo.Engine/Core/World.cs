@@ -10,7 +10,9 @@ public sealed partial class World
 {
     private static World? _current;
 
-    private readonly ConcurrentQueue<Action> _mainThread = new();
+    private readonly ConcurrentQueue<MainThreadPost> _mainThread = new();
+    private readonly SemaphoreSlim _posted = new(0);
+    private long _tickets;
 
     public World()
     {
@@ -55,7 +57,35 @@ public sealed partial class World
     public event Action? Render;
 
     /// <summary>Runs an action on the main thread at the start of the next frame. Safe from any thread.</summary>
-    public void Post(Action action) => _mainThread.Enqueue(action);
+    public void Post(Action action) => Enqueue(new MainThreadPost(action, 0, null));
+
+    /// <summary>A ticket for work that starts now, on the main thread, and posts its results from another thread
+    /// (see <see cref="MainThreadTicket"/>).</summary>
+    public MainThreadTicket BeginAsync(string source) => new(this, ++_tickets, source);
+
+    /// <summary>The recorder or replayer of this session, if any.</summary>
+    internal Replay.SessionTap? Tap { get; set; }
+
+    /// <summary>True while <see cref="Step"/> runs.</summary>
+    internal bool InStep { get; private set; }
+
+    internal void Enqueue(MainThreadPost post)
+    {
+        _mainThread.Enqueue(post);
+        if (Tap is not null) _posted.Release();
+    }
+
+    /// <summary>The next queued post, if any (for a session tap that orders them).</summary>
+    internal bool TryTakePost(out MainThreadPost post) => _mainThread.TryDequeue(out post);
+
+    /// <summary>Waits until something is posted or the time passes; false on time-out.</summary>
+    internal bool WaitForPost(TimeSpan timeout) => _posted.Wait(timeout);
+
+    internal static void RunPost(MainThreadPost post)
+    {
+        try { post.Action(); }
+        catch (Exception e) { Log.Exception(e, "main-thread callback"); }
+    }
 
     /// <summary>Number of frame tasks alive (for diagnostics and benchmarks).</summary>
     public int FrameTaskCount => Tasks.Count;
@@ -82,12 +112,24 @@ public sealed partial class World
     /// <summary>Tells every active component that the window gained or lost the focus.</summary>
     public void SetFocus(bool hasFocus)
     {
+        if (!Input.Feed(new InputEvent(InputEventKind.Focus, 0, default, hasFocus, null))) return;
+        ApplyFocus(hasFocus);
+    }
+
+    internal void ApplyFocus(bool hasFocus)
+    {
         Devices.HasFocus = hasFocus;
         foreach (var c in ActiveComponents().ToArray())
             Guard(c, "OnApplicationFocus", () => c.OnApplicationFocus(hasFocus));
     }
 
     public void SetPaused(bool paused)
+    {
+        if (!Input.Feed(new InputEvent(InputEventKind.Pause, 0, default, paused, null))) return;
+        ApplyPaused(paused);
+    }
+
+    internal void ApplyPaused(bool paused)
     {
         Devices.IsPaused = paused;
         foreach (var c in ActiveComponents().ToArray())
@@ -99,11 +141,12 @@ public sealed partial class World
 
     private void DrainMainThread()
     {
-        while (_mainThread.TryDequeue(out var a))
+        if (Tap is { } tap)
         {
-            try { a(); }
-            catch (Exception e) { Log.Exception(e, "main-thread callback"); }
+            tap.Drain();
+            return;
         }
+        while (_mainThread.TryDequeue(out var post)) RunPost(post);
     }
 
     private static void Guard(Component c, string step, Action a)

@@ -20,21 +20,20 @@ public sealed class InputState
 
     // ---- written by hosts and scripts between frames ----
 
+    /// <summary>Sees every piece of input as it is fed (a session recorder).</summary>
+    internal Action<InputEvent>? Observer { get; set; }
+
+    /// <summary>While a session is replayed, hosts and scripts feed nothing: input comes from the recording.</summary>
+    internal bool Replaying { get; set; }
+
     /// <summary>Places a finger (down) or lifts it (up) at a position.</summary>
-    public void SetFinger(int id, Vector2 position, bool down)
-    {
-        if (!down && !_raw.ContainsKey(id) && !_last.ContainsKey(id)) return;
-        _raw[id] = (position, down, false);
-    }
+    public void SetFinger(int id, Vector2 position, bool down) => FeedAndApply(new(InputEventKind.Finger, id, position, down, null));
 
-    public void CancelFinger(int id)
-    {
-        if (_raw.TryGetValue(id, out var f)) _raw[id] = (f.Pos, false, true);
-    }
+    public void CancelFinger(int id) => FeedAndApply(new(InputEventKind.CancelFinger, id, default, false, null));
 
-    public void PressKey(KeyCode key) => _keyEvents.Add((key, true));
+    public void PressKey(KeyCode key) => FeedAndApply(new(InputEventKind.Press, (int)key, default, true, null));
 
-    public void ReleaseKey(KeyCode key) => _keyEvents.Add((key, false));
+    public void ReleaseKey(KeyCode key) => FeedAndApply(new(InputEventKind.Release, (int)key, default, false, null));
 
     /// <summary>A key pressed and released before the next frame.</summary>
     public void TapKey(KeyCode key)
@@ -43,20 +42,54 @@ public sealed class InputState
         ReleaseKey(key);
     }
 
-    public void AddText(string text) => _pendingText.Append(text);
+    public void AddText(string text) => FeedAndApply(new(InputEventKind.Text, 0, default, false, text));
 
-    public void AddScroll(Vector2 delta) => _pendingScroll += delta;
+    public void AddScroll(Vector2 delta) => FeedAndApply(new(InputEventKind.Scroll, 0, delta, false, null));
 
     /// <summary>A look drag (the right mouse button) in window pixels, x right and y down; it is not a finger.</summary>
-    public void AddLook(Vector2 delta) => _pendingLook += delta;
+    public void AddLook(Vector2 delta) => FeedAndApply(new(InputEventKind.Look, 0, delta, false, null));
+
+    /// <summary>Where the mouse is while no button is down, so the wheel scrolls what lies under it.</summary>
+    public void SetHover(Vector2 position) => FeedAndApply(new(InputEventKind.Hover, 0, position, false, null));
+
+    /// <summary>False when the input is not to be applied (a replay); tells the observer otherwise.</summary>
+    internal bool Feed(InputEvent e)
+    {
+        if (Replaying) return false;
+        Observer?.Invoke(e);
+        return true;
+    }
+
+    private void FeedAndApply(InputEvent e)
+    {
+        if (Feed(e)) Apply(e);
+    }
+
+    /// <summary>Applies input to this state (focus and pause belong to the world).</summary>
+    internal void Apply(InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.Finger:
+                if (!e.Flag && !_raw.ContainsKey(e.Id) && !_last.ContainsKey(e.Id)) return;
+                _raw[e.Id] = (e.Value, e.Flag, false);
+                break;
+            case InputEventKind.CancelFinger:
+                if (_raw.TryGetValue(e.Id, out var f)) _raw[e.Id] = (f.Pos, false, true);
+                break;
+            case InputEventKind.Press: _keyEvents.Add(((KeyCode)e.Id, true)); break;
+            case InputEventKind.Release: _keyEvents.Add(((KeyCode)e.Id, false)); break;
+            case InputEventKind.Text: _pendingText.Append(e.Text); break;
+            case InputEventKind.Scroll: _pendingScroll += e.Value; break;
+            case InputEventKind.Look: _pendingLook += e.Value; break;
+            case InputEventKind.Hover: _hover = e.Value; break;
+        }
+    }
 
     private Vector2 _pendingLook;
 
     /// <summary>This frame's look drag in window pixels (x right, y down).</summary>
     public Vector2 lookDelta { get; private set; }
-
-    /// <summary>Where the mouse is while no button is down, so the wheel scrolls what lies under it.</summary>
-    public void SetHover(Vector2 position) => _hover = position;
 
     private Vector2? _hover;
 

@@ -25,7 +25,7 @@ public sealed partial class RaylibRenderer
         var font = Font.Default ?? Font.LoadShipped();
         if (font is not null)
         {
-            var clock = StatusBar.ClockText(DateTime.Now);
+            var clock = StatusBar.ClockText(WallClock.Now);
             if (_clockLayout is null || _clockLayout.Text != clock || _clockLayout.Settings.Font != font)
                 _clockLayout = TextLayout.Build(clock, new TextSettings(font, 34, FontStyle.Bold, TextAnchor.MiddleLeft,
                     HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow, 1f, new Vector2(200, h)));

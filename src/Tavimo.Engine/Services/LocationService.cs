@@ -47,6 +47,6 @@ public sealed class LocationService
         else if (_framesToRun-- > 0) return;
         status = FailNextStart || !isEnabledByUser ? LocationServiceStatus.Failed : LocationServiceStatus.Running;
         if (status == LocationServiceStatus.Running)
-            lastData = lastData with { timestamp = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 1000.0 };
+            lastData = lastData with { timestamp = new DateTimeOffset(WallClock.UtcNow).ToUnixTimeMilliseconds() / 1000.0 };
     }
 }

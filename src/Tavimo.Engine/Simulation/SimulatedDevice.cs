@@ -103,6 +103,16 @@ public sealed class SimulatedDevice
 
     private bool _wasInUse;
 
+    /// <summary>A replay puts the device where the recording had it after this frame's tick (scripted walks and
+    /// turns are not replayed as steps), and the sensors read from there.</summary>
+    internal void ApplyRecordedPose(DevicePose p)
+    {
+        _motion = null;
+        if (p == pose) return;
+        pose = p;
+        if (inUse) ApplySensors();
+    }
+
     private void Steer(float dt)
     {
         var input = _world.Input;

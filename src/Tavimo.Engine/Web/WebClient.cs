@@ -54,13 +54,16 @@ public static partial class WebClient
     {
         var op = request.BeginSend();
         var world = World.Current;
-        _ = Task.Run(() => RunAsync(request, world));
+        // The ticket is taken here, on the main thread, so completions keep the order requests were sent in.
+        var ticket = world.BeginAsync("web");
+        if (world.Tap is { } tap && tap.SendWeb(request, ticket)) return op;
+        _ = Task.Run(() => RunAsync(request, world, ticket));
         return op;
     }
 
     internal static void Abort(WebRequest request) => request.AbortNow();
 
-    private static async Task RunAsync(WebRequest request, World world)
+    private static async Task RunAsync(WebRequest request, World world, MainThreadTicket ticket)
     {
         WebOutcome outcome;
         try
@@ -72,7 +75,8 @@ public static partial class WebClient
             var error = request.Cancellation.IsCancellationRequested ? WebErrors.Aborted : Describe(e);
             outcome = WebOutcome.Failed(WebRequestResult.ConnectionError, error);
         }
-        world.Post(() => request.Finish(outcome));
+        world.Tap?.WebAnswered(request, outcome);
+        ticket.Post(() => request.Finish(outcome));
     }
 
     private static async Task<WebOutcome> ExchangeAsync(WebRequest request, CancellationToken ct)

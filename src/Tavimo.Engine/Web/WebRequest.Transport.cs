@@ -10,7 +10,18 @@ public sealed partial class WebRequest
 
     internal CancellationTokenSource Cancellation { get; } = new();
 
-    internal long ReceivedBytes => Interlocked.Read(ref _received);
+    internal long ReceivedBytes => HeldProgress?.Received ?? Interlocked.Read(ref _received);
+
+    /// <summary>Bytes received and expected as a recorded or replayed session saw them at the start of this frame.</summary>
+    internal ProgressCounts? HeldProgress { get; set; }
+
+    /// <summary>The live counts, whatever is held.</summary>
+    internal ProgressCounts LiveCounts => new(Interlocked.Read(ref _received), Interlocked.Read(ref _expected));
+
+    /// <summary>The request's number among those a recorded or replayed session sent; -1 otherwise.</summary>
+    internal int SessionSeq { get; set; } = -1;
+
+    internal void SetReceived(long n) => Interlocked.Exchange(ref _received, n);
 
     internal WebRequestOperation BeginSend()
     {
@@ -26,7 +37,7 @@ public sealed partial class WebRequest
 
     private float LiveProgress()
     {
-        var expected = Interlocked.Read(ref _expected);
+        var expected = HeldProgress?.Expected ?? Interlocked.Read(ref _expected);
         if (expected <= 0) return 0f;
         return (float)Math.Min(0.999, (double)ReceivedBytes / expected);
     }
@@ -35,6 +46,7 @@ public sealed partial class WebRequest
     internal void Finish(WebOutcome outcome)
     {
         if (isDone) return;
+        HeldProgress = null;
         responseCode = outcome.ResponseCode;
         ResponseHeaders = outcome.Headers;
         data = outcome.Body;

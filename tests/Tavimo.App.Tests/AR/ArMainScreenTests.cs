@@ -1,5 +1,6 @@
 using Tavimo.App;
 using Tavimo.App.Tests.People;
+using Tavimo.BundleBuilder;
 using Tavimo.Engine;
 
 namespace Tavimo.App.Tests.AR;
@@ -27,6 +28,35 @@ public sealed class ArMainScreenTests : IClassFixture<ServerFixture>
         EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ExitARScene);
         s.Run.Step();
         Assert.True(Shown(house));
+    }
+
+    [Theory]
+    [InlineData("lantern", true)]
+    [InlineData("gallery", true)]
+    [InlineData("stage", false)]
+    [InlineData("portal", false)]
+    public void The_hint_to_aim_at_the_picture_shows_only_in_scenes_that_recognise_pictures(string scene, bool hint)
+    {
+        using var s = new PeopleScene(_server);
+        AppBootstrap.ArBundleTypes();
+        var path = Path.Combine(s.Run.DataDir, scene + ".ab");
+        File.WriteAllBytes(path, SampleScenes.Build(scene));
+        var overlay = s.Ui.m_ARWidget!;
+        var hintLine = overlay.transform.Find("TopBar/Hint")!.sceneObject;
+
+        EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ShowPostWidget_RunARScene);
+        CSyncLoadScene.instance!.StartSyncLoadScene(path);
+        s.Run.Step();
+        // Still loading: what the scene tracks is not known yet.
+        Assert.True(Shown(overlay));
+        Assert.False(Shown(hintLine));
+        s.Until(() => s.Logged("场景加载成功: " + scene), "the scene");
+        s.Run.Step(2);
+        Assert.Equal(hint, Shown(hintLine));
+
+        EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ExitARScene);
+        s.Run.Step(2);
+        Assert.False(Shown(hintLine));
     }
 
     // Drawn at all: active, and no zero scale on the way up.

@@ -1,6 +1,7 @@
 using Tavimo.App;
 using Tavimo.Desktop.Platform.Ar;
 using Tavimo.Engine;
+using Tavimo.Tests;
 
 namespace Tavimo.Desktop.Tests.Ar;
 
@@ -17,29 +18,32 @@ internal static class ArWindowShots
     public static List<Texture2D>? Shoot(string name, Func<ArDemoScene> build, Action<ArDemoScene>? afterEach, params DevicePose[] poses)
     {
         if (!WindowHost.DisplayAvailable) { Console.WriteLine("no display: window test skipped (run under xvfb-run)"); return null; }
-        var shots = new List<Texture2D>();
-        var before = App.Platform.ARTracking;
-        using (var host = new WindowHost(new WindowHostOptions { FixedStep = 1 / 30.0, EchoLog = false }))
+        return WindowThread.Run(() =>
         {
-            App.Platform.ARTracking = new SimulatedARTracking(host.World);
-            try
+            var shots = new List<Texture2D>();
+            var before = App.Platform.ARTracking;
+            using (var host = new WindowHost(new WindowHostOptions { FixedStep = 1 / 30.0, EchoLog = false }))
             {
-                StatusBar.Hide();
-                var scene = build();
-                for (var f = 0; f < 20; f++) host.RunFrame(1 / 30.0);
-                for (var i = 0; i < poses.Length; i++)
+                App.Platform.ARTracking = new SimulatedARTracking(host.World);
+                try
                 {
-                    host.World.Devices.SimulatedDevice.Place(poses[i]);
-                    for (var f = 0; f < 3; f++) host.RunFrame(1 / 30.0);
-                    var path = Path.Combine(Out, $"{name}-{i}.png");
-                    host.TakeScreenshot(path);
-                    host.RunFrame(1 / 30.0);
-                    shots.Add(ImageCodec.Decode(File.ReadAllBytes(path)));
-                    afterEach?.Invoke(scene);
+                    StatusBar.Hide();
+                    var scene = build();
+                    for (var f = 0; f < 20; f++) host.RunFrame(1 / 30.0);
+                    for (var i = 0; i < poses.Length; i++)
+                    {
+                        host.World.Devices.SimulatedDevice.Place(poses[i]);
+                        for (var f = 0; f < 3; f++) host.RunFrame(1 / 30.0);
+                        var path = Path.Combine(Out, $"{name}-{i}.png");
+                        host.TakeScreenshot(path);
+                        host.RunFrame(1 / 30.0);
+                        shots.Add(ImageCodec.Decode(File.ReadAllBytes(path)));
+                        afterEach?.Invoke(scene);
+                    }
                 }
+                finally { App.Platform.ARTracking = before; }
             }
-            finally { App.Platform.ARTracking = before; }
-        }
-        return shots;
+            return shots;
+        });
     }
 }

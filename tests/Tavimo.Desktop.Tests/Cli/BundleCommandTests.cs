@@ -34,6 +34,31 @@ public sealed class BundleCommandTests : IDisposable
         Assert.Contains("shader ArGlow (_Glow)", text);
     }
 
+    // The server draws the bundles and target pictures again at each start: two processes must give the same bytes.
+    [Fact]
+    public void Two_runs_of_the_program_write_the_same_bundles_and_pictures()
+    {
+        string Build(string name)
+        {
+            var dir = Path.Combine(_dir, name);
+            var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "tavimo.dll"), "bundle", "build", dir }) psi.ArgumentList.Add(a);
+            using var p = System.Diagnostics.Process.Start(psi)!;
+            p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            Assert.Equal(0, p.ExitCode);
+            return dir;
+        }
+        var first = Build("first");
+        var second = Build("second");
+        List<string> Files(string dir) => Directory.GetFiles(dir, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(dir, f)).Order().ToList();
+        var files = Files(first);
+        Assert.Contains(Path.Combine("targets", "lantern-lantern.png"), files);
+        Assert.Contains("portal.ab", files);
+        Assert.Equal(files, Files(second));
+        Assert.All(files, f => Assert.True(File.ReadAllBytes(Path.Combine(first, f)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(second, f))), f + " differs"));
+    }
+
     [Fact]
     public void Inspect_names_why_a_file_is_not_a_bundle_and_bad_usage_exits_2()
     {

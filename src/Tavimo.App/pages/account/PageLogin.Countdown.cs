@@ -26,13 +26,7 @@ public sealed partial class PageLogin
 
     private void OnCodeAnswer(NetWork.State state, string text)
     {
-        if (state != NetWork.State.SUCCESS) return;
-        var answer = JsonMapper.ToObject<CodeData>(text);
-        if (answer is null)
-        {
-            Log.Warning("验证码返回数据格式错误");
-            return;
-        }
+        if (CodeData.Read(state, text) is not { } answer) return;
         Log.Info(answer.message);
         mobileCodeKey = answer.data ?? "";
         UIUtils.toast(transform, answer.message ?? "", 5000);

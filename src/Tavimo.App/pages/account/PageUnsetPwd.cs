@@ -28,15 +28,8 @@ public sealed class PageUnsetPwd : Component, CUIManager.ICloseableUI
 
     private void OnCodeAnswer(NetWork.State state, string text)
     {
-        if (state != NetWork.State.SUCCESS) return;
-        Log.Info(LogRedaction.ForLog(text));
-        var answer = JsonMapper.ToObject<CodeData>(text);
-        if (answer is null)
-        {
-            Log.Warning("验证码返回数据格式错误");
-            return;
-        }
-        UIUtils.toast(transform, answer.message ?? "", 1000);
+        if (state == NetWork.State.SUCCESS) Log.Info(LogRedaction.ForLog(text));
+        if (CodeData.Read(state, text) is { } answer) UIUtils.toast(transform, answer.message ?? "", 1000);
     }
 
     public void ClickRegister()

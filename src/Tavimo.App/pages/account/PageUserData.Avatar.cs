@@ -11,7 +11,7 @@ public sealed partial class PageUserData
     public const int MaxAvatarSide = 1024;
 
     /// <summary>The local wall clock; tests pin it.</summary>
-    internal static Func<DateTime> Clock = () => DateTime.Now;
+    internal static Func<DateTime> Clock = () => WallClock.Now;
 
     /// <summary>The cropped avatar: scaled to at most 1024 pixels, written as PNG, uploaded; the page owns the texture from here.</summary>
     public void SaveAndCompressImage(Texture2D sourceTexture)

@@ -44,7 +44,7 @@ public sealed class DesktopCamera : ICameraPlugin
         try
         {
             Directory.CreateDirectory(_cacheDir);
-            file = Path.Combine(_cacheDir, "IMG_" + DateTime.Now.ToString("yyyyMMdd_HHmmss_fff", CultureInfo.InvariantCulture) + ".jpg");
+            file = Path.Combine(_cacheDir, "IMG_" + WallClock.Now.ToString("yyyyMMdd_HHmmss_fff", CultureInfo.InvariantCulture) + ".jpg");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -54,10 +54,11 @@ public sealed class DesktopCamera : ICameraPlugin
         }
         if (_webcam.Available)
         {
+            var ticket = _world.BeginAsync("camera");
             Task.Run(() =>
             {
                 var ok = _webcam.Snapshot(file);
-                _world.Post(() =>
+                ticket.Post(() =>
                 {
                     if (ok) done(file);
                     else TakeStill(file, done);

@@ -36,6 +36,7 @@ public sealed class ZenityFileDialog : IFileDialog
         };
         foreach (var a in new[] { "--file-selection", "--title=" + title, "--file-filter=图片 | *.png *.jpg *.jpeg *.PNG *.JPG *.JPEG" })
             start.ArgumentList.Add(a);
+        var ticket = world.BeginAsync("file dialog");
         Task.Run(async () =>
         {
             string? path = null;
@@ -54,7 +55,7 @@ public sealed class ZenityFileDialog : IFileDialog
             {
                 Log.Warning("文件选择窗口无法打开：" + e.Message);
             }
-            world.Post(() => done(path));
+            ticket.Post(() => done(path));
         });
     }
 }

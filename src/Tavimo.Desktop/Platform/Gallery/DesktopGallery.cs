@@ -82,6 +82,7 @@ public sealed partial class DesktopGallery : IGallery
 
     private void Write(string dir, string fileName, Action<FileStream> write, GallerySaved? done)
     {
+        var ticket = _world.BeginAsync("gallery");
         var task = Task.Run(() =>
         {
             bool ok;
@@ -100,7 +101,7 @@ public sealed partial class DesktopGallery : IGallery
                 (ok, result) = (false, $"无法保存到相册：{e.Message}");
             }
             // The log and the caller both belong to the main thread.
-            _world.Post(() =>
+            ticket.Post(() =>
             {
                 if (!ok) Log.Warning("相册保存失败：" + result);
                 done?.Invoke(ok, result);

@@ -10,22 +10,16 @@ namespace Tavimo.Desktop.Platform.Permissions;
 /// </summary>
 public sealed class PermissionDialog : Component
 {
-    private static readonly Color Ink = Color.Hex("#1F2329");
-    private static readonly Color Muted = Color.Hex("#8A9099");
-    private static readonly Color Accent = Color.Hex("#19C3A6");
-    private static readonly Color Field = Color.Hex("#F2F3F5");
+    // The system's own colours, also of its permission settings page.
+    internal static readonly Color Ink = Color.Hex("#1F2329");
+    internal static readonly Color Muted = Color.Hex("#8A9099");
+    internal static readonly Color Accent = Color.Hex("#19C3A6");
+    internal static readonly Color Field = Color.Hex("#F2F3F5");
 
     private Action<PermissionAnswer>? _done;
 
     /// <summary>What each system permission is called in the question.</summary>
-    public static string Describe(string permission) => permission switch
-    {
-        "android.permission.CAMERA" => "相机",
-        "android.permission.READ_EXTERNAL_STORAGE" or "android.permission.WRITE_EXTERNAL_STORAGE" => "存储空间",
-        "android.permission.ACCESS_FINE_LOCATION" => "位置信息",
-        "android.permission.RECORD_AUDIO" => "麦克风",
-        _ => "所需权限",
-    };
+    public static string Describe(string permission) => PermissionSettingsPage.CaptionOf(permission);
 
     public static PermissionDialog Open(string permission, Action<PermissionAnswer> done)
     {

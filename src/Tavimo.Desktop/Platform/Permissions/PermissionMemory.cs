@@ -38,6 +38,14 @@ public sealed class PermissionMemory
                 reply(PermissionAnswer.DeniedAndDontAskAgain);
                 return;
             }
+            // As on a phone, one group is asked once: when the user has allowed storage for reading, writing is
+            // granted without a second question.
+            if (PermissionSettingsPage.GroupOf(permission).Any(p => p != permission && service.HasUserAuthorizedPermission(p)))
+            {
+                Remember(permission, PermissionAnswer.Granted);
+                reply(PermissionAnswer.Granted);
+                return;
+            }
             ask(permission, answer =>
             {
                 Remember(permission, answer);

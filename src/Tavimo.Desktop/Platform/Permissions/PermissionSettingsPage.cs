@@ -9,11 +9,6 @@ namespace Tavimo.Desktop.Platform.Permissions;
 /// </summary>
 public sealed class PermissionSettingsPage : Component
 {
-    private static readonly Color Ink = Color.Hex("#1F2329");
-    private static readonly Color Muted = Color.Hex("#8A9099");
-    private static readonly Color Accent = Color.Hex("#19C3A6");
-    private static readonly Color Field = Color.Hex("#F2F3F5");
-
     /// <summary>The rows: what the user reads, and the system permissions the switch sets together.</summary>
     public static readonly (string Caption, string[] Permissions)[] Rows =
     {
@@ -22,6 +17,14 @@ public sealed class PermissionSettingsPage : Component
         ("位置信息", ["android.permission.ACCESS_FINE_LOCATION"]),
         ("麦克风", ["android.permission.RECORD_AUDIO"]),
     };
+
+    /// <summary>The system permissions answered together with this one (itself included).</summary>
+    public static string[] GroupOf(string permission) =>
+        Rows.FirstOrDefault(r => r.Permissions.Contains(permission)).Permissions ?? [permission];
+
+    /// <summary>What the user calls the group of a system permission.</summary>
+    public static string CaptionOf(string permission) =>
+        Rows.FirstOrDefault(r => r.Permissions.Contains(permission)).Caption ?? "所需权限";
 
     private PermissionService? _service;
     private PermissionMemory? _memory;
@@ -73,13 +76,13 @@ public sealed class PermissionSettingsPage : Component
         var sheet = PermissionDialog.Box("Sheet", transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         PermissionDialog.Paint(sheet, Color.white, 0, hits: true);
         Write(PermissionDialog.Box("Title", sheet, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(900, 100)),
-            "权限设置", 52, Ink, FontStyle.Bold);
+            "权限设置", 52, PermissionDialog.Ink, FontStyle.Bold);
         Write(PermissionDialog.Box("Detail", sheet, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -230), new Vector2(900, 60)),
-            "Tavimo AR 可以使用的权限", 34, Muted, FontStyle.Normal);
+            "Tavimo AR 可以使用的权限", 34, PermissionDialog.Muted, FontStyle.Normal);
         for (var i = 0; i < Rows.Length; i++) Row(sheet, i);
         var done = PermissionDialog.Box("Done", sheet, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(780, 120));
         var b = done.sceneObject.AddComponent<Button>();
-        b.targetGraphic = PermissionDialog.Paint(done, Accent, 60, hits: true);
+        b.targetGraphic = PermissionDialog.Paint(done, PermissionDialog.Accent, 60, hits: true);
         b.onClick.AddListener(Close);
         Write(PermissionDialog.Box("Text", done, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), "完成", 42, Color.white, FontStyle.Bold);
         Refresh();
@@ -88,13 +91,13 @@ public sealed class PermissionSettingsPage : Component
     private void Row(Transform sheet, int i)
     {
         var row = PermissionDialog.Box("Row" + i, sheet, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -400 - i * 170), new Vector2(960, 140));
-        PermissionDialog.Paint(row, Field, 28, hits: false);
+        PermissionDialog.Paint(row, PermissionDialog.Field, 28, hits: false);
         Write(PermissionDialog.Box("Caption", row, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(220, 0), new Vector2(360, 100)),
-            Rows[i].Caption, 42, Ink, FontStyle.Bold, TextAnchor.MiddleLeft);
+            Rows[i].Caption, 42, PermissionDialog.Ink, FontStyle.Bold, TextAnchor.MiddleLeft);
         var state = Write(PermissionDialog.Box("State", row, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(240, 100)),
-            "", 34, Muted, FontStyle.Normal);
+            "", 34, PermissionDialog.Muted, FontStyle.Normal);
         var sw = PermissionDialog.Box("Switch", row, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(200, 90));
-        var fill = PermissionDialog.Paint(sw, Accent, 45, hits: true);
+        var fill = PermissionDialog.Paint(sw, PermissionDialog.Accent, 45, hits: true);
         var button = sw.sceneObject.AddComponent<Button>();
         button.targetGraphic = fill;
         var index = i;
@@ -111,7 +114,7 @@ public sealed class PermissionSettingsPage : Component
             var allowed = IsAllowed(_service, permissions);
             state.text = allowed ? "已允许" : "未允许";
             caption.text = allowed ? "关闭" : "允许";
-            fill.color = allowed ? Muted : Accent;
+            fill.color = allowed ? PermissionDialog.Muted : PermissionDialog.Accent;
         }
     }
 

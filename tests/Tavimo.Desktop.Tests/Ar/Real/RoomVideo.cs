@@ -3,6 +3,7 @@ using System.Numerics;
 using Tavimo.App;
 using Tavimo.Desktop.Platform.Ar;
 using Tavimo.Engine;
+using Tavimo.Tests;
 
 namespace Tavimo.Desktop.Tests.Ar.Real;
 
@@ -21,7 +22,7 @@ public sealed class RoomVideo : IDisposable
         Picture = TargetArt.Write(Path.Combine(Dir, "poster.png"), seed: 7);
         Other = TargetArt.Write(Path.Combine(Dir, "other.png"), seed: 99);
         if (!WindowHost.DisplayAvailable || Ffmpeg is null) return;
-        Record();
+        WindowThread.Run(Record);
     }
 
     public string Dir { get; } = Path.Combine(Path.GetTempPath(), "tavimo-room-video", Guid.NewGuid().ToString("N"));

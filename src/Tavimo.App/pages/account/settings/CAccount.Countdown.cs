@@ -24,14 +24,7 @@ public sealed partial class CAccount
 
     private void OnCodeAnswer(NetWork.State state, string text)
     {
-        if (state != NetWork.State.SUCCESS) return;
-        var answer = JsonMapper.ToObject<CodeData>(text);
-        if (answer is null)
-        {
-            Log.Warning("验证码返回数据格式错误");
-            return;
-        }
-        UIUtils.toast(transform, answer.message ?? "", 1000);
+        if (CodeData.Read(state, text) is { } answer) UIUtils.toast(transform, answer.message ?? "", 1000);
     }
 
     private IEnumerator Countdown()
