@@ -25,15 +25,22 @@ public sealed partial class CHttpManager
     public IEnumerator DownLoadImage(string url, Action<Texture2D>? callback, int width = 0, int height = 0)
     {
         var keep = width <= 0 && height <= 0 && IsContent(url) ? ContentImages : null;
-        if (keep is not null)
+        if (keep is not null && keep.Has(url))
         {
-            // Read and decoded off the main thread; answered on a later frame either way, as a download is.
-            var kept = Task.Run(() => keep.TryDecode(url));
-            do yield return null;
-            while (!kept.IsCompleted);
-            if (kept.Result is { } texture)
+            // Read and decoded off the main thread, and seen done through a main-thread post, so a recorded session
+            // replays it in the same frame; a kept copy that no longer decodes is downloaded again.
+            var ticket = World.Current.BeginAsync("kept image");
+            Texture2D? kept = null;
+            var done = false;
+            _ = keep.DecodeLater(url).ContinueWith(t => ticket.Post(() =>
             {
-                Call(callback, texture, url);
+                kept = t.IsCompletedSuccessfully ? t.Result : null;
+                done = true;
+            }), TaskScheduler.Default);
+            yield return new WaitUntil(() => done);
+            if (kept is not null)
+            {
+                Call(callback, kept, url);
                 yield break;
             }
         }
@@ -44,11 +51,7 @@ public sealed partial class CHttpManager
             Log.Error("Failed to download url:" + url);
             yield break;
         }
-        if (keep is not null)
-        {
-            var body = request.data;
-            _ = Task.Run(() => keep.Store(url, body));
-        }
+        keep?.StoreLater(url, request.data);
         Call(callback, request.texture, url);
     }
 

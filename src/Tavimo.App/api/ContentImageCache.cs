@@ -25,6 +25,33 @@ public sealed class ContentImageCache
 
     public long BudgetBytes { get; }
 
+    // Writes under way, by URL: a read of the same URL waits for its write, so whether an image is kept does not
+    // depend on how fast the disk was (a recorded session replays the same requests).
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task> _writes = new(StringComparer.Ordinal);
+
+    /// <summary>Whether the URL is kept or being kept; decided on the main thread, before any request.</summary>
+    public bool Has(string url) => _writes.ContainsKey(url) || File.Exists(PathFor(url));
+
+    /// <summary>Keeps the body on a worker thread; reads of the URL issued meanwhile wait for it.</summary>
+    public void StoreLater(string url, byte[] body)
+    {
+        var before = _writes.TryGetValue(url, out var pending) ? pending : Task.CompletedTask;
+        Task write = null!;
+        write = before.ContinueWith(_ =>
+        {
+            Store(url, body);
+            _writes.TryRemove(new KeyValuePair<string, Task>(url, write));
+        }, TaskScheduler.Default);
+        _writes[url] = write;
+    }
+
+    /// <summary><see cref="TryDecode"/> on a worker thread, after any write of the URL under way.</summary>
+    public Task<Texture2D?> DecodeLater(string url)
+    {
+        var before = _writes.TryGetValue(url, out var pending) ? pending : Task.CompletedTask;
+        return before.ContinueWith(_ => TryDecode(url), TaskScheduler.Default);
+    }
+
     /// <summary>The file of a URL: a hash of it, so no URL can point the cache outside its folder.</summary>
     public string PathFor(string url) =>
         Path.Combine(Directory, Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(url))) + ".img");
