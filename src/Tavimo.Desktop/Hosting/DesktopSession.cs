@@ -114,6 +114,8 @@ internal sealed class DesktopSession
             }
             _session.NoteSettings(app);
             AppSettings.Current = app;
+            // A saved sign-in's first requests go out now, while the main scene is still being built.
+            LaunchPrefetch.Start();
             Platform.SignIn.DesktopSignInSetup.Install();
             Platform.HostActivity.DesktopHostActivitySetup.Install(app);
             Platform.Video.VideoPlatform.Install(dataDir);
