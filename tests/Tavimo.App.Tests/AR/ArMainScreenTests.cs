@@ -59,6 +59,30 @@ public sealed class ArMainScreenTests : IClassFixture<ServerFixture>
         Assert.False(Shown(hintLine));
     }
 
+    // The motion scene's own tip and button share the bottom of the view with the shutter's hint.
+    [Fact]
+    public void The_motion_scene_tip_its_button_and_the_shutter_hint_do_not_overlap()
+    {
+        using var s = new PeopleScene(_server);
+        AppBootstrap.ArBundleTypes();
+        var path = Path.Combine(s.Run.DataDir, "stage.ab");
+        File.WriteAllBytes(path, SampleScenes.Build("stage"));
+        EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ShowPostWidget_RunARScene);
+        CSyncLoadScene.instance!.StartSyncLoadScene(path);
+        RectTransform? Box(string name) => s.Run.World.AllRoots().Select(r => r.transform.FindDeep(name)).FirstOrDefault(t => t is not null)?.rectTransform;
+        string[] names = ["ARTips", "UnlockPlaneButton", "BtnText"];
+        s.Until(() => s.Logged("场景加载成功: stage"), "the scene");
+        // The device's tracker hands the AR camera its view on the desktop; the shutter is built once it has one.
+        var session = SceneManager.GetSceneByName("stage")!.GetRootObjects().SelectMany(r => r.GetComponentsInChildren<ARSession>(true)).Single();
+        session.sessionCamera!.targetTexture ??= new RenderTexture(540, 960);
+        s.Until(() => names.All(n => Box(n) is not null), "the shutter");
+        s.Run.Step(2);
+        var boxes = names.Select(n => (Name: n, Rect: Box(n)!.WorldRect)).ToList();
+        foreach (var a in boxes)
+            foreach (var b in boxes.Where(b => string.CompareOrdinal(a.Name, b.Name) < 0))
+                Assert.False(a.Rect.Overlaps(b.Rect), $"{a.Name} {a.Rect} overlaps {b.Name} {b.Rect}");
+    }
+
     // Drawn at all: active, and no zero scale on the way up.
     private static bool Shown(SceneObject o)
     {
