@@ -46,7 +46,13 @@ public sealed class PhotoPicker : Component, CUIManager.ICloseableUI
             _cells.Add(cell);
             var path = file;
             var world = World.Current;
-            Task.Run(() => _decoded.Enqueue((ticket, cell, Thumbnail(path, world))));
+            // Handed over through the main thread, so a recorded session shows each thumbnail in the same frame again.
+            var decode = world.BeginAsync("thumbnail");
+            Task.Run(() =>
+            {
+                var thumb = Thumbnail(path, world);
+                decode.Post(() => _decoded.Enqueue((ticket, cell, thumb)));
+            });
         }
         ListLayout.Arrange(_cells, m_Cell);
         m_Empty?.SetActive(_cells.Count == 0);

@@ -23,6 +23,10 @@ public static class DesktopRun
         try { settings = SettingsLoader.Load(AppContext.BaseDirectory, cli.Settings); }
         catch (SettingsException e) { return Usage(stderr, e.Message); }
 
+        var d = settings.Desktop;
+        if (d.Replay.Length > 0 && d.Script.Length > 0) return Usage(stderr, "--replay takes its input from the recording: leave out --script");
+        if (d.Replay.Length > 0 && d.Record.Length > 0) return Usage(stderr, "--record and --replay cannot be combined");
+        if (d.ScreenshotDir.Length > 0 && d.Replay.Length == 0) return Usage(stderr, "--screenshot-dir goes with --replay");
         Script? script = null;
         var scriptPath = settings.Desktop.Script;
         if (scriptPath.Length > 0)
@@ -34,10 +38,6 @@ public static class DesktopRun
                 return Usage(stderr, $"the script {scriptPath} cannot be read: {e.Message}");
             }
         }
-        var d = settings.Desktop;
-        if (d.Replay.Length > 0 && d.Script.Length > 0) return Usage(stderr, "--replay takes its input from the recording: leave out --script");
-        if (d.Replay.Length > 0 && d.Record.Length > 0) return Usage(stderr, "--record and --replay cannot be combined");
-        if (d.ScreenshotDir.Length > 0 && d.Replay.Length == 0) return Usage(stderr, "--screenshot-dir goes with --replay");
         Recording? replay = null;
         if (d.Replay.Length > 0)
         {

@@ -61,7 +61,7 @@ public sealed partial class World
 
     /// <summary>A ticket for work that starts now, on the main thread, and posts its results from another thread
     /// (see <see cref="MainThreadTicket"/>).</summary>
-    public MainThreadTicket BeginAsync(string source) => new(this, ++_tickets, source);
+    public MainThreadTicket BeginAsync(string source) => new(this, Interlocked.Increment(ref _tickets), source);
 
     /// <summary>The recorder or replayer of this session, if any.</summary>
     internal Replay.SessionTap? Tap { get; set; }

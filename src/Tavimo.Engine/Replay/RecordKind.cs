@@ -15,5 +15,6 @@ internal enum RecordKind : byte
     Marker = 10,
     WebProgress = 11,
     Settings = 12,
+    Call = 13,
     End = 255,
 }

@@ -12,6 +12,7 @@ public sealed partial class Recording
     private readonly Dictionary<long, FrameRecord> _frames = new();
     private readonly List<WebSendRecord> _sends = new();
     private readonly Dictionary<int, WebAnswerRecord> _answers = new();
+    private readonly List<(long Frame, string What, string Result)> _calls = new();
 
     private readonly Dictionary<string, string> _settings = new(StringComparer.Ordinal);
 
@@ -37,6 +38,9 @@ public sealed partial class Recording
     internal FrameRecord? Frame(long frame) => _frames.GetValueOrDefault(frame);
 
     internal WebAnswerRecord? Answer(int seq) => _answers.GetValueOrDefault(seq);
+
+    /// <summary>Outside calls (see <see cref="OutsideCall"/>) in the order they were made.</summary>
+    internal IReadOnlyList<(long Frame, string What, string Result)> Calls => _calls;
 
     /// <summary>Frames in which the recorded session took screenshots, with their file names.</summary>
     public IEnumerable<(long Frame, string Name)> Screenshots =>
@@ -175,6 +179,9 @@ public sealed partial class Recording
             case RecordKind.Settings:
                 var sn = Count(p);
                 for (var i = 0; i < sn; i++) _settings[p.ReadString()] = p.ReadString();
+                break;
+            case RecordKind.Call:
+                _calls.Add((p.ReadInt64(), p.ReadString(), p.ReadString()));
                 break;
             case RecordKind.WebProgress:
                 At(p.ReadInt64()).Progress.Add((p.ReadInt32(), p.ReadInt64(), p.ReadInt64()));

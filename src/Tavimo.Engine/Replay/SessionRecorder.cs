@@ -50,6 +50,14 @@ public sealed partial class SessionRecorder : SessionTap, IDisposable
             foreach (var (k, v) in settings) { w.Write(k); w.Write(v); }
         });
 
+    internal override string Call(string what, Func<string> live)
+    {
+        var result = live();
+        var frame = FrameNow;
+        _writer.Write(RecordKind.Call, w => { w.Write(frame); w.Write(what); w.Write(result); });
+        return result;
+    }
+
     internal void ClipboardRead(string text) => _writer.Write(RecordKind.ClipboardRead, w => { w.Write(FrameNow); w.Write(text); });
 
     internal override double BeginFrame(double measuredDelta)

@@ -134,6 +134,23 @@ public sealed partial class SessionReplayer : SessionTap, IDisposable
         return reads is not null && _clipboardFrameReads < reads.Count ? reads[_clipboardFrameReads++] : null;
     }
 
+    private int _calls;
+
+    internal override string Call(string what, Func<string> live)
+    {
+        var frame = FrameNow;
+        var n = _calls++;
+        if (n >= _recording.Calls.Count)
+        {
+            Diverge(frame, $"expected no outside call, got {what}");
+            return "";
+        }
+        var rec = _recording.Calls[n];
+        if (rec.What != what || rec.Frame != frame)
+            Diverge(frame, $"expected {rec.What}{(rec.Frame != frame ? $" (at frame {rec.Frame})" : "")}, got {what}");
+        return rec.Result;
+    }
+
     private void Diverge(long frame, string reason)
     {
         if (Divergence is not null) return;

@@ -30,6 +30,9 @@ public abstract class SessionTap
     /// <summary>A request is being sent (main thread); true when the tap answers it itself.</summary>
     internal abstract bool SendWeb(WebRequest request, MainThreadTicket ticket);
 
+    /// <summary>An outside call on the main thread: the recorder makes it and keeps its result, a replayer gives the recorded one.</summary>
+    internal abstract string Call(string what, Func<string> live);
+
     /// <summary>A live request's outcome, on the worker thread, before it is posted.</summary>
     internal virtual void WebAnswered(WebRequest request, WebOutcome outcome) { }
 

@@ -17,6 +17,9 @@ public sealed class CommandLineTests
     [InlineData("--max-seconds 2.5", "MaxSeconds", "2.5")]
     [InlineData("--screenshot out/shot.png", "Screenshot", "out/shot.png")]
     [InlineData("--log-file run.log", "LogFile", "run.log")]
+    [InlineData("--record s.rec", "Record", "s.rec")]
+    [InlineData("--replay s.rec", "Replay", "s.rec")]
+    [InlineData("--screenshot-dir shots", "ScreenshotDir", "shots")]
     [InlineData("--data-dir=/tmp/q", "DataDir", "/tmp/q")]
     public void Each_option_sets_its_setting(string line, string setting, string value)
     {
@@ -63,11 +66,23 @@ public sealed class CommandLineTests
     public void The_usage_names_every_option()
     {
         foreach (var option in new[] { "--data-dir DIR", "--api URL", "--server-port PORT", "--dev-code CODE", "--headless",
-                     "--script FILE", "--fixed-step S", "--max-frames N", "--max-seconds S", "--screenshot FILE", "--log-file FILE" })
+                     "--script FILE", "--fixed-step S", "--max-frames N", "--max-seconds S", "--screenshot FILE", "--log-file FILE",
+                     "--record FILE", "--replay FILE", "--screenshot-dir DIR" })
         {
             Assert.Contains(option, CommandLine.Synopsis);
             Assert.Contains(option, CommandLine.Usage);
         }
+    }
+
+    [Theory]
+    [InlineData("--replay s.rec --script s.txt", "--replay takes its input from the recording: leave out --script")]
+    [InlineData("--replay s.rec --record t.rec", "--record and --replay cannot be combined")]
+    [InlineData("--screenshot-dir shots", "--screenshot-dir goes with --replay")]
+    public void Options_that_do_not_go_together_are_bad_usage(string args, string error)
+    {
+        var stderr = new StringWriter();
+        Assert.Equal(2, Tavimo.Desktop.Hosting.DesktopRun.Run(args.Split(' '), new StringWriter(), stderr));
+        Assert.StartsWith("tavimo: " + error + Environment.NewLine + "usage: tavimo", stderr.ToString());
     }
 
     [Fact]

@@ -57,7 +57,7 @@ public sealed class AvatarStorage
 
     /// <summary>
     /// Puts the file under the key; the public URL on status 200, otherwise none, after logging "123" for another
-    /// status or the client's error message.
+    /// status or the client's error message. A recorded session keeps the outcome and its replay gets it back.
     /// </summary>
     public string? Put(string key, string path)
     {
@@ -66,6 +66,15 @@ public sealed class AvatarStorage
             Log.Error("对象存储未配置");
             return null;
         }
+        var failure = OutsideCall.Text("object storage put " + key, () => PutNow(_client, key, path));
+        if (failure.Length == 0) return PublicUrl(key);
+        Log.Error(failure);
+        return null;
+    }
+
+    // Empty on status 200; what to log otherwise.
+    private string PutNow(OssClient client, string key, string path)
+    {
         try
         {
             // Content-MD5 is part of the signature: two different pictures put under one key in the same second are
@@ -73,17 +82,14 @@ public sealed class AvatarStorage
             using var file = File.OpenRead(path);
             var meta = new ObjectMetadata { ContentType = "image/png", ContentMd5 = OssUtils.ComputeContentMd5(file, file.Length) };
             file.Position = 0;
-            var result = _client.PutObject(_bucket, key, file, meta);
-            if (result.HttpStatusCode == HttpStatusCode.OK) return PublicUrl(key);
-            Log.Error("123");
-            return null;
+            var result = client.PutObject(_bucket, key, file, meta);
+            return result.HttpStatusCode == HttpStatusCode.OK ? "" : "123";
         }
         // The SDK reports network failures in several shapes (wrapped ones too); none may take the app down.
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             var cause = e is AggregateException a ? a.Flatten().InnerException ?? e : e;
-            Log.Error(cause.Message);
-            return null;
+            return cause.Message.Length > 0 ? cause.Message : cause.GetType().Name;
         }
     }
 }
