@@ -126,27 +126,52 @@ public static class FeedBench
         var still = new List<double>();
         var scrolling = new List<double>();
         var bare = new List<double>();
+        var bareScrolling = new List<double>();
+        var bareCards = new List<double>();
+        content.anchoredPosition = new Vector2(content.anchoredPosition.X, 0);
+        for (var i = 0; i < 3; i++) host.RunFrame(1 / 60.0);
+        // The baseline draws what this frame drew (rows of cards repeat with the pitch of the grid).
+        using var same = new FeedBare(host.World, renderer, (RectTransform)content.parent!, content,
+            cards.Where(c => c.sceneObject.activeInHierarchy).Select(c => (RectTransform)c.transform));
         using var raw = new BareCards(Enumerable.Range(0, 8).Select(Poster).ToArray());
+        var max = content.sizeDelta.Y - 1500;
         for (var r = 0; r < runs; r++)
         {
             content.anchoredPosition = new Vector2(content.anchoredPosition.X, 0);
             still.Add(Fps(() => host.RunFrame(1 / 60.0)));
             var y = 0f;
-            var max = content.sizeDelta.Y - 1500;
             scrolling.Add(Fps(() =>
             {
                 y = (y + 37) % max;
                 content.anchoredPosition = new Vector2(content.anchoredPosition.X, y);
                 host.RunFrame(1 / 60.0);
             }));
+            if (Environment.GetEnvironmentVariable("FEED_PROBE") == "1") Console.WriteLine($"probe: scrolling frame {renderer.LastGraphicCount} graphics, {UiCommands.Describe()}");
             Raylib.SetTargetFPS(0);
-            bare.Add(Fps(() => raw.Frame(visibleOnly: true)));
+            bare.Add(Fps(() => same.Frame(0)));
+            var by = 0f;
+            bareScrolling.Add(Fps(() =>
+            {
+                by = (by + 37) % max;
+                same.Frame(by);
+            }));
+            bareCards.Add(Fps(() => raw.Frame(visibleOnly: true)));
+        }
+        if (Environment.GetEnvironmentVariable("FEED_PROBE") == "1")
+        {
+            Raylib.BeginDrawing(); Raylib.EndDrawing();
+            same.Frame(0);
+            var img = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(img, "/tmp/feed-bare.png");
+            Raylib.UnloadImage(img);
         }
         content.anchoredPosition = new Vector2(content.anchoredPosition.X, 0);
         for (var i = 0; i < 10; i++) host.RunFrame(1 / 60.0);
         if (Environment.GetEnvironmentVariable("FEED_PROBE") == "1")
         {
-            Console.WriteLine($"probe: {renderer.LastGraphicCount} graphics drawn, {UiCommands.Count} commands");
+            Console.WriteLine($"probe: {renderer.LastGraphicCount} graphics drawn, {UiCommands.Describe()}");
+            foreach (var g in host.World.AllRoots().SelectMany(r => r.GetComponentsInChildren<Graphic>(true)).Where(g => g.DrawnInFrame == renderer.FrameNumber))
+                Console.WriteLine($"probe:   {g.GetType().Name} {NodePath(g.transform)} {(g.transform as RectTransform)?.rect} mat={g.material?.shader} tex={(g as Tavimo.Engine.Image)?.sprite?.texture.width}x{(g as Tavimo.Engine.Image)?.sprite?.texture.height} r={(g as Tavimo.Engine.Image)?.cornerRadius} {(g as Text)?.text}");
             renderer.SkipUnchangedFrames = true;
             Console.WriteLine($"probe: still frame without drawing (step, walk, record) {1000 / Fps(() => host.RunFrame(1 / 60.0)):F2} ms");
             renderer.SkipUnchangedFrames = false;
@@ -177,17 +202,20 @@ public static class FeedBench
             new FigureRow($"feed bind: 1,000 posts onto new cards / onto pooled cards (median of {rebind.Count})",
                 $"{FiguresKit.Median(bind):F1} ms / {FiguresKit.Median(rebind):F1} ms", "—", "—", "—", null),
             FigureRow.AtMost("home feed frame, still " + label, Ms(still), Ms(bare), " ms", 1.25, "≤ 1.25× bare raylib, same visible primitives", "F2"),
-            FigureRow.AtMost("home feed frame, scrolling " + label, Ms(scrolling), Ms(bare), " ms", 1.25, "≤ 1.25× bare raylib, same visible primitives", "F2"),
+            FigureRow.AtMost("home feed frame, scrolling " + label, Ms(scrolling), Ms(bareScrolling), " ms", 1.25, "≤ 1.25× bare raylib, same visible primitives", "F2"),
+            new FigureRow($"bare raylib, the earlier baseline: cards, bars, one-line titles, not scrolled ({runs} runs)", $"{Ms(bareCards):F2} ms", "—", "—", "—", null),
             FigureRow.AtMost($"post page frame over the feed (median of {runs})", Ms(post), Ms(feed), " ms", 1.0, "≤ 1× the feed frame (baseline)", "F2"),
         ];
     }
+
+    private static string NodePath(Tavimo.Engine.Transform t) => t.parent is null ? t.sceneObject.name : NodePath(t.parent) + "/" + t.sceneObject.name;
 
     private static void Until(WindowHost host, Func<bool> condition, string what)
     {
         var sw = Stopwatch.StartNew();
         while (!condition())
         {
-            if (sw.Elapsed.TotalSeconds > 60) throw new TimeoutException("timed out waiting for " + what);
+            if (sw.Elapsed.TotalSeconds > 60) throw new TimeoutException($"timed out waiting for {what} (in front: {CUIManager.Instance.PeekTopUI()?.name ?? "nothing"})");
             host.RunFrame(1 / 60.0);
             Thread.Sleep(1);
         }

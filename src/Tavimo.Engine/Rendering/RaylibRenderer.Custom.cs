@@ -16,23 +16,17 @@ public sealed partial class RaylibRenderer
         if (idx.Count < 3) return;
         var tex = mg.mainTexture is { IsDestroyed: false } t ? _gpu.Get(t).Id : 0u;
         if (tex == 0) tex = UiBatch.WhiteTexture;
+        UiCommands.Begin(tex);
         for (var i = 0; i + 2 < idx.Count; i += 3)
-        {
-            UiCommands.CheckRenderBatchLimit(3);
-            UiCommands.SetTexture(tex);
-            UiCommands.Begin(DrawMode.Triangles);
-            // Begin with a new mode starts a draw on the default texture: bind ours to that draw.
-            UiCommands.SetTexture(tex);
-            for (var k = 0; k < 3; k++)
+            // A triangle is a quad whose last corner repeats the third.
+            for (var k = 0; k < 4; k++)
             {
-                var v = verts[idx[i + k]];
+                var v = verts[idx[i + Math.Min(k, 2)]];
                 var c = UiBatch.Rgba.From(v.color, alpha);
                 UiCommands.Color4ub(c.R, c.G, c.B, c.A);
-                UiCommands.TexCoord2f(v.uv.X, 1 - v.uv.Y);
                 var p = Vector2.Transform(v.position, m);
-                UiCommands.Vertex2f(p.X, p.Y);
+                UiCommands.Vertex(p.X, p.Y, v.uv.X, 1 - v.uv.Y);
             }
-            UiCommands.End();
-        }
+        UiCommands.End();
     }
 }

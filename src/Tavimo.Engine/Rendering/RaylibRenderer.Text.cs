@@ -79,9 +79,7 @@ public sealed partial class RaylibRenderer
             var end = i;
             while (end < d.Glyphs.Length && d.Glyphs[end].Page == page && end - i < 1024) end++;
             var tex = _gpu.Get(pages[page]).Id;
-            UiCommands.CheckRenderBatchLimit((end - i) * 4 * passes);
-            UiCommands.SetTexture(tex);
-            UiCommands.Begin(DrawMode.Quads);
+            UiCommands.Begin(tex);
             UiCommands.Color4ub(color.R, color.G, color.B, color.A);
             for (; i < end; i++)
             {
@@ -122,15 +120,11 @@ public sealed partial class RaylibRenderer
     /// <summary>A glyph quad in window units; the top and bottom edges may be shifted right (italic).</summary>
     private static void Corner(float x, float y, float w, float h, float u0, float v0, float u1, float v1, float top, float bottom)
     {
-        UiCommands.TexCoord2f(u0, v1); UiCommands.Vertex2f(x + bottom, y + h);
-        UiCommands.TexCoord2f(u0, v0); UiCommands.Vertex2f(x + top, y);
-        UiCommands.TexCoord2f(u1, v0); UiCommands.Vertex2f(x + w + top, y);
-        UiCommands.TexCoord2f(u1, v1); UiCommands.Vertex2f(x + w + bottom, y + h);
+        UiCommands.Vertex(x + bottom, y + h, u0, v1);
+        UiCommands.Vertex(x + top, y, u0, v0);
+        UiCommands.Vertex(x + w + top, y, u1, v0);
+        UiCommands.Vertex(x + w + bottom, y + h, u1, v1);
     }
 
-    private static void V(Vector2 p, float u, float v)
-    {
-        UiCommands.TexCoord2f(u, v);
-        UiCommands.Vertex2f(p.X, p.Y);
-    }
+    private static void V(Vector2 p, float u, float v) => UiCommands.Vertex(p.X, p.Y, u, v);
 }

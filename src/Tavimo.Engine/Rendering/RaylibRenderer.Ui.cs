@@ -76,7 +76,7 @@ public sealed partial class RaylibRenderer
                     g.DrawnInFrame = FrameNumber;
                     continue;
                 }
-                if (g is not Text && !bounds.Overlaps(clip)) continue; // texts may overflow their rectangle
+                if (!(g is Text text ? TextBounds(text, rt) : bounds).Overlaps(clip)) continue;
                 DrawGraphic(g, rt, alpha, clip);
             }
         var childClip = clip;
@@ -90,9 +90,27 @@ public sealed partial class RaylibRenderer
     }
 
     /// <summary>The axis-aligned world bounds of a rectangle, without allocating.</summary>
-    private static Rect WorldBounds(RectTransform rt)
+    private static Rect WorldBounds(RectTransform rt) => WorldBounds(rt, rt.rect);
+
+    // Texts may overflow their rectangle: the lines as laid out, with room for glyphs reaching past their cells
+    // (bold, italic, accents).
+    private static Rect TextBounds(Text text, RectTransform rt)
     {
         var r = rt.rect;
+        if (text.GetLayout() is not { VisibleLineCount: > 0 } layout) return WorldBounds(rt, r);
+        float x0 = float.MaxValue, x1 = float.MinValue, top = float.MaxValue, bottom = float.MinValue;
+        for (var i = 0; i < layout.VisibleLineCount; i++)
+        {
+            var line = layout.Lines[i];
+            x0 = MathF.Min(x0, line.OffsetX); x1 = MathF.Max(x1, line.OffsetX + line.Width);
+            top = MathF.Min(top, line.Top); bottom = MathF.Max(bottom, line.Top + layout.Settings.LineHeight);
+        }
+        var pad = layout.Settings.FontSize * 0.5f;
+        return WorldBounds(rt, Rect.MinMax(r.xMin + x0 - pad, r.yMax - bottom - pad, r.xMin + x1 + pad, r.yMax - top + pad));
+    }
+
+    private static Rect WorldBounds(RectTransform rt, Rect r)
+    {
         var m = rt.localToWorldMatrix;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (var k = 0; k < 4; k++)

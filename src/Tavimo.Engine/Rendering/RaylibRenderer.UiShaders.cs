@@ -52,13 +52,9 @@ public sealed partial class RaylibRenderer
             }
         }
         var c = UiBatch.Rgba.From(g.drawColor, alpha);
-        UiCommands.CheckRenderBatchLimit(6);
-        UiCommands.SetTexture(UiBatch.WhiteTexture);
-        UiCommands.Begin(DrawMode.Triangles);
-        UiCommands.SetTexture(UiBatch.WhiteTexture);
+        UiCommands.Begin(UiBatch.WhiteTexture);
         UiCommands.Color4ub(c.R, c.G, c.B, c.A);
-        Corner(m, r, 0, 0); Corner(m, r, 0, 1); Corner(m, r, 1, 1);
-        Corner(m, r, 1, 1); Corner(m, r, 1, 0); Corner(m, r, 0, 0);
+        Corner(m, r, 0, 0); Corner(m, r, 0, 1); Corner(m, r, 1, 1); Corner(m, r, 1, 0);
         UiCommands.End();
         UiCommands.ShaderOff();
         return true;
@@ -73,9 +69,8 @@ public sealed partial class RaylibRenderer
     // Texture coordinates run with the local axes (y up), so the shader can find the local point.
     private static void Corner(in Matrix3x2 m, Rect r, int u, int v)
     {
-        UiCommands.TexCoord2f(u, v);
         var p = P(m, u == 0 ? r.xMin : r.xMax, v == 0 ? r.yMin : r.yMax);
-        UiCommands.Vertex2f(p.X, p.Y);
+        UiCommands.Vertex(p.X, p.Y, u, v);
     }
 
     private static CompiledUiShader? Compile(Shader s)

@@ -4,9 +4,8 @@ using Raylib_cs;
 namespace Tavimo.Engine;
 
 /// <summary>
-/// Immediate-mode geometry through rlgl, in window pixels: textured quads, triangle fans and polygons with a
-/// one-pixel feathered rim (smooth edges without multisampling). rlgl batches consecutive draws that share a
-/// texture.
+/// Geometry in window pixels, recorded as <see cref="UiCommands"/> items: textured quads, triangles and polygons
+/// with a one-pixel feathered rim (smooth edges without multisampling).
 /// </summary>
 internal static class UiBatch
 {
@@ -27,14 +26,12 @@ internal static class UiBatch
     public static void Quad(uint tex, Rgba c, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
         Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3)
     {
-        UiCommands.CheckRenderBatchLimit(4);
-        UiCommands.SetTexture(tex);
-        UiCommands.Begin(DrawMode.Quads);
+        UiCommands.Begin(tex);
         UiCommands.Color4ub(c.R, c.G, c.B, c.A);
-        UiCommands.TexCoord2f(t0.X, t0.Y); UiCommands.Vertex2f(p0.X, p0.Y);
-        UiCommands.TexCoord2f(t1.X, t1.Y); UiCommands.Vertex2f(p1.X, p1.Y);
-        UiCommands.TexCoord2f(t2.X, t2.Y); UiCommands.Vertex2f(p2.X, p2.Y);
-        UiCommands.TexCoord2f(t3.X, t3.Y); UiCommands.Vertex2f(p3.X, p3.Y);
+        UiCommands.Vertex(p0, t0);
+        UiCommands.Vertex(p1, t1);
+        UiCommands.Vertex(p2, t2);
+        UiCommands.Vertex(p3, t3);
         UiCommands.End();
     }
 
@@ -46,21 +43,10 @@ internal static class UiBatch
     /// <summary>Triangles given as a flat list of corners, all of one colour.</summary>
     public static void Triangles(uint tex, Rgba c, ReadOnlySpan<Vector2> pts, ReadOnlySpan<Vector2> uvs)
     {
-        for (var i = 0; i + 2 < pts.Length; i += 3)
-        {
-            UiCommands.CheckRenderBatchLimit(3);
-            UiCommands.SetTexture(tex);
-            UiCommands.Begin(DrawMode.Triangles);
-            // Begin with a new mode starts a draw on the default texture: bind ours to that draw.
-            UiCommands.SetTexture(tex);
-            UiCommands.Color4ub(c.R, c.G, c.B, c.A);
-            for (var k = 0; k < 3; k++)
-            {
-                UiCommands.TexCoord2f(uvs[i + k].X, uvs[i + k].Y);
-                UiCommands.Vertex2f(pts[i + k].X, pts[i + k].Y);
-            }
-            UiCommands.End();
-        }
+        UiCommands.Begin(tex);
+        UiCommands.Color4ub(c.R, c.G, c.B, c.A);
+        for (var i = 0; i + 2 < pts.Length; i += 3) UiCommands.Triangle(pts[i], uvs[i], pts[i + 1], uvs[i + 1], pts[i + 2], uvs[i + 2]);
+        UiCommands.End();
     }
 
     /// <summary>
@@ -104,24 +90,27 @@ internal static class UiBatch
         for (var i = 0; i < n; i++) { center += inner[i]; centerUv += uvs[i]; }
         center /= n; centerUv /= n;
 
-        UiCommands.SetTexture(tex);
+        // One item: the fan as quads of two triangles each, then the rim as one quad per edge, inner corners opaque
+        // and outer ones clear.
+        UiCommands.Begin(tex);
+        UiCommands.Color4ub(c.R, c.G, c.B, c.A);
+        for (var i = 0; i < n; i += 2)
+        {
+            var j = (i + 1) % n;
+            var k = (i + 2) % n;
+            V(center, centerUv); V(inner[i], uvs[i]); V(inner[j], uvs[j]);
+            if (i + 1 < n) V(inner[k], uvs[k]); // the second triangle: centre, j, k
+            else V(inner[j], uvs[j]);
+        }
         for (var i = 0; i < n; i++)
         {
             var j = (i + 1) % n;
-            UiCommands.CheckRenderBatchLimit(9);
-            UiCommands.SetTexture(tex);
-            UiCommands.Begin(DrawMode.Triangles);
-            // Begin with a new mode starts a draw on the default texture: bind ours to that draw.
-            UiCommands.SetTexture(tex);
             UiCommands.Color4ub(c.R, c.G, c.B, c.A);
-            V(center, centerUv); V(inner[i], uvs[i]); V(inner[j], uvs[j]);
-            // Rim: two triangles from the inner edge (opaque) to the outer edge (clear).
             V(inner[i], uvs[i]); V(inner[j], uvs[j]);
-            UiCommands.Color4ub(c.R, c.G, c.B, 0); V(outer[j], uvs[j]);
-            UiCommands.Color4ub(c.R, c.G, c.B, c.A); V(inner[i], uvs[i]);
-            UiCommands.Color4ub(c.R, c.G, c.B, 0); V(outer[j], uvs[j]); V(outer[i], uvs[i]);
-            UiCommands.End();
+            UiCommands.Color4ub(c.R, c.G, c.B, 0);
+            V(outer[j], uvs[j]); V(outer[i], uvs[i]);
         }
+        UiCommands.End();
     }
 
     /// <summary>
@@ -153,9 +142,5 @@ internal static class UiBatch
         return sign * new Vector2(edge.Y, -edge.X) / len;
     }
 
-    private static void V(Vector2 p, Vector2 uv)
-    {
-        UiCommands.TexCoord2f(uv.X, uv.Y);
-        UiCommands.Vertex2f(p.X, p.Y);
-    }
+    private static void V(Vector2 p, Vector2 uv) => UiCommands.Vertex(p, uv);
 }

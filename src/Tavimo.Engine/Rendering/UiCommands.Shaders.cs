@@ -17,40 +17,33 @@ internal static partial class UiCommands
         return Shaders.Count - 1;
     }
 
-    public static void ShaderOn(int slot) => Add(Kind.ShaderOn, (uint)slot);
+    public static void ShaderOn(int slot) => Barrier(Kind.ShaderOn, (uint)slot);
 
-    public static void Uniform(int location, float v) => Add(Kind.Uniform1, (uint)location, v);
+    public static void Uniform(int location, float v) => Barrier(Kind.Uniform1, (uint)location, v);
 
-    public static void Uniform(int location, Vector2 v) => Add(Kind.Uniform2, (uint)location, v.X, v.Y);
+    public static void Uniform(int location, Vector2 v) => Barrier(Kind.Uniform2, (uint)location, v.X, v.Y);
 
-    public static void Uniform(int location, Vector4 v)
+    public static void Uniform(int location, Vector4 v) => Barrier(Kind.Uniform4, (uint)location, v.X, v.Y, v.Z, v.W);
+
+    public static void ShaderOff() => Barrier(Kind.ShaderOff);
+
+    private static void ReplayShader(in Entry e)
     {
-        Add(Kind.Uniform4, (uint)location, v.X, v.Y);
-        Add(Kind.Uniform4, uint.MaxValue, v.Z, v.W);
-    }
-
-    public static void ShaderOff() => Add(Kind.ShaderOff);
-
-    private static void ReplayShader(Op[] ops, ref int i)
-    {
-        ref var op = ref ops[i];
-        switch (op.Kind)
+        switch (e.Kind)
         {
             case Kind.ShaderOn:
-                _replaying = (int)op.A;
+                _replaying = (int)e.A;
                 Rlgl.DrawRenderBatchActive();
                 Raylib.BeginShaderMode(Shaders[_replaying]);
                 break;
             case Kind.Uniform1 when _replaying >= 0:
-                Raylib.SetShaderValue(Shaders[_replaying], (int)op.A, op.X, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(Shaders[_replaying], (int)e.A, e.X, ShaderUniformDataType.Float);
                 break;
             case Kind.Uniform2 when _replaying >= 0:
-                Raylib.SetShaderValue(Shaders[_replaying], (int)op.A, new Vector2(op.X, op.Y), ShaderUniformDataType.Vec2);
+                Raylib.SetShaderValue(Shaders[_replaying], (int)e.A, new Vector2(e.X, e.Y), ShaderUniformDataType.Vec2);
                 break;
-            case Kind.Uniform4:
-                ref var rest = ref ops[++i];
-                if (_replaying >= 0)
-                    Raylib.SetShaderValue(Shaders[_replaying], (int)op.A, new Vector4(op.X, op.Y, rest.X, rest.Y), ShaderUniformDataType.Vec4);
+            case Kind.Uniform4 when _replaying >= 0:
+                Raylib.SetShaderValue(Shaders[_replaying], (int)e.A, new Vector4(e.X, e.Y, e.Z, e.W), ShaderUniformDataType.Vec4);
                 break;
             case Kind.ShaderOff:
                 Rlgl.DrawRenderBatchActive();
