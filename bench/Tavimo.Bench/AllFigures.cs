@@ -5,7 +5,7 @@
 /// </summary>
 public static class AllFigures
 {
-    private static readonly string[] Parts = ["startup", "frames", "feed-request", "ar", "memory", "server", "json", "build"];
+    private static readonly string[] Parts = ["startup", "frames", "feed-request", "ar", "memory", "memory-window", "server", "json", "build"];
 
     public static void Run(string[] args)
     {
@@ -14,11 +14,11 @@ public static class AllFigures
         var rows = new List<FigureRow>();
         foreach (var part in Parts)
         {
-            if (!window && part is "startup" or "frames" or "ar") continue;
+            if (!window && part is "startup" or "frames" or "ar" or "memory-window") continue;
             Console.WriteLine($"measuring: {part}…");
             string output;
             // The memory part runs with the allocator setting ./run.sh gives the program.
-            var environment = part == "memory" ? new Dictionary<string, string> { ["MALLOC_ARENA_MAX"] = "2" } : null;
+            var environment = part.StartsWith("memory") ? new Dictionary<string, string> { ["MALLOC_ARENA_MAX"] = "2" } : null;
             try { output = ChildRuns.RunToEnd(ChildRuns.BenchDll, environment, ["--part", part, .. options]); }
             catch (TimeoutException e) { output = "ROW\t" + part + "\tnot measured: " + e.Message + "\t—\t—\t—\t-"; }
             var found = output.Split('\n').Where(l => l.StartsWith("ROW\t")).Select(Parse).ToList();
@@ -46,6 +46,7 @@ public static class AllFigures
                 "feed-request" => [FeedBench.RoundTrip(runs).GetAwaiter().GetResult()],
                 "ar" => ArViewBench.Rows(runs, seconds),
                 "memory" => MemoryFigure.Rows(opens),
+                "memory-window" => MemoryFigure.Rows(opens, window: true),
                 "server" => ServerThroughput.Rows(runs, seconds),
                 "json" => SmallFigures.Json(runs),
                 "build" => SmallFigures.BuildSize(),

@@ -9,16 +9,16 @@ using Tavimo.Engine;
 /// </summary>
 public static class MemoryFigure
 {
-    public static List<FigureRow> Rows(int opens) => RowsAsync(opens).GetAwaiter().GetResult();
+    public static List<FigureRow> Rows(int opens, bool window = false) => RowsAsync(opens, window).GetAwaiter().GetResult();
 
-    private static async Task<List<FigureRow>> RowsAsync(int opens)
+    private static async Task<List<FigureRow>> RowsAsync(int opens, bool window)
     {
         var root = FiguresKit.TempDir("tavimo-memory-");
         var server = await FiguresKit.StartServerAsync(Path.Combine(root, "server"));
         var (token, userId) = await FiguresKit.SignInAsync(server);
         var appDir = Path.Combine(root, "app");
         Directory.CreateDirectory(appDir);
-        var host = new HeadlessHost(1.0 / 60, appDir);
+        var host = new MemoryDriver(appDir, window);
         try
         {
             AppSettings.Current = new AppSettings
@@ -57,13 +57,13 @@ public static class MemoryFigure
             var arenas = Environment.GetEnvironmentVariable("MALLOC_ARENA_MAX") is { Length: > 0 } a ? a : "glibc default";
             return
             [
-                FigureRow.AtMost($"resident set after {opens} post openings (headless, {gc}, GCConserveMemory {conserve}, MALLOC_ARENA_MAX {arenas})", rssN, rss1, " MiB", 1.10,
+                FigureRow.AtMost($"resident set after {opens} post openings ({host.Kind}, {gc}, GCConserveMemory {conserve}, MALLOC_ARENA_MAX {arenas})", rssN, rss1, " MiB", 1.10,
                     "≤ +10 % of after the first", "F1"),
-                FigureRow.AtMost($"managed heap after {opens} post openings", heapN, heap1, " MiB", 1.05, "≤ +5 % of after the first", "F1"),
+                FigureRow.AtMost($"managed heap after {opens} post openings ({host.Kind})", heapN, heap1, " MiB", 1.05, "≤ +5 % of after the first", "F1"),
                 // Every article seen once: the detail image cache holds what its budget allows from here on.
-                FigureRow.AtMost($"resident set after {opens} openings, against after one round of all {round} articles", rssN, rssRound, " MiB", 1.10,
+                FigureRow.AtMost($"resident set after {opens} openings ({host.Kind}), against after one round of all {round} articles", rssN, rssRound, " MiB", 1.10,
                     "≤ +10 % (steady state)", "F1"),
-                FigureRow.AtMost($"managed heap after {opens} openings, against after one round of all {round} articles", heapN, heapRound, " MiB", 1.05,
+                FigureRow.AtMost($"managed heap after {opens} openings ({host.Kind}), against after one round of all {round} articles", heapN, heapRound, " MiB", 1.05,
                     "≤ +5 % (steady state)", "F1"),
             ];
         }

@@ -26,7 +26,7 @@ public static class MemoryFigures
         var serverOnly = FiguresKit.SettledHeapMiB();
         var appDir = Path.Combine(root, "app");
         Directory.CreateDirectory(appDir);
-        var host = new HeadlessHost(1.0 / 60, appDir);
+        var host = new MemoryDriver(appDir, args.Contains("--window"));
         try
         {
             AppSettings.Current = new AppSettings
@@ -73,7 +73,7 @@ public static class MemoryFigures
     }
 
     /// <summary>Opens and closes <paramref name="opens"/> times; <paramref name="openAndClose"/> answers the images it saw.</summary>
-    private static void Measure(HeadlessHost host, string what, int opens, bool dropLog, Func<int, int> openAndClose)
+    private static void Measure(MemoryDriver host, string what, int opens, bool dropLog, Func<int, int> openAndClose)
     {
         Console.WriteLine("  " + what);
         Console.WriteLine("  opens  managed heap  live textures  components  scene objects  frame tasks  tweens  page stack  log lines  images  ms/open");
@@ -100,13 +100,17 @@ public static class MemoryFigures
                           $"(before any open: {rows[0].Heap:F1} MiB, {rows[0].Textures} textures)");
     }
 
-    internal static int OpenArticle(HeadlessHost host, CHouseWidget house, CShowPostWidget page, int id)
+    internal static int OpenArticle(MemoryDriver host, CHouseWidget house, CShowPostWidget page, int id)
     {
         DataManager.Instance.Data_ArticleDetailsResponse = null;
         Tap(house, id, "1");
         Until(host, () => DataManager.Instance.Data_ArticleDetailsResponse?.Data.Article?.Id == id
                           && page.sceneObject.activeInHierarchy && page.m_btnClose!.sceneObject.activeSelf, $"post {id} to open");
         Until(host, () => ImageBlocks(page).All(b => b.GetComponent<Image>()?.sprite is not null), $"the images of post {id}");
+        // The page's own full-size poster too, so no decode is still under way when the page closes and memory is read.
+        var cardPoster = Cards(house).FirstOrDefault(c => c.ChildData?.Id == id)?.m_imgPoster?.sprite?.texture;
+        if (cardPoster is not null)
+            Until(host, () => page.m_imgPoster?.sprite?.texture is { } t && t.width > cardPoster.width, $"the full-size poster of post {id}");
         var shown = ImageBlocks(page).Count();
         // The page's size tween runs a little past its move.
         host.RunFor(0.3);
@@ -116,7 +120,7 @@ public static class MemoryFigures
         return shown;
     }
 
-    private static int OpenLinked(HeadlessHost host, CHouseWidget house, CShowCooperativePost linked, int id)
+    private static int OpenLinked(MemoryDriver host, CHouseWidget house, CShowCooperativePost linked, int id)
     {
         DataManager.Instance.Data_CooperativePostApiResponse = null;
         Tap(house, id, "2");
@@ -156,12 +160,12 @@ public static class MemoryFigures
     private static List<CWidgetItem> LinkedCards(CShowCooperativePost linked) =>
         linked.GetComponentsInChildren<CWidgetItem>(true).Where(c => c.sceneObject.activeSelf && c.ChildData is not null).ToList();
 
-    internal static void Until(HeadlessHost host, Func<bool> condition, string what)
+    internal static void Until(MemoryDriver host, Func<bool> condition, string what)
     {
         if (!host.RunUntil(condition, 30)) throw new TimeoutException("timed out waiting for " + what);
     }
 
-    private static (int, double, int) Print(HeadlessHost host, int opens, int images, double msPerOpen)
+    private static (int, double, int) Print(MemoryDriver host, int opens, int images, double msPerOpen)
     {
         var world = host.World;
         var heap = FiguresKit.SettledHeapMiB();

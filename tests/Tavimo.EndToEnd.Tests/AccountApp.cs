@@ -122,6 +122,10 @@ public sealed class AccountApp : IDisposable
         Host.World.AllRoots().SelectMany(r => r.GetComponentsInChildren<PageManager>(true)).FirstOrDefault() is { } pages
         && pages.currentIndex == PAGE.HOUSE && TopPanel == pages.pageHouse;
 
+    /// <summary>Feed cards showing a poster.</summary>
+    public int FeedPosters() =>
+        Host.World.AllRoots().SelectMany(r => r.GetComponentsInChildren<CWidgetItem>(true)).Count(c => c.ChildData is not null && c.m_imgPoster?.sprite is not null);
+
     public IReadOnlyList<string> TopPanels => CUIManager.Instance.uiStack.Select(o => o.name).ToArray();
 
     /// <summary>Agrees to the consent dialog and waits for the main scene's start page to hand over or sign in.</summary>

@@ -132,9 +132,13 @@ public sealed class AccountSignInTests : IClassFixture<AccountServer>
         }
     }
 
-    [Fact]
-    public void After_a_phone_sign_in_every_relaunch_lands_on_the_feed_by_itself()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // as the program launches: the saved sign-in's first requests sent ahead
+    public void After_a_phone_sign_in_every_relaunch_lands_on_the_feed_by_itself(bool sentAhead)
     {
+        // A number of its own for each case: codes to one number are not sent again within a minute.
+        static string Mobile(bool ahead) => ahead ? "13800138049" : "13800138030";
         var dataDir = Path.Combine(Path.GetTempPath(), "tavimo-e2e-relaunch-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -146,7 +150,7 @@ public sealed class AccountSignInTests : IClassFixture<AccountServer>
                 app.Tap("toggle1");
                 app.Tap("m_mobileLoginBtn");
                 app.WaitFor("pageLogin");
-                SignInWithPhone(app, "13800138030");
+                SignInWithPhone(app, Mobile(sentAhead));
                 app.RunUntil(() => app.AtHome, "the home page");
                 id = State.GetInstance().userInfo.id;
             }
@@ -154,6 +158,8 @@ public sealed class AccountSignInTests : IClassFixture<AccountServer>
             for (var launch = 0; launch < 2; launch++)
             {
                 using var again = new AccountApp(_server, dataDir);
+                var taken = WebClient.PrefetchesTaken;
+                if (sentAhead) LaunchPrefetch.Start();
                 again.RunUntil(() => again.AtHome, "the automatic sign-in of launch " + (launch + 1));
                 again.RunFor(0.5);
                 Assert.True(again.AtHome);
@@ -161,14 +167,20 @@ public sealed class AccountSignInTests : IClassFixture<AccountServer>
                 Assert.False(again.Visible("pageSelectLogin"));
                 Assert.False(again.Visible("agreementTip"));
                 Assert.Equal(id, State.GetInstance().userInfo.id);
-                Assert.Equal("13800138030", State.GetInstance().userInfo.mobile);
-                Assert.True(again.Log.Contains("13800138030:"));
+                Assert.Equal(Mobile(sentAhead), State.GetInstance().userInfo.mobile);
+                Assert.True(again.Log.Contains(Mobile(sentAhead) + ":"));
                 // Each launch stores the fresh token the server answered.
                 var token = Preferences.GetString(PreferenceKeys.Token);
                 Assert.Equal(State.GetInstance().token, token);
                 Assert.NotEqual(lastToken, token);
                 lastToken = token;
                 Assert.Empty(again.Toasts);
+                if (!sentAhead) continue;
+                // The start page's sign-in and the feed took the answers sent ahead, and the first cards their posters.
+                again.RunUntil(() => again.FeedPosters() >= 2, "the first posters");
+                Assert.True(WebClient.PrefetchesTaken - taken >= 4, $"{WebClient.PrefetchesTaken - taken} answers sent ahead were taken");
+                Assert.Equal(1, again.Log.Count("微信登录返回:"));
+                Assert.Equal(1, again.Log.Count("当前界面索引：HOUSE"));
             }
         }
         finally

@@ -24,13 +24,25 @@ public sealed partial class CHttpManager
     /// <summary>GET whose body is decoded into a texture; a failure leaves the caller's image as it was.</summary>
     public IEnumerator DownLoadImage(string url, Action<Texture2D>? callback, int width = 0, int height = 0)
     {
-        var keep = width <= 0 && height <= 0 && IsContent(url);
-        if (keep && DetailImages.Get(url) is { } kept)
+        var keep = width <= 0 && height <= 0 && IsContent(url) ? ContentImages : null;
+        if (keep is not null && keep.Has(url))
         {
-            // Still answered on a later frame, as a download is: callers finish setting up first.
-            yield return null;
-            Call(callback, kept, url);
-            yield break;
+            // Read and decoded off the main thread, and seen done through a main-thread post, so a recorded session
+            // replays it in the same frame; a kept copy that no longer decodes is downloaded again.
+            var ticket = World.Current.BeginAsync("kept image");
+            Texture2D? kept = null;
+            var done = false;
+            _ = keep.DecodeLater(url).ContinueWith(t => ticket.Post(() =>
+            {
+                kept = t.IsCompletedSuccessfully ? t.Result : null;
+                done = true;
+            }), TaskScheduler.Default);
+            yield return new WaitUntil(() => done);
+            if (kept is not null)
+            {
+                Call(callback, kept, url);
+                yield break;
+            }
         }
         using var request = WebRequest.GetTexture(url, width, height);
         yield return request.SendWebRequest();
@@ -39,12 +51,24 @@ public sealed partial class CHttpManager
             Log.Error("Failed to download url:" + url);
             yield break;
         }
-        if (keep) DetailImages.Add(url, request.texture);
+        keep?.StoreLater(url, request.data);
         Call(callback, request.texture, url);
     }
 
-    /// <summary>Full-size content images already decoded, by URL (32 MiB at most).</summary>
-    public static DecodedImageCache DetailImages { get; } = new(32L * 1024 * 1024);
+    /// <summary>Full-size content images kept as downloaded, under the data directory (64 MiB at most); none without one.</summary>
+    public static ContentImageCache? ContentImages
+    {
+        get
+        {
+            if (string.IsNullOrEmpty(Application.persistentDataPath)) return null;
+            var dir = Path.Combine(Application.persistentDataPath, "ImageCache");
+            var cache = _contentImages;
+            if (cache is null || cache.Directory != dir) _contentImages = cache = new ContentImageCache(dir, 64L * 1024 * 1024);
+            return cache;
+        }
+    }
+
+    private static ContentImageCache? _contentImages;
 
     private static bool IsContent(string url)
     {

@@ -21,7 +21,9 @@ public sealed partial class CHttpManager
 
     /// <summary>The post list of a category.</summary>
     public void GetArticleList(Action<JsonNode>? callback, string type) =>
-        StartFrameTask(PostRequest(ApiUrl("/index.php/index/index/articlelist"), type, callback));
+        StartFrameTask(PostRequest(ApiUrl(ArticleListPath), type, callback));
+
+    internal const string ArticleListPath = "/index.php/index/index/articlelist";
 
     /// <summary>A search; <paramref name="info"/> holds "keyword".</summary>
     public void GetArticleList(Action<JsonNode>? callback, IEnumerable<KeyValuePair<string, string>> info) =>

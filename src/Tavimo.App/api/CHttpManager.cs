@@ -49,23 +49,38 @@ public sealed partial class CHttpManager : Component
 
     /// <summary>POST of the single field "tid".</summary>
     public IEnumerator PostRequest(string url, string articleList, Action<JsonNode>? callback) =>
-        PostForm(url, new WebForm { { "tid", articleList } }, callback);
+        PostForm(url, TidForm(articleList), callback);
+
+    internal static WebForm TidForm(string articleList) => new() { { "tid", articleList } };
 
     private IEnumerator PostForm(string url, WebForm form, Action<JsonNode>? callback)
     {
-        using var request = WebRequest.Post(url, UrlEncoding.EncodeForm(form), "application/x-www-form-urlencoded").AsApi();
-        SetIdentityHeaders(request);
+        var state = State.GetInstance();
+        using var request = FormRequest(url, form, state.token, state.userInfo.id);
         yield return request.SendWebRequest();
         if (Failed(request, "POST request error: " + url)) yield break;
         Deliver(request, url, callback);
+    }
+
+    /// <summary>The POST of a form with the identity of a session.</summary>
+    internal static WebRequest FormRequest(string url, WebForm form, string? token, int userId)
+    {
+        var request = WebRequest.Post(url, UrlEncoding.EncodeForm(form), "application/x-www-form-urlencoded").AsApi();
+        SetIdentityHeaders(request, token, userId);
+        return request;
     }
 
     /// <summary>The identity of the session as it is now; a request built before sign-in carries none.</summary>
     private static void SetIdentityHeaders(WebRequest request)
     {
         var state = State.GetInstance();
-        request.SetRequestHeader("X-Token", state.token ?? "");
-        request.SetRequestHeader("X-Adminid", state.userInfo.id.ToString(CultureInfo.InvariantCulture));
+        SetIdentityHeaders(request, state.token, state.userInfo.id);
+    }
+
+    private static void SetIdentityHeaders(WebRequest request, string? token, int userId)
+    {
+        request.SetRequestHeader("X-Token", token ?? "");
+        request.SetRequestHeader("X-Adminid", userId.ToString(CultureInfo.InvariantCulture));
         request.SetRequestHeader("X-Port", "android");
     }
 

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
@@ -20,35 +19,18 @@ public sealed partial class JsonNode
         var text = json.AsSpan(json.Length > 0 && json[0] == '\uFEFF' ? 1 : 0);
         // Every char is at least one byte, so a text longer than the limit is refused before it is encoded.
         if (text.Length > limits.MaxBytes) throw TooLarge(text.Length, limits);
-        if (text.Length > LargeText) return ParseLargeText(text, limits);
-        // One encoding pass into a pooled buffer, then the exact bytes are copied out for the nodes to keep.
-        var rented = ArrayPool<byte>.Shared.Rent(StrictUtf8.GetMaxByteCount(text.Length));
-        try
-        {
-            int count;
-            try { count = StrictUtf8.GetBytes(text, rented); }
-            catch (EncoderFallbackException e) { throw new JsonParseException("JSON text holds a lone surrogate", e); }
-            if (count > limits.MaxBytes) throw TooLarge(count, limits);
-            return ParseUtf8(rented.AsSpan(0, count).ToArray(), limits);
-        }
-        finally { ArrayPool<byte>.Shared.Return(rented); }
-    }
-
-    private const int LargeText = 1 << 20;
-
-    // Big texts are measured first rather than encoded into a pooled buffer three times their length.
-    private static JsonNode ParseLargeText(ReadOnlySpan<char> text, JsonLimits limits)
-    {
+        // Measured, then encoded once into the array the nodes keep. The strict encoder refuses lone surrogates,
+        // so what it writes is valid UTF-8 and is not checked a second time.
         byte[] bytes;
         try
         {
             var count = StrictUtf8.GetByteCount(text);
             if (count > limits.MaxBytes) throw TooLarge(count, limits);
-            bytes = new byte[count];
+            bytes = GC.AllocateUninitializedArray<byte>(count);
             StrictUtf8.GetBytes(text, bytes);
         }
         catch (EncoderFallbackException e) { throw new JsonParseException("JSON text holds a lone surrogate", e); }
-        return ParseUtf8(bytes, limits);
+        return ParseUtf8(bytes, limits, validated: true);
     }
 
     /// <summary>Reads exactly one JSON value from UTF-8 bytes (a leading byte-order mark is skipped).</summary>
@@ -90,9 +72,9 @@ public sealed partial class JsonNode
         new($"JSON text of {bytes} bytes exceeds the limit of {limits.MaxBytes} bytes");
 
     // The nodes keep spans of the document, so it is a copy of its own.
-    private static JsonNode ParseUtf8(byte[] utf8, JsonLimits limits)
+    private static JsonNode ParseUtf8(byte[] utf8, JsonLimits limits, bool validated = false)
     {
-        if (!System.Text.Unicode.Utf8.IsValid(utf8)) throw new JsonParseException("JSON text is not valid UTF-8");
+        if (!validated && !System.Text.Unicode.Utf8.IsValid(utf8)) throw new JsonParseException("JSON text is not valid UTF-8");
         var reader = new Utf8JsonReader(utf8, new JsonReaderOptions
         {
             MaxDepth = limits.MaxDepth,

@@ -89,6 +89,9 @@ public static class NetWork
         return errorHandle(www, net, req);
     }
 
+    /// <summary>The request <see cref="POST"/> sends: the form, no identity headers, an API answer.</summary>
+    internal static WebRequest ApiFormPost(string url, IEnumerable<KeyValuePair<string, string>> form) => FormPost(url, form).AsApi();
+
     private static WebRequest FormPost(string url, IEnumerable<KeyValuePair<string, string>> form, string? token = null)
     {
         var request = WebRequest.Post(url, UrlEncoding.EncodeForm(form), "application/x-www-form-urlencoded");

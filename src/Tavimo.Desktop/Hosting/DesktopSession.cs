@@ -114,10 +114,13 @@ internal sealed class DesktopSession
             }
             _session.NoteSettings(app);
             AppSettings.Current = app;
+            // A saved sign-in's first requests go out now, while the main scene is still being built.
+            LaunchPrefetch.Start();
             Platform.SignIn.DesktopSignInSetup.Install();
             Platform.HostActivity.DesktopHostActivitySetup.Install(app);
             Platform.Video.VideoPlatform.Install(dataDir);
             Platform.FileDialog.ZenityFileDialog.Install();
+            _session.KeepToTheRecording();
 
             if (_script is not null)
             {

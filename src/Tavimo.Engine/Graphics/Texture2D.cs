@@ -13,7 +13,7 @@ public class Texture2D : Asset
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
         this.width = width;
         this.height = height;
-        Pixels = new byte[checked(width * height * 4)];
+        _pixels = new byte[checked(width * height * 4)];
         Interlocked.Increment(ref _liveCount);
     }
 
@@ -22,7 +22,7 @@ public class Texture2D : Asset
     {
         this.width = width;
         this.height = height;
-        Pixels = rgba;
+        _pixels = rgba;
         Interlocked.Increment(ref _liveCount);
     }
 
@@ -33,8 +33,54 @@ public class Texture2D : Asset
 
     public int height { get; private set; }
 
-    /// <summary>RGBA bytes, rows from the top.</summary>
-    public byte[] Pixels { get; private set; }
+    private byte[] _pixels;
+    private bool _cpuReleased;
+
+    /// <summary>
+    /// RGBA bytes, rows from the top. When the CPU copy was freed after upload (<see cref="ReleasePixelsOnUpload"/>)
+    /// they are read back from the GPU on first use, on the main thread, and kept from then on.
+    /// </summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            if (_cpuReleased) RestorePixels();
+            return _pixels;
+        }
+        private set => _pixels = value;
+    }
+
+    /// <summary>
+    /// Free the CPU copy once the pixels are on the GPU: for pictures that are only drawn (downloaded posters,
+    /// avatars, detail images). A caller that reads <see cref="Pixels"/> later gets them back from the GPU.
+    /// </summary>
+    public bool ReleasePixelsOnUpload { get; set; }
+
+    /// <summary>Whether the CPU copy is in memory now (false after it was freed on upload and not read since).</summary>
+    public bool HasCpuPixels => !_cpuReleased && _pixels.Length > 0;
+
+    /// <summary>Pixels on the CPU or on the GPU: something to draw.</summary>
+    internal bool HasPixelData => _cpuReleased || _pixels.Length > 0;
+
+    /// <summary>Reads the GPU copy back into CPU pixels; set by the renderer that frees the CPU copy.</summary>
+    internal Func<Texture2D, byte[]>? GpuReadback { get; set; }
+
+    /// <summary>Frees the CPU copy; the renderer calls this once the GPU holds the pixels.</summary>
+    internal void ReleaseCpuPixels(Func<Texture2D, byte[]> readback)
+    {
+        GpuReadback = readback;
+        _pixels = Array.Empty<byte>();
+        _cpuReleased = true;
+    }
+
+    private void RestorePixels()
+    {
+        var read = GpuReadback?.Invoke(this) ?? throw new InvalidOperationException($"the pixels of texture {name} were freed and cannot be read back");
+        _pixels = read;
+        _cpuReleased = false;
+        // Someone reads them: they stay from now on.
+        ReleasePixelsOnUpload = false;
+    }
 
     /// <summary>Bumped by <see cref="Apply"/>; the renderer re-uploads when it changes.</summary>
     public int Version { get; private set; }
@@ -47,6 +93,25 @@ public class Texture2D : Asset
 
     public void Apply() => Version++;
 
+    /// <summary>
+    /// Set by a renderer that draws large images with mipmaps: decoders then make the levels where they decode
+    /// (<see cref="PrepareMipmaps"/>), off the main thread.
+    /// </summary>
+    public static bool MipmapsOnDecode { get; set; }
+
+    /// <summary>Levels 1 … n − 1 made for the pixels of version <see cref="PreparedMipsVersion"/>; the upload takes and drops them.</summary>
+    internal byte[]? PreparedMips { get; set; }
+
+    internal int PreparedMipsVersion { get; set; }
+
+    /// <summary>Makes the mipmap levels now (a decoder thread) when a renderer will want them for this image.</summary>
+    public void PrepareMipmaps()
+    {
+        if (!MipmapsOnDecode || !MipChain.Wanted(width, height)) return;
+        PreparedMips = MipChain.BuildTail(Pixels, width, height);
+        PreparedMipsVersion = Version;
+    }
+
     /// <summary>Replaces size and pixels (RGBA, rows from the top).</summary>
     public void SetPixelData(int w, int h, byte[] rgba)
     {
@@ -54,6 +119,7 @@ public class Texture2D : Asset
         width = w;
         height = h;
         Pixels = rgba;
+        _cpuReleased = false;
         Apply();
     }
 
@@ -75,6 +141,8 @@ public class Texture2D : Asset
         Interlocked.Decrement(ref _liveCount);
         GpuRelease?.Invoke(this);
         GpuHandle = null;
-        Pixels = Array.Empty<byte>();
+        _pixels = Array.Empty<byte>();
+        _cpuReleased = false;
+        PreparedMips = null;
     }
 }

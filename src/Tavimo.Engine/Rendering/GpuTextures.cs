@@ -18,6 +18,9 @@ internal sealed class GpuTextures
     private readonly HashSet<Texture2D> _live = new();
     private readonly List<GlyphAtlasPage> _pages = new();
 
+    // From now on downloaded images come with their mipmap levels made where they were decoded.
+    public GpuTextures() => Texture2D.MipmapsOnDecode = true;
+
     /// <summary>False once the window has gone: GPU frees then have nothing to free.</summary>
     public bool ContextAlive { get; set; } = true;
 
@@ -27,7 +30,7 @@ internal sealed class GpuTextures
     /// <summary>The GPU texture of a texture, uploading or refreshing it as needed; id 0 when it has no pixels.</summary>
     public unsafe RlTexture Get(Texture2D tex)
     {
-        if (tex.IsDestroyed || tex.Pixels.Length == 0) return default;
+        if (tex.IsDestroyed || !tex.HasPixelData) return default;
         if (tex is RenderTexture && tex.GpuHandle is RenderTarget rt) return rt.Target.Texture;
         if (tex.GpuHandle is Entry e && e.Version == tex.Version) return e.Texture;
         if (tex.GpuHandle is Entry old)
@@ -37,31 +40,83 @@ internal sealed class GpuTextures
                 fixed (byte* p = tex.Pixels) Raylib.UpdateTexture(old.Texture, p);
                 old.Version = tex.Version;
                 Uploads++;
+                Uploaded(tex);
                 return old.Texture;
             }
             Raylib.UnloadTexture(old.Texture);
             tex.GpuHandle = null;
         }
-        RlTexture t;
-        fixed (byte* p = tex.Pixels)
-        {
-            var img = new Raylib_cs.Image { Data = p, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            t = Raylib.LoadTextureFromImage(img);
-        }
         // Posters are drawn well below their size: mipmaps keep them from shimmering. Bilinear from the nearest
         // level (not trilinear between two) halves the texture reads, which a software GPU pays for every pixel.
-        if (tex.width >= 256 && tex.height >= 256)
+        RlTexture t;
+        if (!MipChain.Wanted(tex.width, tex.height)) t = UploadLevel0(tex);
+        else if (tex.PreparedMips is { } made && tex.PreparedMipsVersion == tex.Version) t = UploadWithMipmaps(tex, made);
+        else
         {
+            t = UploadLevel0(tex);
             Raylib.GenTextureMipmaps(ref t);
-            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         }
-        else Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        tex.PreparedMips = null;
+        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t, TextureWrap.Clamp);
         tex.GpuHandle = new Entry { Texture = t, Version = tex.Version };
         Uploads++;
         tex.GpuRelease = Release;
         _live.Add(tex);
+        Uploaded(tex);
         return t;
+    }
+
+    // The GL context belongs to the thread that draws; pixels can be read back only there.
+    private readonly int _thread = Environment.CurrentManagedThreadId;
+
+    // A picture that is only drawn needs no CPU copy once the GPU has it.
+    private void Uploaded(Texture2D tex)
+    {
+        if (tex.ReleasePixelsOnUpload && tex is not RenderTexture) tex.ReleaseCpuPixels(ReadBack);
+    }
+
+    private unsafe byte[] ReadBack(Texture2D tex)
+    {
+        if (Environment.CurrentManagedThreadId != _thread)
+            throw new InvalidOperationException($"the pixels of texture {tex.name} are on the GPU only: read them on the main thread");
+        if (tex.GpuHandle is not Entry e || !ContextAlive)
+            throw new InvalidOperationException($"the pixels of texture {tex.name} are gone with the GPU context");
+        var img = Raylib.LoadImageFromTexture(e.Texture);
+        try
+        {
+            var size = tex.width * tex.height * 4;
+            var pixels = GC.AllocateUninitializedArray<byte>(size);
+            new ReadOnlySpan<byte>(img.Data, size).CopyTo(pixels);
+            return pixels;
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    private static unsafe RlTexture UploadLevel0(Texture2D tex)
+    {
+        fixed (byte* p = tex.Pixels)
+            return Raylib.LoadTextureFromImage(new Raylib_cs.Image
+                { Data = p, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+    }
+
+    // Downloaded pictures bring their levels, made where they were decoded: the GPU's own mipmap generation is a
+    // render pass, which a software GPU compiles on first use (about 70 ms) and runs on this thread.
+    private static unsafe RlTexture UploadWithMipmaps(Texture2D tex, byte[] tail)
+    {
+        var level0 = tex.Pixels.Length;
+        var chain = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)(level0 + tail.Length));
+        try
+        {
+            tex.Pixels.AsSpan().CopyTo(new Span<byte>(chain, level0));
+            tail.AsSpan().CopyTo(new Span<byte>(chain + level0, tail.Length));
+            return Raylib.LoadTextureFromImage(new Raylib_cs.Image
+            {
+                Data = chain, Width = tex.width, Height = tex.height, Mipmaps = MipChain.LevelCount(tex.width, tex.height),
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+        finally { System.Runtime.InteropServices.NativeMemory.Free(chain); }
     }
 
     /// <summary>The GPU texture of a glyph page (white, alpha = coverage), uploaded or refreshed lazily.</summary>
@@ -144,6 +199,8 @@ internal sealed class GpuTextures
     {
         foreach (var t in _live.ToArray())
         {
+            // A texture that outlives the window keeps its pixels.
+            if (!t.HasCpuPixels && t.HasPixelData && ContextAlive && t.GpuHandle is Entry) _ = t.Pixels;
             Release(t);
             t.GpuRelease = null;
         }

@@ -57,7 +57,8 @@ public static partial class WebClient
         // The ticket is taken here, on the main thread, so completions keep the order requests were sent in.
         var ticket = world.BeginAsync("web");
         if (world.Tap is { } tap && tap.SendWeb(request, ticket)) return op;
-        _ = Task.Run(() => RunAsync(request, world, ticket));
+        var kept = TakePrefetched(request);
+        _ = kept is null ? Task.Run(() => RunAsync(request, world, ticket)) : Task.Run(() => RunFromPrefetchAsync(request, world, ticket, kept));
         return op;
     }
 

@@ -11,6 +11,9 @@ internal static class WebTextureDecoder
             return null;
         }
         texture!.name = url;
+        texture.PrepareMipmaps();
+        // Downloaded pictures are drawn, not read: their CPU copy goes once they are on the GPU.
+        texture.ReleasePixelsOnUpload = true;
         error = "";
         return texture;
     }

@@ -37,4 +37,35 @@ public sealed class PosterSizeTests : IClassFixture<ServerFixture>, IDisposable
         _s.Until(() => images.All(i => i!.sprite is not null));
         Assert.All(images, i => Assert.Equal(1080, i!.sprite!.texture.width));
     }
+
+    [Fact]
+    public void A_post_opened_again_shows_its_images_from_the_kept_copies_without_downloading_them()
+    {
+        _s.SignIn();
+        _s.Until(() => _s.House.ItemList.Take(4).All(c => c.m_imgPoster!.sprite is not null));
+        _s.OpenPost(p => p.Type == 1);
+        var images = _s.Post.blocks.Select(b => b.GetComponent<Image>()).Where(i => i is not null).ToList();
+        Assert.NotEmpty(images);
+        _s.Until(() => images.All(i => i!.sprite is not null) && _s.Post.m_imgPoster!.sprite?.texture.width == 1080);
+        var urls = images.Select(i => i!.sprite!.texture.name).Append(_s.Post.m_imgPoster!.sprite!.texture.name).ToList();
+        var cache = CHttpManager.ContentImages!;
+        Assert.StartsWith(_s.Run.DataDir, cache.Directory);
+        _s.Until(() => urls.All(u => File.Exists(cache.PathFor(u))));
+        // Closed, nothing of the page's pictures is held; the kept copy of the first image is swapped for a
+        // green one of the same size, which only a reopening from the kept copies can show.
+        _s.Post.QuitOnClick();
+        _s.Until(() => !_s.Post.sceneObject.activeSelf);
+        var first = ImageCodec.Decode(File.ReadAllBytes(cache.PathFor(urls[0])));
+        var green = new Texture2D(first.width, first.height);
+        for (var i = 0; i < green.Pixels.Length; i += 4) (green.Pixels[i], green.Pixels[i + 1], green.Pixels[i + 2], green.Pixels[i + 3]) = (0, 255, 0, 255);
+        File.WriteAllBytes(cache.PathFor(urls[0]), green.EncodeToPNG());
+
+        _s.OpenPost(p => p.Type == 1);
+        images = _s.Post.blocks.Select(b => b.GetComponent<Image>()).Where(i => i is not null).ToList();
+        _s.Until(() => images.All(i => i!.sprite is not null) && _s.Post.m_imgPoster!.sprite?.texture.width == 1080);
+        var shown = images[0]!.sprite!.texture;
+        Assert.Equal((urls[0], first.width, first.height), (shown.name, shown.width, shown.height));
+        Assert.Equal(Color.green, shown.GetPixel(shown.width / 2, shown.height / 2));
+        Assert.Equal(1440, _s.Post.m_imgPoster!.sprite!.texture.height);
+    }
 }

@@ -13,9 +13,13 @@ internal static class AccountNet
     public const string UnsetPwd = "/api/account_api/unsetPwd";
 
     /// <summary>Posts the form as a frame task of <paramref name="owner"/>; the request lives as long as the owner.</summary>
-    public static void Post(Component owner, string path, Action<NetWork.State, string> callback, params (string Key, string Value)[] fields)
-    {
-        var form = fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value ?? "")).ToList();
-        owner.StartFrameTask(NetWork.POST(AppSettings.Current.ApiBaseUrl + path, form, callback));
-    }
+    public static void Post(Component owner, string path, Action<NetWork.State, string> callback, params (string Key, string Value)[] fields) =>
+        owner.StartFrameTask(NetWork.POST(AppSettings.Current.ApiBaseUrl + path, Form(fields), callback));
+
+    /// <summary>The request <see cref="Post"/> sends for these fields.</summary>
+    public static WebRequest Request(string path, params (string Key, string Value)[] fields) =>
+        NetWork.ApiFormPost(AppSettings.Current.ApiBaseUrl + path, Form(fields));
+
+    private static List<KeyValuePair<string, string>> Form((string Key, string Value)[] fields) =>
+        fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value ?? "")).ToList();
 }

@@ -44,10 +44,12 @@ public sealed partial class PageStart : Component, CUIManager.ICloseableUI
             yield break;
         }
         Log.Info(mobile + ":" + LogRedaction.MaskOpenId(openid));
-        // The stored token goes after the two fields: with it a phone sign-in stays signed in without an openid.
-        AccountNet.Post(this, AccountNet.WxLogin, OnAnswer, ("openid", openid), ("mobile", mobile),
-            ("token", Preferences.GetString(PreferenceKeys.Token)));
+        AccountNet.Post(this, AccountNet.WxLogin, OnAnswer, SignInFields(openid, mobile, Preferences.GetString(PreferenceKeys.Token)));
     }
+
+    /// <summary>The automatic sign-in's fields; the stored token goes after the two others: with it a phone sign-in stays signed in without an openid.</summary>
+    internal static (string Key, string Value)[] SignInFields(string openid, string mobile, string token) =>
+        [("openid", openid), ("mobile", mobile), ("token", token)];
 
     private void OnAnswer(NetWork.State state, string text)
     {

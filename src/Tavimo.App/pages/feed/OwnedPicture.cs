@@ -34,7 +34,8 @@ internal sealed class OwnedPicture
     private Sprite? Copy(Sprite sprite)
     {
         var source = sprite.texture;
-        if (source.Pixels.Length != source.width * source.height * 4) return null; // no CPU pixels: shown shared and watched
+        // No CPU pixels (freed once on the GPU, or none at all): shown shared and watched.
+        if (!source.HasCpuPixels || source.Pixels.Length != source.width * source.height * 4) return null;
         var copy = new Texture2D(source.width, source.height) { name = "page copy of " + source.name };
         Buffer.BlockCopy(source.Pixels, 0, copy.Pixels, 0, copy.Pixels.Length);
         copy.Apply();
