@@ -148,4 +148,30 @@ public sealed class UiBatchingTests
         at = scene.Shot("batching-recoloured");
         Near(Color.blue, at(700, 1300));
     });
+
+    [Fact]
+    public void A_bold_glyph_is_one_quad_that_looks_like_the_regular_glyph_over_itself_a_pixel_right() => WindowThread.Run(() =>
+    {
+        if (!WindowHost.DisplayAvailable) return;
+        using var scene = new Scene();
+        var bold = WindowScenes.Label(scene.Canvas.transform, "bold", 100, 1200, 300, 120, "中", 48);
+        bold.fontStyle = FontStyle.Bold;
+        // The same glyph regular, and again one window pixel (two reference pixels) to the right over it.
+        WindowScenes.Label(scene.Canvas.transform, "regular", 100, 800, 300, 120, "中", 48);
+        WindowScenes.Label(scene.Canvas.transform, "copy", 102, 800, 300, 120, "中", 48);
+        var at = scene.Shot("bold-glyph");
+        Assert.Equal(3 * 4, UiCommands.Describe().Vertices); // three glyph quads, the bold one included
+        var differing = 0;
+        var inked = 0;
+        for (var y = 0; y < 120; y += 2)
+            for (var x = 0; x < 300; x += 2)
+            {
+                var a = at(100 + x, 1200 + y);
+                var b = at(100 + x, 800 + y);
+                if (b.r < 0.9f) inked++;
+                if (MathF.Abs(a.r - b.r) > 0.06f) differing++;
+            }
+        Assert.True(inked > 50, "the glyphs are drawn");
+        Assert.True(differing <= 2, $"{differing} pixels differ between the bold glyph and the glyph over itself");
+    });
 }
