@@ -54,6 +54,10 @@ switch (args.FirstOrDefault())
     case "--tracking":
         TrackingBench.Run(args);
         break;
+    // What recording a session costs a frame, and replaying it.
+    case "--recording":
+        RecordingBench.Run(args);
+        break;
     default:
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         break;

@@ -120,6 +120,7 @@ internal sealed class DesktopSession
             Platform.HostActivity.DesktopHostActivitySetup.Install(app);
             Platform.Video.VideoPlatform.Install(dataDir);
             Platform.FileDialog.ZenityFileDialog.Install();
+            _session.KeepToTheRecording();
 
             if (_script is not null)
             {

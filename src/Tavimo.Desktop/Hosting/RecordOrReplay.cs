@@ -46,7 +46,7 @@ internal sealed class RecordOrReplay
                 host.World.Scenes.HoldLoads = true;
                 _replayer.MarkerReached += m => { if (m == LoadsReleased) host.World.Scenes.HoldLoads = false; };
             }
-            Log.Info($"replaying {_d.Replay}: {_replay.FrameCount} frames, {_replay.RequestCount} requests");
+            Log.Info($"replaying {_d.Replay}: {_replay.FrameCount} frames, {_replay.RequestCount} requests; no video posts, no file dialog");
             return null;
         }
         if (!Recording) return null;
@@ -106,6 +106,17 @@ internal sealed class RecordOrReplay
             if (name.Length == 0 || name is "." or ".." || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0) name = $"screenshot-{taken}.png";
             return take(Path.Combine(dir, name));
         };
+    }
+
+    /// <summary>
+    /// A replay reaches no server and takes no real input: video posts (ffmpeg reads their URLs itself, outside the
+    /// web client) do not play and the desktop's file dialog does not open.
+    /// </summary>
+    public void KeepToTheRecording()
+    {
+        if (!Replaying) return;
+        App.Platform.Video = null;
+        App.Platform.FileDialog = null;
     }
 
     /// <summary>Starts the replayed render-phase input where a script would have started.</summary>

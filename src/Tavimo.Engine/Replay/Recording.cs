@@ -194,6 +194,7 @@ public sealed partial class Recording
             case RecordKind.WebAnswer:
                 var seq = p.ReadInt32();
                 var result = (WebRequestResult)p.ReadByte();
+                if (!Enum.IsDefined(result)) throw new FormatException("unknown result");
                 var error = p.ReadString();
                 var code = p.ReadInt64();
                 var hn = Count(p);
