@@ -48,17 +48,18 @@ public sealed partial class Font
         }
     }
 
-    /// <summary>The glyph set at one whole pixel size.</summary>
-    internal FontFace GetFace(int pixelSize)
+    /// <summary>The glyph set at one whole pixel size (thickened by <paramref name="embolden"/> pixels for bold drawing).</summary>
+    internal FontFace GetFace(int pixelSize, int embolden = 0)
     {
         pixelSize = Math.Clamp(pixelSize, MinPixelSize, MaxPixelSize);
+        var key = pixelSize | embolden << 16;
         lock (_gate)
         {
             if (_data == IntPtr.Zero) EnsureLoaded();
-            if (!_faces.TryGetValue(pixelSize, out var f))
+            if (!_faces.TryGetValue(key, out var f))
             {
                 if (_faces.Count >= KeptFaces) EvictIdle();
-                _faces[pixelSize] = f = new FontFace(this, pixelSize);
+                _faces[key] = f = new FontFace(this, pixelSize, embolden);
             }
             f.LastUse = Environment.TickCount64;
             return f;

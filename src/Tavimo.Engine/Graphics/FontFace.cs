@@ -15,14 +15,21 @@ internal sealed class FontFace
     private readonly List<GlyphAtlasPage> _pages = new();
     private readonly List<int> _pending = new();
 
-    public FontFace(Font font, int pixelSize)
+    public FontFace(Font font, int pixelSize, int embolden = 0)
     {
         _font = font;
         PixelSize = pixelSize;
+        Embolden = embolden;
     }
 
     /// <summary>The em size in pixels.</summary>
     public int PixelSize { get; }
+
+    /// <summary>
+    /// Pixels a bold face's glyphs are thickened by: each bitmap holds the glyph and its copy that many pixels to the
+    /// right, as drawing it twice would, so a bold text is one quad a glyph. 0 for the regular face.
+    /// </summary>
+    public int Embolden { get; }
 
     /// <summary>When the face was last asked for (milliseconds of <see cref="Environment.TickCount64"/>).</summary>
     public long LastUse { get; set; }
@@ -145,9 +152,32 @@ internal sealed class FontFace
             var missing = img.Data is null && cp != ' ' && info.AdvanceX == 0;
             return new Glyph(cp, info.AdvanceX, 0, 0, 0, 0, -1, 0, 0, missing);
         }
-        var (page, x, y) = Place(img.Width, img.Height);
-        _pages[page].Blit((byte*)img.Data, img.Width, img.Height, x, y);
-        return new Glyph(cp, info.AdvanceX, info.OffsetX, info.OffsetY + shift, img.Width, img.Height, page, x, y, false);
+        var (page, x, y, w) = Put((byte*)img.Data, img.Width, img.Height);
+        return new Glyph(cp, info.AdvanceX, info.OffsetX, info.OffsetY + shift, w, img.Height, page, x, y, false);
+    }
+
+    // A bitmap into the atlas, thickened for a bold face: coverage a + b - ab of the glyph and its shifted copy,
+    // exactly what blending the two over each other gives.
+    private unsafe (int Page, int X, int Y, int Width) Put(byte* data, int w, int h)
+    {
+        var d = Embolden;
+        if (d <= 0)
+        {
+            var (p0, x0, y0) = Place(w, h);
+            _pages[p0].Blit(data, w, h, x0, y0);
+            return (p0, x0, y0, w);
+        }
+        var bw = w + d;
+        var bold = new byte[bw * h];
+        for (var row = 0; row < h; row++)
+            for (var x = 0; x < bw; x++)
+            {
+                int a = x < w ? data[row * w + x] : 0, b = x >= d ? data[row * w + x - d] : 0;
+                bold[row * bw + x] = (byte)(a + b - (a * b + 127) / 255);
+            }
+        var (page, px, py) = Place(bw, h);
+        fixed (byte* p = bold) _pages[page].Blit(p, bw, h, px, py);
+        return (page, px, py, bw);
     }
 
     private (int Page, int X, int Y) Place(int w, int h)
@@ -180,9 +210,9 @@ internal sealed class FontFace
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
                 if (x < stroke || y < stroke || x >= w - stroke || y >= h - stroke) bitmap[y * w + x] = 255;
-        var (page, ax, ay) = Place(w, h);
-        fixed (byte* p = bitmap) _pages[page].Blit(p, w, h, ax, ay);
-        return new Glyph(cp, w + 2 * side, side, (int)MathF.Round(Baseline) - h, w, h, page, ax, ay, true);
+        int page, ax, ay, bw;
+        fixed (byte* p = bitmap) (page, ax, ay, bw) = Put(p, w, h);
+        return new Glyph(cp, w + 2 * side, side, (int)MathF.Round(Baseline) - h, bw, h, page, ax, ay, true);
     }
 
     private float? SpaceAdvance(int cp) => cp switch

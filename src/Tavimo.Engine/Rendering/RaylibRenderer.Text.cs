@@ -11,6 +11,7 @@ public sealed partial class RaylibRenderer
     private sealed class TextDraw
     {
         public int Size;
+        public int Embolden;
         public FontFace Face = null!;
         public Glyph[] Glyphs = Array.Empty<Glyph>();
         public Vector2[] Pens = Array.Empty<Vector2>(); // from the rectangle's top-left, x right, y down
@@ -25,10 +26,10 @@ public sealed partial class RaylibRenderer
         DrawLayout(layout, r, m, Rgba.From(text.color, alpha));
     }
 
-    private TextDraw Resolve(TextLayout layout, int size)
+    private TextDraw Resolve(TextLayout layout, int size, int embolden)
     {
-        if (_textDraws.TryGetValue(layout, out var d) && d.Size == size && !d.Face.Retired) return d;
-        var face = layout.Settings.Font.GetFace(size);
+        if (_textDraws.TryGetValue(layout, out var d) && d.Size == size && d.Embolden == embolden && !d.Face.Retired) return d;
+        var face = layout.Settings.Font.GetFace(size, embolden);
         face.Ensure(layout.Text);
         var glyphs = new List<Glyph>();
         var pens = new List<Vector2>();
@@ -44,7 +45,7 @@ public sealed partial class RaylibRenderer
                 pens.Add(new Vector2(line.OffsetX + lg.X, line.Top));
             }
         }
-        d = new TextDraw { Size = size, Face = face, Glyphs = glyphs.ToArray(), Pens = pens.ToArray() };
+        d = new TextDraw { Size = size, Embolden = embolden, Face = face, Glyphs = glyphs.ToArray(), Pens = pens.ToArray() };
         _textDraws.AddOrUpdate(layout, d);
         return d;
     }
@@ -57,14 +58,25 @@ public sealed partial class RaylibRenderer
         var sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
         if (sy <= 0) return;
         var drawSize = Math.Clamp((int)MathF.Round(s.FontSize * sy * _dpi), Font.MinPixelSize, Font.MaxPixelSize);
-        var d = Resolve(layout, drawSize);
+        var k = drawSize / (float)s.FontSize; // face pixels per reference pixel
+        // Upright and not mirrored: local y runs up, the window's down.
+        var aligned = IsAxisAligned(m) && m.M11 > 0 && m.M22 < 0;
+        var ratio = sy / k; // window units per face pixel
+        var pixelExact = aligned && MathF.Abs(ratio * _dpi - 1f) < 0.06f;
+        if (pixelExact) ratio = 1f / _dpi;
+        var bold = s.IsBold ? MathF.Max(1f / sy, s.FontSize * 0.035f) : 0f;
+        // Bold is the glyph and its copy a little to the right. Where that is a whole number of framebuffer pixels the
+        // bold face has both in each bitmap (one quad a glyph); elsewhere the copy is drawn as a second pass.
+        var embolden = 0;
+        if (bold > 0 && pixelExact)
+        {
+            var shift = MathF.Max(1f / _dpi, bold * m.M11) * _dpi;
+            if (MathF.Abs(shift - MathF.Round(shift)) < 0.15f) embolden = (int)MathF.Round(shift);
+        }
+        if (embolden > 0) bold = 0;
+        var d = Resolve(layout, drawSize, embolden);
         if (d.Glyphs.Length == 0) return;
         d.Face.LastUse = Environment.TickCount64;
-        var k = drawSize / (float)s.FontSize; // face pixels per reference pixel
-        var aligned = IsAxisAligned(m) && m.M11 > 0 && m.M22 > 0;
-        var ratio = sy / k; // window units per face pixel
-        if (aligned && MathF.Abs(ratio * _dpi - 1f) < 0.06f) ratio = 1f / _dpi;
-        var bold = s.IsBold ? MathF.Max(1f / sy, s.FontSize * 0.035f) : 0f;
         var passes = bold > 0 ? 2 : 1;
         // Synthesised italic: glyphs lean right about the baseline.
         var slant = s.Style is FontStyle.Italic or FontStyle.BoldAndItalic ? 0.2f : 0f;

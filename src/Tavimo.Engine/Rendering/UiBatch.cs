@@ -86,21 +86,31 @@ internal static class UiBatch
             inner[i] = cur - normal * (feather * 0.5f * k);
             outer[i] = cur + normal * (feather * 0.5f * k);
         }
-        var center = Vector2.Zero; var centerUv = Vector2.Zero;
-        for (var i = 0; i < n; i++) { center += inner[i]; centerUv += uvs[i]; }
-        center /= n; centerUv /= n;
-
-        // One item: the fan as quads of two triangles each, then the rim as one quad per edge, inner corners opaque
-        // and outer ones clear.
+        // One item: the inside as a strip of bands from the topmost edge down (a rounded rectangle becomes thin bands
+        // at its corners and one large quad between them, which a software rasteriser fills far faster than a fan of
+        // slivers), then the rim as one quad per edge, inner corners opaque and outer ones clear.
+        var top = 0;
+        for (var i = 1; i < n; i++)
+            if (inner[i].Y + inner[(i + n - 1) % n].Y < inner[top].Y + inner[(top + n - 1) % n].Y) top = i;
         UiCommands.Begin(tex);
         UiCommands.Color4ub(c.R, c.G, c.B, c.A);
-        for (var i = 0; i < n; i += 2)
+        // Two chains walk down from the top edge's ends, one each way round, until they meet.
+        int l = top, r = (top + n - 1) % n;
+        for (var steps = 0; steps < n - 2; steps += 2)
         {
-            var j = (i + 1) % n;
-            var k = (i + 2) % n;
-            V(center, centerUv); V(inner[i], uvs[i]); V(inner[j], uvs[j]);
-            if (i + 1 < n) V(inner[k], uvs[k]); // the second triangle: centre, j, k
-            else V(inner[j], uvs[j]);
+            var l2 = (l + 1) % n;
+            var r2 = (r + n - 1) % n;
+            if (l2 == r)
+                break;
+            if (l2 == r2)
+            {
+                // One point left between them: a last triangle.
+                V(inner[l], uvs[l]); V(inner[l2], uvs[l2]); V(inner[r], uvs[r]); V(inner[r], uvs[r]);
+                break;
+            }
+            V(inner[l], uvs[l]); V(inner[l2], uvs[l2]); V(inner[r2], uvs[r2]); V(inner[r], uvs[r]);
+            l = l2;
+            r = r2;
         }
         for (var i = 0; i < n; i++)
         {
