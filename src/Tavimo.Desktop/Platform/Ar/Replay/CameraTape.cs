@@ -125,7 +125,17 @@ internal sealed class CameraTape : IDisposable
         var frame = World.Current.Clock.frameCount;
         if (frame != _frame) (_frame, _taken) = (frame, 0);
         if (_taken >= notes.Count) return (false, null);
-        using var r = new BinaryReader(new MemoryStream(notes[_taken++]));
+        try { return Read(notes[_taken++], target, specs); }
+        catch (EndOfStreamException)
+        {
+            Log.Error($"replay: an unreadable camera note in frame {frame}");
+            return (false, null);
+        }
+    }
+
+    private (bool Picture, TrackingResult? Result) Read(byte[] note, Func<int, int, byte[]> target, IReadOnlyList<TrackedTarget> specs)
+    {
+        using var r = new BinaryReader(new MemoryStream(note));
         var seq = r.ReadInt32();
         var picture = seq >= 0 && _pictures is not null && _pictures.Read(seq, target);
         if (!r.ReadBoolean()) return (picture, null);
