@@ -84,7 +84,7 @@ public static partial class NativeCall
     private static (Texture2D? Texture, (string Toast, string Log) Error) Decode(string path)
     {
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
+        try { bytes = OutsideFile.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return (null, (PhotoUnreadable, e.Message));

@@ -35,7 +35,7 @@ public sealed class PhotoPicker : Component, CUIManager.ICloseableUI
         _picked = picked;
         Clear();
         var ticket = ++_ticket;
-        var files = ListPictures(folders);
+        var files = Listed(folders);
         foreach (var file in files)
         {
             if (m_Cell is null || m_Grid is null) break;
@@ -67,7 +67,7 @@ public sealed class PhotoPicker : Component, CUIManager.ICloseableUI
         Texture2D? decoded = null;
         try
         {
-            if (!ImageCodec.TryDecode(File.ReadAllBytes(path), out decoded, out _, ThumbnailPixels, ThumbnailPixels) || decoded is null) return null;
+            if (!ImageCodec.TryDecode(OutsideFile.ReadAllBytes(path), out decoded, out _, ThumbnailPixels, ThumbnailPixels) || decoded is null) return null;
             var square = AvatarImage.CropToSquare(decoded);
             var thumb = AvatarImage.Shrunk(square, ThumbnailPixels);
             if (thumb != square) world.Post(() => Destroy(square));
@@ -79,6 +79,11 @@ public sealed class PhotoPicker : Component, CUIManager.ICloseableUI
             if (decoded is not null) world.Post(() => Destroy(decoded));
         }
     }
+
+    // The listing goes through the session's record: a replay shows the recorded list without reading the folders.
+    private static List<string> Listed(IEnumerable<string> folders) =>
+        OutsideCall.Text("photo picker list", () => string.Join('\0', ListPictures(folders)))
+            .Split('\0', StringSplitOptions.RemoveEmptyEntries).ToList();
 
     /// <summary>Pictures (PNG and JPEG by name) in the folders and their subfolders, newest first.</summary>
     public static List<string> ListPictures(IEnumerable<string> folders)

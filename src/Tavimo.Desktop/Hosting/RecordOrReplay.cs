@@ -51,7 +51,7 @@ internal sealed class RecordOrReplay
                 host.World.Scenes.HoldLoads = true;
                 _replayer.MarkerReached += m => { if (m == LoadsReleased) host.World.Scenes.HoldLoads = false; };
             }
-            Log.Info($"replaying {_d.Replay}: {_replay.FrameCount} frames, {_replay.RequestCount} requests; no video posts, no file dialog");
+            Log.Info($"replaying {_d.Replay}: {_replay.FrameCount} frames, {_replay.RequestCount} requests; no video posts");
             if (_replay.Settings.TryGetValue(StateSetting, out var recorded) && recorded != _startState)
                 Log.Warning($"replaying: the data directory {dataDir} is not in the state the recording started from; the replay may diverge");
             return null;
@@ -134,14 +134,25 @@ internal sealed class RecordOrReplay
 
     /// <summary>
     /// A replay reaches no server and takes no real input: video posts (ffmpeg reads their URLs itself, outside the
-    /// web client) do not play and the desktop's file dialog does not open.
+    /// web client) do not play, and the file dialog gives the recorded answers without opening. A recording notes the
+    /// dialog's answers and whether there was a dialog at all.
     /// </summary>
     public void KeepToTheRecording()
     {
-        if (!Replaying) return;
+        if (_recorder is not null)
+        {
+            var dialog = App.Platform.FileDialog;
+            _recorder.NoteSettings(new Dictionary<string, string> { [FileDialogSetting] = dialog is null ? "none" : "yes" });
+            if (dialog is not null) App.Platform.FileDialog = new Platform.FileDialog.RecordedFileDialog(dialog, _recorder);
+        }
+        if (_replayer is null) return;
         App.Platform.Video = null;
-        App.Platform.FileDialog = null;
+        App.Platform.FileDialog = _replay!.Settings.GetValueOrDefault(FileDialogSetting) == "yes"
+            ? new Platform.FileDialog.ReplayedFileDialog(_replayer)
+            : null;
     }
+
+    private const string FileDialogSetting = "Session.FileDialog";
 
     /// <summary>Starts the replayed render-phase input where a script would have started.</summary>
     public void Start() => _replayer?.Start();

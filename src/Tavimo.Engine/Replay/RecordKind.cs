@@ -17,5 +17,6 @@ internal enum RecordKind : byte
     Settings = 12,
     Call = 13,
     Note = 14,
+    FileRead = 15,
     End = 255,
 }

@@ -14,6 +14,8 @@ public sealed partial class Recording
     private readonly Dictionary<int, WebAnswerRecord> _answers = new();
     private readonly List<(long Frame, string What, string Result)> _calls = new();
 
+    private readonly Dictionary<string, List<(byte[]? Data, string Error)>> _files = new(StringComparer.Ordinal);
+
     private readonly Dictionary<string, string> _settings = new(StringComparer.Ordinal);
 
     private Recording(RecordingHeader header)
@@ -41,6 +43,9 @@ public sealed partial class Recording
 
     /// <summary>Outside calls (see <see cref="OutsideCall"/>) in the order they were made.</summary>
     internal IReadOnlyList<(long Frame, string What, string Result)> Calls => _calls;
+
+    /// <summary>What each outside file read gave (see <see cref="OutsideFile"/>), by path, each different content once.</summary>
+    internal IReadOnlyList<(byte[]? Data, string Error)>? FileReads(string path) => _files.GetValueOrDefault(path);
 
     /// <summary>Frames in which the recorded session took screenshots, with their file names.</summary>
     public IEnumerable<(long Frame, string Name)> Screenshots =>
@@ -194,6 +199,18 @@ public sealed partial class Recording
                 var data = p.ReadBytes(dataLength);
                 if (data.Length != dataLength) throw new EndOfStreamException();
                 nf.Notes.Add((channel, data));
+                break;
+            case RecordKind.FileRead:
+                var filePath = p.ReadString();
+                var reads = _files.TryGetValue(filePath, out var known) ? known : _files[filePath] = new();
+                if (p.ReadBoolean())
+                {
+                    var fileLength = Count(p);
+                    var content = p.ReadBytes(fileLength);
+                    if (content.Length != fileLength) throw new EndOfStreamException();
+                    reads.Add((content, ""));
+                }
+                else reads.Add((null, p.ReadString()));
                 break;
             case RecordKind.WebProgress:
                 At(p.ReadInt64()).Progress.Add((p.ReadInt32(), p.ReadInt64(), p.ReadInt64()));

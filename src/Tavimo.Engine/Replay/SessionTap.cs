@@ -33,6 +33,9 @@ public abstract class SessionTap
     /// <summary>An outside call on the main thread: the recorder makes it and keeps its result, a replayer gives the recorded one.</summary>
     internal abstract string Call(string what, Func<string> live);
 
+    /// <summary>A file from outside the app's own data (a picture the user picks) is read, on any thread.</summary>
+    internal virtual byte[] ReadFile(string path) => File.ReadAllBytes(path);
+
     /// <summary>A live request's outcome, on the worker thread, before it is posted.</summary>
     internal virtual void WebAnswered(WebRequest request, WebOutcome outcome) { }
 
