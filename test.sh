@@ -24,15 +24,7 @@ failed=()
 for project in tests/*/*.Tests.csproj; do
   out="$(mktemp)"
   if ! dotnet test "$project" -c Release --no-build -nologo "$@" 2>&1 | tee "$out"; then
-    # raylib binds its GL context to the thread that opened the window, and the test runner may move a later
-    # window test to another thread, which can kill the host. A run that crashed (no summary of its own) gets
-    # one more try; a run whose tests failed does not.
-    if ! grep -qE '(Passed|Failed)! +- +Failed: ' "$out"; then
-      echo "$(basename "$project" .csproj): the test host crashed; running it once more"
-      dotnet test "$project" -c Release --no-build -nologo "$@" 2>&1 | tee "$out" || { status=1; failed+=("$(basename "$project" .csproj)"); }
-    else
-      status=1; failed+=("$(basename "$project" .csproj)")
-    fi
+    status=1; failed+=("$(basename "$project" .csproj)")
   fi
   cat "$out" >> "$log"
   rm -f "$out"

@@ -42,6 +42,7 @@ public static class MemoryFigure
             MemoryFigures.OpenArticle(host, house, page, articles[0]);
             host.LogSink.Clear();
             var (heap1, rss1) = (FiguresKit.SettledHeapMiB(), Rss());
+            Probe("first");
             var round = Math.Min(opens, articles.Length);
             var (heapRound, rssRound) = (heap1, rss1);
             for (var n = 2; n <= opens; n++)
@@ -50,8 +51,10 @@ public static class MemoryFigure
                 // The headless host keeps every log line for scripts; those are not the app's memory.
                 host.LogSink.Clear();
                 if (n == round) (heapRound, rssRound) = (FiguresKit.SettledHeapMiB(), Rss());
+                if (n == round) Probe("round");
             }
             var (heapN, rssN) = (FiguresKit.SettledHeapMiB(), Rss());
+            Probe("last");
             var gc = System.Runtime.GCSettings.IsServerGC ? "server GC" : "workstation GC";
             var conserve = GC.GetConfigurationVariables().FirstOrDefault(p => p.Key.Contains("Conserve")).Value ?? 0;
             var arenas = Environment.GetEnvironmentVariable("MALLOC_ARENA_MAX") is { Length: > 0 } a ? a : "glibc default";
@@ -73,6 +76,14 @@ public static class MemoryFigure
             await server.StopAsync();
             FiguresKit.DeleteQuietly(root);
         }
+    }
+
+    private static void Probe(string at)
+    {
+        if (Environment.GetEnvironmentVariable("MEM_PROBE") != "1") return;
+        var status = File.ReadAllLines("/proc/self/status").Where(l => l.StartsWith("Rss")).Select(l => string.Join(' ', l.Split(' ', StringSplitOptions.RemoveEmptyEntries)));
+        var gc = GC.GetGCMemoryInfo();
+        Console.Error.WriteLine($"PROBE {at}: {string.Join(", ", status)}; GC committed {gc.TotalCommittedBytes / 1048576.0:F1} MiB, heap {gc.HeapSizeBytes / 1048576.0:F1} MiB, frag {gc.FragmentedBytes / 1048576.0:F1}");
     }
 
     private static double Rss()

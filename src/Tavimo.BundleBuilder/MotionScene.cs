@@ -47,7 +47,8 @@ public static class MotionScene
 
         var ui = s.UiRoot("MotionCanvas", RectDef.Fill());
         ui.Add("Canvas").Set("sortingOrder", 2);
-        var tips = ui.UiChild("ARTips", RectDef.At(new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(760, 110)));
+        // The tip sits a row above the shutter's own hint and the re-place button, which share the row at 420.
+        var tips = ui.UiChild("ARTips", RectDef.At(new Vector2(0.5f, 0), new Vector2(0, 560), new Vector2(700, 110)));
         tips.Add("Image").Set("color", new Rgba(0.05f, 0.06f, 0.08f, 0.68f)).Set("cornerRadius", 55f).Set("raycastTarget", false);
         tips.UiChild("Text", RectDef.Fill()).Add("Text").Set("text", "缓慢移动手机，对准地面或桌面").Set("fontSize", 38)
             .Set("color", new Rgba(1, 1, 1)).Set("alignment", "MiddleCenter");

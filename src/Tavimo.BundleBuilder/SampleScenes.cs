@@ -22,7 +22,6 @@ public static class SampleScenes
         ["solar"] = new[] { new TargetDef("Planets", "planets", "solar-planets.png", PlanetsContent) },
     };
 
-    /// <summary>The bundle file of a scene.</summary>
     /// <summary>The scenes that track the device's motion rather than pictures.</summary>
     public static readonly IReadOnlyDictionary<string, Func<BundleDef>> MotionScenes = new Dictionary<string, Func<BundleDef>>(StringComparer.Ordinal)
     {
@@ -33,6 +32,7 @@ public static class SampleScenes
     /// <summary>Every scene the builder makes, picture scenes first.</summary>
     public static IEnumerable<string> AllScenes => Scenes.Keys.Concat(MotionScenes.Keys);
 
+    /// <summary>The bundle file of a scene.</summary>
     public static byte[] Build(string scene) =>
         BundleWriter.Write(MotionScenes.TryGetValue(scene, out var build) ? build() : ImageTargetScene.Build(scene, Scenes[scene]));
 

@@ -89,6 +89,8 @@ public sealed class RecordReplayTests(RecordedSession session) : IClassFixture<R
         Assert.True(m.Success, line);
         Assert.Matches("^" + reason + "$", m.Groups[2].Value);
         var frame = long.Parse(m.Groups[1].Value);
+        // Started from another state, the replay says so as it starts.
+        Assert.Equal(change == Change.SignedInDataDirectory, run.Stdout.Contains("is not in the state the recording started from"));
         // Up to that frame the replay followed the recording, and it stopped there.
         var folders = new Dictionary<string, string> { [data] = "<data>", [gallery] = "<gallery>" };
         var replayed = FrameLog.Read(log, folders);

@@ -61,7 +61,7 @@ internal sealed class DesktopSession
         var serverStart = app.ApiBaseUrl.Length == 0 && !_session.Replaying ? EmbeddedServerLink.Start(dataDir, D.ServerPort, D.DevCode) : null;
         var host = HostFactory.Create(D, dataDir);
         if (fileLog is not null) Log.AddSink(fileLog);
-        if (_session.Attach(host) is { } cannotRecord)
+        if (_session.Attach(host, dataDir) is { } cannotRecord)
         {
             _stderr.WriteLine(cannotRecord);
             host.Dispose();

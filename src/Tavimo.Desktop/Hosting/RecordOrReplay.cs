@@ -18,6 +18,7 @@ internal sealed class RecordOrReplay
     private readonly Recording? _replay;
     private SessionRecorder? _recorder;
     private SessionReplayer? _replayer;
+    private string _startState = "";
 
     public RecordOrReplay(DesktopSettings d, Recording? replay) => (_d, _replay) = (d, replay);
 
@@ -35,8 +36,9 @@ internal sealed class RecordOrReplay
     }
 
     /// <summary>Attaches the recorder or replayer once the host stands; an error line when the recording cannot be written.</summary>
-    public string? Attach(IDesktopHost host)
+    public string? Attach(IDesktopHost host, string dataDir)
     {
+        if (Replaying || Recording) _startState = DataDirState.Of(dataDir);
         if (_replay is not null)
         {
             _replayer = new SessionReplayer(_replay, ReplayScreenshot(host));
@@ -47,6 +49,8 @@ internal sealed class RecordOrReplay
                 _replayer.MarkerReached += m => { if (m == LoadsReleased) host.World.Scenes.HoldLoads = false; };
             }
             Log.Info($"replaying {_d.Replay}: {_replay.FrameCount} frames, {_replay.RequestCount} requests; no video posts, no file dialog");
+            if (_replay.Settings.TryGetValue(StateSetting, out var recorded) && recorded != _startState)
+                Log.Warning($"replaying: the data directory {dataDir} is not in the state the recording started from; the replay may diverge");
             return null;
         }
         if (!Recording) return null;
@@ -67,7 +71,16 @@ internal sealed class RecordOrReplay
     }
 
     /// <summary>The settings the session runs with, now that the server (if any) gave its part.</summary>
-    public void NoteSettings(AppSettings app) => _recorder?.NoteSettings(RecordedSettings.Capture(app, _d));
+    public void NoteSettings(AppSettings app)
+    {
+        if (_recorder is null) return;
+        var settings = RecordedSettings.Capture(app, _d);
+        settings[StateSetting] = _startState;
+        _recorder.NoteSettings(settings);
+    }
+
+    // The fingerprint of the data directory the session started from (see DataDirState).
+    private const string StateSetting = "Session.DataDirState";
 
     public void NoteLoadsReleased() => _recorder?.Mark(LoadsReleased);
 

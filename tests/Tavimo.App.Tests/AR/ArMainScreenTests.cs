@@ -38,14 +38,9 @@ public sealed class ArMainScreenTests : IClassFixture<ServerFixture>
     public void The_hint_to_aim_at_the_picture_shows_only_in_scenes_that_recognise_pictures(string scene, bool hint)
     {
         using var s = new PeopleScene(_server);
-        AppBootstrap.ArBundleTypes();
-        var path = Path.Combine(s.Run.DataDir, scene + ".ab");
-        File.WriteAllBytes(path, SampleScenes.Build(scene));
         var overlay = s.Ui.m_ARWidget!;
         var hintLine = overlay.transform.Find("TopBar/Hint")!.sceneObject;
-
-        EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ShowPostWidget_RunARScene);
-        CSyncLoadScene.instance!.StartSyncLoadScene(path);
+        StartScene(s, scene);
         s.Run.Step();
         // Still loading: what the scene tracks is not known yet.
         Assert.True(Shown(overlay));
@@ -57,6 +52,36 @@ public sealed class ArMainScreenTests : IClassFixture<ServerFixture>
         EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ExitARScene);
         s.Run.Step(2);
         Assert.False(Shown(hintLine));
+    }
+
+    // The motion scene's own tip and button share the bottom of the view with the shutter's hint.
+    [Fact]
+    public void The_motion_scene_tip_its_button_and_the_shutter_hint_do_not_overlap()
+    {
+        using var s = new PeopleScene(_server);
+        StartScene(s, "stage");
+        RectTransform? Box(string name) => s.Run.World.AllRoots().Select(r => r.transform.FindDeep(name)).FirstOrDefault(t => t is not null)?.rectTransform;
+        string[] names = ["ARTips", "UnlockPlaneButton", "BtnText"];
+        s.Until(() => s.Logged("场景加载成功: stage"), "the scene");
+        // The device's tracker hands the AR camera its view on the desktop; the shutter is built once it has one.
+        var session = SceneManager.GetSceneByName("stage")!.GetRootObjects().SelectMany(r => r.GetComponentsInChildren<ARSession>(true)).Single();
+        session.sessionCamera!.targetTexture ??= new RenderTexture(540, 960);
+        s.Until(() => names.All(n => Box(n) is not null), "the shutter");
+        s.Run.Step(2);
+        var boxes = names.Select(n => (Name: n, Rect: Box(n)!.WorldRect)).ToList();
+        foreach (var a in boxes)
+            foreach (var b in boxes.Where(b => string.CompareOrdinal(a.Name, b.Name) < 0))
+                Assert.False(a.Rect.Overlaps(b.Rect), $"{a.Name} {a.Rect} overlaps {b.Name} {b.Rect}");
+    }
+
+    // As the post's run button does: the overlay comes up and the seeded bundle, written as the download would, loads.
+    private static void StartScene(PeopleScene s, string scene)
+    {
+        AppBootstrap.ArBundleTypes();
+        var path = Path.Combine(s.Run.DataDir, scene + ".ab");
+        File.WriteAllBytes(path, SampleScenes.Build(scene));
+        EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ShowPostWidget_RunARScene);
+        CSyncLoadScene.instance!.StartSyncLoadScene(path);
     }
 
     // Drawn at all: active, and no zero scale on the way up.

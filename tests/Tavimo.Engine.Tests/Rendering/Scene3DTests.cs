@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tavimo.Engine;
 using Tavimo.Engine.Tests.Window;
+using Tavimo.Tests;
 
 namespace Tavimo.Engine.Tests.Rendering;
 
@@ -19,7 +20,7 @@ public sealed class Scene3DTests
     }
 
     [Fact]
-    public void Cameras_draw_lit_primitives_by_layer_and_into_render_textures()
+    public void Cameras_draw_lit_primitives_by_layer_and_into_render_textures() => WindowThread.Run(() =>
     {
         if (!WindowHost.DisplayAvailable) { Console.WriteLine("no display: window test skipped (run under xvfb-run)"); return; }
         var path = Path.Combine(Out, "scene3d.png");
@@ -58,7 +59,7 @@ public sealed class Scene3DTests
         var mid = offscreen!.GetPixel(32, 32); var corner = offscreen.GetPixel(2, 2);
         Assert.True(mid.g > 0.5f && mid.r < 0.2f, $"sphere expected in the render texture, got {mid}");
         Assert.Equal(Color.blue.ToBytes(), corner.ToBytes());
-    }
+    });
 
     /// <summary>A glTF file with one square (two triangles) facing +z, its buffer embedded as a data URI.</summary>
     private static string SquareGltf(string dir)
@@ -84,7 +85,7 @@ public sealed class Scene3DTests
     }
 
     [Fact]
-    public void Model_files_draw_with_the_material_colour_and_a_missing_one_is_reported_not_fatal()
+    public void Model_files_draw_with_the_material_colour_and_a_missing_one_is_reported_not_fatal() => WindowThread.Run(() =>
     {
         if (!WindowHost.DisplayAvailable) { Console.WriteLine("no display: window test skipped (run under xvfb-run)"); return; }
         Directory.CreateDirectory(Out);
@@ -106,7 +107,7 @@ public sealed class Scene3DTests
         var c = shot.GetPixel(270, 480);
         Assert.True(c.g > 0.6f && c.r < 0.2f, $"model expected green in the middle, got {c}");
         Assert.Equal(Color.black.ToBytes(), shot.GetPixel(10, 10).ToBytes());
-    }
+    });
 
     private sealed class FrameEndReader : Component
     {

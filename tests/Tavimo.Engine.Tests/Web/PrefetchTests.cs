@@ -10,6 +10,12 @@ public sealed class PrefetchTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
+    private static Task Answer(HttpListenerContext ctx, byte[] body)
+    {
+        ctx.Response.ContentLength64 = body.Length;
+        return ctx.Response.OutputStream.WriteAsync(body).AsTask();
+    }
+
     private static WebRequest Form(LoopbackServer server, string body, string token)
     {
         var r = WebRequest.Post(server.Url("/api/list"), Encoding.UTF8.GetBytes(body), "application/x-www-form-urlencoded");
@@ -36,13 +42,7 @@ public sealed class PrefetchTests : IDisposable
     public void The_equal_request_sent_later_takes_the_kept_answer_once_and_a_different_one_goes_out_itself()
     {
         var answers = 0;
-        using var server = new LoopbackServer(ctx =>
-        {
-            var n = Interlocked.Increment(ref answers);
-            var bytes = Encoding.UTF8.GetBytes("answer " + n);
-            ctx.Response.ContentLength64 = bytes.Length;
-            return ctx.Response.OutputStream.WriteAsync(bytes).AsTask();
-        });
+        using var server = new LoopbackServer(ctx => Answer(ctx, Encoding.UTF8.GetBytes("answer " + Interlocked.Increment(ref answers))));
         var seen = new TaskCompletionSource<string>();
         WebClient.Prefetch(Form(server, "tid=", "t1"), TimeSpan.FromSeconds(30), body => seen.SetResult(Encoding.UTF8.GetString(body)));
         Assert.Equal("answer 1", seen.Task.GetAwaiter().GetResult());
@@ -67,9 +67,7 @@ public sealed class PrefetchTests : IDisposable
         {
             // The first answer is an error page; the later ones succeed.
             ctx.Response.StatusCode = Interlocked.Increment(ref calls) == 1 ? 500 : 200;
-            var bytes = Encoding.UTF8.GetBytes("call " + calls);
-            ctx.Response.ContentLength64 = bytes.Length;
-            return ctx.Response.OutputStream.WriteAsync(bytes).AsTask();
+            return Answer(ctx, Encoding.UTF8.GetBytes("call " + calls));
         });
         var thenCalled = false;
         WebClient.Prefetch(Form(server, "a=1", "t"), TimeSpan.FromSeconds(30), _ => thenCalled = true);
@@ -87,11 +85,7 @@ public sealed class PrefetchTests : IDisposable
     public void A_picture_sent_ahead_arrives_decoded_for_the_box_it_was_asked_for()
     {
         var png = new Texture2D(64, 48).EncodeToPNG();
-        using var server = new LoopbackServer(ctx =>
-        {
-            ctx.Response.ContentLength64 = png.Length;
-            return ctx.Response.OutputStream.WriteAsync(png).AsTask();
-        });
+        using var server = new LoopbackServer(ctx => Answer(ctx, png));
         Ahead(WebRequest.GetTexture(server.Url("/p.png"), 32, 24), TimeSpan.FromSeconds(30));
         var full = SendAndWait(WebRequest.GetTexture(server.Url("/p.png")));
         var boxed = SendAndWait(WebRequest.GetTexture(server.Url("/p.png"), 32, 24));

@@ -1,4 +1,5 @@
 using Tavimo.Engine;
+using Tavimo.Tests;
 
 namespace Tavimo.Engine.Tests.Window;
 
@@ -7,7 +8,7 @@ public sealed class CoveredPageTests
     private static readonly string Out = Path.Combine(Path.GetTempPath(), "tavimo-window-tests", Environment.ProcessId.ToString());
 
     [Fact]
-    public void A_page_under_an_opaque_full_screen_page_is_not_drawn_and_shows_its_latest_state_when_uncovered()
+    public void A_page_under_an_opaque_full_screen_page_is_not_drawn_and_shows_its_latest_state_when_uncovered() => WindowThread.Run(() =>
     {
         if (!WindowHost.DisplayAvailable) { Console.WriteLine("no display: window test skipped (run under xvfb-run)"); return; }
         var shot = Path.Combine(Out, "uncovered.png");
@@ -36,12 +37,12 @@ public sealed class CoveredPageTests
         // 540 × 960 window: the card's reference pixel 300,300 from the bottom-left is 150,810 from the top-left.
         Assert.Equal(Color.green, pixels.GetPixel(150, 960 - 150));
         Assert.Equal(Color.white, pixels.GetPixel(400, 200));
-    }
+    });
 
     [Theory]
     [InlineData(0.5f, 1f)]   // a see-through cover
     [InlineData(1f, 0.5f)]   // an opaque cover under a fading group
-    public void A_cover_that_lets_the_page_through_leaves_it_drawn(float coverAlpha, float groupAlpha)
+    public void A_cover_that_lets_the_page_through_leaves_it_drawn(float coverAlpha, float groupAlpha) => WindowThread.Run(() =>
     {
         if (!WindowHost.DisplayAvailable) return;
         using var host = new WindowHost(new WindowHostOptions { FixedStep = 1 / 60.0, EchoLog = false });
@@ -53,5 +54,5 @@ public sealed class CoveredPageTests
         host.RunFrame(1 / 60.0);
         Assert.Equal(renderer.FrameNumber, below.DrawnInFrame);
         Assert.Equal(renderer.FrameNumber, cover.DrawnInFrame);
-    }
+    });
 }

@@ -1,4 +1,5 @@
 using Tavimo.Engine;
+using Tavimo.Tests;
 
 namespace Tavimo.Engine.Tests.Window;
 
@@ -15,7 +16,7 @@ public sealed class FramePacingTests
         Assert.Equal(expected, FramePacer.EffectiveRate(target, refresh));
 
     [Fact]
-    public void A_fixed_step_window_runs_frames_back_to_back_and_a_real_time_one_waits_for_the_display()
+    public void A_fixed_step_window_runs_frames_back_to_back_and_a_real_time_one_waits_for_the_display() => WindowThread.Run(() =>
     {
         if (!WindowHost.DisplayAvailable) { Console.WriteLine("no display: window test skipped (run under xvfb-run)"); return; }
         using (var host = new WindowHost(new WindowHostOptions { FixedStep = 1 / 60.0, MaxFrames = 30, EchoLog = false }))
@@ -36,5 +37,5 @@ public sealed class FramePacingTests
             var refresh = Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor());
             Assert.True(sw.Elapsed.TotalSeconds >= 29.0 / FramePacer.EffectiveRate(300, refresh) * 0.95, $"{sw.Elapsed.TotalSeconds:F3} s");
         }
-    }
+    });
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tavimo.Engine;
+using Tavimo.Tests;
 
 namespace Tavimo.Engine.Tests.Window;
 
@@ -37,7 +38,7 @@ public sealed class TexturePixelsWindowTests
             $"expected {expected}, got {actual}");
 
     [Fact]
-    public void A_picture_freed_on_upload_still_draws_and_its_pixels_come_back_from_the_gpu_when_read()
+    public void A_picture_freed_on_upload_still_draws_and_its_pixels_come_back_from_the_gpu_when_read() => WindowThread.Run(() =>
     {
         if (!WindowHost.DisplayAvailable) { Console.WriteLine("no display: window test skipped (run under xvfb-run)"); return; }
         var path = Path.Combine(Out, "freed-pixels.png");
@@ -91,5 +92,5 @@ public sealed class TexturePixelsWindowTests
         Near(Color.green, At(150, 750));
         Near(Color.white, At(350, 750));
         Near(new Color(0.5f, 0, 0.5f), At(632, 632), 0.08f);
-    }
+    });
 }

@@ -1,4 +1,5 @@
 using Tavimo.Engine;
+using Tavimo.Tests;
 
 namespace Tavimo.Engine.Tests.Window;
 
@@ -64,7 +65,7 @@ public sealed class UiBatchingTests
     [Theory]
     [InlineData(170f, 3)] // apart: one draw for the red pictures, one for the green fills, one for the blue pictures
     [InlineData(100f, 6)] // each overlaps the next: nothing may move, every item keeps a draw of its own
-    public void Overlapping_items_keep_their_order_and_items_apart_share_draws(float step, int draws)
+    public void Overlapping_items_keep_their_order_and_items_apart_share_draws(float step, int draws) => WindowThread.Run(() =>
     {
         if (!WindowHost.DisplayAvailable) { Console.WriteLine("no display: window test skipped (run under xvfb-run)"); return; }
         using var scene = new Scene();
@@ -82,10 +83,10 @@ public sealed class UiBatchingTests
         Assert.Equal(draws, UiCommands.Describe().Draws);
         // Each item's left edge lies over the item before it (when they overlap): it must show the item itself.
         for (var i = 0; i < 6; i++) Near(colors[i % 3], at((int)(40 + i * step + 6), 900));
-    }
+    });
 
     [Fact]
-    public void A_mask_still_clips_pictures_fills_and_texts_batched_with_others_outside_it()
+    public void A_mask_still_clips_pictures_fills_and_texts_batched_with_others_outside_it() => WindowThread.Run(() =>
     {
         if (!WindowHost.DisplayAvailable) return;
         using var scene = new Scene();
@@ -113,10 +114,10 @@ public sealed class UiBatchingTests
         Assert.True(Dark(404, 696), "the text shows inside the view");
         Assert.False(Dark(100, 396), "the text is clipped left of the view");
         Assert.False(Dark(704, 1076), "the text is clipped right of the view");
-    }
+    });
 
     [Fact]
-    public void Texts_far_outside_the_screen_are_not_drawn_and_come_back_when_moved_on()
+    public void Texts_far_outside_the_screen_are_not_drawn_and_come_back_when_moved_on() => WindowThread.Run(() =>
     {
         if (!WindowHost.DisplayAvailable) return;
         using var scene = new Scene();
@@ -130,10 +131,10 @@ public sealed class UiBatchingTests
         Assert.Equal(scene.Renderer.FrameNumber, far.DrawnInFrame);
         var dark = Enumerable.Range(0, 100).Any(i => Enumerable.Range(0, 25).Any(j => at(100 + i * 4, 1200 + j * 4).r < 0.5f));
         Assert.True(dark, "the moved text shows at its new place");
-    }
+    });
 
     [Fact]
-    public void A_moved_or_recoloured_element_is_drawn_at_its_new_place_the_next_frame()
+    public void A_moved_or_recoloured_element_is_drawn_at_its_new_place_the_next_frame() => WindowThread.Run(() =>
     {
         if (!WindowHost.DisplayAvailable) return;
         using var scene = new Scene();
@@ -146,10 +147,10 @@ public sealed class UiBatchingTests
         box.color = Color.blue;
         at = scene.Shot("batching-recoloured");
         Near(Color.blue, at(700, 1300));
-    }
+    });
 
     [Fact]
-    public void A_bold_glyph_is_one_quad_that_looks_like_the_regular_glyph_over_itself_a_pixel_right()
+    public void A_bold_glyph_is_one_quad_that_looks_like_the_regular_glyph_over_itself_a_pixel_right() => WindowThread.Run(() =>
     {
         if (!WindowHost.DisplayAvailable) return;
         using var scene = new Scene();
@@ -172,5 +173,5 @@ public sealed class UiBatchingTests
             }
         Assert.True(inked > 50, "the glyphs are drawn");
         Assert.True(differing <= 2, $"{differing} pixels differ between the bold glyph and the glyph over itself");
-    }
+    });
 }

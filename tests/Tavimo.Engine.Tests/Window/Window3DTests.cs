@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tavimo.Engine;
+using Tavimo.Tests;
 
 namespace Tavimo.Engine.Tests.Window;
 
@@ -45,7 +46,7 @@ public sealed class Window3DTests
     }
 
     [Fact]
-    public void A_custom_shader_reads_the_material_properties_by_name()
+    public void A_custom_shader_reads_the_material_properties_by_name() => WindowThread.Run(() =>
     {
         var r = Draw("tint", cube =>
         {
@@ -57,10 +58,10 @@ public sealed class Window3DTests
         if (r is not { } d) return;
         var c = d.At(270, 480);
         Assert.True(MathF.Abs(c.g - 0.5f) < 0.02f && c.r < 0.02f && c.b < 0.02f, c.ToString());
-    }
+    });
 
     [Fact]
-    public void A_shader_that_does_not_compile_is_logged_and_the_standard_one_draws()
+    public void A_shader_that_does_not_compile_is_logged_and_the_standard_one_draws() => WindowThread.Run(() =>
     {
         var r = Draw("broken", cube =>
         {
@@ -73,10 +74,10 @@ public sealed class Window3DTests
         var c = d.At(270, 480);
         // Unlit scenes are lit evenly: the cube shows in its own colour.
         Assert.True(c.r > 0.9f && c.g < 0.05f && c.b < 0.05f, c.ToString());
-    }
+    });
 
     [Fact]
-    public void Transparent_objects_blend_over_opaque_ones_farthest_first()
+    public void Transparent_objects_blend_over_opaque_ones_farthest_first() => WindowThread.Run(() =>
     {
         var r = Draw("transparent", cube =>
         {
@@ -95,5 +96,5 @@ public sealed class Window3DTests
         var c = d.At(270, 480);
         // Blue, then green over it, then red over both: red 0.5, green 0.25, blue 0.25.
         Assert.True(MathF.Abs(c.r - 0.5f) < 0.03f && MathF.Abs(c.g - 0.25f) < 0.03f && MathF.Abs(c.b - 0.25f) < 0.03f, c.ToString());
-    }
+    });
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tavimo.Engine;
+using Tavimo.Tests;
 
 namespace Tavimo.Engine.Tests.Window;
 
@@ -45,7 +46,7 @@ public sealed class WindowDrawingTests
     }
 
     [Fact]
-    public void Images_slice_fill_round_rotate_clip_and_fade_as_set()
+    public void Images_slice_fill_round_rotate_clip_and_fade_as_set() => WindowThread.Run(() =>
     {
         var at = Draw("drawing", root =>
         {
@@ -96,10 +97,10 @@ public sealed class WindowDrawingTests
         Near(Color.red, at(250, 350)); Near(Color.white, at(106, 206));
         // Canvas group at half alpha: black over white is mid grey.
         Near(new Color(0.5f, 0.5f, 0.5f), at(750, 750), 0.02f);
-    }
+    });
 
     [Fact]
-    public void Chinese_text_renders_inside_its_rectangle_and_raw_images_follow_their_uv_rectangle()
+    public void Chinese_text_renders_inside_its_rectangle_and_raw_images_follow_their_uv_rectangle() => WindowThread.Run(() =>
     {
         const string para = "春眠不觉晓，处处闻啼鸟。夜来风雨声，花落知多少。Tavimo AR 让海报动起来。";
         var at = Draw("text", root =>
@@ -138,7 +139,7 @@ public sealed class WindowDrawingTests
         Assert.True(Ink(100, 850, 1000, 950) > 60, "italic line missing");
         Near(Color.blue, at(300, 600)); Near(Color.blue, at(480, 600));
         Near(Color.red, at(620, 600)); Near(Color.blue, at(980, 600));
-    }
+    });
 }
 
 /// <summary>A custom mesh: a 32-sided disc filling the rectangle.</summary>

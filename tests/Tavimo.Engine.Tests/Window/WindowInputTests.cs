@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Tavimo.Engine;
+using Tavimo.Tests;
 
 namespace Tavimo.Engine.Tests.Window;
 
@@ -54,7 +55,7 @@ public sealed class WindowInputTests
     }
 
     [Fact]
-    public void A_mouse_click_in_the_window_fires_the_button_under_it_and_escape_is_the_back_key()
+    public void A_mouse_click_in_the_window_fires_the_button_under_it_and_escape_is_the_back_key() => WindowThread.Run(() =>
     {
         if (Unavailable()) return;
         // Other test runs may have windows on the same display: ours gets a name of its own and is raised.
@@ -87,10 +88,10 @@ public sealed class WindowInputTests
         Drive(host, title, $"mousemove --window %1 {w / 2} {h / 2} key Escape");
         Assert.True(RunUntil(host, () => escapes > 0), "Escape never reached Input.GetKeyDown");
         Assert.False(Raylib.WindowShouldClose()); // the back key does not close the window
-    }
+    });
 
     [Fact]
-    public void Ctrl_adds_a_mirrored_second_finger_and_wheel_and_typing_arrive_as_scroll_and_text()
+    public void Ctrl_adds_a_mirrored_second_finger_and_wheel_and_typing_arrive_as_scroll_and_text() => WindowThread.Run(() =>
     {
         if (Unavailable()) return;
         var title = "tavimo-input-" + Guid.NewGuid().ToString("N")[..8];
@@ -116,14 +117,14 @@ public sealed class WindowInputTests
 
         Drive(host, title, "mousemove --window %1 270 480 click 4 sleep 0.1 type --delay 30 ok");
         Assert.True(RunUntil(host, () => typed.ToString() == "ok" && scroll.Y > 0), $"typed '{typed}', scrolled {scroll}");
-    }
+    });
 
     [Theory]
     [InlineData(540, 960, 0, 0, 0, 1920)]          // the window's top-left corner is the canvas's top-left
     [InlineData(540, 960, 270, 480, 540, 960)]     // centre to centre
     [InlineData(720, 960, 90, 960, 0, 0)]          // left bar edge of a wide window at the bottom
     [InlineData(540, 1200, 270, 120, 540, 1920)]   // a tall window has bars above and below
-    public void Window_pixels_map_to_reference_pixels_through_the_letterbox(int ww, int wh, float sx, float sy, float rx, float ry)
+    public void Window_pixels_map_to_reference_pixels_through_the_letterbox(int ww, int wh, float sx, float sy, float rx, float ry) => WindowThread.Run(() =>
     {
         var m = new ScreenMapping(ww, wh);
         var r = m.ToReference(new Vector2(sx, sy));
@@ -132,7 +133,7 @@ public sealed class WindowInputTests
         var back = m.ToScreen(r);
         Assert.Equal(sx, back.X, 1);
         Assert.Equal(sy, back.Y, 1);
-    }
+    });
 
     private sealed class KeyWatcher : Component
     {

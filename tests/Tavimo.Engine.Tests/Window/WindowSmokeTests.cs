@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tavimo.Engine;
+using Tavimo.Tests;
 
 namespace Tavimo.Engine.Tests.Window;
 
@@ -18,7 +19,7 @@ public sealed class WindowSmokeTests
     private static Texture2D Shot(string path) => ImageCodec.Decode(File.ReadAllBytes(path));
 
     [Fact]
-    public void A_scene_shows_its_colours_where_they_are_placed_and_letterboxes_a_wide_window()
+    public void A_scene_shows_its_colours_where_they_are_placed_and_letterboxes_a_wide_window() => WindowThread.Run(() =>
     {
         if (NoDisplay()) return;
         var path = Path.Combine(Out, "colours.png");
@@ -39,10 +40,10 @@ public sealed class WindowSmokeTests
         Assert.Equal(Color.red, shot.GetPixel(90 + 100, 960 - 100));
         Assert.Equal(Color.blue, shot.GetPixel(90 + 540 - 100, 100));
         Assert.Equal(Color.white, shot.GetPixel(90 + 100, 100));
-    }
+    });
 
     [Fact]
-    public void A_resized_window_letterboxes_the_phone_again_and_maps_the_mouse_through_it()
+    public void A_resized_window_letterboxes_the_phone_again_and_maps_the_mouse_through_it() => WindowThread.Run(() =>
     {
         if (NoDisplay()) return;
         var path = Path.Combine(Out, "resized.png");
@@ -61,10 +62,10 @@ public sealed class WindowSmokeTests
         Assert.Equal(Color.black, shot.GetPixel(100, 480));
         Assert.Equal(Color.white, shot.GetPixel(400, 480));
         Assert.Equal(Color.white, shot.GetPixel(135, 480));
-    }
+    });
 
     [Fact]
-    public void Text_measures_the_same_in_a_headless_run_and_in_the_window()
+    public void Text_measures_the_same_in_a_headless_run_and_in_the_window() => WindowThread.Run(() =>
     {
         if (NoDisplay()) return;
         const string s = "海报动起来 Tavimo AR，点赞、关注和收藏。Long words wrap too.";
@@ -83,13 +84,13 @@ public sealed class WindowSmokeTests
         }
         Assert.Equal(headless, window);
         Assert.InRange(headless.Item3, 1, s.Length - 1); // the rectangle really cuts the text
-    }
+    });
 
     [Theory]
     [InlineData(StatusBarMode.Translucent, StatusBarStyle.Dark, true)]
     [InlineData(StatusBarMode.Translucent, StatusBarStyle.Light, false)] // white icons vanish on a white page
     [InlineData(StatusBarMode.Hidden, StatusBarStyle.Dark, false)]
-    public void The_status_bar_draws_over_the_content_unless_hidden(StatusBarMode mode, StatusBarStyle style, bool inkExpected)
+    public void The_status_bar_draws_over_the_content_unless_hidden(StatusBarMode mode, StatusBarStyle style, bool inkExpected) => WindowThread.Run(() =>
     {
         if (NoDisplay()) return;
         var path = Path.Combine(Out, $"statusbar-{mode}-{style}.png");
@@ -114,10 +115,10 @@ public sealed class WindowSmokeTests
         Assert.Equal(inkExpected, Dark(0, 150) > 30);
         Assert.Equal(inkExpected, Dark(400, 540) > 60);
         Assert.Equal(Color.white, shot.GetPixel(270, 100)); // the page below the bar is untouched
-    }
+    });
 
     [Fact]
-    public void Textures_reupload_after_apply_free_their_gpu_copy_when_destroyed_and_the_clipboard_is_the_desktops()
+    public void Textures_reupload_after_apply_free_their_gpu_copy_when_destroyed_and_the_clipboard_is_the_desktops() => WindowThread.Run(() =>
     {
         if (NoDisplay()) return;
         using var host = new WindowHost(new WindowHostOptions { EchoLog = false });
@@ -148,7 +149,7 @@ public sealed class WindowSmokeTests
         Clipboard.text = "分享口令 Tavimo";
         Assert.Equal("分享口令 Tavimo", Clipboard.text);
         Assert.IsType<RaylibClipboard>(host.World.Devices.Clipboard);
-    }
+    });
 
     private sealed class EndOfFrameGrab : Component
     {

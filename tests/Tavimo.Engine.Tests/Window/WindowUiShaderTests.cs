@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tavimo.Engine;
+using Tavimo.Tests;
 
 namespace Tavimo.Engine.Tests.Window;
 
@@ -64,7 +65,7 @@ public sealed class WindowUiShaderTests
     }
 
     [Fact]
-    public void A_ui_shader_gets_the_local_point_and_the_material_properties()
+    public void A_ui_shader_gets_the_local_point_and_the_material_properties() => WindowThread.Run(() =>
     {
         if (Draw("split", "Test/UiSplit", SplitFragment) is not { } d) return;
         // The 1000 × 1000 square sits at the centre of the 540 × 960 window, half size: local x 200 is at 370.
@@ -72,21 +73,21 @@ public sealed class WindowUiShaderTests
         Assert.Equal(Color.blue, d.At(400, 480));
         Assert.Equal(Color.red, d.At(30, 480));
         Assert.Equal(Color.black, d.At(530, 480)); // only the rectangle is drawn
-    }
+    });
 
     [Fact]
-    public void A_ui_shader_that_does_not_compile_is_logged_and_the_graphic_drawn_plain()
+    public void A_ui_shader_that_does_not_compile_is_logged_and_the_graphic_drawn_plain() => WindowThread.Run(() =>
     {
         if (Draw("broken", "Test/UiBroken", "#version 330\nvoid main() { this is not glsl; }") is not { } d) return;
         Assert.Equal(Color.blue, d.At(340, 480));
         Assert.Contains(d.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("Test/UiBroken", StringComparison.Ordinal));
-    }
+    });
 
     [Fact]
-    public void A_changed_material_property_alone_redraws_the_graphic()
+    public void A_changed_material_property_alone_redraws_the_graphic() => WindowThread.Run(() =>
     {
         if (Draw("moved", "Test/UiSplitMoved", SplitFragment, move: true) is not { } d) return;
         Assert.Equal(Color.blue, d.At(340, 480)); // local x -300 is at 120
         Assert.Equal(Color.red, d.At(60, 480));
-    }
+    });
 }

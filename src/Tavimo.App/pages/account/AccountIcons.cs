@@ -30,7 +30,11 @@ public static class AccountIcons
             p.Fill(Segment(x, y, x + 30 * dx, y, 14), w);
             p.Fill(Segment(x, y, x, y + 30 * dy, 14), w);
         }
-        return p.ToSprite("logo");
+        var logo = p.ToSprite("logo");
+        // Drawn on the very first frame, well below its size: its mipmap levels are made here rather than by a
+        // software GPU's mipmap pass, which compiles on first use.
+        logo.texture.PrepareMipmaps();
+        return logo;
     });
 
     /// <summary>WeChat's two speech bubbles, in white, for the green button.</summary>
