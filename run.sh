@@ -5,9 +5,12 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 bash scripts/setup.sh
-# Precompiled (ReadyToRun) into out/app: most of the start-up JIT goes.
-dotnet publish src/Tavimo.Desktop/Tavimo.Desktop.csproj -c Release -p:PublishReadyToRun=true -o out/app -nologo -v q -clp:ErrorsOnly
-app=(dotnet out/app/tavimo.dll)
+# Precompiled into out/app: the program and the .NET runtime it carries as one composite ReadyToRun image, so the
+# generic code they share is precompiled too and little is left to JIT at start-up (bench --startup). Built under
+# out/build, so the framework-dependent bin folders the tests run stay as they are.
+dotnet publish src/Tavimo.Desktop/Tavimo.Desktop.csproj -c Release -r linux-x64 --self-contained -p:PublishReadyToRun=true \
+  -p:PublishReadyToRunComposite=true --artifacts-path out/build -o out/app -nologo -v q -clp:ErrorsOnly
+app=(out/app/tavimo)
 # Two malloc arenas instead of one per thread: image decoding on worker threads otherwise leaves the resident set
 # growing long after the pixels are freed (bench --part memory).
 export MALLOC_ARENA_MAX="${MALLOC_ARENA_MAX:-2}"

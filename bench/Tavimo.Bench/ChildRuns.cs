@@ -16,21 +16,24 @@ public static class ChildRuns
         }
     }
 
-    /// <summary>The ReadyToRun copy ./run.sh runs (out/app), published now so it matches the sources.</summary>
+    /// <summary>
+    /// The precompiled copy ./run.sh runs (out/app: self-contained, one composite ReadyToRun image), published now so
+    /// it matches the sources; answers its executable.
+    /// </summary>
     public static string PublishedProgram()
     {
         var root = RepositoryRoot;
         var output = Path.Combine(root, "out", "app");
         var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = root, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "publish", "src/Tavimo.Desktop/Tavimo.Desktop.csproj", "-c", "Release", "-p:PublishReadyToRun=true", "-o", output,
-                     "-nologo", "-v", "q", "-clp:ErrorsOnly" })
+        foreach (var a in new[] { "publish", "src/Tavimo.Desktop/Tavimo.Desktop.csproj", "-c", "Release", "-r", "linux-x64", "--self-contained",
+                     "-p:PublishReadyToRun=true", "-p:PublishReadyToRunComposite=true", "--artifacts-path", Path.Combine(root, "out", "build"), "-o", output, "-nologo", "-v", "q", "-clp:ErrorsOnly" })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         _ = p.StandardError.ReadToEndAsync();
         var text = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         if (p.ExitCode != 0) throw new InvalidOperationException("publishing the program failed: " + text);
-        return Path.Combine(output, "tavimo.dll");
+        return Path.Combine(output, "tavimo");
     }
 
     public static string BenchDll => typeof(ChildRuns).Assembly.Location;
@@ -56,11 +59,13 @@ public static class ChildRuns
 
     public static Process Start(string dll, params string[] args) => Start(dll, null, args);
 
+    /// <summary>Starts a program: a .dll through dotnet, anything else (a self-contained program) itself.</summary>
     public static Process Start(string dll, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var viaDotnet = dll.EndsWith(".dll", StringComparison.Ordinal);
+        var psi = new ProcessStartInfo(viaDotnet ? "dotnet" : dll) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var (k, v) in environment ?? new Dictionary<string, string>()) psi.Environment[k] = v;
-        psi.ArgumentList.Add(dll);
+        if (viaDotnet) psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         return Process.Start(psi)!;
     }

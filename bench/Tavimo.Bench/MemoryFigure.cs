@@ -83,7 +83,8 @@ public static class MemoryFigure
         if (Environment.GetEnvironmentVariable("MEM_PROBE") != "1") return;
         var status = File.ReadAllLines("/proc/self/status").Where(l => l.StartsWith("Rss")).Select(l => string.Join(' ', l.Split(' ', StringSplitOptions.RemoveEmptyEntries)));
         var gc = GC.GetGCMemoryInfo();
-        Console.Error.WriteLine($"PROBE {at}: {string.Join(", ", status)}; GC committed {gc.TotalCommittedBytes / 1048576.0:F1} MiB, heap {gc.HeapSizeBytes / 1048576.0:F1} MiB, frag {gc.FragmentedBytes / 1048576.0:F1}");
+        Console.Error.WriteLine($"PROBE {at}: {string.Join(", ", status)}; GC committed {gc.TotalCommittedBytes / 1048576.0:F1} MiB, heap {gc.HeapSizeBytes / 1048576.0:F1} MiB, frag {gc.FragmentedBytes / 1048576.0:F1}; " +
+                                $"GC pauses {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms in all, gen2 collections {GC.CollectionCount(2)}, longest recent pause {gc.PauseDurations.ToArray().DefaultIfEmpty().Max().TotalMilliseconds:F1} ms");
     }
 
     private static double Rss()

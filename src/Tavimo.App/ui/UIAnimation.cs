@@ -12,6 +12,15 @@ public sealed class UIAnimation : Component
     /// <summary>The live animator, or none; pages check it before animating.</summary>
     public static UIAnimation? instance { get; private set; }
 
+    public const string NoAnimatorText = "动画脚本未实例化";
+
+    /// <summary>The live animator; without one the page says so in the log and leaves its panels as they are.</summary>
+    public static UIAnimation? Live()
+    {
+        if (instance is null) Log.Info(NoAnimatorText);
+        return instance;
+    }
+
     protected override void Awake()
     {
         if (instance is not null && IsAlive(instance) && instance != this)

@@ -107,7 +107,7 @@ internal sealed class DesktopSession
                 server.Attach();
                 server.Configure(app);
             }
-            else if (!_session.Replaying)
+            else if (!_session.ReplaysEmbeddedServer)
             {
                 Log.Info("API server: " + WithoutCredentials(app.ApiBaseUrl));
                 if (D.DevCode.Length > 0) Log.Warning("--dev-code applies to the embedded server only; it is ignored with --api");

@@ -26,6 +26,9 @@ internal sealed class RecordOrReplay
 
     public bool Recording => _d.Record.Length > 0;
 
+    /// <summary>A replay of a session that ran the embedded server (which the replay does not start).</summary>
+    public bool ReplaysEmbeddedServer => _replayer?.HasMarker(LoadsReleased) == true;
+
     /// <summary>A replay runs as the recorded session ran: its settings, step and window size.</summary>
     public void ApplyRecordedSettings(AppSettings app)
     {

@@ -26,6 +26,18 @@ internal static class AccountEndpoints
 
     private static IResult Refused(string msg) => Results.Json(new { code = 0, msg, data = new { } }, ApiJson.Options);
 
+    // Registration and reset read the same form: an address, a new password and the code sent to the address.
+    private static async Task<(string Email, string Password, IResult? Refusal)> CheckedEmailForm(HttpRequest request, ServerRuntime rt)
+    {
+        var form = await Api.FormAsync(request);
+        var (email, password, code) = (ProfileRules.Email(Api.Field(form, "email")), Api.Field(form, "password"), Api.Field(form, "code")?.Trim());
+        if (email is null) return ("", "", Refused("请填写正确的邮箱地址"));
+        if (!ProfileRules.Password(password)) return ("", "", Refused("密码长度应为6到64位"));
+        if (!ProfileRules.Code(code)) return ("", "", Refused("请填写验证码"));
+        var check = rt.Codes.Check(CodePurpose.Email, email, code!);
+        return check != CodeCheck.Accepted ? ("", "", Refused(CodeAnswers.Refusal(check))) : (email, password!, null);
+    }
+
     private static async Task<IResult> SendMailAsync(HttpRequest request, ServerRuntime rt)
     {
         var email = ProfileRules.Email(Api.Field(await Api.FormAsync(request), "email"));
@@ -36,13 +48,8 @@ internal static class AccountEndpoints
 
     private static async Task<IResult> RegisterAsync(HttpRequest request, ServerRuntime rt)
     {
-        var form = await Api.FormAsync(request);
-        var (email, password, code) = (ProfileRules.Email(Api.Field(form, "email")), Api.Field(form, "password"), Api.Field(form, "code")?.Trim());
-        if (email is null) return Refused("请填写正确的邮箱地址");
-        if (!ProfileRules.Password(password)) return Refused("密码长度应为6到64位");
-        if (!ProfileRules.Code(code)) return Refused("请填写验证码");
-        var check = rt.Codes.Check(CodePurpose.Email, email, code!);
-        if (check != CodeCheck.Accepted) return Refused(CodeAnswers.Refusal(check));
+        var (email, password, refusal) = await CheckedEmailForm(request, rt);
+        if (refusal is not null) return refusal;
 
         using var c = rt.Db.Open();
         if (UserQueries.ByEmail(c, email) is { } holder)
@@ -53,7 +60,7 @@ internal static class AccountEndpoints
             rt.Log($"unverified address {CodeService.Shorten(email)} taken off account {holder.id} by a registration");
         }
         var now = rt.NowMs;
-        if (UserQueries.Create(c, email[..email.IndexOf('@')], null, email, PasswordHashing.Hash(password!), now) is not { } id)
+        if (UserQueries.Create(c, email[..email.IndexOf('@')], null, email, PasswordHashing.Hash(password), now) is not { } id)
             return Refused("该邮箱已注册");
         rt.Log($"account {id} registered for {CodeService.Shorten(email)}");
         var created = DateTimeOffset.FromUnixTimeMilliseconds(now).ToOffset(TimeSpan.FromHours(8)).ToString("yyyy-MM-dd HH:mm:ss");
@@ -66,19 +73,14 @@ internal static class AccountEndpoints
 
     private static async Task<IResult> ResetPasswordAsync(HttpRequest request, ServerRuntime rt)
     {
-        var form = await Api.FormAsync(request);
-        var (email, password, code) = (ProfileRules.Email(Api.Field(form, "email")), Api.Field(form, "password"), Api.Field(form, "code")?.Trim());
-        if (email is null) return Refused("请填写正确的邮箱地址");
-        if (!ProfileRules.Password(password)) return Refused("密码长度应为6到64位");
-        if (!ProfileRules.Code(code)) return Refused("请填写验证码");
-        var check = rt.Codes.Check(CodePurpose.Email, email, code!);
-        if (check != CodeCheck.Accepted) return Refused(CodeAnswers.Refusal(check));
+        var (email, password, refusal) = await CheckedEmailForm(request, rt);
+        if (refusal is not null) return refusal;
 
         using var c = rt.Db.Open();
         var user = UserQueries.ByEmail(c, email);
         // An address only typed into a profile was never proven: it gets no password.
         if (user is null || user.password_hash is null) return Refused("该邮箱未注册");
-        c.Execute("UPDATE users SET password_hash = @hash WHERE id = @id", new { hash = PasswordHashing.Hash(password!), id = user.id });
+        c.Execute("UPDATE users SET password_hash = @hash WHERE id = @id", new { hash = PasswordHashing.Hash(password), id = user.id });
         return Results.Json(new { code = 1, msg = "密码重置成功", data = new { } }, ApiJson.Options);
     }
 

@@ -34,14 +34,7 @@ public sealed class PageRegister : Component
 
     private void OnRegisterAnswer(NetWork.State state, string text)
     {
-        if (state != NetWork.State.SUCCESS) return;
-        Log.Info(LogRedaction.ForLog(text));
-        var answer = JsonMapper.ToObject<RegisterModel>(text);
-        if (answer is null)
-        {
-            Log.Warning("注册返回数据格式错误");
-            return;
-        }
+        if (RegisterModel.Read(state, text, "注册返回数据格式错误") is not { } answer) return;
         if (answer.code == 0)
         {
             UIUtils.toast(transform, answer.msg ?? "", 1000);

@@ -40,14 +40,7 @@ public sealed class PageUnsetPwd : Component, CUIManager.ICloseableUI
 
     private void OnResetAnswer(NetWork.State state, string text)
     {
-        if (state != NetWork.State.SUCCESS) return;
-        Log.Info(LogRedaction.ForLog(text));
-        var answer = JsonMapper.ToObject<RegisterModel>(text);
-        if (answer is null)
-        {
-            Log.Warning("重置密码返回数据格式错误");
-            return;
-        }
+        if (RegisterModel.Read(state, text, "重置密码返回数据格式错误") is not { } answer) return;
         UIUtils.toast(transform, answer.msg ?? "", 1000);
         if (answer.code != 0) StartFrameTask(OpenLoginLater());
     }

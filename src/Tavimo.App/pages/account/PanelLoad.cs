@@ -59,25 +59,17 @@ public sealed partial class PanelLoad : Component
 
     public void RefuseOnClick()
     {
-        if (UIAnimation.instance is null)
-        {
-            Log.Info("动画脚本未实例化");
-            return;
-        }
-        if (agreementTip is not null) UIAnimation.instance.popup(agreementTip, 0f, "off");
-        if (closeTip is not null) UIAnimation.instance.popup(closeTip, 0.1f, "on");
+        if (UIAnimation.Live() is not { } animation) return;
+        if (agreementTip is not null) animation.popup(agreementTip, 0f, "off");
+        if (closeTip is not null) animation.popup(closeTip, 0.1f, "on");
     }
 
     /// <summary>The refusal dialog's "read again": back to the consent dialog.</summary>
     public void ReadAgainOnClick()
     {
-        if (UIAnimation.instance is null)
-        {
-            Log.Info("动画脚本未实例化");
-            return;
-        }
-        if (closeTip is not null) UIAnimation.instance.popup(closeTip, 0f, "off");
-        if (agreementTip is not null) UIAnimation.instance.popup(agreementTip, 0.1f, "on");
+        if (UIAnimation.Live() is not { } animation) return;
+        if (closeTip is not null) animation.popup(closeTip, 0f, "off");
+        if (agreementTip is not null) animation.popup(agreementTip, 0.1f, "on");
     }
 
     public void AgreementBackPanel() => agreementForm?.SetActive(false);

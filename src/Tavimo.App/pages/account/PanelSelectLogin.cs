@@ -141,22 +141,14 @@ public sealed partial class PanelSelectLogin : Component, CUIManager.ICloseableU
 
     public void RefuseOnClick()
     {
-        if (UIAnimation.instance is null)
-        {
-            Log.Info("动画脚本未实例化");
-            return;
-        }
-        if (closeTip is not null) UIAnimation.instance.popup(closeTip, 0.5f, "on");
+        if (UIAnimation.Live() is not { } animation) return;
+        if (closeTip is not null) animation.popup(closeTip, 0.5f, "on");
     }
 
     public void AgreeOnClick()
     {
-        if (UIAnimation.instance is null)
-        {
-            Log.Info("动画脚本未实例化");
-            return;
-        }
-        if (closeTip is not null) UIAnimation.instance.popup(closeTip, 0.1f, "off");
+        if (UIAnimation.Live() is not { } animation) return;
+        if (closeTip is not null) animation.popup(closeTip, 0.1f, "off");
     }
 
     public void AgreementBackPanel()

@@ -31,11 +31,7 @@ public partial class CUserInfoWidget
     /// </summary>
     public void SlideIn(float seconds)
     {
-        if (UIAnimation.instance is null)
-        {
-            Log.Info(NoAnimator);
-            return;
-        }
+        if (UIAnimation.Live() is null) return;
         _wantShown = true;
         _slideSeconds = seconds;
         // On the UI stack the back key closes the page like any other panel.
@@ -47,11 +43,7 @@ public partial class CUserInfoWidget
     /// <summary>Slides the page off screen to the right; it stays active there.</summary>
     public void SlideOut(float seconds)
     {
-        if (UIAnimation.instance is null)
-        {
-            Log.Info(NoAnimator);
-            return;
-        }
+        if (UIAnimation.Live() is null) return;
         _wantShown = false;
         _slideSeconds = seconds;
         Kick();

@@ -10,7 +10,6 @@ namespace Tavimo.App;
 public partial class CUserInfoWidget : Component, CUIManager.ICloseableUI
 {
     public const string RegionPrefix = "IP属地：";
-    public const string NoAnimator = "动画脚本未实例化";
     public const float SlideSeconds = 0.5f;
 
     public static CUserInfoWidget? instance { get; private set; }
