@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tavimo.Engine;
+using Tavimo.Tests;
 
 namespace Tavimo.Engine.Tests.Window;
 
@@ -15,7 +16,7 @@ public sealed class Window3DGatherTests
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void A_change_to_what_is_drawn_shows_in_the_next_frame(string change)
+    public void A_change_to_what_is_drawn_shows_in_the_next_frame(string change) => WindowThread.Run(() =>
     {
         if (!WindowHost.DisplayAvailable) { Console.WriteLine("no display: window test skipped (run under xvfb-run)"); return; }
         using var host = new WindowHost(new WindowHostOptions { FixedStep = 1 / 60.0, EchoLog = false });
@@ -57,7 +58,7 @@ public sealed class Window3DGatherTests
         var appears = change is not ("hide" or "destroy");
         Assert.True(IsRed(before) != appears, $"before: {before}");
         Assert.True(IsRed(after) == appears, $"after: {after}");
-    }
+    });
 
     private static bool IsRed(Color c) => c.r > 0.2f && c.g < 0.1f && c.b < 0.1f;
 
