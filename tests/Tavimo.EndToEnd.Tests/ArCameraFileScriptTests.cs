@@ -48,7 +48,7 @@ public sealed class ArCameraFileScriptTests : IDisposable
     // A portrait video (the window's shape), looped: two seconds of bare wall, then three of the picture drifting a
     // little in its middle. The picture comes into view after the scene has set up its targets, as a person would
     // hold the poster up once the scene runs.
-    private static void WriteVideo(string picturePath, string videoPath)
+    internal static void WriteVideo(string picturePath, string videoPath)
     {
         const int w = 360, h = 640, fps = 30;
         using var picture = Cv2.ImRead(picturePath, ImreadModes.Color);

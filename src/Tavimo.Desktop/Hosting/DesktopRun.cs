@@ -41,7 +41,11 @@ public static class DesktopRun
         Recording? replay = null;
         if (d.Replay.Length > 0)
         {
-            try { replay = Recording.Load(d.Replay); }
+            try
+            {
+                replay = Recording.Load(d.Replay);
+                Platform.Ar.Replay.CameraTape.Check(replay, d.Replay);
+            }
             catch (RecordingFormatException e)
             {
                 stderr.WriteLine($"tavimo: {d.Replay}: {e.Message}");

@@ -75,7 +75,7 @@ internal sealed class DesktopSession
             Platform.Permissions.PermissionSetup.SettingsOpener(host.World, permissions));
         Platform.Camera.CameraSetup.Install(host.World, dataDir);
         Platform.Capture.MovieCaptureSetup.Install();
-        var arTracking = Platform.Ar.ArSetup.Install(host.World, D);
+        var arTracking = Platform.Ar.ArSetup.Install(host.World, D, _session.CameraTape());
         WebClient.MaxResponseBytes = D.MaxResponseBytes;
         EmbeddedServerLink? server = null;
         ScriptRunner? runner = null;

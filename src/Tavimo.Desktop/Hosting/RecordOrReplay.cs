@@ -73,6 +73,14 @@ internal sealed class RecordOrReplay
         return null;
     }
 
+    /// <summary>The real camera's side of the recording or replay (null for a run that is neither). A replay's camera
+    /// takes the pictures beside the recording, whatever source the recording names.</summary>
+    public Platform.Ar.Replay.CameraTape? CameraTape()
+    {
+        if (_replayer is not null) return Platform.Ar.Replay.CameraTape.ForReplay(_replayer, _d.Replay);
+        return _recorder is null ? null : Platform.Ar.Replay.CameraTape.ForRecording(_recorder, _d.Record, _recorder.StartUtcTicks);
+    }
+
     /// <summary>The settings the session runs with, now that the server (if any) gave its part.</summary>
     public void NoteSettings(AppSettings app)
     {

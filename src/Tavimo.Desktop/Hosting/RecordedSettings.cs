@@ -38,18 +38,12 @@ internal static class RecordedSettings
         return all;
     }
 
-    /// <summary>Set from the recording only when the replay's own settings agree: a replay opens no file or device the
-    /// recording names.</summary>
-    private const string CameraSource = DesktopPrefix + nameof(DesktopSettings.ArCameraSource);
-
-    /// <summary>Sets what the recording holds; names it does not know are left as they are.</summary>
+    /// <summary>Sets what the recording holds; names it does not know are left as they are. The AR camera source is
+    /// the recorded one too: a replay shows the pictures kept beside the recording and opens no file or device.</summary>
     public static void Apply(IReadOnlyDictionary<string, string> recorded, AppSettings app, DesktopSettings desktop)
     {
-        if (recorded.TryGetValue(CameraSource, out var source) && source != desktop.ArCameraSource)
-            Tavimo.Engine.Log.Warning($"the recorded session's AR camera was '{source}'; this replay looks through '{desktop.ArCameraSource}'");
         foreach (var (key, value) in recorded)
         {
-            if (key == CameraSource) continue;
             if (key.StartsWith(AppPrefix, StringComparison.Ordinal)) Set(app, key[AppPrefix.Length..], value);
             else if (key.StartsWith(DesktopPrefix, StringComparison.Ordinal) && DesktopNames.Contains(key[DesktopPrefix.Length..]))
                 Set(desktop, key[DesktopPrefix.Length..], value);

@@ -25,4 +25,7 @@ internal sealed class FrameRecord
     public readonly List<string> Screenshots = new();
 
     public readonly List<(int Seq, long Received, long Expected)> Progress = new();
+
+    /// <summary>What a host part noted in this frame, by channel, in order (see <see cref="SessionRecorder.Note"/>).</summary>
+    public readonly List<(string Channel, byte[] Data)> Notes = new();
 }

@@ -16,5 +16,6 @@ internal enum RecordKind : byte
     WebProgress = 11,
     Settings = 12,
     Call = 13,
+    Note = 14,
     End = 255,
 }

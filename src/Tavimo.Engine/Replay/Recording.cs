@@ -46,6 +46,10 @@ public sealed partial class Recording
     public IEnumerable<(long Frame, string Name)> Screenshots =>
         _frames.OrderBy(f => f.Key).SelectMany(f => f.Value.Screenshots.Select(n => (f.Key, n)));
 
+    /// <summary>Everything noted on a channel (see <see cref="SessionRecorder.Note"/>), frame by frame in order.</summary>
+    public IEnumerable<(long Frame, byte[] Data)> Notes(string channel) =>
+        _frames.OrderBy(f => f.Key).SelectMany(f => f.Value.Notes.Where(n => n.Channel == channel).Select(n => (f.Key, n.Data)));
+
     public static Recording Load(string path)
     {
         byte[] bytes;
@@ -182,6 +186,14 @@ public sealed partial class Recording
                 break;
             case RecordKind.Call:
                 _calls.Add((p.ReadInt64(), p.ReadString(), p.ReadString()));
+                break;
+            case RecordKind.Note:
+                var nf = At(p.ReadInt64());
+                var channel = p.ReadString();
+                var dataLength = Count(p);
+                var data = p.ReadBytes(dataLength);
+                if (data.Length != dataLength) throw new EndOfStreamException();
+                nf.Notes.Add((channel, data));
                 break;
             case RecordKind.WebProgress:
                 At(p.ReadInt64()).Progress.Add((p.ReadInt32(), p.ReadInt64(), p.ReadInt64()));

@@ -14,7 +14,11 @@ public sealed partial class SessionRecorder : SessionTap, IDisposable
     private int _nextSeq;
     private bool _finished;
 
-    private SessionRecorder(RecordingWriter writer, long offsetTicks) => (_writer, _offsetTicks) = (writer, offsetTicks);
+    private SessionRecorder(RecordingWriter writer, long offsetTicks, long startUtcTicks) =>
+        (_writer, _offsetTicks, StartUtcTicks) = (writer, offsetTicks, startUtcTicks);
+
+    /// <summary>The wall clock the recording started at, as its header has it (files beside it name it).</summary>
+    public long StartUtcTicks { get; }
 
     /// <summary>Creates the file (the owner's only) and writes the header; fills in the start clock.</summary>
     public static SessionRecorder Create(string path, RecordingHeader header)
@@ -22,7 +26,7 @@ public sealed partial class SessionRecorder : SessionTap, IDisposable
         var now = DateTime.UtcNow;
         var offset = TimeZoneInfo.Local.GetUtcOffset(now).Ticks;
         header = header with { StartUtcTicks = now.Ticks, LocalOffsetTicks = offset, SessionSeed = RandomSeeds.SessionSeed };
-        var recorder = new SessionRecorder(new RecordingWriter(path, header), offset);
+        var recorder = new SessionRecorder(new RecordingWriter(path, header), offset, now.Ticks);
         WallClock.Hold(now.Ticks, offset);
         return recorder;
     }
@@ -56,6 +60,17 @@ public sealed partial class SessionRecorder : SessionTap, IDisposable
         var frame = FrameNow;
         _writer.Write(RecordKind.Call, w => { w.Write(frame); w.Write(what); w.Write(result); });
         return result;
+    }
+
+    /// <summary>
+    /// Something from outside that a host part took in this frame (a camera picture's number, a tracker's result),
+    /// for the part to take again in a replay (<see cref="SessionReplayer.Notes"/>). Call on the main thread.
+    /// </summary>
+    public void Note(string channel, byte[] data)
+    {
+        if (_finished) return;
+        var frame = FrameNow;
+        _writer.Write(RecordKind.Note, w => { w.Write(frame); w.Write(channel); w.Write(data.Length); w.Write(data); });
     }
 
     internal void ClipboardRead(string text) => _writer.Write(RecordKind.ClipboardRead, w => { w.Write(FrameNow); w.Write(text); });

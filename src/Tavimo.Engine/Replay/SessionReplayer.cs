@@ -136,6 +136,13 @@ public sealed partial class SessionReplayer : SessionTap, IDisposable
 
     private int _calls;
 
+    /// <summary>What the recorded session noted on this channel in the current frame, in order.</summary>
+    public IReadOnlyList<byte[]> Notes(string channel)
+    {
+        if (_recording.Frame(FrameNow) is not { } f || f.Notes.Count == 0) return [];
+        return f.Notes.Where(n => n.Channel == channel).Select(n => n.Data).ToList();
+    }
+
     internal override string Call(string what, Func<string> live)
     {
         var frame = FrameNow;

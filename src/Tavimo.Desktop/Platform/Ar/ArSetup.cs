@@ -11,7 +11,9 @@ namespace Tavimo.Desktop.Platform.Ar;
 /// </summary>
 public static class ArSetup
 {
-    public static IARTracking Install(World world, DesktopSettings settings)
+    /// <param name="tape">In a recorded or replayed session: the real camera's pictures and results go through it (a
+    /// replay opens no camera).</param>
+    internal static IARTracking Install(World world, DesktopSettings settings, Replay.CameraTape? tape = null)
     {
         var device = world.Devices.SimulatedDevice;
         device.northDegrees = (float)settings.SimulatedNorthDegrees;
@@ -24,8 +26,8 @@ public static class ArSetup
             Log.Warning(error + "; the simulated room is used");
         else if (source.IsReal)
         {
-            Log.Info($"AR camera: {source}");
-            tracking = new CameraARTracking(world, () => new CameraFeed(source), settings.ArCameraFieldOfView);
+            Log.Info(tape is { Replays: true } ? $"AR camera: the recorded pictures of {source}" : $"AR camera: {source}");
+            tracking = new CameraARTracking(world, () => new CameraFeed(source), settings.ArCameraFieldOfView) { Tape = tape };
         }
         App.Platform.ARTracking = tracking;
         return tracking;

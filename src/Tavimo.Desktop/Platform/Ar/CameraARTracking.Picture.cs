@@ -22,22 +22,27 @@ public sealed partial class CameraARTracking
     /// <summary>The camera picture now shown (null before the first frame).</summary>
     public Texture2D? Picture => _picture;
 
-    private void ShowNewestPicture()
+    // True when a new picture was taken into the texture (uploaded too).
+    private bool ShowNewestPicture()
     {
         var began = System.Diagnostics.Stopwatch.GetTimestamp();
-        var fresh = _feed!.UseNewest(ref _shown, f =>
-        {
-            if (_picture is null || _picture.IsDestroyed || _picture.width != f.Width || _picture.height != f.Height)
-            {
-                if (_picture is not null) EngineObject.Destroy(_picture);
-                _picture = new Texture2D(f.Width, f.Height) { name = "AR camera picture" };
-                _quad = null;
-            }
-            Buffer.BlockCopy(f.Pixels, 0, _picture.Pixels, 0, f.Pixels.Length);
-        });
-        if (!fresh) return;
+        var fresh = _feed!.UseNewest(ref _shown, f => Buffer.BlockCopy(f.Pixels, 0, PictureBuffer(f.Width, f.Height), 0, f.Pixels.Length));
+        if (!fresh) return false;
         _picture!.Apply();
         PictureCost.Add(System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalSeconds);
+        return true;
+    }
+
+    // The picture texture's pixels, the texture made anew when the size changed.
+    private byte[] PictureBuffer(int width, int height)
+    {
+        if (_picture is null || _picture.IsDestroyed || _picture.width != width || _picture.height != height)
+        {
+            if (_picture is not null) EngineObject.Destroy(_picture);
+            _picture = new Texture2D(width, height) { name = "AR camera picture" };
+            _quad = null;
+        }
+        return _picture.Pixels;
     }
 
     // The view's vertical field of view: the camera's own when its picture is wider than the view, less when narrower.

@@ -46,6 +46,9 @@ public sealed partial class CameraARTracking : IARTracking, IDisposable
     /// <summary>The same without the picture's upload: what tracking itself costs the main thread.</summary>
     public Stats TrackingCost { get; } = new();
 
+    /// <summary>Set while the session is recorded or replayed: what the camera and tracker gave goes through it.</summary>
+    internal Replay.CameraTape? Tape { get; init; }
+
     private SimulatedDevice Device => _world.Devices.SimulatedDevice;
 
     private sealed class SessionState
@@ -71,18 +74,34 @@ public sealed partial class CameraARTracking : IARTracking, IDisposable
         }
         AdvanceState(session, s);
         Device.MarkInUse();
-        if (_feed is null)
-        {
-            _feed = _newFeed();
-            _worker = new TrackingWorker(_feed, _fieldOfView);
-            _feed.Start();
-        }
         var targets = session.ImageTargets;
-        _worker!.SetTargets(Specs(targets));
-        var pictureAt = Stopwatch.GetTimestamp();
-        ShowNewestPicture();
-        var pictureTicks = Stopwatch.GetTimestamp() - pictureAt;
-        if (_worker.TakeNewer(ref _resultSeen) is { } fresh)
+        var specs = Specs(targets);
+        TrackingResult? taken;
+        long pictureTicks;
+        if (Tape is { Replays: true } tape)
+        {
+            // A replay takes the recorded picture and result of this update: no camera, no tracker.
+            var pictureAt = Stopwatch.GetTimestamp();
+            (var shown, taken) = tape.Replay(PictureBuffer, specs);
+            if (shown) _picture!.Apply();
+            pictureTicks = Stopwatch.GetTimestamp() - pictureAt;
+        }
+        else
+        {
+            if (_feed is null)
+            {
+                _feed = _newFeed();
+                _worker = new TrackingWorker(_feed, _fieldOfView);
+                _feed.Start();
+            }
+            _worker!.SetTargets(specs);
+            var pictureAt = Stopwatch.GetTimestamp();
+            var shown = ShowNewestPicture();
+            pictureTicks = Stopwatch.GetTimestamp() - pictureAt;
+            taken = _worker.TakeNewer(ref _resultSeen);
+            Tape?.Record(_picture?.width ?? 0, _picture?.height ?? 0, shown ? _picture!.Pixels : null, taken, specs);
+        }
+        if (taken is { } fresh)
         {
             _result = fresh;
             Latency.Add((Stopwatch.GetTimestamp() - fresh.ArrivedAt) / (double)Stopwatch.Frequency);
@@ -124,7 +143,11 @@ public sealed partial class CameraARTracking : IARTracking, IDisposable
         return SimulatedRoom.HitHorizontalPlanes(origin, dir).Select(p => Vector3.Transform(p, roomToWorld)).ToList();
     }
 
-    public void Dispose() => StopCamera();
+    public void Dispose()
+    {
+        StopCamera();
+        Tape?.Dispose();
+    }
 
     internal static string KeyOf(ImageTargetController t) =>
         t.TargetImageFullPath + "|" + t.PhysicalWidthOrDefault.ToString(System.Globalization.CultureInfo.InvariantCulture);
