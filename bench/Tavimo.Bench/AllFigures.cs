@@ -21,8 +21,7 @@ public static class AllFigures
             var environment = part.StartsWith("memory") ? new Dictionary<string, string> { ["MALLOC_ARENA_MAX"] = "2" } : null;
             try { output = ChildRuns.RunToEnd(ChildRuns.BenchDll, environment, ["--part", part, .. options]); }
             catch (TimeoutException e) { output = "ROW\t" + part + "\tnot measured: " + e.Message + "\t—\t—\t—\t-"; }
-            var found = output.Split('\n').Where(l => l.StartsWith("ROW\t")).Select(Parse).ToList();
-            rows.AddRange(found.Count > 0 ? found : [new FigureRow(part, "not measured: " + LastLine(output), "—", "—", "—", null)]);
+            rows.AddRange(Rows(output, part));
         }
         var load = File.ReadAllText("/proc/loadavg").Split(' ')[0];
         var machine = $"{Environment.ProcessorCount} cores shared with other builds (load average {load} at the end), " +
@@ -59,6 +58,13 @@ public static class AllFigures
         }
         foreach (var r in rows)
             Console.WriteLine(string.Join('\t', "ROW", r.Figure, r.Measured, r.Baseline, r.Ratio, r.Target, r.Met is null ? "-" : r.Met.Value ? "yes" : "no"));
+    }
+
+    /// <summary>The rows a part printed, or one saying why it measured nothing.</summary>
+    public static List<FigureRow> Rows(string output, string part)
+    {
+        var found = output.Split('\n').Where(l => l.StartsWith("ROW\t")).Select(Parse).ToList();
+        return found.Count > 0 ? found : [new FigureRow(part, "not measured: " + LastLine(output), "—", "—", "—", null)];
     }
 
     private static FigureRow Parse(string line)

@@ -9,7 +9,8 @@ using RlColor = Raylib_cs.Color;
 /// list is taken from the app's last drawn frame (each visible fill, rounded rectangle, picture, line of text and the
 /// status bar), pictures on the same GPU textures, so both sides draw the same things; what differs is only how.
 /// Texts are drawn once (raylib has no bold), textured rounded rectangles square (raylib has none). The scroll view's
-/// content repeats every few rows, so a scrolled frame shows the rows a scrolled feed would, clipped to the view.
+/// content repeats every few rows, so a scrolled frame shows the rows a scrolled feed would; the bars over the view
+/// hide what reaches past it, so the baseline draws those rows whole and needs no clip.
 /// </summary>
 internal sealed class FeedBare : IDisposable
 {
@@ -144,7 +145,8 @@ internal sealed class FeedBare : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(_under.Count > 0 && _under[0].Kind == Kind.Fill ? _under[0].C : RlColor.Black);
         for (var i = 1; i < _under.Count; i++) Draw(_under[i], 0);
-        Raylib.BeginScissorMode((int)_clip.X, (int)_clip.Y, (int)_clip.Width, (int)_clip.Height);
+        // The scroll view's rows that reach into it; the bars drawn after them cover what lies beyond it, so unlike the
+        // app's clip this needs no scissor (and no flush of the batch).
         var shift = scrollRef * _scale % _period;
         foreach (var p in _content)
             for (var k = 0; k < 2; k++)
@@ -153,7 +155,6 @@ internal sealed class FeedBare : IDisposable
                 var r = p.R with { Y = p.R.Y + dy };
                 if (Overlaps(r, _clip)) Draw(p, dy);
             }
-        Raylib.EndScissorMode();
         foreach (var p in _over) Draw(p, 0);
         StatusBarPrims();
         Raylib.EndDrawing();

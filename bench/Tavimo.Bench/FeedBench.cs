@@ -10,8 +10,9 @@ using Texture2D = Tavimo.Engine.Texture2D;
 
 /// <summary>
 /// Figures of the home feed. With a display: frame cost of the real main screen with 1,000 posts bound to pooled
-/// cards (still and while scrolling) against bare raylib drawing the same visible cards' rectangles, posters and
-/// strings, and the time to bind the 1,000 posts (fresh and from the pools). Always: time from sending the feed
+/// cards (still and while scrolling) against bare raylib drawing what the app's frame shows (<see cref="FeedBare"/>:
+/// the same fills, rounded rectangles, pictures on the same textures, lines of text and status bar, scrolled the same
+/// way), and the time to bind the 1,000 posts (fresh and from the pools). Always: time from sending the feed
 /// request to bound cards against a raw HttpClient round trip of the same request to the embedded server.
 /// Run with: --feed [--runs N] [--seconds S]. Prints medians.
 /// </summary>
@@ -23,9 +24,12 @@ public static class FeedBench
     {
         var runs = (int)Option(args, "--runs", 7);
         var seconds = Option(args, "--seconds", 2);
-        var rows = new List<FigureRow> { RoundTrip(runs).GetAwaiter().GetResult() };
-        if (WindowHost.DisplayAvailable) rows.AddRange(Frames(runs, seconds));
-        else Console.WriteLine("feed frames: no display (run under xvfb-run)");
+        // Each part in a process of its own, as --all runs them: the app's singletons (the page-message pump among
+        // them) belong to the first world a process builds.
+        var options = new[] { "--runs", runs.ToString(CultureInfo.InvariantCulture), "--seconds", seconds.ToString(CultureInfo.InvariantCulture) };
+        var parts = WindowHost.DisplayAvailable ? new[] { "feed-request", "frames" } : ["feed-request"];
+        if (!WindowHost.DisplayAvailable) Console.WriteLine("feed frames: no display (run under xvfb-run)");
+        var rows = parts.SelectMany(part => AllFigures.Rows(ChildRuns.RunToEnd(ChildRuns.BenchDll, ["--part", part, .. options]), part)).ToList();
         FigureRow.Print(rows, "home feed");
     }
 

@@ -2,6 +2,10 @@ namespace Tavimo.Engine;
 
 public partial class Transform
 {
+    /// <summary>Bumped on every change of a parent or of a sibling order, anywhere: what walks the hierarchy in order
+    /// and keeps the result may keep it while this stands.</summary>
+    internal static long HierarchyVersion { get; private set; }
+
     /// <summary>
     /// Moves this transform under a new parent (or to the root of its scene). With <paramref name="worldPositionStays"/>
     /// the world pose is kept; otherwise the local values are kept, as a template instantiated under a parent expects.
@@ -38,6 +42,7 @@ public partial class Transform
             rotation = worldRot;
         }
         Touch();
+        HierarchyVersion++;
         sceneObject.RefreshActiveInHierarchy();
         OnParentChanged();
     }
@@ -58,12 +63,14 @@ public partial class Transform
         {
             sceneObject.scene?.MoveRoot(sceneObject, index);
             Touch();
+            HierarchyVersion++;
             return;
         }
         var list = _parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
         Touch();
+        HierarchyVersion++;
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -109,6 +116,7 @@ public partial class Transform
         _parent = p;
         p._children.Add(this);
         Touch();
+        HierarchyVersion++;
     }
 
     internal void DetachForDestroy()
@@ -117,5 +125,6 @@ public partial class Transform
         else sceneObject.scene?.RemoveRoot(sceneObject);
         _parent = null;
         Touch();
+        HierarchyVersion++;
     }
 }

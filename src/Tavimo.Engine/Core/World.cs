@@ -33,6 +33,10 @@ public sealed partial class World
     /// <summary>Enabled cameras, in the order they were enabled.</summary>
     internal List<Camera> Cameras { get; } = new();
 
+    /// <summary>Bumped when a mesh renderer or a light is enabled or disabled (shown, hidden, added, destroyed):
+    /// the renderer gathers what a 3D frame draws again only then, or when the hierarchy changed.</summary>
+    internal long RenderablesVersion { get; set; }
+
     public SceneRegistry Scenes { get; }
 
     internal FrameTaskScheduler Tasks { get; }

@@ -7,6 +7,10 @@ namespace Tavimo.Engine;
 /// </summary>
 public sealed class Light : Component
 {
+    protected internal override void OnEnable() => World.Current.RenderablesVersion++;
+
+    protected internal override void OnDisable() => World.Current.RenderablesVersion++;
+
     public LightType type { get; set; } = LightType.Directional;
     public Color color { get; set; } = Color.white;
     public float intensity { get; set; } = 1f;

@@ -44,6 +44,10 @@ public sealed class MeshRenderer : Component
 
     private bool _ownMaterial;
 
+    protected internal override void OnEnable() => World.Current.RenderablesVersion++;
+
+    protected internal override void OnDisable() => World.Current.RenderablesVersion++;
+
     /// <summary>Creates an object with a primitive shape under a parent.</summary>
     public static MeshRenderer CreatePrimitive(PrimitiveType type, string? name = null, Transform? parent = null)
     {

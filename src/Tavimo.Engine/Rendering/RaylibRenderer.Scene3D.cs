@@ -22,11 +22,29 @@ public sealed partial class RaylibRenderer
         var bases = world.Cameras.Where(c => c.isActiveAndEnabled && c.renderType == CameraRenderType.Base)
             .OrderBy(c => c.depth).ToList();
         if (bases.Count == 0) return;
-        _renderers.Clear();
-        _sceneLights.Clear();
-        foreach (var root in world.AllRoots()) Gather(root.transform);
+        GatherRenderables(world);
         EnsureShaders();
         foreach (var cam in bases) RenderBase(cam);
+    }
+
+    // What a 3D frame draws, in hierarchy order: walked again only when a renderer or light was shown, hidden, added
+    // or destroyed, or the hierarchy changed; a light's kind is read every frame.
+    private readonly List<Light> _allLights = new();
+    private (World? World, long Renderables, long Hierarchy) _gathered;
+
+    private void GatherRenderables(World world)
+    {
+        var key = (world, world.RenderablesVersion, Transform.HierarchyVersion);
+        if (_gathered != key)
+        {
+            _gathered = key;
+            _renderers.Clear();
+            _allLights.Clear();
+            foreach (var root in world.AllRoots()) Gather(root.transform);
+        }
+        _sceneLights.Clear();
+        foreach (var l in _allLights)
+            if (l.type == LightType.Directional) _sceneLights.Add(l);
     }
 
     private void Gather(Transform t)
@@ -36,7 +54,7 @@ public sealed partial class RaylibRenderer
         foreach (var c in so.Components)
         {
             if (c is MeshRenderer m && m.enabled) _renderers.Add(m);
-            else if (c is Light l && l.enabled && l.type == LightType.Directional) _sceneLights.Add(l);
+            else if (c is Light l && l.enabled) _allLights.Add(l);
         }
         foreach (var child in t.Children) Gather(child);
     }
