@@ -54,16 +54,7 @@ public sealed class ArCameraReplayTests(ArCameraReplayTests.CameraSession sessio
         public void Dispose() => _dir.Dispose();
     }
 
-    private bool Recorded()
-    {
-        if (session.Run is null)
-        {
-            Console.WriteLine("no display: window test skipped (run under xvfb-run)");
-            return false;
-        }
-        Assert.True(session.Run.ExitCode == 0, session.Run.Stdout + session.Run.Stderr);
-        return true;
-    }
+    private bool Recorded() => ReplayRun.Recorded(session.Run);
 
     [Fact]
     public void A_camera_session_replays_without_its_video_with_the_target_found_in_the_same_frame_and_the_same_screenshot()

@@ -74,16 +74,7 @@ public sealed class PickerReplayTests(PickerReplayTests.PickerSession session) :
         public void Dispose() => _dir.Dispose();
     }
 
-    private bool Recorded()
-    {
-        if (session.Run is null)
-        {
-            Console.WriteLine("no display: window test skipped (run under xvfb-run)");
-            return false;
-        }
-        Assert.True(session.Run.ExitCode == 0, session.Run.Stdout + session.Run.Stderr);
-        return true;
-    }
+    private bool Recorded() => ReplayRun.Recorded(session.Run);
 
     private (ProgramRun Run, string Log, string Shots, string Data, string Home) Replay(string name)
     {
@@ -98,14 +89,6 @@ public sealed class PickerReplayTests(PickerReplayTests.PickerSession session) :
         return (run, log, shots, data, empty);
     }
 
-    private static void SamePixels(string a, string b)
-    {
-        var x = ImageCodec.Decode(File.ReadAllBytes(a));
-        var y = ImageCodec.Decode(File.ReadAllBytes(b));
-        Assert.Equal((x.width, x.height), (y.width, y.height));
-        Assert.True(x.Pixels.AsSpan().SequenceEqual(y.Pixels), $"{Path.GetFileName(b)} differs from the recorded one");
-    }
-
     [Fact]
     public void The_picker_list_its_thumbnails_the_dialogs_photo_and_the_log_replay_without_the_files_or_a_dialog()
     {
@@ -118,7 +101,7 @@ public sealed class PickerReplayTests(PickerReplayTests.PickerSession session) :
         var replayed = FrameLog.Read(log, new Dictionary<string, string> { [data] = "<data>", [home] = "<pictures>" });
         Assert.Contains(recorded, l => l.Text.Contains("图片读取失败：broken.jpg", StringComparison.Ordinal));
         Assert.Equal(recorded.Select(l => $"{l.Frame}: {l.Text}"), replayed.Select(l => $"{l.Frame}: {l.Text}"));
-        SamePixels(Path.Combine(session.Shots, "pr-picker.png"), Path.Combine(shots, "pr-picker.png"));
-        SamePixels(Path.Combine(session.Shots, "pr-crop.png"), Path.Combine(shots, "pr-crop.png"));
+        ReplayRun.SamePixels(Path.Combine(session.Shots, "pr-picker.png"), Path.Combine(shots, "pr-picker.png"));
+        ReplayRun.SamePixels(Path.Combine(session.Shots, "pr-crop.png"), Path.Combine(shots, "pr-crop.png"));
     }
 }

@@ -15,16 +15,7 @@ public sealed class RecordReplayTests(RecordedSession session) : IClassFixture<R
         ProgramRun.Start(new[] { "--data-dir", dataDir, "--replay", file }.Concat(more), TimeSpan.FromMinutes(6),
             new Dictionary<string, string> { ["TAVIMO_GALLERYDIR"] = gallery });
 
-    private bool Recorded()
-    {
-        if (session.Run is null)
-        {
-            Console.WriteLine("no display: window test skipped (run under xvfb-run)");
-            return false;
-        }
-        Assert.True(session.Run.ExitCode == 0, session.Run.Stdout + session.Run.Stderr);
-        return true;
-    }
+    private bool Recorded() => ReplayRun.Recorded(session.Run);
 
     [Fact]
     public void A_replay_into_a_fresh_data_directory_repeats_the_log_frame_by_frame_and_the_screenshots_pixel_for_pixel()
@@ -104,14 +95,7 @@ public sealed class RecordReplayTests(RecordedSession session) : IClassFixture<R
         }
     }
 
-    private static void SamePixels(string expected, string actual)
-    {
-        var a = ImageCodec.Decode(File.ReadAllBytes(expected));
-        var b = ImageCodec.Decode(File.ReadAllBytes(actual));
-        Assert.True(a.width == b.width && a.height == b.height, $"{Path.GetFileName(actual)}: {b.width}×{b.height}, recorded {a.width}×{a.height}");
-        var differing = a.Pixels.Zip(b.Pixels).Count(p => p.First != p.Second);
-        Assert.True(differing == 0, $"{Path.GetFileName(actual)}: {differing} pixel bytes differ from the recorded screenshot");
-    }
+    private static void SamePixels(string expected, string actual) => ReplayRun.SamePixels(expected, actual);
 
     private static void CopyDirectory(string from, string to)
     {
