@@ -50,6 +50,14 @@ public sealed class CSyncLoadScene : Component
             var request = AssetBundle.LoadFromFileAsync(path);
             yield return request;
             var bundle = request.assetBundle;
+            // Of two loads of one bundle the first started gets it (bundle requests finish in start order) and
+            // the other fails alone: by the content already being loaded, or, when its read ended after the first
+            // load had shown the scene and released the bundle, by the scene already being there.
+            if (bundle is not null && SceneManager.GetSceneByName(bundle.sceneName) is not null)
+            {
+                bundle.Unload(false);
+                bundle = null;
+            }
             if (bundle is null)
             {
                 Log.Error("加载场景包失败: " + path);

@@ -11,6 +11,9 @@ public sealed class AssetBundleCreateRequest : AsyncOperation
 
     public string? error { get; private set; }
 
+    /// <summary>The file is read; the request waits for the requests started before it.</summary>
+    internal void MarkRead() => progress = 0.9f;
+
     internal void Finish(AssetBundle? bundle, string? why)
     {
         assetBundle = bundle;

@@ -115,4 +115,75 @@ public sealed class CSyncLoadSceneTests : IDisposable
         Assert.Equal(1, _f.Host.Log.Count("加载场景包失败: "));
         Assert.Single(_f.Host.World.Scenes.Loaded, sc => sc.name == "abc");
     }
+
+    [Fact]
+    public void A_second_start_whose_read_ends_after_the_first_has_shown_the_scene_fails_alone_too()
+    {
+        var path = _f.WriteBundle("abc.bundle", "abc");
+        var reads = 0;
+        using var held = new ManualResetEventSlim();
+        // Whichever of the two reads of the file comes second waits until the scene is up and the bundle released.
+        AssetBundle.BeforeRead = p => { if (p == path && Interlocked.Increment(ref reads) == 2) held.Wait(TimeSpan.FromSeconds(60)); };
+        try
+        {
+            CSyncLoadScene.instance!.StartSyncLoadScene("abc.bundle");
+            CSyncLoadScene.instance.StartSyncLoadScene("abc.bundle");
+            Assert.True(_f.Host.Host.RunUntil(() => _f.Host.Log.Contains("场景加载成功: abc")));
+            Assert.True(_f.Host.Host.RunUntil(() => AssetBundle.GetAllLoadedAssetBundles().Count == 0));
+            held.Set();
+            Assert.True(_f.Host.Host.RunUntil(() => _f.Host.Log.Contains("加载场景包失败: " + path)));
+            Assert.True(_f.Host.Host.RunUntil(_f.Idle));
+        }
+        finally
+        {
+            AssetBundle.BeforeRead = null;
+            held.Set();
+        }
+        Assert.Equal(new[] { path, path, "Scene loaded successfully: abc" }, _f.Tips);
+        Assert.Equal(1, _f.Host.Log.Count("场景加载成功: abc"));
+        Assert.Single(_f.Host.World.Scenes.Loaded, sc => sc.name == "abc");
+        Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Of_two_loads_of_one_bundle_the_first_started_shows_the_scene_whichever_file_is_read_first(bool secondReadFirst)
+    {
+        var first = _f.WriteBundle("abc.bundle", "abc");
+        var second = _f.WriteBundle("again/abc.bundle", "abc");
+        using var gates = new BundleReadGates(first, second);
+        CSyncLoadScene.instance!.StartSyncLoadScene("abc.bundle");
+        CSyncLoadScene.instance.StartSyncLoadScene("again/abc.bundle");
+        _f.Host.Step(2);
+
+        if (secondReadFirst)
+        {
+            gates.Open(second);
+            Assert.True(_f.Host.Host.RunUntil(() => AssetBundle.ReadAndWaiting == 1));
+            _f.Host.Step(2);
+            Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
+            Assert.False(_f.Host.Log.Contains("加载场景包失败: "));
+            gates.Open(first);
+        }
+        else
+        {
+            // The first load shows its scene and releases its bundle while the second file is still being read.
+            gates.Open(first);
+            Assert.True(_f.Host.Host.RunUntil(() => _f.Host.Log.Contains("场景加载成功: abc")));
+            _f.Host.Step(2);
+            Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
+            gates.Open(second);
+        }
+        Assert.True(_f.Host.Host.RunUntil(() => _f.Host.Log.Contains("加载场景包失败: ")));
+        Assert.True(_f.Host.Host.RunUntil(_f.Idle));
+
+        Assert.Equal(new[] { first, second, "Scene loaded successfully: abc" }, _f.Tips);
+        Assert.Equal(1, _f.Host.Log.Count("场景加载成功: abc"));
+        Assert.True(_f.Host.Log.Contains("加载场景包失败: " + second, LogLevel.Error));
+        Assert.Equal(1, _f.Host.Log.Count("加载场景包失败: "));
+        Assert.Single(_f.Host.World.Scenes.Loaded, sc => sc.name == "abc");
+        Assert.Equal("abc", SceneManager.GetActiveScene().name);
+        Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
+    }
 }
