@@ -75,7 +75,8 @@ public sealed class CSyncLoadScene : Component
             try { op = SceneManager.LoadSceneAsync(sceneName, LoadSceneMode.Additive); }
             catch (ArgumentException) { }
             loading.Operation = op;
-            if (op is not null) yield return op;
+            // A load dropped before its scene switched in has its operation cancelled, and that never completes.
+            while (op is { isDone: false } && !loading.Dropped) yield return null;
             if (loading.Dropped) yield break;
 
             var scene = op is { isDone: true } ? SceneManager.GetSceneByName(sceneName) : null;

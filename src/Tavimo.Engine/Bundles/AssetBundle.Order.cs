@@ -14,8 +14,11 @@ public sealed partial class AssetBundle
         public string? Error { get; set; }
     }
 
-    /// <summary>Runs on the reading thread before a file is read: tests hold reads here to choose which ends first.</summary>
-    internal static Action<string>? BeforeRead { get; set; }
+    /// <summary>
+    /// Asked on the main thread as a load starts, in start order; what it gives runs on the reading thread before
+    /// the file is read. Tests hold reads there to choose which ends first.
+    /// </summary>
+    internal static Func<string, Action?>? ReadGate { get; set; }
 
     /// <summary>Requests whose file has been read and that wait for an earlier request to finish.</summary>
     internal static int ReadAndWaiting => Waiting.Count(p => p.Read && !p.Request.isDone);

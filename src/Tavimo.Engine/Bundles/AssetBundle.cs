@@ -48,14 +48,14 @@ public sealed partial class AssetBundle : Asset
         var limits = Limits;
         var ticket = world.BeginAsync("bundle");
         var place = TakePlace(world, request);
-        var gate = BeforeRead;
+        var gate = ReadGate?.Invoke(file);
         Task.Run(() =>
         {
             BundleContent? content = null;
             string? error = null;
             try
             {
-                gate?.Invoke(file);
+                gate?.Invoke();
                 content = ReadFile(file, types, limits);
             }
             catch (BundleFormatException e) { error = e.Message; }

@@ -15,17 +15,14 @@ public sealed class BundleReadGates : IDisposable
     public BundleReadGates(params string[] paths)
     {
         _gates = paths.ToDictionary(p => p, _ => new ManualResetEventSlim());
-        AssetBundle.BeforeRead = path =>
-        {
-            if (_gates.TryGetValue(path, out var gate)) gate.Wait(Guard);
-        };
+        AssetBundle.ReadGate = path => _gates.TryGetValue(path, out var gate) ? () => gate.Wait(Guard) : null;
     }
 
     public void Open(string path) => _gates[path].Set();
 
     public void Dispose()
     {
-        AssetBundle.BeforeRead = null;
+        AssetBundle.ReadGate = null;
         foreach (var g in _gates.Values) g.Set();
     }
 }

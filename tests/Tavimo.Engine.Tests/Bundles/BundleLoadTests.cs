@@ -181,7 +181,7 @@ public sealed class BundleLoadTests : IDisposable
         var first = Write(BundleFixture.Zip(BundleFixture.Entries()));
         var second = Write(File.ReadAllBytes(first), "copy.ab");
         var gates = new[] { first, second }.ToDictionary(p => p, _ => new ManualResetEventSlim());
-        AssetBundle.BeforeRead = p => gates[p].Wait(TimeSpan.FromSeconds(60));
+        AssetBundle.ReadGate = p => () => gates[p].Wait(TimeSpan.FromSeconds(60));
         try
         {
             var a = AssetBundle.LoadFromFileAsync(first);
@@ -210,7 +210,7 @@ public sealed class BundleLoadTests : IDisposable
         }
         finally
         {
-            AssetBundle.BeforeRead = null;
+            AssetBundle.ReadGate = null;
             foreach (var g in gates.Values) g.Set();
         }
     }
@@ -220,9 +220,9 @@ public sealed class BundleLoadTests : IDisposable
     {
         var held = new ManualResetEventSlim();
         var path = Write(BundleFixture.Zip(BundleFixture.Entries()));
-        AssetBundle.BeforeRead = _ => held.Wait(TimeSpan.FromSeconds(60));
+        AssetBundle.ReadGate = _ => () => held.Wait(TimeSpan.FromSeconds(60));
         try { AssetBundle.LoadFromFileAsync(path); }
-        finally { AssetBundle.BeforeRead = null; }
+        finally { AssetBundle.ReadGate = null; }
 
         using var next = new HeadlessHost(dataDir: _dir);
         try
