@@ -18,7 +18,7 @@ public sealed class CSyncLoadSceneTests : IDisposable
         CSyncLoadScene.instance!.StartSyncLoadScene(name);
         Assert.True(_f.Host.Host.RunUntil(() => _f.Tips.Count == 2 || _f.Host.Log.Contains("加载场景")));
 
-        Assert.Equal(new[] { Path.Combine(_f.Data, name), "Scene loaded successfully: abc" }, _f.Tips);
+        Assert.Equal(new[] { Path.Combine(_f.Packages, name), "Scene loaded successfully: abc" }, _f.Tips);
         Assert.Equal(path, _f.Tips[0]);
         Assert.True(_f.Host.Log.Contains("AB包路径地址： " + path));
         Assert.True(_f.Host.Log.Contains("场景加载成功: abc"));
@@ -32,7 +32,7 @@ public sealed class CSyncLoadSceneTests : IDisposable
     public void A_missing_file_raises_the_path_once_and_logs_the_error()
     {
         CSyncLoadScene.instance!.StartSyncLoadScene("gone.bundle");
-        var path = Path.Combine(_f.Data, "gone.bundle");
+        var path = Path.Combine(_f.Packages, "gone.bundle");
         Assert.True(_f.Host.Host.RunUntil(() => _f.Host.Log.Contains("加载场景包失败: ")));
         _f.Host.Step(5);
         Assert.Equal(new[] { path }, _f.Tips);
@@ -91,7 +91,7 @@ public sealed class CSyncLoadSceneTests : IDisposable
     [Fact]
     public void A_hostile_bundle_is_refused_with_the_loaders_error_and_the_close_button_still_leaves()
     {
-        var path = Path.Combine(_f.Data, "evil.bundle");
+        var path = Path.Combine(Directory.CreateDirectory(_f.Packages).FullName, "evil.bundle");
         using (var zip = System.IO.Compression.ZipFile.Open(path, System.IO.Compression.ZipArchiveMode.Create))
             zip.CreateEntry("../../escaped.txt");
         CSyncLoadScene.instance!.StartSyncLoadScene("evil.bundle");
