@@ -49,6 +49,7 @@ internal static class ServerHost
             Urls = serverUrls, Media = media,
             Store = new ObjectStore(Path.Combine(dataDir, "buckets"), media),
             MediaUrls = new MediaUrls(serverUrls),
+            Connections = new ConnectionGate(o.Connections.MaxConnectionsPerAddress, log),
         };
         var leftovers = runtime.Store.RemoveLeftoverParts();
         if (leftovers > 0) log($"removed {leftovers} unfinished upload part(s)");
@@ -64,10 +65,16 @@ internal static class ServerHost
         }
 
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        var limits = o.Connections;
         builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = ObjectStore.MaxObjectSize + 1024 * 1024;
+            k.Limits.MaxConcurrentConnections = limits.MaxConnections;
+            k.Limits.MaxConcurrentUpgradedConnections = limits.MaxConnections;
+            k.Limits.KeepAliveTimeout = limits.IdleTimeout;
+            k.Limits.RequestHeadersTimeout = limits.RequestHeadersTimeout;
+            k.ConfigureEndpointDefaults(listen => listen.Use(next => connection => runtime.Connections.Pass(connection, () => next(connection))));
         });
         builder.WebHost.UseUrls(urls);
         builder.Services.AddRoutingCore();
