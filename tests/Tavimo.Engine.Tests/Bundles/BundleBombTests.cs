@@ -132,4 +132,53 @@ public sealed class BundleBombTests
         }
         finally { content.DestroyAssets(); }
     }
+
+    // One triangle whose material's base colour is the given picture, embedded in the GLB.
+    private static byte[] TexturedGlb(byte[] png)
+    {
+        var model = SharpGLTF.Schema2.ModelRoot.CreateModel();
+        var material = model.CreateMaterial("pictured");
+        material.InitializePBRMetallicRoughness();
+        var image = model.CreateImage("picture");
+        image.Content = new SharpGLTF.Memory.MemoryImage(png);
+        material.FindChannel("BaseColor")!.Value.SetTexture(0, image);
+        var mesh = model.CreateMesh("Tri");
+        var prim = mesh.CreatePrimitive();
+        var positions = new[] { System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitX, System.Numerics.Vector3.UnitY };
+        var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(positions.AsSpan()).ToArray();
+        var view = model.UseBufferView(bytes, 0, bytes.Length, 12, SharpGLTF.Schema2.BufferMode.ARRAY_BUFFER);
+        var accessor = model.CreateAccessor("positions");
+        accessor.SetVertexData(view, 0, 3, new SharpGLTF.Memory.AttributeFormat(SharpGLTF.Schema2.DimensionType.VEC3, SharpGLTF.Schema2.EncodingType.FLOAT, false));
+        prim.SetVertexAccessor("POSITION", accessor);
+        prim.Material = material;
+        model.UseScene("s").CreateNode("Tri").Mesh = mesh;
+        model.MergeBuffers();
+        return model.WriteGLB().ToArray();
+    }
+
+    [Theory]
+    [InlineData(64, true)]
+    [InlineData(4096, false)]
+    public void A_texture_a_model_embeds_counts_towards_the_bundles_pixel_budget(int side, bool loads)
+    {
+        var entries = BundleFixture.Entries();
+        entries["models/pictured.glb"] = TexturedGlb(side == 4096 ? Plain4096.Value : ImageCodec.EncodePng(new Texture2D(side, side)));
+        var limits = BundleLimits.Default with { MaxBundleTexturePixels = 4096L * 4096 };
+        var pixels = new PixelBudget(limits.MaxBundleTexturePixels);
+        var textures = Texture2D.LiveCount;
+        if (loads)
+        {
+            var content = BundleReader.Read(BundleFixture.Zip(entries), BundleFixture.Types(), limits, pixels);
+            Assert.Equal(4 + side * side, pixels.Taken);
+            content.DestroyAssets();
+        }
+        else
+        {
+            // The 2 × 2 dot the scene uses is taken first; the model's 4096² then no longer fits.
+            var e = Assert.Throws<BundleFormatException>(() => BundleReader.Read(BundleFixture.Zip(entries), BundleFixture.Types(), limits, pixels));
+            Assert.Contains("pixel budget", e.Message);
+            Assert.Equal(4, pixels.Taken);
+            Assert.Equal(textures, Texture2D.LiveCount);
+        }
+    }
 }
