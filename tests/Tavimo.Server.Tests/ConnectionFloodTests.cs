@@ -87,7 +87,9 @@ public sealed class ConnectionFloodTests : IAsyncDisposable
     [Fact]
     public async Task Twenty_thousand_idle_connections_from_one_address_leave_the_server_serving_another()
     {
-        var server = await Start(ConnectionLimits.Default);
+        // No held connection times out during the flood, however long a loaded machine takes for it: the room a
+        // timed-out one leaves would let more in than the share (the time-outs have a test of their own).
+        var server = await Start(ConnectionLimits.Default with { IdleTimeout = TimeSpan.FromHours(1), RequestHeadersTimeout = TimeSpan.FromHours(1) });
         var perAddress = ConnectionLimits.Default.MaxConnectionsPerAddress;
         var held = new List<Socket>();
         var attempts = 0;
