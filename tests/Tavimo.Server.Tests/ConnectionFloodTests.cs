@@ -155,7 +155,8 @@ public sealed class ConnectionFloodTests : IAsyncDisposable
             for (var i = 0; i < 4; i++) open.Add(Connect("127.0.0.4"));
             foreach (var s in open) Assert.True(await Answered(s));
             using (var fifth = Connect("127.0.0.4")) Assert.False(await Answered(fifth));
-            Assert.Equal(4, server.Runtime.Connections.OpenFrom("127.0.0.4"));
+            // The refused one is counted until the server has finished closing it, just after the client sees it go.
+            await Until(() => server.Runtime.Connections.OpenFrom("127.0.0.4") == 4);
 
             for (var i = 0; i < 4; i++) open.Add(Connect("127.0.0.5"));
             foreach (var s in open.Skip(4)) Assert.True(await Answered(s));
