@@ -41,6 +41,9 @@ public sealed class CraftedFeedServer : IDisposable
         ["2"] = Array.Empty<int>(),
     };
 
+    /// <summary>When set, the post types of the "所有" feed from now on (the list changed on the server).</summary>
+    public volatile int[]? HomeFeed;
+
     public static readonly byte[] Png = MakePng();
 
     private static byte[] MakePng()
@@ -55,7 +58,7 @@ public sealed class CraftedFeedServer : IDisposable
         {
             case ListPath:
                 var tid = WebUtility.UrlDecode(r.Body.Split('&').Select(p => p.Split('=')).FirstOrDefault(p => p[0] == "tid")?.ElementAtOrDefault(1) ?? "");
-                var types = Feeds.GetValueOrDefault(tid, Array.Empty<int>());
+                var types = tid.Length == 0 && HomeFeed is { } home ? home : Feeds.GetValueOrDefault(tid, Array.Empty<int>());
                 var items = types.Select((t, i) =>
                     $$"""{"id":{{(tid.Length == 0 ? 0 : 100 * int.Parse(tid)) + i + 1}},"type":{{t}},"t_type":null,"y_type":0,"title":"帖子{{i}}","image":"{{Poster(i)}}","uid":7,"head":"{{BaseUrl}}/img/{{(i % 2 == 0 ? "ok" : "garbage")}}.png","username":"作者{{i}}"}""");
                 return new(200, $$"""{"code":0,"message":"ok","data":[{{string.Join(",", items)}}]}""");

@@ -9,6 +9,9 @@ namespace Tavimo.App;
 /// </summary>
 public partial class CUserWidget : Component, CUIManager.ICloseableUI
 {
+    /// <summary>The question the 已关注 pill of a follow row asks.</summary>
+    public UnfollowConfirm? m_unfollowConfirm;
+
     public const float OtherPageParkFactor = 1.5f;
 
     public Image? m_UserIcon;

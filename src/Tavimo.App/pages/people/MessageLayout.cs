@@ -26,6 +26,7 @@ internal static class MessageLayout
         var (panel, content, _) = List("m_MessageListWidget", "m_MessageContent", "MessageScrollbar", root, barHeight + 8, 1,
             new Vector2(24, 24), new Vector2(0, 20));
         page.m_MessageEmpty = EmptyNote("m_MessageEmpty", panel, "暂无消息");
+        page.m_NoticeDetail = NoticeDetail.Build(root);
         page.m_MessageListItem = TemplateObject("m_MessageListItem", content, Row());
         return page;
     }
@@ -34,8 +35,8 @@ internal static class MessageLayout
     {
         var w = Canvas.ReferenceResolution.X - 48;
         var rt = Box("MessageListItem", parent!, 0, 0, w, UserStyle.NoticeRowHeight);
-        UiResources.Paint(rt, UserStyle.Surface, 24);
         var row = rt.sceneObject.AddComponent<CMessageListItem>();
+        row.m_btnOpen = Button(rt, UserStyle.Surface, 24);
         var badge = Box("SystemAvatar", rt, 32, 44, 112, 112);
         Disc(badge, UserStyle.Accent);
         UserIcons.Place("Icon", badge, UserIcons.Bell, Color.white, 64, Centre, Vector2.Zero);
