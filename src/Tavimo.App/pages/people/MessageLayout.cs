@@ -26,7 +26,6 @@ internal static class MessageLayout
         var (panel, content, _) = List("m_MessageListWidget", "m_MessageContent", "MessageScrollbar", root, barHeight + 8, 1,
             new Vector2(24, 24), new Vector2(0, 20));
         page.m_MessageEmpty = EmptyNote("m_MessageEmpty", panel, "暂无消息");
-        page.m_NoticeDetail = NoticeDetail.Build(root);
         page.m_MessageListItem = TemplateObject("m_MessageListItem", content, Row());
         return page;
     }
