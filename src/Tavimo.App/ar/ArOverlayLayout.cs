@@ -31,9 +31,10 @@ internal static class ArOverlayLayout
 
         var hint = UiResources.At("Hint", top, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(560, 76));
         UiResources.Paint(hint, new Color(0.05f, 0.06f, 0.08f, 0.45f), 38);
-        var text = UiResources.Write(UiResources.Fill("Text", hint), "将镜头对准识别图", 32, Color.white, TextAnchor.MiddleCenter);
+        var text = UiResources.Write(UiResources.Fill("Text", hint), CARWidget.AimHint, 32, Color.white, TextAnchor.MiddleCenter);
         text.raycastTarget = false;
         widget.m_hint = hint.sceneObject;
+        widget.m_hintText = text;
         hint.sceneObject.SetActive(false);
 
         UiResources.At("ShutterArea", root, new Vector2(0.5f, 0f), new Vector2(0, ShutterBand / 2), new Vector2(1080, ShutterBand));

@@ -53,6 +53,9 @@ public sealed class SimulatedDevice
         if (!wasInUse) _world.Devices.Location.StartupSeconds = 1;
     }
 
+    /// <summary>A new AR scene's session starts: every scene starts at the start pose, never where the last one left the person.</summary>
+    public void StartScene() => Place(DevicePose.Start);
+
     /// <summary>Moves in a straight line to a world position over some seconds of app time.</summary>
     public void WalkTo(Vector3 target, float seconds) =>
         _motion = new Motion(pose, pose with { position = target }, MathF.Max(0, seconds));
