@@ -3,7 +3,7 @@ using Tavimo.Engine;
 namespace Tavimo.App;
 
 /// <summary>The AR overlay of the app's UI: its close button leaves the AR scene for the base scene "Game".</summary>
-public sealed class CARWidget : Component
+public sealed partial class CARWidget : Component
 {
     public const string BaseSceneName = "Game";
 
@@ -40,6 +40,7 @@ public sealed class CARWidget : Component
         var hint = HintFor(_pictureSessions);
         if (hint is not null && m_hintText is not null && m_hintText.text != hint) m_hintText.text = hint;
         if (m_hint.activeSelf != hint is not null) m_hint.SetActive(hint is not null);
+        UpdateEdgeArrow();
     }
 
     /// <summary>What the hint pill says for these picture-recognising sessions, or null when it hides.</summary>
