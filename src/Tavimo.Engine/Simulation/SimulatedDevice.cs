@@ -53,9 +53,6 @@ public sealed class SimulatedDevice
         if (!wasInUse) _world.Devices.Location.StartupSeconds = 1;
     }
 
-    /// <summary>A new AR scene's session starts: every scene starts at the start pose, never where the last one left the person.</summary>
-    public void StartScene() => Place(DevicePose.Start);
-
     /// <summary>Moves in a straight line to a world position over some seconds of app time.</summary>
     public void WalkTo(Vector3 target, float seconds) =>
         _motion = new Motion(pose, pose with { position = target }, MathF.Max(0, seconds));
@@ -99,8 +96,13 @@ public sealed class SimulatedDevice
         }
         if (inUse && controlsEnabled) Steer(dt);
         if (inUse) ApplySensors();
-        // Out of AR the location service starts as the host has it again.
-        else if (_wasInUse) _world.Devices.Location.StartupSeconds = null;
+        // Out of AR the location service starts as the host has it again, and the person is back at the start pose:
+        // the next scene starts there, never where this one left them.
+        else if (_wasInUse)
+        {
+            _world.Devices.Location.StartupSeconds = null;
+            Place(DevicePose.Start);
+        }
         _wasInUse = inUse;
     }
 

@@ -43,7 +43,6 @@ public sealed partial class SimulatedARTracking : IARTracking
         if (!_sessions.TryGetValue(session, out var s))
         {
             s = new SessionState { StartedAt = _world.Clock.time };
-            Device.StartScene();
             if (session.sessionCamera is { } cam) s.CameraStart = Rigid(cam.transform.position, cam.transform.rotation);
             _sessions[session] = s;
             session.ReportState(ARSessionState.Assembling);
