@@ -14,6 +14,9 @@ public static class EffectsScene
     public const string Name = "portal";
     public const int ModelLayer = 8;
 
+    /// <summary>The doorway's surfaces: drawn by the AR camera, never by the portal camera whose picture they show.</summary>
+    public const int DoorwayLayer = 9;
+
     // The room's terms (metres east, up, north) in this world, where north is −z.
     private static Vector3 Room(float east, float up, float north) => new(east, up, -north);
 
@@ -141,6 +144,11 @@ public static class EffectsScene
         var opening = door.Child("Opening", new Vector3(0, 1.045f, 0), null, new Vector3(1.08f, 2.09f, 1));
         var doorway = opening.Add("MeshRenderer").Set("primitive", "Quad").Set("sharedMaterial", Ref.Asset(surface))
             .Set("castShadows", false).Set("receiveShadows", false);
+        opening.Layer = DoorwayLayer;
+        var back = door.Child("OpeningBack", new Vector3(0, 1.045f, 0), new Vector3(0, 180, 0), new Vector3(1.08f, 2.09f, 1));
+        back.Layer = DoorwayLayer;
+        var doorwayBack = back.Add("MeshRenderer").Set("primitive", "Quad").Set("sharedMaterial", Ref.Asset(surface))
+            .Set("castShadows", false).Set("receiveShadows", false);
         var portalCamera = camera.Child("PortalCamera").Add("Camera").Set("cullingMask", 1 << ModelLayer).Set("depth", -2f);
 
         // Beyond the doorway, on the "Model" layer: through the doorway from outside, everywhere once walked through.
@@ -153,7 +161,7 @@ public static class EffectsScene
         StarrySpace(b, s, Room(0, 1.4f, 2.75f));
 
         s.Root("PortalView").Add("PortalView").Set("portalSwitch", Ref.To(portalSwitch)).Set("arCamera", Ref.To(cam))
-            .Set("portalCamera", Ref.To(portalCamera)).Set("doorway", Ref.To(doorway));
+            .Set("portalCamera", Ref.To(portalCamera)).Set("doorway", Ref.To(doorway)).Set("doorwayBack", Ref.To(doorwayBack));
     }
 
     // The inside of a box 40 m across, each face turned inwards, painted with stars by direction from its centre.
