@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tavimo.Engine;
 
 namespace Tavimo.App;
@@ -30,9 +31,11 @@ public sealed class PortalView : Component
     {
         if (!IsAlive(portalSwitch) || !IsAlive(arCamera) || !IsAlive(portalCamera)) return;
         var inside = portalSwitch!.isInsidePortal;
+        // The second picture is drawn only while the doorway it shows in is in view: it costs a pass of its own.
+        portalCamera!.enabled = InView(arCamera!, inside ? doorwayBack : doorway);
         var modelLayer = 1 << Layer();
         var room = arCamera!.background;
-        portalCamera!.fieldOfView = arCamera.fieldOfView;
+        portalCamera.fieldOfView = arCamera.fieldOfView;
         portalCamera.nearClipPlane = arCamera.nearClipPlane;
         portalCamera.farClipPlane = arCamera.farClipPlane;
         portalCamera.clearFlags = CameraClearFlags.SolidColor;
@@ -67,6 +70,24 @@ public sealed class PortalView : Component
         portalCamera.targetTexture = _other;
         foreach (var surface in new[] { doorway, doorwayBack })
             if (IsAlive(surface) && surface!.sharedMaterial is { } m && m.mainTexture != _other) m.mainTexture = _other;
+    }
+
+    private static bool InView(Camera camera, MeshRenderer? surface)
+    {
+        if (!IsAlive(surface) || !surface!.sceneObject.activeInHierarchy) return false;
+        var m = surface.transform.localToWorldMatrix;
+        int left = 0, right = 0, below = 0, above = 0;
+        foreach (var (x, y) in new[] { (-0.5f, -0.5f), (0.5f, -0.5f), (0.5f, 0.5f), (-0.5f, 0.5f) })
+        {
+            var p = CameraPoints.WorldToViewport(camera, Vector3.Transform(new Vector3(x, y, 0), m));
+            // A corner behind the camera: the doorway may still cross the view.
+            if (p.Z <= 0) return true;
+            if (p.X < 0) left++;
+            if (p.X > 1) right++;
+            if (p.Y < 0) below++;
+            if (p.Y > 1) above++;
+        }
+        return left < 4 && right < 4 && below < 4 && above < 4;
     }
 
     private static int Layer()
