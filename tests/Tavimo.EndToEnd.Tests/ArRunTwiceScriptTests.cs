@@ -33,8 +33,8 @@ public sealed class ArRunTwiceScriptTests : IDisposable
             "--max-seconds", "200" }, TimeSpan.FromMinutes(5));
 
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
-        // Found once per run: the second time before the reactions had subscribed, and it still counts.
-        Assert.Equal(2, Regex.Matches(run.Stdout, "识别到：Lantern").Count);
+        // Found twice in the first run (walked up to, then looked away and back) and once in the second, before the reactions had subscribed.
+        Assert.Equal(3, Regex.Matches(run.Stdout, "识别到：Lantern").Count);
         var first = Shot(shots, "twice-first.png");
         var second = Shot(shots, "twice-second.png");
         var far = Shot(shots, "twice-far.png");
