@@ -88,6 +88,39 @@ public sealed class StartupCheckTests : IClassFixture<StartupCheckTests.SeededDi
         finally { Directory.Delete(dir, true); }
     }
 
+    /// <summary>A database that is intact but cannot be written is never called damaged: moving it away would lose every account.</summary>
+    [Tavimo.Tests.SmallDiskFact]
+    public async Task A_full_disk_or_a_read_only_one_is_told_apart_from_damage_and_the_database_survives()
+    {
+        var size = Directory.EnumerateFiles(_seeded.Path, "*", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length);
+        using var disk = Tavimo.Tests.SmallDisk.Mount((int)(size / 1024) + 2048);
+        var dir = Path.Combine(disk.Path, "data");
+        CopyDir(_seeded.Path, dir);
+
+        disk.Fill(leaveBytes: 8 * 1024);
+        var full = await Assert.ThrowsAsync<ServerConfigurationException>(() => TestServer.StartAsync(dataDir: dir));
+        Assert.True(full.Message.Contains("is full"), full.Message);
+        Assert.Contains("free some space", full.Message);
+        Assert.DoesNotContain("is damaged", full.Message);
+        Assert.DoesNotContain('\n', full.Message);
+
+        disk.Unfill();
+        disk.MakeReadOnly();
+        var readOnly = await Assert.ThrowsAsync<ServerConfigurationException>(() => TestServer.StartAsync(dataDir: dir));
+        Assert.True(readOnly.Message.Contains("read-only"), readOnly.Message);
+        Assert.DoesNotContain("is damaged", readOnly.Message);
+
+        // The same files serve again once the disk takes writes: nothing was damaged or lost.
+        var copy = Path.Combine(Path.GetTempPath(), "tavimo-server-tests", Guid.NewGuid().ToString("N"));
+        CopyDir(dir, copy);
+        try
+        {
+            await using var s = await TestServer.StartAsync(dataDir: copy);
+            Assert.Equal(0, (await s.GetAsync("/index.php/index/index/category")).GetProperty("code").GetInt32());
+        }
+        finally { Directory.Delete(copy, true); }
+    }
+
     [Fact]
     public async Task A_zero_length_database_is_seeded_anew_and_says_so()
     {
