@@ -10,7 +10,30 @@ public sealed class SmallDisk : IDisposable
 {
     public string Path { get; }
 
-    private SmallDisk(string path) => Path = path;
+    private readonly bool _over;
+
+    private SmallDisk(string path, bool over = false)
+    {
+        Path = path;
+        _over = over;
+    }
+
+    /// <summary>Mounts the tmpfs over an existing folder (its files are hidden until the test ends), so a program
+    /// that chose its folder already writes to the small disk.</summary>
+    public static SmallDisk MountOver(string dir, int kilobytes)
+    {
+        Directory.CreateDirectory(dir);
+        var aside = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tavimo-small-disk-aside-" + Guid.NewGuid().ToString("N"));
+        Copy(dir, aside);
+        try
+        {
+            Check(Run("mount", "-t", "tmpfs", "-o", $"size={kilobytes}k,mode=0700", "tmpfs", dir));
+            // What the folder held before is on the small disk too, as if it had always lived there.
+            Copy(aside, dir);
+        }
+        finally { Directory.Delete(aside, true); }
+        return new SmallDisk(dir, over: true);
+    }
 
     public static SmallDisk Mount(int kilobytes)
     {
@@ -50,6 +73,7 @@ public sealed class SmallDisk : IDisposable
     public void Dispose()
     {
         Run("umount", "-l", Path);
+        if (_over) return;
         try { Directory.Delete(Path, true); } catch (IOException) { }
     }
 
@@ -65,6 +89,17 @@ public sealed class SmallDisk : IDisposable
 
     /// <summary>Null when a tmpfs can be mounted here, else the reason it cannot.</summary>
     public static string? CannotMount => WhyNot.Value;
+
+    private static void Copy(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = System.IO.Path.Combine(to, System.IO.Path.GetRelativePath(from, f));
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(target)!);
+            File.Copy(f, target, overwrite: true);
+        }
+    }
 
     private static void Check((int Rc, string Err) r)
     {

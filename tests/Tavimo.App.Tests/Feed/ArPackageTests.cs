@@ -146,6 +146,26 @@ public sealed class ArPackageTests : IDisposable
         Assert.False(FeedScreen.Shown(Post.m_btnRunAR));
     }
 
+    private IEnumerable<string> Toasts => _s.World().AllRoots().SelectMany(r => r.GetComponentsInChildren<DialogWarning>()).Select(t => t.content);
+
+    [Tavimo.Tests.SmallDiskFact]
+    public void A_download_onto_a_full_disk_says_the_storage_is_full_not_the_network_and_leaves_nothing()
+    {
+        using var disk = Tavimo.Tests.SmallDisk.MountOver(_s.Run.DataDir, 512);
+        _server.BundlePath = "/bundles/big.ab";
+        _s.World().Devices.Permissions.SetGranted(PermissionTipsText.StoragePermission, true);
+        _s.OpenPost(p => p.Type == 1);
+        FeedScreen.Tap(Post.m_btnDownLoadAR);
+        _s.Until(() => !Post.isDownLoad);
+
+        Assert.Contains(CShowPostWidget.DownloadFailedText + NetworkFailureText.StorageFull, Toasts);
+        Assert.DoesNotContain(Toasts, t => t.Contains(NetworkFailureText.Interrupted));
+        Assert.True(FeedScreen.Shown(Post.m_btnDownLoadAR));
+        Assert.True(Post.m_btnDownLoadAR!.interactable);
+        Assert.Empty(Directory.GetFiles(_s.Run.DataDir, "*.partial", SearchOption.AllDirectories));
+        Assert.False(File.Exists(StoredFile("big.ab")));
+    }
+
     [Fact]
     public void A_record_naming_a_path_outside_the_store_is_never_deleted()
     {
