@@ -33,6 +33,7 @@ public sealed partial class CDownLoadManager
         }
         var path = PathForFile(name);
         _inFlight[url] = 0;
+        LeftoverFiles.Hold(path + LeftoverFiles.DownloadSuffix);
         try
         {
             // Streamed to a file beside the target and renamed over it only when complete.
@@ -60,6 +61,7 @@ public sealed partial class CDownLoadManager
         finally
         {
             _inFlight.Remove(url);
+            LeftoverFiles.Release(path + LeftoverFiles.DownloadSuffix);
         }
     }
 
