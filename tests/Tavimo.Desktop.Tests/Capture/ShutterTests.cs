@@ -184,7 +184,7 @@ public sealed class ShutterTests : IDisposable
 
         Assert.Contains("视频录制失败：" + Tavimo.Desktop.Platform.Capture.FfmpegMovieEncoder.DiskFullText, _s.Run.Toasts());
         Assert.False(_s.Run.Log.Contains("视频保存完成，开始复制到相册"));
-        Assert.Empty(Directory.GetFiles(_s.StagingFolder));
+        Assert.True(Directory.GetFiles(_s.StagingFolder).Length == 0, string.Join(", ", Directory.GetFiles(_s.StagingFolder)));
         Assert.Empty(_s.Files("AR"));
 
         // With room again the next recording is kept as before.
