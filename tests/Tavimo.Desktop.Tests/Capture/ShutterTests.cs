@@ -176,15 +176,17 @@ public sealed class ShutterTests : IDisposable
     [Tavimo.Tests.SmallDiskFact]
     public void A_recording_on_a_full_disk_is_not_kept_and_the_person_is_told_the_storage_is_full()
     {
+        // The warm-up's throw-away file may still be on its way out: the small disk starts without it.
+        Assert.True(MovieCapture.FinishAll(TimeSpan.FromSeconds(60)));
+        _s.Run.Until(() => !Directory.EnumerateFileSystemEntries(_s.StagingFolder).Any(), "the warm-up's file to go");
         using var disk = Tavimo.Tests.SmallDisk.MountOver(_s.Run.DataDir, 4096);
-        disk.Fill(leaveBytes: 8 * 1024);
+        disk.Fill();
         _s.Hold(1.5);
-        if (!_s.Run.Host.RunUntil(() => _s.Run.Toasts().Any(t => t.StartsWith("视频录制失败：", StringComparison.Ordinal))))
-            Assert.Fail("no failure toast; log: " + string.Join(" | ", _s.Run.Log.Entries.TakeLast(12).Select(e => e.Text)));
+        _s.Run.Until(() => _s.Run.Toasts().Any(t => t.StartsWith("视频录制失败：", StringComparison.Ordinal)), "the failure toast");
 
         Assert.Contains("视频录制失败：" + Tavimo.Desktop.Platform.Capture.FfmpegMovieEncoder.DiskFullText, _s.Run.Toasts());
         Assert.False(_s.Run.Log.Contains("视频保存完成，开始复制到相册"));
-        Assert.True(Directory.GetFiles(_s.StagingFolder).Length == 0, string.Join(", ", Directory.GetFiles(_s.StagingFolder)));
+        Assert.Empty(Directory.GetFiles(_s.StagingFolder));
         Assert.Empty(_s.Files("AR"));
 
         // With room again the next recording is kept as before.
