@@ -121,6 +121,34 @@ public sealed class StartupCheckTests : IClassFixture<StartupCheckTests.SeededDi
         finally { Directory.Delete(copy, true); }
     }
 
+    /// <summary>SQLite's answers on a disk that takes writes, each with the advice its one line must give.</summary>
+    public static TheoryData<int, int, string> SqliteAnswers => new()
+    {
+        { 11, 11, "is damaged" },              // SQLITE_CORRUPT
+        { 26, 26, "is damaged" },              // SQLITE_NOTADB
+        { 10, 10 | (2 << 8), "is damaged" },   // SQLITE_IOERR_SHORT_READ: a truncated file
+        { 13, 13, "is full" },                 // SQLITE_FULL
+        { 8, 8, "cannot be written" },         // SQLITE_READONLY
+        { 14, 14, "cannot be read" },          // SQLITE_CANTOPEN
+        { 3, 3, "cannot be read" },            // SQLITE_PERM
+        { 10, 10 | (3 << 8), "cannot be read" }, // SQLITE_IOERR_WRITE
+    };
+
+    [Theory]
+    [MemberData(nameof(SqliteAnswers))]
+    public void Only_damage_says_to_move_the_database_away(int code, int extended, string says)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tavimo-server-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var e = Data.Database.Refusal(Path.Combine(dir, "tavimo.db"), new Microsoft.Data.Sqlite.SqliteException("SQLite Error " + code, code, extended));
+            Assert.Contains(says, e.Message);
+            Assert.Equal(says == "is damaged", e.Message.Contains("move it away"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public async Task A_zero_length_database_is_seeded_anew_and_says_so()
     {
