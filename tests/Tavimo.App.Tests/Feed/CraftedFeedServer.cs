@@ -30,6 +30,9 @@ public sealed class CraftedFeedServer : IDisposable
 
     public static readonly byte[] Bundle = Enumerable.Range(0, 1536).Select(i => (byte)i).ToArray();
 
+    /// <summary>The package at /bundles/big.ab: larger than a small disk holds.</summary>
+    public static readonly byte[] BigBundle = new byte[2 * 1024 * 1024];
+
     public AppSettings Settings() => new() { ApiBaseUrl = BaseUrl, ContentBucketUrl = BaseUrl + "/bucket/", DefaultAvatarUrl = BaseUrl + "/img/ok.png" };
 
     public int Sent(string path) => Http.Requests.Count(r => r.Path == path);
@@ -78,6 +81,8 @@ public sealed class CraftedFeedServer : IDisposable
             case "/bundles/lantern.ab":
             case "/bundles/lantern-v2.ab":
                 return new(200, "", "application/octet-stream") { Bytes = Bundle };
+            case "/bundles/big.ab":
+                return new(200, "", "application/octet-stream") { Bytes = BigBundle };
             case "/bucket/img/ok.png":
             case "/img/ok.png":
                 return new(200, "", "image/png") { Bytes = Png };
