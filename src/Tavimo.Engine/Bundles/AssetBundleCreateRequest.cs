@@ -14,10 +14,15 @@ public sealed class AssetBundleCreateRequest : AsyncOperation
     /// <summary>The file is read; the request waits for the requests started before it.</summary>
     internal void MarkRead() => progress = 0.9f;
 
-    internal void Finish(AssetBundle? bundle, string? why)
+    /// <summary>The file itself gives no bundle (missing, unreadable, damaged, not a bundle), as opposed to a
+    /// good file refused because its content or scene is loaded already.</summary>
+    public bool fileUnusable { get; private set; }
+
+    internal void Finish(AssetBundle? bundle, string? why, bool unusable = false)
     {
         assetBundle = bundle;
         error = why;
+        fileUnusable = bundle is null && unusable;
         Complete();
     }
 }
