@@ -31,9 +31,17 @@ public sealed class ConnectionFloodTests : IAsyncDisposable
     private Socket Connect(string from)
     {
         var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        s.Bind(new IPEndPoint(IPAddress.Parse(from), 0));
-        s.Connect(Endpoint);
-        return s;
+        try
+        {
+            s.Bind(new IPEndPoint(IPAddress.Parse(from), 0));
+            s.Connect(Endpoint);
+            return s;
+        }
+        catch (SocketException)
+        {
+            s.Dispose();
+            throw;
+        }
     }
 
     private static readonly byte[] Request = Encoding.ASCII.GetBytes("GET /index.php/index/index/category HTTP/1.1\r\nHost: 127.0.0.1\r\n\r\n");
@@ -99,7 +107,9 @@ public sealed class ConnectionFloodTests : IAsyncDisposable
             // handles, so a server that kept them all would run both out long before the end.
             for (; attempts < 20_000; attempts++)
             {
-                held.Add(Connect("127.0.0.1"));
+                // A connection the server turns away may already be reset while it is being made.
+                try { held.Add(Connect("127.0.0.1")); }
+                catch (SocketException) { }
                 if (attempts % 256 == 255) Sweep(held);
             }
             Assert.Contains("文旅景区", await ServedFrom("127.0.0.2"));
