@@ -107,8 +107,12 @@ public sealed class SettingsTests : IClassFixture<AccountServer>
         app.RunUntil(() => app.Log.Contains("服务器返回数据==>") && app.Toasts.Any(t => t.Contains("验证码")), "the code answer");
         app.Type("captchaInputField", AccountServer.DevCode);
         app.Tap("m_confirmBtn");
-        app.RunUntil(() => app.Toasts.Contains(CAccount.MobileBound), "the change answer");
+        app.RunUntil(() => app.Toasts.Contains(CAccount.MobileChanged), "the change answer");
 
+        // The person is told, and is back on 账号与安全, which shows the new number masked.
+        app.RunUntil(() => !app.Visible("mobileContent"), "the form to close");
+        Assert.True(app.Visible("CAccount"));
+        Assert.Equal(newMobile[..3] + "****" + newMobile[^4..], app.Get<Text>("CAccount/m_lbMobile").text);
         Assert.Equal(newMobile, State.GetInstance().userInfo.mobile);
         Assert.Equal("发送验证码", app.Get<Text>("mobileContent/buttonText").text);
         Assert.True(app.Get<Button>("m_SendBtn").interactable);
@@ -116,6 +120,9 @@ public sealed class SettingsTests : IClassFixture<AccountServer>
         Assert.Equal("", app.Get<InputField>("m_OldMobileInputField").text);
         app.RunFor(1.5); // the stopped countdown does not come back
         Assert.Equal("发送验证码", app.Get<Text>("mobileContent/buttonText").text);
+        app.Tap("m_CloseAccountBtn");
+        app.RunUntil(() => app.Visible("CSettingForm") && !app.Visible("CAccount"), "the settings page");
+        Assert.Equal(newMobile[..3] + "****" + newMobile[^4..], app.Get<Text>("CSettingForm/m_lbMobile").text);
 
         // The profile editor raises the same event after a save; the bound number must survive it.
         EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_MainWidget_Get_SetEditInfoOver);
@@ -244,7 +251,7 @@ public sealed class SettingsTests : IClassFixture<AccountServer>
                 app.Tap("ConfirmTips2/OkBtn");
                 app.RunUntil(() => app.Visible("pageSelectLogin"), "the choice page");
 
-                Assert.Contains("成功注销账号", app.Toasts);
+                Assert.Contains(CGameManager.AccountDeleted, app.Toasts);
                 Assert.False(app.Visible("CUnsubscribe"));
                 Assert.False(File.Exists(package));
                 Assert.NotEqual(id, ServerUserId(mobile)); // the number now makes a new account
@@ -302,10 +309,33 @@ public sealed class SettingsTests : IClassFixture<AccountServer>
     }
 
     [Fact]
+    public void Sign_out_asks_first_and_cancelling_or_back_keeps_the_session()
+    {
+        using var app = OnSettings(_server, NewMobile());
+        var token = State.GetInstance().token;
+        app.Tap("m_logOutBtn");
+        Assert.True(app.Visible("m_logOutConfirm"));
+        Assert.Contains(SignOutConfirmLayout.Title, app.Find("m_logOutConfirm")!.GetComponentsInChildren<Text>().Select(t => t.text));
+        app.Tap("m_logOutConfirm/CancelBtn");
+        Assert.False(app.Visible("m_logOutConfirm"));
+
+        app.Tap("m_logOutBtn");
+        app.Host.World.Input.TapKey(KeyCode.Escape);
+        app.Step();
+        app.RunUntil(() => !app.Visible("m_logOutConfirm"), "back to close the question");
+        app.RunFor(0.3);
+
+        Assert.True(app.Visible("CSettingForm"));
+        Assert.Equal(token, State.GetInstance().token);
+        Assert.False(app.Visible("pageSelectLogin"));
+    }
+
+    [Fact]
     public void Sign_out_returns_to_the_choice_page_and_forgets_the_token()
     {
         using var app = OnSettings(_server, NewMobile());
         app.Tap("m_logOutBtn");
+        app.Tap("m_logOutConfirm/OkBtn");
         app.RunUntil(() => app.Visible("pageSelectLogin"), "the choice page");
         Assert.Equal("", State.GetInstance().token);
         Assert.False(app.Visible("CSettingForm"));
