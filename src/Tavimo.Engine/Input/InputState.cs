@@ -123,6 +123,8 @@ public sealed class InputState
 
     public bool IsControlHeld => GetKey(KeyCode.LeftControl) || GetKey(KeyCode.RightControl);
 
+    public bool IsShiftHeld => GetKey(KeyCode.LeftShift) || GetKey(KeyCode.RightShift);
+
     internal void BeginFrame()
     {
         _touches.Clear();

@@ -147,7 +147,7 @@ public partial class CUserWidget : Component, CUIManager.ICloseableUI
         PeoplePostRow.SetText(m_lbNickName, info.nickname ?? "");
         SetShown(m_imgBoy, info.sex == 1);
         SetShown(m_imgGirl, info.sex == 2);
-        if (m_lbIntroducel is not null && !string.IsNullOrEmpty(info.info)) m_lbIntroducel.text = info.info;
+        if (!string.IsNullOrEmpty(info.info)) PeoplePostRow.SetText(m_lbIntroducel, info.info);
         if (m_UserIcon is not null)
         {
             Log.Info("Head================>>>>" + info.head);
