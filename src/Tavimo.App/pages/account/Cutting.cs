@@ -75,6 +75,8 @@ public sealed partial class Cutting : Component
     protected override void OnEnable()
     {
         FindHandles();
+        FindPanArea();
+        ResetPan();
         selectPhoto = headImg?.sprite;
         ShowEditor();
     }
@@ -88,8 +90,6 @@ public sealed partial class Cutting : Component
             cutRangeHeight = range.rect.height;
         }
         if (_guide is not null) _guide.sizeDelta = new Vector2(cutRangeWidth, cutRangeHeight);
-        foreach (var corner in new[] { ltRect, rtRect, lbRect, rbRect })
-            if (corner?.sceneObject.GetComponent<Image>() is { } img) img.color = new Color(1, 0, 0, 1);
         CutFree(true);
         Cut11(true);
     }
