@@ -57,7 +57,7 @@ public sealed partial class CaptureCameraImage : Component
         Log.Info("截图已保存至相册: " + Path.Combine(world.Devices.persistentDataPath, name));
     }
 
-    private static void SaveToGallery(byte[] png, string name)
+    private void SaveToGallery(byte[] png, string name)
     {
         var gallery = Platform.Gallery;
         if (gallery is null)
@@ -65,6 +65,6 @@ public sealed partial class CaptureCameraImage : Component
             Log.Error("截图未保存：没有可用的相册");
             return;
         }
-        gallery.SaveBytes(png, Application.productName, name, null);
+        gallery.SaveBytes(png, Application.productName, name, PhotoSaved);
     }
 }
