@@ -222,5 +222,11 @@ public sealed class CuttingTests
         Assert.Equal(home, photo.anchoredPosition);
         Assert.Equal(home, c.Obj!.rectTransform!.anchoredPosition);
         AssertRect(s.Crop, -300, -300, 600, 600);
+
+        // A preset starts over the same way.
+        c.DragPhoto(CropScene.Move(0, -120));
+        c.Cut34(true);
+        Assert.Equal(home, photo.anchoredPosition);
+        AssertRect(s.Crop, -300, -400, 600, 800);
     }
 }
