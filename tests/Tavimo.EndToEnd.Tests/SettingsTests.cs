@@ -14,9 +14,9 @@ public sealed class SettingsTests : IClassFixture<AccountServer>
     private static int _next;
 
     // Every test signs in with a number of its own, so one test's change or deletion never meets another's.
-    private static string NewMobile() => "1370000" + Interlocked.Increment(ref _next).ToString("0000");
+    internal static string NewMobile() => "1370000" + Interlocked.Increment(ref _next).ToString("0000");
 
-    private static AccountApp OnSettings(AccountServer server, string mobile, string? dataDir = null)
+    internal static AccountApp OnSettings(AccountServer server, string mobile, string? dataDir = null)
     {
         var app = new AccountApp(server, dataDir);
         app.Consent();
@@ -45,11 +45,14 @@ public sealed class SettingsTests : IClassFixture<AccountServer>
         app.RunUntil(() => !app.Visible("m_mobileForm"), "the tip to close");
     }
 
-    private long? ServerUserId(string mobile)
+    private long? ServerUserId(string mobile) => ServerUserId(_server, mobile);
+
+    /// <summary>The id of the account the number signs in to now (signing in makes one for a new number).</summary>
+    internal static long? ServerUserId(AccountServer server, string mobile)
     {
         using var http = new HttpClient();
         var form = new FormUrlEncodedContent(new Dictionary<string, string> { ["mobile"] = mobile, ["code"] = AccountServer.DevCode, ["key"] = "" });
-        var js = JsonNode.Parse(http.PostAsync(_server.Server.BaseUrl + "/index.php/index/login/mobilelogin", form).Result.Content
+        var js = JsonNode.Parse(http.PostAsync(server.Server.BaseUrl + "/index.php/index/login/mobilelogin", form).Result.Content
             .ReadAsStringAsync().Result);
         return js["code"].ToString() == "0" ? js["data"]["id"].AsLong : null;
     }
@@ -219,76 +222,6 @@ public sealed class SettingsTests : IClassFixture<AccountServer>
     }
 
     [Fact]
-    public void Deletion_needs_the_notice_ticked_then_two_confirmations_and_the_next_launch_asks_for_consent()
-    {
-        var mobile = NewMobile();
-        var dataDir = Path.Combine(Path.GetTempPath(), "tavimo-e2e-delete-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using (var app = OnSettings(_server, mobile, dataDir))
-            {
-                var id = (long)State.GetInstance().userInfo.id;
-                var package = CDownLoadManager.PackagePath("deleted-user.ab");
-                Directory.CreateDirectory(Path.GetDirectoryName(package)!);
-                File.WriteAllText(package, "bundle");
-                CGameManager.instance.TempLocalInfoDataMap[990001] = new LocalInfo { ID = "990001", AndroidArPath = "deleted-user.ab", ARVersion = 1 };
-
-                app.Tap("m_unsubscribeBtn");
-                app.WaitFor("CUnsubscribe");
-                app.Tap("confirmBtn");
-                Assert.Contains(CUnsubscribe.TickFirst, app.Toasts);
-                Assert.False(app.Visible("ConfirmParent"));
-
-                app.Tap("particularsBtn");
-                app.WaitFor("particularsForm");
-                app.Tap("okBtn");
-                app.RunUntil(() => !app.Visible("particularsForm"), "the notice to close");
-                app.Tap("toggle1");
-                app.Tap("confirmBtn");
-                Assert.True(app.Visible("ConfirmTips1"));
-                app.Tap("ConfirmTips1/OkBtn");
-                Assert.True(app.Visible("ConfirmTips2"));
-                app.Tap("ConfirmTips2/OkBtn");
-                app.RunUntil(() => app.Visible("pageSelectLogin"), "the choice page");
-
-                Assert.Contains(CGameManager.AccountDeleted, app.Toasts);
-                Assert.False(app.Visible("CUnsubscribe"));
-                Assert.False(File.Exists(package));
-                Assert.NotEqual(id, ServerUserId(mobile)); // the number now makes a new account
-            }
-            using var next = new AccountApp(_server, dataDir);
-            next.RunUntil(() => next.Visible("agreementTip"), "the consent dialog");
-        }
-        finally
-        {
-            try { Directory.Delete(dataDir, true); }
-            catch (IOException) { }
-        }
-    }
-
-    [Fact]
-    public void A_cancelled_confirmation_leaves_the_account_and_is_gone_on_the_next_visit()
-    {
-        var mobile = NewMobile();
-        using var app = OnSettings(_server, mobile);
-        var id = (long)State.GetInstance().userInfo.id;
-        app.Tap("m_unsubscribeBtn");
-        app.WaitFor("CUnsubscribe");
-        app.Tap("toggle1");
-        app.Tap("confirmBtn");
-        app.Tap("ConfirmTips1/OkBtn");
-        app.Tap("ConfirmTips2/CancelBtn");
-        Assert.False(app.Visible("ConfirmParent"));
-        app.Tap("confirmBtn");
-        app.Tap("ConfirmTips1/CancelBtn");
-        app.Tap("closeBtn");
-        app.RunUntil(() => !app.Visible("CUnsubscribe"), "the page to close");
-
-        Assert.Equal(id, ServerUserId(mobile));
-        Assert.True(State.GetInstance().token.Length > 0);
-    }
-
-    [Fact]
     public void Clearing_the_cache_deletes_the_downloaded_packages_and_says_so()
     {
         using var app = OnSettings(_server, NewMobile());
@@ -306,28 +239,6 @@ public sealed class SettingsTests : IClassFixture<AccountServer>
         Assert.Equal(1, cleared);
         Assert.False(File.Exists(package));
         Assert.Equal("", CGameManager.instance.TempLocalInfoDataMap[990002].AndroidArPath);
-    }
-
-    [Fact]
-    public void Sign_out_asks_first_and_cancelling_or_back_keeps_the_session()
-    {
-        using var app = OnSettings(_server, NewMobile());
-        var token = State.GetInstance().token;
-        app.Tap("m_logOutBtn");
-        Assert.True(app.Visible("m_logOutConfirm"));
-        Assert.Contains(SignOutConfirmLayout.Title, app.Find("m_logOutConfirm")!.GetComponentsInChildren<Text>().Select(t => t.text));
-        app.Tap("m_logOutConfirm/CancelBtn");
-        Assert.False(app.Visible("m_logOutConfirm"));
-
-        app.Tap("m_logOutBtn");
-        app.Host.World.Input.TapKey(KeyCode.Escape);
-        app.Step();
-        app.RunUntil(() => !app.Visible("m_logOutConfirm"), "back to close the question");
-        app.RunFor(0.3);
-
-        Assert.True(app.Visible("CSettingForm"));
-        Assert.Equal(token, State.GetInstance().token);
-        Assert.False(app.Visible("pageSelectLogin"));
     }
 
     [Fact]
@@ -370,17 +281,6 @@ public sealed class SettingsTests : IClassFixture<AccountServer>
             try { Directory.Delete(dir, true); }
             catch (IOException) { }
         }
-    }
-
-    [Fact]
-    public void Sign_out_returns_to_the_choice_page_and_forgets_the_token()
-    {
-        using var app = OnSettings(_server, NewMobile());
-        app.Tap("m_logOutBtn");
-        app.Tap("m_logOutConfirm/OkBtn");
-        app.RunUntil(() => app.Visible("pageSelectLogin"), "the choice page");
-        Assert.Equal("", State.GetInstance().token);
-        Assert.False(app.Visible("CSettingForm"));
     }
 
     [Fact]
