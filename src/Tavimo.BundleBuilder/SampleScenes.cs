@@ -107,11 +107,12 @@ public static class SampleScenes
         var model = Model(b, "dinosaur", ArModels.Dinosaur);
         var skin = Material(b, "dinosaur", new MaterialDef().Color("_Color", new Rgba(1, 1, 1)));
         var bob = Clip(b, new ClipDef("Bob", 0.9f, loop: true)
-            .Curve("Dinosaur/Head", "localEulerAngles", (0, new Vector3(0, 0, -8)), (0.45f, new Vector3(0, 0, 12)), (0.9f, new Vector3(0, 0, -8)))
-            .Curve("Dinosaur", "localEulerAngles", (0, new Vector3(0, -30, 0)), (0.45f, new Vector3(0, -22, 3)), (0.9f, new Vector3(0, -30, 0))), "dinosaur-bob");
-        var dino = content.Child("Dinosaur", null, new Vector3(0, -30, 0), new Vector3(1.3f));
+            .Curve("Dinosaur/Head", "localEulerAngles", (0, new Vector3(8, 0, 0)), (0.45f, new Vector3(-12, 0, 0)), (0.9f, new Vector3(8, 0, 0)))
+            .Curve("Dinosaur", "localEulerAngles", (0, new Vector3(0, -4, 0)), (0.45f, new Vector3(-3, 4, 0)), (0.9f, new Vector3(0, -4, 0))), "dinosaur-bob");
+        // The model faces +z, as content does: a dance sways it a few degrees either side of facing the person.
+        var dino = content.Child("Dinosaur", null, new Vector3(0, -4, 0), new Vector3(1.3f));
         Renderer(dino, model + "#Body", skin);
-        Renderer(dino.Child("Head", new Vector3(0.08f, 0.13f, 0)), model + "#Head", skin);
+        Renderer(dino.Child("Head", new Vector3(0, 0.13f, 0.08f)), model + "#Head", skin);
         content.Add("Animation").Set("clips", new[] { Ref.Asset(bob) }).Set("playAutomatically", true);
     }
 
