@@ -45,7 +45,8 @@ public sealed partial class InputState
         if (!WheelPinches && notches != 0)
         {
             _pendingScroll.Y += notches;
-            if (at is Vector2 p) _hover ??= p;
+            // The scroll goes to what lies under the wheel's point, which a script may name apart from the pointer.
+            if (at is Vector2 p) _hover = p;
         }
         if (!WheelPinches && !_wheelPinch.Busy) return;
         var fingers = _wheelPinch.Advance(WheelPinches ? log : 0, at ?? mousePosition, !WheelPinches || OtherFingerDown());
