@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Tavimo.Engine;
 
 // The mouse wheel: outside AR it scrolls what lies under the pointer; while an AR scene uses the device it is
-// two fingers pinching at the pointer. The wheel is recorded as fed; its fingers are made again on replay.
+// two fingers pinching at the pointer, unless the pointer is over the UI. The wheel is recorded as fed; its
+// fingers are made again on replay.
 public sealed partial class InputState
 {
     private readonly WheelPinch _wheelPinch = new();
@@ -42,17 +43,28 @@ public sealed partial class InputState
         _pendingNotches = 0;
         _pendingWheelLog = 0;
         _wheelAt = null;
-        if (!WheelPinches && notches != 0)
+        // Over the UI (a list, a card strip, a button) the wheel scrolls even in AR; a pinch under way takes it all.
+        var scrolls = !WheelPinches || (!_wheelPinch.Busy && notches != 0 && OverUi(at ?? mousePosition));
+        if (scrolls && notches != 0)
         {
             _pendingScroll.Y += notches;
             // The scroll goes to what lies under the wheel's point, which a script may name apart from the pointer.
             if (at is Vector2 p) _hover = p;
         }
         if (!WheelPinches && !_wheelPinch.Busy) return;
-        var fingers = _wheelPinch.Advance(WheelPinches ? log : 0, at ?? mousePosition, !WheelPinches || OtherFingerDown());
+        var fingers = _wheelPinch.Advance(WheelPinches && !scrolls ? log : 0, at ?? mousePosition, !WheelPinches || OtherFingerDown());
         if (fingers is not { } f) return;
         Apply(new InputEvent(InputEventKind.Finger, WheelPinch.FingerA, f.A, f.Down, null));
         Apply(new InputEvent(InputEventKind.Finger, WheelPinch.FingerB, f.B, f.Down, null));
+    }
+
+    private readonly List<RaycastResult> _uiHits = new();
+
+    private bool OverUi(Vector2 point)
+    {
+        _uiHits.Clear();
+        UIRaycaster.Raycast(World.Current, point, _uiHits, firstOnly: true);
+        return _uiHits.Count > 0;
     }
 
     private bool OtherFingerDown()

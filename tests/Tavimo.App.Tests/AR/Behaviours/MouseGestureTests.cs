@@ -127,6 +127,34 @@ public sealed class MouseGestureTests : IDisposable
         Assert.Equal(Vector3.One, _target.localScale);
     }
 
+    [Fact]
+    public void In_ar_the_wheel_over_the_ui_scrolls_it_and_beside_it_pinches()
+    {
+        var canvas = SceneObject.CreateUI("Canvas").AddComponent<Canvas>();
+        var strip = SceneObject.CreateUI("Strip", canvas.transform).rectTransform!;
+        strip.anchorMin = strip.anchorMax = Vector2.Zero;
+        strip.pivot = Vector2.Zero;
+        strip.sizeDelta = new Vector2(1080, 300);
+        strip.anchoredPosition = new Vector2(0, 100);
+        strip.sceneObject.AddComponent<Image>();
+        Frame();
+        var scrolled = Vector2.Zero;
+        var touched = false;
+        In.AddWheel(new Vector2(540, 250), 2);
+        for (var i = 0; i < 5; i++)
+        {
+            _run.Step();
+            scrolled += In.mouseScrollDelta;
+            touched |= In.touchCount > 0;
+        }
+        Assert.Equal(new Vector2(0, 2), scrolled);
+        Assert.False(touched);
+
+        In.AddWheel(new Vector2(540, 1200), 2);
+        UntilWheelDone();
+        Assert.Equal(1.21, _target.localScale.X, 3);
+    }
+
     [Theory]
     [InlineData(150f, 0f, true)]
     [InlineData(-60f, 0f, false)]
