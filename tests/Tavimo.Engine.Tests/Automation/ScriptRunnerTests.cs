@@ -339,6 +339,7 @@ public sealed class ScriptRunnerTests : IDisposable
     public void A_wheel_step_pinches_at_its_point_in_ar_and_ends_when_the_fingers_are_up()
     {
         new SceneObject("session").AddComponent<DeviceUser>();
+        _canvas.sceneObject.SetActive(false); // over the UI the wheel would scroll
         _host.Step(2);
         Passes(Run("wheel 300 500 2"));
 
