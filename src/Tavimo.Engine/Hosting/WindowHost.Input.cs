@@ -21,8 +21,14 @@ public sealed partial class WindowHost
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
         var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        if (QuickClick() && !down && !_mouse.IsDown)
+        {
+            // Pressed and released within one poll: the button states never showed it, the queue did. A tap.
+            input.SetFinger(0, pos, true);
+            input.SetFinger(0, pos, false);
+        }
         // The left button is a finger; in AR with Ctrl or Shift it is two (pinch and twist, or push, pull and turn).
-        _mouse.Update(input, pos, down, ctrl, shift, World.Devices.SimulatedDevice.inUse);
+        else _mouse.Update(input, pos, down, ctrl, shift, World.Devices.SimulatedDevice.inUse);
 
         // The right button looks around (the simulated device turns); the left one stays the finger.
         if (Raylib.IsMouseButtonDown(MouseButton.Right) && !Raylib.IsMouseButtonPressed(MouseButton.Right))
@@ -64,6 +70,20 @@ public sealed partial class WindowHost
             _minimised = minimised;
             World.SetPaused(minimised);
         }
+    }
+
+    // A left press followed by its release among the events of the last poll.
+    private static bool QuickClick()
+    {
+        if (!MouseButtonQueue.Installed) return false;
+        var pressed = false;
+        foreach (var (button, isDown) in MouseButtonQueue.Take())
+        {
+            if (button != 0) continue;
+            if (isDown) pressed = true;
+            else if (pressed) return true;
+        }
+        return false;
     }
 
     private static (KeyboardKey, KeyCode)[] BuildKeyMap()

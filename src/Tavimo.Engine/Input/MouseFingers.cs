@@ -20,6 +20,9 @@ public sealed class MouseFingers
     private Mode _mode;
     private Vector2 _press;
 
+    /// <summary>True while the button's finger or fingers are down.</summary>
+    public bool IsDown => _mode != Mode.None;
+
     /// <summary>One poll of the mouse: pointer in reference pixels, the left button, the modifiers and whether
     /// modifiers make pairs now.</summary>
     public void Update(InputState input, Vector2 pointer, bool leftDown, bool ctrl, bool shift, bool pairs = true)
