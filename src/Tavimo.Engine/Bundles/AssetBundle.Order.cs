@@ -18,10 +18,10 @@ public sealed partial class AssetBundle
     /// Asked on the main thread as a load starts, in start order; what it gives runs on the reading thread before
     /// the file is read. Tests hold reads there to choose which ends first.
     /// </summary>
-    internal static Func<string, Action?>? ReadGate { get; set; }
+    public static Func<string, Action?>? ReadGate { get; set; }
 
     /// <summary>Requests whose file has been read and that wait for an earlier request to finish.</summary>
-    internal static int ReadAndWaiting => Waiting.Count(p => p.Read && !p.Request.isDone);
+    public static int ReadAndWaiting => Waiting.Count(p => p.Read && !p.Request.isDone);
 
     private static Place TakePlace(World world, AssetBundleCreateRequest request)
     {
