@@ -73,6 +73,9 @@ public sealed partial class SimulatedARTracking
             s.RoomKey = key;
         }
         s.Room.ToBackground(s.World, s.Background);
+        var look = Device.cameraLook;
+        if (!s.Metered) { look.Reset(Device.pose.position, Device.pose.forward); s.Metered = true; }
+        s.Background.look = look.Next(Device.pose.position, Device.pose.forward, _world.Clock.deltaTime, _world.Clock.frameCount);
         cam.background = s.Background;
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = new Color(0.2f, 0.2f, 0.2f);

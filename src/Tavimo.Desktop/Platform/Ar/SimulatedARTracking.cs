@@ -36,6 +36,7 @@ public sealed partial class SimulatedARTracking : IARTracking
         public readonly CameraBackground Background = new();
         public RenderTexture? View;
         public Matrix4x4 World = Matrix4x4.Identity;
+        public bool Metered;
     }
 
     public void Update(ARSession session)
