@@ -10,7 +10,8 @@ using EngineColor = Tavimo.Engine.Color;
 /// Frames per second of the AR view at 540×960: the simulated room behind three animated glTF models, lit,
 /// with the sun's shadow map and the camera's render target shown on screen, against bare raylib drawing the
 /// same meshes (room and models, as they stand) with its default shader straight to the window. Prints
-/// medians. Run under a display with: --ar [--seconds S] [--runs N] [--shot FILE] [--no-shadows] [--frame-times].
+/// medians. Run under a display with: --ar [--seconds S] [--runs N] [--shot FILE] [--no-shadows] [--frame-times]
+/// [--camera-look] (the phone camera's grain, vignette and exposure on the room, as the app has them by default).
 /// </summary>
 public static class ArViewBench
 {
@@ -18,6 +19,7 @@ public static class ArViewBench
     {
         var shotAt = Array.IndexOf(args, "--shot");
         NoShadows = args.Contains("--no-shadows");
+        CameraLook = args.Contains("--camera-look");
         if (!WindowHost.DisplayAvailable) { Console.WriteLine("ar view: no display (run under xvfb-run)"); return; }
         var (o, b, size) = Measure(FiguresKit.Option(args, "--runs", 5), FiguresKit.Option(args, "--seconds", 2),
             shotAt >= 0 && shotAt + 1 < args.Length ? args[shotAt + 1] : null, args.Contains("--frame-times"));
@@ -40,6 +42,8 @@ public static class ArViewBench
         Application.targetFrameRate = 0;
         Tavimo.App.Platform.ARTracking = new SimulatedARTracking(host.World);
         StatusBar.Hide();
+        var look = host.World.Devices.SimulatedDevice.cameraLook;
+        look.noise = look.vignette = look.autoExposure = CameraLook;
         var camera = BuildScene();
         host.World.Devices.SimulatedDevice.Place(DevicePose.InRoom(-0.6f, 1.5f, 1.2f, 116.6f, -26.5f));
         for (var i = 0; i < 30; i++) host.RunFrame(1 / 60.0);
@@ -65,7 +69,7 @@ public static class ArViewBench
         return (FiguresKit.Median(ours), FiguresKit.Median(raw), $"{Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}");
     }
 
-    private static bool NoShadows;
+    private static bool NoShadows, CameraLook;
 
     private static double Fps(double seconds, Action frame)
     {
