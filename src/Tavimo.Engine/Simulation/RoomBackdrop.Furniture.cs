@@ -32,7 +32,7 @@ public sealed partial class RoomBackdrop
         b.AddBox(new Vector3(x0 + x1, y0 + y1, z0 + z1) / 2, new Vector3(MathF.Abs(x1 - x0), MathF.Abs(y1 - y0), MathF.Abs(z1 - z0)));
     }
 
-    // A panelled door in the north wall's west half, hinged on its left, with a lever handle and an architrave.
+    // A panelled oak door in the north wall's west half, hinged on its left, with a lever handle and an architrave.
     private static void Door(SolidBuilder b)
     {
         const float z = -SimulatedRoom.HalfDepth, cx = RoomFurniture.DoorCentreX, hw = RoomFurniture.DoorWidth / 2, h = RoomFurniture.DoorHeight;
@@ -40,15 +40,15 @@ public sealed partial class RoomBackdrop
         Box(b, trim, cx - hw - 0.07f, 0, z, cx - hw, h + 0.07f, z + 0.022f);
         Box(b, trim, cx + hw, 0, z, cx + hw + 0.07f, h + 0.07f, z + 0.022f);
         Box(b, trim, cx - hw - 0.07f, h, z, cx + hw + 0.07f, h + 0.07f, z + 0.022f);
-        var leaf = new Color(0.88f, 0.86f, 0.82f);
+        var leaf = new Color(0.58f, 0.42f, 0.29f);
         Box(b, leaf, cx - hw, 0, z, cx + hw, h, z + 0.035f);
-        var panel = new Color(0.85f, 0.83f, 0.79f);
+        var panel = new Color(0.52f, 0.37f, 0.25f);
         foreach (var (y0, y1) in new[] { (0.18f, 0.95f), (1.1f, 1.9f) })
         {
             Box(b, panel, cx - hw + 0.1f, y0, z + 0.035f, cx - 0.03f, y1, z + 0.041f);
             Box(b, panel, cx + 0.03f, y0, z + 0.035f, cx + hw - 0.1f, y1, z + 0.041f);
         }
-        var metal = new Color(0.72f, 0.71f, 0.68f);
+        var metal = new Color(0.78f, 0.76f, 0.7f);
         Box(b, metal, cx + hw - 0.11f, 0.93f, z + 0.035f, cx + hw - 0.07f, 1.13f, z + 0.045f);
         Box(b, metal, cx + hw - 0.22f, 1.0f, z + 0.05f, cx + hw - 0.08f, 1.025f, z + 0.075f);
     }
