@@ -67,6 +67,7 @@ public sealed partial class RoomBackdrop
         Add(s[5], Color.white);
         Add(s[6], Color.white, _rug);
         Add(s[7], Color.white, _floor);
+        SetDaylight(LightDirection);
     }
 
     private static Mesh Table()

@@ -4,7 +4,7 @@ namespace Tavimo.Engine;
 
 /// <summary>
 /// The room's light baked once: soft occlusion where surfaces meet (walls and floor, corners, under and behind
-/// furniture) and the patch of daylight the window throws on the floor. Cheap closed forms rather than rays: the
+/// furniture). Cheap closed forms rather than rays: the
 /// room is a box with boxes in it, and a camera picture's shading is soft.
 /// </summary>
 public static class RoomShading
@@ -41,22 +41,5 @@ public static class RoomShading
         var f = Math.Clamp(1f - MathF.Abs(toward), 0f, 1f);
         if (f <= 0 || gap > 1f) return 1f;
         return 1f - f * strength * MathF.Exp(-MathF.Max(gap, 0) / 0.12f);
-    }
-
-    /// <summary>How brightly the window's daylight lies on a floor point (0 none, 1 full), soft at its edges.</summary>
-    public static float WindowLight(float x, float z)
-    {
-        // The room light's direction carries the window's outline down onto the floor.
-        var l = RoomBackdrop.LightDirection;
-        const float wz = SimulatedRoom.HalfDepth;
-        float Edge(float v, float lo, float hi, float soft) =>
-            Math.Clamp((v - lo) / soft, 0f, 1f) * Math.Clamp((hi - v) / soft, 0f, 1f);
-        // A floor point sees the window at height y where it meets the wall: walk back along the light to z = wz.
-        var t = (wz - z) / -l.Z;
-        if (t <= 0) return 0;
-        var y = -l.Y * t;
-        var xw = x - l.X * t;
-        const float half = RoomFurniture.WindowWidth / 2;
-        return Edge(y, RoomFurniture.WindowSill, RoomFurniture.WindowTop, 0.25f) * Edge(xw, RoomFurniture.WindowCentreX - half, RoomFurniture.WindowCentreX + half, 0.18f);
     }
 }

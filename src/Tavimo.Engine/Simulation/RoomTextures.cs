@@ -41,7 +41,7 @@ public static class RoomTextures
 
     /// <summary>
     /// The floor as laid in the room: the planks with the baked shading of the room on them (darker along the walls
-    /// and under furniture) and the window's daylight.
+    /// and under furniture).
     /// </summary>
     public static Texture2D LitFloor(int size = 1024)
     {
@@ -56,7 +56,7 @@ public static class RoomTextures
             {
                 var (x, z) = (-w + 2 * w * i / cells, -d + 2 * d * j / cells);
                 var ao = RoomShading.Occlusion(new System.Numerics.Vector3(x, 0, z), System.Numerics.Vector3.UnitY);
-                shade[j * (cells + 1) + i] = ao * (1f + 0.45f * RoomShading.WindowLight(x, z));
+                shade[j * (cells + 1) + i] = ao;
             }
         for (var y = 0; y < size; y++)
         {

@@ -104,18 +104,36 @@ public sealed class RoomFurnitureTests
     }
 
     [Fact]
-    public void The_baked_light_is_darker_in_creases_and_under_furniture_and_bright_under_the_window()
+    public void The_baked_light_is_darker_in_creases_and_under_furniture()
     {
         var open = RoomShading.Occlusion(new Vector3(0, 0, 0), Vector3.UnitY);
         Assert.True(open > 0.97f, $"open floor {open}");
         Assert.True(RoomShading.Occlusion(new Vector3(0, 0, -SimulatedRoom.HalfDepth + 0.01f), Vector3.UnitY) < open - 0.2f, "where the north wall meets the floor");
         Assert.True(RoomShading.Occlusion(new Vector3(-2.5f, 0, 1.8f), Vector3.UnitY) < open - 0.25f, "under the sofa");
         Assert.True(RoomShading.Occlusion(new Vector3(0, 1.5f, -SimulatedRoom.HalfDepth), Vector3.UnitZ) > 0.97f, "the north wall at a picture's height");
-        // The daylight falls just inside the south window, on the side the room's light slants to, and not across the room.
-        var x = RoomFurniture.WindowCentreX;
-        Assert.True(Enumerable.Range(0, 40).Max(i => RoomShading.WindowLight(x + 0.4f, SimulatedRoom.HalfDepth - i * 0.02f)) > 0.9f);
-        Assert.Equal(0f, RoomShading.WindowLight(x, 0));
-        Assert.Equal(0f, RoomShading.WindowLight(-x, SimulatedRoom.HalfDepth - 0.4f));
+    }
+
+    [Theory]
+    [InlineData(0.35f, -1f, -0.25f, true)]     // the room's own light, high in the south-west
+    [InlineData(-0.2f, -0.4f, -0.9f, true)]    // a low winter sun due south-south-east: a long patch
+    [InlineData(0f, -1f, 0.3f, false)]         // from the north: it cannot come through the south window
+    [InlineData(0f, 0.2f, -1f, false)]         // from below the horizon
+    public void The_window_lays_its_daylight_on_the_floor_along_the_light(float dx, float dy, float dz, bool falls)
+    {
+        var d = Vector3.Normalize(new Vector3(dx, dy, dz));
+        var patch = RoomBackdrop.DaylightOnFloor(d);
+        Assert.Equal(falls, patch is not null);
+        if (patch is null) return;
+        foreach (var p in patch)
+        {
+            Assert.InRange(p.Y, 0, 0.01f);
+            Assert.InRange(p.X, -SimulatedRoom.HalfWidth, SimulatedRoom.HalfWidth);
+            Assert.InRange(p.Z, -SimulatedRoom.HalfDepth, SimulatedRoom.HalfDepth);
+        }
+        // The patch lies north of the window (inside the room), as far in as the window's top seen along the light.
+        var reach = RoomFurniture.WindowTop * -d.Z / -d.Y;
+        var nearest = SimulatedRoom.HalfDepth - patch.Min(p => p.Z);
+        Assert.InRange(nearest, MathF.Min(reach, 2 * SimulatedRoom.HalfDepth) - 0.01f, MathF.Min(reach, 2 * SimulatedRoom.HalfDepth) + 0.01f);
     }
 
     [Fact]
