@@ -11,7 +11,8 @@ using EngineColor = Tavimo.Engine.Color;
 /// with the sun's shadow map and the camera's render target shown on screen, against bare raylib drawing the
 /// same meshes (room and models, as they stand) with its default shader straight to the window. Prints
 /// medians. Run under a display with: --ar [--seconds S] [--runs N] [--shot FILE] [--no-shadows] [--frame-times]
-/// [--camera-look] (the phone camera's grain, vignette and exposure on the room, as the app has them by default).
+/// [--camera-look] (the phone camera's grain, vignette and exposure on the room, as the app has them by default)
+/// [--frames N] (frames timed by --frame-times, 60 unless given).
 /// </summary>
 public static class ArViewBench
 {
@@ -20,6 +21,7 @@ public static class ArViewBench
         var shotAt = Array.IndexOf(args, "--shot");
         NoShadows = args.Contains("--no-shadows");
         CameraLook = args.Contains("--camera-look");
+        Args = args;
         if (!WindowHost.DisplayAvailable) { Console.WriteLine("ar view: no display (run under xvfb-run)"); return; }
         var (o, b, size) = Measure(FiguresKit.Option(args, "--runs", 5), FiguresKit.Option(args, "--seconds", 2),
             shotAt >= 0 && shotAt + 1 < args.Length ? args[shotAt + 1] : null, args.Contains("--frame-times"));
@@ -55,8 +57,9 @@ public static class ArViewBench
             var rw = new Stopwatch();
             host.World.BeforeRender += () => { rw.Restart(); };
             host.World.Render += () => { render.Add(rw.Elapsed.TotalMilliseconds); };
-            for (var i = 0; i < 60; i++) { sw.Restart(); host.RunFrame(1 / 60.0); step.Add(sw.Elapsed.TotalMilliseconds); }
-            Console.WriteLine($"ar view: frame {FiguresKit.Median(step):F2} ms, of which layout and drawing {FiguresKit.Median(render):F2} ms (median of 60)");
+            var frames = FiguresKit.Option(Args, "--frames", 60);
+            for (var i = 0; i < frames; i++) { sw.Restart(); host.RunFrame(1 / 60.0); step.Add(sw.Elapsed.TotalMilliseconds); }
+            Console.WriteLine($"ar view: frame {FiguresKit.Median(step):F2} ms, of which layout and drawing {FiguresKit.Median(render):F2} ms (median of {frames})");
         }
         var bare = new BareMeshes(camera);
         var ours = new List<double>(); var raw = new List<double>();
@@ -70,6 +73,7 @@ public static class ArViewBench
     }
 
     private static bool NoShadows, CameraLook;
+    private static string[] Args = [];
 
     private static double Fps(double seconds, Action frame)
     {

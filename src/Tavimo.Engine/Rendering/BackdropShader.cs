@@ -57,8 +57,10 @@ internal static class BackdropShader
             if (noiseAmount > 0.0)
             {
                 vec2 p = gl_FragCoord.xy + vec2(noiseSeed * 1.37, noiseSeed * 2.11);
-                float n = grain(p) - 0.5;
-                vec3 chroma = vec3(grain(p + 17.0), grain(p + 41.0), grain(p + 73.0)) - 0.5;
+                // One hash a pixel (a software GPU pays for each): the colour speckle comes from its digits.
+                float g = grain(p);
+                float n = g - 0.5;
+                vec3 chroma = fract(g * vec3(7.13, 13.37, 19.31)) - 0.5;
                 c += (n + 0.35 * chroma) * noiseAmount * (1.4 - dot(c, vec3(0.3, 0.59, 0.11)));
             }
             finalColor = vec4(c, base.a);
