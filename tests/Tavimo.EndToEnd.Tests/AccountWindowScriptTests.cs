@@ -9,17 +9,13 @@ public sealed class AccountWindowScriptTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("account-phone-signin.txt")]
     [InlineData("account-wechat-signin.txt")]
     public void A_newcomer_consents_and_signs_in_in_the_real_window(string scriptName)
     {
         using var display = AccountPrivateDisplay.Start();
-        if (display is null && !WindowHost.DisplayAvailable)
-        {
-            Console.WriteLine("no display: window test skipped (run under xvfb-run)");
-            return;
-        }
+        Skip.If(display is null && !WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
         var script = Path.Combine(BuildOutput.RepositoryRoot, "tests", "Tavimo.EndToEnd.Tests", "scripts", scriptName);
         var shot = Path.Combine(_dir.Path, "home.png");
         var logFile = Path.Combine(_dir.Path, "tavimo.log");

@@ -10,17 +10,13 @@ public sealed class ArBehaviourWindowScriptTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("stage-placement.txt", "stage-placed.png")]
     [InlineData("portal-effects.txt", "portal-beyond.png")]
     public void The_scene_runs_from_its_post_and_back(string scriptName, string shot)
     {
         using var display = AccountPrivateDisplay.Start();
-        if (display is null && !WindowHost.DisplayAvailable)
-        {
-            Console.WriteLine("no display: window test skipped (run under xvfb-run)");
-            return;
-        }
+        Skip.If(display is null && !WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
         var shots = Path.Combine(_dir.Path, "shots");
         Directory.CreateDirectory(shots);
         var source = Path.Combine(BuildOutput.RepositoryRoot, "tests", "Tavimo.EndToEnd.Tests", "scripts", "ar", scriptName);

@@ -15,14 +15,10 @@ public sealed class ArCameraFileScriptTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    [Fact]
+    [SkippableFact]
     public void A_video_of_the_target_picture_brings_up_the_lantern_in_the_window()
     {
-        if (!WindowHost.DisplayAvailable)
-        {
-            Console.WriteLine("no display: window test skipped (run under xvfb-run)");
-            return;
-        }
+        Skip.IfNot(WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
         var data = Path.Combine(_dir.Path, "data");
         var seed = Seed(data, _dir.Path);
         Assert.True(seed.ExitCode == 0, seed.Stdout + seed.Stderr);
@@ -55,14 +51,10 @@ public sealed class ArCameraFileScriptTests : IDisposable
         return ProgramRun.Start(new[] { "--data-dir", dataDir, "--headless", "--script", script }, TimeSpan.FromMinutes(10));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_landscape_video_with_the_picture_beside_the_view_from_its_first_frame_is_recognised_and_pointed_at()
     {
-        if (!WindowHost.DisplayAvailable)
-        {
-            Console.WriteLine("no display: window test skipped (run under xvfb-run)");
-            return;
-        }
+        Skip.IfNot(WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
         var data = Path.Combine(_dir.Path, "data");
         var seed = Seed(data, _dir.Path);
         Assert.True(seed.ExitCode == 0, seed.Stdout + seed.Stderr);

@@ -55,7 +55,7 @@ public sealed class ArCameraReplayTests(ArCameraReplayTests.CameraSession sessio
 
     private bool Recorded() => ReplayRun.Recorded(session.Run);
 
-    [Fact]
+    [SkippableFact]
     public void A_camera_session_replays_without_its_video_with_the_target_found_in_the_same_frame_and_the_same_screenshot()
     {
         if (!Recorded()) return;
@@ -81,7 +81,7 @@ public sealed class ArCameraReplayTests(ArCameraReplayTests.CameraSession sessio
 
     public enum SideFile { Missing, Truncated }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(SideFile.Missing, "its camera pictures {0} cannot be read: ")]
     [InlineData(SideFile.Truncated, "its camera pictures {0} are truncated: ")]
     public void A_recording_whose_camera_pictures_are_missing_or_cut_short_is_refused_in_one_line(SideFile damage, string reason)

@@ -10,14 +10,10 @@ public sealed class ArWindowScriptTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    [Fact]
+    [SkippableFact]
     public void Download_run_walk_up_to_the_picture_see_the_lantern_close_and_be_back_on_the_post()
     {
-        if (!WindowHost.DisplayAvailable)
-        {
-            Console.WriteLine("no display: window test skipped (run under xvfb-run)");
-            return;
-        }
+        Skip.IfNot(WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
         var shots = Path.Combine(_dir.Path, "shots");
         Directory.CreateDirectory(shots);
         var script = Path.Combine(BuildOutput.RepositoryRoot, "tests", "Tavimo.EndToEnd.Tests", "scripts", "ar-round-trip.txt");

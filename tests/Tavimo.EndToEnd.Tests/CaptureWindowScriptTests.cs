@@ -10,14 +10,10 @@ public sealed class CaptureWindowScriptTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    [Fact]
+    [SkippableFact]
     public void A_tap_a_hold_and_the_screenshot_control_put_a_photo_a_video_and_a_screenshot_into_the_gallery()
     {
-        if (!WindowHost.DisplayAvailable)
-        {
-            Console.WriteLine("no display: window test skipped (run under xvfb-run)");
-            return;
-        }
+        Skip.IfNot(WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
         var shots = Path.Combine(_dir.Path, "shots");
         var gallery = Path.Combine(_dir.Path, "Pictures");
         Directory.CreateDirectory(shots);

@@ -10,14 +10,10 @@ public sealed class FeedWindowScriptTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    [Fact]
+    [SkippableFact]
     public void Sign_in_feed_post_like_and_back_in_the_window()
     {
-        if (!WindowHost.DisplayAvailable)
-        {
-            Console.WriteLine("no display: window test skipped (run under xvfb-run)");
-            return;
-        }
+        Skip.IfNot(WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
         var shots = Path.Combine(_dir.Path, "shots");
         Directory.CreateDirectory(shots);
         var script = Path.Combine(BuildOutput.RepositoryRoot, "tests", "Tavimo.EndToEnd.Tests", "scripts", "feed-post-like.txt");

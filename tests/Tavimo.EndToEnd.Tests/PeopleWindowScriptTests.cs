@@ -10,14 +10,10 @@ public sealed class PeopleWindowScriptTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    [Fact]
+    [SkippableFact]
     public void Sign_in_profile_followed_user_and_notices_in_the_window()
     {
-        if (!WindowHost.DisplayAvailable)
-        {
-            Console.WriteLine("no display: window test skipped (run under xvfb-run)");
-            return;
-        }
+        Skip.IfNot(WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
         var shots = Path.Combine(_dir.Path, "shots");
         Directory.CreateDirectory(shots);
         var script = Path.Combine(BuildOutput.RepositoryRoot, "scripts", "people-profile.txt");

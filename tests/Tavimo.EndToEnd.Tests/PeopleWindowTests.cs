@@ -17,14 +17,10 @@ public sealed class PeopleWindowTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    [Fact]
+    [SkippableFact]
     public async Task The_user_tab_a_followed_user_and_the_notifications_show_real_pictures()
     {
-        if (!WindowHost.DisplayAvailable)
-        {
-            Console.WriteLine("no display: window test skipped (run under xvfb-run)");
-            return;
-        }
+        Skip.IfNot(WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
         Directory.CreateDirectory(Shots);
         await using var server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions
         {

@@ -89,7 +89,7 @@ public sealed class PickerReplayTests(PickerReplayTests.PickerSession session) :
         return (run, log, shots, data, empty);
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_picker_list_its_thumbnails_the_dialogs_photo_and_the_log_replay_without_the_files_or_a_dialog()
     {
         if (!Recorded()) return;

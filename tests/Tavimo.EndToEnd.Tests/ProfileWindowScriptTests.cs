@@ -15,14 +15,10 @@ public sealed class ProfileWindowScriptTests : IDisposable
 
     private static double Luma(Color c) => 0.299 * c.r + 0.587 * c.g + 0.114 * c.b;
 
-    [Fact]
+    [SkippableFact]
     public void Edit_the_profile_and_the_avatar_in_the_window()
     {
-        if (!WindowHost.DisplayAvailable)
-        {
-            Console.WriteLine("no display: window test skipped (run under xvfb-run)");
-            return;
-        }
+        Skip.IfNot(WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
         var shots = Path.Combine(_dir.Path, "shots");
         var pictures = Path.Combine(_dir.Path, "home", "Pictures");
         Directory.CreateDirectory(shots);

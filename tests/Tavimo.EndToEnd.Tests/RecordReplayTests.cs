@@ -17,7 +17,7 @@ public sealed class RecordReplayTests(RecordedSession session) : IClassFixture<R
 
     private bool Recorded() => ReplayRun.Recorded(session.Run);
 
-    [Fact]
+    [SkippableFact]
     public void A_replay_into_a_fresh_data_directory_repeats_the_log_frame_by_frame_and_the_screenshots_pixel_for_pixel()
     {
         if (!Recorded()) return;
@@ -50,7 +50,7 @@ public sealed class RecordReplayTests(RecordedSession session) : IClassFixture<R
     // The feed's first post, and the same answer with another post's id in its place (same length).
     private const string ChangedFrom = "\"data\":[{\"id\":1,\"type\":1,", ChangedTo = "\"data\":[{\"id\":3,\"type\":1,";
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(Change.ServerAnswer, @"expected GET …/articledetails\?id=1, got GET …/articledetails\?id=3")]
     [InlineData(Change.SignedInDataDirectory, @"expected POST …/mobilelogin \(sent at frame \d+\), got POST …/wxlogin")]
     public void A_replay_that_leaves_the_recording_stops_with_one_line_naming_the_frame(Change change, string reason)

@@ -9,15 +9,11 @@ public sealed class SettingsWindowScriptTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    [Fact]
+    [SkippableFact]
     public void Every_settings_page_opens_and_back_walks_out_to_my_profile_in_the_real_window()
     {
         using var display = AccountPrivateDisplay.Start();
-        if (display is null && !WindowHost.DisplayAvailable)
-        {
-            Console.WriteLine("no display: window test skipped (run under xvfb-run)");
-            return;
-        }
+        Skip.If(display is null && !WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
         var shots = Path.Combine(_dir.Path, "shots");
         Directory.CreateDirectory(shots);
         var source = Path.Combine(BuildOutput.RepositoryRoot, "tests", "Tavimo.EndToEnd.Tests", "scripts", "settings-pages.txt");

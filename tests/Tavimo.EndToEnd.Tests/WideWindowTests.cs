@@ -10,14 +10,10 @@ public sealed class WideWindowTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    [Fact]
+    [SkippableFact]
     public void The_margins_stay_black_while_a_page_slides_in_and_out_beside_the_screen()
     {
-        if (!WindowHost.DisplayAvailable)
-        {
-            Console.WriteLine("no display: window test skipped (run under xvfb-run)");
-            return;
-        }
+        Skip.IfNot(WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
         var shots = Path.Combine(_dir.Path, "shots");
         Directory.CreateDirectory(shots);
         var folder = NavigationScriptTests.ScriptFolder;

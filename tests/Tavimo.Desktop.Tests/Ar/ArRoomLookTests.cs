@@ -36,7 +36,7 @@ public sealed class ArRoomLookTests
         return sum / (size * size);
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_same_pose_gives_the_same_picture_and_another_pose_another()
     {
         var shots = ArWindowShots.Shoot("room-same", () => Build(), Corner, Elsewhere, Corner);
@@ -45,7 +45,7 @@ public sealed class ArRoomLookTests
         Assert.True(Differing(shots[0], shots[1]) > shots[0].width * shots[0].height / 16);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Sensor_grain_is_new_every_frame_and_the_same_in_a_rerun()
     {
         var a = ArWindowShots.Shoot("room-grain-a", () => Build(noise: true), Corner, Corner);
@@ -58,7 +58,7 @@ public sealed class ArRoomLookTests
         Assert.True(Differing(a[0], plain[0]) > pixels / 4, "no grain with the noise on");
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_vignette_darkens_the_corners_more_than_the_middle()
     {
         var on = ArWindowShots.Shoot("room-vignette-on", () => Build(vignette: true), Corner);

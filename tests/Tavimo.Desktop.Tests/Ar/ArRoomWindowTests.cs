@@ -9,7 +9,7 @@ public sealed class ArRoomWindowTests
 
     private static float Luma(Color c) => 0.3f * c.r + 0.59f * c.g + 0.11f * c.b;
 
-    [Fact]
+    [SkippableFact]
     public void A_box_on_the_floor_casts_a_shadow_the_floor_shows()
     {
         var pose = DevicePose.InRoom(0, 1.5f, 0, 0, -25);
@@ -31,7 +31,7 @@ public sealed class ArRoomWindowTests
         Assert.True(lighter < floor / 500, $"{lighter} pixels got lighter");
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_room_the_table_and_a_found_target_look_as_set_up()
     {
         var shots = ArWindowShots.Shoot("room", () => ArDemoScene.Build(Pictures),
@@ -46,7 +46,7 @@ public sealed class ArRoomWindowTests
         Assert.True(content.r > 0.6f && content.g is > 0.3f and < 0.7f && content.b < 0.25f, content.ToString());
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_camera_draws_into_a_render_target_that_the_screen_shows()
     {
         Texture2D? view = null;

@@ -17,7 +17,7 @@ internal static class ArWindowShots
     /// <summary>As above; <paramref name="afterEach"/> sees the scene after each picture, between frames.</summary>
     public static List<Texture2D>? Shoot(string name, Func<ArDemoScene> build, Action<ArDemoScene>? afterEach, params DevicePose[] poses)
     {
-        if (!WindowHost.DisplayAvailable) { Console.WriteLine("no display: window test skipped (run under xvfb-run)"); return null; }
+        Skip.IfNot(WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
         return WindowThread.Run(() =>
         {
             var shots = new List<Texture2D>();

@@ -5,14 +5,10 @@ namespace Tavimo.EndToEnd.Tests.Support;
 /// <summary>What the replay tests check of their recording run and of a replayed screenshot.</summary>
 public static class ReplayRun
 {
-    /// <summary>False without a display (the test then skips); the recording run must have succeeded otherwise.</summary>
+    /// <summary>Skips the test without a display; the recording run must have succeeded otherwise.</summary>
     public static bool Recorded(ProgramRun? run)
     {
-        if (run is null)
-        {
-            Console.WriteLine("no display: window test skipped (run under xvfb-run)");
-            return false;
-        }
+        if (run is null) throw new SkipException("no display: window test skipped (run under xvfb-run)");
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
         return true;
     }

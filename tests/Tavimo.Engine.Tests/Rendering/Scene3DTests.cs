@@ -19,10 +19,10 @@ public sealed class Scene3DTests
         return cam;
     }
 
-    [Fact]
+    [SkippableFact]
     public void Cameras_draw_lit_primitives_by_layer_and_into_render_textures() => WindowThread.Run(() =>
     {
-        if (!WindowHost.DisplayAvailable) { Console.WriteLine("no display: window test skipped (run under xvfb-run)"); return; }
+        Skip.IfNot(WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
         var path = Path.Combine(Out, "scene3d.png");
         Texture2D? offscreen = null;
         using (var host = new WindowHost(new WindowHostOptions { MaxFrames = 2, ScreenshotOnExit = path, EchoLog = false }))
@@ -84,10 +84,10 @@ public sealed class Scene3DTests
         return path;
     }
 
-    [Fact]
+    [SkippableFact]
     public void Model_files_draw_with_the_material_colour_and_a_missing_one_is_reported_not_fatal() => WindowThread.Run(() =>
     {
-        if (!WindowHost.DisplayAvailable) { Console.WriteLine("no display: window test skipped (run under xvfb-run)"); return; }
+        Skip.IfNot(WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
         Directory.CreateDirectory(Out);
         var path = Path.Combine(Out, "model.png");
         var gltf = SquareGltf(Out);

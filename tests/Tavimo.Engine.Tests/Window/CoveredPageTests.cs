@@ -7,10 +7,10 @@ public sealed class CoveredPageTests
 {
     private static readonly string Out = Path.Combine(Path.GetTempPath(), "tavimo-window-tests", Environment.ProcessId.ToString());
 
-    [Fact]
+    [SkippableFact]
     public void A_page_under_an_opaque_full_screen_page_is_not_drawn_and_shows_its_latest_state_when_uncovered() => WindowThread.Run(() =>
     {
-        if (!WindowHost.DisplayAvailable) { Console.WriteLine("no display: window test skipped (run under xvfb-run)"); return; }
+        Skip.IfNot(WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
         var shot = Path.Combine(Out, "uncovered.png");
         using var host = new WindowHost(new WindowHostOptions { FixedStep = 1 / 60.0, EchoLog = false });
         var renderer = (RaylibRenderer)host.Renderer;
@@ -39,12 +39,12 @@ public sealed class CoveredPageTests
         Assert.Equal(Color.white, pixels.GetPixel(400, 200));
     });
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(0.5f, 1f)]   // a see-through cover
     [InlineData(1f, 0.5f)]   // an opaque cover under a fading group
     public void A_cover_that_lets_the_page_through_leaves_it_drawn(float coverAlpha, float groupAlpha) => WindowThread.Run(() =>
     {
-        if (!WindowHost.DisplayAvailable) return;
+        Skip.IfNot(WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
         using var host = new WindowHost(new WindowHostOptions { FixedStep = 1 / 60.0, EchoLog = false });
         var renderer = (RaylibRenderer)host.Renderer;
         var canvas = WindowScenes.Canvas();
@@ -58,10 +58,10 @@ public sealed class CoveredPageTests
 
     // A camera that draws into a texture and shows it on the screen (the AR view) sits under the UI: an opaque
     // full-screen fill over it (a black flash) must be what shows, not the camera's picture.
-    [Fact]
+    [SkippableFact]
     public void An_opaque_full_screen_fill_covers_a_camera_picture_shown_on_the_screen() => WindowThread.Run(() =>
     {
-        if (!WindowHost.DisplayAvailable) return;
+        Skip.IfNot(WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
         var shot = Path.Combine(Out, "covered-camera.png");
         var covered = Path.Combine(Out, "covered-camera-after.png");
         using var host = new WindowHost(new WindowHostOptions { FixedStep = 1 / 60.0, EchoLog = false });

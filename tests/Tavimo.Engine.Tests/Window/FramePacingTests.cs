@@ -15,10 +15,10 @@ public sealed class FramePacingTests
     public void A_target_above_the_display_rate_is_paced_to_the_display(int target, int refresh, int expected) =>
         Assert.Equal(expected, FramePacer.EffectiveRate(target, refresh));
 
-    [Fact]
+    [SkippableFact]
     public void A_fixed_step_window_runs_frames_back_to_back_and_a_real_time_one_waits_for_the_display() => WindowThread.Run(() =>
     {
-        if (!WindowHost.DisplayAvailable) { Console.WriteLine("no display: window test skipped (run under xvfb-run)"); return; }
+        Skip.IfNot(WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
         using (var host = new WindowHost(new WindowHostOptions { FixedStep = 1 / 60.0, MaxFrames = 30, EchoLog = false }))
         {
             Application.targetFrameRate = 300;

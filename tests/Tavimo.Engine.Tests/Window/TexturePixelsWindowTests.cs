@@ -37,10 +37,10 @@ public sealed class TexturePixelsWindowTests
         Assert.True(MathF.Abs(expected.r - actual.r) <= tol && MathF.Abs(expected.g - actual.g) <= tol && MathF.Abs(expected.b - actual.b) <= tol,
             $"expected {expected}, got {actual}");
 
-    [Fact]
+    [SkippableFact]
     public void A_picture_freed_on_upload_still_draws_and_its_pixels_come_back_from_the_gpu_when_read() => WindowThread.Run(() =>
     {
-        if (!WindowHost.DisplayAvailable) { Console.WriteLine("no display: window test skipped (run under xvfb-run)"); return; }
+        Skip.IfNot(WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
         var path = Path.Combine(Out, "freed-pixels.png");
         var freed = Halves(512, Color.red, Color.blue);
         freed.ReleasePixelsOnUpload = true;

@@ -62,12 +62,12 @@ public sealed class UiBatchingTests
 
     // Pictures of two textures and plain fills, one after another along a row: where they overlap the later one must
     // be on top whatever its texture; apart, the same textures share one draw (the white background is the clear).
-    [Theory]
+    [SkippableTheory]
     [InlineData(170f, 3)] // apart: one draw for the red pictures, one for the green fills, one for the blue pictures
     [InlineData(100f, 6)] // each overlaps the next: nothing may move, every item keeps a draw of its own
     public void Overlapping_items_keep_their_order_and_items_apart_share_draws(float step, int draws) => WindowThread.Run(() =>
     {
-        if (!WindowHost.DisplayAvailable) { Console.WriteLine("no display: window test skipped (run under xvfb-run)"); return; }
+        Skip.IfNot(WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
         using var scene = new Scene();
         var red = Solid(Color.red);
         var blue = Solid(Color.blue);
@@ -85,10 +85,10 @@ public sealed class UiBatchingTests
         for (var i = 0; i < 6; i++) Near(colors[i % 3], at((int)(40 + i * step + 6), 900));
     });
 
-    [Fact]
+    [SkippableFact]
     public void A_mask_still_clips_pictures_fills_and_texts_batched_with_others_outside_it() => WindowThread.Run(() =>
     {
-        if (!WindowHost.DisplayAvailable) return;
+        Skip.IfNot(WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
         using var scene = new Scene();
         var red = Solid(Color.red);
         // The same texture and colour inside and outside the clip: batching must not carry the clip over or lose it.
@@ -116,10 +116,10 @@ public sealed class UiBatchingTests
         Assert.False(Dark(704, 1076), "the text is clipped right of the view");
     });
 
-    [Fact]
+    [SkippableFact]
     public void Texts_far_outside_the_screen_are_not_drawn_and_come_back_when_moved_on() => WindowThread.Run(() =>
     {
-        if (!WindowHost.DisplayAvailable) return;
+        Skip.IfNot(WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
         using var scene = new Scene();
         var far = WindowScenes.Label(scene.Canvas.transform, "far", 3000, 800, 400, 100, "远处的字");
         var near = WindowScenes.Label(scene.Canvas.transform, "near", 100, 800, 400, 100, "近处的字");
@@ -133,10 +133,10 @@ public sealed class UiBatchingTests
         Assert.True(dark, "the moved text shows at its new place");
     });
 
-    [Fact]
+    [SkippableFact]
     public void A_moved_or_recoloured_element_is_drawn_at_its_new_place_the_next_frame() => WindowThread.Run(() =>
     {
-        if (!WindowHost.DisplayAvailable) return;
+        Skip.IfNot(WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
         using var scene = new Scene();
         var box = WindowScenes.Fill(scene.Canvas.transform, "box", 100, 100, 200, 200, Color.red);
         for (var i = 0; i < 3; i++) scene.Host.RunFrame(1 / 60.0);
@@ -149,10 +149,10 @@ public sealed class UiBatchingTests
         Near(Color.blue, at(700, 1300));
     });
 
-    [Fact]
+    [SkippableFact]
     public void A_bold_glyph_is_one_quad_that_looks_like_the_regular_glyph_over_itself_a_pixel_right() => WindowThread.Run(() =>
     {
-        if (!WindowHost.DisplayAvailable) return;
+        Skip.IfNot(WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
         using var scene = new Scene();
         var bold = WindowScenes.Label(scene.Canvas.transform, "bold", 100, 1200, 300, 120, "中", 48);
         bold.fontStyle = FontStyle.Bold;

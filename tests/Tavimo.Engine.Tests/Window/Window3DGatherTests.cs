@@ -14,11 +14,11 @@ public sealed class Window3DGatherTests
 
     public static TheoryData<string> Changes => new() { "show-hidden-parent", "enable-renderer", "add-renderer", "move-out-of-hidden", "hide", "destroy" };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Changes))]
     public void A_change_to_what_is_drawn_shows_in_the_next_frame(string change) => WindowThread.Run(() =>
     {
-        if (!WindowHost.DisplayAvailable) { Console.WriteLine("no display: window test skipped (run under xvfb-run)"); return; }
+        Skip.IfNot(WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
         using var host = new WindowHost(new WindowHostOptions { FixedStep = 1 / 60.0, EchoLog = false });
         StatusBar.Hide();
         var cam = new SceneObject("Camera") { tag = "MainCamera" }.AddComponent<Camera>();

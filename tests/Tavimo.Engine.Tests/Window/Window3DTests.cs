@@ -27,7 +27,7 @@ public sealed class Window3DTests
     /// <summary>A camera looking at a cube 3 m ahead; returns the picture's pixel at a window point.</summary>
     private static (Func<int, int, Color> At, MemoryLogSink Log)? Draw(string name, Action<MeshRenderer> setUp)
     {
-        if (!WindowHost.DisplayAvailable) { Console.WriteLine("no display: window test skipped (run under xvfb-run)"); return null; }
+        Skip.IfNot(WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
         var path = Path.Combine(Out, name + ".png");
         MemoryLogSink log;
         using (var host = new WindowHost(new WindowHostOptions { MaxFrames = 3, ScreenshotOnExit = path, EchoLog = false }))
@@ -45,7 +45,7 @@ public sealed class Window3DTests
         return ((x, y) => shot.GetPixel(x, y), log);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_custom_shader_reads_the_material_properties_by_name() => WindowThread.Run(() =>
     {
         var r = Draw("tint", cube =>
@@ -60,7 +60,7 @@ public sealed class Window3DTests
         Assert.True(MathF.Abs(c.g - 0.5f) < 0.02f && c.r < 0.02f && c.b < 0.02f, c.ToString());
     });
 
-    [Fact]
+    [SkippableFact]
     public void A_shader_that_does_not_compile_is_logged_and_the_standard_one_draws() => WindowThread.Run(() =>
     {
         var r = Draw("broken", cube =>
@@ -76,7 +76,7 @@ public sealed class Window3DTests
         Assert.True(c.r > 0.9f && c.g < 0.05f && c.b < 0.05f, c.ToString());
     });
 
-    [Fact]
+    [SkippableFact]
     public void Transparent_objects_blend_over_opaque_ones_farthest_first() => WindowThread.Run(() =>
     {
         var r = Draw("transparent", cube =>

@@ -24,7 +24,7 @@ public sealed class WindowDrawingTests
     /// <summary>Runs a scene for a few frames and returns the last frame, read at reference points (y up).</summary>
     private static Func<int, int, Color>? Draw(string name, Action<Transform> build)
     {
-        if (!WindowHost.DisplayAvailable) { Console.WriteLine("no display: window test skipped (run under xvfb-run)"); return null; }
+        Skip.IfNot(WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
         var path = Path.Combine(Out, name + ".png");
         using (var host = new WindowHost(new WindowHostOptions { MaxFrames = 2, ScreenshotOnExit = path, EchoLog = false }))
         {
@@ -45,7 +45,7 @@ public sealed class WindowDrawingTests
             $"expected {expected}, got {actual}");
     }
 
-    [Fact]
+    [SkippableFact]
     public void Images_slice_fill_round_rotate_clip_and_fade_as_set() => WindowThread.Run(() =>
     {
         var at = Draw("drawing", root =>
@@ -99,7 +99,7 @@ public sealed class WindowDrawingTests
         Near(new Color(0.5f, 0.5f, 0.5f), at(750, 750), 0.02f);
     });
 
-    [Fact]
+    [SkippableFact]
     public void Chinese_text_renders_inside_its_rectangle_and_raw_images_follow_their_uv_rectangle() => WindowThread.Run(() =>
     {
         const string para = "春眠不觉晓，处处闻啼鸟。夜来风雨声，花落知多少。Tavimo AR 让海报动起来。";

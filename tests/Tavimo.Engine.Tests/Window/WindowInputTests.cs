@@ -11,8 +11,8 @@ public sealed class WindowInputTests
 {
     private static bool Unavailable()
     {
-        if (!WindowHost.DisplayAvailable) { Console.WriteLine("no display: window test skipped (run under xvfb-run)"); return true; }
-        if (!File.Exists("/usr/bin/xdotool")) { Console.WriteLine("xdotool missing: input test skipped"); return true; }
+        Skip.IfNot(WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
+        Skip.IfNot(File.Exists("/usr/bin/xdotool"), "xdotool missing: input test skipped");
         return false;
     }
 
@@ -54,7 +54,7 @@ public sealed class WindowInputTests
         return false;
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_mouse_click_in_the_window_fires_the_button_under_it_and_escape_is_the_back_key() => WindowThread.Run(() =>
     {
         if (Unavailable()) return;
@@ -90,7 +90,7 @@ public sealed class WindowInputTests
         Assert.False(Raylib.WindowShouldClose()); // the back key does not close the window
     });
 
-    [Fact]
+    [SkippableFact]
     public void A_press_and_release_that_arrive_in_one_poll_are_a_click() => WindowThread.Run(() =>
     {
         if (Unavailable()) return;
@@ -124,7 +124,7 @@ public sealed class WindowInputTests
         Assert.True(p.WaitForExit(Patience) && p.ExitCode == 0, "xdotool failed: " + stderr);
     }
 
-    [Fact]
+    [SkippableFact]
     public void In_ar_ctrl_and_shift_drags_and_the_wheel_make_two_fingers_and_elsewhere_the_wheel_scrolls() => WindowThread.Run(() =>
     {
         if (Unavailable()) return;

@@ -11,14 +11,13 @@ public sealed class WindowSmokeTests
 
     private static bool NoDisplay()
     {
-        if (WindowHost.DisplayAvailable) return false;
-        Console.WriteLine("no display: window test skipped (run under xvfb-run)");
-        return true;
+        Skip.IfNot(WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
+        return false;
     }
 
     private static Texture2D Shot(string path) => ImageCodec.Decode(File.ReadAllBytes(path));
 
-    [Fact]
+    [SkippableFact]
     public void A_scene_shows_its_colours_where_they_are_placed_and_letterboxes_a_wide_window() => WindowThread.Run(() =>
     {
         if (NoDisplay()) return;
@@ -42,7 +41,7 @@ public sealed class WindowSmokeTests
         Assert.Equal(Color.white, shot.GetPixel(90 + 100, 100));
     });
 
-    [Fact]
+    [SkippableFact]
     public void A_resized_window_letterboxes_the_phone_again_and_maps_the_mouse_through_it() => WindowThread.Run(() =>
     {
         if (NoDisplay()) return;
@@ -64,7 +63,7 @@ public sealed class WindowSmokeTests
         Assert.Equal(Color.white, shot.GetPixel(135, 480));
     });
 
-    [Fact]
+    [SkippableFact]
     public void Text_measures_the_same_in_a_headless_run_and_in_the_window() => WindowThread.Run(() =>
     {
         if (NoDisplay()) return;
@@ -86,7 +85,7 @@ public sealed class WindowSmokeTests
         Assert.InRange(headless.Item3, 1, s.Length - 1); // the rectangle really cuts the text
     });
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(StatusBarMode.Translucent, StatusBarStyle.Dark, true)]
     [InlineData(StatusBarMode.Translucent, StatusBarStyle.Light, false)] // white icons vanish on a white page
     [InlineData(StatusBarMode.Hidden, StatusBarStyle.Dark, false)]
@@ -117,7 +116,7 @@ public sealed class WindowSmokeTests
         Assert.Equal(Color.white, shot.GetPixel(270, 100)); // the page below the bar is untouched
     });
 
-    [Fact]
+    [SkippableFact]
     public void Textures_reupload_after_apply_free_their_gpu_copy_when_destroyed_and_the_clipboard_is_the_desktops() => WindowThread.Run(() =>
     {
         if (NoDisplay()) return;

@@ -40,7 +40,7 @@ public sealed class WindowUiShaderTests
 
     private static (Func<int, int, Color> At, MemoryLogSink Log)? Draw(string name, string shader, string fragment, bool move = false)
     {
-        if (!WindowHost.DisplayAvailable) { Console.WriteLine("no display: window test skipped (run under xvfb-run)"); return null; }
+        Skip.IfNot(WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
         var path = Path.Combine(Out, name + ".png");
         MemoryLogSink log;
         using (var host = new WindowHost(new WindowHostOptions { MaxFrames = move ? 5 : 3, ScreenshotOnExit = path, EchoLog = false }))
@@ -64,7 +64,7 @@ public sealed class WindowUiShaderTests
         return ((x, y) => shot.GetPixel(x, y), log);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_ui_shader_gets_the_local_point_and_the_material_properties() => WindowThread.Run(() =>
     {
         if (Draw("split", "Test/UiSplit", SplitFragment) is not { } d) return;
@@ -75,7 +75,7 @@ public sealed class WindowUiShaderTests
         Assert.Equal(Color.black, d.At(530, 480)); // only the rectangle is drawn
     });
 
-    [Fact]
+    [SkippableFact]
     public void A_ui_shader_that_does_not_compile_is_logged_and_the_graphic_drawn_plain() => WindowThread.Run(() =>
     {
         if (Draw("broken", "Test/UiBroken", "#version 330\nvoid main() { this is not glsl; }") is not { } d) return;
@@ -83,7 +83,7 @@ public sealed class WindowUiShaderTests
         Assert.Contains(d.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("Test/UiBroken", StringComparison.Ordinal));
     });
 
-    [Fact]
+    [SkippableFact]
     public void A_changed_material_property_alone_redraws_the_graphic() => WindowThread.Run(() =>
     {
         if (Draw("moved", "Test/UiSplitMoved", SplitFragment, move: true) is not { } d) return;

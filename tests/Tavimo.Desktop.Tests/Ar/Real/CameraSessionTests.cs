@@ -31,10 +31,10 @@ public sealed class CameraSessionTests(RoomVideo room) : IDisposable
         return scene;
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_video_of_the_poster_finds_it_in_front_of_the_camera_then_loses_it_once_each()
     {
-        if (!room.Available) return;
+        Skip.IfNot(room.Available, "no display or no ffmpeg: skipped");
         var scene = Start("file:" + room.Video, room.Picture);
         var t = scene.Targets[0];
         var events = new List<string>();
@@ -81,10 +81,10 @@ public sealed class CameraSessionTests(RoomVideo room) : IDisposable
         Assert.False(scene.Targets[0].isTracked);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_target_picture_with_too_few_features_is_named_once_and_never_found()
     {
-        if (!room.Available) return;
+        Skip.IfNot(room.Available, "no display or no ffmpeg: skipped");
         var plain = TargetArt.WritePlain(Path.Combine(room.Dir, "plain-target.png"));
         var scene = Start("file:" + room.Video, plain);
         Assert.True(_host.RunUntil(() => _host.LogSink.Contains("too few features"), 60));

@@ -27,10 +27,10 @@ public sealed class RealTrackingTests(RoomVideo room, ITestOutputHelper output)
         return states;
     }
 
-    [Fact]
+    [SkippableFact]
     public void Found_and_lost_frames_and_poses_follow_the_simulator()
     {
-        if (!room.Available) { output.WriteLine("no display or no ffmpeg: skipped"); return; }
+        Skip.IfNot(room.Available, "no display or no ffmpeg: skipped");
         var got = Run(room.Picture);
         var truth = room.Truth;
         Assert.Equal(truth.Count, got.Count);
@@ -67,10 +67,10 @@ public sealed class RealTrackingTests(RoomVideo room, ITestOutputHelper output)
         Assert.True(medianDeg < 2, $"median rotation error {medianDeg:0.00}°");
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_picture_that_is_not_in_the_room_is_never_found()
     {
-        if (!room.Available) { output.WriteLine("no display or no ffmpeg: skipped"); return; }
+        Skip.IfNot(room.Available, "no display or no ffmpeg: skipped");
         var got = Run(room.Other);
         Assert.DoesNotContain(got, s => s.Tracked);
     }
