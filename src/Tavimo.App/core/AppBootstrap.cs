@@ -11,7 +11,6 @@ public static partial class AppBootstrap
     {
         RegisterUiResources();
         RegisterFeedResources();
-        RegisterAccountResources();
         RegisterMainScene();
         RegisterArScenes();
         RegisterCaptureScenes();
@@ -21,7 +20,6 @@ public static partial class AppBootstrap
     // Each subsystem implements its hook in a partial file of its own; a hook left out costs nothing.
     static partial void RegisterUiResources();
     static partial void RegisterFeedResources();
-    static partial void RegisterAccountResources();
     static partial void RegisterMainScene();
     static partial void RegisterArScenes();
     static partial void RegisterCaptureScenes();
