@@ -69,7 +69,8 @@ public sealed partial class WindowHost : IDisposable
         {
             if (_quit || World.Devices.QuitRequested || Raylib.WindowShouldClose()) return false;
             if (_options.MaxFrames is long mf && Frames >= mf) return false;
-            if (_options.MaxSeconds is double ms && _runClock.Elapsed.TotalSeconds >= ms) return false;
+            // App time, as headless: a script stops at the same step in the window and without one.
+            if (_options.MaxSeconds is double ms && World.Clock.unscaledTime >= ms - 1e-9) return false;
             var now = _runClock.Elapsed.TotalSeconds;
             RunFrame(now - _lastFrameAt);
             _lastFrameAt = now;

@@ -16,7 +16,7 @@ public sealed class WindowHostOptions
     /// <summary>Stop after this many frames.</summary>
     public long? MaxFrames { get; set; }
 
-    /// <summary>Stop after this many seconds of real time.</summary>
+    /// <summary>Stop after this many seconds of app time (the world clock, so with a fixed step frames times the step).</summary>
     public double? MaxSeconds { get; set; }
 
     /// <summary>Write the last frame here as PNG when the loop ends.</summary>

@@ -12,14 +12,14 @@ public sealed class CameraWindowTests(RoomVideo room)
 {
     public static readonly string Out = Path.Combine(Path.GetTempPath(), "tavimo-ar-camera-window", Environment.ProcessId.ToString());
 
-    [Fact]
+    [SkippableFact]
     public void The_content_shows_on_the_poster_in_the_camera_picture()
     {
-        if (!room.Available) return;
+        Skip.IfNot(room.Available, "no display or no ffmpeg: skipped");
         WindowThread.Run(() =>
         {
             var before = App.Platform.ARTracking;
-            using var host = new WindowHost(new WindowHostOptions { FixedStep = 1 / 30.0, EchoLog = false, MaxSeconds = 60 });
+            using var host = new WindowHost(new WindowHostOptions { FixedStep = 1 / 30.0, EchoLog = false, MaxSeconds = 600 });
             // One frame of the room video with the poster well in view, held: what the window shows does not depend on
             // how fast a loaded machine draws while the video plays on.
             var still = Path.Combine(room.Dir, "still.mp4");
