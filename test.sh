@@ -14,22 +14,30 @@ if [ -z "${DISPLAY:-}${WAYLAND_DISPLAY:-}" ] && [ -z "${TAVIMO_UNDER_XVFB:-}" ];
 fi
 
 dotnet restore Tavimo.sln -nologo -v q
+build_start=$SECONDS
 dotnet build Tavimo.sln -c Release --no-restore -nologo -v q -clp:ErrorsOnly
+build_seconds=$((SECONDS - build_start))
 
 log="$(mktemp)"
 trap 'rm -f "$log"' EXIT
 status=0
 failed=()
+times=()
 # One project at a time: window tests of different projects would share the display and take each other's focus.
 for project in tests/*/*.Tests.csproj; do
   out="$(mktemp)"
+  start=$SECONDS
   if ! dotnet test "$project" -c Release --no-build -nologo "$@" 2>&1 | tee "$out"; then
     status=1; failed+=("$(basename "$project" .csproj)")
   fi
+  times+=("$(basename "$project" .csproj): $((SECONDS - start)) s")
   cat "$out" >> "$log"
   rm -f "$out"
 done
 
+# Where the time went: the build, then each test project's wall time.
+echo "build: ${build_seconds} s"
+printf '%s\n' "${times[@]}"
 # One line for the whole run, added up from each test assembly's own summary.
 awk '/(Passed|Failed)! +- +Failed: /{
        for (i = 1; i <= NF; i++) { v = $(i + 1); gsub(",", "", v)
