@@ -22,7 +22,7 @@ public sealed class AccountWindowScriptTests : IDisposable
         var run = ProgramRun.Start(new[]
         {
             "--data-dir", Path.Combine(_dir.Path, "data"), "--dev-code", "246810", "--script", script, "--screenshot", shot,
-            "--log-file", logFile,
+            "--log-file", logFile, "--fixed-step", "0.0166667",
         }, environment: display is null ? null : new Dictionary<string, string> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = "" });
 
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);

@@ -26,7 +26,7 @@ public sealed class ArRunTwiceScriptTests : IDisposable
         File.WriteAllText(local, File.ReadAllText(script).Replace("screenshot twice-", "screenshot " + shots + "/twice-"));
 
         var run = ProgramRun.Start(new[] { "--data-dir", Path.Combine(_dir.Path, "data"), "--dev-code", "246810", "--script", local,
-            "--max-seconds", "200" }, TimeSpan.FromMinutes(5));
+            "--max-seconds", "200", "--fixed-step", "0.0166667" }, TimeSpan.FromMinutes(5));
 
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
         // Found twice in the first run (walked up to, then looked away and back) and once in the second, before the reactions had subscribed.

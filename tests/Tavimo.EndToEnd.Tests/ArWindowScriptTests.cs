@@ -21,7 +21,7 @@ public sealed class ArWindowScriptTests : IDisposable
         File.WriteAllText(local, File.ReadAllText(script).Replace("screenshot ar-", "screenshot " + shots + "/ar-"));
 
         var run = ProgramRun.Start(new[] { "--data-dir", Path.Combine(_dir.Path, "data"), "--dev-code", "246810", "--script", local,
-            "--max-seconds", "150" }, TimeSpan.FromMinutes(4));
+            "--max-seconds", "150", "--fixed-step", "0.0166667" }, TimeSpan.FromMinutes(4));
 
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
         var far = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(shots, "ar-far.png")));

@@ -21,7 +21,7 @@ public sealed class PeopleWindowScriptTests : IDisposable
         File.WriteAllText(local, File.ReadAllText(script).Replace("screenshot people-", "screenshot " + shots + "/people-"));
 
         var run = ProgramRun.Start(new[] { "--data-dir", Path.Combine(_dir.Path, "data"), "--dev-code", "246810", "--script", local,
-            "--max-seconds", "120" }, TimeSpan.FromMinutes(3));
+            "--max-seconds", "120", "--fixed-step", "0.0166667" }, TimeSpan.FromMinutes(3));
 
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
         var user = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(shots, "people-user.png")));

@@ -35,7 +35,7 @@ public sealed class ProfileWindowScriptTests : IDisposable
         var env = new Dictionary<string, string> { ["HOME"] = Path.Combine(_dir.Path, "home"), ["XDG_PICTURES_DIR"] = pictures };
         var logFile = Path.Combine(_dir.Path, "tavimo.log");
         var run = ProgramRun.Start(new[] { "--data-dir", Path.Combine(_dir.Path, "data"), "--dev-code", "246810", "--script", local,
-            "--max-seconds", "150", "--log-file", logFile }, TimeSpan.FromMinutes(4), env);
+            "--max-seconds", "150", "--log-file", logFile, "--fixed-step", "0.0166667" }, TimeSpan.FromMinutes(4), env);
 
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
         // Answer bodies are debug lines: in the log file, not in the terminal.

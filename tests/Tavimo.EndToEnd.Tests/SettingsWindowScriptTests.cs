@@ -19,7 +19,7 @@ public sealed class SettingsWindowScriptTests : IDisposable
         var source = Path.Combine(BuildOutput.RepositoryRoot, "tests", "Tavimo.EndToEnd.Tests", "scripts", "settings-pages.txt");
         var script = Path.Combine(_dir.Path, "settings-pages.txt");
         File.WriteAllText(script, File.ReadAllText(source).Replace("SHOTS/", shots + "/"));
-        var run = ProgramRun.Start(new[] { "--data-dir", Path.Combine(_dir.Path, "data"), "--dev-code", "246810", "--script", script },
+        var run = ProgramRun.Start(new[] { "--data-dir", Path.Combine(_dir.Path, "data"), "--dev-code", "246810", "--script", script, "--fixed-step", "0.0166667" },
             environment: display is null ? null : new Dictionary<string, string> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = "" });
 
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);

@@ -20,7 +20,7 @@ public sealed class WideWindowTests : IDisposable
         var text = File.ReadAllText(Path.Combine(folder, "sign-in.txt"))
             + File.ReadAllText(Path.Combine(folder, "wide-window-margins.txt")).Replace("SHOTS/", shots + "/") + "\nquit\n";
         var run = ProgramRun.Start(new[] { "--data-dir", Path.Combine(_dir.Path, "data"), "--dev-code", "246810",
-            "--script", _dir.File("wide.txt", text), "--max-seconds", "600" }, TimeSpan.FromMinutes(5),
+            "--script", _dir.File("wide.txt", text), "--max-seconds", "600", "--fixed-step", "0.0166667" }, TimeSpan.FromMinutes(5),
             new Dictionary<string, string> { ["TAVIMO_WINDOWWIDTH"] = "1200", ["TAVIMO_WINDOWHEIGHT"] = "960" });
 
         Assert.True(run.ExitCode == 0, run.Stderr + string.Join("\n", run.Stdout.Split('\n').TakeLast(20)));
