@@ -44,6 +44,8 @@ internal static class UserQueries
             DELETE FROM posts WHERE uid = @id;
             DELETE FROM notifications WHERE user_id = @id;
             UPDATE wechat_accounts SET user_id = NULL, bound_ms = NULL WHERE user_id = @id;
+            DELETE FROM session_tokens WHERE sign_in_id IN (SELECT id FROM sign_ins WHERE user_id = @id);
+            DELETE FROM sign_ins WHERE user_id = @id;
             DELETE FROM users WHERE id = @id;
             """, new { id }, tx);
         tx.Commit();
