@@ -23,14 +23,14 @@ public sealed class AccountEmailTests : IClassFixture<AccountServer>
     }
 
     [Fact]
-    public void The_registration_page_says_what_registering_gives_and_promises_no_e_mail_sign_in()
+    public void The_registration_page_says_what_registering_gives()
     {
         using var app = OnPage(_server, "RegisterLink", "pageRegister");
         var texts = app.Find("pageRegister")!.GetComponentsInChildren<Text>().Select(t => t.text).ToList();
 
         Assert.Contains(PageRegister.Subtitle, texts);
         Assert.Contains("重置密码", PageRegister.Subtitle);
-        Assert.DoesNotContain(texts, t => t.Contains("邮箱账号登录") || t.Contains("登录") && t.Contains("邮箱"));
+        Assert.Contains("邮箱和密码登录", PageRegister.Subtitle);
     }
 
     [Theory]

@@ -66,6 +66,13 @@ public sealed partial class PageLogin
             if (field is not null) field.text = "";
         mobileCodeKey = "";
         EmailMode = false;
+        // The wait belonged to the earlier person's number; the next person asks for a code to their own.
+        _codeAllowedAt = 0;
+        if (isCoroutineRunning)
+        {
+            StopFrameTask(_countdown);
+            EndCountdown();
+        }
         if (IsAlive(this)) ShowMode();
     }
 }

@@ -89,6 +89,7 @@ public sealed partial class PageLogin
         }
         AccountSession.ApplyWxLogin(text, model);
         WeChatSignIn.End();
+        Log.Info("微信账号绑定成功");
         sceneObject.SetActive(false);
         AccountSession.Finish();
     }
