@@ -53,7 +53,7 @@ public static partial class LogRedaction
         return text;
     }
 
-    // With the phone number beside it, an openid signs in just like a token does.
+    // Tokens sign in; an openid names the person across apps and so stays out of the log too.
     private static bool IsTokenKey(string key) =>
         key.Equals("token", StringComparison.OrdinalIgnoreCase) || key.Equals("openid", StringComparison.OrdinalIgnoreCase)
         || key.Equals("access_token", StringComparison.OrdinalIgnoreCase);
