@@ -312,6 +312,31 @@ public sealed class SettingsTests : IClassFixture<AccountServer>
     }
 
     [Fact]
+    public void The_token_after_sign_out_is_refused_by_the_server_and_the_phone_page_starts_empty()
+    {
+        var mobile = NewMobile();
+        using var app = OnSettings(_server, mobile);
+        var token = State.GetInstance().token;
+        app.Tap("m_logOutBtn");
+        app.RunUntil(() => app.Log.Contains("服务器会话已结束"), "the server's sign-out");
+
+        using (var http = new HttpClient())
+        using (var request = new HttpRequestMessage(HttpMethod.Get, _server.Server.BaseUrl + "/index.php/index/user/upuserdata"))
+        {
+            request.Headers.Add("X-Token", token);
+            var answer = http.Send(request).Content.ReadAsStringAsync().GetAwaiter().GetResult();
+            Assert.Contains("\"code\":401", answer);
+        }
+        Assert.False(Preferences.HasKey(PreferenceKeys.Token) || Preferences.HasKey(PreferenceKeys.Mobile) || Preferences.HasKey(PreferenceKeys.OpenId));
+
+        app.Tap("m_mobileLoginBtn");
+        app.WaitFor("pageLogin");
+        Assert.Equal("", app.Get<InputField>("mobileInputField").text);
+        Assert.Equal("", app.Get<InputField>("captchaInputField").text);
+        Assert.Equal("发送验证码", app.Get<Text>("buttonText").text);
+    }
+
+    [Fact]
     public void The_about_page_opens_each_document_and_back_closes_only_the_document()
     {
         using var app = OnSettings(_server, NewMobile());
