@@ -172,8 +172,6 @@ public sealed class WeChatLoginTests
     [InlineData("13700000006", "none")]
     [InlineData("13700000006", "expired")]
     [InlineData("13700000006", "other account")]
-    [InlineData("12345", "own")]
-    [InlineData("13700000099", "own")]
     public async Task An_empty_openid_needs_a_valid_token_of_the_numbers_account(string mobile, string kind)
     {
         var clock = new ManualClock();
@@ -185,6 +183,20 @@ public sealed class WeChatLoginTests
         var answer = await WxAsync(s, "", mobile, token);
         Assert.Equal(1, Code(answer));
         Assert.Equal(Refused, answer.GetProperty("message").GetString());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("12345")]
+    [InlineData("13700000099")] // no account's: the number before a change, say
+    public async Task A_live_token_renews_its_own_account_beside_a_number_of_no_account(string mobile)
+    {
+        await using var s = await TestServer.StartAsync();
+        var own = await s.SignInAsync("13700000023");
+        var again = await WxAsync(s, "", mobile, own.GetProperty("token").GetString());
+        Assert.Equal(0, Code(again));
+        Assert.Equal(own.GetProperty("id").GetInt32(), again.GetProperty("data").GetProperty("id").GetInt32());
+        Assert.Equal("13700000023", again.GetProperty("data").GetProperty("mobile").GetString());
     }
 
     [Fact]

@@ -68,8 +68,9 @@ internal static partial class LoginEndpoints
     /// Signs in an account, with one of two proofs: a live session token of that account ("token", after "openid" and
     /// "mobile"), which is renewed (the presented token stops working), or, for the openid bound to it, the access
     /// token the WeChat stand-in handed this device with that openid minutes ago ("access_token", after "token").
-    /// Binding an openid nobody has bound yet takes both. An openid or a phone number alone never signs in. Without a
-    /// number the token's own account is renewed (e-mail accounts have none).
+    /// Binding an openid nobody has bound yet takes both. An openid or a phone number alone never signs in. A live
+    /// token renews its own account whatever number is sent beside it (an e-mail account has none, a changed
+    /// number is not the stored one).
     /// </summary>
     private static async Task<IResult> WeChatLoginAsync(HttpContext ctx, ServerRuntime rt)
     {
@@ -82,8 +83,10 @@ internal static partial class LoginEndpoints
         var address = ClientAddress.Of(ctx);
 
         using var c = rt.Db.Open();
-        var user = mobile is not null ? UserQueries.ByMobile(c, mobile)
-            : mobileText.Length == 0 && session is not null ? UserQueries.ById(c, session.UserId) : null;
+        // A live token names its account: the number beside it may be the one before a change of number, or none.
+        var holder = mobile is null ? null : UserQueries.ByMobile(c, mobile);
+        // A number of another account beside the token is a mixed-up session: that account is not the token's to renew.
+        var user = session is null ? holder : holder is null ? UserQueries.ById(c, session.UserId) : holder.id == session.UserId ? holder : null;
         // A live token is no guess: its owner is never held up by somebody else's failed tries.
         var tokenOk = user is not null && session?.UserId == user.id;
         if (!tokenOk && rt.SignInTries.Blocked(address, mobile)) return Api.Fail(Api.BadInput, TooManyTries);
