@@ -14,9 +14,9 @@ public sealed class SettingsTests : IClassFixture<AccountServer>
     private static int _next;
 
     // Every test signs in with a number of its own, so one test's change or deletion never meets another's.
-    private static string NewMobile() => "1370000" + Interlocked.Increment(ref _next).ToString("0000");
+    internal static string NewMobile() => "1370000" + Interlocked.Increment(ref _next).ToString("0000");
 
-    private static AccountApp OnSettings(AccountServer server, string mobile, string? dataDir = null)
+    internal static AccountApp OnSettings(AccountServer server, string mobile, string? dataDir = null)
     {
         var app = new AccountApp(server, dataDir);
         app.Consent();
@@ -34,7 +34,7 @@ public sealed class SettingsTests : IClassFixture<AccountServer>
         return app;
     }
 
-    private static void OpenChangeForm(AccountApp app)
+    internal static void OpenChangeForm(AccountApp app)
     {
         app.Tap("m_accountBtn");
         app.WaitFor("CAccount");
@@ -309,31 +309,6 @@ public sealed class SettingsTests : IClassFixture<AccountServer>
         app.RunUntil(() => app.Visible("pageSelectLogin"), "the choice page");
         Assert.Equal("", State.GetInstance().token);
         Assert.False(app.Visible("CSettingForm"));
-    }
-
-    [Fact]
-    public void The_token_after_sign_out_is_refused_by_the_server_and_the_phone_page_starts_empty()
-    {
-        var mobile = NewMobile();
-        using var app = OnSettings(_server, mobile);
-        var token = State.GetInstance().token;
-        app.Tap("m_logOutBtn");
-        app.RunUntil(() => app.Log.Contains("服务器会话已结束"), "the server's sign-out");
-
-        using (var http = new HttpClient())
-        using (var request = new HttpRequestMessage(HttpMethod.Get, _server.Server.BaseUrl + "/index.php/index/user/upuserdata"))
-        {
-            request.Headers.Add("X-Token", token);
-            var answer = http.Send(request).Content.ReadAsStringAsync().GetAwaiter().GetResult();
-            Assert.Contains("\"code\":401", answer);
-        }
-        Assert.False(Preferences.HasKey(PreferenceKeys.Token) || Preferences.HasKey(PreferenceKeys.Mobile) || Preferences.HasKey(PreferenceKeys.OpenId));
-
-        app.Tap("m_mobileLoginBtn");
-        app.WaitFor("pageLogin");
-        Assert.Equal("", app.Get<InputField>("mobileInputField").text);
-        Assert.Equal("", app.Get<InputField>("captchaInputField").text);
-        Assert.Equal("发送验证码", app.Get<Text>("buttonText").text);
     }
 
     [Fact]
