@@ -15,6 +15,10 @@ switch (args.FirstOrDefault())
     case "--bundles":
         BundleLoadBench.Run(args);
         break;
+    // Reading glTF models of very many nodes.
+    case "--gltf-nodes":
+        GltfNodeBench.Run(args);
+        break;
     case "--startup":
         StartupFigures.Run(args);
         break;

@@ -24,6 +24,12 @@ public sealed class EmbeddedServerOptions
     /// <summary>Clock for tokens and codes; tests pass a manual one.</summary>
     public TimeProvider? Clock { get; init; }
 
+    /// <summary>Limits of open connections, in total and per client address, and of idle time.</summary>
+    public ConnectionLimits Connections { get; init; } = ConnectionLimits.Default;
+
+    /// <summary>Limits of avatar uploads: a rate per client address and the bucket's quota.</summary>
+    public UploadLimits Uploads { get; init; } = UploadLimits.Default;
+
     /// <summary>Renders the seeded images and the video in the background after start (they are rendered on demand otherwise).</summary>
     public bool PrerenderMedia { get; init; } = true;
 }

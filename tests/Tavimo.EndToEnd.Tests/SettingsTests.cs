@@ -221,7 +221,7 @@ public sealed class SettingsTests : IClassFixture<AccountServer>
             using (var app = OnSettings(_server, mobile, dataDir))
             {
                 var id = (long)State.GetInstance().userInfo.id;
-                var package = CDownLoadManager.PathForFile("deleted-user.ab");
+                var package = CDownLoadManager.PackagePath("deleted-user.ab");
                 Directory.CreateDirectory(Path.GetDirectoryName(package)!);
                 File.WriteAllText(package, "bundle");
                 CGameManager.instance.TempLocalInfoDataMap[990001] = new LocalInfo { ID = "990001", AndroidArPath = "deleted-user.ab", ARVersion = 1 };
@@ -285,7 +285,7 @@ public sealed class SettingsTests : IClassFixture<AccountServer>
     public void Clearing_the_cache_deletes_the_downloaded_packages_and_says_so()
     {
         using var app = OnSettings(_server, NewMobile());
-        var package = CDownLoadManager.PathForFile("cleared.ab");
+        var package = CDownLoadManager.PackagePath("cleared.ab");
         Directory.CreateDirectory(Path.GetDirectoryName(package)!);
         File.WriteAllText(package, "bundle");
         CGameManager.instance.TempLocalInfoDataMap[990002] = new LocalInfo { ID = "990002", AndroidArPath = "cleared.ab", ARVersion = 1 };

@@ -14,14 +14,19 @@ public sealed class StorageEdgeTests(StorageServer fx) : IClassFixture<StorageSe
     private async Task<HttpResponseMessage> PutAsync(string key) =>
         await S.Http.SendAsync(OssRequests.SignedPut(S, key, OssRequests.Png(SKColors.Teal), DateTimeOffset.UtcNow));
 
+    // A folder under the avatar prefix can no longer be made by an upload; one an earlier version let in stays a folder.
     [Theory]
     [InlineData("folder", "edge-folder/a.png", "edge-folder")]
-    [InlineData("under a file", "edge-file.png", "edge-file.png/b.png")]
     [InlineData("long segment", null, "LONG.png")]
     [InlineData("long Chinese segment", null, "帖LONG.png")]
     public async Task A_key_the_disk_cannot_hold_answers_400_with_the_service_error(string why, string? first, string key)
     {
-        if (first is not null) Assert.Equal(HttpStatusCode.OK, (await PutAsync(Avatars + first)).StatusCode);
+        if (first is not null)
+        {
+            var earlier = Path.Combine(S.DataDir, "buckets", S.Server.BucketName, Avatars + first);
+            Directory.CreateDirectory(Path.GetDirectoryName(earlier)!);
+            File.WriteAllBytes(earlier, OssRequests.Png(SKColors.Teal));
+        }
         key = key.Replace("LONG", new string(key.StartsWith('帖') ? '贴' : 'a', key.StartsWith('帖') ? 84 : 252));
         using var response = await PutAsync(Avatars + key);
         Assert.True(response.StatusCode == HttpStatusCode.BadRequest, why);

@@ -24,6 +24,24 @@ public sealed partial class CGameManager
                 Log.Error("Local index record listed twice: " + info.ID);
                 return;
             }
+            AdoptPackageOf(info);
+        }
+    }
+
+    // An index of an earlier version names packages of the store root itself, and may name one of the app's own
+    // files: such a package moves into the package folder, a name no package may carry is forgotten.
+    private static void AdoptPackageOf(LocalInfo info)
+    {
+        var name = info.AndroidArPath;
+        if (string.IsNullOrEmpty(name) || CDownLoadManager.AdoptRootPackage(name) || CDownLoadManager.MayNamePackage(name)) return;
+        Log.Warning("本地索引记录的 AR 包名不可用，已忽略：" + name);
+        info.AndroidArPath = "";
+        info.ARVersion = -1;
+        // Start-up goes on whatever the disk says; the mirror is right either way.
+        try { XMLDataManager.instance?.ModifyData(info); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Xml.XmlException or InvalidDataException)
+        {
+            Log.Warning("本地索引无法更新：" + e.Message);
         }
     }
 
@@ -43,17 +61,13 @@ public sealed partial class CGameManager
 
     public static string GetUrlFileName(string url) => CDownLoadManager.GetUrlFileName(url);
 
-    /// <summary>Deletes every recorded AR bundle and resets its record; posters and records stay.</summary>
+    /// <summary>Deletes every recorded AR package and resets its record; posters and records stay.</summary>
     public void ClearCache()
     {
         foreach (var info in TempLocalInfoDataMap.Values)
         {
-            // The index names bare files of the store root; a name that leads elsewhere is never deleted.
-            if (CDownLoadManager.IsSafeFileName(info.AndroidArPath))
-            {
-                var path = CDownLoadManager.PathForFile(info.AndroidArPath);
-                if (File.Exists(path)) File.Delete(path);
-            }
+            // Only the package folder is touched: a record naming any other file deletes nothing.
+            CDownLoadManager.DeletePackage(info.AndroidArPath);
             info.ARVersion = -1;
             info.AndroidArPath = "";
             XMLDataManager.instance?.ModifyData(info);

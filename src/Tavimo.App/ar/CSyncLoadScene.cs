@@ -34,7 +34,7 @@ public sealed class CSyncLoadScene : Component
         if (instance == this) instance = null;
     }
 
-    /// <summary>Starts loading the AR scene of a bundle file name relative to the store root (an absolute path stays as it is).</summary>
+    /// <summary>Starts loading the AR scene of a package name, resolved in the package folder (an absolute path stays as it is).</summary>
     public void StartSyncLoadScene(string name) => StartFrameTask(SyncInScene(name ?? ""));
 
     public IEnumerator SyncInScene(string name)
@@ -43,7 +43,7 @@ public sealed class CSyncLoadScene : Component
         _loads.Add(loading);
         try
         {
-            var path = CDownLoadManager.PathForFile(name);
+            var path = Path.IsPathRooted(name) ? name : Path.Combine(CDownLoadManager.PackageFolder, name);
             Log.Info("AB包路径地址： " + path);
             EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_MainWidget_ShowTips, path);
 

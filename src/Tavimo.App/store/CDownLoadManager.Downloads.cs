@@ -17,21 +17,28 @@ public sealed partial class CDownLoadManager
     public float ProgressOf(string url) => _inFlight.TryGetValue(url, out var p) ? p : 0;
 
     /// <summary>
-    /// Downloads the bundle at <paramref name="url"/> and saves it under its URL's file name; calls back with that
-    /// name. A failed download writes nothing, keeps any older file of that name and tells <paramref name="failed"/>
+    /// Downloads the bundle at <paramref name="url"/> and saves it in the package folder under its URL's file name;
+    /// calls back with that name. A failed download writes nothing, keeps any older file of that name and tells <paramref name="failed"/>
     /// why, in words for the person.
     /// </summary>
     public IEnumerator DownloadAndSaveBundle(string url, Action<string>? callback, Action<string>? failed = null)
     {
         var name = GetUrlFileName(url);
-        if (!IsSafeFileName(name))
+        if (!IsPackageName(name))
         {
-            // The name comes from outside: it must not pick a place outside the store root.
+            // The name comes from outside: it must not pick a place outside the package folder.
             Log.Error("当前的下载发生错误" + $"refused file name \"{name}\" of {url}");
             failed?.Invoke(BadNameText);
             yield break;
         }
-        var path = PathForFile(name);
+        string path;
+        try { path = PackagePath(name); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("当前的下载发生错误" + e.Message);
+            failed?.Invoke(SaveFailedText + e.Message);
+            yield break;
+        }
         _inFlight[url] = 0;
         try
         {

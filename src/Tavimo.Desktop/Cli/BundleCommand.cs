@@ -53,14 +53,20 @@ public static class BundleCommand
         try { bytes = File.ReadAllBytes(file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine("tavimo bundle inspect: " + e.Message);
+            stderr.WriteLine("tavimo bundle inspect: " + TerminalText.Escape(e.Message));
             return 1;
         }
         BundleContent content;
         try { content = BundleReader.Read(bytes, AppBootstrap.ArBundleTypes()); }
         catch (BundleFormatException e)
         {
-            stderr.WriteLine($"{file}: not a bundle: {e.Message}");
+            stderr.WriteLine($"{TerminalText.Escape(file)}: not a bundle: {TerminalText.Escape(e.Message)}");
+            return 1;
+        }
+        catch (OutOfMemoryException)
+        {
+            // Under a memory cap a bundle within every limit may still not fit: a report, never an abort.
+            stderr.WriteLine($"{TerminalText.Escape(file)}: not enough memory to read the bundle");
             return 1;
         }
         stdout.Write(Describe(content, bytes.Length));
@@ -68,22 +74,24 @@ public static class BundleCommand
         return 0;
     }
 
+    /// <summary>What inspect prints; every name from the file is escaped for the terminal.</summary>
     public static string Describe(BundleContent content, long fileBytes)
     {
+        static string E(string s) => TerminalText.Escape(s);
         var sb = new StringBuilder();
         var m = content.Manifest;
-        sb.AppendLine($"scene: {m.SceneName}");
+        sb.AppendLine($"scene: {E(m.SceneName)}");
         sb.AppendLine($"format version: {m.FormatVersion}");
         sb.AppendLine($"content hash: {m.ContentHash}");
         sb.AppendLine($"size: {fileBytes} bytes, {content.UncompressedBytes} uncompressed");
         sb.AppendLine("assets:");
-        foreach (var path in content.Assets.Keys.OrderBy(k => k, StringComparer.Ordinal)) sb.AppendLine("  " + path);
-        foreach (var s in content.Shaders) sb.AppendLine($"  shader {s.Name} ({string.Join(", ", s.Properties)})");
+        foreach (var path in content.Assets.Keys.OrderBy(k => k, StringComparer.Ordinal)) sb.AppendLine("  " + E(path));
+        foreach (var s in content.Shaders) sb.AppendLine($"  shader {E(s.Name)} ({E(string.Join(", ", s.Properties))})");
         sb.AppendLine("scene objects:");
         foreach (var r in content.SceneRoots) Tree(sb, r, 1);
         foreach (var (name, root) in content.TemplateRoots.OrderBy(t => t.Key, StringComparer.Ordinal))
         {
-            sb.AppendLine($"template {name}:");
+            sb.AppendLine($"template {E(name)}:");
             Tree(sb, root, 1);
         }
         return sb.ToString();
@@ -93,8 +101,8 @@ public static class BundleCommand
     {
         var pad = new string(' ', depth * 2);
         var flags = n.Active ? "" : " (inactive)";
-        var types = n.Components.Count == 0 ? "" : " [" + string.Join(", ", n.Components.Select(c => c.Type)) + "]";
-        sb.AppendLine($"{pad}{n.Name}{flags}{types}");
+        var types = n.Components.Count == 0 ? "" : " [" + string.Join(", ", n.Components.Select(c => TerminalText.Escape(c.Type))) + "]";
+        sb.AppendLine($"{pad}{TerminalText.Escape(n.Name)}{flags}{types}");
         foreach (var c in n.Children) Tree(sb, c, depth + 1);
     }
 }

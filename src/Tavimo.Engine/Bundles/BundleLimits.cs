@@ -35,9 +35,21 @@ public sealed record BundleLimits
     /// <summary>Pixels of one texture.</summary>
     public long MaxTexturePixels { get; init; } = 16L * 1024 * 1024;
 
+    /// <summary>
+    /// Decoded pixels of all the bundle's textures together, those its models embed included: 64 Mi pixels
+    /// (four 4096 × 4096 textures, 256 MiB as RGBA). Only textures something of the bundle uses are decoded.
+    /// </summary>
+    public long MaxBundleTexturePixels { get; init; } = 64L * 1024 * 1024;
+
     /// <summary>Characters of one shader stage.</summary>
     public int MaxShaderChars { get; init; } = 64 * 1024;
 
     /// <summary>Vertices of one model.</summary>
     public int MaxModelVertices { get; init; } = 1_000_000;
+
+    /// <summary>Nodes of one model.</summary>
+    public int MaxModelNodes { get; init; } = GltfModel.DefaultMaxNodes;
+
+    /// <summary>Nodes of all the bundle's models together.</summary>
+    public int MaxBundleNodes { get; init; } = 20_000;
 }

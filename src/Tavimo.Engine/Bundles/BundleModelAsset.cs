@@ -16,9 +16,9 @@ public sealed class BundleModelAsset : BundleAsset
 
     public GltfModel Model { get; }
 
-    public static BundleModelAsset Read(string path, byte[] bytes, BundleLimits limits)
+    public static BundleModelAsset Read(string path, byte[] bytes, BundleLimits limits, PixelBudget? pixels = null)
     {
-        try { return new BundleModelAsset(path, GltfModel.Load(bytes, path, limits.MaxModelVertices)); }
+        try { return new BundleModelAsset(path, GltfModel.Load(bytes, path, limits.MaxModelVertices, limits.MaxModelNodes, pixels)); }
         catch (InvalidDataException e) { throw new BundleFormatException($"{path}: model does not decode ({e.Message})"); }
     }
 

@@ -11,7 +11,8 @@ namespace Tavimo.Engine;
 /// </summary>
 public static class BundleReader
 {
-    public static BundleContent Read(byte[] file, BundleTypeRegistry registry, BundleLimits? limits = null)
+    /// <param name="pixels">The decoded-pixel budget of this bundle; one of <see cref="BundleLimits.MaxBundleTexturePixels"/> when none is given.</param>
+    public static BundleContent Read(byte[] file, BundleTypeRegistry registry, BundleLimits? limits = null, PixelBudget? pixels = null)
     {
         limits ??= BundleLimits.Default;
         if (file.LongLength > limits.MaxFileBytes) throw new BundleFormatException("file too large");
@@ -20,7 +21,8 @@ public static class BundleReader
         var total = entries.Values.Sum(e => (long)e.Length);
 
         var assets = new Dictionary<string, BundleAsset>(StringComparer.Ordinal);
-        try { return ReadContent(entries, manifest, total, assets, registry, limits); }
+        pixels ??= new PixelBudget(limits.MaxBundleTexturePixels);
+        try { return ReadContent(entries, manifest, total, assets, registry, limits, pixels); }
         catch
         {
             // Nothing of a refused bundle stays: the textures decoded before the fault go again.
@@ -31,9 +33,11 @@ public static class BundleReader
     }
 
     private static BundleContent ReadContent(Dictionary<string, byte[]> entries, BundleManifest manifest, long total,
-        Dictionary<string, BundleAsset> assets, BundleTypeRegistry registry, BundleLimits limits)
+        Dictionary<string, BundleAsset> assets, BundleTypeRegistry registry, BundleLimits limits, PixelBudget pixels)
     {
         var shaders = new List<BundleShaderSource>();
+        var textures = new List<string>();
+        var models = new List<string>();
         var templates = new List<(string Name, string Entry)>();
         var materials = new List<string>();
         var clips = new List<string>();
@@ -47,10 +51,8 @@ public static class BundleReader
                 case ("", _) when name == BundleManifest.EntryName: break;
                 case ("", _) when name == "scene.json": sceneEntry = name; break;
                 case ("templates", ".json"): templates.Add((Path.GetFileNameWithoutExtension(name), name)); break;
-                case ("textures", ".png" or ".jpg" or ".jpeg"): assets[name] = DecodeTexture(name, entries[name], limits); break;
-                case ("models", ".glb" or ".gltf"):
-                    assets[name] = BundleModelAsset.Read(name, entries[name], limits);
-                    break;
+                case ("textures", ".png" or ".jpg" or ".jpeg"): textures.Add(name); break;
+                case ("models", ".glb" or ".gltf"): models.Add(name); break;
                 case ("materials", ".json"): materials.Add(name); break;
                 case ("clips", ".json"): clips.Add(name); break;
                 case ("shaders", ".vert"): shaders.Add(ReadShader(name, entries, limits)); break;
@@ -61,22 +63,42 @@ public static class BundleReader
         foreach (var f in entries.Keys.Where(n => n.StartsWith("shaders/", StringComparison.Ordinal) && n.EndsWith(".frag", StringComparison.Ordinal)))
             if (!entries.ContainsKey(f[..^5] + ".vert")) throw new BundleFormatException($"shader {Path.GetFileNameWithoutExtension(f)}: vertex stage missing");
 
-        var shaderNames = shaders.Select(s => s.Name).ToHashSet(StringComparer.Ordinal);
-        foreach (var c in clips) assets[c] = new BundleClipAsset(c, BundleJson.Parse(entries[c], c, limits));
-        foreach (var m in materials) assets[m] = new BundleMaterialAsset(m, BundleJson.Parse(entries[m], m, limits), assets, shaderNames);
-
         if (sceneEntry is null) throw new BundleFormatException("scene.json missing");
+        var json = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        JsonElement Json(string entry) => json.TryGetValue(entry, out var j) ? j : json[entry] = BundleJson.Parse(entries[entry], entry, limits);
+
+        // Every texture's header is checked, but only those that materials and objects use are decoded, and
+        // their pixels are taken together before the first of them is.
+        var sizes = textures.ToDictionary(t => t, t => TextureSize(t, entries[t], limits), StringComparer.Ordinal);
+        var used = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var entry in materials.Append(sceneEntry).Concat(templates.Select(t => t.Entry))) CollectAssetPaths(Json(entry), used);
+        used.IntersectWith(sizes.Keys);
+        var wanted = used.Sum(t => sizes[t]);
+        if (!pixels.TryTake(wanted))
+            throw new BundleFormatException($"textures too large together ({wanted} pixels, at most {pixels.Limit - pixels.Taken})");
+        var nodes = 0;
+        foreach (var m in models)
+        {
+            var model = BundleModelAsset.Read(m, entries[m], limits, pixels);
+            assets[m] = model;
+            nodes += model.Model.nodeCount;
+            if (nodes > limits.MaxBundleNodes) throw new BundleFormatException($"models with more than {limits.MaxBundleNodes} nodes together");
+        }
+        foreach (var t in used.Order(StringComparer.Ordinal)) assets[t] = DecodeTexture(t, entries[t]);
+
+        var shaderNames = shaders.Select(s => s.Name).ToHashSet(StringComparer.Ordinal);
+        foreach (var c in clips) assets[c] = new BundleClipAsset(c, Json(c));
+        foreach (var m in materials) assets[m] = new BundleMaterialAsset(m, Json(m), assets, shaderNames);
+
         var trees = new BundleTreeReader(limits);
         var templateNames = templates.Select(t => t.Name).ToHashSet(StringComparer.Ordinal);
         var templateTrees = new List<BundleTree>();
         foreach (var (tn, entry) in templates)
         {
-            var json = BundleJson.Parse(entries[entry], entry, limits);
-            var root = BundleJson.Prop(json, "root") ?? throw new BundleFormatException($"{entry}: \"root\" missing");
+            var root = BundleJson.Prop(Json(entry), "root") ?? throw new BundleFormatException($"{entry}: \"root\" missing");
             templateTrees.Add(BundleTree.Plan("template " + tn, new[] { trees.ReadNode(root, entry) }, registry, assets, templateNames));
         }
-        var sceneJson = BundleJson.Parse(entries[sceneEntry], sceneEntry, limits);
-        var objects = BundleJson.Prop(sceneJson, "objects") ?? throw new BundleFormatException("scene.json: \"objects\" missing");
+        var objects = BundleJson.Prop(Json(sceneEntry), "objects") ?? throw new BundleFormatException("scene.json: \"objects\" missing");
         var scene = BundleTree.Plan("scene " + manifest.SceneName, trees.ReadList(objects, sceneEntry), registry, assets, templateNames);
         // Templates are named by their file name; keep them apart from the tree names used in messages.
         var named = templateTrees.Select((t, i) => new BundleTree(templates[i].Name, t.Roots, t.Components)).ToList();
@@ -112,11 +134,39 @@ public static class BundleReader
         return new BundleManifest(version, scene, hash.ToLowerInvariant());
     }
 
-    private static BundleTextureAsset DecodeTexture(string name, byte[] bytes, BundleLimits limits)
+    // Pixels of a texture from its header alone.
+    private static long TextureSize(string name, byte[] bytes, BundleLimits limits)
     {
         if (ImageCodec.ReadSize(bytes) is not { } size) throw new BundleFormatException($"{name}: texture does not decode");
-        if ((long)size.Width * size.Height > limits.MaxTexturePixels)
-            throw new BundleFormatException($"{name}: texture too large ({size.Width} × {size.Height})");
+        var pixels = (long)size.Width * size.Height;
+        if (pixels > limits.MaxTexturePixels) throw new BundleFormatException($"{name}: texture too large ({size.Width} × {size.Height})");
+        return pixels;
+    }
+
+    // Every {"asset": path} anywhere in a document, without its "#part".
+    private static void CollectAssetPaths(JsonElement e, HashSet<string> into)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject())
+                {
+                    if (p.Name == "asset" && p.Value.ValueKind == JsonValueKind.String)
+                    {
+                        var path = p.Value.GetString()!;
+                        into.Add(path.Contains('#') ? path[..path.IndexOf('#')] : path);
+                    }
+                    else CollectAssetPaths(p.Value, into);
+                }
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in e.EnumerateArray()) CollectAssetPaths(item, into);
+                break;
+        }
+    }
+
+    private static BundleTextureAsset DecodeTexture(string name, byte[] bytes)
+    {
         if (!ImageCodec.TryDecode(bytes, out var texture, out var error) || texture is null)
             throw new BundleFormatException($"{name}: texture does not decode ({error})");
         return new BundleTextureAsset(name, texture);

@@ -74,6 +74,8 @@ public sealed partial class GltfModel
             }
             if (image is not null && texture is null)
             {
+                if (_pixels is not null && ImageCodec.ReadSize(image) is { } size && !_pixels.TryTake((long)size.Width * size.Height))
+                    throw new InvalidDataException($"{name}: texture of mesh {m.Name} is over the bundle's pixel budget ({size.Width} × {size.Height})");
                 if (!ImageCodec.TryDecode(image, out var t, out var error, 2048, 2048))
                     throw new InvalidDataException($"{name}: texture of mesh {m.Name} does not decode: {error}");
                 texture = t;

@@ -26,6 +26,8 @@ public sealed partial class GltfModel
 
     private GltfModel(string name) => this.name = name;
 
+    private PixelBudget? _pixels;
+
     public string name { get; }
 
     /// <summary>Every mesh, under its mesh name and under the name of each node that draws it.</summary>
@@ -38,14 +40,18 @@ public sealed partial class GltfModel
     public List<Asset> assets { get; } = new();
 
     /// <summary>Reads a model; a file that is not a readable glTF model is an <see cref="InvalidDataException"/> saying why.</summary>
-    public static GltfModel Load(byte[] data, string name, int maxVertices = DefaultMaxVertices)
+    /// <param name="pixels">When given, the pixels of the textures the model embeds are taken from it before they are decoded.</param>
+    public static GltfModel Load(byte[] data, string name, int maxVertices = DefaultMaxVertices, int maxNodes = DefaultMaxNodes,
+        PixelBudget? pixels = null)
     {
+        var nodes = CheckNodes(data, name, maxNodes);
         ModelRoot root;
         try
         {
             // No file beside it is ever read: a model refers only to what it embeds.
             var context = ReadContext.CreateFromDictionary(new Dictionary<string, ArraySegment<byte>>());
-            context.Validation = SharpGLTF.Validation.ValidationMode.TryFix;
+            // The node graph is checked above in one pass; what else is read is checked where it is used.
+            context.Validation = SharpGLTF.Validation.ValidationMode.Skip;
             using var stream = new MemoryStream(data, writable: false);
             root = IsGlb(data) ? context.ReadBinarySchema2(stream) : context.ReadTextSchema2(stream);
         }
@@ -53,7 +59,7 @@ public sealed partial class GltfModel
         {
             throw new InvalidDataException($"{name}: not a glTF model ({e.Message})", e);
         }
-        var model = new GltfModel(name);
+        var model = new GltfModel(name) { nodeCount = nodes, _pixels = pixels };
         try { model.Read(root, maxVertices); }
         catch (Exception e) when (e is not InvalidDataException and not OutOfMemoryException)
         {

@@ -14,7 +14,9 @@ public static partial class WebClient
     private static readonly HttpClient Http = new(new SocketsHttpHandler
     {
         AutomaticDecompression = DecompressionMethods.All,
-        PooledConnectionIdleTimeout = TimeSpan.FromSeconds(60),
+        // Shorter than the embedded server's idle limit (20 s): the client lets a connection go before the
+        // server closes it, so no request is sent into a closing connection.
+        PooledConnectionIdleTimeout = TimeSpan.FromSeconds(15),
         // Redirects are followed here, hop by hop, so that no header crosses to another origin unchecked.
         AllowAutoRedirect = false,
         UseCookies = false,

@@ -7,10 +7,10 @@ namespace Tavimo.Server.Hosting;
 /// <summary>The key that limits count a client under: its IPv4 address, or its IPv6 /64 (one host holds a whole /64).</summary>
 internal static class ClientAddress
 {
-    public static string Of(HttpContext ctx)
+    public static string Of(HttpContext ctx) => ctx.Connection.RemoteIpAddress is { } ip ? Of(ip) : "?";
+
+    public static string Of(IPAddress ip)
     {
-        var ip = ctx.Connection.RemoteIpAddress;
-        if (ip is null) return "?";
         if (ip.IsIPv4MappedToIPv6) ip = ip.MapToIPv4();
         if (ip.AddressFamily != AddressFamily.InterNetworkV6 || IPAddress.IsLoopback(ip)) return ip.ToString();
         var bytes = ip.GetAddressBytes();

@@ -41,6 +41,7 @@ internal static class ServerHost
         var sessions = new SessionStore(tokens, db, clock, log);
         var serverUrls = new ServerUrls();
         var media = new MediaLibrary(Path.Combine(dataDir, "buckets"), log);
+        var store = new ObjectStore(Path.Combine(dataDir, "buckets"), media);
         var runtime = new ServerRuntime
         {
             Options = o, Clock = clock, Log = log, Secrets = secrets, Db = db, Tokens = tokens, Sessions = sessions,
@@ -48,8 +49,10 @@ internal static class ServerHost
             Codes = new CodeService(clock, log, o.DevCode, o.DevMode || o.DevCode is not null),
             SignInTries = new SignInTries(clock), WeChatGrants = new WeChatGrants(clock), WeChatAccess = new WeChatAccessTokens(clock),
             Urls = serverUrls, Media = media,
-            Store = new ObjectStore(Path.Combine(dataDir, "buckets"), media),
+            Store = store,
             MediaUrls = new MediaUrls(serverUrls),
+            Connections = new ConnectionGate(o.Connections.MaxConnectionsPerAddress, log),
+            AvatarWrites = new AvatarWrites(o.Uploads, clock, store.UploadedAvatarBytes()),
         };
         var leftovers = runtime.Store.RemoveLeftoverParts();
         if (leftovers > 0) log($"removed {leftovers} unfinished upload part(s)");
@@ -65,10 +68,16 @@ internal static class ServerHost
         }
 
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        var limits = o.Connections;
         builder.WebHost.UseKestrelCore().ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = ObjectStore.MaxObjectSize + 1024 * 1024;
+            k.Limits.MaxConcurrentConnections = limits.MaxConnections;
+            k.Limits.MaxConcurrentUpgradedConnections = limits.MaxConnections;
+            k.Limits.KeepAliveTimeout = limits.IdleTimeout;
+            k.Limits.RequestHeadersTimeout = limits.RequestHeadersTimeout;
+            k.ConfigureEndpointDefaults(listen => listen.Use(next => connection => runtime.Connections.Pass(connection, () => next(connection))));
         });
         builder.WebHost.UseUrls(urls);
         builder.Services.AddRoutingCore();

@@ -24,6 +24,8 @@ internal sealed class ServerRuntime
     public required MediaLibrary Media { get; init; }
     public required ObjectStore Store { get; init; }
     public required MediaUrls MediaUrls { get; init; }
+    public required ConnectionGate Connections { get; init; }
+    public required AvatarWrites AvatarWrites { get; init; }
     public Endpoints.AnswerCache Answers { get; } = new();
     public bool DevMode => Options.DevMode || Options.DevCode is not null;
     public long NowMs => Clock.GetUtcNow().ToUnixTimeMilliseconds();

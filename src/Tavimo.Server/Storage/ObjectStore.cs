@@ -62,17 +62,37 @@ internal sealed class ObjectStore(string root, MediaLibrary media)
         return await media.EnsureAsync(bucket, key, ct) ? path : null;
     }
 
-    /// <summary>Seeded objects are read-only; uploads go to the avatar bucket's avatar prefix only.</summary>
+    /// <summary>
+    /// Seeded objects are read-only; uploads go to the avatar bucket's avatar prefix only, one name directly under
+    /// it: an avatar's key is never a folder, so no object under it can stand in the way of the avatar.
+    /// </summary>
     public bool IsWritable(string bucket, string key) =>
         bucket == BucketNames.Avatar && key.StartsWith(AvatarUploadPrefix, StringComparison.Ordinal)
-        && !key.StartsWith(AvatarUploadPrefix + "seed/", StringComparison.Ordinal) && !media.Knows(bucket, key);
+        && key.IndexOf('/', AvatarUploadPrefix.Length) < 0 && !media.Knows(bucket, key);
+
+    /// <summary>Bytes of the uploaded avatars on disk (the seeded ones live in a folder of their own).</summary>
+    public long UploadedAvatarBytes()
+    {
+        var dir = PathOf(BucketNames.Avatar, AvatarUploadPrefix.TrimEnd('/'));
+        return Directory.Exists(dir) ? new DirectoryInfo(dir).EnumerateFiles().Sum(f => f.Length) : 0;
+    }
+
+    /// <summary>Bytes of the stored object; 0 when there is none.</summary>
+    public long SizeOf(string bucket, string key)
+    {
+        var info = new FileInfo(PathOf(bucket, key));
+        return info.Exists ? info.Length : 0;
+    }
+
+    private readonly object _replacing = new();
 
     /// <summary>
-    /// Stores the body when it fits the limit, matches the expected MD5 (when given) and passes <paramref name="accept"/>.
-    /// The previous object stays in place otherwise.
+    /// Stores the body when it fits <paramref name="maxBytes"/>, matches the expected MD5 (when given), passes
+    /// <paramref name="accept"/> and, at the moment it would replace the old object (whose size it is told),
+    /// <paramref name="commit"/>. The previous object stays in place otherwise.
     /// </summary>
     public async Task<PutOutcome> PutAsync(string bucket, string key, Stream body, byte[]? expectedMd5,
-        Func<string, bool> accept, CancellationToken ct)
+        Func<string, bool> accept, CancellationToken ct, long maxBytes = MaxObjectSize, Func<long, bool>? commit = null)
     {
         var path = PathOf(bucket, key);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -89,7 +109,7 @@ internal sealed class ObjectStore(string root, MediaLibrary media)
                 while ((n = await body.ReadAsync(buffer, ct)) > 0)
                 {
                     total += n;
-                    if (total > MaxObjectSize) return new PutOutcome(PutStatus.TooLarge, null);
+                    if (total > Math.Min(maxBytes, MaxObjectSize)) return new PutOutcome(PutStatus.TooLarge, null);
                     md5.AppendData(buffer, 0, n);
                     await file.WriteAsync(buffer.AsMemory(0, n), ct);
                 }
@@ -97,8 +117,14 @@ internal sealed class ObjectStore(string root, MediaLibrary media)
             var hash = md5.GetHashAndReset();
             if (expectedMd5 is not null && !hash.AsSpan().SequenceEqual(expectedMd5)) return new PutOutcome(PutStatus.BadDigest, hash);
             if (!accept(tmp)) return new PutOutcome(PutStatus.Rejected, hash);
-            File.Move(tmp, path, overwrite: true);
-            return new PutOutcome(PutStatus.Stored, hash);
+            var bytes = new FileInfo(tmp).Length;
+            lock (_replacing)
+            {
+                var replaced = File.Exists(path) ? new FileInfo(path).Length : 0;
+                if (commit is not null && !commit(replaced)) return new PutOutcome(PutStatus.Taken, hash);
+                File.Move(tmp, path, overwrite: true);
+            }
+            return new PutOutcome(PutStatus.Stored, hash, bytes);
         }
         finally
         {

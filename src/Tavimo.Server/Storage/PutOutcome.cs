@@ -1,3 +1,3 @@
 namespace Tavimo.Server.Storage;
 
-internal sealed record PutOutcome(PutStatus Status, byte[]? Md5);
+internal sealed record PutOutcome(PutStatus Status, byte[]? Md5, long Bytes = 0);

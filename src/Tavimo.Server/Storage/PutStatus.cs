@@ -6,4 +6,6 @@ internal enum PutStatus
     TooLarge,
     BadDigest,
     Rejected,
+    /// <summary>Someone else's new avatar holds the key.</summary>
+    Taken,
 }

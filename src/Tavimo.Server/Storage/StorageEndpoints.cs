@@ -96,18 +96,39 @@ internal static class StorageEndpoints
             catch (FormatException) { return OssError.Xml(ctx, 400, "InvalidDigest", "The Content-MD5 you specified was invalid."); }
         }
         if (rt.Store.Conflict(bucket, key!) is { } conflict) return OssError.Xml(ctx, 400, "InvalidObjectName", conflict);
+
+        var address = ClientAddress.Of(ctx);
+        var writes = rt.AvatarWrites;
+        if (!writes.MayWrite(key!, address)) return NewAvatarOfAnother(ctx);
+        if (!writes.TryStartUpload(address))
+            return OssError.Xml(ctx, 503, "SlowDown", "Please reduce your request rate.");
+        var reserved = ctx.Request.ContentLength ?? ObjectStore.MaxObjectSize;
+        if (!writes.TryReserve(reserved, rt.Store.SizeOf(bucket, key!)))
+            return OssError.Xml(ctx, 403, "QuotaExceeded", "The bucket's storage quota is used up.");
         PutOutcome outcome;
-        try { outcome = await rt.Store.PutAsync(bucket, key!, ctx.Request.Body, md5, IsImage, ctx.RequestAborted); }
+        try
+        {
+            outcome = await rt.Store.PutAsync(bucket, key!, ctx.Request.Body, md5, IsImage, ctx.RequestAborted,
+                reserved, replaced => writes.TryCommit(key!, address, replaced));
+        }
         catch (IOException e) when (!ctx.RequestAborted.IsCancellationRequested)
         {
+            writes.Release(reserved);
             rt.Log($"storing {bucket}/{key} failed: {e.Message}");
             return OssError.Xml(ctx, 500, "InternalError", "We encountered an internal error. Please try again.");
         }
+        catch
+        {
+            writes.Release(reserved);
+            throw;
+        }
+        writes.Release(reserved - (outcome.Status == PutStatus.Stored ? outcome.Bytes : 0));
         switch (outcome.Status)
         {
             case PutStatus.TooLarge: return OssError.Xml(ctx, 400, "EntityTooLarge", "Your proposed upload exceeds the maximum allowed size.");
             case PutStatus.BadDigest: return OssError.Xml(ctx, 400, "InvalidDigest", "The Content-MD5 you specified did not match what we received.");
-            case PutStatus.Rejected: return OssError.Xml(ctx, 400, "InvalidArgument", "Avatars must be PNG or JPEG images.");
+            case PutStatus.Rejected: return OssError.Xml(ctx, 400, "InvalidArgument", "Avatars must be PNG or JPEG images of at most 1024 × 1024 pixels.");
+            case PutStatus.Taken: return NewAvatarOfAnother(ctx);
         }
         ctx.Response.Headers.ETag = $"\"{Convert.ToHexString(outcome.Md5!)}\"";
         ctx.Response.Headers["Content-MD5"] = Convert.ToBase64String(outcome.Md5!);
@@ -115,11 +136,17 @@ internal static class StorageEndpoints
         return Results.Empty;
     }
 
-    // Avatars are shown by every client, so only real PNG or JPEG images are kept.
+    private static IResult NewAvatarOfAnother(HttpContext ctx) =>
+        OssError.Xml(ctx, 403, "AccessDenied", "The object is a new avatar of another client.");
+
+    /// <summary>The largest avatar side: the profile editor uploads at most 1024 × 1024.</summary>
+    public const int MaxAvatarSide = 1024;
+
+    // Avatars are shown and decoded by every client, so only real PNG or JPEG images of an avatar's size are kept.
     private static bool IsImage(string file)
     {
         using var codec = SKCodec.Create(file);
         return codec is not null && codec.EncodedFormat is SKEncodedImageFormat.Png or SKEncodedImageFormat.Jpeg
-               && codec.Info.Width is > 0 and <= 4096 && codec.Info.Height is > 0 and <= 4096;
+               && codec.Info.Width is > 0 and <= MaxAvatarSide && codec.Info.Height is > 0 and <= MaxAvatarSide;
     }
 }

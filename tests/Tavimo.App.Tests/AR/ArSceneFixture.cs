@@ -43,13 +43,16 @@ public sealed class ArSceneFixture : IDisposable
 
     public string Data => Host.DataDir;
 
-    /// <summary>Writes a bundle of a scene with one object named after the scene, at a path under the data directory.</summary>
+    /// <summary>The folder downloaded packages are kept in.</summary>
+    public string Packages => Path.Combine(Data, CDownLoadManager.PackageFolderName);
+
+    /// <summary>Writes a bundle of a scene with one object named after the scene, at a path under the package folder.</summary>
     public string WriteBundle(string relative, string sceneName, Action<BundleDef>? build = null)
     {
         var def = new BundleDef(sceneName);
         def.Scene.Root(sceneName + "Root");
         build?.Invoke(def);
-        var path = Path.Combine(Data, relative);
+        var path = Path.Combine(Packages, relative);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, BundleWriter.Write(def));
         return path;

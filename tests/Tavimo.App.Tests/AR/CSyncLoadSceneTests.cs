@@ -18,7 +18,7 @@ public sealed class CSyncLoadSceneTests : IDisposable
         CSyncLoadScene.instance!.StartSyncLoadScene(name);
         Assert.True(_f.Host.Host.RunUntil(() => _f.Tips.Count == 2 || _f.Host.Log.Contains("加载场景")));
 
-        Assert.Equal(new[] { Path.Combine(_f.Data, name), "Scene loaded successfully: abc" }, _f.Tips);
+        Assert.Equal(new[] { Path.Combine(_f.Packages, name), "Scene loaded successfully: abc" }, _f.Tips);
         Assert.Equal(path, _f.Tips[0]);
         Assert.True(_f.Host.Log.Contains("AB包路径地址： " + path));
         Assert.True(_f.Host.Log.Contains("场景加载成功: abc"));
@@ -32,7 +32,7 @@ public sealed class CSyncLoadSceneTests : IDisposable
     public void A_missing_file_raises_the_path_once_and_logs_the_error()
     {
         CSyncLoadScene.instance!.StartSyncLoadScene("gone.bundle");
-        var path = Path.Combine(_f.Data, "gone.bundle");
+        var path = Path.Combine(_f.Packages, "gone.bundle");
         Assert.True(_f.Host.Host.RunUntil(() => _f.Host.Log.Contains("加载场景包失败: ")));
         _f.Host.Step(5);
         Assert.Equal(new[] { path }, _f.Tips);
@@ -91,7 +91,7 @@ public sealed class CSyncLoadSceneTests : IDisposable
     [Fact]
     public void A_hostile_bundle_is_refused_with_the_loaders_error_and_the_close_button_still_leaves()
     {
-        var path = Path.Combine(_f.Data, "evil.bundle");
+        var path = Path.Combine(Directory.CreateDirectory(_f.Packages).FullName, "evil.bundle");
         using (var zip = System.IO.Compression.ZipFile.Open(path, System.IO.Compression.ZipArchiveMode.Create))
             zip.CreateEntry("../../escaped.txt");
         CSyncLoadScene.instance!.StartSyncLoadScene("evil.bundle");
@@ -114,5 +114,38 @@ public sealed class CSyncLoadSceneTests : IDisposable
         Assert.Equal(1, _f.Host.Log.Count("场景加载成功: abc"));
         Assert.Equal(1, _f.Host.Log.Count("加载场景包失败: "));
         Assert.Single(_f.Host.World.Scenes.Loaded, sc => sc.name == "abc");
+    }
+
+    // 32 single-colour 4096 × 4096 textures the bundle's materials use, and a model of a million nodes.
+    [Theory]
+    [InlineData("texture bomb")]
+    [InlineData("node bomb")]
+    public void A_bundle_bomb_is_refused_with_the_loaders_error_and_nothing_is_loaded(string kind)
+    {
+        var textures = Texture2D.LiveCount;
+        var path = _f.WriteBundle("bomb.bundle", "bomb", def =>
+        {
+            if (kind == "texture bomb")
+            {
+                var plain = new Texture2D(4096, 4096);
+                var png = ImageCodec.EncodePng(plain);
+                EngineObject.DestroyImmediate(plain);
+                for (var i = 0; i < 32; i++)
+                    def.AddAsset($"materials/m{i}.json", new Tavimo.BundleBuilder.MaterialDef().Texture("_MainTex", def.AddAsset($"textures/t{i}.png", png)).ToJson());
+            }
+            else
+            {
+                var nodes = "[" + string.Join(",", Enumerable.Repeat("{}", 1_000_000)) + "]";
+                var roots = "[" + string.Join(",", Enumerable.Range(0, 1_000_000)) + "]";
+                def.AddAsset("models/bomb.gltf", System.Text.Encoding.UTF8.GetBytes(
+                    "{\"asset\":{\"version\":\"2.0\"},\"scene\":0,\"scenes\":[{\"nodes\":" + roots + "}],\"nodes\":" + nodes + "}"));
+            }
+        });
+        CSyncLoadScene.instance!.StartSyncLoadScene("bomb.bundle");
+        Assert.True(_f.Host.Host.RunUntil(() => _f.Host.Log.Contains("加载场景包失败: " + path)));
+        Assert.True(_f.Host.Log.Contains(kind == "texture bomb" ? "textures too large together" : "more than 10000 nodes"));
+        Assert.False(_f.Loaded("bomb"));
+        Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
+        Assert.Equal(textures, Texture2D.LiveCount);
     }
 }

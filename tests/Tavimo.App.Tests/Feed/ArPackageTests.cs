@@ -26,7 +26,7 @@ public sealed class ArPackageTests : IDisposable
 
     private CShowPostWidget Post => _s.Post;
 
-    private string StoredFile(string name) => CDownLoadManager.PathForFile(name);
+    private static string StoredFile(string name) => CDownLoadManager.PackagePath(name);
 
     private XElement? IndexRecord(int id) =>
         XDocument.Load(CDownLoadManager.PathForFile("data.xml")).Root!.Elements().FirstOrDefault(e => (string?)e.Attribute("ID") == id.ToString());

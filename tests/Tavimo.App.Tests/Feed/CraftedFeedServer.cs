@@ -16,7 +16,10 @@ public sealed class CraftedFeedServer : IDisposable
 
     public string BaseUrl => Http.BaseUrl;
 
-    /// <summary>The AR package path the post's details name; "/bundles/.." is a name that cannot be stored.</summary>
+    /// <summary>
+    /// The AR package path the post's details name; "/bundles/.." is a name that cannot be stored, and every
+    /// "/hostile/NAME" answers the package bytes whatever the name.
+    /// </summary>
     public volatile string BundlePath = "/bundles/..";
 
     /// <summary>The package path of single posts, by id; the others name <see cref="BundlePath"/>.</summary>
@@ -78,6 +81,8 @@ public sealed class CraftedFeedServer : IDisposable
             case "/bucket/img/garbage.png":
             case "/img/garbage.png":
                 return new(200, "not an image at all", "image/png");
+            case var hostile when hostile.StartsWith("/hostile/", StringComparison.Ordinal):
+                return new(200, "", "application/octet-stream") { Bytes = Bundle };
             default:
                 return new(404, "missing", "text/plain");
         }

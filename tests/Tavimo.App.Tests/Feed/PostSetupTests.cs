@@ -53,7 +53,7 @@ public sealed class PostSetupTests : IDisposable
         _s.OpenPost(p => p.Id == 3);
         FeedScreen.Tap(Post.m_btnDownLoadAR);
         _s.Until(() => FeedScreen.Shown(Post.m_btnRunAR));
-        Assert.True(File.Exists(CDownLoadManager.PathForFile("lantern.ab")));
+        Assert.True(File.Exists(CDownLoadManager.PackagePath("lantern.ab")));
         Assert.False(FeedScreen.Shown(Post.m_btnDownLoadAR));
         Assert.True(Post.m_btnDownLoadAR.interactable);
     }

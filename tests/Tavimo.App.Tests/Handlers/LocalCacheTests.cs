@@ -66,7 +66,7 @@ public sealed class LocalCacheTests : IDisposable
         var index = XMLDataManager.instance!;
         var outside = Path.Combine(Path.GetTempPath(), "tavimo-outside-" + Guid.NewGuid().ToString("N") + ".ab");
         File.WriteAllText(outside, "keep");
-        File.WriteAllText(CDownLoadManager.PathForFile("scene1.ab"), "bundle");
+        File.WriteAllText(CDownLoadManager.PackagePath("scene1.ab"), "bundle");
         var records = new[]
         {
             new LocalInfo { ID = "1", AndroidArPath = "scene1.ab", ARVersion = 2, PosterPath = "p1.png" },
@@ -82,7 +82,7 @@ public sealed class LocalCacheTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_run.DataDir, records[2].AndroidArPath)));
 
         game.ClearCache();
-        Assert.False(File.Exists(CDownLoadManager.PathForFile("scene1.ab")));
+        Assert.False(File.Exists(CDownLoadManager.PackagePath("scene1.ab")));
         Assert.True(File.Exists(outside));
         File.Delete(outside);
         Assert.All(records, r => Assert.Equal((-1, ""), (r.ARVersion, r.AndroidArPath)));
@@ -92,5 +92,39 @@ public sealed class LocalCacheTests : IDisposable
             .Where(e => (string?)e.Attribute("ID") != "-1").ToArray();
         Assert.Equal(3, entries.Length);
         Assert.All(entries, e => Assert.Equal(("-1", ""), ((string?)e.Attribute("ARVersion"), (string?)e.Attribute("AndroidARUrl"))));
+    }
+
+    [Fact]
+    public void An_index_of_the_earlier_layout_moves_its_packages_and_forgets_names_of_the_apps_own_files()
+    {
+        var zip = new byte[] { (byte)'P', (byte)'K', 3, 4, 20, 0 };
+        var files = new Dictionary<string, byte[]>
+        {
+            ["old.ab"] = zip,
+            ["preferences.json"] = zip, // bundle-like content still never makes an own file a package
+            ["device.key"] = new byte[] { 1, 2, 3 },
+            ["notzip.ab"] = "plain text"u8.ToArray(),
+        };
+        foreach (var (name, bytes) in files) File.WriteAllBytes(Path.Combine(_run.DataDir, name), bytes);
+        string Entry(int id, string name) =>
+            $"""<LocalResInfo ID="{id}" AndroidARUrl="{name}" IosARUrl="" ARVersion="1" IconPath="" PosterPath="" PosterVersion="0" />""";
+        var game = Start("<Root>" + Entry(1, "old.ab") + Entry(2, "preferences.json") + Entry(3, "device.key")
+            + Entry(4, "gone.ab") + Entry(5, "notzip.ab") + Entry(6, "data.xml") + "</Root>");
+
+        Assert.Equal(zip, File.ReadAllBytes(CDownLoadManager.PackagePath("old.ab")));
+        Assert.False(File.Exists(Path.Combine(_run.DataDir, "old.ab")));
+        foreach (var name in new[] { "preferences.json", "device.key", "notzip.ab" })
+            Assert.Equal(files[name], File.ReadAllBytes(Path.Combine(_run.DataDir, name)));
+        Assert.False(CDownLoadManager.HoldsPackage("notzip.ab"));
+        var names = game.TempLocalInfoDataMap.ToDictionary(p => p.Key, p => p.Value.AndroidArPath);
+        Assert.Equal(new Dictionary<int, string> { [1] = "old.ab", [2] = "", [3] = "", [4] = "gone.ab", [5] = "notzip.ab", [6] = "" }, names);
+        var stored = XDocument.Load(CDownLoadManager.PathForFile("data.xml")).Root!.Elements()
+            .ToDictionary(e => (string)e.Attribute("ID")!, e => (string?)e.Attribute("AndroidARUrl"));
+        Assert.Equal(("", "", ""), (stored["2"], stored["3"], stored["6"]));
+
+        game.ClearCache();
+        Assert.False(CDownLoadManager.HoldsPackage("old.ab"));
+        foreach (var name in new[] { "preferences.json", "device.key", "notzip.ab", "data.xml" })
+            Assert.True(File.Exists(Path.Combine(_run.DataDir, name)), name);
     }
 }

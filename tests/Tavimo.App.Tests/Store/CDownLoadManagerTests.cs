@@ -77,7 +77,7 @@ public sealed class CDownLoadManagerTests : IDisposable
         _store.DownLoadAndSaveAB(server.BaseUrl + "/bundles/scene7.ab", n => saved = n);
         Assert.True(_host.RunUntil(() => saved is not null));
         Assert.Equal("scene7.ab", saved);
-        Assert.Equal(bundle, File.ReadAllBytes(Path.Combine(_dir, "scene7.ab")));
+        Assert.Equal(bundle, File.ReadAllBytes(CDownLoadManager.PackagePath("scene7.ab")));
         Assert.Equal(1f, _store.DownloadProgress);
         Assert.Empty(Directory.GetFiles(_dir, "*.partial"));
     }
@@ -89,13 +89,13 @@ public sealed class CDownLoadManagerTests : IDisposable
     {
         using var server = BundleServer(new byte[] { 1 });
         var name = CDownLoadManager.GetUrlFileName(path);
-        File.WriteAllText(Path.Combine(_dir, name), "old bundle");
+        File.WriteAllText(CDownLoadManager.PackagePath(name), "old bundle");
         var called = false;
         _store.DownLoadAndSaveAB(server.BaseUrl + path, _ => called = true);
         Assert.True(_host.RunUntil(() => _host.LogSink.Contains("当前的下载发生错误", LogLevel.Error)));
         _host.Step(10);
         Assert.False(called);
-        Assert.Equal("old bundle", File.ReadAllText(Path.Combine(_dir, name)));
+        Assert.Equal("old bundle", File.ReadAllText(CDownLoadManager.PackagePath(name)));
     }
 
     [Theory]
@@ -106,6 +106,7 @@ public sealed class CDownLoadManagerTests : IDisposable
     [InlineData("http://127.0.0.1:9/bundles/scene.ab?v=2")]
     [InlineData("http://127.0.0.1:9/bundles/a:b.ab")]
     [InlineData("http://127.0.0.1:9/bundles/scene\u0001.ab")]
+    [InlineData("http://127.0.0.1:9/bundles/scene.ab.partial")]
     public void Unsafe_file_names_from_urls_are_refused(string url)
     {
         var called = false;

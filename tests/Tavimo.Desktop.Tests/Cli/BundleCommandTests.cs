@@ -70,4 +70,72 @@ public sealed class BundleCommandTests : IDisposable
         Assert.Contains("not a bundle: entry name leaves its folder: ../escape.txt", err);
         Assert.Equal(2, Run("bundle", "explode").Code);
     }
+
+    // Control characters as a hostile bundle would carry them: screen clear, window title, clipboard, CSI.
+    public static TheoryData<string, string> HostileNames => new()
+    {
+        { "\u001b[2J\u001b[H", @"\x1B[2J\x1B[H" },
+        { "\u001b]0;owned\u0007", @"\x1B]0;owned\x07" },
+        { "\u001b]52;c;b3duZWQ=\u001b\\", @"\x1B]52;c;b3duZWQ=\x1B\\" },
+        { "\u009b31mred", @"\x9B31mred" },
+        { "two\nlines\r", @"two\nlines\r" },
+        { "gnp.\u202eexe", @"gnp.\u202Eexe" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileNames))]
+    public void Inspect_prints_control_characters_of_names_escaped(string name, string shown)
+    {
+        var def = new Tavimo.BundleBuilder.BundleDef("hostile");
+        def.Scene.Root("Root").Child(name);
+        var path = Path.Combine(_dir, "hostile.ab");
+        File.WriteAllBytes(path, Tavimo.BundleBuilder.BundleWriter.Write(def));
+
+        var (code, text, _) = Run("bundle", "inspect", path);
+
+        Assert.Equal(0, code);
+        Assert.Contains("    " + shown + Environment.NewLine, text);
+        Assert.DoesNotContain(text.Replace(Environment.NewLine, ""), c => char.IsControl(c) || c == '\u202e');
+    }
+
+    [Fact]
+    public void Inspect_escapes_the_names_in_its_refusal()
+    {
+        var path = Path.Combine(_dir, "named.ab");
+        using (var zip = System.IO.Compression.ZipFile.Open(path, System.IO.Compression.ZipArchiveMode.Create))
+            zip.CreateEntry("textures/\u001b[2J.png");
+        var (code, _, err) = Run("bundle", "inspect", path);
+        Assert.Equal(1, code);
+        Assert.Contains(@"forbidden character: textures/\x1B[2J.png", err);
+        Assert.DoesNotContain(err.Replace(Environment.NewLine, ""), char.IsControl);
+    }
+
+    // 32 single-colour 4096 × 4096 textures that materials use: 2 GiB decoded, from a bundle of a few megabytes.
+    [Fact]
+    public void Inspect_of_a_texture_bomb_under_a_memory_cap_reports_the_refusal_and_exits_1()
+    {
+        var def = new Tavimo.BundleBuilder.BundleDef("bomb");
+        def.Scene.Root("Root");
+        var plain = new Tavimo.Engine.Texture2D(4096, 4096);
+        var png = Tavimo.Engine.ImageCodec.EncodePng(plain);
+        Tavimo.Engine.EngineObject.DestroyImmediate(plain);
+        for (var i = 0; i < 32; i++)
+        {
+            var texture = def.AddAsset($"textures/t{i:00}.png", png);
+            def.AddAsset($"materials/m{i:00}.json", new Tavimo.BundleBuilder.MaterialDef().Texture("_MainTex", texture).ToJson());
+        }
+        var path = Path.Combine(_dir, "bomb.ab");
+        File.WriteAllBytes(path, Tavimo.BundleBuilder.BundleWriter.Write(def));
+        Assert.True(new FileInfo(path).Length < 4 * 1024 * 1024);
+
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "tavimo.dll"), "bundle", "inspect", path }) psi.ArgumentList.Add(a);
+        psi.Environment["DOTNET_GCHeapHardLimit"] = "0x18000000"; // 384 MiB
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        Assert.Equal(1, p.ExitCode);
+        Assert.Contains("not a bundle: textures too large together", stderr.Result);
+    }
 }

@@ -71,4 +71,18 @@ public sealed class GltfModelTests
         var e = Assert.Throws<InvalidDataException>(() => GltfModel.Load(glb, "big.glb", maxVertices: 30));
         Assert.Contains("more than 30 vertices", e.Message);
     }
+
+    [Theory]
+    [InlineData("a node its own child", """{"asset":{"version":"2.0"},"scenes":[{"nodes":[0]}],"nodes":[{"children":[0]}]}""", "more than one parent")]
+    [InlineData("a node of two parents", """{"asset":{"version":"2.0"},"scenes":[{"nodes":[0,1]}],"nodes":[{"children":[2]},{"children":[2]},{}]}""", "more than one parent")]
+    [InlineData("a cycle below a root", """{"asset":{"version":"2.0"},"scenes":[{"nodes":[0]}],"nodes":[{"children":[1]},{"children":[2]},{"children":[1]}]}""", "more than one parent")]
+    [InlineData("a scene root that is a child", """{"asset":{"version":"2.0"},"scenes":[{"nodes":[0,1]}],"nodes":[{"children":[1]},{}]}""", "scene root 1 is a child")]
+    [InlineData("a child that does not exist", """{"asset":{"version":"2.0"},"scenes":[{"nodes":[0]}],"nodes":[{"children":[7]}]}""", "does not exist")]
+    [InlineData("a negative root", """{"asset":{"version":"2.0"},"scenes":[{"nodes":[-1]}],"nodes":[{}]}""", "does not exist")]
+    [InlineData("children that are no list", """{"asset":{"version":"2.0"},"scenes":[{"nodes":[0]}],"nodes":[{"children":3}]}""", "not a list")]
+    public void A_broken_node_graph_is_refused_with_a_reason(string kind, string json, string why)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => GltfModel.Load(System.Text.Encoding.UTF8.GetBytes(json), "graph.gltf"));
+        Assert.True(e.Message.StartsWith("graph.gltf: ") && e.Message.Contains(why), kind + ": " + e.Message);
+    }
 }

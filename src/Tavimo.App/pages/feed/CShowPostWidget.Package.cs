@@ -72,7 +72,7 @@ public partial class CShowPostWidget
         if (article is null || manager is null) return;
         var url = article.AndroidARUrl ?? "";
         var name = CDownLoadManager.GetUrlFileName(url);
-        if (!CDownLoadManager.IsSafeFileName(name))
+        if (!CDownLoadManager.IsPackageName(name))
         {
             Log.Warning("拒绝下载：AR 包的文件名不可用 " + url);
             UIUtils.toast(transform, DownloadFailedText + CDownLoadManager.BadNameText, 3000);
@@ -147,15 +147,7 @@ public partial class CShowPostWidget
         var record = article is null ? null : game?.GetTempLocalInfoData(article.Id);
         if (record is not null)
         {
-            if (CDownLoadManager.IsSafeFileName(record.AndroidArPath))
-            {
-                var path = CDownLoadManager.PathForFile(record.AndroidArPath);
-                if (File.Exists(path))
-                {
-                    try { File.Delete(path); }
-                    catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning("AR 包删除失败：" + e.Message); }
-                }
-            }
+            CDownLoadManager.DeletePackage(record.AndroidArPath);
             record.ARVersion = -1;
             record.AndroidArPath = "";
             record.IOSArPath = "";
