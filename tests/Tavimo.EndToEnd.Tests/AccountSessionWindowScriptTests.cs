@@ -42,14 +42,15 @@ public sealed class AccountSessionWindowScriptTests : IDisposable
     }
 
     [Fact]
-    public void After_a_WeChat_sign_out_the_next_person_signs_in_by_phone_and_lands_on_the_feed()
+    public void After_a_WeChat_sign_out_the_next_person_signs_in_by_phone_and_the_WeChat_user_comes_back_with_WeChat()
     {
         if (RunScript("account-signout-next-person.txt") is not var (run, shots, _)) return;
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
-        // Both people reached the feed, and the second one's sign-in was not turned into a failed binding.
-        Assert.True(run.Stdout.Split("当前界面索引：HOUSE").Length - 1 >= 2, run.Stdout);
+        // Both people reached the feed, the second one's sign-in was not turned into a failed binding, and the
+        // first came back with WeChat alone.
+        Assert.True(run.Stdout.Split("当前界面索引：HOUSE").Length - 1 >= 3, run.Stdout);
         Assert.DoesNotContain("微信账号未绑定", run.Stdout);
-        foreach (var shot in new[] { "bind-step", "after-sign-out", "feed" })
+        foreach (var shot in new[] { "bind-step", "after-sign-out", "feed", "wechat-again" })
             Assert.Equal((540, 960), ImageSize(Path.Combine(shots, shot + ".png")));
     }
 

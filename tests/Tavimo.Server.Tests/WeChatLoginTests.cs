@@ -100,6 +100,26 @@ public sealed class WeChatLoginTests
     }
 
     [Fact]
+    public async Task Without_a_number_a_fresh_authorisation_signs_in_the_account_its_openid_is_bound_to()
+    {
+        await using var s = await TestServer.StartAsync();
+        var phone = await s.SignInAsync("13700000024");
+        var (openid, access) = await s.WeChatAsync("wx-laozhou");
+        // Not bound yet: refused, and the app goes on to the phone step that binds it.
+        Assert.Equal(Refused, (await WxAsync(s, openid, "", "", access)).GetProperty("message").GetString());
+        Assert.Equal(0, Code(await WxAsync(s, openid, "13700000024", phone.GetProperty("token").GetString(), access)));
+
+        var (_, fresh) = await s.WeChatAsync("wx-laozhou");
+        var signedIn = await WxAsync(s, openid, "", "", fresh);
+        Assert.Equal(0, Code(signedIn));
+        Assert.Equal(phone.GetProperty("id").GetInt32(), signedIn.GetProperty("data").GetProperty("id").GetInt32());
+        // The openid alone, or with a spent or another account's authorisation, is no proof.
+        var (_, other) = await s.WeChatAsync("wx-tangyuan");
+        foreach (var proof in new[] { null, "", fresh, other })
+            Assert.Equal(Refused, (await WxAsync(s, openid, "", "", proof)).GetProperty("message").GetString());
+    }
+
+    [Fact]
     public async Task An_authorisation_signs_in_a_bound_openid_only_within_five_minutes()
     {
         var clock = new ManualClock();

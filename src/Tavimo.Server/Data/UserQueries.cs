@@ -14,6 +14,9 @@ internal static class UserQueries
     public static UserRow? ByMobile(SqliteConnection c, string mobile, SqliteTransaction? tx = null) =>
         c.QuerySingleOrDefault<UserRow>(Select + " WHERE u.mobile = @mobile", new { mobile }, tx);
 
+    public static UserRow? ByOpenId(SqliteConnection c, string openid, SqliteTransaction? tx = null) =>
+        c.QuerySingleOrDefault<UserRow>(Select + " WHERE w.openid = @openid", new { openid }, tx);
+
     public static UserRow? ByEmail(SqliteConnection c, string email, SqliteTransaction? tx = null) =>
         c.QuerySingleOrDefault<UserRow>(Select + " WHERE u.email = @email", new { email }, tx);
 

@@ -84,7 +84,10 @@ internal static partial class LoginEndpoints
 
         using var c = rt.Db.Open();
         // A live token names its account: the number beside it may be the one before a change of number, or none.
-        var holder = mobile is null ? null : UserQueries.ByMobile(c, mobile);
+        // Without a number, a fresh authorisation names the account its openid is bound to (a WeChat sign-in after a sign-out).
+        var holder = mobile is not null ? UserQueries.ByMobile(c, mobile)
+            : session is null && mobileText.Length == 0 && openid.Length is > 0 and <= 128
+              && rt.WeChatAccess.Holds(access, openid, WeChatAccessTokens.SignInValidity) ? UserQueries.ByOpenId(c, openid) : null;
         // A number of another account beside the token is a mixed-up session: that account is not the token's to renew.
         var user = session is null ? holder : holder is null ? UserQueries.ById(c, session.UserId) : holder.id == session.UserId ? holder : null;
         // A live token is no guess: its owner is never held up by somebody else's failed tries.

@@ -110,6 +110,7 @@ public sealed partial class PanelSelectLogin
         if (!AccountSession.HasSession(model)) return;
         AccountSession.ApplyWxLogin(text, model);
         WeChatSignIn.End();
+        Log.Info("微信登录成功");
         loadingTip?.SetActive(false);
         if (toggle1 is not null) toggle1.isOn = false;
         sceneObject.SetActive(false);
