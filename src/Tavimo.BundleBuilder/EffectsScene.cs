@@ -5,13 +5,17 @@ namespace Tavimo.BundleBuilder;
 /// <summary>
 /// The effects scene, fixed in the room: a slide show on the west wall with previous and next buttons, a
 /// lantern on the table that dissolves round a circling orb, a floor ring that glows where the visitor comes
-/// near it, and a doorway 1.5 m north of the start: walking through it shows the planets beyond, walking back
-/// hides them. A strip of cards on the screen grows the one in the middle.
+/// near it, and a doorway 1.5 m north of the start that is a portal: the starry space with its planets shows through
+/// it, and walking through it the room gives way to that space; walking back brings the room back. A strip of cards
+/// on the screen grows the one in the middle.
 /// </summary>
 public static class EffectsScene
 {
     public const string Name = "portal";
     public const int ModelLayer = 8;
+
+    /// <summary>The doorway's surfaces: drawn by the AR camera, never by the portal camera whose picture they show.</summary>
+    public const int DoorwayLayer = 9;
 
     // The room's terms (metres east, up, north) in this world, where north is −z.
     private static Vector3 Room(float east, float up, float north) => new(east, up, -north);
@@ -33,15 +37,15 @@ public static class EffectsScene
         sun.Euler = new Vector3(50, 140, 0);
         sun.Add("Light").Set("intensity", 1.05f).Set("color", Rgba.Hex("#FFF1DC"));
 
-        SlideShow(b, s);
+        SlideShow(b, s, cam);
         Dissolve(b, s);
         EdgeZone(b, s, camera);
-        Portal(b, s, cam);
+        Portal(b, s, camera, cam);
         Strip(s);
         return b;
     }
 
-    private static void SlideShow(BundleDef b, TreeDef s)
+    private static void SlideShow(BundleDef b, TreeDef s, ComponentDef cam)
     {
         EffectShaders.AddSlide(b);
         var pictures = new[] { "lantern", "crane", "bear", "dinosaur" }
@@ -60,10 +64,14 @@ public static class EffectsScene
 
         var ui = s.UiRoot("SlideButtons", RectDef.Fill());
         ui.Add("Canvas").Set("sortingOrder", 2);
-        var last = Pill(ui, "m_lastBtn", new Vector2(-170, 420), "上一张");
-        var next = Pill(ui, "m_nextBtn", new Vector2(170, 420), "下一张");
-        s.Root("SlideShow").Add("SwitchMat").Set("m_Texture", pictures).Set("m_target", Ref.To(screen))
+        // A row above the shutter's own hint (at 420), and only while the slide wall is in view.
+        var row = ui.UiChild("SlideControls", RectDef.Fill());
+        var last = Pill(row, "m_lastBtn", new Vector2(-170, 560), "上一张");
+        var next = Pill(row, "m_nextBtn", new Vector2(170, 560), "下一张");
+        var show = s.Root("SlideShow");
+        show.Add("SwitchMat").Set("m_Texture", pictures).Set("m_target", Ref.To(screen))
             .Set("m_lastBtn", Ref.To(last)).Set("m_nextBtn", Ref.To(next));
+        show.Add("ShowWhileInView").Set("target", Ref.To(screen)).Set("viewCamera", Ref.To(cam)).Set("controls", Ref.To(row));
     }
 
     private static ComponentDef Pill(ObjectDef ui, string name, Vector2 at, string caption)
@@ -114,7 +122,7 @@ public static class EffectsScene
             .Set("Protagonist", Ref.To(camera));
     }
 
-    private static void Portal(BundleDef b, TreeDef s, ComponentDef cam)
+    private static void Portal(BundleDef b, TreeDef s, ObjectDef camera, ComponentDef cam)
     {
         var wood = b.AddAsset("materials/door.json", new MaterialDef().Color("_Color", Rgba.Hex("#8C5A3C")).ToJson());
         var door = s.Root("Portal");
@@ -128,15 +136,52 @@ public static class EffectsScene
             door.Child(name, pos, null, size).Add("MeshRenderer").Set("primitive", "Cube").Set("sharedMaterial", Ref.Asset(wood));
         var gate = door.Child("Gate", new Vector3(0, 1.05f, 0));
         gate.Add("BoxCollider").Set("isTrigger", true).Set("size", new Vector3(1.08f, 2.1f, 0.1f));
-        gate.Add("ARCameraSwitch").Set("ARCameraDefault", Ref.To(cam));
+        var portalSwitch = gate.Add("ARCameraSwitch").Set("ARCameraDefault", Ref.To(cam));
 
-        // Beyond the doorway, on the "Model" layer: drawn only once the visitor has walked through.
+        // The doorway's surface shows the world beyond as the portal camera sees it from the visitor's eye.
+        PortalShaders.AddPortal(b);
+        var surface = b.AddAsset("materials/portal.json", new MaterialDef(PortalShaders.PortalName).Color("_RimColor", Rgba.Hex("#8FD8FF")).ToJson());
+        var opening = door.Child("Opening", new Vector3(0, 1.045f, 0), null, new Vector3(1.08f, 2.09f, 1));
+        var doorway = opening.Add("MeshRenderer").Set("primitive", "Quad").Set("sharedMaterial", Ref.Asset(surface))
+            .Set("castShadows", false).Set("receiveShadows", false);
+        opening.Layer = DoorwayLayer;
+        var back = door.Child("OpeningBack", new Vector3(0, 1.045f, 0), new Vector3(0, 180, 0), new Vector3(1.08f, 2.09f, 1));
+        back.Layer = DoorwayLayer;
+        var doorwayBack = back.Add("MeshRenderer").Set("primitive", "Quad").Set("sharedMaterial", Ref.Asset(surface))
+            .Set("castShadows", false).Set("receiveShadows", false);
+        var portalCamera = camera.Child("PortalCamera").Add("Camera").Set("cullingMask", 1 << ModelLayer).Set("depth", -2f);
+
+        // Beyond the doorway, on the "Model" layer: through the doorway from outside, everywhere once walked through.
         var beyond = s.Root("BeyondThePortal");
         beyond.Position = Room(0, 1.4f, 2.75f);
         beyond.Layer = ModelLayer;
         beyond.Scale = new Vector3(2.4f);
         SampleScenes.PlanetsContent(b, beyond, cam);
         SetLayer(beyond, ModelLayer);
+        StarrySpace(b, s, Room(0, 1.4f, 2.75f));
+
+        s.Root("PortalView").Add("PortalView").Set("portalSwitch", Ref.To(portalSwitch)).Set("arCamera", Ref.To(cam))
+            .Set("portalCamera", Ref.To(portalCamera)).Set("doorway", Ref.To(doorway)).Set("doorwayBack", Ref.To(doorwayBack));
+    }
+
+    // The inside of a box 40 m across, each face turned inwards, painted with stars by direction from its centre.
+    private static void StarrySpace(BundleDef b, TreeDef s, Vector3 centre)
+    {
+        PortalShaders.AddStars(b);
+        var sky = b.AddAsset("materials/stars.json", new MaterialDef(PortalShaders.StarsName)
+            .Vector("_Centre", new Vector4(centre, 1)).ToJson());
+        const float r = 20;
+        var space = s.Root("StarrySpace");
+        space.Position = centre;
+        foreach (var (name, at, euler) in new[]
+                 {
+                     ("North", new Vector3(0, 0, -r), Vector3.Zero), ("South", new Vector3(0, 0, r), new Vector3(0, 180, 0)),
+                     ("West", new Vector3(-r, 0, 0), new Vector3(0, 90, 0)), ("East", new Vector3(r, 0, 0), new Vector3(0, -90, 0)),
+                     ("Top", new Vector3(0, r, 0), new Vector3(90, 0, 0)), ("Bottom", new Vector3(0, -r, 0), new Vector3(-90, 0, 0)),
+                 })
+            space.Child(name, at, euler, new Vector3(2 * r + 0.5f, 2 * r + 0.5f, 1)).Add("MeshRenderer").Set("primitive", "Quad")
+                .Set("sharedMaterial", Ref.Asset(sky)).Set("castShadows", false).Set("receiveShadows", false);
+        SetLayer(space, ModelLayer);
     }
 
     private static void SetLayer(ObjectDef o, int layer)
@@ -150,18 +195,18 @@ public static class EffectsScene
     {
         var ui = s.UiRoot("CardStrip", RectDef.Fill());
         ui.Add("Canvas").Set("sortingOrder", 1);
-        var view = ui.UiChild("StripView", new RectDef(new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(-20, 0),
-            new Vector2(150, -1100)));
+        // Whole cards inside the screen: clear of its edge, three card pitches tall, wide enough for the grown card.
+        var view = ui.UiChild("StripView", RectDef.At(new Vector2(1, 0.5f), new Vector2(-48 - 90, 120), new Vector2(180, 3 * 300)));
         view.Add("Image").Set("color", new Rgba(1, 1, 1, 0.004f));
         view.Add("Mask").Set("showMaskGraphic", false);
         string[] colours = { "#E8667E", "#F2B33D", "#5DBB4A", "#6CB8FF", "#9B7BFF", "#19C3A6", "#FF8A5C", "#4C6EF5" };
-        const float pitch = 300, height = 260;
+        const float pitch = 300, height = 240;
         var content = view.UiChild("StripContent", new RectDef(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero,
             new Vector2(0, colours.Length * pitch + 600)));
         for (var i = 0; i < colours.Length; i++)
         {
             var card = content.UiChild("Card" + i, new RectDef(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f),
-                new Vector2(0, -300 - height / 2 - i * pitch), new Vector2(110, height)));
+                new Vector2(0, -300 - pitch / 2 - i * pitch), new Vector2(120, height)));
             var c = Rgba.Hex(colours[i]);
             card.Add("Image").Set("color", c with { A = 0.7f }).Set("cornerRadius", 24f).Set("raycastTarget", false);
             card.Add("ObjectScale");

@@ -32,22 +32,8 @@ public sealed class ArWindowScriptTests : IDisposable
         var content = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(shots, "ar-content.png")));
         Assert.Equal((540, 960), (content.width, content.height));
         // The red lantern fills the middle of the view once its picture is recognised; from afar nothing red is there.
-        Assert.True(RedShare(content) > 0.05, $"red share with the lantern {RedShare(content):F3}");
-        Assert.True(RedShare(far) < 0.02, $"red share before {RedShare(far):F3}");
+        Assert.True(ArPixels.RedShare(content) > 0.05, $"red share with the lantern {ArPixels.RedShare(content):F3}");
+        Assert.True(ArPixels.RedShare(far) < 0.02, $"red share before {ArPixels.RedShare(far):F3}");
         Assert.True(File.Exists(Path.Combine(_dir.Path, "data", "Images", "lantern-lantern.png")));
-    }
-
-    // Share of clearly red pixels in the middle third of the picture.
-    private static double RedShare(Texture2D t)
-    {
-        int red = 0, all = 0;
-        for (var y = t.height / 3; y < t.height * 2 / 3; y++)
-            for (var x = t.width / 4; x < t.width * 3 / 4; x++)
-            {
-                var c = t.GetPixel(x, y);
-                all++;
-                if (c.r > 0.6f && c.g < 0.35f && c.b < 0.35f) red++;
-            }
-        return red / (double)all;
     }
 }

@@ -28,6 +28,8 @@ public static partial class AppBootstrap
         types.Register<LimitZoneCheck>();
         types.Register<ARCameraSwitch>();
         types.Register<ObjectScale>();
+        types.Register<PortalView>();
+        types.Register<ShowWhileInView>();
         // The portal's layer: what lies beyond it is drawn only after walking through.
         if (LayerMask.NameToLayer(ARCameraSwitch.ModelLayer) < 0) LayerMask.SetLayerName(ARCameraSwitch.ModelLayerIndex, ARCameraSwitch.ModelLayer);
         AssetBundle.Types = types;

@@ -13,6 +13,8 @@ internal static class ArOverlayLayout
     /// <summary>Height of the band at the bottom kept for the shutter button, in reference pixels.</summary>
     public const float ShutterBand = 380;
 
+    private const string ChevronRight = "M9 4.5 16.5 12 9 19.5", ChevronUp = "M6.5 14.5 12 9l5.5 5.5";
+
     public static CARWidget Build(Transform parent, Camera uiCamera)
     {
         var canvas = SceneObject.CreateUI("ARCanvas", parent).AddComponent<Canvas>();
@@ -31,10 +33,20 @@ internal static class ArOverlayLayout
 
         var hint = UiResources.At("Hint", top, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(560, 76));
         UiResources.Paint(hint, new Color(0.05f, 0.06f, 0.08f, 0.45f), 38);
-        var text = UiResources.Write(UiResources.Fill("Text", hint), "将镜头对准识别图", 32, Color.white, TextAnchor.MiddleCenter);
+        var text = UiResources.Write(UiResources.Fill("Text", hint), CARWidget.AimHint, 32, Color.white, TextAnchor.MiddleCenter);
         text.raycastTarget = false;
         widget.m_hint = hint.sceneObject;
+        widget.m_hintText = text;
         hint.sceneObject.SetActive(false);
+
+        // Points to a recognised picture outside the view (a landscape camera's picture is wider than the view).
+        var arrow = UiResources.At("EdgeArrow", root, Vector2.Zero, Vector2.Zero, new Vector2(120, 120));
+        arrow.anchorMin = arrow.anchorMax = Vector2.Zero;
+        UiResources.Paint(arrow, new Color(0.05f, 0.06f, 0.08f, 0.6f), 60);
+        foreach (var (name, path) in new[] { ("Left", FeedIcons.Back), ("Right", ChevronRight), ("Up", ChevronUp), ("Down", FeedIcons.ChevronDown) })
+            FeedIcons.Place(name, arrow, path, Color.white, 64, Vector2.Zero).sceneObject.SetActive(false);
+        widget.m_edgeArrow = arrow;
+        arrow.sceneObject.SetActive(false);
 
         UiResources.At("ShutterArea", root, new Vector2(0.5f, 0f), new Vector2(0, ShutterBand / 2), new Vector2(1080, ShutterBand));
         // While the AR view shows, back leaves it as the close button does (not the post hidden under it).

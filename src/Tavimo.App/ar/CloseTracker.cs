@@ -17,6 +17,9 @@ public sealed class CloseTracker : Component
             controller.TargetLost += () => { };
             if (controller.transform.childCount > 0) controller.sceneObject.SetActive(false);
         }
+        // A picture already in sight was found before these subscriptions: it counts as found now.
+        var inSight = targetControllers.Where(c => IsAlive(c) && c.isTracked).MaxBy(c => c.foundFrame);
+        if (inSight is not null) OnTargetFound(inSight);
     }
 
     public void OnTargetFound(ImageTargetController found)

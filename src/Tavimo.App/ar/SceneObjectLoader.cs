@@ -49,9 +49,23 @@ public sealed class SceneObjectLoader : Component
             yield return new WaitForSeconds(loadDelay);
         }
         if (closeTracker is not null) closeTracker.SetTargetControllers(_created.ToArray());
+        // The progress leaves as soon as content shows: a picture already in sight, or the first one found.
+        foreach (var c in _created) c.TargetFound += HideProgress;
+        if (_created.Any(c => c.isTracked)) HideProgress();
         yield return new WaitForSeconds(1f);
         loadUI?.SetActive(false);
         _imageTracker?.StartTracking();
+    }
+
+    private void HideProgress()
+    {
+        if (IsAlive(loadUI)) loadUI!.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var c in _created)
+            if (IsAlive(c)) c.TargetFound -= HideProgress;
     }
 
     public void UpdateProgress(float value)

@@ -4,7 +4,8 @@ namespace Tavimo.App;
 
 /// <summary>
 /// Hides its object once its target has been out of sight for <see cref="targetLostTime"/> seconds of frames.
-/// The found handler stays connected while the object is hidden, so the object comes back with its target.
+/// The found handler stays connected while the object is hidden, so the object comes back with its target; enabled
+/// while its target is already in sight, it counts the target as just found.
 /// </summary>
 public sealed class TargetVisibilityController : Component
 {
@@ -28,7 +29,9 @@ public sealed class TargetVisibilityController : Component
 
     protected override void OnEnable()
     {
-        if (targetController is not null) targetController.TargetLost += OnTargetLost;
+        if (targetController is null) return;
+        targetController.TargetLost += OnTargetLost;
+        if (targetController.isTracked) isTargetVisible = true;
     }
 
     protected override void OnDisable()

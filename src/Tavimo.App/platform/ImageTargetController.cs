@@ -31,6 +31,17 @@ public sealed class ImageTargetController : Component
 
     public bool isTracked { get; private set; }
 
+    /// <summary>The frame the picture was last found on; a reaction that starts while it is tracked takes it as just found.</summary>
+    public int foundFrame { get; private set; } = -1;
+
+    /// <summary>
+    /// Set by the SDK while the picture is in view and faced but too far away (too small in the view) to be recognised,
+    /// so the view can tell the person to walk closer. Never set by a tracker that cannot tell.
+    /// </summary>
+    public bool tooFarToRecognise { get; private set; }
+
+    public void ReportTooFar(bool tooFar) => tooFarToRecognise = tooFar;
+
     public float PhysicalWidthOrDefault => physicalWidth > 0 ? physicalWidth : DefaultPhysicalWidth;
 
     public string TargetNameOrObject => targetName.Length > 0 ? targetName : sceneObject.name;
@@ -44,6 +55,8 @@ public sealed class ImageTargetController : Component
     {
         if (isTracked) return;
         isTracked = true;
+        tooFarToRecognise = false;
+        foundFrame = Time.frameCount;
         Raise(TargetFound, "found");
     }
 

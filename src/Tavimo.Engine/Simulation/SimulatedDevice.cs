@@ -96,8 +96,13 @@ public sealed class SimulatedDevice
         }
         if (inUse && controlsEnabled) Steer(dt);
         if (inUse) ApplySensors();
-        // Out of AR the location service starts as the host has it again.
-        else if (_wasInUse) _world.Devices.Location.StartupSeconds = null;
+        // Out of AR the location service starts as the host has it again, and the person is back at the start pose:
+        // the next scene starts there, never where this one left them.
+        else if (_wasInUse)
+        {
+            _world.Devices.Location.StartupSeconds = null;
+            Place(DevicePose.Start);
+        }
         _wasInUse = inUse;
     }
 

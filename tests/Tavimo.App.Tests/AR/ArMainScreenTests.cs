@@ -74,6 +74,47 @@ public sealed class ArMainScreenTests : IClassFixture<ServerFixture>
                 Assert.False(a.Rect.Overlaps(b.Rect), $"{a.Name} {a.Rect} overlaps {b.Name} {b.Rect}");
     }
 
+    // The portal scene's slide buttons, its card strip and the shutter's hint share the view: none overlaps another,
+    // and the strip, with its middle card grown, stays inside the screen.
+    [Fact]
+    public void The_portal_slide_buttons_the_card_strip_and_the_shutter_hint_do_not_overlap_and_the_strip_fits()
+    {
+        using var s = new PeopleScene(_server);
+        StartScene(s, "portal");
+        RectTransform? Box(string name) => s.Run.World.AllRoots().Select(r => r.transform.FindDeep(name)).FirstOrDefault(t => t is not null)?.rectTransform;
+        string[] names = ["m_lastBtn", "m_nextBtn", "StripView", "BtnText"];
+        s.Until(() => s.Logged("场景加载成功: portal"), "the scene");
+        var session = SceneManager.GetSceneByName("portal")!.GetRootObjects().SelectMany(r => r.GetComponentsInChildren<ARSession>(true)).Single();
+        session.sessionCamera!.targetTexture ??= new RenderTexture(540, 960);
+        s.Until(() => names.All(n => Box(n) is not null), "the shutter");
+        s.Run.Step(2);
+        var boxes = names.Select(n => (Name: n, Rect: Box(n)!.WorldRect)).ToList();
+        foreach (var a in boxes)
+            foreach (var b in boxes.Where(b => string.CompareOrdinal(a.Name, b.Name) < 0))
+                Assert.False(a.Rect.Overlaps(b.Rect), $"{a.Name} {a.Rect} overlaps {b.Name} {b.Rect}");
+        var strip = Box("StripView")!.WorldRect;
+        var screen = Canvas.ReferenceResolution;
+        Assert.True(strip.xMin >= 0 && strip.xMax <= screen.X - 24 && strip.yMin >= 0 && strip.yMax <= screen.Y, $"strip {strip}");
+        var card = Box("Card0")!;
+        Assert.True(card.rect.width * 1.2f <= strip.width, $"a grown card {card.rect.width * 1.2f} is wider than the strip {strip.width}");
+        Assert.True(card.rect.height * 1.2f <= 300, $"a grown card {card.rect.height * 1.2f} runs into its neighbours");
+    }
+
+    // A recognised picture outside the view: the arrow stands on the edge towards it, clear of the top bar and the shutter.
+    [Theory]
+    [InlineData(-0.4f, 0.5f, 1f, "Left", 90f, 1020f)]
+    [InlineData(1.6f, 0.5f, 1f, "Right", 990f, 1020f)]
+    [InlineData(0.5f, 1.8f, 1f, "Up", 540f, 1660f)]
+    [InlineData(0.5f, -2f, 1f, "Down", 540f, 380f)]
+    [InlineData(1.6f, 0.5f, -1f, "Left", 90f, 1020f)]
+    public void The_edge_arrow_points_from_the_view_edge_towards_the_picture(float x, float y, float z, string side, float px, float py)
+    {
+        var (pos, pointing) = CARWidget.EdgePoint(new System.Numerics.Vector3(x, y, z));
+        Assert.Equal(side, pointing);
+        Assert.Equal(px, pos.X, 0);
+        Assert.Equal(py, pos.Y, 0);
+    }
+
     // As the post's run button does: the overlay comes up and the seeded bundle, written as the download would, loads.
     private static void StartScene(PeopleScene s, string scene)
     {

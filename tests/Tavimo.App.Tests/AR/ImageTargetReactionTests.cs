@@ -116,6 +116,62 @@ public sealed class ImageTargetReactionTests : IDisposable
         Assert.Equal(3, _host.Log.Count("没有可显示或隐藏的子物体"));
     }
 
+    // A picture already in sight when the reactions start (found before they subscribed) counts as just found.
+    [Theory]
+    [InlineData(new[] { "A" }, "A")]
+    [InlineData(new[] { "B" }, "B")]
+    [InlineData(new[] { "A", "B" }, "B")]
+    [InlineData(new[] { "B", "A" }, "A")]
+    public void Targets_in_sight_before_set_up_show_the_last_found_as_if_just_found(string[] foundFirst, string shown)
+    {
+        _host.Load("AR", _ => new SceneObject("EventManager").AddComponent<EventManager>());
+        var a = TargetTemplate("A").Instantiate().GetComponent<ImageTargetController>()!;
+        var b = TargetTemplate("B").Instantiate().GetComponent<ImageTargetController>()!;
+        foreach (var name in foundFirst)
+        {
+            (name == "A" ? a : b).NotifyFound();
+            _host.Step();
+        }
+        var close = new SceneObject("Close").AddComponent<CloseTracker>();
+        close.SetTargetControllers(new[] { a, b });
+        Assert.True(_host.Log.Contains("识别到：" + shown));
+        Assert.Equal((shown == "A", shown == "B"), (a.sceneObject.activeSelf, b.sceneObject.activeSelf));
+    }
+
+    [Fact]
+    public void The_loader_hides_its_progress_at_once_when_a_picture_is_in_sight_as_its_targets_are_handed_over()
+    {
+        var (loader, text, panel, close) = Loader(2, delay: 0.5f);
+        // The first target exists; its picture comes into sight while the second is still being made.
+        while (close.targetControllers.Length == 0 && loader.transform.childCount == 0) _host.Step();
+        loader.GetComponentsInChildren<ImageTargetController>(includeInactive: true)[0].NotifyFound();
+        while (close.targetControllers.Length == 0) _host.Step();
+        Assert.Equal("已加载 100%", text.text);
+        Assert.False(panel.activeSelf);
+        Assert.True(close.targetControllers[0].sceneObject.activeSelf);
+        Assert.False(close.targetControllers[1].sceneObject.activeSelf);
+    }
+
+    [Fact]
+    public void Visibility_enabled_while_its_target_is_tracked_counts_it_as_visible()
+    {
+        ImageTargetController target = null!;
+        SceneObject content = null!;
+        _host.Load("AR", _ =>
+        {
+            target = new SceneObject("Target").AddComponent<ImageTargetController>();
+            content = new SceneObject("Content", target.transform);
+            content.SetActive(false);
+        });
+        target.NotifyFound();
+        var watch = content.AddComponent<TargetVisibilityController>();
+        watch.targetController = target;
+        content.SetActive(true);
+        _host.Host.RunFor(6);
+        Assert.True(watch.isTargetVisible);
+        Assert.True(content.activeSelf);
+    }
+
     [Fact]
     public void Visibility_hides_after_five_seconds_of_frames_and_returns_with_its_target()
     {

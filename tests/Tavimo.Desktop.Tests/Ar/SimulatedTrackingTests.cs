@@ -200,4 +200,30 @@ public sealed class SimulatedTrackingTests : IDisposable
         _host.Step(5);
         Assert.Null(_host.World.Devices.Location.StartupSeconds);
     }
+
+    // A person who walked up to the picture and closed the scene starts the next one at the start pose, from where the
+    // picture is in view but too far to recognise (the view says to walk closer), until they walk up to it again.
+    [Fact]
+    public void The_next_scene_starts_at_the_start_pose_where_the_picture_is_too_far_until_walked_up_to()
+    {
+        var scene = ArDemoScene.Build(_dir);
+        _host.RunFor(1);
+        Assert.True(scene.Targets[0].tooFarToRecognise);
+        Device.Place(DevicePose.InRoom(0.1f, 1.45f, 1.5f, 3, 2, 10));
+        _host.Step(3);
+        Assert.True(scene.Targets[0].isTracked);
+        Assert.False(scene.Targets[0].tooFarToRecognise);
+        EngineObject.Destroy(scene.Session.sceneObject);
+        foreach (var t in scene.Targets) EngineObject.Destroy(t.sceneObject);
+        _host.Step(5);
+
+        var again = ArDemoScene.Build(_dir);
+        _host.RunFor(1);
+        Assert.Equal(DevicePose.Start, Device.pose);
+        Assert.False(again.Targets[0].isTracked);
+        Assert.True(again.Targets[0].tooFarToRecognise);
+        Device.Place(DevicePose.InRoom(0, 1.5f, 1.9f, 0, 0));
+        _host.Step(3);
+        Assert.True(again.Targets[0].isTracked);
+    }
 }

@@ -156,7 +156,7 @@ internal static class PostDetailLayout
 
     private static void BuildTips(RectTransform root, CShowPostWidget page)
     {
-        var panel = FeedLayoutKit.BottomStrip("tipsObject", root, 760);
+        var panel = FeedLayoutKit.BottomStrip("tipsObject", root, 900);
         UiResources.Paint(panel, FeedStyle.Surface, 40, hits: true);
         var head = FeedLayoutKit.TopStrip("Head", panel, 130);
         var headText = FeedLayoutKit.Box("TitleBox", head, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0, 0),
@@ -165,11 +165,15 @@ internal static class PostDetailLayout
         page.BtnExit = FeedLayoutKit.IconButton("BtnExit", head, FeedIcons.Close, FeedStyle.Muted, 100, new Vector2(-64, 0),
             new Vector2(1, 0.5f));
         var body = FeedLayoutKit.Box("Body", panel, Vector2.Zero, Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -130),
-            new Vector2(-96, -200));
+            new Vector2(-96, -340));
         var steps = FeedLayoutKit.Label("Steps", body,
             "1. 点击“下载”，将帖子的 AR 场景保存到本机。\n\n2. 下载完成后点击“运行 AR”，允许使用相机。\n\n3. 将相机对准帖子中的识别图，场景会出现在画面里；单指拖动可移动，双指可缩放和旋转。\n\n4. 不再需要时，点击垃圾桶即可删除已下载的场景。",
             34, FeedStyle.Ink, TextAnchor.UpperLeft);
         steps.lineSpacing = 1.15f;
+        // The desktop's controls card, shown by itself the first time an AR scene runs, can be read again from here.
+        var controls = FeedLayoutKit.Pill("m_btnArControls", panel, "电脑上的操作说明", FeedStyle.AccentSoft, FeedStyle.Accent,
+            new Vector2(888, 110), new Vector2(0, 110), new Vector2(0.5f, 0), 36);
+        controls.onClick.AddListener(() => ArControlsCard.instance?.Show());
         page.tipsObject = panel;
         // Back puts the panel away as its close button does (it shows only while slid up on screen).
         var exit = page.BtnExit;

@@ -16,9 +16,11 @@ public sealed partial class SimulatedARTracking
             if (!s.Counters.TryGetValue(t, out var counter)) s.Counters[t] = counter = new SightingCounter();
             var (centre, rot) = SimulatedRoom.TargetPose(i);
             var (w, h) = PictureSize(t);
-            var seen = t.tracker is { isTracking: true }
-                       && TargetSighting.Check(pose, centre, rot, w, h, SimulatedDevice.VerticalFieldOfView, ViewAspect) == SightingResult.InSight;
-            var change = counter.Update(seen);
+            var sighting = t.tracker is { isTracking: true }
+                ? TargetSighting.Check(pose, centre, rot, w, h, SimulatedDevice.VerticalFieldOfView, ViewAspect)
+                : SightingResult.OutOfView;
+            var change = counter.Update(sighting == SightingResult.InSight);
+            t.ReportTooFar(!counter.tracked && sighting is SightingResult.TooFar or SightingResult.TooSmall);
             if (change > 0 && BecomesAnchor(session, s, t))
             {
                 Adopt(s, t);
