@@ -29,7 +29,7 @@ public static class LaunchPrefetch
         var openid = Preferences.GetString(PreferenceKeys.OpenId);
         var mobile = Preferences.GetString(PreferenceKeys.Mobile);
         var token = Preferences.GetString(PreferenceKeys.Token);
-        if (!PageStart.WillTry(openid, mobile, token)) return;
+        if (!PageStart.WillTry(token)) return;
         var signIn = AccountNet.Request(AccountNet.WxLogin, PageStart.SignInFields(openid, mobile, token));
         var settings = AppSettings.Current;
         WebClient.Prefetch(signIn, SignInKeep, answer => AfterSignIn(answer, settings));
