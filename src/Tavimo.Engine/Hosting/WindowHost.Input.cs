@@ -18,7 +18,13 @@ public sealed partial class WindowHost
         var map = Mapping;
         var pos = map.ToReference(Raylib.GetMousePosition());
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (down || _fingerDown) input.SetFinger(0, pos, down);
+        if (QuickClick() && !down && !_fingerDown)
+        {
+            // Pressed and released within one poll: the button states never showed it, the queue did.
+            input.SetFinger(0, pos, true);
+            input.SetFinger(0, pos, false);
+        }
+        else if (down || _fingerDown) input.SetFinger(0, pos, down);
         else input.SetHover(pos);
         _fingerDown = down;
 
@@ -66,6 +72,20 @@ public sealed partial class WindowHost
             _minimised = minimised;
             World.SetPaused(minimised);
         }
+    }
+
+    // A left press followed by its release among the events of the last poll.
+    private static bool QuickClick()
+    {
+        if (!MouseButtonQueue.Installed) return false;
+        var pressed = false;
+        foreach (var (button, isDown) in MouseButtonQueue.Take())
+        {
+            if (button != 0) continue;
+            if (isDown) pressed = true;
+            else if (pressed) return true;
+        }
+        return false;
     }
 
     private static (KeyboardKey, KeyCode)[] BuildKeyMap()

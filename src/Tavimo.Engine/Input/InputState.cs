@@ -10,6 +10,7 @@ public sealed class InputState
 {
     private readonly Dictionary<int, (Vector2 Pos, bool Down, bool Cancel)> _raw = new();
     private readonly Dictionary<int, Vector2> _last = new();
+    private readonly Dictionary<int, Vector2> _quickUps = new();
     private readonly List<Touch> _touches = new();
     private readonly HashSet<KeyCode> _held = new();
     private readonly List<(KeyCode Key, bool Down)> _keyEvents = new();
@@ -72,9 +73,22 @@ public sealed class InputState
         {
             case InputEventKind.Finger:
                 if (!e.Flag && !_raw.ContainsKey(e.Id) && !_last.ContainsKey(e.Id)) return;
+                // A press and its release between two frames (a quick click, a tap-to-click) are a tap: the next
+                // frame sees the finger go down, the one after sees it lift where it was released.
+                if (_quickUps.ContainsKey(e.Id))
+                {
+                    if (!e.Flag) _quickUps[e.Id] = e.Value;
+                    break;
+                }
+                if (!e.Flag && !_last.ContainsKey(e.Id) && _raw.TryGetValue(e.Id, out var pressed) && pressed.Down && !pressed.Cancel)
+                {
+                    _quickUps[e.Id] = e.Value;
+                    break;
+                }
                 _raw[e.Id] = (e.Value, e.Flag, false);
                 break;
             case InputEventKind.CancelFinger:
+                _quickUps.Remove(e.Id);
                 if (_raw.TryGetValue(e.Id, out var f)) _raw[e.Id] = (f.Pos, false, true);
                 break;
             case InputEventKind.Press: _keyEvents.Add(((KeyCode)e.Id, true)); break;
@@ -147,6 +161,9 @@ public sealed class InputState
         else if (_touches.Count > 0 && _touches[0].fingerId == 0) mousePosition = _touches[0].position;
         else if (_hover is Vector2 hover) mousePosition = hover;
         _hover = null;
+        // The press of a quick tap was seen by this frame: its release is for the next one.
+        foreach (var (id, up) in _quickUps) _raw[id] = (up, false, false);
+        _quickUps.Clear();
 
         _downThisFrame.Clear();
         _upThisFrame.Clear();

@@ -11,16 +11,28 @@ internal static class VideoMaker
 
     public static bool Available => Ffmpeg.Value is not null;
 
+    // ffmpeg runs with stdin from /dev/null; the wrapper waits on its own stdin (fd 3: a background list's stdin is
+    // /dev/null) and kills ffmpeg at its end.
+    internal const string ParentBoundScript =
+        "exec 3<&0; \"$@\" </dev/null & c=$!; " +
+        "( while read -r _ <&3; do :; done; kill -KILL \"$c\" 2>/dev/null ) & w=$!; " +
+        "wait \"$c\"; s=$?; kill \"$w\" 2>/dev/null; exit $s";
+
     public static async Task MakeAsync(string output, string fontFile, CancellationToken ct)
     {
         var ffmpeg = Ffmpeg.Value ?? throw new InvalidOperationException("ffmpeg is not on PATH");
         var font = fontFile.Replace("\\", "/").Replace(":", "\\:").Replace("'", "");
         var text = "drawtext=fontfile='" + font + "':text='" + CjkFont.Displayable("Tavimo AR") + " 演示':fontcolor=white:fontsize=54:" +
                    "x=(w-tw)/2:y=h-110:box=1:boxcolor=black@0.45:boxborderw=18";
-        var psi = new ProcessStartInfo(ffmpeg)
+        // Through a wrapper that kills ffmpeg once our end of its stdin pipe closes, as it does when this process
+        // ends in any way: a server killed during its first start leaves no ffmpeg rendering on.
+        var bound = OperatingSystem.IsWindows() || !File.Exists("/bin/sh") ? null : "/bin/sh";
+        var psi = new ProcessStartInfo(bound ?? ffmpeg)
         {
             RedirectStandardError = true, RedirectStandardOutput = true, RedirectStandardInput = true, UseShellExecute = false,
         };
+        if (bound is not null)
+            foreach (var a in new[] { "-c", ParentBoundScript, "tavimo-server-child", ffmpeg }) psi.ArgumentList.Add(a);
         foreach (var a in new[]
                  {
                      "-hide_banner", "-loglevel", "error", "-y", "-f", "lavfi",
@@ -30,7 +42,8 @@ internal static class VideoMaker
                  })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("ffmpeg did not start");
-        p.StandardInput.Close();
+        // Without the wrapper ffmpeg gets an empty stdin; with it the pipe stays open until the end.
+        if (bound is null) p.StandardInput.Close();
         var stderr = p.StandardError.ReadToEndAsync(ct);
         try { await p.WaitForExitAsync(ct); }
         catch (OperationCanceledException)

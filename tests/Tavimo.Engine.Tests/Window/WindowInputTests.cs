@@ -91,6 +91,40 @@ public sealed class WindowInputTests
     });
 
     [Fact]
+    public void A_press_and_release_that_arrive_in_one_poll_are_a_click() => WindowThread.Run(() =>
+    {
+        if (Unavailable()) return;
+        var title = "tavimo-input-" + Guid.NewGuid().ToString("N")[..8];
+        using var host = new WindowHost(new WindowHostOptions { EchoLog = false, Title = title });
+        var canvas = WindowScenes.Canvas();
+        WindowScenes.Fill(canvas.transform, "bg", 0, 0, 1080, 1920, Color.white);
+        var button = WindowScenes.Fill(canvas.transform, "m_btnOk", 340, 860, 400, 200, new Color(0.2f, 0.5f, 1f));
+        var clicks = 0;
+        button.sceneObject.AddComponent<Button>().onClick.AddListener(() => clicks++);
+        host.RunFrame(1 / 60.0);
+        var (w, h) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Drive(host, title, $"mousemove --window %1 {w / 2} {h / 2}");
+
+        for (var i = 1; i <= 5; i++)
+        {
+            // No frame runs, so nothing polls, while xdotool presses and releases: both wait for the next poll.
+            Click(title);
+            var expected = i;
+            Assert.True(RunUntil(host, () => clicks >= expected), $"quick click {i} was lost ({clicks} of {i} arrived)");
+        }
+        Assert.Equal(5, clicks);
+    });
+
+    private static void Click(string title)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in $"search --sync --onlyvisible --name {title} mousedown 1 mouseup 1".Split(' ')) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(Patience) && p.ExitCode == 0, "xdotool failed: " + stderr);
+    }
+
+    [Fact]
     public void Ctrl_adds_a_mirrored_second_finger_and_wheel_and_typing_arrive_as_scroll_and_text() => WindowThread.Run(() =>
     {
         if (Unavailable()) return;
