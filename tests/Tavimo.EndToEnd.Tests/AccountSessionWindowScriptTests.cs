@@ -13,6 +13,8 @@ public sealed class AccountSessionWindowScriptTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
+    private string LogFile => Path.Combine(_dir.Path, "tavimo.log");
+
     private (ProgramRun Run, string Shots, string Data)? RunScript(string name, Action<string>? prepare = null)
     {
         var display = AccountPrivateDisplay.Start();
@@ -31,7 +33,7 @@ public sealed class AccountSessionWindowScriptTests : IDisposable
             var data = Path.Combine(_dir.Path, "data");
             Directory.CreateDirectory(data);
             prepare?.Invoke(data);
-            var run = ProgramRun.Start(new[] { "--data-dir", data, "--dev-code", "246810", "--script", script },
+            var run = ProgramRun.Start(new[] { "--data-dir", data, "--dev-code", "246810", "--script", script, "--log-file", LogFile },
                 environment: display is null ? null : new Dictionary<string, string> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = "" });
             return (run, shots, data);
         }
@@ -49,7 +51,7 @@ public sealed class AccountSessionWindowScriptTests : IDisposable
         // Both people reached the feed, the second one's sign-in was not turned into a failed binding, and the
         // first came back with WeChat alone.
         Assert.True(run.Stdout.Split("当前界面索引：HOUSE").Length - 1 >= 3, run.Stdout);
-        Assert.DoesNotContain("微信账号未绑定", run.Stdout);
+        Assert.DoesNotContain("微信账号未绑定", File.ReadAllText(LogFile));
         foreach (var shot in new[] { "bind-step", "after-sign-out", "feed", "wechat-again" })
             Assert.Equal((540, 960), ImageSize(Path.Combine(shots, shot + ".png")));
     }
@@ -67,8 +69,11 @@ public sealed class AccountSessionWindowScriptTests : IDisposable
         if (RunScript("account-email-signin.txt", Leftovers) is not var (run, shots, data)) return;
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
         Assert.Contains("当前界面索引：HOUSE", run.Stdout);
-        Assert.Contains("\"token\":\"***\"", run.Stdout);
-        Assert.DoesNotContain("mei-pass-1", run.Stdout);
+        // The sign-in answers are in the log file with their tokens hidden; the password is nowhere.
+        var log = File.ReadAllText(LogFile);
+        Assert.Contains("\"token\":\"***\"", log);
+        Assert.DoesNotContain("eyJ", log);
+        Assert.DoesNotContain("mei-pass-1", log + run.Stdout);
         foreach (var shot in new[] { "email-login", "feed" })
             Assert.Equal((540, 960), ImageSize(Path.Combine(shots, shot + ".png")));
         // Deletion took the crop and the kept pictures.
