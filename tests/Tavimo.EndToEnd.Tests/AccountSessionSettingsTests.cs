@@ -20,6 +20,7 @@ public sealed class AccountSessionSettingsTests : IClassFixture<AccountServer>
         using var app = SettingsTests.OnSettings(_server, mobile);
         var token = State.GetInstance().token;
         app.Tap("m_logOutBtn");
+        app.Tap("m_logOutConfirm/OkBtn");
         app.RunUntil(() => app.Log.Contains("服务器会话已结束"), "the server's sign-out");
 
         using (var http = new HttpClient())
