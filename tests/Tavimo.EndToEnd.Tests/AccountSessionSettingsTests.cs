@@ -58,7 +58,7 @@ public sealed class AccountSessionSettingsTests : IClassFixture<AccountServer>
                 app.RunUntil(() => app.Toasts.Any(t => t.Contains("验证码")), "the code answer");
                 app.Type("captchaInputField", AccountServer.DevCode);
                 app.Tap("m_confirmBtn");
-                app.RunUntil(() => app.Toasts.Contains(CAccount.MobileBound), "the change answer");
+                app.RunUntil(() => app.Toasts.Contains(CAccount.MobileChanged), "the change answer");
                 Preferences.Save();
             }
             for (var launch = 0; launch < 2; launch++)
