@@ -15,7 +15,10 @@ internal static partial class Seeder
             var n = i + 1;
             var category = SeedCatalog.Categories[p.Category - 1];
             var author = SeedCatalog.Users[p.Author].Nickname;
-            media.Add(BucketNames.Content, SeedCatalog.PosterKey(n), () => ImagePainter.Poster(n, p.Title, category, author, p.Scene is not null));
+            var shot = p.Scene is null ? null : Tavimo.BundleBuilder.SceneShots.For(p.Scene);
+            media.Add(BucketNames.Content, SeedCatalog.PosterKey(n), () => shot is null
+                ? ImagePainter.Poster(n, p.Title, category, author, p.Scene is not null)
+                : ImagePainter.ScenePoster(n, p.Title, category, author, shot));
             if (p.Type == 2)
             {
                 string[] subtitles = ["精选合集", "路线推荐", "现场直击"];
@@ -32,8 +35,10 @@ internal static partial class Seeder
                 for (var k = 1; k <= images; k++)
                 {
                     var kk = k;
-                    media.Add(BucketNames.Content, SeedCatalog.DetailImageKey(n, k),
-                        () => ImagePainter.Banner(n * 10 + kk, p.Title, $"{category} · {(kk == 1 ? "第一幕" : "第二幕")}", 1080, 720));
+                    var subtitle = $"{category} · {(kk == 1 ? "第一幕" : "第二幕")}";
+                    media.Add(BucketNames.Content, SeedCatalog.DetailImageKey(n, k), () => shot is null
+                        ? ImagePainter.Banner(n * 10 + kk, p.Title, subtitle, 1080, 720)
+                        : ImagePainter.SceneBanner(n * 10 + kk, p.Title, subtitle, 1080, 720, shot, kk));
                 }
             }
         }
