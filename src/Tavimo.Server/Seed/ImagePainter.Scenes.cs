@@ -30,6 +30,21 @@ internal static partial class ImagePainter
         canvas.DrawRect(0, 0, w, h, glow);
     }
 
+    /// <summary>A creator's avatar: their best-known scene close up in a ring of its colours.</summary>
+    public static byte[] SceneAvatar(int seed, PostScene scene)
+    {
+        const int size = 256;
+        return Render(size, size, SKEncodedImageFormat.Png, canvas =>
+        {
+            using var clip = Circle(size / 2f, size / 2f, size / 2f);
+            canvas.ClipPath(clip, antialias: true);
+            SceneBackdrop(canvas, size, size, scene, seed + 11);
+            SceneShot(canvas, new SKRect(8, 14, size - 8, size - 2), scene, scene.ClipLength * 0.3f, 30, 18, 1.15f);
+            using var ring = new SKPaint { Color = scene.Ink.WithAlpha(220), IsStroke = true, StrokeWidth = 10, IsAntialias = true };
+            canvas.DrawCircle(size / 2f, size / 2f, size / 2f - 5, ring);
+        });
+    }
+
     public static byte[] ScenePoster(int seed, string title, string category, string author, PostScene scene)
     {
         return Render(PosterWidth, PosterHeight, SKEncodedImageFormat.Jpeg, canvas =>

@@ -65,7 +65,12 @@ internal static partial class Seeder
         for (var u = 0; u < SeedCatalog.Users.Length; u++)
         {
             var uu = u;
-            media.Add(BucketNames.Avatar, SeedCatalog.UserAvatarKey(u + 1), () => ImagePainter.Avatar(uu, SeedCatalog.Users[uu].Nickname));
+            // The scene of their latest AR post, for a creator who has one; their initial otherwise.
+            var work = posts.LastOrDefault(p => p.Author == uu && p.Scene is not null)?.Scene;
+            var shot = work is null ? null : Tavimo.BundleBuilder.SceneShots.For(work);
+            media.Add(BucketNames.Avatar, SeedCatalog.UserAvatarKey(u + 1), () => shot is null
+                ? ImagePainter.Avatar(uu, SeedCatalog.Users[uu].Nickname)
+                : ImagePainter.SceneAvatar(uu, shot));
         }
         var w = 0;
         foreach (var (key, nickname, _) in SeedCatalog.WeChatAccounts)
