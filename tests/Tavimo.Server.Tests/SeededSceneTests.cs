@@ -13,7 +13,7 @@ public sealed class SeededSceneTests
         { "故宫角楼的雪夜灯影", "lantern" }, { "西湖断桥边的千年传说", "brokenbridge" }, { "漓江山水间的竹筏时光", "lijiangraft" },
         { "星空沉浸展：让画布在你身边流动", "portal" }, { "青铜器上的纹样密码", "bronze" }, { "水墨动画《牧笛》重现", "herdboy" },
         { "盲盒小熊的AR变装秀", "bear" }, { "机甲模型拼装指南", "mecha" }, { "会跳舞的像素恐龙", "stage" },
-        { "太阳系八大行星一掌之间", "solar" }, { "恐龙骨架复原：霸王龙的一天", "dinosaur" }, { "人体心脏的跳动原理", "heart" },
+        { "太阳系八大行星一掌之间", "solar" }, { "恐龙骨架复原：霸王龙的一天", "trex" }, { "人体心脏的跳动原理", "heart" },
         { "海底珊瑚礁生态探秘", "reef" }, { "元宵花灯会：点亮你的专属灯笼", "lantern" }, { "中秋玉兔捣药小游戏", "jaderabbit" },
         { "端午龙舟竞渡", "dragonboat" }, { "七夕鹊桥相会", "magpiebridge" }, { "重阳登高赏菊", "chrysanthemum" },
     };

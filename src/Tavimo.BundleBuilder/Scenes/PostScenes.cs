@@ -6,7 +6,7 @@ public static class PostScenes
     public static readonly IReadOnlyList<PostScene> All =
     [
         HeartScene.Scene, ReefScene.Scene, MechaScene.Scene, DragonBoatScene.Scene, MagpieBridgeScene.Scene, JadeRabbitScene.Scene,
-        ChrysanthemumScene.Scene, BronzeScene.Scene, HerdBoyScene.Scene, BrokenBridgeScene.Scene, RaftScene.Scene,
+        ChrysanthemumScene.Scene, BronzeScene.Scene, HerdBoyScene.Scene, BrokenBridgeScene.Scene, RaftScene.Scene, TRexScene.Scene,
     ];
 
     public static readonly IReadOnlyDictionary<string, PostScene> ByName = All.ToDictionary(s => s.Name, StringComparer.Ordinal);
