@@ -45,13 +45,31 @@ internal static partial class ImagePainter
         });
     }
 
-    public static byte[] ScenePoster(int seed, string title, string category, string author, PostScene scene)
+    public static byte[] ScenePoster(int seed, string title, string category, string author, PostScene scene, bool hasAr = true)
     {
         return Render(PosterWidth, PosterHeight, SKEncodedImageFormat.Jpeg, canvas =>
         {
             SceneBackdrop(canvas, PosterWidth, PosterHeight, scene, seed);
             SceneShot(canvas, new SKRect(20, 150, PosterWidth - 20, PosterHeight * 0.74f), scene, scene.ClipLength * 0.3f, 28, 20, 0.95f);
-            Overlay(canvas, title, category, author, scene.Ink.WithAlpha(255), hasAr: true);
+            Overlay(canvas, title, category, author, scene.Ink.WithAlpha(255), hasAr);
+        });
+    }
+
+    /// <summary>A collection's poster: the scenes it gathers, one large and the others beside it.</summary>
+    public static byte[] CollagePoster(int seed, string title, string category, string author, IReadOnlyList<PostScene> scenes)
+    {
+        return Render(PosterWidth, PosterHeight, SKEncodedImageFormat.Jpeg, canvas =>
+        {
+            SceneBackdrop(canvas, PosterWidth, PosterHeight, scenes[0], seed);
+            SKRect[] slots =
+            [
+                new(40, 150, PosterWidth - 40, 700),
+                new(40, 640, PosterWidth / 2f, 1030),
+                new(PosterWidth / 2f, 640, PosterWidth - 40, 1030),
+            ];
+            for (var i = 0; i < scenes.Count && i < slots.Length; i++)
+                SceneShot(canvas, slots[i], scenes[i], scenes[i].ClipLength * 0.3f, 28 - i * 40, 22, 0.95f);
+            Overlay(canvas, title, category, author, scenes[0].Ink.WithAlpha(255), hasAr: false);
         });
     }
 

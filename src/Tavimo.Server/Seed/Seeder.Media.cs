@@ -15,18 +15,28 @@ internal static partial class Seeder
             var n = i + 1;
             var category = SeedCatalog.Categories[p.Category - 1];
             var author = SeedCatalog.Users[p.Author].Nickname;
-            var shot = p.Scene is null ? null : Tavimo.BundleBuilder.SceneShots.For(p.Scene);
-            media.Add(BucketNames.Content, SeedCatalog.PosterKey(n), () => shot is null
-                ? ImagePainter.Poster(n, p.Title, category, author, p.Scene is not null)
-                : ImagePainter.ScenePoster(n, p.Title, category, author, shot));
+            var shot = p.Scene is not null ? Tavimo.BundleBuilder.SceneShots.For(p.Scene)
+                : p.Subject is not null ? Tavimo.BundleBuilder.PosterSubjects.ByName[p.Subject] : null;
+            // A collection shows the scenes of the posts it gathers.
+            var gathered = p.Type == 2
+                ? LinkedPosts(n).Select(id => SeedCatalog.Posts[id - 1].Scene).OfType<string>().Select(Tavimo.BundleBuilder.SceneShots.For)
+                    .OfType<Tavimo.BundleBuilder.PostScene>().Distinct().Take(3).ToArray()
+                : [];
+            media.Add(BucketNames.Content, SeedCatalog.PosterKey(n), () =>
+                shot is not null ? ImagePainter.ScenePoster(n, p.Title, category, author, shot, hasAr: p.Scene is not null)
+                : gathered.Length > 0 ? ImagePainter.CollagePoster(n, p.Title, category, author, gathered)
+                : ImagePainter.Poster(n, p.Title, category, author, p.Scene is not null));
             if (p.Type == 2)
             {
                 string[] subtitles = ["精选合集", "路线推荐", "现场直击"];
                 for (var k = 1; k <= 3; k++)
                 {
                     var kk = k;
-                    media.Add(BucketNames.Content, SeedCatalog.LinkImageKey(n, k),
-                        () => ImagePainter.Banner(n * 10 + kk + 5, p.Title, subtitles[kk - 1] + " · " + category, 1080, 600));
+                    var subtitle = subtitles[kk - 1] + " · " + category;
+                    var scene = gathered.Length >= kk ? gathered[kk - 1] : null;
+                    media.Add(BucketNames.Content, SeedCatalog.LinkImageKey(n, k), () => scene is null
+                        ? ImagePainter.Banner(n * 10 + kk + 5, p.Title, subtitle, 1080, 600)
+                        : ImagePainter.SceneBanner(n * 10 + kk + 5, p.Title, subtitle, 1080, 600, scene, 1));
                 }
             }
             else

@@ -138,11 +138,18 @@ internal static partial class Seeder
 
     private static void InsertLinks(SqliteConnection c, SqliteTransaction tx, int n)
     {
-        var candidates = Enumerable.Range(1, SeedCatalog.Posts.Length).Where(id => SeedCatalog.Posts[id - 1].Type != 2 && id != n).ToList();
-        var count = 3 + n % 4;
-        for (var k = 0; k < count; k++)
-            c.Execute("INSERT INTO post_links(parent_id, seq, child_id) VALUES (@n, @k, @child)",
-                new { n, k, child = candidates[(n + k * 2) % candidates.Count] }, tx);
+        var k = 0;
+        foreach (var child in LinkedPosts(n))
+            c.Execute("INSERT INTO post_links(parent_id, seq, child_id) VALUES (@n, @k, @child)", new { n, k = k++, child }, tx);
+    }
+
+    /// <summary>The posts a collection post links to, in order: its own category's first, then the nearest others.</summary>
+    internal static IEnumerable<int> LinkedPosts(int n)
+    {
+        var category = SeedCatalog.Posts[n - 1].Category;
+        return Enumerable.Range(1, SeedCatalog.Posts.Length).Where(id => SeedCatalog.Posts[id - 1].Type != 2 && id != n)
+            .OrderBy(id => SeedCatalog.Posts[id - 1].Category == category ? 0 : 1).ThenBy(id => Math.Abs(id - n)).ThenBy(id => id)
+            .Take(3 + n % 4);
     }
 
     private static void InsertReviews(SqliteConnection c, SqliteTransaction tx, int n, SeedPost p)
