@@ -11,7 +11,7 @@ public static class MotionScene
 {
     public const string Name = "stage";
 
-    public static BundleDef Build() => Build(Name, SampleScenes.DinosaurContent, 2.4f);
+    public static BundleDef Build() => Build(Name, (b, content, _) => SampleScenes.PlacedDinosaurContent(b, content), 2.4f);
 
     /// <summary>The same stage with other content to place, <paramref name="scale"/> times its built size.</summary>
     public static BundleDef Build(string name, Action<BundleDef, ObjectDef, ComponentDef> placed, float scale)

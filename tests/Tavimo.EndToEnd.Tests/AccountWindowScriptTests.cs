@@ -22,15 +22,21 @@ public sealed class AccountWindowScriptTests : IDisposable
         }
         var script = Path.Combine(BuildOutput.RepositoryRoot, "tests", "Tavimo.EndToEnd.Tests", "scripts", scriptName);
         var shot = Path.Combine(_dir.Path, "home.png");
+        var logFile = Path.Combine(_dir.Path, "tavimo.log");
         var run = ProgramRun.Start(new[]
         {
             "--data-dir", Path.Combine(_dir.Path, "data"), "--dev-code", "246810", "--script", script, "--screenshot", shot,
+            "--log-file", logFile,
         }, environment: display is null ? null : new Dictionary<string, string> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = "" });
 
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
         Assert.Contains("当前界面索引：HOUSE", run.Stdout);
-        Assert.Contains("\"token\":\"***\"", run.Stdout);
-        Assert.DoesNotContain("eyJ", run.Stdout); // no signed token in the clear
+        // The sign-in answer is a debug line: in the log file, without the token; the terminal shows no body.
+        var log = File.ReadAllText(logFile);
+        Assert.Contains("\"token\":\"***\"", log);
+        Assert.DoesNotContain("eyJ", log); // no signed token in the clear
+        Assert.DoesNotContain("eyJ", run.Stdout);
+        Assert.DoesNotContain("\"token\"", run.Stdout);
         var image = ImageCodec.Decode(File.ReadAllBytes(shot));
         Assert.Equal((540, 960), (image.width, image.height));
     }

@@ -25,8 +25,9 @@ public sealed class FeedWindowScriptTests : IDisposable
         var local = Path.Combine(_dir.Path, "feed-post-like.txt");
         File.WriteAllText(local, text);
 
+        var logFile = Path.Combine(_dir.Path, "tavimo.log");
         var run = ProgramRun.Start(new[] { "--data-dir", Path.Combine(_dir.Path, "data"), "--dev-code", "246810", "--script", local,
-            "--max-seconds", "120" }, TimeSpan.FromMinutes(3));
+            "--max-seconds", "120", "--log-file", logFile }, TimeSpan.FromMinutes(3));
 
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
         foreach (var name in new[] { "feed-home.png", "feed-post.png", "feed-post-liked.png", "feed-back.png" })
@@ -34,7 +35,7 @@ public sealed class FeedWindowScriptTests : IDisposable
             var image = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(shots, name)));
             Assert.Equal((540, 960), (image.width, image.height));
         }
-        // The server confirmed the like.
-        Assert.Contains("保存成功", run.Stdout);
+        // The server confirmed the like (its answer is a debug line of the log file).
+        Assert.Contains("保存成功", File.ReadAllText(logFile));
     }
 }

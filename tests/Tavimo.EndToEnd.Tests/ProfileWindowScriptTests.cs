@@ -37,13 +37,17 @@ public sealed class ProfileWindowScriptTests : IDisposable
         var local = Path.Combine(_dir.Path, "profile-editor.txt");
         File.WriteAllText(local, File.ReadAllText(script).Replace("screenshot profile-", "screenshot " + shots + "/profile-"));
         var env = new Dictionary<string, string> { ["HOME"] = Path.Combine(_dir.Path, "home"), ["XDG_PICTURES_DIR"] = pictures };
+        var logFile = Path.Combine(_dir.Path, "tavimo.log");
         var run = ProgramRun.Start(new[] { "--data-dir", Path.Combine(_dir.Path, "data"), "--dev-code", "246810", "--script", local,
-            "--max-seconds", "150" }, TimeSpan.FromMinutes(4), env);
+            "--max-seconds", "150", "--log-file", logFile }, TimeSpan.FromMinutes(4), env);
 
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
-        Assert.Contains("\"nickname\":\"新的昵称\"", run.Stdout);
-        Assert.Contains("\"sex\":2", run.Stdout);
-        Assert.Contains("/postfile/account/avatar/", run.Stdout);
+        // Answer bodies are debug lines: in the log file, not in the terminal.
+        var log = File.ReadAllText(logFile);
+        Assert.Contains("\"nickname\":\"新的昵称\"", log);
+        Assert.Contains("\"sex\":2", log);
+        Assert.Contains("/postfile/account/avatar/", log);
+        Assert.DoesNotContain("{\"code\":", run.Stdout);
         foreach (var name in new[] { "editor", "sex", "calendar", "picker", "crop", "crop-34", "editor-new-avatar", "saved" })
             Assert.True(File.Exists(Path.Combine(shots, $"profile-{name}.png")), name);
 

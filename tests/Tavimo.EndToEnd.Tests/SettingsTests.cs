@@ -302,6 +302,48 @@ public sealed class SettingsTests : IClassFixture<AccountServer>
     }
 
     [Fact]
+    public void Files_a_killed_run_left_half_written_go_at_start_and_when_the_cache_is_cleared()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tavimo-e2e-leftovers-" + Guid.NewGuid().ToString("N"));
+        string[] Leave()
+        {
+            var files = new[]
+            {
+                Path.Combine(dir, "File", "Capture_20250101_120000_000_1080x1920.mp4.part"),
+                Path.Combine(dir, "lantern.ab.partial"),
+                Path.Combine(dir, "packages", "bear.ab.partial"),
+            };
+            foreach (var f in files)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(f)!);
+                File.WriteAllBytes(f, new byte[4096]);
+            }
+            return files;
+        }
+        var kept = Path.Combine(dir, "File", "Capture_20250101_115900_000_1080x1920.mp4");
+        try
+        {
+            var killed = Leave();
+            File.WriteAllBytes(kept, new byte[16]);
+            using var app = OnSettings(_server, NewMobile(), dir);
+            Assert.All(killed, f => Assert.False(File.Exists(f), f + " survived the start"));
+            // A finished recording waits to be copied to the gallery: it is not a leftover.
+            Assert.True(File.Exists(kept));
+
+            var later = Leave();
+            app.Tap("m_ClearCacheBtn");
+            Assert.Contains("清理缓存成功！", app.Toasts);
+            Assert.All(later, f => Assert.False(File.Exists(f), f + " survived clearing the cache"));
+            Assert.True(File.Exists(kept));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); }
+            catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void Sign_out_returns_to_the_choice_page_and_forgets_the_token()
     {
         using var app = OnSettings(_server, NewMobile());

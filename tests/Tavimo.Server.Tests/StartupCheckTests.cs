@@ -88,6 +88,67 @@ public sealed class StartupCheckTests : IClassFixture<StartupCheckTests.SeededDi
         finally { Directory.Delete(dir, true); }
     }
 
+    /// <summary>A database that is intact but cannot be written is never called damaged: moving it away would lose every account.</summary>
+    [Tavimo.Tests.SmallDiskFact]
+    public async Task A_full_disk_or_a_read_only_one_is_told_apart_from_damage_and_the_database_survives()
+    {
+        var size = Directory.EnumerateFiles(_seeded.Path, "*", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length);
+        using var disk = Tavimo.Tests.SmallDisk.Mount((int)(size / 1024) + 2048);
+        var dir = Path.Combine(disk.Path, "data");
+        CopyDir(_seeded.Path, dir);
+
+        disk.Fill(leaveBytes: 8 * 1024);
+        var full = await Assert.ThrowsAsync<ServerConfigurationException>(() => TestServer.StartAsync(dataDir: dir));
+        Assert.True(full.Message.Contains("is full"), full.Message);
+        Assert.Contains("free some space", full.Message);
+        Assert.DoesNotContain("is damaged", full.Message);
+        Assert.DoesNotContain('\n', full.Message);
+
+        disk.Unfill();
+        disk.MakeReadOnly();
+        var readOnly = await Assert.ThrowsAsync<ServerConfigurationException>(() => TestServer.StartAsync(dataDir: dir));
+        Assert.True(readOnly.Message.Contains("read-only"), readOnly.Message);
+        Assert.DoesNotContain("is damaged", readOnly.Message);
+
+        // The same files serve again once the disk takes writes: nothing was damaged or lost.
+        var copy = Path.Combine(Path.GetTempPath(), "tavimo-server-tests", Guid.NewGuid().ToString("N"));
+        CopyDir(dir, copy);
+        try
+        {
+            await using var s = await TestServer.StartAsync(dataDir: copy);
+            Assert.Equal(0, (await s.GetAsync("/index.php/index/index/category")).GetProperty("code").GetInt32());
+        }
+        finally { Directory.Delete(copy, true); }
+    }
+
+    /// <summary>SQLite's answers on a disk that takes writes, each with the advice its one line must give.</summary>
+    public static TheoryData<int, int, string> SqliteAnswers => new()
+    {
+        { 11, 11, "is damaged" },              // SQLITE_CORRUPT
+        { 26, 26, "is damaged" },              // SQLITE_NOTADB
+        { 10, 10 | (2 << 8), "is damaged" },   // SQLITE_IOERR_SHORT_READ: a truncated file
+        { 13, 13, "is full" },                 // SQLITE_FULL
+        { 8, 8, "cannot be written" },         // SQLITE_READONLY
+        { 14, 14, "cannot be read" },          // SQLITE_CANTOPEN
+        { 3, 3, "cannot be read" },            // SQLITE_PERM
+        { 10, 10 | (3 << 8), "cannot be read" }, // SQLITE_IOERR_WRITE
+    };
+
+    [Theory]
+    [MemberData(nameof(SqliteAnswers))]
+    public void Only_damage_says_to_move_the_database_away(int code, int extended, string says)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tavimo-server-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var e = Data.Database.Refusal(Path.Combine(dir, "tavimo.db"), new Microsoft.Data.Sqlite.SqliteException("SQLite Error " + code, code, extended));
+            Assert.Contains(says, e.Message);
+            Assert.Equal(says == "is damaged", e.Message.Contains("move it away"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public async Task A_zero_length_database_is_seeded_anew_and_says_so()
     {

@@ -52,9 +52,25 @@ public sealed class ContentImageCache
         return before.ContinueWith(_ => TryDecode(url), TaskScheduler.Default);
     }
 
-    /// <summary>The file of a URL: a hash of it, so no URL can point the cache outside its folder.</summary>
+    /// <summary>
+    /// The file of a URL: a hash of what names the content, so no URL can point the cache outside its folder.
+    /// A content-bucket image is named by its bucket and object key, not by host and port, which the embedded
+    /// server picks anew at every launch.
+    /// </summary>
     public string PathFor(string url) =>
-        Path.Combine(Directory, Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(url))) + ".img");
+        Path.Combine(Directory, Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(ContentKey(url, AppSettings.Current.ContentBucketUrl)))) + ".img");
+
+    /// <summary>"bucket/object key" of a URL under the content bucket's base URL; any other URL as it is.</summary>
+    public static string ContentKey(string url, string bucketUrl)
+    {
+        if (bucketUrl.Length == 0 || !url.StartsWith(bucketUrl, StringComparison.Ordinal)
+            || !Uri.TryCreate(bucketUrl, UriKind.Absolute, out var bucket)) return url;
+        var key = url[bucketUrl.Length..].TrimStart('/');
+        var path = bucket.AbsolutePath.Trim('/');
+        // Path style (host/bucket/) names the bucket in the path, virtual-host style (bucket.host/) in the host.
+        var name = path.Length > 0 ? path : bucket.Host.Split('.')[0];
+        return "bucket:" + name + "/" + key;
+    }
 
     /// <summary>
     /// The kept image of the URL decoded at full size, or null when none is kept; a kept file that no longer

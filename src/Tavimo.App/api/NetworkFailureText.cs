@@ -14,6 +14,8 @@ public static partial class NetworkFailureText
     public const string Network = "网络连接失败，请检查网络";
     public const string TooLarge = "服务器返回的数据过大";
     public const string BadAnswer = "服务器返回的数据无法识别，请稍后再试";
+    public const string StorageFull = "存储空间不足，请清理后再试";
+    public const string StorageRefused = "无法写入本机存储，请检查存储空间和权限";
 
     /// <summary>A failed form post of the account pages: its state and the error text it came with.</summary>
     public static string Describe(NetWork.State state, string? error) =>
@@ -24,6 +26,9 @@ public static partial class NetworkFailureText
     {
         WebRequestResult.ProtocolError => Server(request.responseCode),
         WebRequestResult.DataProcessingError when request.error.StartsWith("Response too large", StringComparison.Ordinal) => TooLarge,
+        // The download's own file could not be written: the network was fine.
+        WebRequestResult.DataProcessingError when request.error == "Failed to write the downloaded file: disk full" => StorageFull,
+        WebRequestResult.DataProcessingError when request.error.StartsWith("Failed to write the downloaded file", StringComparison.Ordinal) => StorageRefused,
         WebRequestResult.DataProcessingError => BadAnswer,
         _ => Transport(request.error),
     };

@@ -53,6 +53,7 @@ public sealed class CSyncLoadScene : Component
             if (bundle is null)
             {
                 Log.Error("加载场景包失败: " + path);
+                if (request.fileUnusable && !loading.Dropped) GiveUp(name, path);
                 yield break;
             }
             loading.Bundle = bundle;
@@ -85,6 +86,24 @@ public sealed class CSyncLoadScene : Component
             bundle.Unload(false);
         }
         finally { _loads.Remove(loading); }
+    }
+
+    public const string DamagedText = "AR 场景包已损坏，请重新下载";
+    public const string MissingText = "AR 场景包不存在，请重新下载";
+
+    /// <summary>Raised with the bundle file name when its file gives no bundle, so what records it forgets it.</summary>
+    public static event Action<string>? PackageUnusable;
+
+    // A file that gives no bundle never will: it is forgotten, so the post offers the download again, the
+    // cover goes and the person hears why instead of waiting for a scene that cannot come.
+    private static void GiveUp(string name, string path)
+    {
+        var missing = !File.Exists(path);
+        PackageUnusable?.Invoke(name);
+        // Only a package of the package folder goes; a path given from elsewhere is left as it is.
+        if (!missing) CDownLoadManager.DeletePackage(name);
+        EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ExitARScene);
+        NativeCall.ShowToast(missing ? MissingText : DamagedText);
     }
 
     // The overlay was closed: a bundle still being read is released when it arrives, a scene not switched in

@@ -19,6 +19,8 @@ public sealed class AndroidPermission : Component
         PermissionTipsText.RecordAudioPermission,
     };
 
+    private const int RefusedToastMillis = 3000;
+
     internal PermissionCallbacks? m_PermissionCallbacks;
     internal SceneObject? m_target;
 
@@ -76,7 +78,14 @@ public sealed class AndroidPermission : Component
         var callbacks = new PermissionCallbacks();
         callbacks.PermissionDenied += _ => RemovePopup();
         callbacks.PermissionGranted += _ => RemovePopup();
-        callbacks.PermissionDeniedAndDontAskAgain += _ => RemovePopup();
+        callbacks.PermissionDeniedAndDontAskAgain += permission =>
+        {
+            RemovePopup();
+            // The system asks no more, so the action would stay silent: say where the permission is given back.
+            var text = PermissionGroups.RefusedText(permission);
+            Log.Info(text);
+            if (IsAlive(this)) UIUtils.toast(sceneObject.activeInHierarchy ? transform : null, text, RefusedToastMillis);
+        };
         m_PermissionCallbacks = callbacks;
         return callbacks;
     }

@@ -54,7 +54,6 @@ public sealed partial class CaptureCameraImage : Component
                 if (png is not null) SaveToGallery(png, name);
             });
         });
-        Log.Info("截图已保存至相册: " + Path.Combine(world.Devices.persistentDataPath, name));
     }
 
     private static void SaveToGallery(byte[] png, string name)
@@ -65,6 +64,11 @@ public sealed partial class CaptureCameraImage : Component
             Log.Error("截图未保存：没有可用的相册");
             return;
         }
-        gallery.SaveBytes(png, Application.productName, name, null);
+        // Said once the photo is in the gallery, where it is; a failed save says why instead.
+        gallery.SaveBytes(png, Application.productName, name, (saved, path) =>
+        {
+            if (saved) Log.Info("截图已保存至相册: " + path);
+            else Log.Error("截图保存失败：" + path);
+        });
     }
 }

@@ -17,6 +17,12 @@ public sealed partial class MovieCapture
         lock (Open) Open.Remove(rec);
     }
 
+    /// <summary>Whether a recording of this process is still writing the file (its temporary name included).</summary>
+    public static bool IsWriting(string file)
+    {
+        lock (Open) return Open.Any(r => file.StartsWith(r.Path, StringComparison.Ordinal));
+    }
+
     private static Recording? Unfinished(string path)
     {
         lock (Open) return Open.FirstOrDefault(r => r.Path == path);

@@ -154,8 +154,9 @@ public sealed partial class MovieCapture : Component
         }
         if (!ok)
         {
+            // Nothing of a failed recording is kept; the person hears why.
             Log.Error("视频录制失败：" + why);
-            NativeCall.ShowToast("视频录制失败");
+            NativeCall.ShowToast("视频录制失败：" + why);
             return;
         }
         OnCompleteFinalFileWriting?.Invoke(rec.Path);

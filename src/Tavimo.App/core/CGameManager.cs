@@ -58,6 +58,7 @@ public sealed partial class CGameManager : Component
 
     protected override void Start()
     {
+        LeftoverFiles.Remove(Application.persistentDataPath);
         var index = XMLDataManager.instance;
         if (index is not null) index.LoadXML(CDownLoadManager.PathForFile("data.xml"), LoadXMLInfo);
         else Log.Error("No local resource index in the scene");

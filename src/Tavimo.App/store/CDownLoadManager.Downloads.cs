@@ -40,6 +40,7 @@ public sealed partial class CDownLoadManager
             yield break;
         }
         _inFlight[url] = 0;
+        LeftoverFiles.Hold(path + LeftoverFiles.DownloadSuffix);
         try
         {
             // Streamed to a file beside the target and renamed over it only when complete.
@@ -67,6 +68,7 @@ public sealed partial class CDownLoadManager
         finally
         {
             _inFlight.Remove(url);
+            LeftoverFiles.Release(path + LeftoverFiles.DownloadSuffix);
         }
     }
 

@@ -9,6 +9,9 @@ public static class UIUtils
     public const string ShareToastPath = "Prefabs/UI/ShareDialogWarning";
     public const string LoadingPath = "Prefabs/UI/DialogLoading";
 
+    /// <summary>What a control of a feature not built yet answers, so no control stays silent.</summary>
+    public const string NotOpenYet = "暂未开放";
+
     /// <summary>The loading dialog shown now, or none.</summary>
     public static DialogLoading? dialogLoading { get; private set; }
 

@@ -43,7 +43,7 @@ public static class SceneShots
     private static IReadOnlyList<Part> DinosaurPose()
     {
         var m = ArModels.DinosaurParts().ToDictionary(p => p.Part, p => p.Mesh);
-        return new[] { new Part("Dinosaur", m["Body"], Euler: V(0, -30, 0), Scale: 1.3f), new Part("Head", m["Head"], V(0.08f, 0.13f, 0), V(0, 0, 8), Parent: "Dinosaur") };
+        return new[] { new Part("Dinosaur", m["Body"], Euler: V(0, 60, 0), Scale: 1.3f), new Part("Head", m["Head"], V(0, 0.112f, 0.075f), V(8, 0, 0), Parent: "Dinosaur") };
     }
 
     private static IReadOnlyList<Part> PlanetsPose()

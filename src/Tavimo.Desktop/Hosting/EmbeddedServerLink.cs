@@ -36,7 +36,7 @@ public sealed class EmbeddedServerLink : IAsyncDisposable
                 DataDir = Path.Combine(dataDir, "server"),
                 Port = port,
                 DevCode = string.IsNullOrEmpty(devCode) ? null : devCode,
-                Log = line => log.Write("server: " + line),
+                Log = line => log.Write("server: " + Marked(line)),
             });
             _ = Task.Run(() => WarmUpAsync(server));
             return new EmbeddedServerLink(server, log);
@@ -71,6 +71,12 @@ public sealed class EmbeddedServerLink : IAsyncDisposable
         _log.Release();
         Log.Info("embedded server: " + _server.BaseUrl);
     }
+
+    /// <summary>
+    /// The code the server would have sent by SMS or e-mail is how a person signs in without --dev-code: its line
+    /// is marked so it stands out in the terminal ("server: >>> code for 138…: 123456").
+    /// </summary>
+    internal static string Marked(string line) => line.StartsWith("code for ", StringComparison.Ordinal) ? ">>> " + line : line;
 
     // Lines that arrive before the program's log is ready are kept in order and written on release.
     private sealed class HeldLog

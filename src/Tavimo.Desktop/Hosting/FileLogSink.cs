@@ -26,7 +26,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogEntry entry)
     {
-        var prefix = entry.Level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
+        var prefix = entry.Level switch { LogLevel.Debug => "debug: ", LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
         if (_withFrames) prefix = $"frame {World.Current.Clock.frameCount}: " + prefix;
         lock (_gate)
         {

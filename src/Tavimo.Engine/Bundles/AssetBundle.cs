@@ -104,7 +104,7 @@ public sealed class AssetBundle : Asset
             }
         }
         if (error is not null) Log.Warning($"bundle {request.path} gives no bundle: {error}");
-        request.Finish(bundle, error);
+        request.Finish(bundle, error, unusable: content is null);
     }
 
     private void BuildScene(Scene scene)

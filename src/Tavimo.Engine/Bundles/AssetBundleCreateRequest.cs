@@ -11,10 +11,15 @@ public sealed class AssetBundleCreateRequest : AsyncOperation
 
     public string? error { get; private set; }
 
-    internal void Finish(AssetBundle? bundle, string? why)
+    /// <summary>The file itself gives no bundle (missing, unreadable, damaged, not a bundle), as opposed to a
+    /// good file refused because its content or scene is loaded already.</summary>
+    public bool fileUnusable { get; private set; }
+
+    internal void Finish(AssetBundle? bundle, string? why, bool unusable = false)
     {
         assetBundle = bundle;
         error = why;
+        fileUnusable = bundle is null && unusable;
         Complete();
     }
 }

@@ -41,6 +41,7 @@ public sealed partial class WindowHost
             Raylib.SetWindowMinSize(180, 320);
             // Escape is the phone's back key, not a way out of the window.
             Raylib.SetExitKey(KeyboardKey.Null);
+            if (!MouseButtonQueue.Install()) Log.Warning("window: clicks shorter than a frame cannot be seen (no button queue)");
             if (!_exitHooked)
             {
                 _exitHooked = true;

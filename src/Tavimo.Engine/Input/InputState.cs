@@ -6,10 +6,11 @@ namespace Tavimo.Engine;
 /// The input model a host feeds between frames (fingers, keys, typed text, wheel) and game code reads during
 /// a frame (touches with phases, key down/held/up). Positions are reference pixels with y up.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     private readonly Dictionary<int, (Vector2 Pos, bool Down, bool Cancel)> _raw = new();
     private readonly Dictionary<int, Vector2> _last = new();
+    private readonly Dictionary<int, Vector2> _quickUps = new();
     private readonly List<Touch> _touches = new();
     private readonly HashSet<KeyCode> _held = new();
     private readonly List<(KeyCode Key, bool Down)> _keyEvents = new();
@@ -72,9 +73,22 @@ public sealed class InputState
         {
             case InputEventKind.Finger:
                 if (!e.Flag && !_raw.ContainsKey(e.Id) && !_last.ContainsKey(e.Id)) return;
+                // A press and its release between two frames (a quick click, a tap-to-click) are a tap: the next
+                // frame sees the finger go down, the one after sees it lift where it was released.
+                if (_quickUps.ContainsKey(e.Id))
+                {
+                    if (!e.Flag) _quickUps[e.Id] = e.Value;
+                    break;
+                }
+                if (!e.Flag && !_last.ContainsKey(e.Id) && _raw.TryGetValue(e.Id, out var pressed) && pressed.Down && !pressed.Cancel)
+                {
+                    _quickUps[e.Id] = e.Value;
+                    break;
+                }
                 _raw[e.Id] = (e.Value, e.Flag, false);
                 break;
             case InputEventKind.CancelFinger:
+                _quickUps.Remove(e.Id);
                 if (_raw.TryGetValue(e.Id, out var f)) _raw[e.Id] = (f.Pos, false, true);
                 break;
             case InputEventKind.Press: _keyEvents.Add(((KeyCode)e.Id, true)); break;
@@ -83,6 +97,7 @@ public sealed class InputState
             case InputEventKind.Scroll: _pendingScroll += e.Value; break;
             case InputEventKind.Look: _pendingLook += e.Value; break;
             case InputEventKind.Hover: _hover = e.Value; break;
+            case InputEventKind.Wheel: ApplyWheel(e); break;
         }
     }
 
@@ -125,6 +140,7 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
+        PrepareWheel();
         _touches.Clear();
         foreach (var (id, f) in _raw.OrderBy(p => p.Key))
         {
@@ -147,6 +163,9 @@ public sealed class InputState
         else if (_touches.Count > 0 && _touches[0].fingerId == 0) mousePosition = _touches[0].position;
         else if (_hover is Vector2 hover) mousePosition = hover;
         _hover = null;
+        // The press of a quick tap was seen by this frame: its release is for the next one.
+        foreach (var (id, up) in _quickUps) _raw[id] = (up, false, false);
+        _quickUps.Clear();
 
         _downThisFrame.Clear();
         _upThisFrame.Clear();

@@ -1,6 +1,9 @@
 namespace Tavimo.Engine;
 
-/// <summary>Plain lines on standard output, one per entry, with the level as a prefix for warnings and errors.</summary>
+/// <summary>
+/// Plain lines on standard output, one per entry, with the level as a prefix for warnings and errors. Debug lines
+/// are not shown here: they go to the log file (--log-file) and the in-memory log.
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     private readonly TextWriter _out;
@@ -10,6 +13,7 @@ public sealed class ConsoleLogSink : ILogSink
 
     public void Write(LogEntry entry)
     {
+        if (entry.Level == LogLevel.Debug) return;
         var prefix = entry.Level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
         lock (_gate) _out.WriteLine(prefix + entry.Text);
     }

@@ -1,6 +1,10 @@
 namespace Tavimo.Engine;
 
-/// <summary>The engine's log: three levels of plain lines, written to every attached sink.</summary>
+/// <summary>
+/// The engine's log: plain lines at four levels, written to every attached sink. An information line that dumps a
+/// JSON body or carries rich-text markup is detail, not news: it is kept at debug level, so the terminal stays
+/// readable while the log file has everything.
+/// </summary>
 public static class Log
 {
     private static ILogSink[] _sinks = { new ConsoleLogSink() };
@@ -10,6 +14,8 @@ public static class Log
     public static void AddSink(ILogSink sink) => _sinks = _sinks.Append(sink).ToArray();
 
     public static void RemoveSink(ILogSink sink) => _sinks = _sinks.Where(s => s != sink).ToArray();
+
+    public static void Debug(object? message) => Write(LogLevel.Debug, message);
 
     public static void Info(object? message) => Write(LogLevel.Info, message);
 
@@ -22,7 +28,14 @@ public static class Log
 
     private static void Write(LogLevel level, object? message)
     {
-        var entry = new LogEntry(level, message?.ToString() ?? "Null");
+        var text = message?.ToString() ?? "Null";
+        if (level == LogLevel.Info && IsDetail(text)) level = LogLevel.Debug;
+        var entry = new LogEntry(level, text);
         foreach (var sink in _sinks) sink.Write(entry);
     }
+
+    /// <summary>A JSON object or array body ({"…" or [{…), or markup such as &lt;color=red&gt;.</summary>
+    public static bool IsDetail(string text) =>
+        text.Contains("{\"", StringComparison.Ordinal) || text.Contains("[{", StringComparison.Ordinal)
+        || text.Contains("<color", StringComparison.Ordinal) || text.Contains("</color>", StringComparison.Ordinal);
 }

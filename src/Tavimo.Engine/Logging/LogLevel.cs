@@ -1,3 +1,4 @@
 namespace Tavimo.Engine;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>Debug lines (answer bodies, markup) go to the log file and the in-memory log, not to the terminal.</summary>
+public enum LogLevel { Debug = -1, Info, Warning, Error }

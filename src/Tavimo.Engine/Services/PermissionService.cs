@@ -25,6 +25,20 @@ public sealed class PermissionService
         else _granted.Remove(permission);
     }
 
+    /// <summary>Raised when the user allows or withdraws a permission in the settings, so the host can keep it.</summary>
+    public event Action<string, bool>? ChangedByUser;
+
+    /// <summary>
+    /// The user's own switch in the settings: allowing ends a refusal for good; withdrawing means the next action
+    /// asks again, as after withdrawing one in a phone's settings.
+    /// </summary>
+    public void SetByUser(string permission, bool granted)
+    {
+        SetGranted(permission, granted);
+        _deniedForGood.Remove(permission);
+        ChangedByUser?.Invoke(permission, granted);
+    }
+
     public void RequestUserPermission(string permission, Action<PermissionAnswer>? callback = null)
     {
         void Answer(PermissionAnswer a) => _world.Post(() =>

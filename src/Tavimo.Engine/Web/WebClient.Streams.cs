@@ -14,7 +14,7 @@ public static partial class WebClient
             if (request.Download == DownloadKind.File)
             {
                 var path = request.DownloadPath ?? throw new InvalidOperationException("a file download needs a DownloadPath");
-                file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.Asynchronous);
+                file = Local(() => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.Asynchronous));
             }
             long total = 0;
             while (true)
@@ -24,12 +24,12 @@ public static partial class WebClient
                 total += read;
                 request.AddReceived(read);
                 if (total > limit) return null;
-                if (file is not null) await file.WriteAsync(chunk.AsMemory(0, read), ct).ConfigureAwait(false);
+                if (file is not null) await LocalAsync(file.WriteAsync(chunk.AsMemory(0, read), ct)).ConfigureAwait(false);
             }
             if (file is not null)
             {
-                await file.FlushAsync(ct).ConfigureAwait(false);
-                file.Flush(flushToDisk: true);
+                await LocalAsync(file.FlushAsync(ct)).ConfigureAwait(false);
+                Local(() => { file.Flush(flushToDisk: true); return 0; });
             }
             complete = true;
             return Array.Empty<byte>();
@@ -38,11 +38,35 @@ public static partial class WebClient
         {
             if (file is not null)
             {
-                await file.DisposeAsync().ConfigureAwait(false);
+                try { await file.DisposeAsync().ConfigureAwait(false); }
+                // Closing flushes what is buffered; on a failed download that may fail again, and the file goes anyway.
+                catch (Exception e) when (!complete && e is IOException or UnauthorizedAccessException) { }
                 if (!complete) TryDelete(file.Name);
             }
         }
     }
+
+    // A failure of the local file is not a failure of the network: it is told apart from a receive failure.
+    private static T Local<T>(Func<T> io)
+    {
+        try { return io(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new DownloadWriteException(e); }
+    }
+
+    private static async Task LocalAsync(ValueTask io)
+    {
+        try { await io.ConfigureAwait(false); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new DownloadWriteException(e); }
+    }
+
+    private static async Task LocalAsync(Task io)
+    {
+        try { await io.ConfigureAwait(false); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new DownloadWriteException(e); }
+    }
+
+    /// <summary>The download's file could not be written; deliberately not an <see cref="IOException"/>.</summary>
+    private sealed class DownloadWriteException(Exception inner) : Exception(inner.Message, inner);
 
     private static void TryDelete(string path)
     {

@@ -75,8 +75,13 @@ public static partial class WebClient
         }
         catch (Exception e)
         {
-            var error = request.Cancellation.IsCancellationRequested ? WebErrors.Aborted : Describe(e);
-            outcome = WebOutcome.Failed(WebRequestResult.ConnectionError, error);
+            if (Find<DownloadWriteException>(e) is { } local)
+                outcome = WebOutcome.Failed(WebRequestResult.DataProcessingError, WebErrors.WriteFailed(DiskErrors.IsDiskFull(local), local.Message));
+            else
+            {
+                var error = request.Cancellation.IsCancellationRequested ? WebErrors.Aborted : Describe(e);
+                outcome = WebOutcome.Failed(WebRequestResult.ConnectionError, error);
+            }
         }
         world.Tap?.WebAnswered(request, outcome);
         ticket.Post(() => request.Finish(outcome));

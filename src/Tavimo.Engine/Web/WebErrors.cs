@@ -13,6 +13,13 @@ internal static class WebErrors
 
     public const string TooManyRedirects = "Too many redirects";
 
+    /// <summary>The start of the error of a download whose local file could not be written.</summary>
+    public const string WriteFailedPrefix = "Failed to write the downloaded file";
+
+    public const string DiskFull = "disk full";
+
+    public static string WriteFailed(bool diskFull, string why) => $"{WriteFailedPrefix}: {(diskFull ? DiskFull : why)}";
+
     public static string RedirectRefused(Uri to, string why) => $"Redirect refused ({why}): {to.GetLeftPart(UriPartial.Authority)}";
 
     public static string TooLarge(long bytes, long limit) =>

@@ -4,7 +4,7 @@ using Microsoft.Data.Sqlite;
 namespace Tavimo.Server.Data;
 
 /// <summary>Opens pooled connections to the server's SQLite file and brings its schema up to date.</summary>
-internal sealed class Database
+internal sealed partial class Database
 {
     private readonly string _connectionString;
 
@@ -50,6 +50,7 @@ internal sealed class Database
         {
             throw new ServerConfigurationException($"the database {path} cannot be created: {e.Message}");
         }
+        CheckWritable(path);
         string verdict;
         try
         {
@@ -59,14 +60,11 @@ internal sealed class Database
         }
         catch (SqliteException e)
         {
-            throw Damaged(path, e.Message);
+            throw Refusal(path, e);
         }
         if (verdict != "ok") throw Damaged(path, verdict.Split('\n')[0]);
         return wasEmpty;
     }
-
-    public static ServerConfigurationException Damaged(string path, string why) =>
-        new($"the database {path} is damaged ({why.TrimEnd('.')}): move it away to start with a fresh one");
 
     public void Migrate()
     {

@@ -60,10 +60,10 @@ internal static class ServerHost
             db.Migrate();
             Seeder.EnsureSeeded(runtime, media);
         }
-        catch (Microsoft.Data.Sqlite.SqliteException e)
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException || (e is IOException io && Database.IsDiskFull(io)))
         {
             db.ClearPool();
-            throw Database.Damaged(dbPath, e.Message);
+            throw Database.Refusal(dbPath, e);
         }
 
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });

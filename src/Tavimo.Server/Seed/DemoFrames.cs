@@ -5,7 +5,7 @@ namespace Tavimo.Server.Seed;
 
 /// <summary>
 /// The demo video's pictures: three of the seeded AR scenes in turn, each playing its own clip while the
-/// camera circles it. RGBA frames, the same bytes every time.
+/// camera circles it. PNG frames, the same bytes every time.
 /// </summary>
 internal static class DemoFrames
 {
@@ -39,7 +39,8 @@ internal static class DemoFrames
             using var image = big.Snapshot();
             canvas.DrawImage(image, new SKRect(0, 0, width, height), new SKSamplingOptions(SKCubicResampler.Mitchell));
             canvas.Flush();
-            yield return frame.Bytes;
+            using var png = frame.Encode(SKEncodedImageFormat.Png, 100);
+            yield return png.ToArray();
         }
     }
 }

@@ -12,7 +12,8 @@ internal sealed class ObjectStore(string root, MediaLibrary media)
     /// <summary>Where uploads are received before they replace an object; outside every bucket, emptied at start.</summary>
     private string Uploads => Path.Combine(root, ".uploads");
 
-    /// <summary>Removes the parts of uploads a killed PUT left behind (here or, from earlier versions, beside their object).</summary>
+    /// <summary>Removes the parts of uploads a killed PUT left behind (here or, from earlier versions, beside their object)
+    /// and the half-rendered media of a killed first start.</summary>
     public int RemoveLeftoverParts()
     {
         var removed = 0;
@@ -20,6 +21,9 @@ internal sealed class ObjectStore(string root, MediaLibrary media)
         if (Directory.Exists(Uploads)) places.AddRange(Directory.EnumerateFiles(Uploads));
         var avatars = Path.Combine(root, BucketNames.Avatar);
         if (Directory.Exists(avatars)) places.AddRange(Directory.EnumerateFiles(avatars, "*.part", SearchOption.AllDirectories));
+        // Seeded media rendered under a temporary name (video/*.part) by a server that was killed meanwhile.
+        var content = Path.Combine(root, BucketNames.Content);
+        if (Directory.Exists(content)) places.AddRange(Directory.EnumerateFiles(content, "*.part", SearchOption.AllDirectories));
         foreach (var file in places)
         {
             try

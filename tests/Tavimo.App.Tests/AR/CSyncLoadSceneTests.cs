@@ -97,9 +97,12 @@ public sealed class CSyncLoadSceneTests : IDisposable
         CSyncLoadScene.instance!.StartSyncLoadScene("evil.bundle");
         Assert.True(_f.Host.Host.RunUntil(() => _f.Host.Log.Contains("加载场景包失败: " + path)));
         Assert.False(File.Exists(Path.Combine(_f.Data, "..", "..", "escaped.txt")));
+        // The loader leaves by itself and forgets the file that can never load.
+        Assert.Equal(1, _f.Exits);
+        Assert.False(File.Exists(path));
         _f.Overlay.m_btnClose!.onClick.Invoke();
         _f.Host.Step(2);
-        Assert.Equal(1, _f.Exits);
+        Assert.Equal(2, _f.Exits);
         Assert.True(_f.Loaded("Game"));
     }
 

@@ -113,16 +113,14 @@ public sealed class ArPackageTests : IDisposable
             var cover = _s.World().FindObject("GameManager")!.GetComponentInChildren<CLoadingWidget>(true)!;
             Assert.Equal(System.Numerics.Vector3.One, cover.transform.localScale);
             Assert.Equal(System.Numerics.Vector3.Zero, Post.transform.localScale);
-            // The crafted package is not a bundle: the loader says so, the cover stays, and the overlay's close
-            // button brings the post back.
+            // The crafted package is not a bundle: the loader says so, forgets it and brings the post back.
             var overlay = _s.World().FindObject("GameManager")!.GetComponentInChildren<CARWidget>(true)!;
             Assert.Equal(System.Numerics.Vector3.One, overlay.transform.localScale);
             _s.Until(() => _s.Log.Contains("加载场景包失败: " + StoredFile("lantern.ab")));
-            Assert.Equal(System.Numerics.Vector3.One, cover.transform.localScale);
-            FeedScreen.Tap(overlay.m_btnClose!);
             _s.Until(() => Post.transform.localScale == System.Numerics.Vector3.One);
             Assert.Equal(System.Numerics.Vector3.Zero, cover.transform.localScale);
             Assert.Equal(System.Numerics.Vector3.Zero, overlay.transform.localScale);
+            Assert.True(FeedScreen.Shown(Post.m_btnDownLoadAR));
         }
         finally
         {
@@ -130,6 +128,8 @@ public sealed class ArPackageTests : IDisposable
             EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ExitARScene);
         }
 
+        FeedScreen.Tap(Post.m_btnDownLoadAR);
+        _s.Until(() => FeedScreen.Shown(Post.m_btnRunAR));
         FeedScreen.Tap(Post.m_btnReleaseAR);
         Assert.True(Post.deleteTip!.activeSelf);
         FeedScreen.Tap(Post.noDeleteBtn);
@@ -144,6 +144,68 @@ public sealed class ArPackageTests : IDisposable
         Assert.Equal("", (string?)record.Attribute("AndroidARUrl"));
         Assert.True(FeedScreen.Shown(Post.m_btnDownLoadAR));
         Assert.False(FeedScreen.Shown(Post.m_btnRunAR));
+    }
+
+    /// <summary>What can become of a downloaded package file before it is run.</summary>
+    public static TheoryData<string> Damages => new() { "garbage", "truncated", "empty", "missing" };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_package_is_told_forgotten_and_offered_for_download_again(string damage)
+    {
+        _s.World().Devices.Permissions.SetGranted(PermissionTipsText.StoragePermission, true);
+        _s.World().Devices.Permissions.SetGranted(PermissionTipsText.CameraPermission, true);
+        _s.OpenPost(p => p.Type == 1);
+        FeedScreen.Tap(Post.m_btnDownLoadAR);
+        _s.Until(() => FeedScreen.Shown(Post.m_btnRunAR));
+        var file = StoredFile("lantern.ab");
+        var good = Tavimo.BundleBuilder.SampleScenes.Build("lantern");
+        switch (damage)
+        {
+            case "garbage": File.WriteAllBytes(file, CraftedFeedServer.Bundle); break;
+            case "truncated": File.WriteAllBytes(file, good[..(good.Length / 2)]); break;
+            case "empty": File.WriteAllBytes(file, []); break;
+            case "missing": File.Delete(file); break;
+        }
+
+        FeedScreen.Tap(Post.m_btnRunAR);
+        var cover = _s.World().FindObject("GameManager")!.GetComponentInChildren<CLoadingWidget>(true)!;
+        Assert.Equal(System.Numerics.Vector3.One, cover.transform.localScale);
+        _s.Until(() => Toasts.Any());
+
+        Assert.True(_s.Log.Contains("加载场景包失败: " + file, LogLevel.Error));
+        Assert.Equal(new[] { damage == "missing" ? CSyncLoadScene.MissingText : CSyncLoadScene.DamagedText }, Toasts);
+        _s.Until(() => Post.transform.localScale == System.Numerics.Vector3.One);
+        Assert.Equal(System.Numerics.Vector3.Zero, cover.transform.localScale);
+        Assert.True(FeedScreen.Shown(Post.m_btnDownLoadAR));
+        Assert.False(FeedScreen.Shown(Post.m_btnRunAR));
+        Assert.False(File.Exists(file));
+        Assert.Equal("", (string?)IndexRecord(1)!.Attribute("AndroidARUrl"));
+
+        // The download is offered again and brings the package back.
+        FeedScreen.Tap(Post.m_btnDownLoadAR);
+        _s.Until(() => FeedScreen.Shown(Post.m_btnRunAR));
+        Assert.True(File.Exists(file));
+    }
+
+    private IEnumerable<string> Toasts => _s.World().AllRoots().SelectMany(r => r.GetComponentsInChildren<DialogWarning>()).Select(t => t.content);
+
+    [Tavimo.Tests.SmallDiskFact]
+    public void A_download_onto_a_full_disk_says_the_storage_is_full_not_the_network_and_leaves_nothing()
+    {
+        using var disk = Tavimo.Tests.SmallDisk.MountOver(_s.Run.DataDir, 512);
+        _server.BundlePath = "/bundles/big.ab";
+        _s.World().Devices.Permissions.SetGranted(PermissionTipsText.StoragePermission, true);
+        _s.OpenPost(p => p.Type == 1);
+        FeedScreen.Tap(Post.m_btnDownLoadAR);
+        _s.Until(() => !Post.isDownLoad);
+
+        Assert.Contains(CShowPostWidget.DownloadFailedText + NetworkFailureText.StorageFull, Toasts);
+        Assert.DoesNotContain(Toasts, t => t.Contains(NetworkFailureText.Interrupted));
+        Assert.True(FeedScreen.Shown(Post.m_btnDownLoadAR));
+        Assert.True(Post.m_btnDownLoadAR!.interactable);
+        Assert.Empty(Directory.GetFiles(_s.Run.DataDir, "*.partial", SearchOption.AllDirectories));
+        Assert.False(File.Exists(StoredFile("big.ab")));
     }
 
     [Fact]

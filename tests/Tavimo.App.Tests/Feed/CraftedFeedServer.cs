@@ -30,6 +30,9 @@ public sealed class CraftedFeedServer : IDisposable
 
     public static readonly byte[] Bundle = Enumerable.Range(0, 1536).Select(i => (byte)i).ToArray();
 
+    /// <summary>The package at /bundles/big.ab: larger than a small disk holds.</summary>
+    public static readonly byte[] BigBundle = new byte[2 * 1024 * 1024];
+
     public AppSettings Settings() => new() { ApiBaseUrl = BaseUrl, ContentBucketUrl = BaseUrl + "/bucket/", DefaultAvatarUrl = BaseUrl + "/img/ok.png" };
 
     public int Sent(string path) => Http.Requests.Count(r => r.Path == path);
@@ -43,6 +46,9 @@ public sealed class CraftedFeedServer : IDisposable
         ["1"] = new[] { 2, 2, 1 },
         ["2"] = Array.Empty<int>(),
     };
+
+    /// <summary>When set, the post types of the "所有" feed from now on (the list changed on the server).</summary>
+    public volatile int[]? HomeFeed;
 
     public static readonly byte[] Png = MakePng();
 
@@ -58,7 +64,7 @@ public sealed class CraftedFeedServer : IDisposable
         {
             case ListPath:
                 var tid = WebUtility.UrlDecode(r.Body.Split('&').Select(p => p.Split('=')).FirstOrDefault(p => p[0] == "tid")?.ElementAtOrDefault(1) ?? "");
-                var types = Feeds.GetValueOrDefault(tid, Array.Empty<int>());
+                var types = tid.Length == 0 && HomeFeed is { } home ? home : Feeds.GetValueOrDefault(tid, Array.Empty<int>());
                 var items = types.Select((t, i) =>
                     $$"""{"id":{{(tid.Length == 0 ? 0 : 100 * int.Parse(tid)) + i + 1}},"type":{{t}},"t_type":null,"y_type":0,"title":"帖子{{i}}","image":"{{Poster(i)}}","uid":7,"head":"{{BaseUrl}}/img/{{(i % 2 == 0 ? "ok" : "garbage")}}.png","username":"作者{{i}}"}""");
                 return new(200, $$"""{"code":0,"message":"ok","data":[{{string.Join(",", items)}}]}""");
@@ -75,6 +81,8 @@ public sealed class CraftedFeedServer : IDisposable
             case "/bundles/lantern.ab":
             case "/bundles/lantern-v2.ab":
                 return new(200, "", "application/octet-stream") { Bytes = Bundle };
+            case "/bundles/big.ab":
+                return new(200, "", "application/octet-stream") { Bytes = BigBundle };
             case "/bucket/img/ok.png":
             case "/img/ok.png":
                 return new(200, "", "image/png") { Bytes = Png };

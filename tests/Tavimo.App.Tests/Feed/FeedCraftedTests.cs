@@ -49,6 +49,39 @@ public sealed class FeedCraftedTests : IDisposable
     }
 
     [Fact]
+    public void Pulling_the_feed_down_and_letting_go_asks_for_the_list_again_and_shows_what_the_server_has_now()
+    {
+        _s.SignIn();
+        Assert.Equal(1, _server.Sent(CraftedFeedServer.ListPath));
+        Assert.Equal(6, _s.ShownCards(_s.House.ItemList).Count);
+        _server.HomeFeed = new[] { 2, 1, 1 };
+
+        // The finger pulls the list down past the indicator's mark and lets go.
+        var input = _s.Run.World.Input;
+        var content = _s.House.scroContent!;
+        input.SetFinger(0, new(500, 700), true);
+        _s.Run.Step();
+        content.anchoredPosition = new System.Numerics.Vector2(content.anchoredPosition.X, -250);
+        _s.House.CheckScrollPosition(1.2f);
+        Assert.True(_s.House.loadText!.sceneObject.activeSelf);
+        Assert.Equal(1, _server.Sent(CraftedFeedServer.ListPath));
+        input.SetFinger(0, new(500, 950), false);
+        _s.Run.Step();
+        _s.House.CheckScrollPosition(1.2f);
+        Assert.True(_s.House.refreshPending);
+        // Letting go again while the answer is on its way sends nothing more.
+        _s.House.RefreshList();
+
+        _s.Until(() => _s.House.ItemList.Count == 3);
+        Assert.Equal(2, _server.Sent(CraftedFeedServer.ListPath));
+        Assert.Equal(new[] { 2, 1, 1 }, _s.House.ItemList.Select(c => c.ChildData!.Type));
+        Assert.All(_s.House.ItemList, c => Assert.Same(c.ChildData!.Type == 1 ? _s.House.itemPool : _s.House.itemPool2, c.originPool));
+        Assert.Contains(_s.Log.Entries, e => e.Text == "首页已刷新：3 条帖子");
+        _s.Run.Host.RunFor(0.5);
+        Assert.Equal(2, _server.Sent(CraftedFeedServer.ListPath));
+    }
+
+    [Fact]
     public void Missing_or_broken_images_leave_the_card_as_it_was_and_an_empty_poster_still_loads_the_avatar()
     {
         _s.SignIn();

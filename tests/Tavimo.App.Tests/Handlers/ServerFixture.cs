@@ -20,16 +20,25 @@ public sealed class ServerFixture : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        Server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions
-        {
-            DataDir = _dir, Port = 0, DevCode = DevCode, PrerenderMedia = false,
-        });
+        await StartServerAsync();
         using var http = new HttpClient();
         var answer = await http.PostAsync(Server.BaseUrl + "/index.php/index/login/mobilelogin",
             new FormUrlEncodedContent(new Dictionary<string, string> { ["mobile"] = SeedMobile, ["code"] = DevCode, ["key"] = "" }));
         var js = JsonNode.Parse(await answer.Content.ReadAsStringAsync());
         Token = js["data"]["token"].AsString;
         UserId = (int)js["data"]["id"].AsLong;
+    }
+
+    private async Task StartServerAsync() => Server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions
+    {
+        DataDir = _dir, Port = 0, DevCode = DevCode, PrerenderMedia = false,
+    });
+
+    /// <summary>Stops the server and starts it again on the same data, as a relaunch of the app does: on a new port.</summary>
+    public async Task RestartAsync()
+    {
+        await Server.StopAsync();
+        await StartServerAsync();
     }
 
     /// <summary>Settings that point the app at this server.</summary>

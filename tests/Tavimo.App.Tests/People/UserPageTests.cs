@@ -60,10 +60,11 @@ public sealed class UserPageTests : IClassFixture<ServerFixture>
     }
 
     [Theory]
-    [InlineData(0, false, true)]
+    [InlineData(0, false, false)]
     [InlineData(1, true, false)]
-    [InlineData(2, true, false)]
-    public void The_user_record_shows_the_girl_icon_only_for_sex_0(int sex, bool boy, bool girl)
+    [InlineData(2, false, true)]
+    [InlineData(7, false, false)]
+    public void The_user_record_shows_the_icon_of_the_stored_sex(int sex, bool boy, bool girl)
     {
         using var s = new PeopleScene(_server, signIn: false);
         DataManager.Instance.CurrentUser = new UserDetails { Nickname = "小满", Sex = sex };

@@ -101,7 +101,7 @@ public sealed class MovieCaptureTests : IDisposable
 
         Assert.True(_capture.StartCapture());
         _run.Until(() => !_capture.isCapturing, "the recording to end by itself");
-        _run.Until(() => _run.Toasts().Contains("视频录制失败"), "the toast");
+        _run.Until(() => _run.Toasts().Any(t => t.StartsWith("视频录制失败：", StringComparison.Ordinal)), "the toast");
 
         Assert.Empty(_finished);
         Assert.Empty(Directory.GetFiles(_capture.OutputFolderPath));
@@ -109,6 +109,35 @@ public sealed class MovieCaptureTests : IDisposable
 
         App.Platform.MovieEncoder = FfmpegMovieEncoder.CreateFactory();
         Assert.EndsWith(".mp4", Record(0.5));
+    }
+
+    /// <summary>Stand-ins for an ffmpeg that exits 0 although the file it leaves is no video.</summary>
+    public static TheoryData<string, string> BrokenFinishes => new()
+    {
+        // The end of the file did not fit on the disk: ffmpeg says so and still exits 0.
+        { "echo '[out#0/mp4 @ 0x1] Error writing trailer: No space left on device' >&2", "存储空间不足" },
+        // Silent, but the file holds no readable container.
+        { "", "视频文件无法读取" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFinishes))]
+    public void A_finished_file_that_is_no_video_is_deleted_and_the_person_is_told(string stderr, string reason)
+    {
+        var fake = Path.Combine(_run.Root, "ffmpeg");
+        File.WriteAllText(fake, "#!/bin/sh\nfor a; do out=\"$a\"; done\ncat >/dev/null\nhead -c 8192 /dev/urandom >\"$out\"\n" + stderr + "\nexit 0\n");
+        File.SetUnixFileMode(fake, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        App.Platform.MovieEncoder = s => FfmpegMovieEncoder.Open(s, fake);
+
+        Assert.True(_capture.StartCapture());
+        _run.Host.RunFor(0.5);
+        _capture.StopCapture();
+        _run.Until(() => _run.Toasts().Any(t => t.StartsWith("视频录制失败：", StringComparison.Ordinal)), "the toast");
+
+        Assert.Empty(_finished);
+        Assert.Empty(Directory.GetFiles(_capture.OutputFolderPath));
+        Assert.Contains(_run.Toasts(), t => t.Contains(reason));
+        Assert.Contains(_run.Log.Entries, e => e.Text.StartsWith("视频录制失败：", StringComparison.Ordinal) && e.Text.Contains(reason));
     }
 
     [Fact]

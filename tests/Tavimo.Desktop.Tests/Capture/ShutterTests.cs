@@ -173,4 +173,44 @@ public sealed class ShutterTests : IDisposable
         Assert.Equal(1, _s.Run.Log.Count("停止录制"));
         Assert.Equal(1, _s.Run.Log.Count("开始录制"));
     }
+    [Tavimo.Tests.SmallDiskFact]
+    public void A_recording_on_a_full_disk_is_not_kept_and_the_person_is_told_the_storage_is_full()
+    {
+        // The warm-up's throw-away file may still be on its way out: the small disk starts without it.
+        Assert.True(MovieCapture.FinishAll(TimeSpan.FromSeconds(60)));
+        _s.Run.Until(() => !Directory.EnumerateFileSystemEntries(_s.StagingFolder).Any(), "the warm-up's file to go");
+        using var disk = Tavimo.Tests.SmallDisk.MountOver(_s.Run.DataDir, 4096);
+        disk.Fill();
+        _s.Hold(1.5);
+        _s.Run.Until(() => _s.Run.Toasts().Any(t => t.StartsWith("视频录制失败：", StringComparison.Ordinal)), "the failure toast");
+
+        Assert.Contains("视频录制失败：" + Tavimo.Desktop.Platform.Capture.FfmpegMovieEncoder.DiskFullText, _s.Run.Toasts());
+        Assert.False(_s.Run.Log.Contains("视频保存完成，开始复制到相册"));
+        Assert.Empty(Directory.GetFiles(_s.StagingFolder));
+        Assert.Empty(_s.Files("AR"));
+
+        // With room again the next recording is kept as before.
+        disk.Unfill();
+        _s.Hold(1.5);
+        _s.UntilVideosCopied(1);
+        Assert.Equal(new[] { "MyVideo_1.mp4" }, _s.Files("AR"));
+    }
+
+    [Tavimo.Tests.SmallDiskFact]
+    public void A_photo_is_said_to_be_in_the_gallery_only_once_it_is_there()
+    {
+        using var disk = Tavimo.Tests.SmallDisk.MountOver(_s.Run.GalleryDir, 256);
+        disk.Fill();
+        _s.Hold(0.1);
+        _s.Run.Until(() => _s.Run.Log.Contains("截图保存失败"), "the failed save");
+        Assert.False(_s.Run.Log.Contains("截图已保存至相册"));
+        Assert.Empty(_s.Files("Tavimo AR"));
+
+        disk.Unfill();
+        _s.Hold(0.1);
+        _s.Run.Until(() => _s.Run.Log.Contains("截图已保存至相册"), "the saved photo");
+        var saved = _s.Run.Log.Entries.Single(e => e.Text.StartsWith("截图已保存至相册: ", StringComparison.Ordinal)).Text["截图已保存至相册: ".Length..];
+        Assert.True(File.Exists(saved), saved);
+        Assert.Equal(Path.Combine(_s.Album("Tavimo AR"), Path.GetFileName(saved)), saved);
+    }
 }

@@ -230,4 +230,30 @@ public sealed class EventSystemTests : IDisposable
         _host.RunFor(0.2);
         Assert.Equal(b.colors.disabledColor, img.tintColor);
     }
+    [Fact]
+    public void A_press_and_release_fed_before_one_frame_are_a_tap_seen_down_then_up()
+    {
+        var canvas = Ui.Canvas();
+        Ui.Button(canvas, "quick", 100, 100, 100, 100, _clicks);
+        var phases = new List<(TouchPhase, Vector2)>();
+        _host.World.AfterUpdate += () => phases.AddRange(_host.World.Input.Touches.Select(t => (t.phase, t.position)));
+
+        // A click shorter than a frame: both arrive between two frames.
+        _host.World.Input.SetFinger(0, Centre, true);
+        _host.World.Input.SetFinger(0, Centre + new Vector2(2, 0), false);
+        _host.Step();
+        _host.Step();
+
+        Assert.Equal(new[] { (TouchPhase.Began, Centre), (TouchPhase.Ended, Centre + new Vector2(2, 0)) }, phases);
+        Assert.Equal(new[] { "quick" }, _clicks);
+
+        // Five in a row (each seen down in one frame and up in the next): five clicks.
+        for (var i = 0; i < 5; i++)
+        {
+            _host.World.Input.SetFinger(0, Centre, true);
+            _host.World.Input.SetFinger(0, Centre, false);
+            _host.Step(2);
+        }
+        Assert.Equal(6, _clicks.Count);
+    }
 }

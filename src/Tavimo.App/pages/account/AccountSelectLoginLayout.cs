@@ -52,6 +52,7 @@ public static partial class AccountSelectLoginLayout
         CloseOnBack.On(p.closeTip, p.AgreeOnClick);
         CloseOnBack.On(p.agreementForm, p.AgreementBackPanel);
         CloseOnBack.On(p.privacyAgreementForm, p.PrivacyAgreementBackPanel);
+        MinorDocuments(p, t);
 
         page.SetActive(false);
         return p;

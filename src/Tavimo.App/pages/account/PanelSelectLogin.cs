@@ -113,9 +113,11 @@ public sealed partial class PanelSelectLogin : Component, CUIManager.ICloseableU
         PageMessages.Open(PAGE.LOGIN);
     }
 
+    /// <summary>No Apple account can sign in on this desktop edition: it says so rather than doing nothing.</summary>
     public void AppleLogin()
     {
         if (!Consented) agreementTip?.SetActive(true);
+        else UIUtils.toast(transform, UIUtils.NotOpenYet, 1500);
     }
 
     public void OpenOtherLoginPanel() => Slide(0);

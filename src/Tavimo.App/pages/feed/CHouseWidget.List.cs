@@ -8,6 +8,7 @@ public partial class CHouseWidget
     public virtual void CreateList()
     {
         if (typesList is null) GetArticleTypes();
+        TakeRefresh();
         data.Clear();
         if (scrollList is not null) scrollList.transform.localScale = Vector3.One;
         var posts = DataManager.Instance.Data_ApiResponse?.Data?.Posts ?? new List<ArticlePost>();

@@ -23,9 +23,40 @@ public partial class CHouseWidget
             loadTextAnimator?.StopPlayback();
         }
         if (Input.GetTouch(0).phase != TouchPhase.Ended) return;
+        RefreshList();
         loadTextAnimator?.Play("Load");
         StopFrameTask(hideTask);
         hideTask = StartFrameTask(HideLoading());
+    }
+
+    /// <summary>How long a refresh without an answer blocks the next one.</summary>
+    public const float RefreshAnswerSeconds = 10f;
+
+    internal bool refreshPending;
+    private float _refreshSentAt = float.NegativeInfinity;
+
+    /// <summary>Released while "正在刷新…" shows: the current category's list is asked for again and rebuilt.</summary>
+    public void RefreshList()
+    {
+        if (refreshPending && Time.unscaledTime - _refreshSentAt < RefreshAnswerSeconds) return;
+        var game = CGameManager.instance;
+        if (game is null || !IsAlive(game)) return;
+        refreshPending = true;
+        _refreshSentAt = Time.unscaledTime;
+        Log.Info("首页下拉刷新");
+        game.GetNewPagePosts(new CNewPagePosts());
+    }
+
+    // The refreshed list replaces the cards from the top: cards go back to their pools, as for a new category.
+    private void TakeRefresh()
+    {
+        if (!refreshPending) return;
+        refreshPending = false;
+        foreach (var card in ItemList.ToArray()) ReturnItemToPool(card);
+        ItemList.Clear();
+        data.Clear();
+        m_nIndex = 0;
+        Log.Info($"首页已刷新：{DataManager.Instance.Data_ApiResponse?.Data?.Posts.Count ?? 0} 条帖子");
     }
 
     private IEnumerator HideLoading()

@@ -54,7 +54,12 @@ public partial class CPostsWidget : Component
         EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_MainWidget_Button_Search);
     }
 
-    public void BtnLocationEvent() { }
+    /// <summary>附近 has no page yet: the tab says so and the chosen tab stays as it was.</summary>
+    public void BtnLocationEvent()
+    {
+        Log.Info("附近：暂未开放");
+        UIUtils.toast(null, UIUtils.NotOpenYet, 1500);
+    }
 
     public void BtnPlusSquareEvent()
     {

@@ -145,16 +145,31 @@ public partial class CShowPostWidget
         var article = Article;
         var game = CGameManager.instance;
         var record = article is null ? null : game?.GetTempLocalInfoData(article.Id);
-        if (record is not null)
-        {
-            CDownLoadManager.DeletePackage(record.AndroidArPath);
-            record.ARVersion = -1;
-            record.AndroidArPath = "";
-            record.IOSArPath = "";
-            XMLDataManager.instance?.ModifyData(record);
-        }
+        if (record is not null) Forget(record);
         deleteTip?.SetActive(false);
         ShowDownload(true);
         if (m_ImageDownLoadTips is not null) m_ImageDownLoadTips.fillAmount = 0;
+    }
+
+    // Deletes the record's package file (only inside the package folder) and records that none is held.
+    private static void Forget(LocalInfo record)
+    {
+        CDownLoadManager.DeletePackage(record.AndroidArPath);
+        record.ARVersion = -1;
+        record.AndroidArPath = "";
+        record.IOSArPath = "";
+        XMLDataManager.instance?.ModifyData(record);
+    }
+
+    // The scene loader found this post's package unusable: it is forgotten and the download is offered again.
+    private void OnPackageUnusable(string name)
+    {
+        var article = Article;
+        var record = article is null ? null : CGameManager.instance?.GetTempLocalInfoData(article.Id);
+        if (record is null || record.AndroidArPath != name || name.Length == 0) return;
+        Forget(record);
+        ShowDownload(true);
+        if (m_lbDownLoadInfo is not null) m_lbDownLoadInfo.text = DownloadText;
+        QuerySize(article!.AndroidARUrl ?? "");
     }
 }

@@ -187,8 +187,13 @@ public partial class CShowPostWidget
         EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ShowPostWidget_Share);
     }
 
-    public void OpenLeaveMessage() =>
+    // Comments cannot be written yet: the icon says so instead of staying silent.
+    public void OpenLeaveMessage()
+    {
         EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ShowPostWidget_LeaveMessage);
+        Log.Info("评论：暂未开放");
+        UIUtils.toast(transform, UIUtils.NotOpenYet, 1500);
+    }
 
     public void m_OtherBtnOnClick()
     {

@@ -97,6 +97,7 @@ public partial class CShowPostWidget : Component, CUIManager.ICloseableUI
         }
         deleteTip?.SetActive(false);
         SubscribeEvents();
+        CSyncLoadScene.PackageUnusable += OnPackageUnusable;
         Content_posY = m_CWidgetItem?.Content_Y ?? 0;
         if (Content_posY == 0 && m_HouseWidget is not null) Content_posY = m_HouseWidget.GetContent_PosY();
     }
@@ -112,6 +113,7 @@ public partial class CShowPostWidget : Component, CUIManager.ICloseableUI
             b?.onClick.RemoveAllListeners();
         DisconnectSocialButtons();
         UnsubscribeEvents();
+        CSyncLoadScene.PackageUnusable -= OnPackageUnusable;
     }
 
     protected override void Update()

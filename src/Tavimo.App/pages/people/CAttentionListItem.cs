@@ -10,6 +10,9 @@ public class CAttentionListItem : Component
     public Text? m_lbNickName;
     public AttentionListItemInfo? m_AttentionData;
 
+    /// <summary>The 已关注 pill of my own follow list (none in another user's).</summary>
+    public Button? m_btnUnfollow;
+
     private readonly PictureSlot _icon = new();
 
     public AttentionListItemInfo? ChildData
@@ -22,11 +25,16 @@ public class CAttentionListItem : Component
         }
     }
 
-    protected override void Awake() => m_btnShowUserInfo?.onClick.AddListener(OnTap);
+    protected override void Awake()
+    {
+        m_btnShowUserInfo?.onClick.AddListener(OnTap);
+        m_btnUnfollow?.onClick.AddListener(AskUnfollow);
+    }
 
     protected override void OnDestroy()
     {
         m_btnShowUserInfo?.onClick.RemoveListener(OnTap);
+        m_btnUnfollow?.onClick.RemoveListener(AskUnfollow);
         _icon.Release();
     }
 
@@ -40,6 +48,13 @@ public class CAttentionListItem : Component
             _icon.Load(data.Head, m_imgIcon);
         }
         PeoplePostRow.SetText(m_lbNickName, data.Username);
+    }
+
+    /// <summary>The pill: my profile page asks before it stops following this user.</summary>
+    public void AskUnfollow()
+    {
+        if (m_AttentionData is { } data && sceneObject.GetComponentInParent<CUserWidget>()?.m_unfollowConfirm is { } confirm)
+            confirm.Ask(data);
     }
 
     /// <summary>

@@ -10,9 +10,24 @@ public sealed class CMessageListItem : Component
     public Text? m_time;
     public NotifyData? m_MessageListItemInfo;
 
+    /// <summary>The row itself: a tap opens the notice.</summary>
+    public Button? m_btnOpen;
+
     private readonly PictureSlot _image = new();
 
-    protected override void OnDestroy() => _image.Release();
+    protected override void Awake() => m_btnOpen?.onClick.AddListener(Open);
+
+    protected override void OnDestroy()
+    {
+        m_btnOpen?.onClick.RemoveListener(Open);
+        _image.Release();
+    }
+
+    public void Open()
+    {
+        if (m_MessageListItemInfo is { } notice && sceneObject.GetComponentInParent<CMessageWidget>()?.m_NoticeDetail is { } detail)
+            detail.Show(notice);
+    }
 
     public void InitMessageListItem(NotifyData data)
     {

@@ -11,6 +11,9 @@ public partial class CMessageWidget : Component
     /// <summary>The note shown when an answer brought no notice to show, where the layout has one.</summary>
     public SceneObject? m_MessageEmpty;
 
+    /// <summary>The page a tapped row opens, where the layout has one.</summary>
+    public NoticeDetail? m_NoticeDetail;
+
     public virtual void InitMessageWidget()
     {
         foreach (var row in m_MessageList) row.sceneObject.SetActive(false);

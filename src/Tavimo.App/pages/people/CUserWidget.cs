@@ -9,6 +9,9 @@ namespace Tavimo.App;
 /// </summary>
 public partial class CUserWidget : Component, CUIManager.ICloseableUI
 {
+    /// <summary>The question the 已关注 pill of a follow row asks.</summary>
+    public UnfollowConfirm? m_unfollowConfirm;
+
     public const float OtherPageParkFactor = 1.5f;
 
     public Image? m_UserIcon;
@@ -120,8 +123,14 @@ public partial class CUserWidget : Component, CUIManager.ICloseableUI
         PeoplePostRow.SetText(m_lbNickName, user.Nickname);
         PeoplePostRow.SetText(m_lbIntroducel, user.Info);
         _avatar.Load(user.Head, m_UserIcon);
-        SetShown(m_imgBoy, user.Sex != 0);
-        SetShown(m_imgGirl, user.Sex == 0);
+        ShowSex(user.Sex);
+    }
+
+    // The stored value is the editor's option: 1 male, 2 female, 0 not given (no badge), after a relaunch too.
+    private void ShowSex(int sex)
+    {
+        SetShown(m_imgBoy, sex == 1);
+        SetShown(m_imgGirl, sex == 2);
     }
 
     public void CreateAttentionList()
@@ -145,8 +154,7 @@ public partial class CUserWidget : Component, CUIManager.ICloseableUI
     {
         var info = State.GetInstance().userInfo;
         PeoplePostRow.SetText(m_lbNickName, info.nickname ?? "");
-        SetShown(m_imgBoy, info.sex == 1);
-        SetShown(m_imgGirl, info.sex == 2);
+        ShowSex(info.sex);
         if (m_lbIntroducel is not null && !string.IsNullOrEmpty(info.info)) m_lbIntroducel.text = info.info;
         if (m_UserIcon is not null)
         {

@@ -11,6 +11,8 @@ public static partial class GameScene
         var user = UserLayout.Build(layers.TabPages, detail);
         var message = MessageLayout.Build(layers.TabPages);
         var other = OtherUserLayout.Build(layers.Pages, detail);
+        // A notice opens over the tabs, like the settings pages.
+        message.m_NoticeDetail = NoticeDetail.Build(layers.Pages);
         user.m_UserInfoWidget = other;
         user.transform.localScale = System.Numerics.Vector3.Zero;
         message.transform.localScale = System.Numerics.Vector3.Zero;

@@ -34,8 +34,8 @@ internal static class MessageLayout
     {
         var w = Canvas.ReferenceResolution.X - 48;
         var rt = Box("MessageListItem", parent!, 0, 0, w, UserStyle.NoticeRowHeight);
-        UiResources.Paint(rt, UserStyle.Surface, 24);
         var row = rt.sceneObject.AddComponent<CMessageListItem>();
+        row.m_btnOpen = Button(rt, UserStyle.Surface, 24);
         var badge = Box("SystemAvatar", rt, 32, 44, 112, 112);
         Disc(badge, UserStyle.Accent);
         UserIcons.Place("Icon", badge, UserIcons.Bell, Color.white, 64, Centre, Vector2.Zero);

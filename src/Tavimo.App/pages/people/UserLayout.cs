@@ -65,6 +65,7 @@ internal static class UserLayout
         collect.SetActive(false);
 
         page.m_tgAttention.SetIsOnWithoutNotify(true);
+        page.m_unfollowConfirm = UnfollowConfirm.Build(root);
         return page;
     }
 

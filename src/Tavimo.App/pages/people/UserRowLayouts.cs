@@ -16,8 +16,9 @@ internal static class UserRowLayouts
         row.m_imgIcon = Avatar("m_imgIcon", rt, 48, 28, 112);
         row.m_lbNickName = Label("m_lbNickName", rt, 196, 30, 600, 60, "", 42, UserStyle.Ink, ellipsis: true);
         Label("Subtitle", rt, 196, 92, 600, 44, "TA的主页 · 作品与收藏", 30, UserStyle.Muted);
+        // The pill unfollows (after asking) instead of opening the page as the rest of the row does.
         var chip = Box("Followed", rt, 800, 46, 170, 76);
-        UiResources.Paint(chip, UserStyle.Page, 38);
+        row.m_btnUnfollow = Button(chip, UserStyle.Page, 38);
         UiResources.Write(UiResources.Fill("Label", chip), "已关注", 32, UserStyle.Muted);
         UserIcons.Place("Chevron", rt, UserIcons.Chevron, UserStyle.Muted, 48, new Vector2(1, 0.5f), new Vector2(-50, 0));
         return rt.sceneObject;

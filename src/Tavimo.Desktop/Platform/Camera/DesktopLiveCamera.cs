@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tavimo.App;
 using Tavimo.Engine;
+using Tavimo.Desktop.Platform.Processes;
 
 namespace Tavimo.Desktop.Platform.Camera;
 
@@ -101,7 +102,7 @@ public sealed class DesktopLiveCamera : ILiveCamera
         foreach (var a in new[] { "-vf", $"scale={WebcamWidth}:{WebcamHeight}", "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1" }) psi.ArgumentList.Add(a);
         try
         {
-            _process = Process.Start(psi);
+            _process = ParentBound.Start(psi);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException)
         {

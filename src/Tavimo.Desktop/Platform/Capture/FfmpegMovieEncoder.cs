@@ -13,7 +13,7 @@ namespace Tavimo.Desktop.Platform.Capture;
 /// instead of its colour-conversion thread; both matter at 1080 × 1920. The file is written under a temporary
 /// name and renamed when ffmpeg has closed it, so a half-written video never carries its final name.
 /// </summary>
-public sealed class FfmpegMovieEncoder : IMovieEncoder
+public sealed partial class FfmpegMovieEncoder : IMovieEncoder
 {
     public const int PipeBytes = 1 << 20;
     public const string PartSuffix = ".part";
@@ -173,6 +173,9 @@ public sealed class FfmpegMovieEncoder : IMovieEncoder
         }
         else _process.WaitForExit(); // drains the stderr reader
         if (_failure is null && _process.ExitCode != 0) _failure = $"ffmpeg 退出码 {_process.ExitCode}：{Tail()}";
+        // ffmpeg can report a failed write of the file's end and still exit 0: the file is checked before it is kept.
+        _failure ??= CheckFinishedFile();
+        if (_failure is not null && DiskFullSeen()) _failure = DiskFullText;
         ok = _failure is null;
         try
         {

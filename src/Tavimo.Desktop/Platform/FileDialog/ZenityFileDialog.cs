@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tavimo.App;
 using Tavimo.Engine;
+using Tavimo.Desktop.Platform.Processes;
 
 namespace Tavimo.Desktop.Platform.FileDialog;
 
@@ -42,7 +43,7 @@ public sealed class ZenityFileDialog : IFileDialog
             string? path = null;
             try
             {
-                using var p = Process.Start(start);
+                using var p = ParentBound.Start(start);
                 if (p is not null)
                 {
                     var output = await p.StandardOutput.ReadToEndAsync();

@@ -31,6 +31,8 @@ public sealed class PermissionMemory
     {
         foreach (var (permission, answer) in _answers)
             if (answer == Granted) service.SetGranted(permission, true);
+        // The app's own permission page switches through the service; the choice is kept like an answer.
+        service.ChangedByUser += (permission, granted) => Remember(permission, granted ? PermissionAnswer.Granted : PermissionAnswer.Denied);
         service.Prompt = (permission, reply) =>
         {
             if (IsDeniedForGood(permission))

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tavimo.App;
 using Tavimo.Engine;
 
 namespace Tavimo.Desktop.Platform.Permissions;
@@ -11,12 +12,7 @@ public sealed class PermissionSettingsPage : Component
 {
     /// <summary>The rows: what the user reads, and the system permissions the switch sets together.</summary>
     public static readonly (string Caption, string[] Permissions)[] Rows =
-    {
-        ("相机", ["android.permission.CAMERA"]),
-        ("存储空间", ["android.permission.READ_EXTERNAL_STORAGE", "android.permission.WRITE_EXTERNAL_STORAGE"]),
-        ("位置信息", ["android.permission.ACCESS_FINE_LOCATION"]),
-        ("麦克风", ["android.permission.RECORD_AUDIO"]),
-    };
+        PermissionGroups.All.Select(g => (g.Caption, g.Permissions)).ToArray();
 
     /// <summary>The system permissions answered together with this one (itself included).</summary>
     public static string[] GroupOf(string permission) =>

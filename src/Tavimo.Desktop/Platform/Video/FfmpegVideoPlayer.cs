@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tavimo.App;
 using Tavimo.Engine;
+using Tavimo.Desktop.Platform.Processes;
 
 namespace Tavimo.Desktop.Platform.Video;
 
@@ -169,7 +170,7 @@ internal sealed class FfmpegVideoPlayer : IVideoPlayer
         foreach (var a in new[] { "-nostdin", "-v", "error", "-protocol_whitelist", FfmpegTools.Protocols, "-i", _input,
                      "-an", "-vf", $"scale={w}:{h}", "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1" })
             psi.ArgumentList.Add(a);
-        var p = Process.Start(psi) ?? throw new InvalidOperationException("ffmpeg did not start");
+        var p = ParentBound.Start(psi) ?? throw new InvalidOperationException("ffmpeg did not start");
         _decoder = p;
         var errText = p.StandardError.ReadToEndAsync(token);
         var frameBytes = w * h * 4;
@@ -256,7 +257,7 @@ internal sealed class FfmpegVideoPlayer : IVideoPlayer
         foreach (var a in new[] { "-nodisp", "-vn", "-autoexit", "-loglevel", "quiet", "-protocol_whitelist", FfmpegTools.Protocols,
                      "-ss", at.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture), _input })
             psi.ArgumentList.Add(a);
-        try { _audio = Process.Start(psi); }
+        try { _audio = ParentBound.Start(psi); }
         catch (System.ComponentModel.Win32Exception) { _audio = null; }
     }
 

@@ -64,6 +64,7 @@ public sealed class CSettingForm : Component, CUIManager.ICloseableUI
     public void ClearCache()
     {
         if (EngineObject.IsAlive(CGameManager.instance)) CGameManager.instance.ClearCache();
+        LeftoverFiles.Remove(Application.persistentDataPath);
         EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_MainWidget_ClearCache);
         UIUtils.toast(transform, "清理缓存成功！", 1000);
     }

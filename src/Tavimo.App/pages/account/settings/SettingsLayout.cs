@@ -25,6 +25,8 @@ internal static class SettingsLayout
         version.text = CAboutUs.VersionText;
 
         top += 2 * SettingsKit.RowHeight + 40;
+        PermissionFormLayout.AddTo(root, top);
+        top += SettingsKit.RowHeight + 40;
         var danger = SettingsKit.Group("DangerGroup", root, top, 1);
         page.m_unsubscribeBtn = SettingsKit.Row("m_unsubscribeBtn", danger, 0, "注销账号", out _);
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tavimo.Desktop.Platform.Video;
+using Tavimo.Desktop.Platform.Processes;
 
 namespace Tavimo.Desktop.Platform.Ar.Source;
 
@@ -40,7 +41,7 @@ public sealed class FfmpegFrameReader : IDisposable
         foreach (var a in new[] { "-an", "-vf", string.Create(CultureInfo.InvariantCulture, $"scale={width}:{height}"),
                      "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1" })
             psi.ArgumentList.Add(a);
-        var p = Process.Start(psi) ?? throw new InvalidOperationException("ffmpeg did not start");
+        var p = ParentBound.Start(psi) ?? throw new InvalidOperationException("ffmpeg did not start");
         return new FfmpegFrameReader(p, width, height);
     }
 
