@@ -28,7 +28,7 @@ public static class SampleScenes
     {
         [MotionScene.Name] = MotionScene.Build,
         [EffectsScene.Name] = EffectsScene.Build,
-    }.Concat(PostScenes.All.Where(p => p.OnFloor).Select(p => KeyValuePair.Create(p.Name, (Func<BundleDef>)(() => MotionScene.Build(p.Name, p.AddContent, 2.4f)))))
+    }.Concat(PostScenes.All.Where(p => p.OnFloor).Select(p => KeyValuePair.Create(p.Name, (Func<BundleDef>)(() => MotionScene.Build(p.Name, p.AddContent, 1.6f)))))
         .ToDictionary(StringComparer.Ordinal);
 
     /// <summary>Every scene the builder makes, picture scenes first.</summary>
