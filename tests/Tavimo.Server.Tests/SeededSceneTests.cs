@@ -52,6 +52,7 @@ public sealed class SeededSceneTests
     {
         var keys = Enumerable.Range(1, SeedCatalog.Posts.Length).Select(SeedCatalog.PosterKey)
             .Concat(Enumerable.Range(1, SeedCatalog.Posts.Length).Where(n => SeedCatalog.Posts[n - 1].Type != 2).Select(n => SeedCatalog.DetailImageKey(n, 1)))
+            .Concat(Enumerable.Range(1, SeedCatalog.Posts.Length).Where(n => SeedCatalog.Posts[n - 1].Type == 2).Select(n => SeedCatalog.LinkImageKey(n, 1)))
             .Concat(SampleScenes.Pictures().Select(p => p.Key))
             .Concat(SeedCatalog.Scenes.Select(SeedCatalog.AndroidBundleKey))
             .Concat(VideoMaker.Available ? [SeedCatalog.VideoKey] : [])
