@@ -28,15 +28,19 @@ internal static partial class Seeder
                 : ImagePainter.Poster(n, p.Title, category, author, p.Scene is not null));
             if (p.Type == 2)
             {
-                string[] subtitles = ["精选合集", "路线推荐", "现场直击"];
+                // Each banner features one of the posts the collection lists, in list order, as the app opens it.
+                var featured = LinkedPosts(n);
                 for (var k = 1; k <= 3; k++)
                 {
                     var kk = k;
-                    var subtitle = subtitles[kk - 1] + " · " + category;
-                    var scene = gathered.Length >= kk ? gathered[kk - 1] : null;
+                    var child = SeedCatalog.Posts[featured[k - 1] - 1];
+                    var childCategory = SeedCatalog.Categories[child.Category - 1];
+                    var subtitle = $"合集精选 {kk}/3 · {childCategory}";
+                    var scene = child.Scene is not null ? Tavimo.BundleBuilder.SceneShots.For(child.Scene)
+                        : child.Subject is not null ? Tavimo.BundleBuilder.PosterSubjects.ByName[child.Subject] : null;
                     media.Add(BucketNames.Content, SeedCatalog.LinkImageKey(n, k), () => scene is null
-                        ? ImagePainter.Banner(n * 10 + kk + 5, p.Title, subtitle, 1080, 600)
-                        : ImagePainter.SceneBanner(n * 10 + kk + 5, p.Title, subtitle, 1080, 600, scene, 1));
+                        ? ImagePainter.Banner(n * 10 + kk + 5, child.Title, subtitle, 1080, 600)
+                        : ImagePainter.SceneBanner(n * 10 + kk + 5, child.Title, subtitle, 1080, 600, scene, 1));
                 }
             }
             else

@@ -138,18 +138,21 @@ internal static partial class Seeder
 
     private static void InsertLinks(SqliteConnection c, SqliteTransaction tx, int n)
     {
-        var k = 0;
-        foreach (var child in LinkedPosts(n))
-            c.Execute("INSERT INTO post_links(parent_id, seq, child_id) VALUES (@n, @k, @child)", new { n, k = k++, child }, tx);
+        var children = LinkedPosts(n);
+        for (var k = 0; k < children.Count; k++)
+            c.Execute("INSERT INTO post_links(parent_id, seq, child_id) VALUES (@n, @k, @child)", new { n, k, child = children[k] }, tx);
     }
 
-    /// <summary>The posts a collection post links to, in order: its own category's first, then the nearest others.</summary>
-    internal static IEnumerable<int> LinkedPosts(int n)
+    /// <summary>
+    /// The posts a linked post lists, in order (their banners feature the first three): its own category's first,
+    /// then the nearest others.
+    /// </summary>
+    internal static List<int> LinkedPosts(int n)
     {
         var category = SeedCatalog.Posts[n - 1].Category;
         return Enumerable.Range(1, SeedCatalog.Posts.Length).Where(id => SeedCatalog.Posts[id - 1].Type != 2 && id != n)
             .OrderBy(id => SeedCatalog.Posts[id - 1].Category == category ? 0 : 1).ThenBy(id => Math.Abs(id - n)).ThenBy(id => id)
-            .Take(3 + n % 4);
+            .Take(3 + n % 4).ToList();
     }
 
     private static void InsertReviews(SqliteConnection c, SqliteTransaction tx, int n, SeedPost p)
