@@ -38,15 +38,16 @@ internal static class ServerHost
         if (Database.Check(dbPath)) log($"the database {dbPath} was empty: it is seeded anew");
         var db = new Database(dbPath);
         var tokens = new TokenService(secrets.TokenKey, clock);
+        var sessions = new SessionStore(tokens, db, clock, log);
         var serverUrls = new ServerUrls();
         var media = new MediaLibrary(Path.Combine(dataDir, "buckets"), log);
         var store = new ObjectStore(Path.Combine(dataDir, "buckets"), media);
         var runtime = new ServerRuntime
         {
-            Options = o, Clock = clock, Log = log, Secrets = secrets, Db = db, Tokens = tokens,
-            Auth = new CallerAuth(tokens, db),
+            Options = o, Clock = clock, Log = log, Secrets = secrets, Db = db, Tokens = tokens, Sessions = sessions,
+            Auth = new CallerAuth(sessions, db),
             Codes = new CodeService(clock, log, o.DevCode, o.DevMode || o.DevCode is not null),
-            SignInTries = new SignInTries(clock), WeChatGrants = new WeChatGrants(clock),
+            SignInTries = new SignInTries(clock), WeChatGrants = new WeChatGrants(clock), WeChatAccess = new WeChatAccessTokens(clock),
             Urls = serverUrls, Media = media,
             Store = store,
             MediaUrls = new MediaUrls(serverUrls),

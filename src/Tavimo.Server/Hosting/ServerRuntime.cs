@@ -14,10 +14,12 @@ internal sealed class ServerRuntime
     public required ServerSecrets Secrets { get; init; }
     public required Database Db { get; init; }
     public required TokenService Tokens { get; init; }
+    public required SessionStore Sessions { get; init; }
     public required CallerAuth Auth { get; init; }
     public required CodeService Codes { get; init; }
     public required SignInTries SignInTries { get; init; }
     public required WeChatGrants WeChatGrants { get; init; }
+    public required WeChatAccessTokens WeChatAccess { get; init; }
     public required ServerUrls Urls { get; init; }
     public required MediaLibrary Media { get; init; }
     public required ObjectStore Store { get; init; }
