@@ -20,11 +20,7 @@ public sealed class AccountSessionWindowScriptTests : IDisposable
         var display = AccountPrivateDisplay.Start();
         try
         {
-            if (display is null && !WindowHost.DisplayAvailable)
-            {
-                Console.WriteLine("no display: window test skipped (run under xvfb-run)");
-                return null;
-            }
+            Skip.If(display is null && !WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
             var shots = Path.Combine(_dir.Path, "shots");
             Directory.CreateDirectory(shots);
             var source = Path.Combine(BuildOutput.RepositoryRoot, "tests", "Tavimo.EndToEnd.Tests", "scripts", name);
@@ -33,7 +29,7 @@ public sealed class AccountSessionWindowScriptTests : IDisposable
             var data = Path.Combine(_dir.Path, "data");
             Directory.CreateDirectory(data);
             prepare?.Invoke(data);
-            var run = ProgramRun.Start(new[] { "--data-dir", data, "--dev-code", "246810", "--script", script, "--log-file", LogFile },
+            var run = ProgramRun.Start(new[] { "--data-dir", data, "--dev-code", "246810", "--script", script, "--log-file", LogFile, "--fixed-step", "0.0166667" },
                 environment: display is null ? null : new Dictionary<string, string> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = "" });
             return (run, shots, data);
         }
@@ -43,7 +39,7 @@ public sealed class AccountSessionWindowScriptTests : IDisposable
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void After_a_WeChat_sign_out_the_next_person_signs_in_by_phone_and_the_WeChat_user_comes_back_with_WeChat()
     {
         if (RunScript("account-signout-next-person.txt") is not var (run, shots, _)) return;
@@ -56,7 +52,7 @@ public sealed class AccountSessionWindowScriptTests : IDisposable
             Assert.Equal((540, 960), ImageSize(Path.Combine(shots, shot + ".png")));
     }
 
-    [Fact]
+    [SkippableFact]
     public void An_e_mail_registration_signs_in_with_its_password_and_deletion_leaves_no_avatar_crop_or_image_cache()
     {
         // What an earlier session of this person left: a cropped avatar and kept content images.
