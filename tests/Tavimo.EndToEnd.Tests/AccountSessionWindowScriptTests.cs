@@ -29,7 +29,7 @@ public sealed class AccountSessionWindowScriptTests : IDisposable
             var data = Path.Combine(_dir.Path, "data");
             Directory.CreateDirectory(data);
             prepare?.Invoke(data);
-            var run = ProgramRun.Start(new[] { "--data-dir", data, "--dev-code", "246810", "--script", script, "--log-file", LogFile, "--fixed-step", "0.0166667" },
+            var run = ProgramRun.Start(new[] { "--data-dir", data, "--dev-code", "246810", "--script", script, "--log-file", LogFile },
                 environment: display is null ? null : new Dictionary<string, string> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = "" });
             return (run, shots, data);
         }
