@@ -21,6 +21,11 @@ internal static class ContentQueries
         c.Query<PostRow>(PostSelect + " FROM posts p JOIN users u ON u.id = p.uid WHERE @cat IS NULL OR p.category_id = @cat ORDER BY p.sort, p.id",
             new { cat = categoryId }).AsList();
 
+    /// <summary>One page of the feed, in the feed's order (standard LIMIT/OFFSET, ordered by a unique key so pages never overlap).</summary>
+    public static List<PostRow> FeedPage(SqliteConnection c, int? categoryId, int offset, int limit) =>
+        c.Query<PostRow>(PostSelect + " FROM posts p JOIN users u ON u.id = p.uid WHERE @cat IS NULL OR p.category_id = @cat ORDER BY p.sort, p.id LIMIT @limit OFFSET @offset",
+            new { cat = categoryId, offset, limit }).AsList();
+
     /// <summary>
     /// Posts whose title or author name contains every word of the text (LIKE wildcards in the text are matched literally).
     /// </summary>
