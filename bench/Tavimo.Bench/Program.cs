@@ -35,6 +35,13 @@ switch (args.FirstOrDefault())
     case "--bare-idle":
         BareWindow.Idle(double.Parse(args.ElementAtOrDefault(1) ?? "8", System.Globalization.CultureInfo.InvariantCulture));
         break;
+    // A server database of N posts (--list-db N DIR), and the list's pages against its whole at growing counts.
+    case "--list-db":
+        ListPageFigures.BuildDb(args);
+        break;
+    case "--list-pages":
+        ListPageFigures.Run(args);
+        break;
     case "--feed":
         FeedBench.Run(args);
         break;
