@@ -74,6 +74,8 @@ public static class ListPageFigures
                 await using var server = await FiguresKit.StartServerAsync(dir);
                 using var http = new HttpClient { Timeout = TimeSpan.FromMinutes(5) };
                 var url = server.BaseUrl + "/index.php/index/index/articlelist";
+                // The server's one-time work (routes, JSON writers, the first query) on an answer not measured.
+                using (await http.PostAsync(url, new FormUrlEncodedContent([new("tid", "1"), new("offset", "1"), new("limit", "1")]))) { }
                 var first = await Measure(http, url, [new("tid", ""), new("offset", "0"), new("limit", PageSize.ToString())]);
                 var middle = await Measure(http, url, [new("tid", ""), new("offset", (n / 2).ToString()), new("limit", PageSize.ToString())]);
                 var whole = n <= 100_000 ? await Measure(http, url, [new("tid", "")]) : (Cold: double.NaN, Ms: double.NaN, Bytes: -1L);
