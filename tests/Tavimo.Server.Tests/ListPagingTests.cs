@@ -35,6 +35,27 @@ public sealed class ListPagingTests(SignedInServer fx) : IClassFixture<SignedInS
         Assert.Equal(whole, paged);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("橘子")]
+    public async Task Search_pages_in_turn_are_the_whole_search_in_order(string keyword)
+    {
+        const string search = "/index.php/index/search/search";
+        var whole = Ids(await fx.Server.PostAsync(search, ("keyword", keyword)));
+        Assert.True(whole.Count > 1, $"{whole.Count} matches");
+        var paged = new List<long>();
+        for (var offset = 0; ; offset += 1)
+        {
+            var page = Ids(await fx.Server.PostAsync(search, ("keyword", keyword), ("offset", offset.ToString()), ("limit", "1")));
+            Assert.True(page.Count <= 1);
+            paged.AddRange(page);
+            if (page.Count < 1) break;
+        }
+        Assert.Equal(whole, paged);
+        var bad = await fx.Server.PostAsync(search, ("keyword", keyword), ("offset", "-1"), ("limit", "2"));
+        Assert.NotEqual(0, bad.GetProperty("code").GetInt32());
+    }
+
     [Fact]
     public async Task A_page_past_the_end_is_empty_and_a_limit_alone_starts_at_the_top()
     {

@@ -29,7 +29,8 @@ internal static class ContentQueries
     /// <summary>
     /// Posts whose title or author name contains every word of the text (LIKE wildcards in the text are matched literally).
     /// </summary>
-    public static List<PostRow> Search(SqliteConnection c, string text)
+    /// <remarks>A limit above 0 answers that page of the matches.</remarks>
+    public static List<PostRow> Search(SqliteConnection c, string text, int offset = 0, int limit = 0)
     {
         var words = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries).Distinct().Take(5).ToList();
         var args = new DynamicParameters();
@@ -39,8 +40,10 @@ internal static class ContentQueries
             args.Add("w" + i, "%" + words[i].Replace("\\", "\\\\").Replace("%", "\\%").Replace("_", "\\_") + "%");
             where.Add($"(p.title LIKE @w{i} ESCAPE '\\' OR u.username LIKE @w{i} ESCAPE '\\' OR u.nickname LIKE @w{i} ESCAPE '\\')");
         }
+        args.Add("offset", offset);
+        args.Add("limit", limit);
         return c.Query<PostRow>(PostSelect + " FROM posts p JOIN users u ON u.id = p.uid WHERE " + string.Join(" AND ", where) +
-                                " ORDER BY p.sort, p.id", args).AsList();
+                                " ORDER BY p.sort, p.id" + (limit > 0 ? " LIMIT @limit OFFSET @offset" : ""), args).AsList();
     }
 
     public static PostRow? Post(SqliteConnection c, long id) =>

@@ -85,14 +85,20 @@ internal static class ArticleEndpoints
         return true;
     }
 
+    /// <summary>"keyword", then optionally "offset" and "limit" as for the list.</summary>
     private static async Task<IResult> SearchAsync(HttpRequest request, ServerRuntime rt)
     {
-        var keyword = Api.Field(await Api.FormAsync(request), "keyword");
+        var form = await Api.FormAsync(request);
+        var keyword = Api.Field(form, "keyword");
         if (keyword is null) return Api.BadParameter("keyword");
         keyword = keyword.Trim();
         if (keyword.Length > MaxKeyword) return Api.Fail(Api.BadInput, "搜索内容过长");
+        var paging = Paging(form, out var offset, out var limit);
+        if (paging is not null) return paging;
         using var c = rt.Db.Open();
-        var posts = keyword.Length == 0 ? ContentQueries.Feed(c, null) : ContentQueries.Search(c, keyword);
+        var posts = keyword.Length == 0
+            ? limit > 0 ? ContentQueries.FeedPage(c, null, offset, limit) : ContentQueries.Feed(c, null)
+            : ContentQueries.Search(c, keyword, offset, limit);
         return Api.Ok(posts.Select(p => Shapes.ListItem(p, rt.MediaUrls)), posts.Count == 0 ? "没有找到相关内容" : "获取成功");
     }
 
