@@ -61,6 +61,8 @@ public sealed class EmbeddedServer : IAsyncDisposable
             // A port in use, most often: one line that says so instead of a trace.
             await app.DisposeAsync();
             runtime.Db.ClearPool();
+            runtime.Redis?.Dispose();
+            runtime.DataLock.Dispose();
             throw new ServerConfigurationException($"the server cannot listen: {e.Message}");
         }
         try
@@ -72,6 +74,9 @@ public sealed class EmbeddedServer : IAsyncDisposable
         {
             await app.StopAsync(CancellationToken.None);
             await app.DisposeAsync();
+            runtime.Db.ClearPool();
+            runtime.Redis?.Dispose();
+            runtime.DataLock.Dispose();
             throw;
         }
         var server = new EmbeddedServer(app, runtime) { StartupMilliseconds = started.ElapsedMilliseconds };
@@ -90,6 +95,8 @@ public sealed class EmbeddedServer : IAsyncDisposable
         await _app.StopAsync();
         await _app.DisposeAsync();
         _runtime.Db.ClearPool();
+        _runtime.Redis?.Dispose();
+        _runtime.DataLock.Dispose();
     }
 
     public async ValueTask DisposeAsync() => await StopAsync();

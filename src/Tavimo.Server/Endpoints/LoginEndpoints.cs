@@ -1,5 +1,5 @@
 using Dapper;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Tavimo.Server.Auth;
@@ -84,7 +84,7 @@ internal static class LoginEndpoints
         return Api.Ok(Shapes.SignIn(signedIn, rt.Tokens.Issue(signedIn.id, signedIn.username), rt.MediaUrls), "登录成功");
     }
 
-    private static UserRow? Decide(SqliteConnection c, ServerRuntime rt, UserRow user, string openid, bool tokenOk)
+    private static UserRow? Decide(DbConnection c, ServerRuntime rt, UserRow user, string openid, bool tokenOk)
     {
         if (openid.Length == 0) return tokenOk ? user : null;
         if (openid.Length > 128) return null;
@@ -103,7 +103,7 @@ internal static class LoginEndpoints
                 changed = c.Execute("UPDATE wechat_accounts SET user_id = @uid, bound_ms = @now WHERE openid = @openid AND user_id IS NULL",
                     new { uid = user.id, now = rt.NowMs, openid }, tx);
             }
-            catch (SqliteException e) when (e.SqliteErrorCode == 19) { return null; }
+            catch (DbException e) when (Database.IsUniqueViolation(e)) { return null; }
             if (changed == 0) return null;
             // A fresh account takes the WeChat name and avatar instead of the placeholders.
             if (user.head.Length == 0)

@@ -33,9 +33,20 @@ internal sealed class ServerSecrets
         return new ServerSecrets { TokenKey = ReadKey(keyPath), AccessKeyId = creds.accessKeyId!, AccessKeySecret = creds.accessKeySecret! };
     }
 
-    private static byte[] ReadKey(string path)
+    /// <summary>The secrets of a cluster: given to every instance alike, never made by one of them.</summary>
+    public static ServerSecrets FromSettings(ClusterSettings s)
     {
-        var text = Read(path).Trim();
+        if (s.TokenKey is null || s.AccessKeyId is null || s.AccessKeySecret is null)
+            throw new ServerConfigurationException(
+                "instances that share a database or state need the token key, access key id and access key secret from their settings (TAVIMO_TOKEN_KEY, TAVIMO_ACCESS_KEY_ID, TAVIMO_ACCESS_KEY_SECRET)");
+        return new ServerSecrets { TokenKey = ParseKey(s.TokenKey, "the token key"), AccessKeyId = s.AccessKeyId, AccessKeySecret = s.AccessKeySecret };
+    }
+
+    private static byte[] ReadKey(string path) => ParseKey(Read(path), path);
+
+    private static byte[] ParseKey(string raw, string path)
+    {
+        var text = raw.Trim();
         byte[] key;
         try { key = Convert.FromBase64String(text); }
         catch (FormatException)
