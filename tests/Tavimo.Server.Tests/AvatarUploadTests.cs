@@ -30,6 +30,7 @@ public sealed class AvatarUploadTests : IAsyncDisposable
         _s = await EmbeddedServer.StartAsync(new EmbeddedServerOptions
         {
             DataDir = _dir, Port = 0, DevMode = true, Clock = _clock, PrerenderMedia = false, Uploads = uploads ?? UploadLimits.Default,
+            Cluster = SharedPieces.For(_dir),
         });
 
     // A client on another loopback address, as another machine would be.
