@@ -29,10 +29,14 @@ public sealed class ClusterSettings
     /// <summary>Addresses of the balancers whose X-Forwarded-For is believed; from anyone else it is ignored.</summary>
     public IReadOnlyList<string> TrustedProxies { get; init; } = [];
 
-    public bool SharesAnything => Postgres is not null || Redis is not null;
+    /// <summary>The shared S3-compatible object store; null keeps the buckets in the data directory.</summary>
+    public Storage.S3Settings? S3 { get; init; }
+
+    public bool SharesAnything => Postgres is not null || Redis is not null || S3 is not null;
 
     /// <summary>
-    /// Reads TAVIMO_POSTGRES, TAVIMO_REDIS, TAVIMO_REDIS_PREFIX, TAVIMO_TOKEN_KEY, TAVIMO_ACCESS_KEY_ID,
+    /// Reads TAVIMO_POSTGRES, TAVIMO_REDIS, TAVIMO_REDIS_PREFIX, TAVIMO_S3_ENDPOINT, TAVIMO_S3_ACCESS_KEY,
+    /// TAVIMO_S3_SECRET_KEY, TAVIMO_S3_BUCKET_PREFIX, TAVIMO_TOKEN_KEY, TAVIMO_ACCESS_KEY_ID,
     /// TAVIMO_ACCESS_KEY_SECRET, TAVIMO_PUBLIC_URL and TAVIMO_TRUSTED_PROXIES (comma-separated); null when none is set.
     /// </summary>
     public static ClusterSettings? FromEnvironment(string prefix = "TAVIMO_")
@@ -43,6 +47,13 @@ public sealed class ClusterSettings
             Postgres = Get("POSTGRES"), Redis = Get("REDIS"), RedisPrefix = Get("REDIS_PREFIX") ?? "tavimo:",
             TokenKey = Get("TOKEN_KEY"), AccessKeyId = Get("ACCESS_KEY_ID"), AccessKeySecret = Get("ACCESS_KEY_SECRET"),
             PublicUrl = Get("PUBLIC_URL"),
+            S3 = Get("S3_ENDPOINT") is { } endpoint
+                ? new Storage.S3Settings
+                {
+                    Endpoint = endpoint, AccessKey = Get("S3_ACCESS_KEY") ?? "", SecretKey = Get("S3_SECRET_KEY") ?? "",
+                    BucketPrefix = Get("S3_BUCKET_PREFIX") ?? "",
+                }
+                : null,
             TrustedProxies = (Get("TRUSTED_PROXIES") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
         };
         return s.SharesAnything || s.PublicUrl is not null || s.TrustedProxies.Count > 0 ? s : null;

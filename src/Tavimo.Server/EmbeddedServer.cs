@@ -62,6 +62,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
             await app.DisposeAsync();
             runtime.Db.ClearPool();
             runtime.Redis?.Dispose();
+            (runtime.Store as IDisposable)?.Dispose();
             runtime.DataLock.Dispose();
             throw new ServerConfigurationException($"the server cannot listen: {e.Message}");
         }
@@ -76,6 +77,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
             await app.DisposeAsync();
             runtime.Db.ClearPool();
             runtime.Redis?.Dispose();
+            (runtime.Store as IDisposable)?.Dispose();
             runtime.DataLock.Dispose();
             throw;
         }
@@ -96,6 +98,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
         await _app.DisposeAsync();
         _runtime.Db.ClearPool();
         _runtime.Redis?.Dispose();
+        (_runtime.Store as IDisposable)?.Dispose();
         _runtime.DataLock.Dispose();
     }
 

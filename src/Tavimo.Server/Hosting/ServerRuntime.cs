@@ -20,7 +20,7 @@ internal sealed class ServerRuntime
     public required IGrantStore WeChatGrants { get; init; }
     public required ServerUrls Urls { get; init; }
     public required MediaLibrary Media { get; init; }
-    public required ObjectStore Store { get; init; }
+    public required IObjectStore Store { get; init; }
     public required MediaUrls MediaUrls { get; init; }
     public required ConnectionGate Connections { get; init; }
     public required AvatarWrites AvatarWrites { get; init; }
