@@ -1,8 +1,8 @@
 namespace Tavimo.Server.Tests;
 
 /// <summary>
-/// Tests of the embedded set's own files in the data directory (the SQLite file, the key, the credentials): the shared
-/// set keeps them in PostgreSQL and the settings, so there they are skipped, saying why.
+/// Tests of the embedded set's own files in the data directory (the SQLite file, the key, the credentials, the bucket
+/// folders): the shared set keeps them in PostgreSQL, the settings and S3, so there they are skipped, saying why.
 /// </summary>
 public sealed class EmbeddedSetFactAttribute : FactAttribute
 {
@@ -31,5 +31,5 @@ public sealed class EmbeddedSetSmallDiskFactAttribute : FactAttribute
 
 internal static class EmbeddedSet
 {
-    public const string Why = "about the data directory's database and secret files, which the shared storage set does not use";
+    public const string Why = "about the data directory's own files (database, secrets, bucket folders), which the shared storage set does not use";
 }

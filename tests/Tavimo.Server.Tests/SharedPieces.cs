@@ -5,15 +5,16 @@ using Npgsql;
 namespace Tavimo.Server.Tests;
 
 /// <summary>
-/// The second storage set: when TAVIMO_CLUSTER_POSTGRES and TAVIMO_CLUSTER_REDIS point at running pieces (see
-/// scripts/cluster), every test server runs on PostgreSQL and Redis instead of SQLite and in-process state, each on a
-/// database and a key prefix of its own. A server restarted on the same data directory finds the same ones.
+/// The second storage set: when TAVIMO_CLUSTER_POSTGRES, TAVIMO_CLUSTER_REDIS and TAVIMO_CLUSTER_S3_* point at running
+/// pieces (see scripts/cluster), every test server runs on PostgreSQL, Redis and the S3 store instead of SQLite,
+/// in-process state and folders, each on a database, a key prefix and buckets of its own. A server restarted on the same data directory finds the same ones.
 /// </summary>
 internal static class SharedPieces
 {
     public static string? Postgres => Environment.GetEnvironmentVariable("TAVIMO_CLUSTER_POSTGRES") is { Length: > 0 } v ? v : null;
     public static string? Redis => Environment.GetEnvironmentVariable("TAVIMO_CLUSTER_REDIS") is { Length: > 0 } v ? v : null;
-    public static bool InUse => Postgres is not null || Redis is not null;
+    public static string? S3Endpoint => Environment.GetEnvironmentVariable("TAVIMO_CLUSTER_S3_ENDPOINT") is { Length: > 0 } v ? v : null;
+    public static bool InUse => Postgres is not null || Redis is not null || S3Endpoint is not null;
 
     private static readonly ConcurrentDictionary<string, (ClusterSettings Settings, string? Database)> ByDir = new();
 
@@ -37,6 +38,14 @@ internal static class SharedPieces
         return (new ClusterSettings
         {
             Postgres = connection, Redis = Redis, RedisPrefix = name + ":",
+            S3 = S3Endpoint is { } endpoint
+                ? new Storage.S3Settings
+                {
+                    Endpoint = endpoint, BucketPrefix = name + "-",
+                    AccessKey = Environment.GetEnvironmentVariable("TAVIMO_CLUSTER_S3_ACCESS_KEY") ?? "",
+                    SecretKey = Environment.GetEnvironmentVariable("TAVIMO_CLUSTER_S3_SECRET_KEY") ?? "",
+                }
+                : null,
             TokenKey = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)),
             AccessKeyId = "LTAI" + Convert.ToHexString(RandomNumberGenerator.GetBytes(8)),
             AccessKeySecret = Convert.ToBase64String(RandomNumberGenerator.GetBytes(24)),
