@@ -60,7 +60,11 @@ public static class ArModels
         return GlbWriter.Write("bear", ("Body", body), ("Head", head), ("Arm", arm));
     }
 
-    /// <summary>A pixel dinosaur built of cubes, its head a part of its own so it can bob.</summary>
+    /// <summary>
+    /// A pixel dinosaur built of cubes, its head a part of its own so it can bob. Its front is +z, the side models
+    /// face with: the profile below runs from the tail (−z) to the snout (+z), the body is a few cubes wide, the
+    /// legs stand apart and the eyes look out of the face.
+    /// </summary>
     public static byte[] Dinosaur()
     {
         string[] bodyRows =
@@ -74,15 +78,23 @@ public static class ArModels
             "...###..##...",
             "...##....#...",
         };
-        const float s = 0.016f;
+        const float s = 0.016f, bodyWidth = 0.07f, legWidth = 0.022f, legApart = 0.024f;
         var body = new MeshData();
         for (var y = 0; y < bodyRows.Length; y++)
             for (var x = 0; x < bodyRows[y].Length; x++)
-                if (bodyRows[y][x] == '#')
-                    body.Box(new Vector3((x - 6) * s, (bodyRows.Length - y) * s, 0), new Vector3(s, s, 0.05f), (x + y) % 3 == 0 ? DeepGreen : Green);
-        var head = new MeshData().Box(new Vector3(0.02f, 0.02f, 0), new Vector3(0.07f, 0.05f, 0.05f), Green)
-            .Box(new Vector3(0.03f, 0.032f, 0.026f), new Vector3(0.01f, 0.01f, 0.004f), Dark)
-            .Box(new Vector3(0.045f, 0.0f, 0), new Vector3(0.04f, 0.012f, 0.05f), DeepGreen);
+            {
+                if (bodyRows[y][x] != '#') continue;
+                var at = new Vector3(0, (bodyRows.Length - y) * s, (x - 6) * s);
+                var colour = (x + y) % 3 == 0 ? DeepGreen : Green;
+                if (y < 6) body.Box(at, new Vector3(bodyWidth, s, s), colour);
+                else
+                    foreach (var side in new[] { -1, 1 })
+                        body.Box(at + new Vector3(side * legApart, 0, 0), new Vector3(legWidth, s, s), colour);
+            }
+        var head = new MeshData().Box(new Vector3(0, 0.02f, 0.02f), new Vector3(0.06f, 0.05f, 0.07f), Green)
+            .Box(new Vector3(0.018f, 0.036f, 0.0565f), new Vector3(0.011f, 0.011f, 0.004f), Dark)
+            .Box(new Vector3(-0.018f, 0.036f, 0.0565f), new Vector3(0.011f, 0.011f, 0.004f), Dark)
+            .Box(new Vector3(0, 0.0f, 0.045f), new Vector3(0.05f, 0.012f, 0.04f), DeepGreen);
         return GlbWriter.Write("dinosaur", ("Body", body), ("Head", head));
     }
 

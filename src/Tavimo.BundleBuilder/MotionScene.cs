@@ -43,7 +43,7 @@ public static class MotionScene
         content.Scale = new Vector3(2.4f);
         content.Active = false;
         var touch = content.Add("TouchCtrl");
-        SampleScenes.DinosaurContent(b, content, touch);
+        SampleScenes.PlacedDinosaurContent(b, content);
 
         var ui = s.UiRoot("MotionCanvas", RectDef.Fill());
         ui.Add("Canvas").Set("sortingOrder", 2);

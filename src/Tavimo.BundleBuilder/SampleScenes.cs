@@ -102,16 +102,24 @@ public static class SampleScenes
         content.Add("FollowAnimationPlay").Set("animator", Ref.To(animator)).Set("animation", Ref.To(animation));
     }
 
-    internal static void DinosaurContent(BundleDef b, ObjectDef content, ComponentDef _)
+    // On its picture the dinosaur turns its profile three-quarters to the viewer, as the picture shows it.
+    internal static void DinosaurContent(BundleDef b, ObjectDef content, ComponentDef _) => Dinosaur(b, content, 60);
+
+    // Placed on a plane, it faces the person with its front (+z), as placed content does.
+    internal static void PlacedDinosaurContent(BundleDef b, ObjectDef content) => Dinosaur(b, content, 0);
+
+    private static void Dinosaur(BundleDef b, ObjectDef content, float yaw)
     {
         var model = Model(b, "dinosaur", ArModels.Dinosaur);
         var skin = Material(b, "dinosaur", new MaterialDef().Color("_Color", new Rgba(1, 1, 1)));
+        // The dance sways it a few degrees either side of its pose and nods its head.
         var bob = Clip(b, new ClipDef("Bob", 0.9f, loop: true)
-            .Curve("Dinosaur/Head", "localEulerAngles", (0, new Vector3(0, 0, -8)), (0.45f, new Vector3(0, 0, 12)), (0.9f, new Vector3(0, 0, -8)))
-            .Curve("Dinosaur", "localEulerAngles", (0, new Vector3(0, -30, 0)), (0.45f, new Vector3(0, -22, 3)), (0.9f, new Vector3(0, -30, 0))), "dinosaur-bob");
-        var dino = content.Child("Dinosaur", null, new Vector3(0, -30, 0), new Vector3(1.3f));
+            .Curve("Dinosaur/Head", "localEulerAngles", (0, new Vector3(8, 0, 0)), (0.45f, new Vector3(-12, 0, 0)), (0.9f, new Vector3(8, 0, 0)))
+            .Curve("Dinosaur", "localEulerAngles", (0, new Vector3(0, yaw - 4, 0)), (0.45f, new Vector3(-3, yaw + 4, 0)), (0.9f, new Vector3(0, yaw - 4, 0))),
+            "dinosaur-bob");
+        var dino = content.Child("Dinosaur", null, new Vector3(0, yaw - 4, 0), new Vector3(1.3f));
         Renderer(dino, model + "#Body", skin);
-        Renderer(dino.Child("Head", new Vector3(0.08f, 0.13f, 0)), model + "#Head", skin);
+        Renderer(dino.Child("Head", new Vector3(0, 0.112f, 0.075f)), model + "#Head", skin);
         content.Add("Animation").Set("clips", new[] { Ref.Asset(bob) }).Set("playAutomatically", true);
     }
 

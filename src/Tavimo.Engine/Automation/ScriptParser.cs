@@ -135,6 +135,11 @@ public static class ScriptParser
                 {
                     Numbers = new[] { Number("CX"), Number("CY"), Number("D1", true), Number("D2", true), Number("SECONDS", true) },
                 },
+                "wheel" => Make(StepKind.Wheel) with { Numbers = new[] { Number("X"), Number("Y"), Number("NOTCHES") } },
+                "drag2" => Make(StepKind.Drag2) with
+                {
+                    Numbers = new[] { Number("X1"), Number("Y1"), Number("X2"), Number("Y2"), Number("SECONDS", true) },
+                },
                 "type" => Make(StepKind.Type) with { Target = Selector(), Text = Quoted("TEXT") },
                 "key" => KeyStep(),
                 "focus" => FocusStep(),

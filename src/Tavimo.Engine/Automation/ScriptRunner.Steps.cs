@@ -23,6 +23,8 @@ public sealed partial class ScriptRunner
             case StepKind.Drag:
                 return Move(new[] { (0, ReferenceScreen.FromScript(n[0], n[1]), ReferenceScreen.FromScript(n[2], n[3])) }, n[4]);
             case StepKind.Pinch: return Pinch(ReferenceScreen.FromScript(n[0], n[1]), (float)n[2], (float)n[3], n[4]);
+            case StepKind.Wheel: return Wheel(ReferenceScreen.FromScript(n[0], n[1]), (float)n[2]);
+            case StepKind.Drag2: return DragTwo(ReferenceScreen.FromScript(n[0], n[1]), ReferenceScreen.FromScript(n[2], n[3]), n[4]);
             case StepKind.Type: return TypeInto(s.Target!, s.Text!);
             case StepKind.KeyBack:
                 _world.Input.TapKey(KeyCode.Escape);

@@ -4,7 +4,7 @@ namespace Tavimo.Engine.Automation;
 public enum StepKind
 {
     Wait, WaitFor, WaitForLog,
-    Tap, TapAt, Hold, Drag, Pinch, Type,
+    Tap, TapAt, Hold, Drag, Pinch, Wheel, Drag2, Type,
     KeyBack, FocusLost, FocusGained, SetClipboard, Screenshot, Quit,
     Expect, ExpectNo, ExpectCount, ExpectLog, ExpectClipboard,
     DevicePose, DeviceWalk, DeviceTurn, DeviceTilt,

@@ -86,10 +86,12 @@ public partial class Transform : Component
         set => localPosition = _parent is null ? value : Vector3.Transform(value, _parent.worldToLocalMatrix);
     }
 
+    /// <summary>World rotation: the parent's turn applied after this one's, as the matrix composes them
+    /// (in quaternion products the right-hand factor turns first).</summary>
     public Quaternion rotation
     {
-        get => _parent is null ? _localRotation : _localRotation * _parent.rotation;
-        set => localRotation = _parent is null ? value : value * Quaternion.Inverse(_parent.rotation);
+        get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.rotation * _localRotation);
+        set => localRotation = _parent is null ? value : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
     }
 
     public Vector3 lossyScale => _parent is null ? _localScale : _localScale * _parent.lossyScale;
@@ -111,7 +113,7 @@ public partial class Transform : Component
     {
         var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Mathf.Deg2Rad);
         position = point + Vector3.Transform(position - point, q);
-        rotation = rotation * q;
+        rotation = q * rotation;
     }
 
     /// <summary>True when no ancestor or this transform has a zero scale on any axis.</summary>

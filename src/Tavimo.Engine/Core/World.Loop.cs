@@ -23,6 +23,7 @@ public sealed partial class World
         tap?.FrameStarted();
         Scenes.ProcessLoads();
         DrainMainThread();
+        Input.WheelPinches = Devices.SimulatedDevice.inUse;
         Input.BeginFrame();
         BackKeys.Dispatch(Input);
         Devices.SimulatedDevice.Tick();

@@ -7,7 +7,8 @@ public sealed partial class WindowHost
 {
     private static readonly (KeyboardKey Key, KeyCode Code)[] Keys = BuildKeyMap();
     private readonly HashSet<KeyboardKey> _tapped = new();
-    private bool _focused, _minimised, _fingerDown, _secondDown;
+    private readonly MouseFingers _mouse = new();
+    private bool _focused, _minimised;
 
     /// <summary>A window pixel (y down) → reference pixel (y up), through the letterbox.</summary>
     public Vector2 ToReference(Vector2 windowPoint) => Mapping.ToReference(windowPoint);
@@ -18,28 +19,25 @@ public sealed partial class WindowHost
         var map = Mapping;
         var pos = map.ToReference(Raylib.GetMousePosition());
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (QuickClick() && !down && !_fingerDown)
+        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        if (QuickClick() && !down && !_mouse.IsDown)
         {
-            // Pressed and released within one poll: the button states never showed it, the queue did.
+            // Pressed and released within one poll: the button states never showed it, the queue did. A tap.
             input.SetFinger(0, pos, true);
             input.SetFinger(0, pos, false);
         }
-        else if (down || _fingerDown) input.SetFinger(0, pos, down);
-        else input.SetHover(pos);
-        _fingerDown = down;
-
-        // Ctrl adds a second finger mirrored through the centre: pinch and turn with one mouse.
-        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        var second = down && ctrl;
-        if (second || _secondDown) input.SetFinger(1, Canvas.ReferenceResolution - pos, second);
-        _secondDown = second;
+        // The left button is a finger; in AR with Ctrl or Shift it is two (pinch and twist, or push, pull and turn).
+        else _mouse.Update(input, pos, down, ctrl, shift, World.Devices.SimulatedDevice.inUse);
 
         // The right button looks around (the simulated device turns); the left one stays the finger.
         if (Raylib.IsMouseButtonDown(MouseButton.Right) && !Raylib.IsMouseButtonPressed(MouseButton.Right))
             input.AddLook(Raylib.GetMouseDelta());
 
+        // The wheel scrolls, or pinches at the pointer in AR (finer with Ctrl).
         var wheel = Raylib.GetMouseWheelMoveV();
-        if (wheel != Vector2.Zero) input.AddScroll(wheel);
+        if (wheel.Y != 0) input.AddWheel(pos, wheel.Y, ctrl);
+        if (wheel.X != 0) input.AddScroll(new Vector2(wheel.X, 0));
 
         // The queue keeps presses released again before this poll (a quick tap), which the key states miss.
         _tapped.Clear();

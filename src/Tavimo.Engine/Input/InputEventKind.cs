@@ -1,4 +1,4 @@
 namespace Tavimo.Engine;
 
-/// <summary>What one piece of outside input is.</summary>
-public enum InputEventKind : byte { Finger, CancelFinger, Press, Release, Text, Scroll, Look, Hover, Focus, Pause }
+/// <summary>What one piece of outside input is. New kinds go at the end: recordings store the number.</summary>
+public enum InputEventKind : byte { Finger, CancelFinger, Press, Release, Text, Scroll, Look, Hover, Focus, Pause, Wheel }

@@ -6,7 +6,7 @@ namespace Tavimo.Engine;
 /// The input model a host feeds between frames (fingers, keys, typed text, wheel) and game code reads during
 /// a frame (touches with phases, key down/held/up). Positions are reference pixels with y up.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     private readonly Dictionary<int, (Vector2 Pos, bool Down, bool Cancel)> _raw = new();
     private readonly Dictionary<int, Vector2> _last = new();
@@ -97,6 +97,7 @@ public sealed class InputState
             case InputEventKind.Scroll: _pendingScroll += e.Value; break;
             case InputEventKind.Look: _pendingLook += e.Value; break;
             case InputEventKind.Hover: _hover = e.Value; break;
+            case InputEventKind.Wheel: ApplyWheel(e); break;
         }
     }
 
@@ -139,6 +140,7 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
+        PrepareWheel();
         _touches.Clear();
         foreach (var (id, f) in _raw.OrderBy(p => p.Key))
         {

@@ -158,7 +158,8 @@ public sealed class SimulatedDevice
         var d = _world.Devices;
         if (d.Compass.enabled)
         {
-            var heading = DeviceSensors.Heading(pose, northDegrees);
+            // A real compass is never still: its noise lets alignment happen at the start pose, where yaw is 0.
+            var heading = DeviceSensors.Heading(pose, northDegrees + CompassNoise.At(_world.Clock.unscaledTime, RandomSeeds.For("compass-noise")));
             d.Compass.trueHeading = heading;
             d.Compass.magneticHeading = heading;
         }

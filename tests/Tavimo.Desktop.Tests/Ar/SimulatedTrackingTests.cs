@@ -117,7 +117,7 @@ public sealed class SimulatedTrackingTests : IDisposable
         Device.Place(DevicePose.InRoom(0, 1.5f, 0, 345, 0, 180));
         devices.Location.Start();
         _host.Step(3);
-        Assert.Equal(15, devices.Compass.trueHeading, 3);
+        Assert.True(MathF.Abs(Mathf.DeltaAngle(15, devices.Compass.trueHeading)) <= CompassNoise.Amplitude, $"heading {devices.Compass.trueHeading}");
         Assert.True(Vector3.Distance(new Vector3(0, 1, 0), devices.Acceleration) < 1e-4f, devices.Acceleration.ToString());
         Assert.Equal(LocationServiceStatus.Initializing, devices.Location.status);
         _host.RunFor(1);

@@ -11,6 +11,8 @@ public sealed class ScriptParserTests
     [InlineData("tap at 540 960", StepKind.TapAt, "540 960")]
     [InlineData("drag 540 1500 540 500 0.4", StepKind.Drag, "540 1500 540 500 0.4")]
     [InlineData("pinch 540 960 200 600 0.5", StepKind.Pinch, "540 960 200 600 0.5")]
+    [InlineData("wheel 540 960 -2.5", StepKind.Wheel, "540 960 -2.5")]
+    [InlineData("drag2 540 1200 540 800 0.6", StepKind.Drag2, "540 1200 540 800 0.6")]
     [InlineData("key back", StepKind.KeyBack, "")]
     [InlineData("focus lost", StepKind.FocusLost, "")]
     [InlineData("focus gained", StepKind.FocusGained, "")]

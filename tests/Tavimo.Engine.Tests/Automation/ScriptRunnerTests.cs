@@ -319,6 +319,58 @@ public sealed class ScriptRunnerTests : IDisposable
     }
 
     [Fact]
+    public void Drag2_moves_two_fingers_two_hundred_pixels_apart_together()
+    {
+        Passes(Run("drag2 540 1200 600 800 0.2"));
+
+        var first = _touches.Touches.Where(t => t.Phase == TouchPhase.Began).OrderBy(t => t.Position.X).Select(t => t.Position).ToArray();
+        var last = _touches.Touches.Where(t => t.Phase == TouchPhase.Ended).OrderBy(t => t.Position.X).Select(t => t.Position).ToArray();
+        Assert.Equal(new[] { new Vector2(440, 720), new Vector2(640, 720) }, first);
+        Assert.Equal(new[] { new Vector2(500, 1120), new Vector2(700, 1120) }, last);
+        Assert.All(_touches.Touches.GroupBy(t => t.Frame), g => Assert.Equal(2, g.Count()));
+    }
+
+    private sealed class DeviceUser : Component
+    {
+        protected internal override void Update() => World.Current.Devices.SimulatedDevice.MarkInUse();
+    }
+
+    [Fact]
+    public void A_wheel_step_pinches_at_its_point_in_ar_and_ends_when_the_fingers_are_up()
+    {
+        new SceneObject("session").AddComponent<DeviceUser>();
+        _canvas.sceneObject.SetActive(false); // over the UI the wheel would scroll
+        _host.Step(2);
+        Passes(Run("wheel 300 500 2"));
+
+        var began = _touches.Touches.Where(t => t.Phase == TouchPhase.Began).OrderBy(t => t.Position.X).ToArray();
+        var ended = _touches.Touches.Where(t => t.Phase == TouchPhase.Ended).OrderBy(t => t.Position.X).ToArray();
+        Assert.Equal(2, began.Length);
+        Assert.Equal(2, ended.Length);
+        // Centred on the point (script y down), spread apart by the two notches after the first decided move.
+        Assert.All(began.Concat(ended), t => Assert.Equal(1420f, t.Position.Y));
+        Assert.Equal(300f, (began[0].Position.X + began[1].Position.X) / 2, 3);
+        var decided = _touches.Touches.Where(t => t.Frame == began[0].Frame + 1).OrderBy(t => t.Position.X).ToArray();
+        var d0 = decided[1].Position.X - decided[0].Position.X;
+        Assert.Equal(1.21f, (ended[1].Position.X - ended[0].Position.X) / d0, 3);
+    }
+
+    [Fact]
+    public void Outside_ar_a_wheel_step_scrolls()
+    {
+        var scroll = new SceneObject("scroll").AddComponent<ScrollWatch>();
+        Passes(Run("wheel 300 500 -3"));
+        Assert.Equal(-3f, scroll.Total.Y);
+        Assert.Empty(_touches.Touches);
+    }
+
+    private sealed class ScrollWatch : Component
+    {
+        public Vector2 Total;
+        protected internal override void Update() => Total += Input.mouseScrollDelta;
+    }
+
+    [Fact]
     public void A_hold_keeps_the_finger_down_for_its_seconds()
     {
         Passes(Run("hold m_btnOk 1"));

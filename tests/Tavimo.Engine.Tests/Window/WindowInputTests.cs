@@ -125,7 +125,7 @@ public sealed class WindowInputTests
     }
 
     [Fact]
-    public void Ctrl_adds_a_mirrored_second_finger_and_wheel_and_typing_arrive_as_scroll_and_text() => WindowThread.Run(() =>
+    public void In_ar_ctrl_and_shift_drags_and_the_wheel_make_two_fingers_and_elsewhere_the_wheel_scrolls() => WindowThread.Run(() =>
     {
         if (Unavailable()) return;
         var title = "tavimo-input-" + Guid.NewGuid().ToString("N")[..8];
@@ -140,18 +140,49 @@ public sealed class WindowInputTests
             typed.Append(Input.inputString);
             scroll += Input.mouseScrollDelta;
         };
+        var session = new SceneObject("session").AddComponent<DeviceUser>();
         host.RunFrame(1 / 60.0);
-        // Window pixel (135, 240) is reference (270, 1440); its mirror through the centre is (810, 480).
-        Drive(host, title, "mousemove --window %1 135 240 keydown ctrl mousedown 1 sleep 0.15 mouseup 1 keyup ctrl");
-        Assert.True(RunUntil(host, () => seen.Any(t => t.fingerId == 1 && t.phase == TouchPhase.Ended)), "no second finger");
-        var first = seen.First(t => t.fingerId == 0 && t.phase == TouchPhase.Began);
-        var second = seen.First(t => t.fingerId == 1 && t.phase == TouchPhase.Began);
-        Assert.Equal(new Vector2(270, 1440), first.position);
-        Assert.Equal(new Vector2(810, 480), second.position);
 
+        // Window pixel (135, 240) is reference (270, 1440). Ctrl: two fingers 200 px apart across the press point,
+        // mirrored through it as the mouse moves 25 window pixels (50 reference pixels) right.
+        Drive(host, title, "mousemove --window %1 135 240 keydown ctrl mousedown 1 sleep 0.1 mousemove --window %1 160 240 sleep 0.1 mouseup 1 keyup ctrl");
+        Assert.True(RunUntil(host, () => seen.Any(t => t.fingerId == 1 && t.phase == TouchPhase.Ended)), "no second finger");
+        Assert.Equal(new Vector2(170, 1440), seen.First(t => t.fingerId == 0 && t.phase == TouchPhase.Began).position);
+        Assert.Equal(new Vector2(370, 1440), seen.First(t => t.fingerId == 1 && t.phase == TouchPhase.Began).position);
+        Assert.Equal(new Vector2(120, 1440), seen.First(t => t.fingerId == 0 && t.phase == TouchPhase.Ended).position);
+        Assert.Equal(new Vector2(420, 1440), seen.First(t => t.fingerId == 1 && t.phase == TouchPhase.Ended).position);
+
+        // Shift: two fingers side by side moving together, 40 window pixels (80 reference pixels) up.
+        seen.Clear();
+        Drive(host, title, "mousemove --window %1 135 240 keydown shift mousedown 1 sleep 0.1 mousemove --window %1 135 200 sleep 0.1 mouseup 1 keyup shift");
+        Assert.True(RunUntil(host, () => seen.Any(t => t.fingerId == 1 && t.phase == TouchPhase.Ended)), "no side-by-side fingers");
+        Assert.Equal(new Vector2(170, 1520), seen.First(t => t.fingerId == 0 && t.phase == TouchPhase.Ended).position);
+        Assert.Equal(new Vector2(370, 1520), seen.First(t => t.fingerId == 1 && t.phase == TouchPhase.Ended).position);
+
+        // The wheel pinches at the pointer: its two fingers go down around it, spread and lift; nothing scrolls.
+        seen.Clear();
+        Drive(host, title, "mousemove --window %1 270 480 click 4");
+        Assert.True(RunUntil(host, () => seen.Count(t => t.phase == TouchPhase.Ended) == 2 && !host.World.Input.wheelPinchBusy), "no pinch");
+        var began = seen.Where(t => t.phase == TouchPhase.Began).OrderBy(t => t.position.X).ToArray();
+        var ended = seen.Where(t => t.phase == TouchPhase.Ended).OrderBy(t => t.position.X).ToArray();
+        Assert.Equal(540, (began[0].position.X + began[1].position.X) / 2, 1);
+        Assert.True(ended[1].position.X - ended[0].position.X > began[1].position.X - began[0].position.X, "the fingers did not spread");
+        Assert.Equal(Vector2.Zero, scroll);
+
+        // Outside AR the wheel scrolls again.
+        session.enabled = false;
+        Assert.True(RunUntil(host, () => !host.World.Devices.SimulatedDevice.inUse));
+        seen.Clear();
         Drive(host, title, "mousemove --window %1 270 480 click 4 sleep 0.1 type --delay 30 ok");
         Assert.True(RunUntil(host, () => typed.ToString() == "ok" && scroll.Y > 0), $"typed '{typed}', scrolled {scroll}");
+        Assert.Empty(seen);
     });
+
+    /// <summary>Stands in for an AR session: it uses the simulated device every frame.</summary>
+    private sealed class DeviceUser : Component
+    {
+        protected internal override void Update() => World.Current.Devices.SimulatedDevice.MarkInUse();
+    }
 
     [Theory]
     [InlineData(540, 960, 0, 0, 0, 1920)]          // the window's top-left corner is the canvas's top-left

@@ -7,7 +7,9 @@ namespace Tavimo.App;
 
 /// <summary>
 /// Turns its object once, shortly after the scene starts, so that its local z axis points to true north as
-/// the compass sees it, then starts the linked sun light's location service.
+/// the compass sees it, then starts the linked sun light's location service. One convention for the app: true
+/// north of a north-aligned object is its +z, the side content faces with (east is then its −x), and the sun
+/// hung under it measures its azimuth from there.
 /// </summary>
 public sealed class KeepZAxisToTrueNorth : Component
 {

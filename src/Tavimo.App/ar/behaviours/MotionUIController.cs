@@ -87,13 +87,31 @@ public sealed class MotionUIController : Component
         var touch = Input.GetTouch(0);
         if (EventSystem.current.IsPointerOverGameObject(touch.fingerId)) return;
         if (touch.phase is not (TouchPhase.Moved or TouchPhase.Stationary)) return;
-        if (!Physics.Raycast(camera.ScreenPointToRay(touch.position), out var hit)) return;
+        if (NearestPlanePoint(camera, touch.position) is not { } point) return;
         if (m_Gridding?.GetComponent<MeshRenderer>() is { } grid) grid.enabled = false;
-        content.transform.position = hit.point;
+        content.transform.position = point;
+        if (TouchControl is not null) TouchControl.standsOnPlane = true;
         if (UnlockPlaneButton is not null) UnlockPlaneButton.interactable = true;
         content.SetActive(true);
         FaceCamera(content.transform, camera.transform.position);
     }
+
+    /// <summary>
+    /// Where a touch places content: the nearest tracked plane its ray meets (floor or table top), so a tap on the
+    /// table top stands the content on the table, not on the floor behind it. A scene collider counts where no
+    /// plane is met, or where it stands clearly in front of the plane (the grid's own collider lies on it).
+    /// </summary>
+    private Vector3? NearestPlanePoint(Camera camera, Vector2 screen)
+    {
+        var ray = camera.ScreenPointToRay(screen);
+        var planes = Session!.HitTestAgainstHorizontalPlanes(screen / CameraPoints.ScreenSize);
+        Vector3? plane = planes.Count > 0 ? planes[0] : null;
+        if (!Physics.Raycast(ray, out var hit)) return plane;
+        if (plane is not { } p) return hit.point;
+        return hit.distance < Vector3.Distance(ray.origin, p) - InFrontOfPlane ? hit.point : p;
+    }
+
+    private const float InFrontOfPlane = 0.03f;
 
     // Turned about the vertical only, so that its front (+z, the side the scenes' models face with) looks at the user.
     private static void FaceCamera(Transform t, Vector3 cameraPosition)
@@ -109,6 +127,7 @@ public sealed class MotionUIController : Component
     public void UnlockPlane()
     {
         Content?.SetActive(false);
+        if (TouchControl is not null) TouchControl.standsOnPlane = false;
         if (m_Gridding?.GetComponent<MeshRenderer>() is { } grid) grid.enabled = true;
         if (UnlockPlaneButton is not null) UnlockPlaneButton.interactable = false;
     }

@@ -6,8 +6,10 @@ using Tavimo.Engine;
 namespace Tavimo.App;
 
 /// <summary>
-/// Turns the scene's sun by the sun's altitude and azimuth at the device's place on today's date at 14:00,
-/// and sets its intensity and colour by the altitude; once at start, then every <see cref="updateInterval"/>.
+/// Lights the scene like the real sun: the directional light shines from where the sun stands at 14:00 local mean
+/// solar time at the device's place on today's date, and its intensity and colour follow the altitude; once at
+/// start, then every <see cref="updateInterval"/>. The light hangs under a north-aligned object, whose +z is true
+/// north (the side content faces with) and −x east.
 /// </summary>
 public sealed partial class SunLightController : Component
 {
@@ -66,13 +68,13 @@ public sealed partial class SunLightController : Component
             Log.Info("位置服务未运行，使用默认值更新太阳位置");
         }
 
-        var when = today().Date.AddHours(14);
+        var when = EvaluationTime(today(), longitude);
         var (az, alt) = CalculateSunPosition(when, latitude, longitude);
         var azimuth = (float)az;
         var altitude = (float)alt;
         Log.Info("计算的X是：" + F(altitude) + "Y：" + F(azimuth));
 
-        var rotation = SunRotation(90f - altitude, azimuth);
+        var rotation = SunRotation(altitude, azimuth);
         directionalLight.transform.localRotation = rotation;
         if (test)
         {
@@ -86,11 +88,12 @@ public sealed partial class SunLightController : Component
     private bool _warnedNoLight;
 
     /// <summary>
-    /// The light's rotation for Euler angles (x, y, 0) as a left-handed, +z-forward engine reads them: tipped x
-    /// degrees down from the horizon, then turned y degrees clockwise from north seen from above. This world is
-    /// right-handed with north at −z and lights shining along −z, so both turns change sign.
+    /// The light's local rotation under a north-aligned parent: its forward (−z) shines from the sun, pointing down
+    /// by the altitude along the azimuth + 180° (clockwise from true north, the parent's +z), so shadows fall away
+    /// from the sun and grow long when it is low. Pitching −z down by a is a turn of −a about x; turning it from
+    /// −z (south here) to the heading az + 180 is a turn of −az about y (anticlockwise from above is positive).
     /// </summary>
-    public static Quaternion SunRotation(float x, float y) => VectorExtensions.Euler(-x, -y, 0f);
+    public static Quaternion SunRotation(float altitude, float azimuth) => VectorExtensions.Euler(-altitude, -azimuth, 0f);
 
     /// <summary>Intensity between <see cref="MinLight"/> (sun at −0.833° or lower) and <see cref="MaxLight"/> (zenith).</summary>
     public float Intensity(float altitude) => MinLight + (MaxLight - MinLight) * Blend(altitude);

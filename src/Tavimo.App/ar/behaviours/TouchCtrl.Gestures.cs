@@ -29,12 +29,45 @@ public sealed partial class TouchCtrl
         var size = CameraPoints.ScreenSize;
         while (Input.touchCount == 1 && originalPosition.ContainsKey(Input.GetTouch(0).fingerId) && HasTarget)
         {
-            var delta = Input.GetTouch(0).deltaPosition;
+            var touch = Input.GetTouch(0);
+            var delta = touch.deltaPosition;
+            if (standsOnPlane)
+            {
+                controlTarget!.position += AlongPlane(touch.position - delta, touch.position, size);
+                yield return null;
+                continue;
+            }
             var local = new Vector3(delta.X / size.X, delta.Y / size.Y, 0);
             var v = Vector3.TransformNormal(local, cameraTarget!.transform.localToWorldMatrix);
             controlTarget!.position += v * targetCamDistance;
             yield return null;
         }
+    }
+
+    /// <summary>
+    /// How far the content moves on its plane (the horizontal plane at its height) while the finger goes from one
+    /// screen point to another: the plane points under the two, so it stays under the finger. Where a ray misses
+    /// the plane (above the horizon, or too far to follow), the camera-plane move without its vertical part.
+    /// </summary>
+    private Vector3 AlongPlane(Vector2 from, Vector2 to, Vector2 size)
+    {
+        var height = controlTarget!.position.Y;
+        if (OnPlane(from, height) is { } a && OnPlane(to, height) is { } b) return b - a;
+        var local = new Vector3((to.X - from.X) / size.X, (to.Y - from.Y) / size.Y, 0);
+        var v = Vector3.TransformNormal(local, cameraTarget!.transform.localToWorldMatrix) * targetCamDistance;
+        return new Vector3(v.X, 0, v.Z);
+    }
+
+    private const float FarthestPlaneDrag = 30f;
+
+    private Vector3? OnPlane(Vector2 screen, float height)
+    {
+        var ray = cameraTarget!.ScreenPointToRay(screen);
+        if (ray.direction.Y > -1e-4f) return null;
+        var t = (height - ray.origin.Y) / ray.direction.Y;
+        if (t <= 0 || t > FarthestPlaneDrag) return null;
+        var p = ray.origin + ray.direction * t;
+        return new Vector3(p.X, height, p.Z);
     }
 
     private IEnumerator OnTwoMove()

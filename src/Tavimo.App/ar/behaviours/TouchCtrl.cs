@@ -19,6 +19,10 @@ public sealed partial class TouchCtrl : Component
     public bool isTwoFingerScalable = true;
     public bool isTwoFingerRotatable = true;
 
+    /// <summary>Set for content placed on a plane (floor, table top): a one-finger drag then slides it along the
+    /// plane under the finger instead of in the camera's plane, so it never sinks into the plane or lifts off it.</summary>
+    public bool standsOnPlane;
+
     public readonly Dictionary<int, Vector2> originalPosition = new();
     public GestureControl curGesture = GestureControl.NoTouch;
     public float targetCamDistance;

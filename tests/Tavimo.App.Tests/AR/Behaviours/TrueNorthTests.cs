@@ -58,4 +58,23 @@ public sealed class TrueNorthTests : IDisposable
         Assert.Single(_run.Log.Entries, e => e.Text.StartsWith("设置朝向：", StringComparison.Ordinal));
         Assert.Equal(LocationServiceStatus.Stopped, Device.Location.status); // no sun light linked
     }
+
+    /// <summary>Stands in for an AR session: it uses the simulated device every frame, so its sensors read from the pose.</summary>
+    private sealed class Session : Component
+    {
+        protected override void Update() => World.Current.Devices.SimulatedDevice.MarkInUse();
+    }
+
+    [Fact]
+    public void At_the_start_pose_the_compass_noise_lets_the_turn_happen_at_once_and_north_stays_ahead()
+    {
+        new SceneObject("Session").AddComponent<Session>();
+        var north = new SceneObject("North").AddComponent<KeepZAxisToTrueNorth>();
+        _run.Host.RunUntil(() => _run.Log.Entries.Any(e => e.Text.StartsWith("设置朝向：", StringComparison.Ordinal)));
+        Assert.InRange(_run.Host.Time, 0.5, 0.6);
+        Assert.Equal(DevicePose.Start, Device.SimulatedDevice.pose);
+        // The device looks north (−z in the room's world): the object's +z is turned there, give or take the noise.
+        var z = Vector3.Transform(Vector3.UnitZ, north.transform.rotation);
+        Assert.True(Vector3.Distance(new Vector3(0, 0, -1), z) < 0.3f * Mathf.Deg2Rad + 1e-4f, $"+z at {z}");
+    }
 }
