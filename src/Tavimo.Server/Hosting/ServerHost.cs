@@ -56,6 +56,14 @@ internal static class ServerHost
             if (Database.Check(dbPath)) log($"the database {dbPath} was empty: it is seeded anew");
             db = new Database(dbPath);
         }
+        if (cluster is { SharesAnything: true })
+        {
+            // The queries are synchronous, as they suit SQLite; over the network each one holds a pool thread while it
+            // waits, and Redis's replies need pool threads to arrive. Without spare threads a burst of requests starves
+            // both for seconds while the pool grows one thread at a time.
+            ThreadPool.GetMinThreads(out var workers, out var io);
+            ThreadPool.SetMinThreads(Math.Max(workers, 256), Math.Max(io, 256));
+        }
         var redis = cluster?.Redis is { } r ? RedisState.Connect(r, cluster.RedisPrefix) : null;
         var proxies = ForwardedClient.Parse(cluster?.TrustedProxies ?? []);
         var tokens = new TokenService(secrets.TokenKey, clock);
