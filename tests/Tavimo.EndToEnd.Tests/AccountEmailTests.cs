@@ -106,4 +106,35 @@ public sealed class AccountEmailTests : IClassFixture<AccountServer>
         app.RunUntil(() => app.TopPanel?.name == "pageLogin", "the phone sign-in page");
         Assert.InRange(Time.timeAsDouble - answered, 1.0, 1.1);
     }
+
+    // The e-mail pages' code button reads and waits as the SMS one does: a send starts the 60-second wait, a refused
+    // address does not, and the button is usable again when the wait is over.
+    [Theory]
+    [InlineData("RegisterLink", "pageRegister")]
+    [InlineData("ResetLink", "pageUnsetPwd")]
+    public void The_e_mail_code_button_is_worded_as_the_sms_one_and_counts_down_after_a_send(string link, string page)
+    {
+        using var app = OnPage(_server, link, page);
+        var caption = app.Find(page + "/SendCodeButton")!.transform.Find("Text")!.GetComponent<Text>()!;
+        var button = app.Get<Button>(page + "/SendCodeButton");
+        Assert.Equal(SendCodeLook.ReadyText, caption.text);
+
+        app.Tap(page + "/SendCodeButton");
+        Assert.Contains("请填写正确的邮箱地址", app.Toasts);
+        Assert.Equal(SendCodeLook.ReadyText, caption.text);
+        Assert.True(button.interactable);
+
+        app.Type(page + "/emailInputField", "wait." + page + "@example.com");
+        app.Tap(page + "/SendCodeButton");
+        Assert.Equal("60秒后重试", caption.text);
+        Assert.False(button.interactable);
+        app.RunUntil(() => app.Log.Contains("验证码已发送"), "the code answer");
+        app.RunUntil(() => caption.text == "55秒后重试", "the countdown");
+        var answers = app.Log.Count("验证码已发送");
+        Assert.False(button.interactable);
+
+        app.RunUntil(() => button.interactable, "the end of the wait");
+        Assert.Equal(SendCodeLook.ReadyText, caption.text);
+        Assert.Equal(answers, app.Log.Count("验证码已发送")); // nothing more was sent while it waited
+    }
 }

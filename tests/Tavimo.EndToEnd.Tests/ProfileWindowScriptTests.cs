@@ -48,16 +48,23 @@ public sealed class ProfileWindowScriptTests : IDisposable
         Assert.Contains("\"sex\":2", log);
         Assert.Contains("/postfile/account/avatar/", log);
         Assert.DoesNotContain("{\"code\":", run.Stdout);
-        foreach (var name in new[] { "editor", "sex", "calendar", "picker", "crop", "crop-34", "editor-new-avatar", "saved" })
+        foreach (var name in new[] { "editor", "sex", "calendar", "picker", "crop", "crop-34", "crop-pan", "editor-new-avatar", "saved" })
             Assert.True(File.Exists(Path.Combine(shots, $"profile-{name}.png")), name);
 
-        // The guide shader darkens the photo outside the crop: the left strip is inside the first square, outside 3:4.
+        // The whole photo shows (1000 x 750 reference pixels, window x 20 to 520) with its centred square framed
+        // (window x 82 to 457). The guide shader darkens the photo outside the crop: a strip near the left is
+        // inside the first square and outside 3:4 (window x 129 to 360 after the corner drag).
         var whole = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(shots, "profile-crop.png")));
         var locked = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(shots, "profile-crop-34.png")));
-        var inside = Luma(whole.GetPixel(50, 425));
-        var outside = Luma(locked.GetPixel(50, 425));
+        var inside = Luma(whole.GetPixel(100, 425));
+        var outside = Luma(locked.GetPixel(100, 425));
         Assert.True(inside > 0.6 && outside < inside * 0.6, $"inside {inside:F2}, outside {outside:F2}");
+        Assert.True(Luma(whole.GetPixel(40, 425)) < inside * 0.6); // the photo's left edge, outside the square
         // Inside the 3:4 rectangle the photo is as bright as before.
-        Assert.Equal(inside, Luma(locked.GetPixel(200, 425)), 1);
+        Assert.Equal(inside, Luma(locked.GetPixel(250, 425)), 1);
+        // Moved left under the frame, the photo's right edge (window x 520) comes 50 pixels in.
+        var panned = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(shots, "profile-crop-pan.png")));
+        Assert.True(Luma(panned.GetPixel(495, 300)) < 0.1, "the dark editor shows where the photo was");
+        Assert.True(Luma(locked.GetPixel(495, 300)) > 0.1, "the darkened photo before the move");
     }
 }

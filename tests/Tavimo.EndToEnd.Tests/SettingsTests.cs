@@ -14,9 +14,9 @@ public sealed class SettingsTests : IClassFixture<AccountServer>
     private static int _next;
 
     // Every test signs in with a number of its own, so one test's change or deletion never meets another's.
-    private static string NewMobile() => "1370000" + Interlocked.Increment(ref _next).ToString("0000");
+    internal static string NewMobile() => "1370000" + Interlocked.Increment(ref _next).ToString("0000");
 
-    private static AccountApp OnSettings(AccountServer server, string mobile, string? dataDir = null)
+    internal static AccountApp OnSettings(AccountServer server, string mobile, string? dataDir = null)
     {
         var app = new AccountApp(server, dataDir);
         app.Consent();
@@ -45,11 +45,14 @@ public sealed class SettingsTests : IClassFixture<AccountServer>
         app.RunUntil(() => !app.Visible("m_mobileForm"), "the tip to close");
     }
 
-    private long? ServerUserId(string mobile)
+    private long? ServerUserId(string mobile) => ServerUserId(_server, mobile);
+
+    /// <summary>The id of the account the number signs in to now (signing in makes one for a new number).</summary>
+    internal static long? ServerUserId(AccountServer server, string mobile)
     {
         using var http = new HttpClient();
         var form = new FormUrlEncodedContent(new Dictionary<string, string> { ["mobile"] = mobile, ["code"] = AccountServer.DevCode, ["key"] = "" });
-        var js = JsonNode.Parse(http.PostAsync(_server.Server.BaseUrl + "/index.php/index/login/mobilelogin", form).Result.Content
+        var js = JsonNode.Parse(http.PostAsync(server.Server.BaseUrl + "/index.php/index/login/mobilelogin", form).Result.Content
             .ReadAsStringAsync().Result);
         return js["code"].ToString() == "0" ? js["data"]["id"].AsLong : null;
     }
@@ -107,8 +110,12 @@ public sealed class SettingsTests : IClassFixture<AccountServer>
         app.RunUntil(() => app.Log.Contains("服务器返回数据==>") && app.Toasts.Any(t => t.Contains("验证码")), "the code answer");
         app.Type("captchaInputField", AccountServer.DevCode);
         app.Tap("m_confirmBtn");
-        app.RunUntil(() => app.Toasts.Contains(CAccount.MobileBound), "the change answer");
+        app.RunUntil(() => app.Toasts.Contains(CAccount.MobileChanged), "the change answer");
 
+        // The person is told, and is back on 账号与安全, which shows the new number masked.
+        app.RunUntil(() => !app.Visible("mobileContent"), "the form to close");
+        Assert.True(app.Visible("CAccount"));
+        Assert.Equal(newMobile[..3] + "****" + newMobile[^4..], app.Get<Text>("CAccount/m_lbMobile").text);
         Assert.Equal(newMobile, State.GetInstance().userInfo.mobile);
         Assert.Equal("发送验证码", app.Get<Text>("mobileContent/buttonText").text);
         Assert.True(app.Get<Button>("m_SendBtn").interactable);
@@ -116,6 +123,9 @@ public sealed class SettingsTests : IClassFixture<AccountServer>
         Assert.Equal("", app.Get<InputField>("m_OldMobileInputField").text);
         app.RunFor(1.5); // the stopped countdown does not come back
         Assert.Equal("发送验证码", app.Get<Text>("mobileContent/buttonText").text);
+        app.Tap("m_CloseAccountBtn");
+        app.RunUntil(() => app.Visible("CSettingForm") && !app.Visible("CAccount"), "the settings page");
+        Assert.Equal(newMobile[..3] + "****" + newMobile[^4..], app.Get<Text>("CSettingForm/m_lbMobile").text);
 
         // The profile editor raises the same event after a save; the bound number must survive it.
         EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_MainWidget_Get_SetEditInfoOver);
@@ -212,76 +222,6 @@ public sealed class SettingsTests : IClassFixture<AccountServer>
     }
 
     [Fact]
-    public void Deletion_needs_the_notice_ticked_then_two_confirmations_and_the_next_launch_asks_for_consent()
-    {
-        var mobile = NewMobile();
-        var dataDir = Path.Combine(Path.GetTempPath(), "tavimo-e2e-delete-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using (var app = OnSettings(_server, mobile, dataDir))
-            {
-                var id = (long)State.GetInstance().userInfo.id;
-                var package = CDownLoadManager.PackagePath("deleted-user.ab");
-                Directory.CreateDirectory(Path.GetDirectoryName(package)!);
-                File.WriteAllText(package, "bundle");
-                CGameManager.instance.TempLocalInfoDataMap[990001] = new LocalInfo { ID = "990001", AndroidArPath = "deleted-user.ab", ARVersion = 1 };
-
-                app.Tap("m_unsubscribeBtn");
-                app.WaitFor("CUnsubscribe");
-                app.Tap("confirmBtn");
-                Assert.Contains(CUnsubscribe.TickFirst, app.Toasts);
-                Assert.False(app.Visible("ConfirmParent"));
-
-                app.Tap("particularsBtn");
-                app.WaitFor("particularsForm");
-                app.Tap("okBtn");
-                app.RunUntil(() => !app.Visible("particularsForm"), "the notice to close");
-                app.Tap("toggle1");
-                app.Tap("confirmBtn");
-                Assert.True(app.Visible("ConfirmTips1"));
-                app.Tap("ConfirmTips1/OkBtn");
-                Assert.True(app.Visible("ConfirmTips2"));
-                app.Tap("ConfirmTips2/OkBtn");
-                app.RunUntil(() => app.Visible("pageSelectLogin"), "the choice page");
-
-                Assert.Contains("成功注销账号", app.Toasts);
-                Assert.False(app.Visible("CUnsubscribe"));
-                Assert.False(File.Exists(package));
-                Assert.NotEqual(id, ServerUserId(mobile)); // the number now makes a new account
-            }
-            using var next = new AccountApp(_server, dataDir);
-            next.RunUntil(() => next.Visible("agreementTip"), "the consent dialog");
-        }
-        finally
-        {
-            try { Directory.Delete(dataDir, true); }
-            catch (IOException) { }
-        }
-    }
-
-    [Fact]
-    public void A_cancelled_confirmation_leaves_the_account_and_is_gone_on_the_next_visit()
-    {
-        var mobile = NewMobile();
-        using var app = OnSettings(_server, mobile);
-        var id = (long)State.GetInstance().userInfo.id;
-        app.Tap("m_unsubscribeBtn");
-        app.WaitFor("CUnsubscribe");
-        app.Tap("toggle1");
-        app.Tap("confirmBtn");
-        app.Tap("ConfirmTips1/OkBtn");
-        app.Tap("ConfirmTips2/CancelBtn");
-        Assert.False(app.Visible("ConfirmParent"));
-        app.Tap("confirmBtn");
-        app.Tap("ConfirmTips1/CancelBtn");
-        app.Tap("closeBtn");
-        app.RunUntil(() => !app.Visible("CUnsubscribe"), "the page to close");
-
-        Assert.Equal(id, ServerUserId(mobile));
-        Assert.True(State.GetInstance().token.Length > 0);
-    }
-
-    [Fact]
     public void Clearing_the_cache_deletes_the_downloaded_packages_and_says_so()
     {
         using var app = OnSettings(_server, NewMobile());
@@ -341,16 +281,6 @@ public sealed class SettingsTests : IClassFixture<AccountServer>
             try { Directory.Delete(dir, true); }
             catch (IOException) { }
         }
-    }
-
-    [Fact]
-    public void Sign_out_returns_to_the_choice_page_and_forgets_the_token()
-    {
-        using var app = OnSettings(_server, NewMobile());
-        app.Tap("m_logOutBtn");
-        app.RunUntil(() => app.Visible("pageSelectLogin"), "the choice page");
-        Assert.Equal("", State.GetInstance().token);
-        Assert.False(app.Visible("CSettingForm"));
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public sealed class SettingsWindowScriptTests : IDisposable
             environment: display is null ? null : new Dictionary<string, string> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = "" });
 
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
-        foreach (var name in new[] { "settings", "account-tip", "account-change", "unsubscribe", "about", "licences", "back-on-profile" })
+        foreach (var name in new[] { "settings", "account-tip", "account-change", "account-changed", "unsubscribe", "about", "licences", "logout-confirm", "back-on-profile" })
         {
             var image = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(shots, name + ".png")));
             Assert.Equal((540, 960), (image.width, image.height));

@@ -95,14 +95,21 @@ public sealed class ConnectionFloodTests : IAsyncDisposable
         {
             // Each connection is kept until the server closes it; the client and the server share this process's
             // handles, so a server that kept them all would run both out long before the end.
+            // A refused connection can be reset before the client's connect returns (the server closes it as soon
+            // as it is accepted, and on a loaded machine that may come first): that one never reached the pool.
+            var resetBeforeConnected = 0;
             for (; attempts < 20_000; attempts++)
             {
-                held.Add(Connect("127.0.0.1"));
+                try { held.Add(Connect("127.0.0.1")); }
+                catch (SocketException e) when (e.SocketErrorCode is SocketError.ConnectionReset or SocketError.ConnectionRefused)
+                {
+                    resetBeforeConnected++;
+                }
                 if (attempts % 256 == 255) Sweep(held);
             }
             Assert.Contains("文旅景区", await ServedFrom("127.0.0.2"));
             Assert.InRange(server.Runtime.Connections.OpenFrom("127.0.0.1"), 1, perAddress);
-            Assert.True(server.Runtime.Connections.Refused >= 20_000 - 2 * perAddress);
+            Assert.True(server.Runtime.Connections.Refused + resetBeforeConnected >= 20_000 - 2 * perAddress);
         }
         finally
         {

@@ -70,6 +70,7 @@ public sealed partial class CaptureCameraImage
             return;
         }
         Log.Info("Video saved to gallery: " + galleryPath);
+        VideoSaved(galleryPath);
         try { File.Delete(videoFiles[currentIndex]); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

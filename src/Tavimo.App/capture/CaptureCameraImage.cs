@@ -56,7 +56,7 @@ public sealed partial class CaptureCameraImage : Component
         });
     }
 
-    private static void SaveToGallery(byte[] png, string name)
+    private void SaveToGallery(byte[] png, string name)
     {
         var gallery = Platform.Gallery;
         if (gallery is null)
@@ -69,6 +69,7 @@ public sealed partial class CaptureCameraImage : Component
         {
             if (saved) Log.Info("截图已保存至相册: " + path);
             else Log.Error("截图保存失败：" + path);
+            PhotoSaved(saved, path);
         });
     }
 }

@@ -33,6 +33,8 @@ public static class CaptureRig
         button.renderTexture = target;
         button.captureTexture = engine;
 
+        CaptureFeedback.Build(overlay, engine, saver);
+
         var shot = ShutterLook.ScreenshotControl(overlay);
         shot.onClick.AddListener(screenCapture);
         return new CaptureRigParts(button, engine, saver, movie, shot);

@@ -6,6 +6,9 @@ public sealed partial class RecordAndScreenshotButton
 {
     public const string MaskName = "ImageMask";
 
+    // Whether the next thumbnail is a photo's, which flashes; a release that ends a recording shows no flash.
+    private bool _flashNext = true;
+
     public void StartProcess() => CaptureAndDisplay();
 
     /// <summary>Shows the thumbnail of the AR view as it stands.</summary>
@@ -17,9 +20,15 @@ public sealed partial class RecordAndScreenshotButton
         StartMoveAndScaleAnimation(imagePrefab);
     }
 
+    /// <summary>The mask over a photo's thumbnail: the black of the shutter's flash, which the card covers.</summary>
+    public static readonly Color FlashColor = new(0, 0, 0, 1);
+
+    public const float FlashSeconds = 0.2f;
+
     /// <summary>
-    /// A copy of <paramref name="image"/> behind its siblings under <see cref="imagesParent"/>: the white mask
-    /// over it fades while it shrinks, then it fades and goes. Its delays and fades run in real time.
+    /// A copy of <paramref name="image"/> behind its siblings under <see cref="imagesParent"/>: after a photo it
+    /// is black for the flash's fifth of a second, then the card clears while it shrinks (after a video it shows
+    /// at once), then it fades and goes. Its delays and fades run in real time.
     /// </summary>
     public void StartMoveAndScaleAnimation(Image image)
     {
@@ -27,9 +36,13 @@ public sealed partial class RecordAndScreenshotButton
         copy.transform.SetAsFirstSibling();
         copy.sceneObject.SetActive(true);
         var mask = copy.transform.Find(MaskName)?.sceneObject.GetComponent<Image>();
-        if (mask is not null) mask.color = new Color(1, 1, 1, 0.95f);
+        // The card lies over the AR view, so the flash must be on the card to be seen; a white mask fading
+        // over the whole shrink read as a white flash and a washed-out card.
+        var clear = FlashColor.WithAlpha(0);
+        if (mask is not null) mask.color = _flashNext ? FlashColor : clear;
+        _flashNext = true;
         var sprite = copy.sprite;
-        mask?.DOColor(new Color(1, 1, 1, 0), 0.5f).SetEase(Ease.InCubic).SetDelay(0.2f).SetUpdate(true);
+        mask?.DOColor(clear, 0.12f).SetEase(Ease.OutQuad).SetDelay(FlashSeconds).SetUpdate(true);
         copy.transform.DOScale(0.2f, 0.35f).SetEase(Ease.InCubic).SetDelay(0.2f).SetUpdate(true).OnComplete(() =>
         {
             if (!IsAlive(copy)) return;

@@ -103,6 +103,7 @@ public sealed partial class RecordAndScreenshotButton : Component, IPointerDownH
         onLongPressEnd.AddListener(engine.StopRecording);
         pressed = true;
         isLongPressTriggered = true;
+        _flashNext = true;
         countdownTask = StartFrameTask(Countdown());
     }
 
@@ -118,6 +119,7 @@ public sealed partial class RecordAndScreenshotButton : Component, IPointerDownH
             SetFill(pressTime / MaxRecordingTime);
             if (pressTime >= LongPressThreshold && !longStarted)
             {
+                _flashNext = false;
                 onLongPressStart.Invoke();
                 ScaleTo(longPressScaleIncrease);
                 longStarted = true;

@@ -50,6 +50,9 @@ public sealed partial class CGameManager
         Broadcast(PAGE.SELECT);
     }
 
+    /// <summary>What the person reads on the sign-in page once the account is gone.</summary>
+    public const string AccountDeleted = "账号已注销";
+
     /// <summary>The account-deletion answer: on code 0 the whole store goes and the user is signed out.</summary>
     public void HandleLogOut(JsonNode js)
     {
@@ -65,7 +68,7 @@ public sealed partial class CGameManager
         Preferences.Save();
         // The deleted user's downloaded packages go with the account; the app's own files stay.
         ClearCache();
-        UIUtils.toast(transform, "成功注销账号", 1000);
+        UIUtils.toast(transform, AccountDeleted, 2000);
         EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_Main_Login_End);
     }
 

@@ -109,6 +109,9 @@ public sealed partial class ZCalendarController
 
     public void NextMonth() => InitDate(now.AddMonths(1));
 
+    /// <summary>Shows a month of a year: the same day, or the month's last day when it is shorter.</summary>
+    public void GoTo(int year, int month) => InitDate(new DateTime(year, month, Math.Min(now.Day, DateTime.DaysInMonth(year, month))));
+
     private void ClearGrid()
     {
         _cells.Clear();

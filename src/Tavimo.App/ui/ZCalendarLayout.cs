@@ -77,7 +77,8 @@ public static class ZCalendarLayout
         item.SetActive(false);
         model.dayItem = item;
 
-        root.AddComponent<ZCalendar>();
+        var calendar = root.AddComponent<ZCalendar>();
+        ZCalendarYearMonthLayout.Build(root, bak, calendar);
         return root;
     }
 

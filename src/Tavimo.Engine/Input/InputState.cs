@@ -138,6 +138,8 @@ public sealed partial class InputState
 
     public bool IsControlHeld => GetKey(KeyCode.LeftControl) || GetKey(KeyCode.RightControl);
 
+    public bool IsShiftHeld => GetKey(KeyCode.LeftShift) || GetKey(KeyCode.RightShift);
+
     internal void BeginFrame()
     {
         PrepareWheel();

@@ -67,7 +67,9 @@ public sealed partial class RaylibRenderer
         DrawCamera(cam, target, overlay: false, shadow);
         foreach (var o in cam.cameraStack)
             if (o is not null && o.isActiveAndEnabled && o.renderType == CameraRenderType.Overlay) DrawCamera(o, target, overlay: true, shadow);
-        if (target is not null && cam.showTargetOnScreen) ShowOnScreen(target);
+        // Under an opaque full-screen fill the picture still goes into its texture (photos, recordings read it),
+        // but not onto the screen, where it would paint over the fill's clear and hide the fill.
+        if (target is not null && cam.showTargetOnScreen && !_screenCovered) ShowOnScreen(target);
     }
 
     // The camera's picture at the screen area's own pixel size, so showing it is a 1:1 copy.

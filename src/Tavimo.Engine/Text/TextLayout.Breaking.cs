@@ -57,6 +57,7 @@ public sealed partial class TextLayout
             var cp = _cps[j];
             if (cp is '\n' or '\r') continue;
             _glyphs.Add(new LayoutGlyph(cp, _xs[j], _lines.Count, _src[j]));
+            _advances.Add(_adv[j]);
             if (!LineBreakRules.IsSpace(cp)) width = _xs[j] + _adv[j];
         }
         var sourceStart = start < _cps.Length ? _src[start] : Text.Length;

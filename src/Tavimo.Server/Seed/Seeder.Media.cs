@@ -18,12 +18,15 @@ internal static partial class Seeder
             media.Add(BucketNames.Content, SeedCatalog.PosterKey(n), () => ImagePainter.Poster(n, p.Title, category, author, p.Scene is not null));
             if (p.Type == 2)
             {
-                string[] subtitles = ["精选合集", "路线推荐", "现场直击"];
+                // Each banner features one of the posts the collection lists, in list order, as the app opens it.
+                var featured = LinkedPosts(n);
                 for (var k = 1; k <= 3; k++)
                 {
                     var kk = k;
+                    var child = SeedCatalog.Posts[featured[k - 1] - 1];
+                    var childCategory = SeedCatalog.Categories[child.Category - 1];
                     media.Add(BucketNames.Content, SeedCatalog.LinkImageKey(n, k),
-                        () => ImagePainter.Banner(n * 10 + kk + 5, p.Title, subtitles[kk - 1] + " · " + category, 1080, 600));
+                        () => ImagePainter.Banner(n * 10 + kk + 5, child.Title, $"合集精选 {kk}/3 · {childCategory}", 1080, 600));
                 }
             }
             else

@@ -138,11 +138,17 @@ internal static partial class Seeder
 
     private static void InsertLinks(DbConnection c, DbTransaction tx, int n)
     {
+        var children = LinkedPosts(n);
+        for (var k = 0; k < children.Count; k++)
+            c.Execute("INSERT INTO post_links(parent_id, seq, child_id) VALUES (@n, @k, @child)", new { n, k, child = children[k] }, tx);
+    }
+
+    /// <summary>The posts a linked post lists, in order (their banners feature the first three).</summary>
+    internal static List<int> LinkedPosts(int n)
+    {
         var candidates = Enumerable.Range(1, SeedCatalog.Posts.Length).Where(id => SeedCatalog.Posts[id - 1].Type != 2 && id != n).ToList();
         var count = 3 + n % 4;
-        for (var k = 0; k < count; k++)
-            c.Execute("INSERT INTO post_links(parent_id, seq, child_id) VALUES (@n, @k, @child)",
-                new { n, k, child = candidates[(n + k * 2) % candidates.Count] }, tx);
+        return Enumerable.Range(0, count).Select(k => candidates[(n + k * 2) % candidates.Count]).ToList();
     }
 
     private static void InsertReviews(DbConnection c, DbTransaction tx, int n, SeedPost p)

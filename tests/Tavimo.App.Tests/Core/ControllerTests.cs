@@ -152,7 +152,7 @@ public sealed class ControllerTests : IDisposable
         Assert.Equal(!deleted, Preferences.HasKey("权限状态"));
         Assert.Equal(deleted, _run.Log.Contains("用户退出登录"));
         // The controller's object is outside every canvas, so the toast goes to the overlay canvas.
-        Assert.Equal(deleted, OverlayToast() == "成功注销账号");
+        Assert.Equal(deleted, OverlayToast() == CGameManager.AccountDeleted);
     }
 
     [Fact]

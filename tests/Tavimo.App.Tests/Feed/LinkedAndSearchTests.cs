@@ -47,6 +47,53 @@ public sealed class LinkedAndSearchTests : IClassFixture<ServerFixture>, IDispos
         Assert.False(_s.Linked.sceneObject.activeSelf);
     }
 
+    // The page opens from a narrower size while its cards are placed: once full size the two columns have the
+    // same margin on both sides and a gap between them. Each banner opens the post it features.
+    [Fact]
+    public void The_linked_posts_grid_has_even_margins_and_gap_and_a_banner_opens_the_post_it_features()
+    {
+        var card = _s.House.ItemList.First(c => c.ChildData!.Type == 2);
+        FeedScreen.Tap(card.m_OpenPosterEvent);
+        _s.Until(() => _s.Linked.sceneObject.activeSelf && _s.Linked.ItemList.Count > 1 && !_s.Linked.IsOpening);
+        var banners = new[] { _s.Linked.HeadImage!, _s.Linked.HouseDefault!, _s.Linked.DownImage! };
+        _s.Until(() => banners.All(b => b.sprite is not null));
+        _s.Run.Host.RunFor(0.5); // the size grows a little longer than the move
+
+        var featured = _s.Linked.ItemList[1].ChildData!.Id;
+        Assert.True(banners[1].transform.Find(CShowCooperativePost.BannerLinkName)!.sceneObject.activeSelf);
+        DataManager.Instance.Data_ArticleDetailsResponse = null;
+        FeedScreen.Tap(banners[1].GetComponent<Button>());
+        _s.Until(() => _s.Post.sceneObject.activeInHierarchy && DataManager.Instance.Data_ArticleDetailsResponse is not null);
+        Assert.Equal(featured, DataManager.Instance.Data_ArticleDetailsResponse!.Data.Article!.Id);
+
+        // A banner with no post at its place is a picture only.
+        var one = new CooperativePostApiResponse
+        {
+            Data = new CooperativePostData { Lists = DataManager.Instance.Data_CooperativePostApiResponse!.Data.Lists.Take(1).ToList() },
+        };
+        _s.Linked.ShowOpenWidget(one);
+        Assert.False(banners[1].GetComponent<Button>()!.interactable);
+        Assert.False(banners[1].transform.Find(CShowCooperativePost.BannerLinkName)!.sceneObject.activeSelf);
+        Assert.True(banners[0].GetComponent<Button>()!.interactable);
+
+        // Opened again without header pictures, whose arrival would place the cards once more at full size: the
+        // cards are placed only while the page grows.
+        FeedScreen.Tap(_s.Linked.m_closeBtn);
+        var lists = DataManager.Instance.Data_CooperativePostApiResponse!.Data.Lists;
+        _s.Linked.ShowOpenWidget(new CooperativePostApiResponse { Data = new CooperativePostData { Lists = lists } });
+        _s.Until(() => !_s.Linked.IsOpening);
+        _s.Run.Host.RunFor(0.5);
+        var content = (RectTransform)_s.Linked.scroContent!;
+        Assert.Equal(1080, content.rect.width, 1);
+        var (first, second) = (_s.Linked.ItemList[0].rectTransform, _s.Linked.ItemList[1].rectTransform);
+        var left = first.anchoredPosition.X;
+        var gap = second.anchoredPosition.X - (left + first.rect.width);
+        var right = 1080 - (second.anchoredPosition.X + second.rect.width);
+        Assert.Equal(left, right, 1);
+        Assert.InRange(left, FeedGrid.Margin, FeedGrid.Margin + 2); // a card a little narrower than its cell is centred in it
+        Assert.InRange(gap, FeedGrid.Gap, FeedGrid.Gap + 4);
+    }
+
     [Fact]
     public void Search_lists_results_then_fewer_then_none_with_the_tip()
     {

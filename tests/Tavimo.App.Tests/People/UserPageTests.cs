@@ -92,6 +92,23 @@ public sealed class UserPageTests : IClassFixture<ServerFixture>
     }
 
     [Fact]
+    public void A_long_introduction_saved_in_the_editor_is_cut_with_an_ellipsis_on_my_profile_at_once()
+    {
+        using var s = new PeopleScene(_server, signIn: false);
+        DataManager.Instance.CurrentUser = new UserDetails { Nickname = "小满", Info = "旧的介绍" };
+        s.User.InitUserWidget();
+        var info = State.GetInstance().userInfo;
+        info.nickname = "小满";
+        info.info = string.Concat(Enumerable.Repeat("喜欢拍照和旅行，周末常去看展。", 8));
+        EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_MainWidget_Get_SetEditInfoOver);
+
+        var label = s.User.m_lbIntroducel!;
+        Assert.EndsWith(TextExtension.Ellipsis, label.text);
+        Assert.StartsWith(label.text[..^1], info.info);
+        Assert.Equal(label.text.Length, label.GetLayout()!.VisibleCharacterCount); // the "…" itself is on a line shown
+    }
+
+    [Fact]
     public void A_shorter_follow_list_reuses_rows_from_the_top_and_hides_the_rest()
     {
         using var s = new PeopleScene(_server, signIn: false);

@@ -228,4 +228,57 @@ public sealed class CalendarTests
         Assert.Equal(ZCalendarLayout.Accent, leap.lunarTxt.color);
         Assert.Equal("初二", s.Cell(new DateTime(2023, 3, 23)).lunarTxt!.text);
     }
+
+    // A birthday decades back: the title opens the year and month chooser, two pages back, the year, the month.
+    [Fact]
+    public void The_title_opens_a_year_and_month_chooser_that_reaches_1990_in_a_few_taps()
+    {
+        using var s = new CalendarScene(new DateTime(2027, 1, 4), popup: true);
+        s.Calendar.Show();
+        var chooser = s.Calendar.GetComponent<ZCalendarYearMonth>()!;
+        var picked = new List<DateTime>();
+        s.Calendar.ChoiceDayEvent += c => picked.Add(c.dateTime);
+        var taps = 0;
+        void Tap(Button? b)
+        {
+            Assert.True(b!.IsInteractable() && b.sceneObject.activeInHierarchy);
+            b.onClick.Invoke();
+            taps++;
+            s.Run.Step();
+        }
+
+        Tap(chooser.btnTitle);
+        Assert.True(chooser.IsOpen);
+        Assert.Equal(2020, chooser.PageStart);
+        Tap(chooser.btnPrevPage);
+        Tap(chooser.btnPrevPage);
+        Assert.Equal("1980 – 1999", chooser.txtPage!.text);
+        Tap(chooser.yearButtons[10]);
+        Assert.Equal(("1990年", "1月"), (s.Calendar.model!.txtYear!.text, s.Calendar.model.txtMonth!.text));
+        Assert.True(chooser.IsOpen);
+        Tap(chooser.monthButtons[4]);
+        Assert.False(chooser.IsOpen);
+        Assert.Equal(("1990年", "5月"), (s.Calendar.model.txtYear.text, s.Calendar.model.txtMonth.text));
+        Tap(s.Cell(new DateTime(1990, 5, 12)).btn);
+
+        Assert.Equal(new[] { new DateTime(1990, 5, 12) }, picked);
+        Assert.True(taps <= 6);
+        Assert.True(s.Hidden);
+    }
+
+    [Theory]
+    [InlineData(1905, 1900, false, true)]
+    [InlineData(2099, 2080, true, false)]
+    [InlineData(2024, 2020, true, true)]
+    public void The_chooser_pages_stop_at_the_years_with_lunar_dates(int year, int page, bool back, bool forward)
+    {
+        using var s = new CalendarScene(new DateTime(year, 3, 31));
+        var chooser = s.Calendar.GetComponent<ZCalendarYearMonth>()!;
+        chooser.Open();
+        Assert.Equal(page, chooser.PageStart);
+        Assert.Equal((back, forward), (chooser.btnPrevPage!.interactable, chooser.btnNextPage!.interactable));
+        Assert.Equal(year - page, chooser.yearButtons.FindIndex(b => b.targetGraphic!.color == ZCalendarYearMonth.Picked));
+        chooser.PickMonth(2); // 31 March becomes the last day of February
+        Assert.Equal(DateTime.DaysInMonth(year, 2), s.Controller.now.Day);
+    }
 }

@@ -25,7 +25,9 @@ public sealed class CuttingTests
         Assert.Equal(600, c.guideMat!.GetFloat("_Width"));
         Assert.Equal(600, c.guideMat.GetFloat("_Height"));
         Assert.Equal(Vector4.Zero, c.guideMat.GetVector("_Center"));
-        Assert.Equal(new Color(1, 0, 0, 1), c.ltRect!.sceneObject.GetComponent<Image>()!.color);
+        // A corner is a white bracket on the frame in a fingertip-sized area.
+        Assert.True(c.ltRect!.sizeDelta.X >= 120 && c.ltRect.sizeDelta.Y >= 120);
+        Assert.All(new[] { "ArmH", "ArmV" }, arm => Assert.Equal(Color.white, c.ltRect.Find(arm)!.GetComponent<Image>()!.color));
         Assert.Equal(new Vector2(600, 600), ((RectTransform)c.Obj!.transform.Find("GuideMask")!).sizeDelta);
     }
 
@@ -176,5 +178,55 @@ public sealed class CuttingTests
         Assert.InRange(texture.height, 1, 100);
         Assert.Equal(texture, sprite.texture);
         Assert.Equal(255, texture.GetPixel(texture.width - 1, texture.height - 1).a * 255, 0);
+    }
+
+    // A portrait photo opens on its centred square; dragging the photo up under the frame brings its bottom into
+    // the frame, which keeps its place on screen, and stops where the photo ends.
+    [Theory]
+    [InlineData(-1, 400)] // the photo pushed up: its bottom square, rows 400 to 999 from the top
+    [InlineData(1, 1)]    // pulled down: its top square (the cut's start row is one less than its centre asks)
+    public void Dragging_the_photo_under_the_frame_reaches_either_end_of_a_portrait_photo(int up, int firstRow)
+    {
+        var photo = CropScene.Photo(600, 1000);
+        using var s = new CropScene(photo, 1000);
+        var c = s.Cutting;
+        Assert.Equal((600f, 1000f), (c.cutRangeWidth, c.cutRangeHeight));
+        AssertRect(s.Crop, -300, -300, 600, 600);
+        var frameOnScreen = c.cen!.position;
+
+        c.DragPhoto(CropScene.Move(0, 150 * -up)); // y is up: a finger moving up is +y
+        c.DragPhoto(CropScene.Move(0, 900 * -up)); // past the end: stops there
+        AssertRect(s.Crop, -300, -300 + 200 * up, 600, 600);
+        Assert.Equal(frameOnScreen, c.cen.position);
+        Assert.Equal(new Vector4(0, 200 * up, 0, 0), c.guideMat!.GetVector("_Center"));
+
+        c.SetCut();
+        var result = s.Result.sprite!.texture;
+        Assert.Equal((600, 600), (result.width, result.height));
+        Assert.Equal(photo.GetPixel(300, firstRow), result.GetPixel(300, 0));
+        Assert.Equal(photo.GetPixel(300, firstRow + 599), result.GetPixel(300, 599));
+    }
+
+    [Fact]
+    public void The_photo_comes_back_to_its_place_when_the_editor_opens_again()
+    {
+        using var s = new CropScene(CropScene.Photo(600, 1000), 1000);
+        var c = s.Cutting;
+        var photo = (RectTransform)c.tempImage!.transform;
+        var home = photo.anchoredPosition;
+        c.DragPhoto(CropScene.Move(0, 120));
+        Assert.NotEqual(home, photo.anchoredPosition);
+
+        c.sceneObject.SetActive(false);
+        c.sceneObject.SetActive(true);
+        Assert.Equal(home, photo.anchoredPosition);
+        Assert.Equal(home, c.Obj!.rectTransform!.anchoredPosition);
+        AssertRect(s.Crop, -300, -300, 600, 600);
+
+        // A preset starts over the same way.
+        c.DragPhoto(CropScene.Move(0, -120));
+        c.Cut34(true);
+        Assert.Equal(home, photo.anchoredPosition);
+        AssertRect(s.Crop, -300, -400, 600, 800);
     }
 }

@@ -44,12 +44,12 @@ public sealed class ProfileEditorTests : IClassFixture<ServerFixture>
         Assert.Equal(ZCalendarController.HiddenY, calendar.transform.localPosition.Y);
         Assert.Contains(s.Run.Log.Entries, e => e.Text == "选择的日期：8");
 
-        // A landscape photo: its centred square goes to the crop editor, which opens over the editor.
+        // A landscape photo goes to the crop editor whole, which opens over the editor on its centred square.
         var change = s.Editor.GetComponent<ChangeImage>()!;
         change.OnPhoto(ProfileEditorScene.Picture(1200, 900, Color.Hex("#3366CC")));
         var crop = s.Editor.GetComponentInChildren<Cutting>(true)!;
         Assert.Same(crop.sceneObject, s.People.Ui.PeekTopUI());
-        Assert.Equal((900f, 900f), (crop.selectPhoto!.rect.width, crop.selectPhoto.rect.height));
+        Assert.Equal((1200f, 900f), (crop.selectPhoto!.rect.width, crop.selectPhoto.rect.height));
         crop.sceneObject.transform.FindDeep("okBtn")!.sceneObject.GetComponent<Button>()!.onClick.Invoke();
         Assert.Same(s.Editor.sceneObject, s.People.Ui.PeekTopUI());
         var uploaded = s.Editor.ossAvatarUrl;

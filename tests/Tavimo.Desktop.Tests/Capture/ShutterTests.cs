@@ -173,6 +173,69 @@ public sealed class ShutterTests : IDisposable
         Assert.Equal(1, _s.Run.Log.Count("停止录制"));
         Assert.Equal(1, _s.Run.Log.Count("开始录制"));
     }
+
+    // The card lies over the AR view: a photo's flash is black on the card for a fifth of a second, then the card
+    // shows clear while it shrinks; "已保存到相册" follows once the photo is in the gallery.
+    [Fact]
+    public void A_photo_flashes_black_on_its_card_then_the_card_clears_and_the_save_is_told()
+    {
+        _s.Hold(0.1);
+        var card = Assert.Single(_s.Thumbnails());
+        var mask = card.transform.Find(RecordAndScreenshotButton.MaskName)!.GetComponent<Image>()!;
+        var black = 0;
+        while (mask.color == RecordAndScreenshotButton.FlashColor && black < 100)
+        {
+            _s.Run.Step();
+            black++;
+        }
+        Assert.InRange(black, 11, 13); // 0.2 s at 60 frames a second
+        _s.Run.Host.RunFor(0.15);
+        Assert.Equal(0f, mask.color.a, 3);
+        Assert.True(card.transform.localScale.X < 1);
+
+        Assert.DoesNotContain(CaptureFeedback.Saved, Toasts());
+        _s.Run.Until(() => Toasts().Contains(CaptureFeedback.Saved), "the saved toast");
+        Assert.Single(_s.Files("Tavimo AR"));
+    }
+
+    // While a video records, a badge shows the time so far; after the release it goes, and the video's arrival in
+    // the gallery is told; the card of a video shows without a flash.
+    [Fact]
+    public void A_recording_shows_its_elapsed_time_and_the_saved_video_is_told()
+    {
+        var feedback = _s.T<CaptureFeedback>();
+        Assert.False(feedback.recordingBadge!.activeSelf);
+        _s.Down();
+        _s.Run.Step();
+        _s.Run.Until(() => _s.Engine.isRecording, "the recording");
+        _s.Run.Step();
+        Assert.True(feedback.recordingBadge.activeInHierarchy);
+        Assert.Equal("00:00", feedback.elapsed!.text);
+        _s.Run.Host.RunFor(1.6);
+        Assert.Equal("00:01", feedback.elapsed.text);
+        _s.Up();
+        _s.Run.Step();
+        var mask = Assert.Single(_s.Thumbnails()).transform.Find(RecordAndScreenshotButton.MaskName)!.GetComponent<Image>()!;
+        Assert.Equal(0f, mask.color.a, 3);
+        _s.Run.Step();
+        Assert.False(feedback.recordingBadge.activeSelf);
+
+        _s.UntilVideosCopied(1);
+        _s.Run.Until(() => Toasts().Contains(CaptureFeedback.Saved), "the saved toast");
+    }
+
+    [Theory]
+    [InlineData(0, "00:00")]
+    [InlineData(0.99, "00:00")]
+    [InlineData(1, "00:01")]
+    [InlineData(10, "00:10")]
+    [InlineData(75.5, "01:15")]
+    public void The_elapsed_time_reads_as_minutes_and_seconds(double seconds, string text) =>
+        Assert.Equal(text, CaptureFeedback.Format(seconds));
+
+    private IEnumerable<string> Toasts() =>
+        _s.Run.World.AllRoots().SelectMany(r => r.GetComponentsInChildren<DialogWarning>()).Select(t => t.content);
+
     [Tavimo.Tests.SmallDiskFact]
     public void A_recording_on_a_full_disk_is_not_kept_and_the_person_is_told_the_storage_is_full()
     {

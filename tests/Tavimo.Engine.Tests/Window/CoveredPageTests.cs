@@ -55,4 +55,35 @@ public sealed class CoveredPageTests
         Assert.Equal(renderer.FrameNumber, below.DrawnInFrame);
         Assert.Equal(renderer.FrameNumber, cover.DrawnInFrame);
     });
+
+    // A camera that draws into a texture and shows it on the screen (the AR view) sits under the UI: an opaque
+    // full-screen fill over it (a black flash) must be what shows, not the camera's picture.
+    [Fact]
+    public void An_opaque_full_screen_fill_covers_a_camera_picture_shown_on_the_screen() => WindowThread.Run(() =>
+    {
+        if (!WindowHost.DisplayAvailable) return;
+        var shot = Path.Combine(Out, "covered-camera.png");
+        var covered = Path.Combine(Out, "covered-camera-after.png");
+        using var host = new WindowHost(new WindowHostOptions { FixedStep = 1 / 60.0, EchoLog = false });
+        StatusBar.Hide();
+        var cam = new SceneObject("Camera").AddComponent<Camera>();
+        cam.backgroundColor = Color.red;
+        cam.targetTexture = new RenderTexture(540, 960);
+        cam.showTargetOnScreen = true;
+        var canvas = WindowScenes.Canvas();
+        var flash = WindowScenes.Fill(canvas.transform, "flash", 0, 0, 1080, 1920, Color.black);
+        var badge = WindowScenes.Fill(canvas.transform, "badge", 100, 100, 100, 100, Color.green);
+        for (var i = 0; i < 3; i++) host.RunFrame(1 / 60.0);
+        host.TakeScreenshot(shot);
+        host.RunFrame(1 / 60.0);
+        var pixels = ImageCodec.Decode(File.ReadAllBytes(shot));
+        Assert.Equal(Color.black, pixels.GetPixel(270, 300));
+        Assert.Equal(Color.green, pixels.GetPixel(75, 960 - 75));
+
+        flash.color = Color.black.WithAlpha(0);
+        for (var i = 0; i < 2; i++) host.RunFrame(1 / 60.0);
+        host.TakeScreenshot(covered);
+        host.RunFrame(1 / 60.0);
+        Assert.Equal(Color.red, ImageCodec.Decode(File.ReadAllBytes(covered)).GetPixel(270, 300));
+    });
 }

@@ -13,6 +13,7 @@ public static class AccountEmailLayout
         var (email, password, code) = Form(page.transform, "邮箱注册", PageRegister.Subtitle, "请设置密码（6-64位）",
             p.SendCode, p.BackPanel);
         (p.emailInputField, p.passwordInputField, p.codeInputField) = (email, password, code);
+        p.sendCountdown = code.sceneObject.GetComponentInChildren<CodeButtonCountdown>(true);
         F.Primary("RegisterButton", page.transform, 1076, "注册").onClick.AddListener(p.ClickRegister);
         page.SetActive(false);
         return p;
@@ -25,6 +26,7 @@ public static class AccountEmailLayout
         var (email, password, code) = Form(page.transform, "重置密码", "通过注册邮箱验证身份后设置新密码", "请输入新密码（6-64位）",
             p.SendCode, p.BackPanel);
         (p.emailInputField, p.passwordInputField, p.codeInputField) = (email, password, code);
+        p.sendCountdown = code.sceneObject.GetComponentInChildren<CodeButtonCountdown>(true);
         F.Primary("ResetButton", page.transform, 1076, "确认重置").onClick.AddListener(p.ClickRegister);
         page.SetActive(false);
         return p;
@@ -38,7 +40,10 @@ public static class AccountEmailLayout
         var email = F.Field("emailInputField", page, 500, "请输入邮箱地址", InputField.ContentType.EmailAddress, 64);
         var password = F.Field("passwordInputField", page, 676, passwordHint, InputField.ContentType.Password, 64);
         var code = F.Field("codeInputField", page, 852, "请输入邮箱验证码", InputField.ContentType.IntegerNumber, 6, rightPad: 320);
-        F.SendCodeButton(code, "获取验证码", out _, "SendCodeButton", "Text").onClick.AddListener(sendCode);
+        var send = F.SendCodeButton(code, SendCodeLook.ReadyText, out var caption, "SendCodeButton", "Text");
+        send.onClick.AddListener(sendCode);
+        var wait = send.sceneObject.AddComponent<CodeButtonCountdown>();
+        (wait.button, wait.caption, wait.readyColor) = (send, caption, caption.color);
         return (email, password, code);
     }
 }

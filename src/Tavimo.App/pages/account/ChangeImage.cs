@@ -3,8 +3,8 @@ using Tavimo.Engine;
 namespace Tavimo.App;
 
 /// <summary>
-/// Picks the avatar photo: the storage permission's explanation first, then the photo picker; the largest
-/// centred square of the photo goes to the crop editor.
+/// Picks the avatar photo: the storage permission's explanation first, then the photo picker; the whole photo
+/// goes to the crop editor.
 /// </summary>
 public sealed class ChangeImage : Component
 {
@@ -33,18 +33,19 @@ public sealed class ChangeImage : Component
         NativeCall.OpenPhoto(OnPhoto, true);
     }
 
-    /// <summary>A picked photo: a readable copy, its centred square in <see cref="currentImage"/>, and the crop editor.</summary>
+    /// <summary>
+    /// A picked photo: a readable copy, whole, in <see cref="currentImage"/>, and the crop editor. The editor opens
+    /// on its largest centred square, and any part of the photo, the top of a portrait too, can be chosen there.
+    /// </summary>
     public void OnPhoto(Texture2D photo)
     {
         if (!IsAlive(this) || !IsAlive(photo)) return;
         currentImage?.sceneObject.SetActive(true);
         var copy = duplicateTexture(photo);
         Destroy(photo);
-        var square = CropToSquare(copy);
-        Destroy(copy);
         if (_square is not null) Destroy(_square);
-        _square = square;
-        if (currentImage is not null) currentImage.sprite = Sprite.Create(square);
+        _square = copy;
+        if (currentImage is not null) currentImage.sprite = Sprite.Create(copy);
         if (CutMask is null) return;
         if (CUIManager.Instance is { } ui && IsAlive(ui)) ui.OpenUI(CutMask);
         else CutMask.SetActive(true);

@@ -75,6 +75,8 @@ public sealed partial class Cutting : Component
     protected override void OnEnable()
     {
         FindHandles();
+        FindPanArea();
+        ResetPan();
         selectPhoto = headImg?.sprite;
         ShowEditor();
     }
@@ -88,8 +90,6 @@ public sealed partial class Cutting : Component
             cutRangeHeight = range.rect.height;
         }
         if (_guide is not null) _guide.sizeDelta = new Vector2(cutRangeWidth, cutRangeHeight);
-        foreach (var corner in new[] { ltRect, rtRect, lbRect, rbRect })
-            if (corner?.sceneObject.GetComponent<Image>() is { } img) img.color = new Color(1, 0, 0, 1);
         CutFree(true);
         Cut11(true);
     }
@@ -111,6 +111,7 @@ public sealed partial class Cutting : Component
     public void CutFree(bool isSelect)
     {
         ChangeButtonState("CutFreeButton");
+        ResetPan();
         var (w, h) = (cutRangeWidth, cutRangeHeight);
         PlaceCorners(-w / 2, w / 2, -h / 2, h / 2);
         UpdateCen(w, h, Vector2.Zero);
@@ -144,6 +145,8 @@ public sealed partial class Cutting : Component
         if (rate <= 0 || w <= 0 || h <= 0) return;
         if (rate < w / h) w = h * rate;
         else h = w / rate;
+        // A preset starts over from the centred rectangle, with the photo back where it was.
+        ResetPan();
         PlaceCorners(-w / 2, w / 2, -h / 2, h / 2);
         UpdateCen(w, h, Vector2.Zero);
     }

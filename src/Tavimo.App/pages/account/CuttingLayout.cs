@@ -12,7 +12,14 @@ public static class CuttingLayout
 {
     public const float RangeBox = 1000;
     public const float RangeY = 110;
-    public const float HandleSize = 84;
+
+    // Between the title bar (190 high) and the presets (their top 360 above the bottom).
+    public const float ViewportHeight = 1920 - 190 - 360;
+    public const float ViewportY = (360 - 190) / 2f;
+    /// <summary>The touch area of a corner, about a fingertip; what shows is the white bracket inside it.</summary>
+    public const float HandleSize = 132;
+    public const float ArmLength = 64;
+    public const float ArmThickness = 10;
     public static readonly Color Shade = new(0, 0, 0, 0.6f);
 
     public static readonly (string Name, string Caption)[] PresetButtons =
@@ -27,11 +34,16 @@ public static class CuttingLayout
         root.GetComponent<Image>()!.raycastTarget = true;
         root.AddComponent<LightStatusBarPage>();
 
-        var range = W.Centre("tempImage", root.transform, 0, RangeY, RangeBox, RangeBox);
+        // Under everything else: a drag that lands on neither the frame nor a corner moves the photo.
+        W.Fill(Cutting.PanAreaName, root.transform, W.HitArea).GetComponent<Image>()!.raycastTarget = true;
+        // The photo moves under the frame, never over the bars above and below it.
+        var viewport = W.Centre("Viewport", root.transform, 0, ViewportY, 1080, ViewportHeight);
+        viewport.AddComponent<Mask>().showMaskGraphic = false;
+        var range = W.Centre("tempImage", viewport.transform, 0, RangeY - ViewportY, RangeBox, RangeBox);
         var photo = range.AddComponent<Image>();
         photo.raycastTarget = false;
 
-        var obj = W.Centre("Obj", root.transform, 0, RangeY, RangeBox, RangeBox);
+        var obj = W.Centre("Obj", viewport.transform, 0, RangeY - ViewportY, RangeBox, RangeBox);
         var guide = W.Fill("GuideMask", obj.transform);
         guide.rectTransform!.anchorMin = guide.rectTransform.anchorMax = new Vector2(0.5f, 0.5f);
         guide.rectTransform.sizeDelta = new Vector2(RangeBox, RangeBox);
@@ -40,12 +52,8 @@ public static class CuttingLayout
         look.material = CropGuide.NewMaterial();
         var centre = W.Centre("CutEditorCen", obj.transform, 0, 0, RangeBox, RangeBox, W.HitArea);
         centre.GetComponent<Image>()!.raycastTarget = true;
-        foreach (var name in new[] { "CutEditorLT", "CutEditorRT", "CutEditorLB", "CutEditorRB" })
-        {
-            var handle = W.Centre(name, obj.transform, 0, 0, HandleSize, HandleSize, Color.white, HandleSize / 2);
-            handle.GetComponent<Image>()!.raycastTarget = true;
-            W.Centre("Dot", handle.transform, 0, 0, 36, 36, Color.white, 18).GetComponent<Image>()!.raycastTarget = false;
-        }
+        foreach (var (name, sx, sy) in new[] { ("CutEditorLT", 1, -1), ("CutEditorRT", -1, -1), ("CutEditorLB", 1, 1), ("CutEditorRB", -1, 1) })
+            CornerHandle(name, obj.transform, sx, sy);
 
         var bar = W.Top("TopBar", root.transform, 0, 0, 1080, 190);
         W.AddText(W.Top("Title", bar.transform, 0, 80, 600, 100), "裁剪头像", 46, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
@@ -87,5 +95,20 @@ public static class CuttingLayout
         cutting.pageUserData = page;
         root.SetActive(false);
         return cutting;
+    }
+
+    // A corner as phone editors draw it: a white L on the frame's corner, its arms along the two edges
+    // (sx, sy: the direction they run, +1 right or up), in a larger clear area that takes the finger.
+    private static void CornerHandle(string name, Transform parent, int sx, int sy)
+    {
+        var handle = W.Centre(name, parent, 0, 0, HandleSize, HandleSize, W.HitArea);
+        handle.GetComponent<Image>()!.raycastTarget = true;
+        const float inset = 3;
+        var along = ArmLength / 2 - inset;
+        var across = ArmThickness / 2 - inset;
+        W.Centre("ArmH", handle.transform, sx * along, sy * across, ArmLength, ArmThickness, Color.white, 2)
+            .GetComponent<Image>()!.raycastTarget = false;
+        W.Centre("ArmV", handle.transform, sx * across, sy * along, ArmThickness, ArmLength, Color.white, 2)
+            .GetComponent<Image>()!.raycastTarget = false;
     }
 }

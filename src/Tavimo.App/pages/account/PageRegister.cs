@@ -11,6 +11,7 @@ public sealed class PageRegister : Component
     public InputField? emailInputField;
     public InputField? passwordInputField;
     public InputField? codeInputField;
+    public CodeButtonCountdown? sendCountdown;
 
     private string Email => emailInputField?.text ?? "";
     private string Password => passwordInputField?.text ?? "";
@@ -18,7 +19,8 @@ public sealed class PageRegister : Component
 
     public void SendCode()
     {
-        if (!EmailForm.CheckEmail(this, Email)) return;
+        if (sendCountdown is { Counting: true } || !EmailForm.CheckEmail(this, Email)) return;
+        sendCountdown?.Begin();
         AccountNet.Post(this, AccountNet.SendMail, (state, text) =>
         {
             if (state == NetWork.State.SUCCESS) Log.Info(LogRedaction.ForLog(text));

@@ -9,6 +9,7 @@ public sealed class PageUnsetPwd : Component, CUIManager.ICloseableUI
     public InputField? emailInputField;
     public InputField? passwordInputField;
     public InputField? codeInputField;
+    public CodeButtonCountdown? sendCountdown;
 
     private string Email => emailInputField?.text ?? "";
     private string Password => passwordInputField?.text ?? "";
@@ -22,7 +23,8 @@ public sealed class PageUnsetPwd : Component, CUIManager.ICloseableUI
 
     public void SendCode()
     {
-        if (!EmailForm.CheckEmail(this, Email)) return;
+        if (sendCountdown is { Counting: true } || !EmailForm.CheckEmail(this, Email)) return;
+        sendCountdown?.Begin();
         AccountNet.Post(this, AccountNet.SendMail, OnCodeAnswer, ("email", Email));
     }
 

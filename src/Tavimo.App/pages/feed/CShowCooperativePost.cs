@@ -34,6 +34,7 @@ public partial class CShowCooperativePost : Component, CUIManager.ICloseableUI
     protected override void Awake()
     {
         m_WidgetRect = transform as RectTransform;
+        BindBanners();
         itemPool = new ObjectPool<CWidgetItem>(() =>
         {
             var copy = FeedTemplates.Instantiate(m_Item!.sceneObject, scroContent);
@@ -145,8 +146,11 @@ public partial class CShowCooperativePost : Component, CUIManager.ICloseableUI
             rt.anchoredPosition = new Vector2(0, -top);
             top += rt.sizeDelta.Y;
         }
-        var cards = ItemList.Where(c => c.sceneObject.activeSelf).Select(c => (RectTransform)c.transform).ToList();
-        FeedGrid.Place(cards, scroContent, top + FeedGrid.Margin);
+        var shown = ItemList.Where(c => c.sceneObject.activeSelf).ToList();
+        // The page opens from a narrower size: the cards are placed for the width it grows to, or the columns
+        // would overlap and sit off centre once it is full size.
+        FeedGrid.Place(shown.Select(c => (RectTransform)c.transform).ToList(), scroContent, top + FeedGrid.Margin, width: ScreenWidth);
+        ShowBannerLinks(shown.Count);
     }
 
     private float ScreenWidth => canvasRect is not null && canvasRect.rect.width > 0 ? canvasRect.rect.width : 1080f;

@@ -10,9 +10,11 @@ public static class FeedGrid
     public const float Gap = 20f;
     public const int Columns = 2;
 
-    public static void Place(IReadOnlyList<RectTransform> cards, RectTransform content, float top = Margin, float bottom = 60f)
+    /// <param name="width">the width to lay out for, when the content is still growing to it (a page opening); else the content's own</param>
+    public static void Place(IReadOnlyList<RectTransform> cards, RectTransform content, float top = Margin, float bottom = 60f,
+        float? width = null)
     {
-        var width = content.rect.width > 0 ? content.rect.width : 1080f;
+        var w = width ?? (content.rect.width > 0 ? content.rect.width : 1080f);
         var y = top;
         for (var row = 0; row * Columns < cards.Count; row++)
         {
@@ -23,7 +25,7 @@ public static class FeedGrid
                 if (i >= cards.Count) break;
                 var rt = cards[i];
                 var cardWidth = rt.sizeDelta.X;
-                var cellWidth = (width - 2 * Margin - (Columns - 1) * Gap) / Columns;
+                var cellWidth = (w - 2 * Margin - (Columns - 1) * Gap) / Columns;
                 rt.anchorMin = rt.anchorMax = new Vector2(0, 1);
                 rt.pivot = new Vector2(0, 1);
                 var x = Margin + col * (cellWidth + Gap) + (cellWidth - cardWidth) / 2;

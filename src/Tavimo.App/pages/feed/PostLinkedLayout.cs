@@ -42,11 +42,19 @@ internal static class PostLinkedLayout
         return page;
     }
 
-    // Hidden until its picture arrives; then sized to the page width.
+    // Hidden until its picture arrives; then sized to the page width. A banner opens the post it features: a
+    // "查看" pill at its lower right says so.
     private static Image Header(string name, RectTransform content)
     {
         var rt = UiResources.At(name, content, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1080, 0));
-        var img = UiResources.Paint(rt, FeedStyle.Placeholder);
+        var img = UiResources.Paint(rt, FeedStyle.Placeholder, hits: true);
+        var button = rt.sceneObject.AddComponent<Button>();
+        button.targetGraphic = img;
+        button.transition = Transition.None;
+        var pill = UiResources.At(CShowCooperativePost.BannerLinkName, rt, new Vector2(1, 0), new Vector2(-150, 64), new Vector2(220, 76));
+        UiResources.Paint(pill, new Color(0, 0, 0, 0.45f), 38);
+        FeedLayoutKit.Label("Text", pill, "查看 ›", 34, Color.white, TextAnchor.MiddleCenter);
+        pill.sceneObject.SetActive(false);
         rt.sceneObject.SetActive(false);
         return img;
     }

@@ -155,7 +155,7 @@ public partial class CUserWidget : Component, CUIManager.ICloseableUI
         var info = State.GetInstance().userInfo;
         PeoplePostRow.SetText(m_lbNickName, info.nickname ?? "");
         ShowSex(info.sex);
-        if (m_lbIntroducel is not null && !string.IsNullOrEmpty(info.info)) m_lbIntroducel.text = info.info;
+        if (!string.IsNullOrEmpty(info.info)) PeoplePostRow.SetText(m_lbIntroducel, info.info);
         if (m_UserIcon is not null)
         {
             Log.Info("Head================>>>>" + info.head);

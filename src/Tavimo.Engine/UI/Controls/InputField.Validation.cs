@@ -5,15 +5,16 @@ public partial class InputField
     private bool IsMasked => _contentType is ContentType.Password or ContentType.Pin;
 
     /// <summary>
-    /// Appends what may be typed of <paramref name="added"/> to <paramref name="current"/>, a whole character at a
-    /// time: a character outside the basic plane (an emoji) is kept as its pair, never cut in half by the limit.
+    /// <paramref name="before"/> followed by what may be typed of <paramref name="added"/> in front of
+    /// <paramref name="after"/>, a whole character at a time: a character outside the basic plane (an emoji) is kept
+    /// as its pair, never cut in half by the limit, which counts the text after the insertion too.
     /// </summary>
-    private string Filter(string added, string current)
+    private string Filter(string added, string before, string after)
     {
-        var sb = new System.Text.StringBuilder(current);
+        var sb = new System.Text.StringBuilder(before);
         foreach (var rune in added.EnumerateRunes())
         {
-            if (_characterLimit > 0 && sb.Length + rune.Utf16SequenceLength > _characterLimit) break;
+            if (_characterLimit > 0 && sb.Length + after.Length + rune.Utf16SequenceLength > _characterLimit) break;
             if (!rune.IsBmp)
             {
                 if (_contentType is ContentType.Standard or ContentType.Password) sb.Append(rune.ToString());
@@ -24,36 +25,30 @@ public partial class InputField
             if (c == '\n' && lineType != LineType.MultiLineNewline) continue;
             if (c == '\t') c = ' ';
             if (char.IsControl(c) && c != '\n') continue;
-            if (!Accepts(c, sb)) continue;
+            if (!Accepts(c, sb, after)) continue;
             sb.Append(c);
         }
         return sb.ToString();
     }
 
-    /// <summary>The text without its last character as a person sees it (an emoji with its modifiers, an accent with its letter).</summary>
-    private static string WithoutLastCharacter(string text)
-    {
-        if (text.Length == 0) return text;
-        var starts = System.Globalization.StringInfo.ParseCombiningCharacters(text);
-        return text[..starts[^1]];
-    }
-
-    private bool Accepts(char c, System.Text.StringBuilder sofar)
+    // What comes after the insertion counts for the characters a text may hold once (a sign, a point, an "@").
+    private bool Accepts(char c, System.Text.StringBuilder sofar, string after)
     {
         var s = sofar.ToString();
+        var all = s + after;
         switch (_contentType)
         {
             case ContentType.IntegerNumber:
-                return char.IsAsciiDigit(c) || (c == '-' && s.Length == 0);
+                return char.IsAsciiDigit(c) || (c == '-' && s.Length == 0 && !after.StartsWith('-'));
             case ContentType.DecimalNumber:
-                return char.IsAsciiDigit(c) || (c == '-' && s.Length == 0) || (c == '.' && !s.Contains('.'));
+                return char.IsAsciiDigit(c) || (c == '-' && s.Length == 0 && !after.StartsWith('-')) || (c == '.' && !all.Contains('.'));
             case ContentType.Pin:
                 return char.IsAsciiDigit(c);
             case ContentType.Alphanumeric:
                 return char.IsAsciiLetterOrDigit(c);
             case ContentType.EmailAddress:
                 if (char.IsAsciiLetterOrDigit(c)) return true;
-                if (c == '@') return !s.Contains('@') && s.Length > 0;
+                if (c == '@') return !all.Contains('@') && s.Length > 0;
                 if (c == '.') return s.Length > 0 && s[^1] != '.' && s[^1] != '@';
                 return "!#$%&'*+-/=?^_`{|}~".Contains(c);
             default:

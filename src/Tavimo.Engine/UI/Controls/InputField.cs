@@ -1,9 +1,11 @@
 namespace Tavimo.Engine;
 
 /// <summary>
-/// A text box. Tapping it starts an edit: typed text goes in at the end, Backspace removes the last character,
-/// Ctrl+V pastes the clipboard and a caret blinks. Enter ends a single-line edit, as does a tap anywhere else
-/// or the back key; the end of an edit is reported with the final text. What may be typed follows the
+/// A text box. Tapping it starts an edit with a blinking caret where the tap was: typed text goes in at the caret
+/// (in place of a selection), Backspace and Delete remove a character or the selection, the arrows, Home and End
+/// move the caret (with Shift they select), Ctrl+A selects all and Ctrl+C, X and V copy, cut and paste through the
+/// clipboard. A multi-line text taller than its box scrolls with the caret. Enter ends a single-line edit, as does
+/// a tap anywhere else or the back key; the end of an edit is reported with the final text. What may be typed follows the
 /// content type and the character limit; passwords and PINs show as dots.
 /// </summary>
 public partial class InputField : Selectable, IPointerClickHandler
@@ -82,9 +84,11 @@ public partial class InputField : Selectable, IPointerClickHandler
 
     private void SetText(string? value, bool notify)
     {
-        var v = Filter(value ?? "", "");
+        var v = Filter(value ?? "", "", "");
         if (v == _text) { UpdateShown(); return; }
         _text = v;
+        // Text set from outside the edit puts the caret at its end.
+        _caretIndex = _anchorIndex = _text.Length;
         UpdateShown();
         if (notify) onValueChanged.Invoke(_text);
     }
@@ -94,6 +98,7 @@ public partial class InputField : Selectable, IPointerClickHandler
     {
         if (!IsInteractable() || !isActiveAndEnabled || isFocused) return;
         isFocused = true;
+        _caretIndex = _anchorIndex = _text.Length;
         _blinkStart = Time.unscaledTime;
         EventSystem.current.SetSelectedGameObject(sceneObject);
         UpdateShown();
@@ -104,6 +109,7 @@ public partial class InputField : Selectable, IPointerClickHandler
     {
         if (!isFocused) return;
         isFocused = false;
+        _anchorIndex = _caretIndex;
         UpdateShown();
         var es = EventSystem.current;
         if (es.currentSelectedGameObject == sceneObject) es.SetSelectedGameObject(null);
@@ -122,7 +128,11 @@ public partial class InputField : Selectable, IPointerClickHandler
         DeactivateInputField();
     }
 
-    public virtual void OnPointerClick(PointerEventData eventData) => ActivateInputField();
+    public virtual void OnPointerClick(PointerEventData eventData)
+    {
+        ActivateInputField();
+        if (isFocused) PlaceCaretAt(eventData.position);
+    }
 
     protected internal override void OnDisable()
     {
@@ -138,30 +148,15 @@ public partial class InputField : Selectable, IPointerClickHandler
         if (!IsInteractable()) { DeactivateInputField(); return; }
         var input = World.Current.Input;
         if (input.GetKeyDown(KeyCode.Escape)) { DeactivateInputField(); return; }
-        var typed = input.inputString;
-        var text = _text;
-        if (!readOnly)
-        {
-            if (input.IsControlHeld && input.GetKeyDown(KeyCode.V)) text = Filter(Clipboard.text, text);
-            else if (typed.Length > 0) text = Filter(typed, text);
-            if (input.GetKeyDown(KeyCode.Backspace) && text.Length > 0)
-                text = WithoutLastCharacter(text);
-        }
-        if (input.IsControlHeld && input.GetKeyDown(KeyCode.C) && !IsMasked) Clipboard.text = _text;
+        EditKeys(input);
         if (input.GetKeyDown(KeyCode.Return))
         {
-            if (lineType == LineType.MultiLineNewline && !readOnly) text = Filter("\n", text);
+            if (lineType == LineType.MultiLineNewline && !readOnly) Replace("\n");
             else
             {
-                SetText(text, notify: true);
                 DeactivateInputField();
                 return;
             }
-        }
-        if (text != _text)
-        {
-            _blinkStart = Time.unscaledTime; // the caret stays lit while typing
-            SetText(text, notify: true);
         }
         UpdateCaret();
     }

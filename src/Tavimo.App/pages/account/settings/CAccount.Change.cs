@@ -6,6 +6,7 @@ public sealed partial class CAccount
 {
     public const string ChangeMobilePath = "/api/account_api/changemobile";
     public const string MobileBound = "手机号码绑定成功";
+    public const string MobileChanged = "手机号已更换";
 
     // Event 104 is also what the profile editor raises after a save; only a change this page confirmed may
     // copy the new-number input into the session, or a profile save would wipe the bound number.
@@ -44,8 +45,11 @@ public sealed partial class CAccount
             Log.Warning("修改手机号返回数据格式错误");
             return;
         }
-        UIUtils.toast(transform, answer.data ?? "", 1000);
-        if (answer.data != MobileBound) return;
+        if (answer.data != MobileBound)
+        {
+            UIUtils.toast(transform, answer.data ?? "", 1000);
+            return;
+        }
         _changeConfirmed = true;
         EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_MainWidget_Get_SetEditMobileOver);
     }
@@ -61,5 +65,8 @@ public sealed partial class CAccount
         if (captchaInputField is not null) captchaInputField.text = "";
         if (m_OldMobileInputField is not null) m_OldMobileInputField.text = "";
         ShowMobile();
+        // The form has done its work: back on the account page, which shows the new number under the toast.
+        if (mobileContent is { activeSelf: true }) PageMessages.Open(PAGE.BACK);
+        UIUtils.toast(transform, MobileChanged, 2000);
     }
 }

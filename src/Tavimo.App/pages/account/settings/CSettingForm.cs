@@ -19,12 +19,15 @@ public sealed class CSettingForm : Component, CUIManager.ICloseableUI
     /// <summary>The bound number shown at the end of the account row.</summary>
     public Text? m_lbMobile;
 
+    /// <summary>The question the sign-out button asks first; without one it signs out at once.</summary>
+    public SceneObject? m_logOutConfirm;
+
     protected override void Start()
     {
         m_accountForm?.SetActive(false);
         m_unsubscribe?.SetActive(false);
         m_aboutUs?.SetActive(false);
-        m_logOutBtn?.onClick.AddListener(LogOutBtnOnClick);
+        m_logOutBtn?.onClick.AddListener(AskLogOut);
         m_closeBtn?.onClick.AddListener(CloseSettingForm);
         m_accountBtn?.onClick.AddListener(OpenAccountForm);
         m_unsubscribeBtn?.onClick.AddListener(OpenUnsubscribeForm);
@@ -37,7 +40,7 @@ public sealed class CSettingForm : Component, CUIManager.ICloseableUI
 
     protected override void OnDestroy()
     {
-        m_logOutBtn?.onClick.RemoveListener(LogOutBtnOnClick);
+        m_logOutBtn?.onClick.RemoveListener(AskLogOut);
         m_closeBtn?.onClick.RemoveListener(CloseSettingForm);
         m_accountBtn?.onClick.RemoveListener(OpenAccountForm);
         m_unsubscribeBtn?.onClick.RemoveListener(OpenUnsubscribeForm);
@@ -47,11 +50,27 @@ public sealed class CSettingForm : Component, CUIManager.ICloseableUI
 
     public void OpenUI() => sceneObject.SetActive(true);
 
-    public void CloseUI() => sceneObject.SetActive(false);
+    public void CloseUI()
+    {
+        CancelLogOut();
+        sceneObject.SetActive(false);
+    }
 
     public void ReopenUI() => ShowMobile();
 
-    public void LogOutBtnOnClick() => EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_Main_Login_End);
+    public void AskLogOut()
+    {
+        if (m_logOutConfirm is null) LogOutBtnOnClick();
+        else m_logOutConfirm.SetActive(true);
+    }
+
+    public void CancelLogOut() => m_logOutConfirm?.SetActive(false);
+
+    public void LogOutBtnOnClick()
+    {
+        CancelLogOut();
+        EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_Main_Login_End);
+    }
 
     public void CloseSettingForm() => PageMessages.Open(PAGE.BACK);
 

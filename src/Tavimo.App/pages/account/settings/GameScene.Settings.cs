@@ -8,6 +8,7 @@ public static partial class GameScene
     {
         var canvas = ctx.Layers.Pages;
         var settings = SettingsLayout.Build(canvas);
+        SignOutConfirmLayout.Build(settings);
         var account = AccountFormLayout.Build(settings.transform);
         var unsubscribe = UnsubscribeLayout.Build(settings.transform);
         var about = AboutUsLayout.Build(settings.transform);

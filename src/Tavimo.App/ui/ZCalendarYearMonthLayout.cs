@@ -1,0 +1,69 @@
+using System.Numerics;
+using Tavimo.Engine;
+using W = Tavimo.App.AccountWidgets;
+
+namespace Tavimo.App;
+
+/// <summary>The year and month chooser over the picker's grid, and the tappable title that opens it.</summary>
+internal static class ZCalendarYearMonthLayout
+{
+    private const string Down = "M6.5 9.5 12 15l5.5-5.5";
+    private const float Top = 200;
+    private const float Cell = 96;
+    private const float Pitch = 112;
+
+    public static ZCalendarYearMonth Build(SceneObject root, SceneObject bak, ZCalendar calendar)
+    {
+        var chooser = root.AddComponent<ZCalendarYearMonth>();
+        chooser.calendar = calendar;
+
+        // The title reads as a control: a chevron after the month, and the whole title takes the tap.
+        var chevron = FeedIcons.Place("TitleChevron", bak.transform, Down, W.SubInk, 44,
+            new Vector2(200, ZCalendarLayout.SheetHeight / 2 - 135));
+        var follow = chevron.sceneObject.AddComponent<FollowTextEnd>();
+        follow.text = bak.transform.Find("txtMonth")!.GetComponent<Text>();
+        follow.gap = 8;
+        var title = W.Top("btnYearMonth", bak.transform, 0, 80, 440, 110, W.HitArea);
+        chooser.btnTitle = W.AddButton(title, W.HitArea, 0, "", 0, W.Ink);
+
+        var panel = W.Top("YearMonthChooser", root.transform, 0, Top, ZCalendarLayout.SheetWidth, ZCalendarLayout.SheetHeight - Top - 48,
+            Color.white);
+        panel.GetComponent<Image>()!.raycastTarget = true;
+        chooser.panel = panel;
+        CloseOnBack.On(panel, chooser.Close);
+
+        chooser.btnPrevPage = PageArrow("btnPrevPage", panel.transform, -330, "M14.5 5.5 8 12l6.5 6.5");
+        chooser.btnNextPage = PageArrow("btnNextPage", panel.transform, 330, "M9.5 5.5 16 12l-6.5 6.5");
+        chooser.txtPage = W.AddText(W.Top("txtPage", panel.transform, 0, 10, 500, 100), "", 42, W.SubInk);
+
+        const int yearColumns = 5;
+        for (var i = 0; i < ZCalendarYearMonth.YearsPerPage; i++)
+        {
+            var (row, col) = (i / yearColumns, i % yearColumns);
+            chooser.yearButtons.Add(Choice("Year" + i, panel.transform, (col - 2) * 200, 130 + row * Pitch, 184));
+        }
+        W.Top("Divider", panel.transform, 0, 130 + 4 * Pitch + 8, ZCalendarLayout.SheetWidth - 60, 2, W.Line);
+        const int monthColumns = 6;
+        for (var i = 0; i < 12; i++)
+        {
+            var (row, col) = (i / monthColumns, i % monthColumns);
+            chooser.monthButtons.Add(Choice("Month" + (i + 1), panel.transform, (col - 2.5f) * 166, 130 + 4 * Pitch + 36 + row * Pitch, 150));
+        }
+        panel.SetActive(false);
+        return chooser;
+    }
+
+    private static Button Choice(string name, Transform parent, float x, float top, float width)
+    {
+        var o = W.Top(name, parent, x, top, width, Cell, W.Field, Cell / 2);
+        return W.AddButton(o, W.Field, Cell / 2, " ", 40, W.Ink);
+    }
+
+    private static Button PageArrow(string name, Transform parent, float x, string path)
+    {
+        var o = W.Top(name, parent, x, 10, 110, 100);
+        var b = W.AddButton(o, W.HitArea, 0, "", 0, W.Ink);
+        FeedIcons.Place("Icon", o.transform, path, W.SubInk, 56, Vector2.Zero);
+        return b;
+    }
+}
