@@ -86,7 +86,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
         runtime.Log($"content bucket: {runtime.Urls.ContentBucketUrl}");
         runtime.Log($"avatar bucket: {runtime.Urls.AvatarBucketUrl}");
         runtime.Log($"ready in {server.StartupMilliseconds} ms");
-        if (options.PrerenderMedia) runtime.Media.StartPrerender();
+        if (options.PrerenderMedia) runtime.Media.StartPrerender(runtime.Store is Storage.S3ObjectStore shared ? shared.PublishAsync : null);
         return server;
     }
 

@@ -71,7 +71,7 @@ internal static class ServerHost
         var devOutbox = o.DevMode || o.DevCode is not null;
         var media = new MediaLibrary(Path.Combine(dataDir, "buckets"), log);
         var local = new ObjectStore(Path.Combine(dataDir, "buckets"), media);
-        IObjectStore store = cluster?.S3 is { } s3 ? S3ObjectStore.Open(s3, local, dataDir) : local;
+        IObjectStore store = cluster?.S3 is { } s3 ? S3ObjectStore.Open(s3, local, dataDir, redis) : local;
         var runtime = new ServerRuntime
         {
             Options = o, Clock = clock, Log = log, Secrets = secrets, Db = db, Tokens = tokens,

@@ -18,8 +18,11 @@ internal sealed class S3ObjectStore : IObjectStore, IDisposable
     private readonly string _scratch;
     private readonly string _prefix;
 
-    private S3ObjectStore(AmazonS3Client s3, ObjectStore local, string scratch, string prefix)
+    private readonly State.RedisState? _redis;
+
+    private S3ObjectStore(AmazonS3Client s3, ObjectStore local, string scratch, string prefix, State.RedisState? redis)
     {
+        _redis = redis;
         _s3 = s3;
         _local = local;
         _scratch = scratch;
@@ -27,7 +30,7 @@ internal sealed class S3ObjectStore : IObjectStore, IDisposable
     }
 
     /// <summary>Connects and makes the buckets when missing; one clear line when the store cannot be used.</summary>
-    public static S3ObjectStore Open(S3Settings s, ObjectStore local, string scratch)
+    public static S3ObjectStore Open(S3Settings s, ObjectStore local, string scratch, State.RedisState? redis)
     {
         var config = new AmazonS3Config
         {
@@ -37,7 +40,7 @@ internal sealed class S3ObjectStore : IObjectStore, IDisposable
             ResponseChecksumValidation = ResponseChecksumValidation.WHEN_REQUIRED,
             Timeout = TimeSpan.FromSeconds(30), MaxErrorRetry = 2,
         };
-        var store = new S3ObjectStore(new AmazonS3Client(new BasicAWSCredentials(s.AccessKey, s.SecretKey), config), local, scratch, s.BucketPrefix);
+        var store = new S3ObjectStore(new AmazonS3Client(new BasicAWSCredentials(s.AccessKey, s.SecretKey), config), local, scratch, s.BucketPrefix, redis);
         try
         {
             foreach (var bucket in new[] { BucketNames.Content, BucketNames.Avatar })
@@ -123,6 +126,18 @@ internal sealed class S3ObjectStore : IObjectStore, IDisposable
             if (File.Exists(part)) File.Delete(part);
         }
         return copy;
+    }
+
+    /// <summary>
+    /// Puts a seeded object into the shared store unless it is there: the instance that claims it in Redis renders
+    /// it, the others leave it (a reader that finds it missing meanwhile renders it itself).
+    /// </summary>
+    public async Task PublishAsync(string bucket, string key, CancellationToken ct)
+    {
+        if (await HeadAsync(bucket, key, ct) is not null) return;
+        if (_redis is not null && !await _redis.Db.StringSetAsync(_redis.Key($"render:{bucket}/{key}"), "1", TimeSpan.FromMinutes(2), StackExchange.Redis.When.NotExists))
+            return;
+        await LocateAsync(bucket, key, ct);
     }
 
     public Task<PutOutcome> PutAsync(string bucket, string key, Stream body, byte[]? expectedMd5, Func<string, bool> accept,
