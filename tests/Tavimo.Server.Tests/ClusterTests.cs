@@ -190,6 +190,113 @@ public sealed class ClusterTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// One instance killed with SIGKILL under 64 writing clients: no client sees a failure (the balancer retries on the
+    /// others), no acknowledged like is lost, and the instance started again serves once more.
+    /// </summary>
+    [ClusterFact]
+    public async Task An_instance_killed_under_64_writers_loses_no_acknowledged_write_and_rejoins()
+    {
+        var dir = Environment.GetEnvironmentVariable("TAVIMO_CLUSTER_DIR");
+        Assert.False(string.IsNullOrEmpty(dir), "TAVIMO_CLUSTER_DIR is not set");
+        const int writers = 64;
+        var tokens = new List<string>();
+        foreach (var batch in Enumerable.Range(0, writers).Chunk(16))
+            tokens.AddRange(await Task.WhenAll(batch.Select(async w =>
+            {
+                using var from = TestServer.ClientFrom($"127.0.{10 + w / 200}.{1 + w % 200}");
+                return await SignInFrom(from, NewMobile());
+            })));
+        var posts = (await Post(Cluster.Balancer + "/index.php/index/index/articlelist", null, ("tid", ""))).GetProperty("data")
+            .EnumerateArray().Select(a => a.GetProperty("id").GetInt32()).ToList();
+        var victim = Cluster.Instances.Count;
+        var pid = File.ReadAllLines(Path.Combine(dir!, "started")).Select(l => l.Split(' ')).Last(p => p[0] == $"instance-{victim}")[1];
+        var acknowledged = new List<int>[writers];
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var halfway = new TaskCompletionSource();
+        string restarted = "";
+        var cutOff = 0;
+        var restartCode = -1;
+        var written = 0;
+        var load = Task.WhenAll(Enumerable.Range(0, writers).Select(w => Task.Run(async () =>
+        {
+            acknowledged[w] = [];
+            foreach (var post in posts)
+            {
+                // An answer the killed instance had begun cannot be replayed by the balancer: the client sees it cut
+                // off and asks again, as a person's app would. Anything else is a failure.
+                for (var attempt = 0; attempt < 2; attempt++)
+                {
+                    try
+                    {
+                        var answer = await Post(Cluster.Balancer + "/index.php/index/user/upvote", tokens[w], ("id", post.ToString()), ("state", "1"));
+                        if (answer.GetProperty("code").GetInt32() == 0) acknowledged[w].Add(post);
+                        else failures.Enqueue(answer.ToString());
+                        break;
+                    }
+                    catch (HttpRequestException e) when (attempt == 0 && e.InnerException is IOException) { Interlocked.Increment(ref cutOff); }
+                    catch (Exception e) when (e is HttpRequestException or JsonException or TaskCanceledException)
+                    {
+                        failures.Enqueue(e.Message + (e.InnerException is { } inner ? ": " + inner.Message : ""));
+                        break;
+                    }
+                }
+                if (Interlocked.Increment(ref written) == writers * posts.Count / 3) halfway.TrySetResult();
+            }
+        })));
+        await halfway.Task.WaitAsync(TimeSpan.FromMinutes(3));
+        Process.Start("kill", ["-9", pid]).WaitForExit();
+        try
+        {
+            await load.WaitAsync(TimeSpan.FromMinutes(3));
+        }
+        finally
+        {
+            // The instance comes back whatever this test found, so the cluster serves the tests after it.
+            var script = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../scripts/cluster"));
+            var restart = Process.Start(new ProcessStartInfo(script, ["restart", victim.ToString(), "--dir", dir!]) { RedirectStandardError = true })!;
+            restarted = await restart.StandardError.ReadToEndAsync();
+            await restart.WaitForExitAsync();
+            restartCode = restart.ExitCode;
+        }
+        Assert.Empty(failures);
+        // Only answers in flight on the killed instance can be cut off: far fewer than one per writer.
+        Assert.True(cutOff < writers / 4, $"{cutOff} answers cut off");
+        for (var w = 0; w < writers; w++)
+        {
+            var liked = "";
+            for (var offset = 0; offset < posts.Count; offset += 50)
+                liked += (await Post(Cluster.Balancer + "/api/account_api/myLike", tokens[w], ("offset", offset.ToString()), ("limit", "50")))
+                    .GetProperty("data").GetProperty("data").GetRawText();
+            foreach (var post in acknowledged[w]) Assert.Contains($"\"id\":{post},", liked.Replace(" ", ""));
+        }
+
+        Assert.True(restartCode == 0, restarted);
+        var back = Cluster.Instances[victim - 1];
+        Assert.Equal(1, (await Get(back + "/index.php/index/index/articledetails?id=" + posts[0], tokens[0])).GetProperty("data").GetProperty("article").GetProperty("islike").GetInt32());
+    }
+
+    private async Task<string> SignInFrom(HttpClient from, string mobile)
+    {
+        async Task<JsonElement> Send(HttpRequestMessage r)
+        {
+            using var response = await from.SendAsync(r);
+            return JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.Clone();
+        }
+        var sent = await Send(new HttpRequestMessage(HttpMethod.Post, Cluster.Balancer + "/index.php/index/yzm/LoginsmsCode")
+        {
+            Content = new FormUrlEncodedContent([new("tel", mobile)]),
+        });
+        Assert.True(sent.GetProperty("code").GetInt32() == 0, sent.ToString());
+        var code = (await Get(Cluster.Balancer + "/dev/outbox")).GetProperty("data").EnumerateArray()
+            .First(e => e.GetProperty("to").GetString() == mobile).GetProperty("code").GetString()!;
+        var answer = await Send(new HttpRequestMessage(HttpMethod.Post, Cluster.Balancer + "/index.php/index/login/mobilelogin")
+        {
+            Content = new FormUrlEncodedContent([new("mobile", mobile), new("code", code), new("key", sent.GetProperty("data").GetString()!)]),
+        });
+        return answer.GetProperty("data").GetProperty("token").GetString()!;
+    }
+
     private static int FreePort()
     {
         using var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
