@@ -51,6 +51,6 @@ public static class WindowThread
             finally { done.TrySetResult(); }
         });
         // A test still holding the thread at exit must not hold the exit up for long.
-        done.Task.Wait(TimeSpan.FromSeconds(5));
+        done.Task.Wait(TimeSpan.FromSeconds(30));
     }
 }

@@ -24,8 +24,7 @@ public sealed class ArCameraFileScriptTests : IDisposable
             return;
         }
         var data = Path.Combine(_dir.Path, "data");
-        // A first short run seeds the embedded server; its target picture is what the video shows.
-        var seed = ProgramRun.Start(new[] { "--data-dir", data, "--headless", "--max-seconds", "6" }, TimeSpan.FromMinutes(2));
+        var seed = Seed(data, _dir.Path);
         Assert.True(seed.ExitCode == 0, seed.Stdout + seed.Stderr);
         var picture = Directory.EnumerateFiles(data, "lantern-lantern.png", SearchOption.AllDirectories).First();
         var video = Path.Combine(_dir.Path, "poster.mp4");
@@ -45,6 +44,17 @@ public sealed class ArCameraFileScriptTests : IDisposable
         Assert.Equal((540, 960), (shot.width, shot.height));
     }
 
+    /// <summary>
+    /// A first run seeds the embedded server and ends once its media are painted (in the background: a loaded
+    /// machine takes longer, so it waits for that, not for a time); its target picture is what the video shows.
+    /// </summary>
+    internal static ProgramRun Seed(string dataDir, string scratchDir)
+    {
+        var script = Path.Combine(scratchDir, "seed.txt");
+        File.WriteAllText(script, "wait-for log \"media ready: \" 600\nquit\n");
+        return ProgramRun.Start(new[] { "--data-dir", dataDir, "--headless", "--script", script }, TimeSpan.FromMinutes(10));
+    }
+
     [Fact]
     public void A_landscape_video_with_the_picture_beside_the_view_from_its_first_frame_is_recognised_and_pointed_at()
     {
@@ -54,7 +64,7 @@ public sealed class ArCameraFileScriptTests : IDisposable
             return;
         }
         var data = Path.Combine(_dir.Path, "data");
-        var seed = ProgramRun.Start(new[] { "--data-dir", data, "--headless", "--max-seconds", "6" }, TimeSpan.FromMinutes(2));
+        var seed = Seed(data, _dir.Path);
         Assert.True(seed.ExitCode == 0, seed.Stdout + seed.Stderr);
         var picture = Directory.EnumerateFiles(data, "lantern-lantern.png", SearchOption.AllDirectories).First();
         var video = Path.Combine(_dir.Path, "landscape.mp4");

@@ -19,8 +19,7 @@ public sealed class ArCameraReplayTests(ArCameraReplayTests.CameraSession sessio
         public CameraSession()
         {
             if (!WindowHost.DisplayAvailable) return;
-            // A first short run seeds the embedded server; its target picture is what the video shows.
-            var seed = ProgramRun.Start(new[] { "--data-dir", DataDir, "--headless", "--max-seconds", "6" }, TimeSpan.FromMinutes(2));
+            var seed = ArCameraFileScriptTests.Seed(DataDir, Root);
             if (seed.ExitCode != 0) { Run = seed; return; }
             var picture = Directory.EnumerateFiles(DataDir, "lantern-lantern.png", SearchOption.AllDirectories).First();
             var video = Path.Combine(Root, "poster.mp4");

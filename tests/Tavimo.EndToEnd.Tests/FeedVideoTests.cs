@@ -49,6 +49,9 @@ public sealed class FeedVideoTests : IClassFixture<AccountServer>, IDisposable
     {
         VideoPlatform.Install(_dir);
         Assert.NotNull(Platform.Video);
+        var make = Platform.Video!;
+        FfmpegVideoPlayer? video = null;
+        Platform.Video = () => video = (FfmpegVideoPlayer)make()!;
         var clip = MakeClip();
         using var host = new HeadlessHost();
         var (player, image, placeholder) = Build();
@@ -68,12 +71,15 @@ public sealed class FeedVideoTests : IClassFixture<AccountServer>, IDisposable
         Assert.Equal(version, image.texture.Version);
         Assert.False(player.isPlaying);
 
+        // The rest of the two seconds ends by itself, paced rather than decoded as fast as possible: the frames
+        // left take their time from the resume on (a loaded machine may have shown many before the pause, as
+        // the decoder catches up with a late start).
+        var left = 20 - video!.FramesShown;
+        var sw = Stopwatch.StartNew();
         player.Play();
         Assert.True(host.RunUntil(() => image.texture.Version != version, 60));
-        // Two seconds of video end by themselves, paced rather than decoded as fast as possible.
-        var sw = Stopwatch.StartNew();
         Assert.True(host.RunUntil(() => !player.isPlaying, 60));
-        Assert.True(sw.Elapsed.TotalSeconds > 0.8, $"ended after {sw.Elapsed.TotalSeconds:0.00} s");
+        Assert.True(sw.Elapsed.TotalSeconds >= (left - 1) / 10.0, $"{left} frames ended after {sw.Elapsed.TotalSeconds:0.00} s");
     }
 
     [Theory]

@@ -31,9 +31,17 @@ public sealed class ConnectionFloodTests : IAsyncDisposable
     private Socket Connect(string from)
     {
         var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        s.Bind(new IPEndPoint(IPAddress.Parse(from), 0));
-        s.Connect(Endpoint);
-        return s;
+        try
+        {
+            s.Bind(new IPEndPoint(IPAddress.Parse(from), 0));
+            s.Connect(Endpoint);
+            return s;
+        }
+        catch (SocketException)
+        {
+            s.Dispose();
+            throw;
+        }
     }
 
     private static readonly byte[] Request = Encoding.ASCII.GetBytes("GET /index.php/index/index/category HTTP/1.1\r\nHost: 127.0.0.1\r\n\r\n");
@@ -87,7 +95,9 @@ public sealed class ConnectionFloodTests : IAsyncDisposable
     [Fact]
     public async Task Twenty_thousand_idle_connections_from_one_address_leave_the_server_serving_another()
     {
-        var server = await Start(ConnectionLimits.Default);
+        // No held connection times out during the flood, however long a loaded machine takes for it: the room a
+        // timed-out one leaves would let more in than the share (the time-outs have a test of their own).
+        var server = await Start(ConnectionLimits.Default with { IdleTimeout = TimeSpan.FromHours(1), RequestHeadersTimeout = TimeSpan.FromHours(1) });
         var perAddress = ConnectionLimits.Default.MaxConnectionsPerAddress;
         var held = new List<Socket>();
         var attempts = 0;
@@ -160,7 +170,8 @@ public sealed class ConnectionFloodTests : IAsyncDisposable
             for (var i = 0; i < 4; i++) open.Add(Connect("127.0.0.4"));
             foreach (var s in open) Assert.True(await Answered(s));
             using (var fifth = Connect("127.0.0.4")) Assert.False(await Answered(fifth));
-            Assert.Equal(4, server.Runtime.Connections.OpenFrom("127.0.0.4"));
+            // The refused one is counted until the server has finished closing it, just after the client sees it go.
+            await Until(() => server.Runtime.Connections.OpenFrom("127.0.0.4") == 4);
 
             for (var i = 0; i < 4; i++) open.Add(Connect("127.0.0.5"));
             foreach (var s in open.Skip(4)) Assert.True(await Answered(s));

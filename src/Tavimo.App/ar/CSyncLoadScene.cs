@@ -50,6 +50,14 @@ public sealed class CSyncLoadScene : Component
             var request = AssetBundle.LoadFromFileAsync(path);
             yield return request;
             var bundle = request.assetBundle;
+            // Of two loads of one bundle the first started gets it (bundle requests finish in start order) and
+            // the other fails alone: by the content already being loaded, or, when its read ended after the first
+            // load had shown the scene and released the bundle, by the scene already being there.
+            if (bundle is not null && SceneManager.GetSceneByName(bundle.sceneName) is not null)
+            {
+                bundle.Unload(false);
+                bundle = null;
+            }
             if (bundle is null)
             {
                 Log.Error("加载场景包失败: " + path);
@@ -68,7 +76,8 @@ public sealed class CSyncLoadScene : Component
             try { op = SceneManager.LoadSceneAsync(sceneName, LoadSceneMode.Additive); }
             catch (ArgumentException) { }
             loading.Operation = op;
-            if (op is not null) yield return op;
+            // A load dropped before its scene switched in has its operation cancelled, and that never completes.
+            while (op is { isDone: false } && !loading.Dropped) yield return null;
             if (loading.Dropped) yield break;
 
             var scene = op is { isDone: true } ? SceneManager.GetSceneByName(sceneName) : null;

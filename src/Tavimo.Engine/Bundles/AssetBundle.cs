@@ -5,7 +5,7 @@ namespace Tavimo.Engine;
 /// loaded), templates and assets. Reading, checking and decoding happen off the main thread; objects are
 /// created on it when the scene loads. A file whose content is already loaded gives no bundle.
 /// </summary>
-public sealed class AssetBundle : Asset
+public sealed partial class AssetBundle : Asset
 {
     private static readonly Dictionary<string, AssetBundle> Loaded = new(StringComparer.Ordinal);
     private readonly List<Scene> _scenes = new();
@@ -38,7 +38,8 @@ public sealed class AssetBundle : Asset
 
     public static IReadOnlyCollection<AssetBundle> GetAllLoadedAssetBundles() => Loaded.Values.ToArray();
 
-    /// <summary>Starts loading a bundle file; the request completes on the main thread.</summary>
+    /// <summary>Starts loading a bundle file; the request completes on the main thread, after every request
+    /// started before it (see <see cref="FinishInOrder"/>).</summary>
     public static AssetBundleCreateRequest LoadFromFileAsync(string file)
     {
         var request = new AssetBundleCreateRequest(file);
@@ -46,15 +47,21 @@ public sealed class AssetBundle : Asset
         var types = Types;
         var limits = Limits;
         var ticket = world.BeginAsync("bundle");
+        var place = TakePlace(world, request);
+        var gate = ReadGate?.Invoke(file);
         Task.Run(() =>
         {
             BundleContent? content = null;
             string? error = null;
-            try { content = ReadFile(file, types, limits); }
+            try
+            {
+                gate?.Invoke();
+                content = ReadFile(file, types, limits);
+            }
             catch (BundleFormatException e) { error = e.Message; }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { error = e.Message; }
             catch (Exception e) { error = "unreadable: " + e.GetType().Name + ": " + e.Message; }
-            ticket.Post(() => Finish(request, content, error));
+            ticket.Post(() => Arrive(place, content, error));
         });
         return request;
     }
@@ -145,5 +152,9 @@ public sealed class AssetBundle : Asset
     protected internal override void Release() => Unload(false);
 
     /// <summary>Forgets every loaded bundle; for tests that start a fresh world.</summary>
-    public static void ResetForTests() => Loaded.Clear();
+    public static void ResetForTests()
+    {
+        Loaded.Clear();
+        Waiting.Clear();
+    }
 }

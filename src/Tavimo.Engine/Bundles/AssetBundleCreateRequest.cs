@@ -11,6 +11,9 @@ public sealed class AssetBundleCreateRequest : AsyncOperation
 
     public string? error { get; private set; }
 
+    /// <summary>The file is read; the request waits for the requests started before it.</summary>
+    internal void MarkRead() => progress = 0.9f;
+
     /// <summary>The file itself gives no bundle (missing, unreadable, damaged, not a bundle), as opposed to a
     /// good file refused because its content or scene is loaded already.</summary>
     public bool fileUnusable { get; private set; }

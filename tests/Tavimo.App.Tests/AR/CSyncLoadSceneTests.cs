@@ -80,12 +80,43 @@ public sealed class CSyncLoadSceneTests : IDisposable
         CSyncLoadScene.instance!.StartSyncLoadScene("abc.bundle");
         _f.Host.Step(framesBeforeClose);
         _f.Overlay.ExitARScene();
-        _f.Host.Host.RunUntil(_f.Idle);
+        Assert.True(_f.Host.Host.RunUntil(_f.Idle));
         _f.Host.Step(10);
         Assert.False(_f.Loaded("abc"));
         Assert.Null(SceneObject.Find("abcRoot"));
         Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
         Assert.False(_f.Host.World.Scenes.IsRegistered("abc"));
+    }
+
+    [Theory]
+    [InlineData("while the file is read")]
+    [InlineData("as the scene is asked for")]
+    [InlineData("a frame before the scene is in")]
+    public void Closing_at_each_step_of_a_load_leaves_no_ar_scene_behind_and_the_load_ends(string when)
+    {
+        var path = _f.WriteBundle("abc.bundle", "abc");
+        using var gates = new BundleReadGates(path);
+        CSyncLoadScene.instance!.StartSyncLoadScene("abc.bundle");
+        _f.Host.Step(2);
+        if (when != "while the file is read")
+        {
+            gates.Open(path);
+            // The load goes on in the frame its bundle comes in and asks for the scene, which takes two frames more.
+            Assert.True(_f.Host.Host.RunUntil(() => AssetBundle.GetAllLoadedAssetBundles().Count == 1));
+            if (when == "a frame before the scene is in") _f.Host.Step();
+            Assert.True(_f.Host.World.Scenes.IsRegistered("abc"));
+            Assert.False(_f.Loaded("abc"));
+        }
+        _f.Overlay.ExitARScene();
+        gates.Open(path);
+        Assert.True(_f.Host.Host.RunUntil(_f.Idle));
+        _f.Host.Step(5);
+
+        Assert.False(_f.Loaded("abc"));
+        Assert.Null(SceneObject.Find("abcRoot"));
+        Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
+        Assert.False(_f.Host.World.Scenes.IsRegistered("abc"));
+        Assert.False(_f.Host.Log.Contains("场景加载成功"));
     }
 
     [Fact]
@@ -113,10 +144,81 @@ public sealed class CSyncLoadSceneTests : IDisposable
         CSyncLoadScene.instance!.StartSyncLoadScene("abc.bundle");
         CSyncLoadScene.instance.StartSyncLoadScene("abc.bundle");
         Assert.True(_f.Host.Host.RunUntil(() => _f.Loaded("abc") && _f.Host.Log.Contains("加载场景包失败: ")));
-        _f.Host.Host.RunUntil(_f.Idle);
+        Assert.True(_f.Host.Host.RunUntil(_f.Idle));
         Assert.Equal(1, _f.Host.Log.Count("场景加载成功: abc"));
         Assert.Equal(1, _f.Host.Log.Count("加载场景包失败: "));
         Assert.Single(_f.Host.World.Scenes.Loaded, sc => sc.name == "abc");
+    }
+
+    [Fact]
+    public void A_second_start_whose_read_ends_after_the_first_has_shown_the_scene_fails_alone_too()
+    {
+        var path = _f.WriteBundle("abc.bundle", "abc");
+        var starts = 0;
+        using var held = new ManualResetEventSlim();
+        // The second load's read waits until the first has shown the scene and released its bundle.
+        AssetBundle.ReadGate = p => ++starts == 2 ? () => held.Wait(TimeSpan.FromSeconds(60)) : null;
+        try
+        {
+            CSyncLoadScene.instance!.StartSyncLoadScene("abc.bundle");
+            CSyncLoadScene.instance.StartSyncLoadScene("abc.bundle");
+            Assert.True(_f.Host.Host.RunUntil(() => _f.Host.Log.Contains("场景加载成功: abc")));
+            Assert.True(_f.Host.Host.RunUntil(() => AssetBundle.GetAllLoadedAssetBundles().Count == 0));
+            held.Set();
+            Assert.True(_f.Host.Host.RunUntil(() => _f.Host.Log.Contains("加载场景包失败: " + path)));
+            Assert.True(_f.Host.Host.RunUntil(_f.Idle));
+        }
+        finally
+        {
+            AssetBundle.ReadGate = null;
+            held.Set();
+        }
+        Assert.Equal(new[] { path, path, "Scene loaded successfully: abc" }, _f.Tips);
+        Assert.Equal(1, _f.Host.Log.Count("场景加载成功: abc"));
+        Assert.Single(_f.Host.World.Scenes.Loaded, sc => sc.name == "abc");
+        Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Of_two_loads_of_one_bundle_the_first_started_shows_the_scene_whichever_file_is_read_first(bool secondReadFirst)
+    {
+        var first = _f.WriteBundle("abc.bundle", "abc");
+        var second = _f.WriteBundle("again/abc.bundle", "abc");
+        using var gates = new BundleReadGates(first, second);
+        CSyncLoadScene.instance!.StartSyncLoadScene("abc.bundle");
+        CSyncLoadScene.instance.StartSyncLoadScene("again/abc.bundle");
+        _f.Host.Step(2);
+
+        if (secondReadFirst)
+        {
+            gates.Open(second);
+            Assert.True(_f.Host.Host.RunUntil(() => AssetBundle.ReadAndWaiting == 1));
+            _f.Host.Step(2);
+            Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
+            Assert.False(_f.Host.Log.Contains("加载场景包失败: "));
+            gates.Open(first);
+        }
+        else
+        {
+            // The first load shows its scene and releases its bundle while the second file is still being read.
+            gates.Open(first);
+            Assert.True(_f.Host.Host.RunUntil(() => _f.Host.Log.Contains("场景加载成功: abc")));
+            _f.Host.Step(2);
+            Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
+            gates.Open(second);
+        }
+        Assert.True(_f.Host.Host.RunUntil(() => _f.Host.Log.Contains("加载场景包失败: ")));
+        Assert.True(_f.Host.Host.RunUntil(_f.Idle));
+
+        Assert.Equal(new[] { first, second, "Scene loaded successfully: abc" }, _f.Tips);
+        Assert.Equal(1, _f.Host.Log.Count("场景加载成功: abc"));
+        Assert.True(_f.Host.Log.Contains("加载场景包失败: " + second, LogLevel.Error));
+        Assert.Equal(1, _f.Host.Log.Count("加载场景包失败: "));
+        Assert.Single(_f.Host.World.Scenes.Loaded, sc => sc.name == "abc");
+        Assert.Equal("abc", SceneManager.GetActiveScene().name);
+        Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
     }
 
     // 32 single-colour 4096 × 4096 textures the bundle's materials use, and a model of a million nodes.

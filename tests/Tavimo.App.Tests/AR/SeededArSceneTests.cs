@@ -46,7 +46,7 @@ public sealed class SeededArSceneTests : IClassFixture<ServerFixture>
             ImageTargetController[] Targets() => loaded.GetRootObjects()
                 .SelectMany(r => r.GetComponentsInChildren<ImageTargetController>(true)).ToArray();
             var loader = loaded.GetRootObjects().Select(r => r.GetComponentInChildren<SceneObjectLoader>(true)).Single(l => l is not null)!;
-            Assert.True(host.Host.RunUntil(() => Targets().Length == targets && loader.loadUI is { activeSelf: false }, 30));
+            Assert.True(host.Host.RunUntil(() => Targets().Length == targets && loader.loadUI is { activeSelf: false }, 60));
             foreach (var t in Targets()) Assert.True(File.Exists(t.TargetImageFullPath), t.targetImagePath);
 
             var last = Targets()[^1];

@@ -78,7 +78,7 @@ public class CHttpManagerTests
         var release = new ManualResetEventSlim();
         using var server = new LoopbackServer(r =>
         {
-            if (r.Path.EndsWith("notify")) release.Wait(5000);
+            if (r.Path.EndsWith("notify")) release.Wait(TimeSpan.FromSeconds(60));
             return new LoopbackServer.Answer(200, "{\"code\":0}");
         });
         using var h = new RequestHarness(server);

@@ -40,6 +40,14 @@ public sealed class ControllerTests : IDisposable
 
     private void Until(Func<bool> condition) => Assert.True(_run.Host.RunUntil(condition, 60), "timed out"); // waits on the condition; the limit only ends a broken run
 
+    // Every request sent so far has been answered and handled (each runs as a frame task), then a few frames more:
+    // what must not be sent or must not fail would have by then, however slow the machine.
+    private void Settle()
+    {
+        Until(() => _run.World.FrameTaskCount == 0);
+        _run.Step(3);
+    }
+
     [Fact]
     public void Start_wires_the_core_state_and_a_reloaded_copy_goes_before_it_starts()
     {
@@ -57,7 +65,7 @@ public sealed class ControllerTests : IDisposable
         Assert.Equal(2, _run.Log.Count("同意隐私协议"));
 
         Until(() => Sent("/index.php/index/user/followlist") >= 1 && Sent("/index.php/index/user/collectlist") >= 1);
-        _run.Host.RunUntil(() => false, 0.3);
+        Settle();
         Assert.Equal(1, Sent("/index.php/index/user/followlist"));
         Assert.Equal(1, Sent("/index.php/index/user/collectlist"));
 
@@ -106,7 +114,7 @@ public sealed class ControllerTests : IDisposable
 
         // The same key again sends nothing.
         _f.Game.SetMainPostWidgetKey("");
-        _run.Host.RunUntil(() => false, 0.2);
+        Settle();
         Assert.Equal(1, Sent("/index.php/index/index/articlelist"));
     }
 
@@ -177,7 +185,7 @@ public sealed class ControllerTests : IDisposable
     {
         _f.Game.GetArticleDetails(new Dictionary<string, string> { ["id"] = "5" }, "3");
         _f.Game.GetOtherCollectListInfo("5; drop");
-        _run.Host.RunUntil(() => false, 0.2);
+        Settle();
         Assert.DoesNotContain(_server.Requests, r => r.Path.Contains("articledetails") || r.Path.Contains("collectlist"));
         Assert.True(_run.Log.Contains("Not a decimal id: 5; drop", LogLevel.Error));
     }

@@ -30,6 +30,14 @@ public sealed class ServerHandlerTests : IClassFixture<ServerFixture>, IDisposab
 
     private void Until(Func<bool> condition) => Assert.True(_run.Host.RunUntil(condition, 60), "timed out"); // waits on the condition; the limit only ends a broken run
 
+    // Every request sent so far has been answered and handled (each runs as a frame task), then a few frames more:
+    // what must not be sent or must not fail would have by then, however slow the machine.
+    private void Settle()
+    {
+        Until(() => _run.World.FrameTaskCount == 0);
+        _run.Step(3);
+    }
+
     private List<ArticlePost> Feed()
     {
         _f.Game.GetNewPagePosts(new CNewPagePosts());
@@ -91,7 +99,7 @@ public sealed class ServerHandlerTests : IClassFixture<ServerFixture>, IDisposab
         _f.Game.GetAttentionListInfo();
         _f.Game.GetCollectListInfo();
         Until(() => DataManager.Instance.CurrentUser is not null && _run.Log.Count("已解析并存储") >= 1);
-        _run.Host.RunUntil(() => false, 0.3);
+        Settle();
         Assert.Equal(_server.UserId, DataManager.Instance.CurrentUser!.Id);
         Assert.Equal(ServerFixture.SeedMobile, DataManager.Instance.CurrentUser.Mobile);
         Assert.Equal(1, runs);

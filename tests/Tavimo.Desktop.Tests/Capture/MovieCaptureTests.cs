@@ -71,11 +71,18 @@ public sealed class MovieCaptureTests : IDisposable
     [Fact]
     public void A_file_deleted_while_it_is_being_finished_is_never_announced()
     {
+        IMovieEncoder? encoder = null;
+        var ffmpeg = FfmpegMovieEncoder.CreateFactory()!;
+        App.Platform.MovieEncoder = s => encoder = ffmpeg(s);
         Assert.True(_capture.StartCapture());
         _run.Step();
         _capture.StopCapture();
-        _capture.DeleteFile(_capture.lastFilePath);
-        _run.Host.RunUntil(() => false, realSecondsLimit: 3);
+        var path = _capture.lastFilePath!;
+        _capture.DeleteFile(path);
+        // Finished on the encoder's threads: the file is there then, and goes on the frame that handles its end.
+        Assert.True(encoder!.WaitForFinish(TimeSpan.FromSeconds(60)), "the encoder did not finish");
+        _run.Until(() => !File.Exists(path), "the discarded file to go");
+        _run.Step(3);
 
         Assert.Empty(_finished);
         Assert.Empty(Directory.GetFiles(_capture.OutputFolderPath));

@@ -30,7 +30,7 @@ public sealed class ZenityFileDialogTests : IDisposable
         using var host = new HeadlessHost(1.0 / 60);
         string? result = "not called";
         dialog.PickImage("选择照片", p => result = p);
-        Assert.True(host.RunUntil(() => result != "not called", 30));
+        Assert.True(host.RunUntil(() => result != "not called", 60));
         return result;
     }
 

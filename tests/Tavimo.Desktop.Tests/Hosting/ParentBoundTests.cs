@@ -41,8 +41,13 @@ public sealed class ParentBoundTests
         var psi = new ProcessStartInfo("sh") { RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in new[] { "-c", "read -r x; echo \"got [$x] $1\"; exit 3", "sh", "arg with 'quotes' and $dollar" }) psi.ArgumentList.Add(a);
         using var p = ParentBound.Start(psi)!;
-        p.StandardInput.WriteLine("to the wrapper");
-        p.StandardInput.Flush();
+        // The command reads /dev/null and may be done, and the wrapper with it, before this line is written.
+        try
+        {
+            p.StandardInput.WriteLine("to the wrapper");
+            p.StandardInput.Flush();
+        }
+        catch (IOException) { }
         var output = p.StandardOutput.ReadToEnd();
         Assert.True(p.WaitForExit(TimeSpan.FromSeconds(60)));
         Assert.Equal("got [] arg with 'quotes' and $dollar", output.Trim());

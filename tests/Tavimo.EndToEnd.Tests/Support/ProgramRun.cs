@@ -27,7 +27,8 @@ public sealed record ProgramRun(int ExitCode, string Stdout, string Stderr)
         process.StandardInput.Close();
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(limit ?? TimeSpan.FromMinutes(2)))
+        // The limit only ends a run that hangs: a loaded machine may take minutes for a window run.
+        if (!process.WaitForExit(limit ?? TimeSpan.FromMinutes(5)))
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();

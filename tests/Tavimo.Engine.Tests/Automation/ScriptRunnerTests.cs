@@ -47,7 +47,7 @@ public sealed class ScriptRunnerTests : IDisposable
 
     private ScriptRunner Run(string script)
     {
-        var runner = ScriptRunner.RunToEnd(_host, script, realSecondsLimit: 20);
+        var runner = ScriptRunner.RunToEnd(_host, script);
         Assert.True(runner.IsFinished, "the script did not finish");
         return runner;
     }

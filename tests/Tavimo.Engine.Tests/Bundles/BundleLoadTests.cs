@@ -173,6 +173,72 @@ public sealed class BundleLoadTests : IDisposable
         Assert.Contains("already known", request.error);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Requests_finish_in_the_order_they_were_started_whichever_file_is_read_first(bool secondReadFirst)
+    {
+        var first = Write(BundleFixture.Zip(BundleFixture.Entries()));
+        var second = Write(File.ReadAllBytes(first), "copy.ab");
+        var gates = new[] { first, second }.ToDictionary(p => p, _ => new ManualResetEventSlim());
+        AssetBundle.ReadGate = p => () => gates[p].Wait(TimeSpan.FromSeconds(60));
+        try
+        {
+            var a = AssetBundle.LoadFromFileAsync(first);
+            var b = AssetBundle.LoadFromFileAsync(second);
+            if (secondReadFirst)
+            {
+                gates[second].Set();
+                Assert.True(_host.RunUntil(() => b.progress >= 0.9f));
+                _host.Step(3);
+                Assert.False(b.isDone);
+                Assert.Equal(1, AssetBundle.ReadAndWaiting);
+                gates[first].Set();
+            }
+            else
+            {
+                gates[first].Set();
+                Assert.True(_host.RunUntil(() => a.isDone));
+                Assert.False(b.isDone);
+                gates[second].Set();
+            }
+            Assert.True(_host.RunUntil(() => a.isDone && b.isDone));
+            Assert.Equal(first, a.assetBundle?.path);
+            Assert.Null(b.assetBundle);
+            Assert.Contains("already loaded", b.error);
+            Assert.Equal(0, AssetBundle.ReadAndWaiting);
+        }
+        finally
+        {
+            AssetBundle.ReadGate = null;
+            foreach (var g in gates.Values) g.Set();
+        }
+    }
+
+    [Fact]
+    public void A_request_left_behind_by_a_world_that_ended_holds_up_no_load_of_the_next()
+    {
+        var held = new ManualResetEventSlim();
+        var path = Write(BundleFixture.Zip(BundleFixture.Entries()));
+        AssetBundle.ReadGate = _ => () => held.Wait(TimeSpan.FromSeconds(60));
+        try { AssetBundle.LoadFromFileAsync(path); }
+        finally { AssetBundle.ReadGate = null; }
+
+        using var next = new HeadlessHost(dataDir: _dir);
+        try
+        {
+            var request = AssetBundle.LoadFromFileAsync(path);
+            Assert.True(next.RunUntil(() => request.isDone));
+            Assert.NotNull(request.assetBundle);
+            request.assetBundle!.Unload(true);
+        }
+        finally
+        {
+            held.Set();
+            World.Current = _host.World;
+        }
+    }
+
     [Fact]
     public void A_missing_file_gives_no_bundle()
     {

@@ -12,8 +12,10 @@ public sealed class SessionReplayerTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    // Four pieces of work start in frame 2; each sleeps its time off the main thread and posts twice.
-    private static List<(int Work, int Post, long Frame)> Session(HeadlessHost host, Func<int, int> sleepMs, int frames)
+    // Four pieces of work start in frame 2; each sleeps its time off the main thread and posts twice. Frames run
+    // until the session quits (a replay at its end) or, when recording, every post has landed; the guard only
+    // ends a hung run.
+    private static List<(int Work, int Post, long Frame)> Session(HeadlessHost host, Func<int, int> sleepMs, bool recording)
     {
         var landed = new List<(int, int, long)>();
         var world = host.World;
@@ -34,7 +36,8 @@ public sealed class SessionReplayerTests : IDisposable
             }
         }
         world.AfterUpdate += Begin;
-        for (var f = 0; f < frames && !world.Devices.QuitRequested; f++)
+        var guard = System.Diagnostics.Stopwatch.StartNew();
+        while (!world.Devices.QuitRequested && !(recording && landed.Count == 8) && guard.Elapsed < TimeSpan.FromMinutes(3))
         {
             host.Step();
             Thread.Sleep(2);
@@ -52,7 +55,7 @@ public sealed class SessionReplayerTests : IDisposable
         {
             var recorder = SessionRecorder.Create(file, new RecordingHeader { FixedStep = 1.0 / 60 });
             recorder.Attach(host.World);
-            recorded = Session(host, work => 20 + 30 * work, 150);
+            recorded = Session(host, work => 20 + 30 * work, recording: true);
             recorder.Finish();
         }
         Assert.Equal(8, recorded.Count);
@@ -64,7 +67,7 @@ public sealed class SessionReplayerTests : IDisposable
             var replayer = new SessionReplayer(Recording.Load(file));
             replayer.Attach(host.World);
             // The other way round: the work that was first is now last, and slower than any frame.
-            replayed = Session(host, work => 20 + 60 * (3 - work), 1000);
+            replayed = Session(host, work => 20 + 60 * (3 - work), recording: false);
             Assert.Null(replayer.Divergence);
             Assert.True(replayer.Completed);
             replayer.Dispose();

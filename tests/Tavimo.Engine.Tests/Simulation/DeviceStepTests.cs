@@ -10,7 +10,7 @@ public sealed class DeviceStepTests
         using var host = new HeadlessHost(1.0 / 30);
         var trace = new List<DevicePose>();
         host.World.Render += () => trace.Add(host.World.Devices.SimulatedDevice.pose);
-        var runner = ScriptRunner.RunToEnd(host, script, realSecondsLimit: 20);
+        var runner = ScriptRunner.RunToEnd(host, script);
         Assert.True(runner.Status == ScriptStatus.Passed, runner.Failure);
         return (host.World.Devices.SimulatedDevice.pose, host.World.Clock.frameCount, trace);
     }

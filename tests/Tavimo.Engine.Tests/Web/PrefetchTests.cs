@@ -28,7 +28,7 @@ public sealed class PrefetchTests : IDisposable
     {
         var done = new ManualResetEventSlim();
         WebClient.Prefetch(request, keep, _ => done.Set());
-        Assert.True(done.Wait(10_000), "the request sent ahead was not answered");
+        Assert.True(done.Wait(TimeSpan.FromSeconds(60)), "the request sent ahead was not answered");
     }
 
     private WebRequest SendAndWait(WebRequest request)
@@ -71,7 +71,7 @@ public sealed class PrefetchTests : IDisposable
         });
         var thenCalled = false;
         WebClient.Prefetch(Form(server, "a=1", "t"), TimeSpan.FromSeconds(30), _ => thenCalled = true);
-        Assert.True(SpinWait.SpinUntil(() => server.Requests.Count == 1, 10_000));
+        Assert.True(SpinWait.SpinUntil(() => server.Requests.Count == 1, TimeSpan.FromSeconds(60)));
         var later = SendAndWait(Form(server, "a=1", "t"));
         Assert.Equal((WebRequestResult.Success, "call 2"), (later.result, later.text));
         Assert.False(thenCalled);

@@ -94,10 +94,18 @@ internal sealed class FfmpegVideoPlayer : IVideoPlayer
 
     public void Pause()
     {
-        _playing = false;
-        _resume.Reset();
+        // Under the frame lock: a frame being handed over as the pause comes waits for the resume too, so the
+        // picture does not change after Pause returns.
+        lock (_frameLock)
+        {
+            _playing = false;
+            _resume.Reset();
+        }
         StopAudio();
     }
+
+    /// <summary>Frames of the current playthrough handed to the picture so far.</summary>
+    internal long FramesShown => Interlocked.Read(ref _framesShown);
 
     public void Pump()
     {
@@ -194,25 +202,31 @@ internal sealed class FfmpegVideoPlayer : IVideoPlayer
                     wasPlaying = true;
                 }
                 if (!ReadFull(stream, buffer)) break;
+                // The pace counts from the first frame: a decoder slow to start does not race through the start.
+                if (frameIndex == 0) clock.Restart();
                 var due = frameIndex * frameSeconds - clock.Elapsed.TotalSeconds;
                 if (due > 0) Thread.Sleep(TimeSpan.FromSeconds(due));
-                if (!_resume.IsSet)
+                while (true)
                 {
+                    lock (_frameLock)
+                    {
+                        if (_resume.IsSet)
+                        {
+                            (_latest, buffer) = (buffer, _latest ?? new byte[frameBytes]);
+                            if (buffer.Length != frameBytes) buffer = new byte[frameBytes];
+                            _frameW = w;
+                            _frameH = h;
+                            _latestVersion++;
+                            Interlocked.Increment(ref _framesShown);
+                            break;
+                        }
+                    }
                     // Paused while this frame waited for its time: it shows when playback resumes.
                     _resume.Wait(token);
                     clock.Restart();
                     frameIndex = 0;
                 }
                 frameIndex++;
-                Interlocked.Increment(ref _framesShown);
-                lock (_frameLock)
-                {
-                    (_latest, buffer) = (buffer, _latest ?? new byte[frameBytes]);
-                    if (buffer.Length != frameBytes) buffer = new byte[frameBytes];
-                    _frameW = w;
-                    _frameH = h;
-                    _latestVersion++;
-                }
             }
             if (Interlocked.Read(ref _framesShown) == 0 && !token.IsCancellationRequested)
             {
