@@ -10,7 +10,9 @@ using EngineColor = Tavimo.Engine.Color;
 /// Frames per second of the AR view at 540×960: the simulated room behind three animated glTF models, lit,
 /// with the sun's shadow map and the camera's render target shown on screen, against bare raylib drawing the
 /// same meshes (room and models, as they stand) with its default shader straight to the window. Prints
-/// medians. Run under a display with: --ar [--seconds S] [--runs N] [--shot FILE] [--no-shadows] [--frame-times].
+/// medians. Run under a display with: --ar [--seconds S] [--runs N] [--shot FILE] [--no-shadows] [--frame-times]
+/// [--camera-look] (the phone camera's grain, vignette and exposure on the room, as the app has them by default)
+/// [--frames N] (frames timed by --frame-times, 60 unless given).
 /// </summary>
 public static class ArViewBench
 {
@@ -18,6 +20,8 @@ public static class ArViewBench
     {
         var shotAt = Array.IndexOf(args, "--shot");
         NoShadows = args.Contains("--no-shadows");
+        CameraLook = args.Contains("--camera-look");
+        Args = args;
         if (!WindowHost.DisplayAvailable) { Console.WriteLine("ar view: no display (run under xvfb-run)"); return; }
         var (o, b, size) = Measure(FiguresKit.Option(args, "--runs", 5), FiguresKit.Option(args, "--seconds", 2),
             shotAt >= 0 && shotAt + 1 < args.Length ? args[shotAt + 1] : null, args.Contains("--frame-times"));
@@ -40,6 +44,8 @@ public static class ArViewBench
         Application.targetFrameRate = 0;
         Tavimo.App.Platform.ARTracking = new SimulatedARTracking(host.World);
         StatusBar.Hide();
+        var look = host.World.Devices.SimulatedDevice.cameraLook;
+        look.noise = look.vignette = look.autoExposure = CameraLook;
         var camera = BuildScene();
         host.World.Devices.SimulatedDevice.Place(DevicePose.InRoom(-0.6f, 1.5f, 1.2f, 116.6f, -26.5f));
         for (var i = 0; i < 30; i++) host.RunFrame(1 / 60.0);
@@ -51,8 +57,9 @@ public static class ArViewBench
             var rw = new Stopwatch();
             host.World.BeforeRender += () => { rw.Restart(); };
             host.World.Render += () => { render.Add(rw.Elapsed.TotalMilliseconds); };
-            for (var i = 0; i < 60; i++) { sw.Restart(); host.RunFrame(1 / 60.0); step.Add(sw.Elapsed.TotalMilliseconds); }
-            Console.WriteLine($"ar view: frame {FiguresKit.Median(step):F2} ms, of which layout and drawing {FiguresKit.Median(render):F2} ms (median of 60)");
+            var frames = FiguresKit.Option(Args, "--frames", 60);
+            for (var i = 0; i < frames; i++) { sw.Restart(); host.RunFrame(1 / 60.0); step.Add(sw.Elapsed.TotalMilliseconds); }
+            Console.WriteLine($"ar view: frame {FiguresKit.Median(step):F2} ms, of which layout and drawing {FiguresKit.Median(render):F2} ms (median of {frames})");
         }
         var bare = new BareMeshes(camera);
         var ours = new List<double>(); var raw = new List<double>();
@@ -65,7 +72,8 @@ public static class ArViewBench
         return (FiguresKit.Median(ours), FiguresKit.Median(raw), $"{Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}");
     }
 
-    private static bool NoShadows;
+    private static bool NoShadows, CameraLook;
+    private static string[] Args = [];
 
     private static double Fps(double seconds, Action frame)
     {

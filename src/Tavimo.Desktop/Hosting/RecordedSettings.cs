@@ -25,6 +25,7 @@ internal static class RecordedSettings
         nameof(DesktopSettings.MaxResponseBytes), nameof(DesktopSettings.WindowWidth), nameof(DesktopSettings.WindowHeight),
         nameof(DesktopSettings.SimulatedNorthDegrees), nameof(DesktopSettings.SimulatedLatitude), nameof(DesktopSettings.SimulatedLongitude),
         nameof(DesktopSettings.SimulatedLocationEnabled), nameof(DesktopSettings.SimulatedTrackingNoise),
+        nameof(DesktopSettings.SimulatedCameraNoise), nameof(DesktopSettings.SimulatedCameraVignette), nameof(DesktopSettings.SimulatedCameraExposure),
         nameof(DesktopSettings.ArCameraSource), nameof(DesktopSettings.ArCameraFieldOfView),
     };
 

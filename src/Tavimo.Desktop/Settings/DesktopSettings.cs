@@ -59,6 +59,15 @@ public sealed class DesktopSettings
     /// <summary>Jitter of tracked target poses, in metres.</summary>
     public double SimulatedTrackingNoise { get; set; }
 
+    /// <summary>A little sensor grain on the simulated camera's picture, new every frame (from the session seed).</summary>
+    public bool SimulatedCameraNoise { get; set; } = true;
+
+    /// <summary>The simulated camera's picture slightly darker towards its corners.</summary>
+    public bool SimulatedCameraVignette { get; set; } = true;
+
+    /// <summary>The simulated camera's exposure settles slowly when the bright window comes into view or leaves it.</summary>
+    public bool SimulatedCameraExposure { get; set; } = true;
+
     /// <summary>What the AR camera shows: "simulated" (the room), "webcam", "webcam:/dev/videoN" or "file:PATH" (looped).</summary>
     public string ArCameraSource { get; set; } = "simulated";
 

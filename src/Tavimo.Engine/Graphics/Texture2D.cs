@@ -93,6 +93,9 @@ public class Texture2D : Asset
 
     public void Apply() => Version++;
 
+    /// <summary>Whether the picture repeats beyond 0..1 (a tile) rather than stretching its edge.</summary>
+    public bool repeat { get; set; }
+
     /// <summary>
     /// Set by a renderer that draws large images with mipmaps: decoders then make the levels where they decode
     /// (<see cref="PrepareMipmaps"/>), off the main thread.

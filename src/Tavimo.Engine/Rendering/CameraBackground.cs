@@ -9,7 +9,8 @@ namespace Tavimo.Engine;
 /// </summary>
 public sealed class CameraBackground
 {
-    public sealed record Item(Mesh Mesh, Material Material, Matrix4x4 World);
+    /// <summary>One mesh of the background; an unlit one (a light source, a view outside) shows its own colours.</summary>
+    public sealed record Item(Mesh Mesh, Material Material, Matrix4x4 World, bool Unlit = false);
 
     public List<Item> items { get; } = new();
 
@@ -22,6 +23,9 @@ public sealed class CameraBackground
 
     /// <summary>How dark the scene's shadows fall on the background (0 none, 1 as dark as its ambient part allows).</summary>
     public float shadowStrength { get; set; } = 0.6f;
+
+    /// <summary>How the picture's camera treats it: exposure, vignette and sensor noise (none of them by default).</summary>
+    public CameraLook.Frame look { get; set; } = CameraLook.Frame.None;
 
     public void Add(Mesh mesh, Material material, Matrix4x4 world) => items.Add(new Item(mesh, material, world));
 }

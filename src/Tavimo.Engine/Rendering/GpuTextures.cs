@@ -58,7 +58,7 @@ internal sealed class GpuTextures
         }
         tex.PreparedMips = null;
         Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        Raylib.SetTextureWrap(t, tex.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         tex.GpuHandle = new Entry { Texture = t, Version = tex.Version };
         Uploads++;
         tex.GpuRelease = Release;

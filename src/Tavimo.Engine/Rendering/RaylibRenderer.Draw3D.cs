@@ -138,7 +138,7 @@ public sealed partial class RaylibRenderer
         lit.Set("shadowSoft", shadow.Light.shadows == LightShadows.Soft ? 1 : 0);
     }
 
-    private void DrawBackground(CameraBackground bg, ShadowPass? shadow)
+    private void DrawBackground(CameraBackground bg, ShadowPass? shadow, Vector4 viewRect)
     {
         var program = _backdrop ?? Standard;
         if (_backdrop is { } b)
@@ -148,9 +148,18 @@ public sealed partial class RaylibRenderer
             b.SetArray("lightColor", new[] { new Vector3(bg.lightColor.r, bg.lightColor.g, bg.lightColor.b), default, default, default });
             b.BindShadowMap(shadow?.DepthTexture ?? 0);
             SetShadowUniforms(b, 0, shadow, bg.shadowStrength * (shadow?.Light.shadowStrength ?? 0));
+            var look = bg.look;
+            b.Set("exposure", look.Exposure);
+            b.Set("vignette", look.Vignette);
+            b.Set("noiseAmount", look.Noise);
+            b.Set("noiseSeed", look.NoiseSeed);
+            b.Set("viewRect", viewRect);
         }
+        var unlit = -1f;
         foreach (var item in bg.items)
         {
+            var u = item.Unlit ? 1f : 0f;
+            if (_backdrop is { } p && u != unlit) { p.Set("unlit", u); unlit = u; }
             // A picture that fills the screen: bilinear within the nearest mip level is what software GL can afford.
             if (item.Material.mainTexture is { } t && _bilinear.Add(t)) Raylib.SetTextureFilter(_gpu.Get(t), TextureFilter.Bilinear);
             if (_meshGpu.Get(item.Mesh) is { } gpu) program.Draw(gpu, item.Material, item.World, _gpu, custom: false);

@@ -141,7 +141,7 @@ public sealed partial class RaylibRenderer
         _lightsKey = int.MinValue;
         _lit?.Set("viewPos", cam.transform.position);
         _lit?.BindShadowMap(shadow?.DepthTexture ?? 0);
-        if (!overlay && cam.background is { } bg) DrawBackground(bg, shadow);
+        if (!overlay && cam.background is { } bg) DrawBackground(bg, shadow, new Vector4(x, y, w, h));
         SortForCamera(cam);
         foreach (var r in _opaque) DrawRenderer(r, shadow);
         if (_transparent.Count > 0)

@@ -3,22 +3,26 @@ using System.Numerics;
 namespace Tavimo.Engine;
 
 /// <summary>
-/// The simulated room as a camera background: floor, walls, ceiling, skirting, the table and the framed
-/// target pictures, lit by the room's own soft light. Built once per set of targets; drawn moved by the
+/// The simulated room as a camera background: floor, walls, ceiling, skirting, the table, the furniture and the
+/// framed target pictures, lit by the room's own soft light with its occlusion baked in. Built once per set of targets; drawn moved by the
 /// session's world transform.
 /// </summary>
-public sealed class RoomBackdrop
+public sealed partial class RoomBackdrop
 {
     /// <summary>One picture on a wall: its image (none draws a blank card) and printed size in metres.</summary>
     public readonly record struct Picture(Texture2D? Image, float Width, float Height);
 
-    private static Texture2D? _floor, _wall;
+    private static Texture2D? _floor, _plaster, _rug;
+    private static Mesh[]? _shell;
     private readonly List<CameraBackground.Item> _items = new();
 
     public RoomBackdrop(IReadOnlyList<Picture> pictures)
     {
-        _floor ??= RoomTextures.WoodFloor();
-        _wall ??= RoomTextures.Plaster();
+        _floor ??= RoomTextures.LitFloor();
+        _plaster ??= RoomTextures.Plaster();
+        _rug ??= RoomTextures.Rug();
+        // The room itself never changes: its meshes are made once and shared by every backdrop.
+        _shell ??= [Furniture(), Glowing(), Table(), Walls(), Ceiling(), Skirting(), Rug(), Floor()];
         Build(pictures);
     }
 
@@ -43,34 +47,27 @@ public sealed class RoomBackdrop
         return bg;
     }
 
-    private void Add(Mesh mesh, Color colour, Texture2D? tex = null, Matrix4x4? world = null)
+    private void Add(Mesh mesh, Color colour, Texture2D? tex = null, Matrix4x4? world = null, bool unlit = false)
     {
         var m = new Material { color = colour };
         if (tex is not null) m.mainTexture = tex;
-        _items.Add(new CameraBackground.Item(mesh, m, world ?? Matrix4x4.Identity));
+        _items.Add(new CameraBackground.Item(mesh, m, world ?? Matrix4x4.Identity, unlit));
     }
 
+    // Small things first and the big surfaces last, so that what they hide is not shaded twice.
     private void Build(IReadOnlyList<Picture> pictures)
     {
-        const float w = SimulatedRoom.HalfWidth, d = SimulatedRoom.HalfDepth, h = SimulatedRoom.Height;
-        Add(new SolidBuilder().AddQuad(Vector3.Zero, new Vector3(w, 0, 0), new Vector3(0, 0, -d)).Build("floor"), Color.white, _floor);
-        Add(new SolidBuilder().AddQuad(new Vector3(0, h, 0), new Vector3(w, 0, 0), new Vector3(0, 0, d)).Build("ceiling"), new Color(0.97f, 0.97f, 0.96f));
-        var walls = new SolidBuilder()
-            .AddQuad(new Vector3(0, h / 2, -d), new Vector3(w, 0, 0), new Vector3(0, h / 2, 0))
-            .AddQuad(new Vector3(0, h / 2, d), new Vector3(-w, 0, 0), new Vector3(0, h / 2, 0))
-            .AddQuad(new Vector3(w, h / 2, 0), new Vector3(0, 0, d), new Vector3(0, h / 2, 0))
-            .AddQuad(new Vector3(-w, h / 2, 0), new Vector3(0, 0, -d), new Vector3(0, h / 2, 0))
-            .Build("walls");
-        Add(walls, Color.white, _wall);
-        var trim = new SolidBuilder();
-        const float sk = 0.1f, t = 0.015f;
-        trim.AddBox(new Vector3(0, sk / 2, -d + t / 2), new Vector3(2 * w, sk, t));
-        trim.AddBox(new Vector3(0, sk / 2, d - t / 2), new Vector3(2 * w, sk, t));
-        trim.AddBox(new Vector3(w - t / 2, sk / 2, 0), new Vector3(t, sk, 2 * d));
-        trim.AddBox(new Vector3(-w + t / 2, sk / 2, 0), new Vector3(t, sk, 2 * d));
-        Add(trim.Build("skirting"), new Color(0.98f, 0.98f, 0.97f));
-        Add(Table(), Color.white);
         for (var i = 0; i < pictures.Count; i++) AddPicture(i, pictures[i]);
+        var s = _shell!;
+        Add(s[0], Color.white);
+        Add(s[1], Color.white, unlit: true);
+        Add(s[2], Color.white);
+        Add(s[3], Color.white, _plaster);
+        Add(s[4], Color.white, _plaster);
+        Add(s[5], Color.white);
+        Add(s[6], Color.white, _rug);
+        Add(s[7], Color.white, _floor);
+        SetDaylight(LightDirection);
     }
 
     private static Mesh Table()
@@ -83,7 +80,7 @@ public sealed class RoomBackdrop
         var legH = SimulatedRoom.TableTopHeight - top;
         foreach (var (sx, sz) in new[] { (-1, -1), (1, -1), (1, 1), (-1, 1) })
             b.AddBox(new Vector3(c.X + sx * (tw / 2 - 0.06f), legH / 2, c.Z + sz * (td / 2 - 0.06f)), new Vector3(0.05f, legH, 0.05f));
-        return b.Build("table");
+        return Shaded(b.Build("table"));
     }
 
     private void AddPicture(int index, Picture p)

@@ -36,6 +36,9 @@ public sealed class SimulatedDevice
     /// <summary>Jitter of tracked poses, in metres.</summary>
     public float trackingNoise { get; set; }
 
+    /// <summary>The camera's noise, vignette and exposure on its picture of the room.</summary>
+    public CameraLook cameraLook { get; } = new();
+
     /// <summary>Whether the keyboard and mouse move the device (the keys never do while a text field has the focus).</summary>
     public bool controlsEnabled { get; set; } = true;
 

@@ -21,6 +21,9 @@ public static class ArSetup
         device.longitude = settings.SimulatedLongitude;
         device.locationEnabled = settings.SimulatedLocationEnabled;
         device.trackingNoise = (float)Math.Max(0, settings.SimulatedTrackingNoise);
+        device.cameraLook.noise = settings.SimulatedCameraNoise;
+        device.cameraLook.vignette = settings.SimulatedCameraVignette;
+        device.cameraLook.autoExposure = settings.SimulatedCameraExposure;
         IARTracking tracking = new SimulatedARTracking(world);
         if (!ArCameraSource.TryParse(settings.ArCameraSource, out var source, out var error))
             Log.Warning(error + "; the simulated room is used");

@@ -72,7 +72,14 @@ public sealed partial class SimulatedARTracking
             s.Room = new RoomBackdrop(layout);
             s.RoomKey = key;
         }
+        // The window's daylight comes from the scene's sun when one runs (its direction in the room's terms).
+        var sun = _sun.Find(_world);
+        s.Room.SetDaylight(sun is not null && Matrix4x4.Invert(s.World, out var toRoom)
+            ? Vector3.TransformNormal(sun.transform.forward, toRoom) : RoomBackdrop.LightDirection);
         s.Room.ToBackground(s.World, s.Background);
+        var look = Device.cameraLook;
+        if (!s.Metered) { look.Reset(Device.pose.position, Device.pose.forward); s.Metered = true; }
+        s.Background.look = look.Next(Device.pose.position, Device.pose.forward, _world.Clock.deltaTime, _world.Clock.frameCount);
         cam.background = s.Background;
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = new Color(0.2f, 0.2f, 0.2f);

@@ -18,6 +18,7 @@ public sealed partial class SimulatedARTracking : IARTracking
     private readonly World _world;
     private readonly Dictionary<ARSession, SessionState> _sessions = new();
     private readonly TargetPictures _pictures = new();
+    private readonly SceneSun _sun = new();
     private readonly Random _noise = new(RandomSeeds.For("ar-noise"));
 
     public SimulatedARTracking(World world) => _world = world;
@@ -36,6 +37,7 @@ public sealed partial class SimulatedARTracking : IARTracking
         public readonly CameraBackground Background = new();
         public RenderTexture? View;
         public Matrix4x4 World = Matrix4x4.Identity;
+        public bool Metered;
     }
 
     public void Update(ARSession session)

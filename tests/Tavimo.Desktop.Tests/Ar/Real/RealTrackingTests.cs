@@ -59,8 +59,9 @@ public sealed class RealTrackingTests(RoomVideo room, ITestOutputHelper output)
         output.WriteLine($"frames {truth.Count}; found: simulator {foundTruth}, tracker {foundGot}; lost: simulator {lostTruth}, tracker {lostGot}");
         output.WriteLine($"poses compared {positions.Count}: median position error {medianCm:0.00} cm (max {positions.DefaultIfEmpty().Max() * 100:0.00}), median rotation error {medianDeg:0.00}° (max {angles.DefaultIfEmpty().Max():0.00})");
         Assert.True(foundTruth > 0 && lostTruth > foundTruth, "the path must find and lose the picture in the simulator");
-        Assert.InRange(foundGot - foundTruth, -5, 5);
-        Assert.InRange(lostGot - lostTruth, -5, 5);
+        // Within a frame: the tracker wants two sightings in a row, the simulator one.
+        Assert.InRange(foundGot - foundTruth, -1, 1);
+        Assert.InRange(lostGot - lostTruth, -1, 1);
         Assert.True(positions.Count > 40, $"only {positions.Count} frames with a pose");
         Assert.True(medianCm < 2, $"median position error {medianCm:0.00} cm");
         Assert.True(medianDeg < 2, $"median rotation error {medianDeg:0.00}°");

@@ -69,6 +69,8 @@ public sealed partial class FeatureTracker
         var corners = Cv2.PerspectiveTransform(track.Model.Corners, h);
         if (!IsConvex(corners)) return false;
         track.Corners = corners;
+        track.Homography = new double[3, 3];
+        for (var r = 0; r < 3; r++) for (var c = 0; c < 3; c++) track.Homography[r, c] = h.At<double>(r, c);
         track.Points = inliers.Select(i => to[i]).ToArray();
         track.ModelPoints = inliers.Select(i => from[i]).ToArray();
         return true;

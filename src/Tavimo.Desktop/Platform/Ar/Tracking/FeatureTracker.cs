@@ -65,7 +65,7 @@ public sealed partial class FeatureTracker : IDisposable
                 features ??= Detect(grey);
                 seen = Find(track, features);
             }
-            states[key] = Update(track, seen, intrinsics, grey.Size());
+            states[key] = Update(track, seen, intrinsics, grey);
         }
         features?.Dispose();
         _previous?.Dispose();
@@ -94,6 +94,8 @@ public sealed partial class FeatureTracker : IDisposable
         public Point2f[] Points = [], ModelPoints = [];
         public int FoundWith;
         public Point2f[] Corners = [];
+        /// <summary>Model pixels → working pixels, from the last fit.</summary>
+        public double[,] Homography = new double[3, 3];
         public int Streak, Missed;
         public bool Tracked;
         public System.Numerics.Matrix4x4 Pose = System.Numerics.Matrix4x4.Identity;

@@ -13,19 +13,23 @@ public sealed class TargetModel : IDisposable
     // Features are taken at a size comparable to how big the picture shows in a frame.
     private const int ModelSide = 480;
 
-    private TargetModel(string key, Mat descriptors, Point2f[] points, int width, int height, float physicalWidth)
+    private TargetModel(string key, Mat descriptors, Point2f[] points, Mat picture, float physicalWidth)
     {
         Key = key;
+        Picture = picture;
         Descriptors = descriptors;
         Points = points;
-        Width = width;
-        Height = height;
+        Width = picture.Width;
+        Height = picture.Height;
         PhysicalWidth = physicalWidth;
     }
 
     public string Key { get; }
 
     public Mat Descriptors { get; }
+
+    /// <summary>The grey picture at model size: what a found picture is aligned with, to the sub-pixel, for its pose.</summary>
+    public Mat Picture { get; }
 
     /// <summary>Keypoint positions in model pixels (origin top left).</summary>
     public Point2f[] Points { get; }
@@ -48,7 +52,7 @@ public sealed class TargetModel : IDisposable
     {
         problem = null;
         var scale = Math.Min(1.0, ModelSide / (double)Math.Max(grey.Width, grey.Height));
-        using var sized = new Mat();
+        var sized = new Mat();
         if (scale < 1) Cv2.Resize(grey, sized, new Size(), scale, scale, InterpolationFlags.Area);
         else grey.CopyTo(sized);
         using var orb = ORB.Create(nFeatures: 1000, fastThreshold: 12);
@@ -57,15 +61,20 @@ public sealed class TargetModel : IDisposable
         if (keypoints.Length < MinFeatures)
         {
             descriptors.Dispose();
+            sized.Dispose();
             problem = $"too few features ({keypoints.Length}, at least {MinFeatures} needed)";
             return null;
         }
-        return new TargetModel(key, descriptors, keypoints.Select(k => k.Pt).ToArray(), sized.Width, sized.Height, physicalWidth);
+        return new TargetModel(key, descriptors, keypoints.Select(k => k.Pt).ToArray(), sized, physicalWidth);
     }
 
     /// <summary>A model point on the printed picture, in metres from its centre (x right, y up).</summary>
     public Point3f OnPicture(Point2f p) =>
         new((float)((p.X / Width - 0.5) * PhysicalWidth), (float)((0.5 - p.Y / Height) * PhysicalHeight), 0);
 
-    public void Dispose() => Descriptors.Dispose();
+    public void Dispose()
+    {
+        Descriptors.Dispose();
+        Picture.Dispose();
+    }
 }
