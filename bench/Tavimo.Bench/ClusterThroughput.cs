@@ -5,7 +5,7 @@ using System.Text.Json;
 /// The server at scale: a mix of reads (article list, details) and writes (likes toggled by signed-in clients) against
 /// one SQLite server (the standalone program on a fresh data directory), one instance of the running cluster, and the
 /// cluster's balancer, in interleaved rounds. Prints req/s and the write p99. Needs a running cluster
-/// (scripts/cluster up, then . DIR/cluster.env); run with: --server-scale [--seconds S] [--rounds N] [--clients C].
+/// (scripts/cluster up, then . DIR/cluster.env); run with: --server-scale [--seconds S] [--rounds N] [--clients C] [--cpus C].
 /// </summary>
 public static class ClusterThroughput
 {
@@ -32,10 +32,15 @@ public static class ClusterThroughput
         var dir = Path.Combine(Path.GetTempPath(), "tavimo-bench-scale-" + Guid.NewGuid().ToString("N"));
         var port = FreePort();
         var dll = Path.Combine(AppContext.BaseDirectory, "Tavimo.Server.dll");
-        using var single = Process.Start(new ProcessStartInfo("dotnet", [dll, "--data-dir", dir, "--urls", $"http://127.0.0.1:{port}", "--dev"])
-        {
-            RedirectStandardOutput = true, RedirectStandardError = true,
-        })!;
+        // --cpus C pins the SQLite server to the last C CPUs, the share each instance of "scripts/cluster up --cpus C" has.
+        var cpus = Option(args, "--cpus", 0);
+        string[] command = [dll, "--data-dir", dir, "--urls", $"http://127.0.0.1:{port}", "--dev"];
+        var start = cpus > 0
+            ? new ProcessStartInfo("taskset", ["-c", $"{Environment.ProcessorCount - cpus}-{Environment.ProcessorCount - 1}", "dotnet", .. command])
+            : new ProcessStartInfo("dotnet", command);
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        using var single = Process.Start(start)!;
         _ = single.StandardOutput.ReadToEndAsync();
         _ = single.StandardError.ReadToEndAsync();
         try
