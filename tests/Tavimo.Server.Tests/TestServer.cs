@@ -100,6 +100,13 @@ public sealed class TestServer : IAsyncDisposable
 
     public async Task<string> OpenIdAsync(string account) => (await WeChatProfileAsync(account)).GetProperty("openid").GetString()!;
 
+    /// <summary>A fresh authorisation of the account on this device: its openid and the access token that proves it.</summary>
+    public async Task<(string OpenId, string Access)> WeChatAsync(string account)
+    {
+        var profile = await WeChatProfileAsync(account);
+        return (profile.GetProperty("openid").GetString()!, profile.GetProperty("access_token").GetString()!);
+    }
+
     /// <summary>A client whose connections come from another loopback address (127.0.0.0/8 is all loopback).</summary>
     public static HttpClient ClientFrom(string localAddress) => new(new SocketsHttpHandler
     {

@@ -14,6 +14,9 @@ internal static class UserQueries
     public static UserRow? ByMobile(DbConnection c, string mobile, DbTransaction? tx = null) =>
         c.QuerySingleOrDefault<UserRow>(Select + " WHERE u.mobile = @mobile", new { mobile }, tx);
 
+    public static UserRow? ByOpenId(DbConnection c, string openid, DbTransaction? tx = null) =>
+        c.QuerySingleOrDefault<UserRow>(Select + " WHERE w.openid = @openid", new { openid }, tx);
+
     public static UserRow? ByEmail(DbConnection c, string email, DbTransaction? tx = null) =>
         c.QuerySingleOrDefault<UserRow>(Select + " WHERE u.email = @email", new { email }, tx);
 
@@ -44,6 +47,8 @@ internal static class UserQueries
             DELETE FROM posts WHERE uid = @id;
             DELETE FROM notifications WHERE user_id = @id;
             UPDATE wechat_accounts SET user_id = NULL, bound_ms = NULL WHERE user_id = @id;
+            DELETE FROM session_tokens WHERE sign_in_id IN (SELECT id FROM sign_ins WHERE user_id = @id);
+            DELETE FROM sign_ins WHERE user_id = @id;
             DELETE FROM users WHERE id = @id;
             """, new { id }, tx);
         tx.Commit();

@@ -97,8 +97,9 @@ internal static class AccountEndpoints
 
     private static async Task<IResult> ChangeMobileAsync(HttpContext ctx, ServerRuntime rt)
     {
-        var uid = rt.Auth.Resolve(ctx);
-        if (uid is null or 0) return ChangeRefused(Api.Unauthorized, "登录已失效，请重新登录");
+        if (!rt.Auth.ResolveSession(ctx, out var session) || session is null) return ChangeRefused(Api.Unauthorized, "登录已失效，请重新登录");
+        if (!rt.Sessions.ProvenRecently(session)) return ChangeRefused(Api.Forbidden, SessionStore.NeedsRecentProof);
+        var uid = session.UserId;
         var form = await Api.FormAsync(ctx.Request);
         var mobile = ProfileRules.Mobile(Api.Field(form, "mobile"));
         var captcha = Api.Field(form, "captcha")?.Trim();

@@ -67,6 +67,7 @@ internal static class ServerHost
         var redis = cluster?.Redis is { } r ? RedisState.Connect(r, cluster.RedisPrefix) : null;
         var proxies = ForwardedClient.Parse(cluster?.TrustedProxies ?? []);
         var tokens = new TokenService(secrets.TokenKey, clock);
+        var sessions = new SessionStore(tokens, db, clock, log);
         var serverUrls = new ServerUrls { PublicUrl = cluster?.PublicUrl };
         var devOutbox = o.DevMode || o.DevCode is not null;
         var media = new MediaLibrary(Path.Combine(dataDir, "buckets"), log);
@@ -74,13 +75,14 @@ internal static class ServerHost
         IObjectStore store = cluster?.S3 is { } s3 ? S3ObjectStore.Open(s3, local, dataDir, redis) : local;
         var runtime = new ServerRuntime
         {
-            Options = o, Clock = clock, Log = log, Secrets = secrets, Db = db, Tokens = tokens,
-            Auth = new CallerAuth(tokens, db),
+            Options = o, Clock = clock, Log = log, Secrets = secrets, Db = db, Tokens = tokens, Sessions = sessions,
+            Auth = new CallerAuth(sessions, db),
             Codes = redis is null ? new CodeService(clock, log, o.DevCode, devOutbox) : new RedisCodeService(redis, clock, log, o.DevCode, devOutbox),
             SignInTries = redis is null ? new SignInTries(clock)
                 : new SignInTries((name, limit, window) => new RedisAttemptCounter(redis, name, clock, limit, window)),
             WeChatGrants = redis is null ? new WeChatGrants(clock) : new RedisGrants(redis, clock),
             Answers = new AnswerCache(redis is null ? new LocalGeneration() : new RedisGeneration(redis)),
+            WeChatAccess = redis is null ? new WeChatAccessTokens(clock) : new RedisAccessTokens(redis, clock),
             Redis = redis, DataLock = dataLock,
             Urls = serverUrls, Media = media,
             Store = store,

@@ -14,10 +14,12 @@ internal sealed class ServerRuntime
     public required ServerSecrets Secrets { get; init; }
     public required Database Db { get; init; }
     public required TokenService Tokens { get; init; }
+    public required SessionStore Sessions { get; init; }
     public required CallerAuth Auth { get; init; }
     public required ICodeService Codes { get; init; }
     public required SignInTries SignInTries { get; init; }
     public required IGrantStore WeChatGrants { get; init; }
+    public required IAccessTokenStore WeChatAccess { get; init; }
     public required ServerUrls Urls { get; init; }
     public required MediaLibrary Media { get; init; }
     public required IObjectStore Store { get; init; }

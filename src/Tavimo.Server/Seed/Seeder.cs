@@ -143,12 +143,16 @@ internal static partial class Seeder
             c.Execute("INSERT INTO post_links(parent_id, seq, child_id) VALUES (@n, @k, @child)", new { n, k, child = children[k] }, tx);
     }
 
-    /// <summary>The posts a linked post lists, in order (their banners feature the first three).</summary>
+    /// <summary>
+    /// The posts a linked post lists, in order (their banners feature the first three): its own category's first,
+    /// then the nearest others.
+    /// </summary>
     internal static List<int> LinkedPosts(int n)
     {
-        var candidates = Enumerable.Range(1, SeedCatalog.Posts.Length).Where(id => SeedCatalog.Posts[id - 1].Type != 2 && id != n).ToList();
-        var count = 3 + n % 4;
-        return Enumerable.Range(0, count).Select(k => candidates[(n + k * 2) % candidates.Count]).ToList();
+        var category = SeedCatalog.Posts[n - 1].Category;
+        return Enumerable.Range(1, SeedCatalog.Posts.Length).Where(id => SeedCatalog.Posts[id - 1].Type != 2 && id != n)
+            .OrderBy(id => SeedCatalog.Posts[id - 1].Category == category ? 0 : 1).ThenBy(id => Math.Abs(id - n)).ThenBy(id => id)
+            .Take(3 + n % 4).ToList();
     }
 
     private static void InsertReviews(DbConnection c, DbTransaction tx, int n, SeedPost p)
