@@ -6,6 +6,10 @@ switch (args.FirstOrDefault())
     case "--server":
         ServerThroughput.Run(args);
         break;
+    // The cluster of scripts/cluster against one SQLite server.
+    case "--server-scale":
+        ClusterThroughput.Run(args);
+        break;
     case "--render":
         RenderBench.Run(args);
         break;

@@ -10,7 +10,9 @@ public static class ArModels
         Green = Rgba.Hex("#5DBB4A"), DeepGreen = Rgba.Hex("#2F7A2A");
 
     /// <summary>A red palace lantern hanging from its string; the origin is the string's top, so it swings from there.</summary>
-    public static byte[] Lantern()
+    public static byte[] Lantern() => GlbWriter.Write("lantern", ("Lantern", LanternMesh()));
+
+    public static MeshData LanternMesh()
     {
         var m = new MeshData();
         var body = new[] { new Vector2(0.055f, 0), new Vector2(0.095f, 0.035f), new Vector2(0.112f, 0.09f), new Vector2(0.095f, 0.145f), new Vector2(0.055f, 0.18f) };
@@ -25,7 +27,7 @@ public static class ArModels
             m.Box(new Vector3(0.108f * MathF.Cos(a), -0.17f, 0.108f * MathF.Sin(a)), new Vector3(0.006f, 0.15f, 0.006f), Gold,
                 Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a));
         }
-        return GlbWriter.Write("lantern", ("Lantern", m));
+        return m;
     }
 
     /// <summary>A folded paper crane: a body with neck and tail, and two wings hinged on the body's ridge.</summary>
@@ -48,7 +50,9 @@ public static class ArModels
     }
 
     /// <summary>A small bear: body, head with ears and muzzle, legs, and two arms pivoting at the shoulders.</summary>
-    public static byte[] Bear()
+    public static byte[] Bear() => GlbWriter.Write("bear", BearParts());
+
+    public static (string Part, MeshData Mesh)[] BearParts()
     {
         var body = new MeshData().Sphere(new Vector3(0, 0.075f, 0), 0.06f, 20, Fur).Sphere(new Vector3(0, 0.07f, 0.035f), 0.035f, 16, Cream)
             .Sphere(new Vector3(-0.03f, 0.018f, 0.01f), 0.024f, 12, Fur).Sphere(new Vector3(0.03f, 0.018f, 0.01f), 0.024f, 12, Fur);
@@ -57,7 +61,7 @@ public static class ArModels
             .Sphere(new Vector3(0, 0.168f, 0.06f), 0.007f, 8, Dark).Sphere(new Vector3(-0.018f, 0.183f, 0.044f), 0.006f, 8, Dark)
             .Sphere(new Vector3(0.018f, 0.183f, 0.044f), 0.006f, 8, Dark);
         var arm = new MeshData().Box(new Vector3(0, -0.035f, 0), new Vector3(0.024f, 0.07f, 0.024f), Fur).Sphere(new Vector3(0, -0.07f, 0), 0.014f, 10, Cream);
-        return GlbWriter.Write("bear", ("Body", body), ("Head", head), ("Arm", arm));
+        return new[] { ("Body", body), ("Head", head), ("Arm", arm) };
     }
 
     /// <summary>
@@ -65,7 +69,9 @@ public static class ArModels
     /// face with: the profile below runs from the tail (−z) to the snout (+z), the body is a few cubes wide, the
     /// legs stand apart and the eyes look out of the face.
     /// </summary>
-    public static byte[] Dinosaur()
+    public static byte[] Dinosaur() => GlbWriter.Write("dinosaur", DinosaurParts());
+
+    public static (string Part, MeshData Mesh)[] DinosaurParts()
     {
         string[] bodyRows =
         {
@@ -95,17 +101,19 @@ public static class ArModels
             .Box(new Vector3(0.018f, 0.036f, 0.0565f), new Vector3(0.011f, 0.011f, 0.004f), Dark)
             .Box(new Vector3(-0.018f, 0.036f, 0.0565f), new Vector3(0.011f, 0.011f, 0.004f), Dark)
             .Box(new Vector3(0, 0.0f, 0.045f), new Vector3(0.05f, 0.012f, 0.04f), DeepGreen);
-        return GlbWriter.Write("dinosaur", ("Body", body), ("Head", head));
+        return new[] { ("Body", body), ("Head", head) };
     }
 
     /// <summary>A sun and three planets (one ringed), each a part of its own.</summary>
-    public static byte[] Planets()
+    public static byte[] Planets() => GlbWriter.Write("planets", PlanetParts());
+
+    public static (string Part, MeshData Mesh)[] PlanetParts()
     {
         var sun = new MeshData().Sphere(Vector3.Zero, 0.045f, 24, Gold);
         var p1 = new MeshData().Sphere(Vector3.Zero, 0.014f, 14, Rgba.Hex("#6CB8FF"));
         var p2 = new MeshData().Sphere(Vector3.Zero, 0.018f, 14, Rgba.Hex("#FF7A59"));
         var p3 = new MeshData().Sphere(Vector3.Zero, 0.022f, 16, Rgba.Hex("#E2C46F"))
             .Lathe(Vector3.Zero, new[] { new Vector2(0.034f, -0.001f), new Vector2(0.034f, 0.001f) }, 24, Rgba.Hex("#CDB79E"));
-        return GlbWriter.Write("planets", ("Sun", sun), ("Planet1", p1), ("Planet2", p2), ("Planet3", p3));
+        return new[] { ("Sun", sun), ("Planet1", p1), ("Planet2", p2), ("Planet3", p3) };
     }
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Tavimo.BundleBuilder;
 
 /// <summary>Triangles with per-vertex normals and colours, built from simple solids and merged under transforms.</summary>
-public sealed class MeshData
+public sealed partial class MeshData
 {
     public List<Vector3> Positions { get; } = new();
     public List<Vector3> Normals { get; } = new();

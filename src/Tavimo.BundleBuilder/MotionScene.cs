@@ -11,9 +11,12 @@ public static class MotionScene
 {
     public const string Name = "stage";
 
-    public static BundleDef Build()
+    public static BundleDef Build() => Build(Name, (b, content, _) => SampleScenes.PlacedDinosaurContent(b, content), 2.4f);
+
+    /// <summary>The same stage with other content to place, <paramref name="scale"/> times its built size.</summary>
+    public static BundleDef Build(string name, Action<BundleDef, ObjectDef, ComponentDef> placed, float scale)
     {
-        var b = new BundleDef(Name);
+        var b = new BundleDef(name);
         var s = b.Scene;
 
         var sessionComp = SessionDef.AddMotion(s).Session;
@@ -40,10 +43,10 @@ public static class MotionScene
             .Set("receiveShadows", false);
 
         var content = s.Root("Dinosaur");
-        content.Scale = new Vector3(2.4f);
+        content.Scale = new Vector3(scale);
         content.Active = false;
         var touch = content.Add("TouchCtrl");
-        SampleScenes.PlacedDinosaurContent(b, content);
+        placed(b, content, touch);
 
         var ui = s.UiRoot("MotionCanvas", RectDef.Fill());
         ui.Add("Canvas").Set("sortingOrder", 2);

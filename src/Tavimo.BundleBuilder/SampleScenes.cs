@@ -8,7 +8,8 @@ namespace Tavimo.BundleBuilder;
 /// </summary>
 public static class SampleScenes
 {
-    public static readonly IReadOnlyDictionary<string, TargetDef[]> Scenes = new Dictionary<string, TargetDef[]>(StringComparer.Ordinal)
+    public static readonly IReadOnlyDictionary<string, TargetDef[]> Scenes = PostScenes.All.Where(p => !p.OnFloor)
+        .Aggregate(new Dictionary<string, TargetDef[]>(StringComparer.Ordinal)
     {
         ["lantern"] = new[] { new TargetDef("Lantern", "lantern", "lantern-lantern.png", LanternContent) },
         ["gallery"] = new[]
@@ -20,14 +21,15 @@ public static class SampleScenes
         ["bear"] = new[] { new TargetDef("Bear", "bear", "bear-bear.png", BearContent) },
         ["dinosaur"] = new[] { new TargetDef("Dinosaur", "dinosaur", "dinosaur-dinosaur.jpg", DinosaurContent) },
         ["solar"] = new[] { new TargetDef("Planets", "planets", "solar-planets.png", PlanetsContent) },
-    };
+    }, (d, p) => { d[p.Name] = PostScenes.Targets(p); return d; });
 
     /// <summary>The scenes that track the device's motion rather than pictures.</summary>
     public static readonly IReadOnlyDictionary<string, Func<BundleDef>> MotionScenes = new Dictionary<string, Func<BundleDef>>(StringComparer.Ordinal)
     {
         [MotionScene.Name] = MotionScene.Build,
         [EffectsScene.Name] = EffectsScene.Build,
-    };
+    }.Concat(PostScenes.All.Where(p => p.OnFloor).Select(p => KeyValuePair.Create(p.Name, (Func<BundleDef>)(() => MotionScene.Build(p.Name, p.AddContent, 1.6f)))))
+        .ToDictionary(StringComparer.Ordinal);
 
     /// <summary>Every scene the builder makes, picture scenes first.</summary>
     public static IEnumerable<string> AllScenes => Scenes.Keys.Concat(MotionScenes.Keys);

@@ -9,6 +9,7 @@ public static class TargetPictures
 
     public static byte[] Draw(string motif, string format)
     {
+        if (PostScenes.ByName.TryGetValue(motif, out var scene)) return scene.TargetPicture();
         using var surface = SKSurface.Create(new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul));
         var c = surface.Canvas;
         var (top, bottom, ink) = Palette(motif);
@@ -40,7 +41,7 @@ public static class TargetPictures
 
     // FNV-1a over the name's UTF-8 bytes: string.GetHashCode differs from process to process, and the server draws
     // these pictures again at each start, so it would hand out different pictures (and portal bundles) every run.
-    private static int Seed(string motif)
+    internal static int Seed(string motif)
     {
         var hash = 2166136261u;
         foreach (var b in System.Text.Encoding.UTF8.GetBytes(motif)) hash = (hash ^ b) * 16777619u;

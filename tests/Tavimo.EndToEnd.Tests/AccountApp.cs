@@ -168,5 +168,6 @@ public sealed class AccountApp : IDisposable
         UIUtils.ResetForTests();
         DataManager.ResetForTests();
         State.ResetInstance();
+        WeChatSignIn.End();
     }
 }

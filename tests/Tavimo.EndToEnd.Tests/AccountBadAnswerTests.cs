@@ -26,6 +26,7 @@ public sealed class AccountBadAnswerTests : IClassFixture<AccountServer>
         stored.SetString(PreferenceKeys.PermissionState, PreferenceKeys.PermissionGranted);
         stored.SetString(PreferenceKeys.OpenId, "wx-openid");
         stored.SetString(PreferenceKeys.Mobile, "13800138020");
+        stored.SetString(PreferenceKeys.Token, "the-stored-token");
         stored.Save();
         try
         {
@@ -41,7 +42,7 @@ public sealed class AccountBadAnswerTests : IClassFixture<AccountServer>
             Assert.Empty(State.GetInstance().token);
             Assert.Equal("wx-openid", Preferences.GetString(PreferenceKeys.OpenId));
             Assert.Equal(PreferenceKeys.PermissionGranted, Preferences.GetString(PreferenceKeys.PermissionState));
-            Assert.False(Preferences.HasKey(PreferenceKeys.Token));
+            Assert.Equal("the-stored-token", Preferences.GetString(PreferenceKeys.Token));
         }
         finally
         {

@@ -23,14 +23,86 @@ public sealed class AccountEmailTests : IClassFixture<AccountServer>
     }
 
     [Fact]
-    public void The_registration_page_says_what_registering_gives_and_promises_no_e_mail_sign_in()
+    public void A_registration_opens_the_e_mail_sign_in_which_refuses_a_wrong_password_and_the_next_launch_signs_in_by_itself()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "tavimo-e2e-email-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            int id;
+            using (var app = new AccountApp(_server, dataDir))
+            {
+                app.Consent();
+                app.WaitFor("pageSelectLogin");
+                app.Tap("toggle1");
+                app.Tap("m_mobileLoginBtn");
+                app.WaitFor("pageLogin");
+                app.Tap("RegisterLink");
+                app.WaitFor("pageRegister");
+                app.Type("pageRegister/emailInputField", "lan@example.com");
+                app.Type("pageRegister/passwordInputField", "lans-pass");
+                app.Type("pageRegister/codeInputField", AccountServer.DevCode);
+                app.Tap("RegisterButton");
+                app.RunUntil(() => !app.Visible("pageRegister"), "the registration");
+                app.WaitFor("pageLogin");
+
+                Assert.True(app.Component<PageLogin>().EmailMode);
+                Assert.Equal("lan@example.com", app.Get<InputField>("pageLogin/emailInputField").text);
+                Assert.False(app.Visible("mobileInputField"));
+                Assert.Equal(PageLogin.EmailTitle, app.Get<Text>("pageLogin/Title").text);
+
+                app.Type("pageLogin/passwordInputField", "not-lans-pass");
+                app.Tap("m_LoginBtn");
+                app.RunUntil(() => app.Toasts.Contains("登录失败，邮箱或密码错误"), "the refusal");
+                Assert.True(app.Visible("pageLogin"));
+                Assert.Empty(State.GetInstance().token);
+
+                app.Type("pageLogin/passwordInputField", "lans-pass");
+                app.Tap("m_LoginBtn");
+                app.RunUntil(() => app.AtHome, "the home page");
+                id = State.GetInstance().userInfo.id;
+                Assert.Equal("lan@example.com", State.GetInstance().userInfo.email);
+                Assert.Equal(State.GetInstance().token, Preferences.GetString(PreferenceKeys.Token));
+                Assert.DoesNotContain(app.Log.Entries, e => e.Text.Contains("lans-pass", StringComparison.Ordinal));
+                Preferences.Save();
+            }
+            using var again = new AccountApp(_server, dataDir);
+            again.RunUntil(() => again.AtHome, "the automatic sign-in");
+            Assert.Equal(id, State.GetInstance().userInfo.id);
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, true); }
+            catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void The_mode_link_switches_between_the_phone_code_and_the_e_mail_and_password()
+    {
+        using var app = OnPage(_server, "ModeLink", "pageLogin/emailInputField");
+        Assert.False(app.Visible("mobileInputField"));
+        Assert.Equal(PageLogin.ToPhone, app.Get<Text>("ModeLink/Text").text);
+        app.Tap("m_LoginBtn");
+        Assert.Contains("请填写正确的邮箱地址", app.Toasts);
+        app.Type("pageLogin/emailInputField", "lan@example.com");
+        app.Tap("m_LoginBtn");
+        Assert.Contains("请填写密码", app.Toasts);
+
+        app.Tap("ModeLink");
+        Assert.True(app.Visible("mobileInputField"));
+        Assert.False(app.Visible("pageLogin/emailInputField"));
+        Assert.Equal(PageLogin.PhoneTitle, app.Get<Text>("pageLogin/Title").text);
+    }
+
+    [Fact]
+    public void The_registration_page_says_what_registering_gives()
     {
         using var app = OnPage(_server, "RegisterLink", "pageRegister");
         var texts = app.Find("pageRegister")!.GetComponentsInChildren<Text>().Select(t => t.text).ToList();
 
         Assert.Contains(PageRegister.Subtitle, texts);
         Assert.Contains("重置密码", PageRegister.Subtitle);
-        Assert.DoesNotContain(texts, t => t.Contains("邮箱账号登录") || t.Contains("登录") && t.Contains("邮箱"));
+        Assert.Contains("邮箱和密码登录", PageRegister.Subtitle);
     }
 
     [Theory]

@@ -145,7 +145,7 @@ public sealed class AccountPhoneCodeTests : IClassFixture<AccountServer>
     }
 
     [Fact]
-    public void The_variant_is_chosen_when_the_page_first_starts()
+    public void A_stored_openid_alone_never_makes_the_page_bind()
     {
         using var app = OnLoginPage(_server);
         Assert.False(app.Component<PageLogin>().BindsWeChat);
@@ -159,25 +159,46 @@ public sealed class AccountPhoneCodeTests : IClassFixture<AccountServer>
     }
 
     [Fact]
-    public void A_refused_binding_keeps_the_phone_session_on_the_page_with_the_servers_message()
+    public void A_stored_openid_of_an_earlier_person_binds_nothing_and_the_phone_sign_in_lands_on_the_feed()
     {
         using var app = new AccountApp(_server);
         app.Consent();
         app.WaitFor("pageSelectLogin");
-        Preferences.SetString(PreferenceKeys.OpenId, "o-never-issued"); // before the phone page first starts
+        Preferences.SetString(PreferenceKeys.OpenId, "o-of-the-previous-person");
         app.Tap("toggle1");
         app.Tap("m_mobileLoginBtn");
         app.WaitFor("pageLogin");
+        Assert.False(app.Component<PageLogin>().BindsWeChat);
+
+        AccountSignInTests.SignInWithPhone(app, "13800138013");
+        app.RunUntil(() => app.AtHome, "the home page");
+        Assert.Equal(0, app.Log.Count("微信登录返回:"));
+        Assert.DoesNotContain("登录失败，请使用手机号登录", app.Toasts);
+    }
+
+    [Fact]
+    public void A_binding_the_server_refuses_falls_back_to_a_plain_phone_sign_in_and_says_so()
+    {
+        using var app = new AccountApp(_server);
+        app.Consent();
+        app.WaitFor("pageSelectLogin");
+        app.Tap("toggle1");
+        app.Tap("m_mobileLoginBtn");
+        app.WaitFor("pageLogin");
+        // As if a WeChat authorisation had started this sign-in, with an openid the server does not bind.
+        WeChatSignIn.Begin("o-never-issued", "no-such-access-token", "某人");
         Assert.True(app.Component<PageLogin>().BindsWeChat);
 
         AccountSignInTests.SignInWithPhone(app, "13800138012");
-        app.RunUntil(() => app.Toasts.Contains("登录失败，请使用手机号登录"), "the refused binding");
+        app.RunUntil(() => app.AtHome, "the home page");
 
-        Assert.NotEmpty(State.GetInstance().token);
+        Assert.Equal(1, app.Log.Count("微信登录返回:"));
+        Assert.Contains(PageLogin.NotBound, app.Toasts);
+        var token = State.GetInstance().token;
+        Assert.NotEmpty(token);
+        Assert.Equal(token, Preferences.GetString(PreferenceKeys.Token));
         Assert.Equal("13800138012", Preferences.GetString(PreferenceKeys.Mobile));
-        Assert.False(Preferences.HasKey(PreferenceKeys.Token));
-        Assert.False(Preferences.HasKey(PreferenceKeys.LoginType));
-        Assert.True(app.Visible("pageLogin"));
-        Assert.False(app.AtHome);
+        Assert.Null(WeChatSignIn.Current);
+        Assert.False(app.Visible("pageLogin"));
     }
 }

@@ -90,9 +90,11 @@ public sealed class AccountSignInTests : IClassFixture<AccountServer>
                 app.WaitFor("pageLogin");
                 openid = Preferences.GetString(PreferenceKeys.OpenId);
                 Assert.NotEmpty(openid);
-                Assert.Equal(0, app.Log.Count("微信登录返回:")); // no phone number yet: no exchange
+                // No phone number yet: the openid is tried once with the authorisation, refused as unbound, and the
+                // phone sign-in that binds it opens.
+                Assert.Equal(1, app.Log.Count("微信登录返回:"));
                 Assert.Equal(nickname, State.GetInstance().userInfo.nickname);
-                    Assert.True(app.Component<PageLogin>().BindsWeChat);
+                Assert.True(app.Component<PageLogin>().BindsWeChat);
 
                 SignInWithPhone(app, "13800138002");
                 app.RunUntil(() => app.AtHome, "the home page");
@@ -201,6 +203,7 @@ public sealed class AccountSignInTests : IClassFixture<AccountServer>
         stored.SetString(PreferenceKeys.PermissionState, PreferenceKeys.PermissionGranted);
         if (openid.Length > 0) stored.SetString(PreferenceKeys.OpenId, openid);
         stored.SetString(PreferenceKeys.Mobile, mobile);
+        stored.SetString(PreferenceKeys.Token, "a.token.of-an-ended-session");
         stored.Save();
         try
         {

@@ -20,13 +20,14 @@ public sealed class AccountStartPageTests : IClassFixture<AccountServer>, IDispo
         catch (IOException) { }
     }
 
-    // A device that signed in once: consent given, a phone number kept, nothing else.
+    // A device that signed in once: consent given, a phone number and a token that the server no longer knows.
     private void StoreSignedInDevice(string mobile)
     {
         Directory.CreateDirectory(_dataDir);
         var stored = new PreferenceStore(Path.Combine(_dataDir, "preferences.json"));
         stored.SetString(PreferenceKeys.PermissionState, PreferenceKeys.PermissionGranted);
         stored.SetString(PreferenceKeys.Mobile, mobile);
+        stored.SetString(PreferenceKeys.Token, "a.token.of-an-ended-session");
         stored.Save();
     }
 
@@ -68,8 +69,8 @@ public sealed class AccountStartPageTests : IClassFixture<AccountServer>, IDispo
         Assert.Empty(State.GetInstance().token);
         Assert.Equal(0, app.Log.Count("微信登录返回:"));
 
-        // The network comes back: the retry sends the same sign-in, which this server answers (a phone number alone
-        // is refused), and the page goes on to the choice page instead of spinning.
+        // The network comes back: the retry sends the same sign-in, which this server answers (a token it does not
+        // know is refused), and the page goes on to the choice page instead of spinning.
         var back = EmbeddedServer.StartAsync(new EmbeddedServerOptions
         {
             DataDir = Path.Combine(_dataDir, "server"), Port = port, DevCode = AccountServer.DevCode, PrerenderMedia = false,

@@ -34,7 +34,7 @@ public sealed class SettingsTests : IClassFixture<AccountServer>
         return app;
     }
 
-    private static void OpenChangeForm(AccountApp app)
+    internal static void OpenChangeForm(AccountApp app)
     {
         app.Tap("m_accountBtn");
         app.WaitFor("CAccount");

@@ -30,6 +30,7 @@ public sealed class TestServer : IAsyncDisposable
         var server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions
         {
             DataDir = dir, Port = 0, DevMode = devMode, DevCode = devCode, Clock = clock, Log = log.Enqueue, PrerenderMedia = false,
+            Cluster = SharedPieces.For(dir),
         });
         return new TestServer(server, dir, log, dataDir is null);
     }
@@ -99,6 +100,13 @@ public sealed class TestServer : IAsyncDisposable
 
     public async Task<string> OpenIdAsync(string account) => (await WeChatProfileAsync(account)).GetProperty("openid").GetString()!;
 
+    /// <summary>A fresh authorisation of the account on this device: its openid and the access token that proves it.</summary>
+    public async Task<(string OpenId, string Access)> WeChatAsync(string account)
+    {
+        var profile = await WeChatProfileAsync(account);
+        return (profile.GetProperty("openid").GetString()!, profile.GetProperty("access_token").GetString()!);
+    }
+
     /// <summary>A client whose connections come from another loopback address (127.0.0.0/8 is all loopback).</summary>
     public static HttpClient ClientFrom(string localAddress) => new(new SocketsHttpHandler
     {
@@ -138,6 +146,7 @@ public sealed class TestServer : IAsyncDisposable
         await Server.DisposeAsync();
         if (_ownsDir)
         {
+            SharedPieces.Forget(DataDir);
             try { Directory.Delete(DataDir, recursive: true); }
             catch (IOException) { }
         }

@@ -3,8 +3,9 @@ using System.Text.Json;
 namespace Tavimo.Server.Tests;
 
 /// <summary>
-/// wxlogin signs in a phone number only with a valid token of its account or the openid bound to it; binding needs that
-/// token; openids come only from a one-time authorisation of the WeChat stand-in.
+/// wxlogin signs in a phone number only with a live token of its account, or with the openid bound to it together with
+/// the access token of a fresh authorisation on this device; binding needs both; openids come only from a one-time
+/// authorisation of the WeChat stand-in.
 /// </summary>
 public sealed class WeChatLoginTests
 {
@@ -13,10 +14,15 @@ public sealed class WeChatLoginTests
 
     private static int Code(JsonElement e) => e.GetProperty("code").GetInt32();
 
-    private static Task<JsonElement> WxAsync(TestServer s, string openid, string mobile, string? token = null) =>
-        token is null
-            ? s.PostAsync(WxLogin, ("openid", openid), ("mobile", mobile))
-            : s.PostAsync(WxLogin, ("openid", openid), ("mobile", mobile), ("token", token));
+    private static Task<JsonElement> WxAsync(TestServer s, string openid, string mobile, string? token = null, string? access = null)
+    {
+        var form = new List<(string, string)> { ("openid", openid), ("mobile", mobile) };
+        if (token is not null || access is not null) form.Add(("token", token ?? ""));
+        if (access is not null) form.Add(("access_token", access));
+        return s.PostAsync(WxLogin, form.ToArray());
+    }
+
+    private static string Token(JsonElement answer) => answer.GetProperty("data").GetProperty("token").GetString()!;
 
     private static async Task<JsonElement> RawAsync(TestServer s, string method, string path, string? deviceKey, params (string, string)[] form)
     {
@@ -70,22 +76,62 @@ public sealed class WeChatLoginTests
     }
 
     [Fact]
-    public async Task Binding_takes_the_accounts_token_and_then_the_pair_signs_in()
+    public async Task Binding_takes_the_accounts_token_and_a_fresh_authorisation_and_then_the_pair_signs_in_with_a_new_one()
     {
         var clock = new ManualClock();
         await using var s = await TestServer.StartAsync(clock);
-        var openid = await s.OpenIdAsync("wx-xiaoman");
+        var (openid, access) = await s.WeChatAsync("wx-xiaoman");
         var phone = await s.SignInAsync("13700000001");
-        var bound = await WxAsync(s, openid, "13700000001", phone.GetProperty("token").GetString());
+        var bound = await WxAsync(s, openid, "13700000001", phone.GetProperty("token").GetString(), access);
         Assert.Equal(0, Code(bound));
         Assert.Equal(phone.GetProperty("id").GetInt32(), bound.GetProperty("data").GetProperty("id").GetInt32());
         Assert.Equal("小满", bound.GetProperty("data").GetProperty("nickname").GetString());
 
-        // Later the bound pair signs in without a token, long after; with another number it does not.
+        // Long after, the bound pair alone (an openid is no proof) and the spent access token are refused ...
         clock.Advance(TimeSpan.FromDays(40));
-        Assert.Equal(0, Code(await WxAsync(s, openid, "13700000001")));
+        Assert.Equal(Refused, (await WxAsync(s, openid, "13700000001")).GetProperty("message").GetString());
+        Assert.Equal(Refused, (await WxAsync(s, openid, "13700000001", "", access)).GetProperty("message").GetString());
+        // ... and a new authorisation on this device signs in, once; with another number it does not.
+        var (_, fresh) = await s.WeChatAsync("wx-xiaoman");
         await s.SignInAsync("13700000002");
-        Assert.Equal(Refused, (await WxAsync(s, openid, "13700000002")).GetProperty("message").GetString());
+        Assert.Equal(Refused, (await WxAsync(s, openid, "13700000002", "", fresh)).GetProperty("message").GetString());
+        Assert.Equal(0, Code(await WxAsync(s, openid, "13700000001", "", fresh)));
+        Assert.Equal(Refused, (await WxAsync(s, openid, "13700000001", "", fresh)).GetProperty("message").GetString());
+    }
+
+    [Fact]
+    public async Task Without_a_number_a_fresh_authorisation_signs_in_the_account_its_openid_is_bound_to()
+    {
+        await using var s = await TestServer.StartAsync();
+        var phone = await s.SignInAsync("13700000024");
+        var (openid, access) = await s.WeChatAsync("wx-laozhou");
+        // Not bound yet: refused, and the app goes on to the phone step that binds it.
+        Assert.Equal(Refused, (await WxAsync(s, openid, "", "", access)).GetProperty("message").GetString());
+        Assert.Equal(0, Code(await WxAsync(s, openid, "13700000024", phone.GetProperty("token").GetString(), access)));
+
+        var (_, fresh) = await s.WeChatAsync("wx-laozhou");
+        var signedIn = await WxAsync(s, openid, "", "", fresh);
+        Assert.Equal(0, Code(signedIn));
+        Assert.Equal(phone.GetProperty("id").GetInt32(), signedIn.GetProperty("data").GetProperty("id").GetInt32());
+        // The openid alone, or with a spent or another account's authorisation, is no proof.
+        var (_, other) = await s.WeChatAsync("wx-tangyuan");
+        foreach (var proof in new[] { null, "", fresh, other })
+            Assert.Equal(Refused, (await WxAsync(s, openid, "", "", proof)).GetProperty("message").GetString());
+    }
+
+    [Fact]
+    public async Task An_authorisation_signs_in_a_bound_openid_only_within_five_minutes()
+    {
+        var clock = new ManualClock();
+        await using var s = await TestServer.StartAsync(clock);
+        var (openid, access) = await s.WeChatAsync("wx-ahang");
+        Assert.Equal(0, Code(await WxAsync(s, openid, "13700000021", await s.TokenAsync("13700000021"), access)));
+        var (_, late) = await s.WeChatAsync("wx-ahang");
+        var (_, inTime) = await s.WeChatAsync("wx-ahang");
+        clock.Advance(TimeSpan.FromMinutes(4));
+        Assert.Equal(0, Code(await WxAsync(s, openid, "13700000021", "", inTime)));
+        clock.Advance(TimeSpan.FromMinutes(2));
+        Assert.Equal(Refused, (await WxAsync(s, openid, "13700000021", "", late)).GetProperty("message").GetString());
     }
 
     public static TheoryData<string> WrongTokens => new() { "none", "empty", "garbage", "other account", "expired" };
@@ -98,21 +144,22 @@ public sealed class WeChatLoginTests
         await using var s = await TestServer.StartAsync(clock);
         var victim = await s.SignInAsync("13700000003");
         var attacker = await s.TokenAsync("13700000009");
-        var openid = await s.OpenIdAsync("wx-ahang");
         if (kind == "expired") clock.Advance(TimeSpan.FromDays(31));
+        var (openid, access) = await s.WeChatAsync("wx-ahang");
         var token = kind switch
         {
             "none" => null, "empty" => "", "garbage" => "a.b.c", "other account" => attacker,
             _ => victim.GetProperty("token").GetString(),
         };
-        var answer = await WxAsync(s, openid, "13700000003", token);
+        var answer = token is null ? await WxAsync(s, openid, "13700000003", null, access) : await WxAsync(s, openid, "13700000003", token, access);
 
         Assert.Equal(1, Code(answer));
         Assert.Equal(Refused, answer.GetProperty("message").GetString());
-        // Nothing was bound: the victim's own token binds it afterwards.
+        // Nothing was bound: the victim's own token binds it afterwards, with an authorisation of its own.
         clock.Advance(TimeSpan.FromMinutes(2));
         var fresh = await s.TokenAsync("13700000003");
-        var own = await WxAsync(s, openid, "13700000003", fresh);
+        var (_, ownAccess) = await s.WeChatAsync("wx-ahang");
+        var own = await WxAsync(s, openid, "13700000003", fresh, ownAccess);
         Assert.Equal(0, Code(own));
         Assert.Equal(victim.GetProperty("id").GetInt32(), own.GetProperty("data").GetProperty("id").GetInt32());
     }
@@ -126,8 +173,8 @@ public sealed class WeChatLoginTests
         await using var s = await TestServer.StartAsync();
         await s.SignInAsync("13700000004");
         var other = await s.SignInAsync("13700000005");
-        var boundElsewhere = await s.OpenIdAsync("wx-laozhou");
-        Assert.Equal(0, Code(await WxAsync(s, boundElsewhere, "13700000005", other.GetProperty("token").GetString())));
+        var (boundElsewhere, access) = await s.WeChatAsync("wx-laozhou");
+        Assert.Equal(0, Code(await WxAsync(s, boundElsewhere, "13700000005", other.GetProperty("token").GetString(), access)));
         var openid = kind switch
         {
             "unknown" => "o-not-issued-by-this-provider",
@@ -145,9 +192,6 @@ public sealed class WeChatLoginTests
     [InlineData("13700000006", "none")]
     [InlineData("13700000006", "expired")]
     [InlineData("13700000006", "other account")]
-    [InlineData("", "own")]
-    [InlineData("12345", "own")]
-    [InlineData("13700000099", "own")]
     public async Task An_empty_openid_needs_a_valid_token_of_the_numbers_account(string mobile, string kind)
     {
         var clock = new ManualClock();
@@ -159,6 +203,31 @@ public sealed class WeChatLoginTests
         var answer = await WxAsync(s, "", mobile, token);
         Assert.Equal(1, Code(answer));
         Assert.Equal(Refused, answer.GetProperty("message").GetString());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("12345")]
+    [InlineData("13700000099")] // no account's: the number before a change, say
+    public async Task A_live_token_renews_its_own_account_beside_a_number_of_no_account(string mobile)
+    {
+        await using var s = await TestServer.StartAsync();
+        var own = await s.SignInAsync("13700000023");
+        var again = await WxAsync(s, "", mobile, own.GetProperty("token").GetString());
+        Assert.Equal(0, Code(again));
+        Assert.Equal(own.GetProperty("id").GetInt32(), again.GetProperty("data").GetProperty("id").GetInt32());
+        Assert.Equal("13700000023", again.GetProperty("data").GetProperty("mobile").GetString());
+    }
+
+    [Fact]
+    public async Task Without_a_number_the_tokens_own_account_is_renewed()
+    {
+        await using var s = await TestServer.StartAsync();
+        var phone = await s.SignInAsync("13700000022");
+        var again = await WxAsync(s, "", "", phone.GetProperty("token").GetString());
+        Assert.Equal(0, Code(again));
+        Assert.Equal(phone.GetProperty("id").GetInt32(), again.GetProperty("data").GetProperty("id").GetInt32());
+        Assert.Equal(Refused, (await WxAsync(s, "", "", "")).GetProperty("message").GetString());
     }
 
     [Fact]
@@ -184,8 +253,8 @@ public sealed class WeChatLoginTests
     {
         await using var s = await TestServer.StartAsync();
         var victim = await s.SignInAsync("13700000010");
-        var openid = await s.OpenIdAsync("wx-xiaoman");
-        Assert.Equal(0, Code(await WxAsync(s, openid, "13700000010", victim.GetProperty("token").GetString())));
+        var (openid, access) = await s.WeChatAsync("wx-xiaoman");
+        Assert.Equal(0, Code(await WxAsync(s, openid, "13700000010", victim.GetProperty("token").GetString(), access)));
 
         using var attacker = TestServer.ClientFrom("127.0.0.2");
         var answers = new List<string>();
@@ -194,8 +263,9 @@ public sealed class WeChatLoginTests
         Assert.Equal(Enumerable.Repeat(Refused, 20), answers.Take(20));
         Assert.All(answers.Skip(20), a => Assert.Equal("尝试次数过多，请稍后再试", a));
         // Even a right pair from that address now waits; the victim's own address is served.
-        Assert.NotEqual(0, Code(await s.PostWithAsync(attacker, WxLogin, ("openid", openid), ("mobile", "13700000010"))));
-        Assert.Equal(0, Code(await WxAsync(s, openid, "13700000010")));
+        var (_, again) = await s.WeChatAsync("wx-xiaoman");
+        Assert.NotEqual(0, Code(await s.PostWithAsync(attacker, WxLogin, ("openid", openid), ("mobile", "13700000010"), ("token", ""), ("access_token", again))));
+        Assert.Equal(0, Code(await WxAsync(s, openid, "13700000010", "", again)));
     }
 
     [Fact]
@@ -203,14 +273,17 @@ public sealed class WeChatLoginTests
     {
         await using var s = await TestServer.StartAsync();
         var owner = await s.TokenAsync("13700000011");
-        var openid = await s.OpenIdAsync("wx-ahang");
-        Assert.Equal(0, Code(await WxAsync(s, openid, "13700000011", owner)));
+        var (openid, access) = await s.WeChatAsync("wx-ahang");
+        var bound = await WxAsync(s, openid, "13700000011", owner, access);
+        Assert.Equal(0, Code(bound));
+        owner = Token(bound);
         for (var i = 0; i < 10; i++)
         {
             using var from = TestServer.ClientFrom($"127.0.1.{i + 1}");
             Assert.Equal(Refused, (await s.PostWithAsync(from, WxLogin, ("openid", "o" + i), ("mobile", "13700000011"))).GetProperty("message").GetString());
         }
-        Assert.Equal("尝试次数过多，请稍后再试", (await WxAsync(s, openid, "13700000011")).GetProperty("message").GetString());
+        var (_, fresh) = await s.WeChatAsync("wx-ahang");
+        Assert.Equal("尝试次数过多，请稍后再试", (await WxAsync(s, openid, "13700000011", "", fresh)).GetProperty("message").GetString());
         Assert.Equal(0, Code(await WxAsync(s, openid, "13700000011", owner)));
         Assert.Equal(0, Code(await WxAsync(s, "", "13700000012", await s.TokenAsync("13700000012"))));
     }

@@ -29,6 +29,24 @@ public sealed class ContentImageCache
     // depend on how fast the disk was (a recorded session replays the same requests).
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task> _writes = new(StringComparer.Ordinal);
 
+    /// <summary>Removes every kept image (account deletion), after the writes under way have finished.</summary>
+    public void Clear()
+    {
+        try { Task.WaitAll(_writes.Values.ToArray(), TimeSpan.FromSeconds(5)); }
+        catch (AggregateException) { }
+        lock (TrimGate)
+        {
+            try
+            {
+                if (System.IO.Directory.Exists(Directory)) System.IO.Directory.Delete(Directory, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("图片缓存未能全部删除：" + e.Message);
+            }
+        }
+    }
+
     /// <summary>Whether the URL is kept or being kept; decided on the main thread, before any request.</summary>
     public bool Has(string url) => _writes.ContainsKey(url) || File.Exists(PathFor(url));
 

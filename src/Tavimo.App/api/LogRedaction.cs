@@ -9,7 +9,7 @@ public static partial class LogRedaction
     public const string Hidden = "***";
 
     // For bodies that are not JSON: a quoted "token" key and its value up to the next delimiter.
-    [GeneratedRegex("(\"(?:token|openid)\"\\s*:\\s*)(\"(?:[^\"\\\\]|\\\\.)*\"?|[^,}\\]\\s]*)", RegexOptions.IgnoreCase)]
+    [GeneratedRegex("(\"(?:token|openid|access_token)\"\\s*:\\s*)(\"(?:[^\"\\\\]|\\\\.)*\"?|[^,}\\]\\s]*)", RegexOptions.IgnoreCase)]
     private static partial Regex TokenMember();
 
     /// <summary>
@@ -53,9 +53,14 @@ public static partial class LogRedaction
         return text;
     }
 
-    // With the phone number beside it, an openid signs in just like a token does.
+    // Tokens sign in; an openid names the person across apps and so stays out of the log too.
     private static bool IsTokenKey(string key) =>
-        key.Equals("token", StringComparison.OrdinalIgnoreCase) || key.Equals("openid", StringComparison.OrdinalIgnoreCase);
+        key.Equals("token", StringComparison.OrdinalIgnoreCase) || key.Equals("openid", StringComparison.OrdinalIgnoreCase)
+        || key.Equals("access_token", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>One named value as the log shows it: an openid shortened, a token hidden, anything else as it is.</summary>
+    public static string? ForField(string key, string? value) =>
+        key.Equals("openid", StringComparison.OrdinalIgnoreCase) ? MaskOpenId(value) : IsTokenKey(key) ? Hidden : value;
 
     /// <summary>The first few characters of an openid, enough to tell accounts apart in the log.</summary>
     public static string MaskOpenId(string? openid) =>

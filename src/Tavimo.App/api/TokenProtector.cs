@@ -19,7 +19,7 @@ public sealed class TokenProtector : IPreferenceProtector
     private const int TagSize = 16;
     private static readonly ConcurrentDictionary<string, byte[]> Keys = new();
 
-    // With the phone number beside it an openid signs in, so it is kept like the token.
+    // An openid signs in nothing alone, but it names the person across apps: it is kept like the token.
     public bool Protects(string key) => key is PreferenceKeys.Token or PreferenceKeys.OpenId;
 
     public string Seal(string key, string value, string? storePath)

@@ -41,6 +41,7 @@ public sealed partial class CGameManager
     {
         Log.Info("用户退出登录");
         if (m_CPostsWidget is not null) m_CPostsWidget.BtnHouseEvent();
+        EndServerSession();
         Preferences.DeleteKey(PreferenceKeys.Token);
         State.GetInstance().token = "";
         Preferences.DeleteKey(PreferenceKeys.Username);
@@ -60,9 +61,13 @@ public sealed partial class CGameManager
         if (!int.TryParse(code, System.Globalization.NumberStyles.AllowLeadingSign,
                 System.Globalization.CultureInfo.InvariantCulture, out var n) || n != 0)
         {
-            Log.Info(JsonRead.TextOr(js, "message", ""));
+            var message = JsonRead.TextOr(js, "message", "");
+            Log.Info(message);
+            // A refusal says why (a recent sign-in with a code is needed); the account stays signed in.
+            if (message.Length > 0) UIUtils.toast(null, message, 3000);
             return;
         }
+        DeleteAccountFiles();
         Preferences.DeleteAll();
         // Written at once: a deleted account must not sign in again if the app is killed before it quits.
         Preferences.Save();

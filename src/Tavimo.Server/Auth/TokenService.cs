@@ -5,13 +5,18 @@ using System.Text.Json.Nodes;
 
 namespace Tavimo.Server.Auth;
 
-/// <summary>Session tokens header.payload.signature, HMAC-SHA256 over "header.payload" with the server key.</summary>
+/// <summary>
+/// Session tokens header.payload.signature, HMAC-SHA256 over "header.payload" with the server key. A good signature
+/// is only the first check: <see cref="SessionStore"/> decides whether the token's "jti" is still the live one.
+/// </summary>
 internal sealed class TokenService(byte[] key, TimeProvider clock)
 {
     public static readonly TimeSpan Lifetime = TimeSpan.FromDays(30);
     private static readonly string Header = B64Url(Encoding.UTF8.GetBytes("""{"alg":"HS256","typ":"JWT"}"""));
 
-    public string Issue(long userId, string name)
+    public static string NewId() => Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
+
+    public string Issue(long userId, string name, string jti, DateTimeOffset expires)
     {
         var now = clock.GetUtcNow().ToUnixTimeSeconds();
         var payload = new JsonObject
@@ -19,16 +24,18 @@ internal sealed class TokenService(byte[] key, TimeProvider clock)
             ["sub"] = userId.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ["name"] = name,
             ["iat"] = now,
-            ["exp"] = now + (long)Lifetime.TotalSeconds,
-            // Every sign-in gets a token of its own, even within one second.
-            ["jti"] = Convert.ToHexString(RandomNumberGenerator.GetBytes(8)).ToLowerInvariant(),
+            ["exp"] = expires.ToUnixTimeSeconds(),
+            ["jti"] = jti,
         };
         var body = Header + "." + B64Url(Encoding.UTF8.GetBytes(payload.ToJsonString()));
         return body + "." + B64Url(Sign(body));
     }
 
     /// <summary>The user id of a well-signed, unexpired token; null for anything else.</summary>
-    public long? Validate(string? token)
+    public long? Validate(string? token) => Read(token)?.UserId;
+
+    /// <summary>User id and token id of a well-signed, unexpired token; null for anything else.</summary>
+    public (long UserId, string Jti)? Read(string? token)
     {
         if (string.IsNullOrEmpty(token) || token.Length > 2048) return null;
         var parts = token.Split('.');
@@ -49,7 +56,9 @@ internal sealed class TokenService(byte[] key, TimeProvider clock)
             if (!root.TryGetProperty("exp", out var exp) || !exp.TryGetInt64(out var expiry)) return null;
             if (clock.GetUtcNow().ToUnixTimeSeconds() >= expiry) return null;
             if (!root.TryGetProperty("sub", out var sub) || sub.ValueKind != JsonValueKind.String) return null;
-            return long.TryParse(sub.GetString(), System.Globalization.NumberStyles.None, null, out var id) ? id : null;
+            if (!root.TryGetProperty("jti", out var jti) || jti.ValueKind != JsonValueKind.String || jti.GetString() is not { Length: > 0 and <= 64 } j)
+                return null;
+            return long.TryParse(sub.GetString(), System.Globalization.NumberStyles.None, null, out var id) ? (id, j) : null;
         }
         catch (JsonException) { return null; }
     }

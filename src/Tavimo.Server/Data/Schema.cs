@@ -44,5 +44,16 @@ internal static class Schema
         CREATE TABLE wechat_accounts (account_key TEXT PRIMARY KEY, openid TEXT NOT NULL UNIQUE, nickname TEXT NOT NULL,
             head TEXT NOT NULL, sex INTEGER NOT NULL, issued_ms INTEGER, user_id INTEGER UNIQUE, bound_ms INTEGER);
         """,
+        // A sign-in is a chain of tokens, each replacing the one before; proven_ms is the last proof (a code or a
+        // password, or a WeChat authorisation), which bounds the chain however often it is renewed.
+        """
+        CREATE TABLE sign_ins (id INTEGER PRIMARY KEY AUTOINCREMENT, user_id INTEGER NOT NULL, proven_ms INTEGER NOT NULL,
+            ended_ms INTEGER);
+        CREATE INDEX sign_ins_user ON sign_ins(user_id);
+        CREATE TABLE session_tokens (jti TEXT PRIMARY KEY, sign_in_id INTEGER NOT NULL, issued_ms INTEGER NOT NULL,
+            expires_ms INTEGER NOT NULL, replaced_ms INTEGER);
+        CREATE INDEX session_tokens_sign_in ON session_tokens(sign_in_id);
+        CREATE INDEX session_tokens_expiry ON session_tokens(expires_ms);
+        """,
     ];
 }

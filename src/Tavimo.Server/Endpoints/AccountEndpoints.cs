@@ -97,8 +97,9 @@ internal static class AccountEndpoints
 
     private static async Task<IResult> ChangeMobileAsync(HttpContext ctx, ServerRuntime rt)
     {
-        var uid = rt.Auth.Resolve(ctx);
-        if (uid is null or 0) return ChangeRefused(Api.Unauthorized, "登录已失效，请重新登录");
+        if (!rt.Auth.ResolveSession(ctx, out var session) || session is null) return ChangeRefused(Api.Unauthorized, "登录已失效，请重新登录");
+        if (!rt.Sessions.ProvenRecently(session)) return ChangeRefused(Api.Forbidden, SessionStore.NeedsRecentProof);
+        var uid = session.UserId;
         var form = await Api.FormAsync(ctx.Request);
         var mobile = ProfileRules.Mobile(Api.Field(form, "mobile"));
         var captcha = Api.Field(form, "captcha")?.Trim();
@@ -112,8 +113,15 @@ internal static class AccountEndpoints
         if (owner is not null)
             return ChangeRefused(Api.BadInput, owner.id == uid ? "新手机号与当前手机号相同" : "该手机号已被其他账号绑定");
         // Another account may take the number between the look-up and here: the database has the last word.
-        if (c.Execute("UPDATE OR IGNORE users SET mobile = @mobile WHERE id = @uid", new { mobile, uid }) == 0)
+        try
+        {
+            if (c.Execute("UPDATE users SET mobile = @mobile WHERE id = @uid", new { mobile, uid }) == 0)
+                return ChangeRefused(Api.BadInput, "该手机号已被其他账号绑定");
+        }
+        catch (System.Data.Common.DbException e) when (Data.Database.IsUniqueViolation(e))
+        {
             return ChangeRefused(Api.BadInput, "该手机号已被其他账号绑定");
+        }
         rt.Log($"account {uid} moved to {CodeService.Shorten(mobile)}");
         return Api.Ok(MobileBound, "操作成功");
     }

@@ -98,7 +98,7 @@ internal static class ArticleEndpoints
         using var c = rt.Db.Open();
         var posts = keyword.Length == 0
             ? limit > 0 ? ContentQueries.FeedPage(c, null, offset, limit) : ContentQueries.Feed(c, null)
-            : ContentQueries.Search(c, keyword, offset, limit);
+            : ContentQueries.Search(c, keyword, rt.Db.Like, offset, limit);
         return Api.Ok(posts.Select(p => Shapes.ListItem(p, rt.MediaUrls)), posts.Count == 0 ? "没有找到相关内容" : "获取成功");
     }
 
@@ -133,13 +133,13 @@ internal static class ArticleEndpoints
         return Api.OkBody(new { article, review });
     }
 
-    internal static (int Like, int Collect, int Follow) Flags(Microsoft.Data.Sqlite.SqliteConnection c, long caller, PostRow post)
+    internal static (int Like, int Collect, int Follow) Flags(System.Data.Common.DbConnection c, long caller, PostRow post)
     {
         if (caller == 0) return (0, 0, 0);
         var row = c.QuerySingle<(long, long, long)>("""
-            SELECT EXISTS(SELECT 1 FROM likes WHERE uid = @caller AND post_id = @post),
-                   EXISTS(SELECT 1 FROM collects WHERE uid = @caller AND post_id = @post),
-                   EXISTS(SELECT 1 FROM follows WHERE uid = @caller AND puid = @author)
+            SELECT CASE WHEN EXISTS(SELECT 1 FROM likes WHERE uid = @caller AND post_id = @post) THEN 1 ELSE 0 END,
+                   CASE WHEN EXISTS(SELECT 1 FROM collects WHERE uid = @caller AND post_id = @post) THEN 1 ELSE 0 END,
+                   CASE WHEN EXISTS(SELECT 1 FROM follows WHERE uid = @caller AND puid = @author) THEN 1 ELSE 0 END
             """, new { caller, post = post.id, author = post.uid });
         return ((int)row.Item1, (int)row.Item2, (int)row.Item3);
     }

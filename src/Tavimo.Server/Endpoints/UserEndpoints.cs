@@ -108,6 +108,8 @@ internal static class UserEndpoints
     private static IResult DeleteAccount(HttpContext ctx, ServerRuntime rt)
     {
         if (Api.SignedIn(ctx, rt, out var uid) is { } denied) return denied;
+        rt.Auth.ResolveSession(ctx, out var session);
+        if (session is null || !rt.Sessions.ProvenRecently(session)) return Api.Fail(Api.Forbidden, Auth.SessionStore.NeedsRecentProof);
         using var c = rt.Db.Open();
         UserQueries.Delete(c, uid);
         rt.Log($"account {uid} deleted");

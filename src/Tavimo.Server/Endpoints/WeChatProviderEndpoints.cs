@@ -3,6 +3,7 @@ using System.Text;
 using Dapper;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using Tavimo.Server.Auth;
 using Tavimo.Server.Hosting;
 
 namespace Tavimo.Server.Endpoints;
@@ -10,7 +11,8 @@ namespace Tavimo.Server.Endpoints;
 /// <summary>
 /// Stand-in for WeChat's authorisation. The list names the simulated accounts (never their openids). Allowing one in
 /// the dialog asks for a one-time code, which only the device's WeChat (it holds the device key) can get; the code is
-/// exchanged once for the profile the social sign-in SDK would hand the app (openid, nickname, headimgurl, sex).
+/// exchanged once for the profile the social sign-in SDK would hand the app (openid, nickname, headimgurl, sex) and an
+/// access token that proves the exchange to "wxlogin" for a few minutes.
 /// </summary>
 internal static class WeChatProviderEndpoints
 {
@@ -27,7 +29,7 @@ internal static class WeChatProviderEndpoints
     {
         using var c = rt.Db.Open();
         var data = c.Query<(string Key, string Nickname, string Head, long Sex)>(
-                "SELECT account_key, nickname, head, sex FROM wechat_accounts ORDER BY rowid")
+                "SELECT account_key, nickname, head, sex FROM wechat_accounts ORDER BY " + rt.Db.InsertionOrder)
             .Select(a => new { account = a.Key, nickname = a.Nickname, headimgurl = rt.MediaUrls.Head(a.Head), sex = (int)a.Sex });
         return Api.Ok(data);
     }
@@ -52,7 +54,11 @@ internal static class WeChatProviderEndpoints
             "SELECT openid, nickname, head, sex FROM wechat_accounts WHERE account_key = @key", new { key });
         if (a.OpenId is null) return Api.Fail(Api.NotFound, "微信账号不存在");
         c.Execute("UPDATE wechat_accounts SET issued_ms = COALESCE(issued_ms, @now) WHERE account_key = @key", new { now = rt.NowMs, key });
-        return Api.Ok(new { openid = a.OpenId, nickname = a.Nickname, headimgurl = rt.MediaUrls.Head(a.Head), sex = (int)a.Sex }, "授权成功");
+        return Api.Ok(new
+        {
+            openid = a.OpenId, nickname = a.Nickname, headimgurl = rt.MediaUrls.Head(a.Head), sex = (int)a.Sex,
+            access_token = rt.WeChatAccess.Issue(a.OpenId), expires_in = (int)WeChatAccessTokens.SignInValidity.TotalSeconds,
+        }, "授权成功");
     }
 
     private static bool HoldsDeviceKey(HttpContext ctx, ServerRuntime rt)

@@ -14,18 +14,24 @@ internal static partial class ImagePainter
             var (from, to, accent) = Palette.Pick(seed);
             Background(canvas, PosterWidth, PosterHeight, from, to, seed);
             Emblem(canvas, PosterWidth * 0.5f, PosterHeight * 0.36f, 260, accent, seed);
-            // A dark veil under the text keeps white titles readable on any gradient.
-            using var veil = new SKPaint
-            {
-                Shader = SKShader.CreateLinearGradient(new SKPoint(0, PosterHeight * 0.55f), new SKPoint(0, PosterHeight),
-                    [SKColors.Transparent, new SKColor(0, 0, 0, 170)], null, SKShaderTileMode.Clamp),
-            };
-            canvas.DrawRect(0, PosterHeight * 0.55f, PosterWidth, PosterHeight * 0.45f, veil);
-            Chip(canvas, 60, 70, category, accent);
-            if (hasAr) Badge(canvas, PosterWidth - 60, 70, "AR");
-            var bottom = Title(canvas, title, 60, PosterHeight * 0.70f, PosterWidth - 120, 88, 3);
-            Text(canvas, "@" + author, 60, bottom + 70, 44, new SKColor(255, 255, 255, 220));
+            Overlay(canvas, title, category, author, accent, hasAr);
         });
+    }
+
+    /// <summary>The poster's words over its picture: category chip, AR badge, title and author.</summary>
+    private static void Overlay(SKCanvas canvas, string title, string category, string author, SKColor accent, bool hasAr)
+    {
+        // A dark veil under the text keeps white titles readable on any gradient.
+        using var veil = new SKPaint
+        {
+            Shader = SKShader.CreateLinearGradient(new SKPoint(0, PosterHeight * 0.55f), new SKPoint(0, PosterHeight),
+                [SKColors.Transparent, new SKColor(0, 0, 0, 170)], null, SKShaderTileMode.Clamp),
+        };
+        canvas.DrawRect(0, PosterHeight * 0.55f, PosterWidth, PosterHeight * 0.45f, veil);
+        Chip(canvas, 60, 70, category, accent);
+        if (hasAr) Badge(canvas, PosterWidth - 60, 70, "AR");
+        var bottom = Title(canvas, title, 60, PosterHeight * 0.70f, PosterWidth - 120, 88, 3);
+        Text(canvas, "@" + author, 60, bottom + 70, 44, new SKColor(255, 255, 255, 220));
     }
 
     public static byte[] Banner(int seed, string title, string subtitle, int width, int height)

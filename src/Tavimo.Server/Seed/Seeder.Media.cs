@@ -15,7 +15,17 @@ internal static partial class Seeder
             var n = i + 1;
             var category = SeedCatalog.Categories[p.Category - 1];
             var author = SeedCatalog.Users[p.Author].Nickname;
-            media.Add(BucketNames.Content, SeedCatalog.PosterKey(n), () => ImagePainter.Poster(n, p.Title, category, author, p.Scene is not null));
+            var shot = p.Scene is not null ? Tavimo.BundleBuilder.SceneShots.For(p.Scene)
+                : p.Subject is not null ? Tavimo.BundleBuilder.PosterSubjects.ByName[p.Subject] : null;
+            // A collection shows the scenes of the posts it gathers.
+            var gathered = p.Type == 2
+                ? LinkedPosts(n).Select(id => SeedCatalog.Posts[id - 1].Scene).OfType<string>().Select(Tavimo.BundleBuilder.SceneShots.For)
+                    .OfType<Tavimo.BundleBuilder.PostScene>().Distinct().Take(3).ToArray()
+                : [];
+            media.Add(BucketNames.Content, SeedCatalog.PosterKey(n), () =>
+                shot is not null ? ImagePainter.ScenePoster(n, p.Title, category, author, shot, hasAr: p.Scene is not null)
+                : gathered.Length > 0 ? ImagePainter.CollagePoster(n, p.Title, category, author, gathered)
+                : ImagePainter.Poster(n, p.Title, category, author, p.Scene is not null));
             if (p.Type == 2)
             {
                 // Each banner features one of the posts the collection lists, in list order, as the app opens it.
@@ -25,8 +35,12 @@ internal static partial class Seeder
                     var kk = k;
                     var child = SeedCatalog.Posts[featured[k - 1] - 1];
                     var childCategory = SeedCatalog.Categories[child.Category - 1];
-                    media.Add(BucketNames.Content, SeedCatalog.LinkImageKey(n, k),
-                        () => ImagePainter.Banner(n * 10 + kk + 5, child.Title, $"合集精选 {kk}/3 · {childCategory}", 1080, 600));
+                    var subtitle = $"合集精选 {kk}/3 · {childCategory}";
+                    var scene = child.Scene is not null ? Tavimo.BundleBuilder.SceneShots.For(child.Scene)
+                        : child.Subject is not null ? Tavimo.BundleBuilder.PosterSubjects.ByName[child.Subject] : null;
+                    media.Add(BucketNames.Content, SeedCatalog.LinkImageKey(n, k), () => scene is null
+                        ? ImagePainter.Banner(n * 10 + kk + 5, child.Title, subtitle, 1080, 600)
+                        : ImagePainter.SceneBanner(n * 10 + kk + 5, child.Title, subtitle, 1080, 600, scene, 1));
                 }
             }
             else
@@ -35,8 +49,10 @@ internal static partial class Seeder
                 for (var k = 1; k <= images; k++)
                 {
                     var kk = k;
-                    media.Add(BucketNames.Content, SeedCatalog.DetailImageKey(n, k),
-                        () => ImagePainter.Banner(n * 10 + kk, p.Title, $"{category} · {(kk == 1 ? "第一幕" : "第二幕")}", 1080, 720));
+                    var subtitle = $"{category} · {(kk == 1 ? "第一幕" : "第二幕")}";
+                    media.Add(BucketNames.Content, SeedCatalog.DetailImageKey(n, k), () => shot is null
+                        ? ImagePainter.Banner(n * 10 + kk, p.Title, subtitle, 1080, 720)
+                        : ImagePainter.SceneBanner(n * 10 + kk, p.Title, subtitle, 1080, 720, shot, kk));
                 }
             }
         }
@@ -63,7 +79,12 @@ internal static partial class Seeder
         for (var u = 0; u < SeedCatalog.Users.Length; u++)
         {
             var uu = u;
-            media.Add(BucketNames.Avatar, SeedCatalog.UserAvatarKey(u + 1), () => ImagePainter.Avatar(uu, SeedCatalog.Users[uu].Nickname));
+            // The scene of their latest AR post, for a creator who has one; their initial otherwise.
+            var work = posts.LastOrDefault(p => p.Author == uu && p.Scene is not null)?.Scene;
+            var shot = work is null ? null : Tavimo.BundleBuilder.SceneShots.For(work);
+            media.Add(BucketNames.Avatar, SeedCatalog.UserAvatarKey(u + 1), () => shot is null
+                ? ImagePainter.Avatar(uu, SeedCatalog.Users[uu].Nickname)
+                : ImagePainter.SceneAvatar(uu, shot));
         }
         var w = 0;
         foreach (var (key, nickname, _) in SeedCatalog.WeChatAccounts)

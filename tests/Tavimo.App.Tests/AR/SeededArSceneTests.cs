@@ -12,12 +12,61 @@ public sealed class SeededArSceneTests : IClassFixture<ServerFixture>
 
     public SeededArSceneTests(ServerFixture server) => _server = server;
 
+    /// <summary>The posts' own picture scenes, one target each.</summary>
+    public static TheoryData<string, int> PostSceneTargets()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var s in PostScenes.All.Where(s => !s.OnFloor)) data.Add(s.Name, 1);
+        return data;
+    }
+
+    /// <summary>The posts' own floor scenes.</summary>
+    public static TheoryData<string> PostSceneFloors()
+    {
+        var data = new TheoryData<string>();
+        foreach (var s in PostScenes.All.Where(s => s.OnFloor)) data.Add(s.Name);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(PostSceneFloors))]
+    public async Task A_seeded_floor_scene_loads_with_its_content_to_place_built_and_animated(string scene)
+    {
+        using var http = new HttpClient();
+        var bytes = await http.GetByteArrayAsync(_server.Server.ContentBucketUrl + "bundles/android/" + scene + ".ab");
+        Assert.Equal(SampleScenes.Build(scene), bytes);
+        using var host = new AppTestHost(fixedStep: 0.05);
+        var saved = AppSettings.Current;
+        AppSettings.Current = _server.Settings();
+        try
+        {
+            AppBootstrap.ArBundleTypes();
+            host.Load("Game", _ => new SceneObject("EventManager").AddComponent<EventManager>());
+            var path = Path.Combine(host.DataDir, scene + ".ab");
+            File.WriteAllBytes(path, bytes);
+            var request = AssetBundle.LoadFromFileAsync(path);
+            Assert.True(host.Host.RunUntil(() => request.isDone));
+            Assert.True(request.assetBundle is not null, request.error);
+            var op = SceneManager.LoadSceneAsync(scene, LoadSceneMode.Additive);
+            Assert.True(host.Host.RunUntil(() => op.isDone));
+            var roots = SceneManager.GetSceneByName(scene)!.GetRootObjects();
+            var model = roots.SelectMany(r => r.GetComponentsInChildren<Transform>(true)).Single(t => t.sceneObject.name == "Model").sceneObject;
+            var renderers = model.GetComponentsInChildren<MeshRenderer>(true);
+            Assert.True(renderers.Length >= 3, $"{renderers.Length} parts");
+            Assert.All(renderers, r => Assert.True(r.mesh is { vertexCount: > 0 }, r.sceneObject.name));
+            Assert.NotNull(model.transform.parent!.sceneObject.GetComponent<Animation>());
+            request.assetBundle!.Unload(false);
+        }
+        finally { AppSettings.Current = saved; }
+    }
+
     [Theory]
     [InlineData("lantern", 1)]
     [InlineData("gallery", 3)]
     [InlineData("bear", 1)]
     [InlineData("dinosaur", 1)]
     [InlineData("solar", 1)]
+    [MemberData(nameof(PostSceneTargets))]
     public async Task A_seeded_bundle_has_its_real_length_loads_fetches_its_pictures_and_shows_the_content_of_a_found_target(string scene, int targets)
     {
         var url = _server.Server.ContentBucketUrl + "bundles/android/" + scene + ".ab";

@@ -17,6 +17,8 @@ public class LogRedactionTests
     [InlineData("""{"code":0,"data":{"mobile":"138","openid":"abc.def.ghi"}}""", """{"code":0,"data":{"mobile":"138","openid":"***"}}""")]
     [InlineData("""{"OpenID":"abc.def.ghi","token":"abc.def.ghi"}""", """{"OpenID":"***","token":"***"}""")]
     [InlineData("""<p>"openid":"abc.def.ghi"</p>""", """<p>"openid":"***"</p>""")]
+    [InlineData("""{"data":{"openid":"o1","access_token":"f00d"}}""", """{"data":{"openid":"***","access_token":"***"}}""")]
+    [InlineData("""<p>"access_token":"f00d"</p>""", """<p>"access_token":"***"</p>""")]
     public void Token_values_are_left_out(string body, string logged)
     {
         var result = LogRedaction.HideTokens(body);

@@ -25,11 +25,9 @@ public static class AccountFormParts
         return b;
     }
 
-    public static void Heading(Transform page, string title, string subtitle)
-    {
-        W.AddText(W.Top("Title", page, 0, 260, FieldWidth, 96), title, 68, W.Ink, TextAnchor.MiddleLeft, FontStyle.Bold);
-        W.AddText(W.Top("Subtitle", page, 0, 370, FieldWidth, 56), subtitle, 36, W.SubInk, TextAnchor.MiddleLeft);
-    }
+    public static (Text Title, Text Subtitle) Heading(Transform page, string title, string subtitle) =>
+        (W.AddText(W.Top("Title", page, 0, 260, FieldWidth, 96), title, 68, W.Ink, TextAnchor.MiddleLeft, FontStyle.Bold),
+            W.AddText(W.Top("Subtitle", page, 0, 370, FieldWidth, 56), subtitle, 36, W.SubInk, TextAnchor.MiddleLeft));
 
     /// <summary>A rounded input field at a height below the top; <paramref name="rightPad"/> leaves room for a button inside.</summary>
     public static InputField Field(string name, Transform page, float top, string placeholder, InputField.ContentType type, int limit,

@@ -4,7 +4,7 @@ using W = Tavimo.App.AccountWidgets;
 
 namespace Tavimo.App;
 
-/// <summary>The phone sign-in page.</summary>
+/// <summary>The sign-in page: phone number and code, or (switched by the link under the button) e-mail and password.</summary>
 public static class AccountLoginLayout
 {
     public static PageLogin Build(Transform parent)
@@ -13,7 +13,7 @@ public static class AccountLoginLayout
         var t = page.transform;
         var login = page.AddComponent<PageLogin>();
         F.BackButton(t).onClick.AddListener(login.BackPlane);
-        F.Heading(t, "手机号登录", "未注册的手机号验证后将自动创建账号");
+        (login.m_Title, login.m_Subtitle) = F.Heading(t, PageLogin.PhoneTitle, PageLogin.PhoneSubtitle);
 
         login.mobileInputField = F.Field("mobileInputField", t, 500, "请输入手机号", InputField.ContentType.IntegerNumber, 11, leftPad: 190);
         var prefix = W.Top("Prefix", login.mobileInputField.transform, -370, 0, 130, F.FieldHeight);
@@ -24,7 +24,14 @@ public static class AccountLoginLayout
         login.m_SendBtn = F.SendCodeButton(login.captchaInputField, "发送验证码", out var caption);
         login.buttonText = caption;
 
+        login.emailInputField = F.Field("emailInputField", t, 500, "请输入邮箱地址", InputField.ContentType.EmailAddress, 64);
+        login.passwordInputField = F.Field("passwordInputField", t, 676, "请输入密码", InputField.ContentType.Password, 64);
+        login.emailInputField.sceneObject.SetActive(false);
+        login.passwordInputField.sceneObject.SetActive(false);
+
         login.m_LoginBtn = F.Primary("m_LoginBtn", t, 900, "登录");
+        login.m_ModeBtn = F.Link("ModeLink", t, 0, 1070, PageLogin.ToEmail, W.Brand);
+        login.m_ModeText = login.m_ModeBtn.transform.Find("Text")?.sceneObject.GetComponent<Text>();
         F.Link("RegisterLink", t, -340, 1070, "邮箱注册", W.SubInk).onClick.AddListener(login.EnterRegisterPanel);
         F.Link("ResetLink", t, 340, 1070, "忘记密码", W.SubInk).onClick.AddListener(login.EnterUnsetpwdPanel);
         W.AddText(W.Bottom("Terms", t, 0, 110, 960, 50), "登录即表示您已同意《用户协议》和《隐私政策》", 30, W.Hint);

@@ -11,6 +11,8 @@ internal static class AccountNet
     public const string SendMail = "/api/account_api/sendMail";
     public const string Register = "/api/Login/register";
     public const string UnsetPwd = "/api/account_api/unsetPwd";
+    public const string EmailLogin = "/index.php/index/login/emaillogin";
+    public const string Logout = "/index.php/index/login/logout";
 
     /// <summary>Posts the form as a frame task of <paramref name="owner"/>; the request lives as long as the owner.</summary>
     public static void Post(Component owner, string path, Action<NetWork.State, string> callback, params (string Key, string Value)[] fields) =>

@@ -40,6 +40,8 @@ internal static class AccountSession
         Preferences.SetString(PreferenceKeys.Token, model.data!.token);
         var profile = JsonMapper.ToObject<UserInfo>(text);
         if (profile?.data is not null) state.userInfo = profile.data;
+        // The account's number as the server has it now: after a change of number the stored one is out of date.
+        if (!string.IsNullOrEmpty(model.data.mobile)) Preferences.SetString(PreferenceKeys.Mobile, model.data.mobile);
         state.loginType = 0;
         Preferences.SetString(PreferenceKeys.LoginType, "0");
     }

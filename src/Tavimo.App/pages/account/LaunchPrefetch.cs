@@ -15,19 +15,24 @@ public static class LaunchPrefetch
     // Long enough for the main scene to be built and its pages to ask; short enough that no answer goes stale.
     private static readonly TimeSpan Keep = TimeSpan.FromSeconds(10);
 
+    // The sign-in renews the stored token, which then stops working: the start page must get this answer, not send
+    // the old token again (that would look like a stolen copy and end the session), so it is kept longer.
+    private static readonly TimeSpan SignInKeep = TimeSpan.FromSeconds(120);
+
     // The cards the first screen shows, and a row more.
     private const int Posters = 6;
 
-    /// <summary>Starts the chain when the launch will sign in by itself (consent given, a saved openid or phone number).</summary>
+    /// <summary>Starts the chain when the launch will sign in by itself (consent given, a saved token).</summary>
     public static void Start()
     {
         if (Preferences.GetString(PanelLoad.ConsentKey) != PanelLoad.ConsentGiven) return;
         var openid = Preferences.GetString(PreferenceKeys.OpenId);
         var mobile = Preferences.GetString(PreferenceKeys.Mobile);
-        if (string.IsNullOrEmpty(openid) && string.IsNullOrEmpty(mobile)) return;
-        var signIn = AccountNet.Request(AccountNet.WxLogin, PageStart.SignInFields(openid, mobile, Preferences.GetString(PreferenceKeys.Token)));
+        var token = Preferences.GetString(PreferenceKeys.Token);
+        if (!PageStart.WillTry(token)) return;
+        var signIn = AccountNet.Request(AccountNet.WxLogin, PageStart.SignInFields(openid, mobile, token));
         var settings = AppSettings.Current;
-        WebClient.Prefetch(signIn, Keep, answer => AfterSignIn(answer, settings));
+        WebClient.Prefetch(signIn, SignInKeep, answer => AfterSignIn(answer, settings));
     }
 
     private static void AfterSignIn(byte[] answer, AppSettings settings)

@@ -5,8 +5,8 @@ namespace Tavimo.App;
 /// <summary>Creates an account from an e-mail address, a password and a code sent by e-mail.</summary>
 public sealed class PageRegister : Component
 {
-    /// <summary>What registering gives: no page signs in with an e-mail address, so none is promised.</summary>
-    public const string Subtitle = "创建 Tavimo AR 账号，邮箱可用于验证身份和重置密码";
+    /// <summary>What registering gives: sign-in with the address and password, and a way to reset the password.</summary>
+    public const string Subtitle = "注册后可用邮箱和密码登录，也可用邮箱重置密码";
 
     public InputField? emailInputField;
     public InputField? passwordInputField;
@@ -42,6 +42,8 @@ public sealed class PageRegister : Component
             UIUtils.toast(transform, answer.msg ?? "", 1000);
             return;
         }
+        // The sign-in page opens on the e-mail and password, with the address just registered.
+        PageLogin.OfferEmail(Email);
         PageMessages.Finish(this, PAGE.LOGIN);
     }
 

@@ -38,7 +38,7 @@ public sealed partial class PageStart : Component, CUIManager.ICloseableUI
         yield return new WaitForSeconds(0.1f);
         var openid = Preferences.GetString(PreferenceKeys.OpenId);
         var mobile = Preferences.GetString(PreferenceKeys.Mobile);
-        if (string.IsNullOrEmpty(openid) && string.IsNullOrEmpty(mobile))
+        if (!WillTry(Preferences.GetString(PreferenceKeys.Token)))
         {
             LeaveFor(PAGE.SELECT);
             yield break;
@@ -47,7 +47,13 @@ public sealed partial class PageStart : Component, CUIManager.ICloseableUI
         AccountNet.Post(this, AccountNet.WxLogin, OnAnswer, SignInFields(openid, mobile, Preferences.GetString(PreferenceKeys.Token)));
     }
 
-    /// <summary>The automatic sign-in's fields; the stored token goes after the two others: with it a phone sign-in stays signed in without an openid.</summary>
+    /// <summary>
+    /// Whether a launch signs in by itself: only the stored token proves anything (an openid or a number alone never
+    /// signs in), so without one there is nothing to try and no refusal to show.
+    /// </summary>
+    internal static bool WillTry(string token) => !string.IsNullOrEmpty(token);
+
+    /// <summary>The automatic sign-in's fields; the stored token goes after the two others: the server renews it and answers the next one.</summary>
     internal static (string Key, string Value)[] SignInFields(string openid, string mobile, string token) =>
         [("openid", openid), ("mobile", mobile), ("token", token)];
 

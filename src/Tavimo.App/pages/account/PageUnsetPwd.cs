@@ -50,6 +50,7 @@ public sealed class PageUnsetPwd : Component, CUIManager.ICloseableUI
     private IEnumerator OpenLoginLater()
     {
         yield return new WaitForSeconds(1f);
+        PageLogin.OfferEmail(Email);
         PageMessages.Finish(this, PAGE.LOGIN);
     }
 

@@ -62,28 +62,29 @@ public sealed partial class PanelSelectLogin
 
         Log.Info("微信成功授权");
         loadingTip?.SetActive(true);
-        foreach (var (key, value) in result) Log.Info(key + ": " + (key == "openid" ? LogRedaction.MaskOpenId(value as string) : value));
+        foreach (var (key, value) in result) Log.Info(key + ": " + LogRedaction.ForField(key, value?.ToString()));
         var openid = Entry(result, "openid");
         Preferences.SetString(PreferenceKeys.OpenId, openid);
         var user = State.GetInstance().userInfo;
         user.head = Entry(result, "headimgurl");
         user.nickname = Entry(result, "nickname");
         user.sex = result.TryGetValue("sex", out var sex) && sex is int s ? s : 1;
+        WeChatSignIn.Begin(openid, Entry(result, "access_token"), user.nickname ?? "");
 
         var mobile = Preferences.GetString(PreferenceKeys.Mobile);
         Log.Info(mobile + ":2:" + LogRedaction.MaskOpenId(openid));
-        if (!string.IsNullOrEmpty(mobile))
-        {
-            _wxLoginInFlight = true;
-            AccountNet.Post(this, AccountNet.WxLogin, OnWxLoginAnswer, ("openid", openid), ("mobile", mobile),
-                ("token", Preferences.GetString(PreferenceKeys.Token)));
-            return;
-        }
-        loadingTip?.SetActive(false);
-        PageMessages.Open(PAGE.LOGIN);
+        // A bound openid signs in with the authorisation just made; without a stored number a refusal means the
+        // openid is not bound yet, and phone sign-in binds it.
+        _wxLoginInFlight = true;
+        AccountNet.Post(this, AccountNet.WxLogin, (st, text) => OnWxLoginAnswer(st, text, bindOnRefusal: string.IsNullOrEmpty(mobile)),
+            WxLoginFields(openid, mobile, Preferences.GetString(PreferenceKeys.Token), WeChatSignIn.Current?.AccessToken ?? ""));
     }
 
-    private void OnWxLoginAnswer(NetWork.State state, string text)
+    /// <summary>The WeChat sign-in's fields: the two of the catalogue, then the stored token and the authorisation's access token.</summary>
+    internal static (string Key, string Value)[] WxLoginFields(string openid, string mobile, string token, string accessToken) =>
+        [("openid", openid), ("mobile", mobile), ("token", token), ("access_token", accessToken)];
+
+    private void OnWxLoginAnswer(NetWork.State state, string text, bool bindOnRefusal)
     {
         _wxLoginInFlight = false;
         if (state != NetWork.State.SUCCESS)
@@ -97,12 +98,19 @@ public sealed partial class PanelSelectLogin
         if (model is null) return;
         if (model.code != 0)
         {
-            UIUtils.toast(transform, model.message ?? "", 1000);
             loadingTip?.SetActive(false);
+            if (bindOnRefusal)
+            {
+                PageMessages.Open(PAGE.LOGIN);
+                return;
+            }
+            UIUtils.toast(transform, model.message ?? "", 1000);
             return;
         }
         if (!AccountSession.HasSession(model)) return;
         AccountSession.ApplyWxLogin(text, model);
+        WeChatSignIn.End();
+        Log.Info("微信登录成功");
         loadingTip?.SetActive(false);
         if (toggle1 is not null) toggle1.isOn = false;
         sceneObject.SetActive(false);

@@ -110,6 +110,8 @@ public sealed partial class PanelSelectLogin : Component, CUIManager.ICloseableU
             agreementTip?.SetActive(true);
             return;
         }
+        // Chosen on its own, phone sign-in binds nothing: a WeChat authorisation made earlier is not this sign-in's.
+        WeChatSignIn.End();
         PageMessages.Open(PAGE.LOGIN);
     }
 

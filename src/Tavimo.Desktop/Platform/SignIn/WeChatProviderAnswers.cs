@@ -29,7 +29,10 @@ public static class WeChatProviderAnswers
         return null;
     }
 
-    /// <summary>The profile of an authorised account as the SDK hands it on: "openid", "nickname", "headimgurl", "sex".</summary>
+    /// <summary>
+    /// The profile of an authorised account as the SDK hands it on: "openid", "nickname", "headimgurl", "sex", and the
+    /// "access_token" that proves this authorisation to the app's server.
+    /// </summary>
     public static Dictionary<string, object?>? ReadProfile(string text, out string? refusal)
     {
         if (!TryData(text, out var data, out refusal) || data.ValueKind != JsonValueKind.Object) return null;
@@ -44,6 +47,7 @@ public static class WeChatProviderAnswers
             ["openid"] = openid,
             ["nickname"] = Str(data, "nickname") ?? "",
             ["headimgurl"] = Str(data, "headimgurl") ?? "",
+            ["access_token"] = Str(data, "access_token") ?? "",
         };
         // "sex" is handed on with the kind the provider gave it.
         if (data.TryGetProperty("sex", out var sex))

@@ -7,11 +7,20 @@ namespace Tavimo.Desktop.Tests.Ar.Real;
 /// <summary>The sample scenes' target pictures can be recognised: enough features, found in a frame that shows one turned and small.</summary>
 public sealed class SampleTargetTests
 {
+    /// <summary>The target pictures of the posts' own scenes, by their tracker names.</summary>
+    public static TheoryData<string> PostScenePictures()
+    {
+        var data = new TheoryData<string>();
+        foreach (var s in PostScenes.All.Where(s => !s.OnFloor)) data.Add(s.Name);
+        return data;
+    }
+
     [Theory]
     [InlineData("lantern")]
     [InlineData("crane")]
     [InlineData("bear")]
     [InlineData("dinosaur")]
+    [MemberData(nameof(PostScenePictures))]
     public void A_sample_picture_is_found_in_a_frame_that_shows_it(string motif)
     {
         using var picture = Cv2.ImDecode(TargetPictures.Draw(motif, "png"), ImreadModes.Color);
