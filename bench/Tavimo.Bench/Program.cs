@@ -6,6 +6,10 @@ switch (args.FirstOrDefault())
     case "--server":
         ServerThroughput.Run(args);
         break;
+    // The cluster of scripts/cluster against one SQLite server.
+    case "--server-scale":
+        ClusterThroughput.Run(args);
+        break;
     case "--render":
         RenderBench.Run(args);
         break;
@@ -34,6 +38,13 @@ switch (args.FirstOrDefault())
         break;
     case "--bare-idle":
         BareWindow.Idle(double.Parse(args.ElementAtOrDefault(1) ?? "8", System.Globalization.CultureInfo.InvariantCulture));
+        break;
+    // A server database of N posts (--list-db N DIR), and the list's pages against its whole at growing counts.
+    case "--list-db":
+        ListPageFigures.BuildDb(args);
+        break;
+    case "--list-pages":
+        ListPageFigures.Run(args);
         break;
     case "--feed":
         FeedBench.Run(args);

@@ -61,6 +61,9 @@ public sealed class EmbeddedServer : IAsyncDisposable
             // A port in use, most often: one line that says so instead of a trace.
             await app.DisposeAsync();
             runtime.Db.ClearPool();
+            runtime.Redis?.Dispose();
+            (runtime.Store as IDisposable)?.Dispose();
+            runtime.DataLock.Dispose();
             throw new ServerConfigurationException($"the server cannot listen: {e.Message}");
         }
         try
@@ -72,6 +75,10 @@ public sealed class EmbeddedServer : IAsyncDisposable
         {
             await app.StopAsync(CancellationToken.None);
             await app.DisposeAsync();
+            runtime.Db.ClearPool();
+            runtime.Redis?.Dispose();
+            (runtime.Store as IDisposable)?.Dispose();
+            runtime.DataLock.Dispose();
             throw;
         }
         var server = new EmbeddedServer(app, runtime) { StartupMilliseconds = started.ElapsedMilliseconds };
@@ -79,7 +86,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
         runtime.Log($"content bucket: {runtime.Urls.ContentBucketUrl}");
         runtime.Log($"avatar bucket: {runtime.Urls.AvatarBucketUrl}");
         runtime.Log($"ready in {server.StartupMilliseconds} ms");
-        if (options.PrerenderMedia) runtime.Media.StartPrerender();
+        if (options.PrerenderMedia) runtime.Media.StartPrerender(runtime.Store is Storage.S3ObjectStore shared ? shared.PublishAsync : null);
         return server;
     }
 
@@ -90,6 +97,9 @@ public sealed class EmbeddedServer : IAsyncDisposable
         await _app.StopAsync();
         await _app.DisposeAsync();
         _runtime.Db.ClearPool();
+        _runtime.Redis?.Dispose();
+        (_runtime.Store as IDisposable)?.Dispose();
+        _runtime.DataLock.Dispose();
     }
 
     public async ValueTask DisposeAsync() => await StopAsync();

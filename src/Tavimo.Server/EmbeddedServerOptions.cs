@@ -30,6 +30,12 @@ public sealed class EmbeddedServerOptions
     /// <summary>Limits of avatar uploads: a rate per client address and the bucket's quota.</summary>
     public UploadLimits Uploads { get; init; } = UploadLimits.Default;
 
+    /// <summary>Shared database, state and secrets of a cluster of instances; null runs alone on the data directory.</summary>
+    public ClusterSettings? Cluster { get; init; }
+
+    /// <summary>How long to wait for another server on the same data directory to stop before refusing to start.</summary>
+    public TimeSpan DataDirectoryPatience { get; init; } = TimeSpan.FromSeconds(5);
+
     /// <summary>Renders the seeded images and the video in the background after start (they are rendered on demand otherwise).</summary>
     public bool PrerenderMedia { get; init; } = true;
 }

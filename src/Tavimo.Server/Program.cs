@@ -37,6 +37,7 @@ public static class Program
             {
                 Urls = urls ?? "http://127.0.0.1:5080", DataDir = dataDir, DevCode = devCode, DevMode = dev,
                 Log = line => Console.Out.WriteLine(line),
+                Cluster = ClusterSettings.FromEnvironment(),
             });
         }
         catch (ServerConfigurationException e)

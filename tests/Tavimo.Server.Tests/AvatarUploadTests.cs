@@ -30,6 +30,7 @@ public sealed class AvatarUploadTests : IAsyncDisposable
         _s = await EmbeddedServer.StartAsync(new EmbeddedServerOptions
         {
             DataDir = _dir, Port = 0, DevMode = true, Clock = _clock, PrerenderMedia = false, Uploads = uploads ?? UploadLimits.Default,
+            Cluster = SharedPieces.For(_dir),
         });
 
     // A client on another loopback address, as another machine would be.
@@ -140,7 +141,8 @@ public sealed class AvatarUploadTests : IAsyncDisposable
         for (var i = 0; i < 20; i++) codes.Add((await Put(From("127.0.0." + (10 + i)), SecondKey(40 + i), image)).Status);
 
         Assert.Equal(Enumerable.Repeat(200, 5).Concat(Enumerable.Repeat(403, 15)), codes);
-        var stored = Directory.GetFiles(Path.Combine(_dir, "buckets", _s!.BucketName, Avatars.TrimEnd('/'))).Sum(f => new FileInfo(f).Length);
+        // What the store holds, whichever it is: the bucket's folder or the S3 bucket.
+        var stored = _s!.Runtime.Store.UploadedAvatarBytes();
         Assert.True(stored <= 5 * image.Length + image.Length / 2);
         Assert.Equal(image, await Get(SecondKey(40)));
         // Replacing one's own avatar by one of the same size needs no more room.

@@ -198,11 +198,14 @@ public sealed class CodeTests
 
     private static async Task<string> ReadPasswordHashAsync(TestServer s, string email)
     {
-        await using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(s.DataDir, "tavimo.db")};Mode=ReadOnly");
-        await c.OpenAsync();
+        // The server's own database, whichever the storage set: the SQLite file or the PostgreSQL one.
+        await using var c = s.Server.Runtime.Db.Open();
         var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT password_hash FROM users WHERE email = $e";
-        cmd.Parameters.AddWithValue("$e", email);
+        cmd.CommandText = "SELECT password_hash FROM users WHERE email = @e";
+        var p = cmd.CreateParameter();
+        p.ParameterName = "e";
+        p.Value = email;
+        cmd.Parameters.Add(p);
         return (string)(await cmd.ExecuteScalarAsync())!;
     }
 }

@@ -133,9 +133,8 @@ public sealed class SocialTests
     {
         await using var s = await TestServer.StartAsync();
         var token = await s.TokenAsync("13800000016");
-        await using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(s.DataDir, "tavimo.db")}"))
+        await using (var c = s.Server.Runtime.Db.Open())
         {
-            await c.OpenAsync();
             var cmd = c.CreateCommand();
             cmd.CommandText = "UPDATE users SET show_collect = 0, show_follow = 0, show_works = 0 WHERE id = 3";
             await cmd.ExecuteNonQueryAsync();

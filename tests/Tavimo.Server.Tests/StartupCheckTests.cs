@@ -71,7 +71,7 @@ public sealed class StartupCheckTests : IClassFixture<StartupCheckTests.SeededDi
         }
     }
 
-    [Theory]
+    [EmbeddedSetTheory]
     [MemberData(nameof(Damages))]
     public async Task A_damaged_file_stops_the_start_with_one_line(string damage, string says)
     {
@@ -89,7 +89,7 @@ public sealed class StartupCheckTests : IClassFixture<StartupCheckTests.SeededDi
     }
 
     /// <summary>A database that is intact but cannot be written is never called damaged: moving it away would lose every account.</summary>
-    [Tavimo.Tests.SmallDiskFact]
+    [EmbeddedSetSmallDiskFact]
     public async Task A_full_disk_or_a_read_only_one_is_told_apart_from_damage_and_the_database_survives()
     {
         var size = Directory.EnumerateFiles(_seeded.Path, "*", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length);
@@ -134,7 +134,7 @@ public sealed class StartupCheckTests : IClassFixture<StartupCheckTests.SeededDi
         { 10, 10 | (3 << 8), "cannot be read" }, // SQLITE_IOERR_WRITE
     };
 
-    [Theory]
+    [EmbeddedSetTheory]
     [MemberData(nameof(SqliteAnswers))]
     public void Only_damage_says_to_move_the_database_away(int code, int extended, string says)
     {
@@ -149,7 +149,7 @@ public sealed class StartupCheckTests : IClassFixture<StartupCheckTests.SeededDi
         finally { Directory.Delete(dir, true); }
     }
 
-    [Fact]
+    [EmbeddedSetFact]
     public async Task A_zero_length_database_is_seeded_anew_and_says_so()
     {
         var dir = Path.Combine(Path.GetTempPath(), "tavimo-server-tests", Guid.NewGuid().ToString("N"));
@@ -164,7 +164,7 @@ public sealed class StartupCheckTests : IClassFixture<StartupCheckTests.SeededDi
         finally { Directory.Delete(dir, true); }
     }
 
-    [Fact]
+    [EmbeddedSetFact]
     public async Task A_new_data_directory_is_the_owners_only_and_so_are_its_secret_files_and_database()
     {
         var dir = Path.Combine(Path.GetTempPath(), "tavimo-server-tests", Guid.NewGuid().ToString("N"));
@@ -181,7 +181,7 @@ public sealed class StartupCheckTests : IClassFixture<StartupCheckTests.SeededDi
         finally { Directory.Delete(dir, true); }
     }
 
-    [Fact]
+    [EmbeddedSetFact]
     public async Task Help_prints_the_usage_and_exits_0()
     {
         Assert.Equal(0, await Program.Main(["--help"]));

@@ -15,8 +15,12 @@ public sealed class StorageEdgeTests(StorageServer fx) : IClassFixture<StorageSe
         await S.Http.SendAsync(OssRequests.SignedPut(S, key, OssRequests.Png(SKColors.Teal), DateTimeOffset.UtcNow));
 
     // A folder under the avatar prefix can no longer be made by an upload; one an earlier version let in stays a folder.
-    [Theory]
+    [EmbeddedSetTheory]
     [InlineData("folder", "edge-folder/a.png", "edge-folder")]
+    public Task A_folder_an_earlier_version_left_answers_400_with_the_service_error(string why, string? first, string key) =>
+        A_key_the_disk_cannot_hold_answers_400_with_the_service_error(why, first, key);
+
+    [Theory]
     [InlineData("long segment", null, "LONG.png")]
     [InlineData("long Chinese segment", null, "帖LONG.png")]
     public async Task A_key_the_disk_cannot_hold_answers_400_with_the_service_error(string why, string? first, string key)

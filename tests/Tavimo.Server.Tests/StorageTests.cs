@@ -38,7 +38,7 @@ public sealed class StorageTests(StorageServer fx) : IClassFixture<StorageServer
         Assert.Equal("SignatureDoesNotMatch", e.ErrorCode);
     }
 
-    [Fact]
+    [EmbeddedSetFact]
     public void Credentials_are_kept_private_in_the_data_directory_and_never_logged()
     {
         var file = Path.Combine(S.DataDir, "credentials.json");

@@ -30,6 +30,7 @@ public sealed class TestServer : IAsyncDisposable
         var server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions
         {
             DataDir = dir, Port = 0, DevMode = devMode, DevCode = devCode, Clock = clock, Log = log.Enqueue, PrerenderMedia = false,
+            Cluster = SharedPieces.For(dir),
         });
         return new TestServer(server, dir, log, dataDir is null);
     }
@@ -145,6 +146,7 @@ public sealed class TestServer : IAsyncDisposable
         await Server.DisposeAsync();
         if (_ownsDir)
         {
+            SharedPieces.Forget(DataDir);
             try { Directory.Delete(DataDir, recursive: true); }
             catch (IOException) { }
         }

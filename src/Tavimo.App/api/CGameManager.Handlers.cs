@@ -21,6 +21,49 @@ public sealed partial class CGameManager
             Log.Info("请求失败: " + message);
             return;
         }
+        DataManager.Instance.Data_ApiResponse = new ApiResponse { Code = code, Message = message, Data = FeedPage(js) };
+        isCanCreatPosterList = true;
+        Log.Info("数据解析完毕并已存储");
+    });
+
+    /// <summary>
+    /// A page of the feed: the first replaces the list, a later one is added to its end. A page of a category left
+    /// since, or one that does not start where the list ends (an answer that came twice), is dropped. More posts
+    /// than asked for is a server that pages nothing: its whole list, and the end.
+    /// </summary>
+    public void HandleArticlePage(JsonNode js, string key, int offset, int limit)
+    {
+        var house = m_HouseWidget;
+        var stored = false;
+        Guarded(nameof(HandleArticlePage), () =>
+        {
+            if (key != m_strMainPostKey) return;
+            var code = StrictInt(js, "code");
+            var message = TextForm(js, "message");
+            if (code != 0)
+            {
+                Log.Info("请求失败: " + message);
+                return;
+            }
+            var page = FeedPage(js);
+            var whole = page.Posts.Count > limit;
+            var current = DataManager.Instance.Data_ApiResponse?.Data;
+            if (offset > 0 && !whole)
+            {
+                if (current is null || current.Posts.Count != offset) return;
+                current.Posts.AddRange(page.Posts);
+            }
+            else DataManager.Instance.Data_ApiResponse = new ApiResponse { Code = code, Message = message, Data = page };
+            stored = true;
+            house?.PageArrived(atEnd: whole || page.Posts.Count < limit);
+            isCanCreatPosterList = true;
+            Log.Info($"数据解析完毕并已存储：第 {offset + 1} 条起 {page.Posts.Count} 条");
+        });
+        if (!stored && offset > 0) house?.PageFailed();
+    }
+
+    private static PageData FeedPage(JsonNode js)
+    {
         var page = new PageData();
         foreach (var item in Array(js, "data"))
         {
@@ -38,10 +81,8 @@ public sealed partial class CGameManager
                 Username = TextForm(item, "username"),
             });
         }
-        DataManager.Instance.Data_ApiResponse = new ApiResponse { Code = code, Message = message, Data = page };
-        isCanCreatPosterList = true;
-        Log.Info("数据解析完毕并已存储");
-    });
+        return page;
+    }
 
     public void SearchArticlelist(JsonNode js)
     {

@@ -21,10 +21,49 @@ public sealed partial class CHttpManager
     public void GetTestPostsInfo(Action<JsonNode>? callback) =>
         HttpGetJsonData(AppSettings.Current.AvatarBucketUrl.TrimEnd('/') + "/postfile/test1/testdata.json", callback);
 
-    /// <summary>GET whose body is decoded into a texture; a failure leaves the caller's image as it was.</summary>
-    public IEnumerator DownLoadImage(string url, Action<Texture2D>? callback, int width = 0, int height = 0)
+    /// <summary>
+    /// A card's picture: it waits its turn among <see cref="MaxImageDownloads"/> downloads, and is dropped unasked
+    /// if <paramref name="wanted"/> says no by then (the card scrolled away or shows another post).
+    /// </summary>
+    public void HttpDownLoadImage(string url, int width, int height, Func<bool> wanted, Action<Texture2D>? callback) =>
+        StartFrameTask(WaitTurn(url, callback, width, height, wanted));
+
+    /// <summary>Card pictures downloading at once; the rest wait, so sockets and decode buffers stay bounded.</summary>
+    public const int MaxImageDownloads = 6;
+
+    // The downloads themselves, as tasks: a task that ends in any way (done, failed, stopped) frees its turn.
+    private readonly List<FrameTask> _imageDownloads = new();
+
+    /// <summary>Card pictures being downloaded or decoded now.</summary>
+    public int ImagesInFlight
     {
-        var keep = width <= 0 && height <= 0 && IsContent(url) ? ContentImages : null;
+        get
+        {
+            _imageDownloads.RemoveAll(t => t.IsDone);
+            return _imageDownloads.Count;
+        }
+    }
+
+    /// <summary>The most card pictures in flight at once since the count was last reset (for tests and the bench).</summary>
+    public int MostImagesInFlight { get; set; }
+
+    private IEnumerator WaitTurn(string url, Action<Texture2D>? callback, int width, int height, Func<bool> wanted)
+    {
+        yield return new WaitUntil(() => !wanted() || ImagesInFlight < MaxImageDownloads);
+        if (!wanted()) yield break;
+        var task = StartFrameTask(DownLoadImageNow(url, callback, width, height));
+        if (!task.IsDone) _imageDownloads.Add(task);
+        MostImagesInFlight = Math.Max(MostImagesInFlight, ImagesInFlight);
+    }
+
+    /// <summary>GET whose body is decoded into a texture; a failure leaves the caller's image as it was.</summary>
+    public IEnumerator DownLoadImage(string url, Action<Texture2D>? callback, int width = 0, int height = 0) =>
+        DownLoadImageNow(url, callback, width, height);
+
+    private IEnumerator DownLoadImageNow(string url, Action<Texture2D>? callback, int width, int height)
+    {
+        // Kept whole as downloaded; a card's smaller decode is made from the same kept body.
+        var keep = IsContent(url) ? ContentImages : null;
         if (keep is not null && keep.Has(url))
         {
             // Read and decoded off the main thread, and seen done through a main-thread post, so a recorded session
@@ -32,7 +71,7 @@ public sealed partial class CHttpManager
             var ticket = World.Current.BeginAsync("kept image");
             Texture2D? kept = null;
             var done = false;
-            _ = keep.DecodeLater(url).ContinueWith(t => ticket.Post(() =>
+            _ = keep.DecodeLater(url, width, height).ContinueWith(t => ticket.Post(() =>
             {
                 kept = t.IsCompletedSuccessfully ? t.Result : null;
                 done = true;

@@ -25,6 +25,13 @@ public sealed partial class CHttpManager
 
     internal const string ArticleListPath = "/index.php/index/index/articlelist";
 
+    /// <summary>One page of a category's list: "tid" first (all a server that pages nothing reads), then the page.</summary>
+    public void GetArticlePage(Action<JsonNode>? callback, string type, int offset, int limit) =>
+        StartFrameTask(PostForm(ApiUrl(ArticleListPath), PageForm(type, offset, limit), callback));
+
+    internal static WebForm PageForm(string type, int offset, int limit) =>
+        new() { { "tid", type }, { "offset", Dec(offset) }, { "limit", Dec(limit) } };
+
     /// <summary>A search; <paramref name="info"/> holds "keyword".</summary>
     public void GetArticleList(Action<JsonNode>? callback, IEnumerable<KeyValuePair<string, string>> info) =>
         Post("/index.php/index/search/search", info, callback);

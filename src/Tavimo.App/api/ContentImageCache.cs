@@ -64,10 +64,10 @@ public sealed class ContentImageCache
     }
 
     /// <summary><see cref="TryDecode"/> on a worker thread, after any write of the URL under way.</summary>
-    public Task<Texture2D?> DecodeLater(string url)
+    public Task<Texture2D?> DecodeLater(string url, int maxWidth = 0, int maxHeight = 0)
     {
         var before = _writes.TryGetValue(url, out var pending) ? pending : Task.CompletedTask;
-        return before.ContinueWith(_ => TryDecode(url), TaskScheduler.Default);
+        return before.ContinueWith(_ => TryDecode(url, maxWidth, maxHeight), TaskScheduler.Default);
     }
 
     /// <summary>
@@ -91,10 +91,10 @@ public sealed class ContentImageCache
     }
 
     /// <summary>
-    /// The kept image of the URL decoded at full size, or null when none is kept; a kept file that no longer
+    /// The kept image of the URL decoded at full size (or for a box, as a download is), or null when none is kept; a kept file that no longer
     /// decodes is removed, so the caller downloads it again.
     /// </summary>
-    public Texture2D? TryDecode(string url)
+    public Texture2D? TryDecode(string url, int maxWidth = 0, int maxHeight = 0)
     {
         var path = PathFor(url);
         byte[] body;
@@ -105,7 +105,7 @@ public sealed class ContentImageCache
             File.SetLastWriteTimeUtc(path, DateTime.UtcNow);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
-        if (ImageCodec.TryDecode(body, out var texture, out var why))
+        if (ImageCodec.TryDecode(body, out var texture, out var why, maxWidth, maxHeight))
         {
             texture!.name = url;
             texture.PrepareMipmaps();

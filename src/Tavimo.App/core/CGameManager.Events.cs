@@ -31,7 +31,7 @@ public sealed partial class CGameManager
     public void LoginOver()
     {
         Broadcast(PAGE.HOUSE);
-        GetNewPagePosts(new CNewPagePosts { Offset = 0, Limit = 5 });
+        GetNewPagePosts(new CNewPagePosts());
         b_LoginOver = true;
         Preferences.SetString(PreferenceKeys.PermissionState, PreferenceKeys.PermissionGranted);
         Preferences.Save();

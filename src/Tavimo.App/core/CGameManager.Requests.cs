@@ -15,12 +15,17 @@ public sealed partial class CGameManager
         }
     }
 
-    /// <summary>The feed list of the current category; only the key reaches the server.</summary>
+    /// <summary>
+    /// A page of the current category's list: offset 0 starts the list again, a later one adds to it. A limit of 0
+    /// asks for the feed's page size.
+    /// </summary>
     public void GetNewPagePosts(CNewPagePosts npp)
     {
-        m_HandlePostsCallback = OpenMainAction();
+        if (npp.Offset == 0) m_HandlePostsCallback = OpenMainAction();
         npp.Type = m_strMainPostKey;
-        Api?.GetArticleList(HandleArticlelist, npp.Type);
+        if (npp.Limit <= 0) npp.Limit = m_HouseWidget?.m_PostLimit ?? CHouseWidget.PageSize;
+        var (key, offset, limit) = (npp.Type, npp.Offset, npp.Limit);
+        Api?.GetArticlePage(js => HandleArticlePage(js, key, offset, limit), key, offset, limit);
     }
 
     /// <summary>The search endpoint with the current key as keyword (for a control of the layout).</summary>

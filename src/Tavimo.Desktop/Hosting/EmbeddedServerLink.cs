@@ -52,7 +52,7 @@ public sealed class EmbeddedServerLink : IAsyncDisposable
         {
             using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
             using var list = await http.PostAsync(server.BaseUrl + "/index.php/index/index/articlelist",
-                new FormUrlEncodedContent([new KeyValuePair<string, string>("tid", "")]));
+                new FormUrlEncodedContent([new("tid", ""), new("offset", "0"), new("limit", "20")]));
             var first = JsonNode.Parse(await list.Content.ReadAsByteArrayAsync())["data"][0];
             using var details = await http.GetAsync(server.BaseUrl + "/index.php/index/index/articledetails?id=" + first["id"].AsLong);
             using var categories = await http.GetAsync(server.BaseUrl + "/index.php/index/index/category");

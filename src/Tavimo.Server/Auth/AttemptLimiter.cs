@@ -4,7 +4,7 @@ namespace Tavimo.Server.Auth;
 /// Counts events per key within a sliding window (client addresses, phone numbers). Memory stays bounded: past
 /// <see cref="MaxKeys"/> keys the quietest ones are forgotten first.
 /// </summary>
-internal sealed class AttemptLimiter(TimeProvider clock, int limit, TimeSpan window, int maxKeys = 20_000)
+internal sealed class AttemptLimiter(TimeProvider clock, int limit, TimeSpan window, int maxKeys = 20_000) : IAttemptCounter
 {
     private readonly Lock _gate = new();
     private readonly Dictionary<string, Queue<DateTimeOffset>> _events = new();

@@ -9,6 +9,7 @@ namespace Tavimo.Server.Auth;
 /// and void after 5 wrong tries. Codes live in memory only; a restart asks users for a new code.
 /// </summary>
 internal sealed class CodeService(TimeProvider clock, Action<string> log, string? devCode, bool keepOutbox, int maxLiveCodes = CodeService.MaxLiveCodes)
+    : ICodeService
 {
     public static readonly TimeSpan Validity = TimeSpan.FromMinutes(5);
     public static readonly TimeSpan ResendInterval = TimeSpan.FromSeconds(60);

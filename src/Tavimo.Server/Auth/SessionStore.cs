@@ -1,5 +1,5 @@
 using Dapper;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Tavimo.Server.Data;
 
 namespace Tavimo.Server.Auth;
@@ -24,7 +24,7 @@ internal sealed class SessionStore(TokenService tokens, Database db, TimeProvide
     private long NowMs => clock.GetUtcNow().ToUnixTimeMilliseconds();
 
     /// <summary>A new chain for a sign-in that proved who the person is just now.</summary>
-    public string Start(SqliteConnection c, UserRow user)
+    public string Start(DbConnection c, UserRow user)
     {
         Purge(c);
         var now = NowMs;
@@ -36,7 +36,7 @@ internal sealed class SessionStore(TokenService tokens, Database db, TimeProvide
     /// The next token of the session's chain; the presented one stops working. Null when that token was replaced
     /// meanwhile (two renewals with one token): that counts as reuse and ends the chain.
     /// </summary>
-    public string? Renew(SqliteConnection c, Session session, UserRow user)
+    public string? Renew(DbConnection c, Session session, UserRow user)
     {
         var replaced = c.Execute("UPDATE session_tokens SET replaced_ms = @now WHERE jti = @jti AND replaced_ms IS NULL",
             new { now = NowMs, jti = session.TokenId });
@@ -70,13 +70,13 @@ internal sealed class SessionStore(TokenService tokens, Database db, TimeProvide
     public bool ProvenRecently(Session session) => NowMs - session.ProvenMs <= (long)RecentProof.TotalMilliseconds;
 
     /// <summary>Ends every token of the chain (sign-out, reuse).</summary>
-    public void End(SqliteConnection c, long signInId, string why)
+    public void End(DbConnection c, long signInId, string why)
     {
         if (c.Execute("UPDATE sign_ins SET ended_ms = @now WHERE id = @id AND ended_ms IS NULL", new { now = NowMs, id = signInId }) > 0)
             log($"sign-in {signInId} ended: {why}");
     }
 
-    private string Append(SqliteConnection c, long signInId, UserRow user, long provenMs)
+    private string Append(DbConnection c, long signInId, UserRow user, long provenMs)
     {
         var now = clock.GetUtcNow();
         var chainEnd = DateTimeOffset.FromUnixTimeMilliseconds(provenMs) + ChainLifetime;
@@ -89,7 +89,7 @@ internal sealed class SessionStore(TokenService tokens, Database db, TimeProvide
 
     // Expired tokens can no longer be presented (their signature check fails), so neither they nor chains left
     // without tokens need keeping.
-    private void Purge(SqliteConnection c)
+    private void Purge(DbConnection c)
     {
         var now = NowMs;
         if (now - Interlocked.Read(ref _lastPurgeMs) < (long)PurgeEvery.TotalMilliseconds) return;

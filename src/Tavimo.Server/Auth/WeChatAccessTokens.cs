@@ -9,7 +9,7 @@ namespace Tavimo.Server.Auth;
 /// such a token, within <see cref="SignInValidity"/> of the exchange, once. Binding a new openid to a phone sign-in
 /// may take the person longer (a code to wait for and type), so it has <see cref="BindingValidity"/>.
 /// </summary>
-internal sealed class WeChatAccessTokens(TimeProvider clock)
+internal sealed class WeChatAccessTokens(TimeProvider clock) : IAccessTokenStore
 {
     public static readonly TimeSpan SignInValidity = TimeSpan.FromMinutes(5);
     public static readonly TimeSpan BindingValidity = TimeSpan.FromMinutes(15);

@@ -6,7 +6,7 @@ namespace Tavimo.Server.Auth;
 /// One-time authorisation codes of the WeChat stand-in: issued when the person allows the sign-in in the dialog,
 /// exchanged once for the account's profile and openid within five minutes.
 /// </summary>
-internal sealed class WeChatGrants(TimeProvider clock)
+internal sealed class WeChatGrants(TimeProvider clock) : IGrantStore
 {
     public static readonly TimeSpan Validity = TimeSpan.FromMinutes(5);
     private const int MaxLive = 1000;

@@ -1,12 +1,18 @@
+using System.Data.Common;
 using Dapper;
 using Microsoft.Data.Sqlite;
+using Npgsql;
 
 namespace Tavimo.Server.Data;
 
-/// <summary>Opens pooled connections to the server's SQLite file and brings its schema up to date.</summary>
+/// <summary>
+/// Opens pooled connections to the server's database, the SQLite file of one server or the PostgreSQL database
+/// that several share, and brings its schema up to date. The queries are the same on both where the dialects agree.
+/// </summary>
 internal sealed partial class Database
 {
     private readonly string _connectionString;
+    private readonly NpgsqlDataSource? _postgres;
 
     static Database() => DefaultTypeMap.MatchNamesWithUnderscores = false;
 
@@ -18,16 +24,47 @@ internal sealed partial class Database
         }.ToString();
     }
 
-    public SqliteConnection Open()
+    private Database(NpgsqlDataSource postgres)
     {
+        _connectionString = postgres.ConnectionString;
+        _postgres = postgres;
+    }
+
+    /// <summary>A PostgreSQL database ("Host=…;Username=…;Database=…"), shared by every instance.</summary>
+    public static Database Postgres(string connectionString)
+    {
+        try { return new Database(NpgsqlDataSource.Create(connectionString)); }
+        catch (ArgumentException e) { throw new ServerConfigurationException($"the PostgreSQL connection string is not valid: {e.Message}"); }
+    }
+
+    public bool IsPostgres => _postgres is not null;
+
+    /// <summary>Case-insensitive matching: SQLite's LIKE is, PostgreSQL's is not.</summary>
+    public string Like => IsPostgres ? "ILIKE" : "LIKE";
+
+    /// <summary>The column that keeps rows without an id in the order they were inserted.</summary>
+    public string InsertionOrder => IsPostgres ? "pos" : "rowid";
+
+    public DbConnection Open()
+    {
+        if (_postgres is not null) return _postgres.OpenConnection();
         var c = new SqliteConnection(_connectionString);
         c.Open();
         return c;
     }
 
+    /// <summary>A unique or primary-key constraint refused the write (two requests racing for one name).</summary>
+    public static bool IsUniqueViolation(DbException e) =>
+        e is SqliteException { SqliteErrorCode: 19 } || e is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
+
     /// <summary>Closes this database's pooled connections, so its files can be moved or deleted after a stop.</summary>
     public void ClearPool()
     {
+        if (_postgres is not null)
+        {
+            _postgres.Dispose();
+            return;
+        }
         using var c = new SqliteConnection(_connectionString);
         SqliteConnection.ClearPool(c);
     }
@@ -68,6 +105,11 @@ internal sealed partial class Database
 
     public void Migrate()
     {
+        if (IsPostgres)
+        {
+            MigratePostgres();
+            return;
+        }
         using var c = Open();
         c.Execute("PRAGMA journal_mode=WAL;");
         var version = c.ExecuteScalar<long>("PRAGMA user_version;");

@@ -1,5 +1,5 @@
 using Dapper;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Tavimo.Server.Data;
 
@@ -8,24 +8,24 @@ internal static class UserQueries
 {
     private const string Select = "SELECT u.*, w.openid FROM users u LEFT JOIN wechat_accounts w ON w.user_id = u.id";
 
-    public static UserRow? ById(SqliteConnection c, long id, SqliteTransaction? tx = null) =>
+    public static UserRow? ById(DbConnection c, long id, DbTransaction? tx = null) =>
         c.QuerySingleOrDefault<UserRow>(Select + " WHERE u.id = @id", new { id }, tx);
 
-    public static UserRow? ByMobile(SqliteConnection c, string mobile, SqliteTransaction? tx = null) =>
+    public static UserRow? ByMobile(DbConnection c, string mobile, DbTransaction? tx = null) =>
         c.QuerySingleOrDefault<UserRow>(Select + " WHERE u.mobile = @mobile", new { mobile }, tx);
 
-    public static UserRow? ByOpenId(SqliteConnection c, string openid, SqliteTransaction? tx = null) =>
+    public static UserRow? ByOpenId(DbConnection c, string openid, DbTransaction? tx = null) =>
         c.QuerySingleOrDefault<UserRow>(Select + " WHERE w.openid = @openid", new { openid }, tx);
 
-    public static UserRow? ByEmail(SqliteConnection c, string email, SqliteTransaction? tx = null) =>
+    public static UserRow? ByEmail(DbConnection c, string email, DbTransaction? tx = null) =>
         c.QuerySingleOrDefault<UserRow>(Select + " WHERE u.email = @email", new { email }, tx);
 
     /// <summary>
     /// Creates an account; null when another request created one with that phone number or address first. Sign-ins
     /// race (a double tap), so the database decides instead of a look-up before the insert.
     /// </summary>
-    public static long? Create(SqliteConnection c, string name, string? mobile, string? email, string? passwordHash, long nowMs,
-        SqliteTransaction? tx = null) =>
+    public static long? Create(DbConnection c, string name, string? mobile, string? email, string? passwordHash, long nowMs,
+        DbTransaction? tx = null) =>
         c.ExecuteScalar<long?>("""
             INSERT INTO users(username, nickname, mobile, email, password_hash, created_ms)
             VALUES (@name, @name, @mobile, @email, @passwordHash, @nowMs)
@@ -34,7 +34,7 @@ internal static class UserQueries
             """, new { name, mobile, email, passwordHash, nowMs }, tx);
 
     /// <summary>Removes the account and everything that hangs on it: its posts, reviews, likes, follows and collections.</summary>
-    public static void Delete(SqliteConnection c, long id)
+    public static void Delete(DbConnection c, long id)
     {
         using var tx = c.BeginTransaction();
         c.Execute("""

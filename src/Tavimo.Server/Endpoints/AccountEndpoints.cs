@@ -113,8 +113,15 @@ internal static class AccountEndpoints
         if (owner is not null)
             return ChangeRefused(Api.BadInput, owner.id == uid ? "新手机号与当前手机号相同" : "该手机号已被其他账号绑定");
         // Another account may take the number between the look-up and here: the database has the last word.
-        if (c.Execute("UPDATE OR IGNORE users SET mobile = @mobile WHERE id = @uid", new { mobile, uid }) == 0)
+        try
+        {
+            if (c.Execute("UPDATE users SET mobile = @mobile WHERE id = @uid", new { mobile, uid }) == 0)
+                return ChangeRefused(Api.BadInput, "该手机号已被其他账号绑定");
+        }
+        catch (System.Data.Common.DbException e) when (Data.Database.IsUniqueViolation(e))
+        {
             return ChangeRefused(Api.BadInput, "该手机号已被其他账号绑定");
+        }
         rt.Log($"account {uid} moved to {CodeService.Shorten(mobile)}");
         return Api.Ok(MobileBound, "操作成功");
     }

@@ -9,8 +9,10 @@ namespace Tavimo.Server.Endpoints;
 /// written: every request that is not a plain read of storage or of a cached list starts a new generation, both
 /// when it arrives and before its answer goes out, so no client sees an answer older than its own last write.
 /// </summary>
-internal sealed class AnswerCache
+internal sealed class AnswerCache(IGeneration generation)
 {
+    public AnswerCache() : this(new LocalGeneration()) { }
+
     private const int MaxEntries = 1024;
     private const string JsonType = "application/json; charset=utf-8";
     private readonly ConcurrentDictionary<string, Entry> _entries = new(StringComparer.Ordinal);
@@ -21,7 +23,6 @@ internal sealed class AnswerCache
         "/index.php/index/user/collectlist", "/index.php/index/user/followlist",
         "/index.php/index/other_data/collectlist", "/index.php/index/other_data/workslist",
     };
-    private long _generation;
 
     private sealed record Entry(long Generation, byte[] Body);
 
@@ -33,8 +34,8 @@ internal sealed class AnswerCache
     /// <summary>The answer under this key, computing and keeping it (the envelope object) when absent or stale.</summary>
     public IResult Answer(string key, Func<object> envelope)
     {
-        var generation = Interlocked.Read(ref _generation);
-        if (_entries.TryGetValue(key, out var e) && e.Generation == generation)
+        var current = generation.Current;
+        if (_entries.TryGetValue(key, out var e) && e.Generation == current)
         {
             Interlocked.Increment(ref _hits);
             return Results.Bytes(e.Body, JsonType);
@@ -43,11 +44,11 @@ internal sealed class AnswerCache
         var body = JsonSerializer.SerializeToUtf8Bytes(envelope(), ApiJson.Options);
         if (_entries.Count >= MaxEntries) _entries.Clear();
         // Tagged with the generation seen before reading: a write that landed meanwhile makes it stale at once.
-        _entries[key] = new Entry(generation, body);
+        _entries[key] = new Entry(current, body);
         return Results.Bytes(body, JsonType);
     }
 
-    public void Invalidate() => Interlocked.Increment(ref _generation);
+    public void Invalidate() => generation.Bump();
 
     /// <summary>Middleware: anything but a read of storage or a cached route may change what the cache holds.</summary>
     public async Task TrackWrites(HttpContext ctx, RequestDelegate next)

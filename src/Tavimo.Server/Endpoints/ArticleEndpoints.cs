@@ -10,6 +10,9 @@ namespace Tavimo.Server.Endpoints;
 internal static class ArticleEndpoints
 {
     public const int ReviewsPerPage = 10;
+
+    /// <summary>The most posts one page of the list holds.</summary>
+    public const int MaxPage = 100;
     private const int MaxKeyword = 50;
 
     public static void Map(WebApplication app)
@@ -30,14 +33,20 @@ internal static class ArticleEndpoints
         }, ApiJson.Options);
     }
 
-    /// <summary>"tid" is the category's position counted from 1; the empty text lists every post.</summary>
+    /// <summary>
+    /// "tid" is the category's position counted from 1; the empty text lists every post. With "offset" and
+    /// "limit" the answer is that page of the list; without both, the whole list (for clients that send only "tid").
+    /// </summary>
     private static async Task<IResult> ArticleListAsync(HttpRequest request, ServerRuntime rt)
     {
-        var tid = Api.Field(await Api.FormAsync(request), "tid");
+        var form = await Api.FormAsync(request);
+        var tid = Api.Field(form, "tid");
         if (tid is null) return Api.BadParameter("tid");
         long position = 0;
         if (tid.Length > 0 && (!Api.TryId(tid, out position) || position > int.MaxValue)) return Api.BadParameter("tid");
-        return rt.Answers.Answer("list|" + tid, () =>
+        var paging = Paging(form, out var offset, out var limit);
+        if (paging is not null) return paging;
+        return rt.Answers.Answer(limit > 0 ? $"list|{tid}|{offset}|{limit}" : "list|" + tid, () =>
         {
             using var c = rt.Db.Open();
             int? category = null;
@@ -46,19 +55,50 @@ internal static class ArticleEndpoints
                 category = ContentQueries.CategoryAt(c, (int)position);
                 if (category is null) return Api.FailBody(Api.NotFound, "分类不存在");
             }
-            var posts = ContentQueries.Feed(c, category);
+            var posts = limit > 0 ? ContentQueries.FeedPage(c, category, offset, limit) : ContentQueries.Feed(c, category);
             return Api.OkBody(posts.Select(p => Shapes.ListItem(p, rt.MediaUrls)).ToList());
         });
     }
 
+    /// <summary>
+    /// Null when the request asks for no page (neither field) or a sound one; otherwise the error answer.
+    /// A limit of 0 means no page.
+    /// </summary>
+    private static IResult? Paging(IFormCollection? form, out int offset, out int limit)
+    {
+        offset = 0;
+        limit = 0;
+        var o = form is not null && form.ContainsKey("offset") ? Api.Field(form, "offset") ?? "" : null;
+        var l = form is not null && form.ContainsKey("limit") ? Api.Field(form, "limit") ?? "" : null;
+        if (o is null && l is null) return null;
+        if (!Count(o ?? "0", int.MaxValue, out offset)) return Api.BadParameter("offset");
+        if (l is null || !Count(l, MaxPage, out limit) || limit == 0) return Api.BadParameter("limit");
+        return null;
+    }
+
+    private static bool Count(string text, int max, out int n)
+    {
+        n = 0;
+        if (text == "0") return true;
+        if (!Api.TryId(text, out var v) || v > max) return false;
+        n = (int)v;
+        return true;
+    }
+
+    /// <summary>"keyword", then optionally "offset" and "limit" as for the list.</summary>
     private static async Task<IResult> SearchAsync(HttpRequest request, ServerRuntime rt)
     {
-        var keyword = Api.Field(await Api.FormAsync(request), "keyword");
+        var form = await Api.FormAsync(request);
+        var keyword = Api.Field(form, "keyword");
         if (keyword is null) return Api.BadParameter("keyword");
         keyword = keyword.Trim();
         if (keyword.Length > MaxKeyword) return Api.Fail(Api.BadInput, "搜索内容过长");
+        var paging = Paging(form, out var offset, out var limit);
+        if (paging is not null) return paging;
         using var c = rt.Db.Open();
-        var posts = keyword.Length == 0 ? ContentQueries.Feed(c, null) : ContentQueries.Search(c, keyword);
+        var posts = keyword.Length == 0
+            ? limit > 0 ? ContentQueries.FeedPage(c, null, offset, limit) : ContentQueries.Feed(c, null)
+            : ContentQueries.Search(c, keyword, rt.Db.Like, offset, limit);
         return Api.Ok(posts.Select(p => Shapes.ListItem(p, rt.MediaUrls)), posts.Count == 0 ? "没有找到相关内容" : "获取成功");
     }
 
@@ -93,13 +133,13 @@ internal static class ArticleEndpoints
         return Api.OkBody(new { article, review });
     }
 
-    internal static (int Like, int Collect, int Follow) Flags(Microsoft.Data.Sqlite.SqliteConnection c, long caller, PostRow post)
+    internal static (int Like, int Collect, int Follow) Flags(System.Data.Common.DbConnection c, long caller, PostRow post)
     {
         if (caller == 0) return (0, 0, 0);
         var row = c.QuerySingle<(long, long, long)>("""
-            SELECT EXISTS(SELECT 1 FROM likes WHERE uid = @caller AND post_id = @post),
-                   EXISTS(SELECT 1 FROM collects WHERE uid = @caller AND post_id = @post),
-                   EXISTS(SELECT 1 FROM follows WHERE uid = @caller AND puid = @author)
+            SELECT CASE WHEN EXISTS(SELECT 1 FROM likes WHERE uid = @caller AND post_id = @post) THEN 1 ELSE 0 END,
+                   CASE WHEN EXISTS(SELECT 1 FROM collects WHERE uid = @caller AND post_id = @post) THEN 1 ELSE 0 END,
+                   CASE WHEN EXISTS(SELECT 1 FROM follows WHERE uid = @caller AND puid = @author) THEN 1 ELSE 0 END
             """, new { caller, post = post.id, author = post.uid });
         return ((int)row.Item1, (int)row.Item2, (int)row.Item3);
     }

@@ -1,5 +1,5 @@
 using Dapper;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Tavimo.Server.Auth;
@@ -53,7 +53,7 @@ internal static partial class LoginEndpoints
         return SignedIn(c, rt, user);
     }
 
-    private static IResult SignedIn(SqliteConnection c, ServerRuntime rt, UserRow user, Session? renewing = null)
+    private static IResult SignedIn(DbConnection c, ServerRuntime rt, UserRow user, Session? renewing = null)
     {
         var token = renewing is null ? rt.Sessions.Start(c, user) : rt.Sessions.Renew(c, renewing, user);
         return token is null ? Api.Fail(Api.BadInput, Refused) : Api.Ok(Shapes.SignIn(user, token, rt.MediaUrls), "登录成功");
@@ -104,7 +104,7 @@ internal static partial class LoginEndpoints
         return SignedIn(c, rt, signedIn, tokenOk ? session : null);
     }
 
-    private static UserRow? Decide(SqliteConnection c, ServerRuntime rt, UserRow user, string openid, bool tokenOk, string? access)
+    private static UserRow? Decide(DbConnection c, ServerRuntime rt, UserRow user, string openid, bool tokenOk, string? access)
     {
         if (openid.Length == 0) return tokenOk ? user : null;
         if (openid.Length > 128) return null;
@@ -125,7 +125,7 @@ internal static partial class LoginEndpoints
                 changed = c.Execute("UPDATE wechat_accounts SET user_id = @uid, bound_ms = @now WHERE openid = @openid AND user_id IS NULL",
                     new { uid = user.id, now = rt.NowMs, openid }, tx);
             }
-            catch (SqliteException e) when (e.SqliteErrorCode == 19) { return null; }
+            catch (DbException e) when (Database.IsUniqueViolation(e)) { return null; }
             if (changed == 0) return null;
             // A fresh account takes the WeChat name and avatar instead of the placeholders.
             if (user.head.Length == 0)

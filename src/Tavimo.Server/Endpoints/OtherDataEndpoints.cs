@@ -24,7 +24,7 @@ internal static class OtherDataEndpoints
         using var c = rt.Db.Open();
         var user = UserQueries.ById(c, id);
         if (user is null) return Api.Fail(Api.NotFound, "用户不存在");
-        var followed = caller > 0 && c.ExecuteScalar<long>("SELECT EXISTS(SELECT 1 FROM follows WHERE uid = @caller AND puid = @id)", new { caller, id }) == 1;
+        var followed = caller > 0 && c.ExecuteScalar<long>("SELECT CASE WHEN EXISTS(SELECT 1 FROM follows WHERE uid = @caller AND puid = @id) THEN 1 ELSE 0 END", new { caller, id }) == 1;
         return Api.Ok(Shapes.OtherProfile(user, followed, rt.MediaUrls));
     }
 
@@ -37,7 +37,7 @@ internal static class OtherDataEndpoints
 
     // Another user's collections or works: shown when that user shows them, or to that user.
     private static IResult UserPosts(HttpContext ctx, ServerRuntime rt, string list, Func<UserRow, int> shown, string hidden,
-        Func<Microsoft.Data.Sqlite.SqliteConnection, long, List<PostRow>> query)
+        Func<System.Data.Common.DbConnection, long, List<PostRow>> query)
     {
         if (!Api.TryId(Api.Query(ctx.Request, "id"), out var id)) return Api.BadParameter("id");
         var own = rt.Auth.Optional(ctx) == id;

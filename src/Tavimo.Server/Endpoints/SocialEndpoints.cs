@@ -35,7 +35,7 @@ internal static class SocialEndpoints
     {
         using var c = rt.Db.Open();
         if (ContentQueries.Post(c, id) is null) return Api.Fail(Api.NotFound, "帖子不存在");
-        c.Execute(on ? "INSERT OR IGNORE INTO likes(uid, post_id, created_ms) VALUES (@uid, @id, @now)"
+        c.Execute(on ? "INSERT INTO likes(uid, post_id, created_ms) VALUES (@uid, @id, @now) ON CONFLICT DO NOTHING"
             : "DELETE FROM likes WHERE uid = @uid AND post_id = @id", new { uid, id, now = rt.NowMs });
         return null;
     }
@@ -44,7 +44,7 @@ internal static class SocialEndpoints
     {
         using var c = rt.Db.Open();
         if (ContentQueries.Post(c, id) is null) return Api.Fail(Api.NotFound, "帖子不存在");
-        c.Execute(on ? "INSERT OR IGNORE INTO collects(uid, post_id, created_ms) VALUES (@uid, @id, @now)"
+        c.Execute(on ? "INSERT INTO collects(uid, post_id, created_ms) VALUES (@uid, @id, @now) ON CONFLICT DO NOTHING"
             : "DELETE FROM collects WHERE uid = @uid AND post_id = @id", new { uid, id, now = rt.NowMs });
         return null;
     }
@@ -54,7 +54,7 @@ internal static class SocialEndpoints
         if (id == uid) return Api.Fail(Api.BadInput, "不能关注自己");
         using var c = rt.Db.Open();
         if (UserQueries.ById(c, id) is null) return Api.Fail(Api.NotFound, "用户不存在");
-        c.Execute(on ? "INSERT OR IGNORE INTO follows(uid, puid, created_ms) VALUES (@uid, @id, @now)"
+        c.Execute(on ? "INSERT INTO follows(uid, puid, created_ms) VALUES (@uid, @id, @now) ON CONFLICT DO NOTHING"
             : "DELETE FROM follows WHERE uid = @uid AND puid = @id", new { uid, id, now = rt.NowMs });
         return null;
     }

@@ -29,7 +29,7 @@ internal static class WeChatProviderEndpoints
     {
         using var c = rt.Db.Open();
         var data = c.Query<(string Key, string Nickname, string Head, long Sex)>(
-                "SELECT account_key, nickname, head, sex FROM wechat_accounts ORDER BY rowid")
+                "SELECT account_key, nickname, head, sex FROM wechat_accounts ORDER BY " + rt.Db.InsertionOrder)
             .Select(a => new { account = a.Key, nickname = a.Nickname, headimgurl = rt.MediaUrls.Head(a.Head), sex = (int)a.Sex });
         return Api.Ok(data);
     }

@@ -15,10 +15,14 @@ internal sealed class ConnectionGate
     private readonly ConcurrentDictionary<string, int> _open = new(StringComparer.Ordinal);
     private long _refused;
 
-    public ConnectionGate(int perAddress, Action<string> log)
+    private readonly IReadOnlySet<string> _proxies;
+
+    /// <summary>Connections from <paramref name="proxies"/> (the balancers, carrying everybody's requests) have no share.</summary>
+    public ConnectionGate(int perAddress, Action<string> log, IReadOnlySet<string>? proxies = null)
     {
         _perAddress = perAddress;
         _log = log;
+        _proxies = proxies ?? new HashSet<string>();
     }
 
     /// <summary>Connections of that client address open now.</summary>
@@ -30,6 +34,11 @@ internal sealed class ConnectionGate
     public async Task Pass(ConnectionContext connection, Func<Task> next)
     {
         var address = connection.RemoteEndPoint is IPEndPoint ip ? ClientAddress.Of(ip.Address) : "?";
+        if (_proxies.Contains(address))
+        {
+            await next();
+            return;
+        }
         var count = _open.AddOrUpdate(address, 1, (_, n) => n + 1);
         try
         {

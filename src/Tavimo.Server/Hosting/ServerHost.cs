@@ -8,6 +8,7 @@ using Tavimo.Server.Auth;
 using Tavimo.Server.Data;
 using Tavimo.Server.Endpoints;
 using Tavimo.Server.Seed;
+using Tavimo.Server.State;
 using Tavimo.Server.Storage;
 
 namespace Tavimo.Server.Hosting;
@@ -32,34 +33,78 @@ internal static class ServerHost
             else Directory.CreateDirectory(dataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
         var log = o.Log ?? (_ => { });
+        var dataLock = DataDirectoryLock.Take(dataDir, o.DataDirectoryPatience, log);
+        try { return Build(o, urls, dataDir, log, dataLock); }
+        catch
+        {
+            dataLock.Dispose();
+            throw;
+        }
+    }
+
+    private static (WebApplication App, ServerRuntime Runtime) Build(EmbeddedServerOptions o, string urls, string dataDir, Action<string> log,
+        DataDirectoryLock dataLock)
+    {
         var clock = o.Clock ?? TimeProvider.System;
-        var secrets = ServerSecrets.LoadOrCreate(dataDir);
+        var cluster = o.Cluster;
+        var secrets = cluster is { SharesAnything: true } ? ServerSecrets.FromSettings(cluster) : ServerSecrets.LoadOrCreate(dataDir);
         var dbPath = Path.Combine(dataDir, "tavimo.db");
-        if (Database.Check(dbPath)) log($"the database {dbPath} was empty: it is seeded anew");
-        var db = new Database(dbPath);
+        Database db;
+        if (cluster?.Postgres is { } pg) db = Database.Postgres(pg);
+        else
+        {
+            if (Database.Check(dbPath)) log($"the database {dbPath} was empty: it is seeded anew");
+            db = new Database(dbPath);
+        }
+        if (cluster is { SharesAnything: true })
+        {
+            // The queries are synchronous, as they suit SQLite; over the network each one holds a pool thread while it
+            // waits, and Redis's replies need pool threads to arrive. Without spare threads a burst of requests starves
+            // both for seconds while the pool grows one thread at a time.
+            ThreadPool.GetMinThreads(out var workers, out var io);
+            ThreadPool.SetMinThreads(Math.Max(workers, 256), Math.Max(io, 256));
+        }
+        var redis = cluster?.Redis is { } r ? RedisState.Connect(r, cluster.RedisPrefix) : null;
+        var proxies = ForwardedClient.Parse(cluster?.TrustedProxies ?? []);
         var tokens = new TokenService(secrets.TokenKey, clock);
         var sessions = new SessionStore(tokens, db, clock, log);
-        var serverUrls = new ServerUrls();
+        var serverUrls = new ServerUrls { PublicUrl = cluster?.PublicUrl };
+        var devOutbox = o.DevMode || o.DevCode is not null;
         var media = new MediaLibrary(Path.Combine(dataDir, "buckets"), log);
-        var store = new ObjectStore(Path.Combine(dataDir, "buckets"), media);
+        var local = new ObjectStore(Path.Combine(dataDir, "buckets"), media);
+        IObjectStore store = cluster?.S3 is { } s3 ? S3ObjectStore.Open(s3, local, dataDir, redis) : local;
         var runtime = new ServerRuntime
         {
             Options = o, Clock = clock, Log = log, Secrets = secrets, Db = db, Tokens = tokens, Sessions = sessions,
             Auth = new CallerAuth(sessions, db),
-            Codes = new CodeService(clock, log, o.DevCode, o.DevMode || o.DevCode is not null),
-            SignInTries = new SignInTries(clock), WeChatGrants = new WeChatGrants(clock), WeChatAccess = new WeChatAccessTokens(clock),
+            Codes = redis is null ? new CodeService(clock, log, o.DevCode, devOutbox) : new RedisCodeService(redis, clock, log, o.DevCode, devOutbox),
+            SignInTries = redis is null ? new SignInTries(clock)
+                : new SignInTries((name, limit, window) => new RedisAttemptCounter(redis, name, clock, limit, window)),
+            WeChatGrants = redis is null ? new WeChatGrants(clock) : new RedisGrants(redis, clock),
+            Answers = new AnswerCache(redis is null ? new LocalGeneration() : new RedisGeneration(redis)),
+            WeChatAccess = redis is null ? new WeChatAccessTokens(clock) : new RedisAccessTokens(redis, clock),
+            Redis = redis, DataLock = dataLock,
             Urls = serverUrls, Media = media,
             Store = store,
             MediaUrls = new MediaUrls(serverUrls),
-            Connections = new ConnectionGate(o.Connections.MaxConnectionsPerAddress, log),
+            Connections = new ConnectionGate(o.Connections.MaxConnectionsPerAddress, log, proxies),
             AvatarWrites = new AvatarWrites(o.Uploads, clock, store.UploadedAvatarBytes()),
         };
         var leftovers = runtime.Store.RemoveLeftoverParts();
         if (leftovers > 0) log($"removed {leftovers} unfinished upload part(s)");
         try
         {
-            db.Migrate();
-            Seeder.EnsureSeeded(runtime, media);
+            using (db.SetupLock(log))
+            {
+                db.Migrate();
+                Seeder.EnsureSeeded(runtime, media);
+            }
+        }
+        catch (Npgsql.NpgsqlException e)
+        {
+            db.ClearPool();
+            redis?.Dispose();
+            throw new ServerConfigurationException($"the PostgreSQL database cannot be set up: {e.Message}");
         }
         catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException || (e is IOException io && Database.IsDiskFull(io)))
         {
@@ -92,6 +137,7 @@ internal static class ServerHost
         var app = builder.Build();
 
         app.Use(ErrorBarrier(log));
+        if (proxies.Count > 0) app.Use(new ForwardedClient(proxies).Apply);
         if (urls.Split(';', StringSplitOptions.RemoveEmptyEntries).All(IsLoopbackUrl)) app.Use(LoopbackHostsOnly);
         app.Use(EmptyStatusAsEnvelope);
         app.Use(BucketHostRewrite);

@@ -33,18 +33,33 @@ internal sealed class ServerSecrets
         return new ServerSecrets { TokenKey = ReadKey(keyPath), AccessKeyId = creds.accessKeyId!, AccessKeySecret = creds.accessKeySecret! };
     }
 
-    private static byte[] ReadKey(string path)
+    /// <summary>The secrets of a cluster: given to every instance alike, never made by one of them.</summary>
+    public static ServerSecrets FromSettings(ClusterSettings s)
     {
-        var text = Read(path).Trim();
+        if (s.TokenKey is null || s.AccessKeyId is null || s.AccessKeySecret is null)
+            throw new ServerConfigurationException(
+                "instances that share a database or state need the token key, access key id and access key secret from their settings (TAVIMO_TOKEN_KEY, TAVIMO_ACCESS_KEY_ID, TAVIMO_ACCESS_KEY_SECRET)");
+        return new ServerSecrets
+        {
+            TokenKey = ParseKey(s.TokenKey, "TAVIMO_TOKEN_KEY", "give every instance the same base64 of 32 random bytes"),
+            AccessKeyId = s.AccessKeyId, AccessKeySecret = s.AccessKeySecret,
+        };
+    }
+
+    private static byte[] ReadKey(string path) => ParseKey(Read(path), path, "delete it to have a new key made");
+
+    private static byte[] ParseKey(string raw, string path, string fix)
+    {
+        var text = raw.Trim();
         byte[] key;
         try { key = Convert.FromBase64String(text); }
         catch (FormatException)
         {
-            throw new ServerConfigurationException($"{path} is not base64: delete it to have a new key made (signed-in users sign in again)");
+            throw new ServerConfigurationException($"{path} is not base64: {fix} (signed-in users sign in again)");
         }
         if (key.Length < MinKeyBytes)
             throw new ServerConfigurationException(
-                $"{path} holds a {key.Length}-byte key; at least {MinKeyBytes} bytes are needed: delete it to have a new key made");
+                $"{path} holds a {key.Length}-byte key; at least {MinKeyBytes} bytes are needed: {fix}");
         return key;
     }
 

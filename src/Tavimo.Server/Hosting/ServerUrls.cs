@@ -13,8 +13,16 @@ internal sealed class ServerUrls
     public string DefaultAvatarUrl => AvatarBucketUrl + Seed.SeedCatalog.DefaultAvatarKey;
     public string WeChatProviderUrl => $"{BaseUrl}/wechat/oauth";
 
+    /// <summary>The balancer's URL: answers name it instead of the instance's own address.</summary>
+    public string? PublicUrl { get; init; }
+
     public void Resolve(IEnumerable<string> boundUrls)
     {
+        if (PublicUrl is not null)
+        {
+            BaseUrl = PublicUrl.TrimEnd('/');
+            return;
+        }
         var first = boundUrls.FirstOrDefault() ?? throw new InvalidOperationException("the server bound no address");
         var uri = new Uri(first.Replace("://+", "://0.0.0.0").Replace("://*", "://0.0.0.0"));
         var host = uri.Host;

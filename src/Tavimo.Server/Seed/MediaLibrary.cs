@@ -42,8 +42,10 @@ internal sealed class MediaLibrary(string root, Action<string> log)
         return File.Exists(path);
     }
 
-    public void StartPrerender()
+    /// <summary>Renders every seeded object in the background; <paramref name="ensure"/> replaces rendering to disk (a shared store).</summary>
+    public void StartPrerender(Func<string, string, CancellationToken, Task>? ensure = null)
     {
+        ensure ??= async (bucket, key, ct) => await EnsureAsync(bucket, key, ct);
         var ids = _renderers.Keys.ToList();
         _prerender = Task.Run(async () =>
         {
@@ -55,7 +57,7 @@ internal sealed class MediaLibrary(string root, Action<string> log)
                 await Parallel.ForEachAsync(ids, options, async (id, ct) =>
                 {
                     var slash = id.IndexOf('/');
-                    await EnsureAsync(id[..slash], id[(slash + 1)..], ct);
+                    await ensure(id[..slash], id[(slash + 1)..], ct);
                 });
                 log($"media ready: {ids.Count} objects in {started.ElapsedMilliseconds} ms");
             }

@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Dapper;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Tavimo.Server.Auth;
 using Tavimo.Server.Hosting;
 using Tavimo.Server.Storage;
@@ -39,7 +39,7 @@ internal static partial class Seeder
 
     internal static int DetailCount(int post) => 2 + post % 4;
 
-    private static void Insert(SqliteConnection c, SqliteTransaction tx, bool withVideo)
+    private static void Insert(DbConnection c, DbTransaction tx, bool withVideo)
     {
         var cats = SeedCatalog.Categories;
         for (var i = 0; i < cats.Length; i++)
@@ -103,13 +103,13 @@ internal static partial class Seeder
         for (var u = 0; u < users.Length; u++)
         {
             foreach (var other in new[] { (u + 1) % users.Length, (u + 4) % users.Length })
-                c.Execute("INSERT OR IGNORE INTO follows(uid, puid, created_ms) VALUES (@u, @p, @t)",
+                c.Execute("INSERT INTO follows(uid, puid, created_ms) VALUES (@u, @p, @t) ON CONFLICT DO NOTHING",
                     new { u = u + 1, p = other + 1, t = Ms(TimeSpan.FromDays(20 + u)) }, tx);
             foreach (var post in new[] { u * 2 % posts.Length, (u * 5 + 3) % posts.Length })
-                c.Execute("INSERT OR IGNORE INTO collects(uid, post_id, created_ms) VALUES (@u, @p, @t)",
+                c.Execute("INSERT INTO collects(uid, post_id, created_ms) VALUES (@u, @p, @t) ON CONFLICT DO NOTHING",
                     new { u = u + 1, p = post + 1, t = Ms(TimeSpan.FromDays(21 + u)) }, tx);
             foreach (var post in new[] { u % posts.Length, (u + 7) % posts.Length, (u * 3 + 1) % posts.Length })
-                c.Execute("INSERT OR IGNORE INTO likes(uid, post_id, created_ms) VALUES (@u, @p, @t)",
+                c.Execute("INSERT INTO likes(uid, post_id, created_ms) VALUES (@u, @p, @t) ON CONFLICT DO NOTHING",
                     new { u = u + 1, p = post + 1, t = Ms(TimeSpan.FromDays(22 + u)) }, tx);
         }
 
@@ -118,7 +118,7 @@ internal static partial class Seeder
                 new { key, openid = NewOpenId(), nickname, head = MediaUrls.Ref(BucketNames.Avatar, SeedCatalog.WeChatAvatarKey(key)), sex }, tx);
     }
 
-    private static void InsertDetails(SqliteConnection c, SqliteTransaction tx, int n, SeedPost p, bool withVideo)
+    private static void InsertDetails(DbConnection c, DbTransaction tx, int n, SeedPost p, bool withVideo)
     {
         var paragraphs = SeedCatalog.Paragraphs;
         var images = 0;
@@ -136,7 +136,7 @@ internal static partial class Seeder
         }
     }
 
-    private static void InsertLinks(SqliteConnection c, SqliteTransaction tx, int n)
+    private static void InsertLinks(DbConnection c, DbTransaction tx, int n)
     {
         var children = LinkedPosts(n);
         for (var k = 0; k < children.Count; k++)
@@ -155,7 +155,7 @@ internal static partial class Seeder
             .Take(3 + n % 4).ToList();
     }
 
-    private static void InsertReviews(SqliteConnection c, SqliteTransaction tx, int n, SeedPost p)
+    private static void InsertReviews(DbConnection c, DbTransaction tx, int n, SeedPost p)
     {
         var users = SeedCatalog.Users.Length;
         var postCreated = SeedCatalog.Epoch + TimeSpan.FromDays(SeedCatalog.Posts.Length - (n - 1));
@@ -166,8 +166,8 @@ internal static partial class Seeder
             var uid = j == 3 ? p.Author + 1 : (p.Author + j + 1 + n) % users + 1;
             var content = reply ? SeedCatalog.Replies[n % SeedCatalog.Replies.Length] : SeedCatalog.Reviews[(n + j) % SeedCatalog.Reviews.Length];
             var id = c.ExecuteScalar<long>("""
-                INSERT INTO reviews(post_id, uid, content, reply_to, like_num, created_ms) VALUES (@n, @uid, @content, @reply, @likes, @t);
-                SELECT last_insert_rowid();
+                INSERT INTO reviews(post_id, uid, content, reply_to, like_num, created_ms) VALUES (@n, @uid, @content, @reply, @likes, @t)
+                RETURNING id;
                 """, new
             {
                 n, uid, content, reply = reply ? first : null, likes = (n * 7 + j * 3) % 50,

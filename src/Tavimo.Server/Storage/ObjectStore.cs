@@ -4,13 +4,13 @@ using Tavimo.Server.Seed;
 namespace Tavimo.Server.Storage;
 
 /// <summary>The buckets as directories under the data directory; seeded media is rendered on first read.</summary>
-internal sealed class ObjectStore(string root, MediaLibrary media)
+internal sealed class ObjectStore(string root, MediaLibrary media) : IObjectStore
 {
     public const long MaxObjectSize = 10 * 1024 * 1024;
     public const string AvatarUploadPrefix = "postfile/account/avatar/";
 
     /// <summary>Where uploads are received before they replace an object; outside every bucket, emptied at start.</summary>
-    private string Uploads => Path.Combine(root, ".uploads");
+    public string Uploads => Path.Combine(root, ".uploads");
 
     /// <summary>Removes the parts of uploads a killed PUT left behind (here or, from earlier versions, beside their object)
     /// and the half-rendered media of a killed first start.</summary>
@@ -57,14 +57,21 @@ internal sealed class ObjectStore(string root, MediaLibrary media)
     {
         var path = PathOf(bucket, key);
         if (File.Exists(path)) return path;
-        if (bucket == BucketNames.Content && key.StartsWith("bundles/", StringComparison.Ordinal))
-        {
-            // A bundle shipped beside the program wins over the seeded one of the same key.
-            var shipped = Path.GetFullPath(Path.Combine(BundleDirectory, key["bundles/".Length..]));
-            if (shipped.StartsWith(Path.GetFullPath(BundleDirectory) + Path.DirectorySeparatorChar) && File.Exists(shipped)) return shipped;
-        }
+        if (Shipped(bucket, key) is { } shipped) return shipped;
         return await media.EnsureAsync(bucket, key, ct) ? path : null;
     }
+
+    /// <summary>A bundle shipped beside the program: it wins over a stored one of the same key.</summary>
+    public static string? Shipped(string bucket, string key)
+    {
+        if (bucket != BucketNames.Content || !key.StartsWith("bundles/", StringComparison.Ordinal)) return null;
+        var shipped = Path.GetFullPath(Path.Combine(BundleDirectory, key["bundles/".Length..]));
+        return shipped.StartsWith(Path.GetFullPath(BundleDirectory) + Path.DirectorySeparatorChar) && File.Exists(shipped) ? shipped : null;
+    }
+
+    /// <summary>The seeded media's file, rendered on first need; null when the key is no seeded object.</summary>
+    public async Task<string?> RenderedAsync(string bucket, string key, CancellationToken ct) =>
+        media.Knows(bucket, key) && await media.EnsureAsync(bucket, key, ct) ? PathOf(bucket, key) : null;
 
     /// <summary>
     /// Seeded objects are read-only; uploads go to the avatar bucket's avatar prefix only, one name directly under
@@ -82,10 +89,10 @@ internal sealed class ObjectStore(string root, MediaLibrary media)
     }
 
     /// <summary>Bytes of the stored object; 0 when there is none.</summary>
-    public long SizeOf(string bucket, string key)
+    public Task<long> SizeOfAsync(string bucket, string key, CancellationToken ct)
     {
         var info = new FileInfo(PathOf(bucket, key));
-        return info.Exists ? info.Length : 0;
+        return Task.FromResult(info.Exists ? info.Length : 0);
     }
 
     private readonly object _replacing = new();
@@ -95,13 +102,32 @@ internal sealed class ObjectStore(string root, MediaLibrary media)
     /// <paramref name="accept"/> and, at the moment it would replace the old object (whose size it is told),
     /// <paramref name="commit"/>. The previous object stays in place otherwise.
     /// </summary>
-    public async Task<PutOutcome> PutAsync(string bucket, string key, Stream body, byte[]? expectedMd5,
+    public Task<PutOutcome> PutAsync(string bucket, string key, Stream body, byte[]? expectedMd5,
         Func<string, bool> accept, CancellationToken ct, long maxBytes = MaxObjectSize, Func<long, bool>? commit = null)
     {
         var path = PathOf(bucket, key);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        Directory.CreateDirectory(Uploads);
-        var tmp = Path.Combine(Uploads, Guid.NewGuid().ToString("N") + ".part");
+        return ReceiveAsync(Uploads, body, expectedMd5, accept, maxBytes, tmp =>
+        {
+            lock (_replacing)
+            {
+                var replaced = File.Exists(path) ? new FileInfo(path).Length : 0;
+                if (commit is not null && !commit(replaced)) return Task.FromResult(false);
+                File.Move(tmp, path, overwrite: true);
+            }
+            return Task.FromResult(true);
+        }, ct);
+    }
+
+    /// <summary>
+    /// Receives the body into a scratch file, checks size, digest and <paramref name="accept"/>, then hands the file to
+    /// <paramref name="place"/> (false: another write has the key). The scratch file is gone afterwards either way.
+    /// </summary>
+    public static async Task<PutOutcome> ReceiveAsync(string uploads, Stream body, byte[]? expectedMd5, Func<string, bool> accept,
+        long maxBytes, Func<string, Task<bool>> place, CancellationToken ct)
+    {
+        Directory.CreateDirectory(uploads);
+        var tmp = Path.Combine(uploads, Guid.NewGuid().ToString("N") + ".part");
         try
         {
             using var md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
@@ -122,12 +148,7 @@ internal sealed class ObjectStore(string root, MediaLibrary media)
             if (expectedMd5 is not null && !hash.AsSpan().SequenceEqual(expectedMd5)) return new PutOutcome(PutStatus.BadDigest, hash);
             if (!accept(tmp)) return new PutOutcome(PutStatus.Rejected, hash);
             var bytes = new FileInfo(tmp).Length;
-            lock (_replacing)
-            {
-                var replaced = File.Exists(path) ? new FileInfo(path).Length : 0;
-                if (commit is not null && !commit(replaced)) return new PutOutcome(PutStatus.Taken, hash);
-                File.Move(tmp, path, overwrite: true);
-            }
+            if (!await place(tmp)) return new PutOutcome(PutStatus.Taken, hash);
             return new PutOutcome(PutStatus.Stored, hash, bytes);
         }
         finally

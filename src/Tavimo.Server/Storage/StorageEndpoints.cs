@@ -103,7 +103,7 @@ internal static class StorageEndpoints
         if (!writes.TryStartUpload(address))
             return OssError.Xml(ctx, 503, "SlowDown", "Please reduce your request rate.");
         var reserved = ctx.Request.ContentLength ?? ObjectStore.MaxObjectSize;
-        if (!writes.TryReserve(reserved, rt.Store.SizeOf(bucket, key!)))
+        if (!writes.TryReserve(reserved, await rt.Store.SizeOfAsync(bucket, key!, ctx.RequestAborted)))
             return OssError.Xml(ctx, 403, "QuotaExceeded", "The bucket's storage quota is used up.");
         PutOutcome outcome;
         try

@@ -99,7 +99,7 @@ public sealed class ControllerTests : IDisposable
     }
 
     [Fact]
-    public void Sign_in_end_queues_home_before_the_list_request_which_carries_only_the_key()
+    public void Sign_in_end_queues_home_before_the_list_request_which_carries_the_key_first_then_the_first_page()
     {
         EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_Main_Login_Over);
         Assert.Single(MessageCenter.GetInstance().messageQueue, m => m.message == "HOUSE");
@@ -108,7 +108,8 @@ public sealed class ControllerTests : IDisposable
 
         Until(() => Sent("/index.php/index/index/articlelist") == 1);
         var list = _server.Requests.Single(r => r.Path == "/index.php/index/index/articlelist");
-        Assert.Equal("tid=", list.Body);
+        // "tid" leads, as a server that pages nothing reads it; the page follows.
+        Assert.Equal($"tid=&offset=0&limit={CHouseWidget.PageSize}", list.Body);
         Until(() => _f.House.Builds == 1);
         Assert.Equal(new[] { "pageHouse" }, _f.StackNames());
 

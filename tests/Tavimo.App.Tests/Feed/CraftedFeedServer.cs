@@ -50,6 +50,12 @@ public sealed class CraftedFeedServer : IDisposable
     /// <summary>When set, the post types of the "所有" feed from now on (the list changed on the server).</summary>
     public volatile int[]? HomeFeed;
 
+    /// <summary>When above 0, the "所有" feed is this many article posts, each with a poster of its own, sent whole
+    /// as a server that pages nothing does.</summary>
+    public volatile int ManyPosts;
+
+    public const string ManyPrefix = "/bucket/many/";
+
     public static readonly byte[] Png = MakePng();
 
     private static byte[] MakePng()
@@ -64,6 +70,7 @@ public sealed class CraftedFeedServer : IDisposable
         {
             case ListPath:
                 var tid = WebUtility.UrlDecode(r.Body.Split('&').Select(p => p.Split('=')).FirstOrDefault(p => p[0] == "tid")?.ElementAtOrDefault(1) ?? "");
+                if (tid.Length == 0 && ManyPosts > 0) return new(200, Many(ManyPosts));
                 var types = tid.Length == 0 && HomeFeed is { } home ? home : Feeds.GetValueOrDefault(tid, Array.Empty<int>());
                 var items = types.Select((t, i) =>
                     $$"""{"id":{{(tid.Length == 0 ? 0 : 100 * int.Parse(tid)) + i + 1}},"type":{{t}},"t_type":null,"y_type":0,"title":"帖子{{i}}","image":"{{Poster(i)}}","uid":7,"head":"{{BaseUrl}}/img/{{(i % 2 == 0 ? "ok" : "garbage")}}.png","username":"作者{{i}}"}""");
@@ -89,12 +96,18 @@ public sealed class CraftedFeedServer : IDisposable
             case "/bucket/img/garbage.png":
             case "/img/garbage.png":
                 return new(200, "not an image at all", "image/png");
+            case var many when many.StartsWith(ManyPrefix, StringComparison.Ordinal):
+                return new(200, "", "image/png") { Bytes = Png };
             case var hostile when hostile.StartsWith("/hostile/", StringComparison.Ordinal):
                 return new(200, "", "application/octet-stream") { Bytes = Bundle };
             default:
                 return new(404, "missing", "text/plain");
         }
     }
+
+    private string Many(int n) =>
+        $$"""{"code":0,"message":"ok","data":[{{string.Join(",", Enumerable.Range(0, n).Select(i =>
+            $$"""{"id":{{i + 1}},"type":1,"t_type":null,"y_type":0,"title":"帖子{{i}}","image":"many/{{i}}.png","uid":7,"head":"{{BaseUrl}}/img/ok.png","username":"作者{{i}}"}"""))}}]}""";
 
     // Posts 0 and 3 have a real poster, 1 a missing one, 2 none, the rest a body that is no image.
     private static string Poster(int i) => i switch { 0 or 3 => "img/ok.png", 1 => "img/missing.png", 2 => "", _ => "img/garbage.png" };

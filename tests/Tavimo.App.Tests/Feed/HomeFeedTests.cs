@@ -92,30 +92,32 @@ public sealed class HomeFeedTests : IClassFixture<ServerFixture>, IDisposable
     }
 
     [Fact]
-    public void Pulling_past_the_end_asks_for_the_next_page_once_per_five_seconds()
+    public void Pulling_past_the_end_asks_once_for_the_page_after_the_loaded_posts_and_nothing_once_at_the_end()
     {
         _s.SignIn();
-        var raised = 0;
-        Action<CNewPagePosts> count = p =>
-        {
-            raised++;
-            Assert.Equal(5, p.Limit);
-            Assert.Equal(0, p.Offset);
-        };
+        _s.Until(() => !_s.House.m_isGetPosts);
+        var asked = new List<CNewPagePosts>();
+        Action<CNewPagePosts> count = asked.Add;
         EventManager.Bus.AddListener(ListenConstCode.Event_ARGame_MainWidget_Get_NewPagePosts, count);
         try
         {
-            _s.House.m_Scrollbar!.value = -0.1f;
-            _s.House.m_Scrollbar.value = -0.2f;
+            while (!_s.House.atEnd)
+            {
+                var loaded = DataManager.Instance.Data_ApiResponse!.Data.Posts.Count;
+                var before = asked.Count;
+                _s.House.m_Scrollbar!.value = -0.1f;
+                _s.House.m_Scrollbar.value = -0.2f;
+                _s.House.GetPostsInfo(-0.1f);
+                _s.House.GetPostsInfo(0.5f);
+                Assert.Equal(before + 1, asked.Count);
+                Assert.Equal((loaded, _s.House.m_PostLimit), (asked[^1].Offset, asked[^1].Limit));
+                _s.Until(() => !_s.House.m_isGetPosts);
+            }
+            var sent = asked.Count;
             _s.House.GetPostsInfo(-0.1f);
-            _s.House.GetPostsInfo(0.5f);
-            Assert.Equal(1, raised);
-            _s.Run.Host.RunFor(4.9);
+            _s.Run.Host.RunFor(5.1);
             _s.House.GetPostsInfo(-0.1f);
-            Assert.Equal(1, raised);
-            _s.Run.Host.RunFor(0.2);
-            _s.House.GetPostsInfo(-0.1f);
-            Assert.Equal(2, raised);
+            Assert.Equal(sent, asked.Count);
         }
         finally
         {

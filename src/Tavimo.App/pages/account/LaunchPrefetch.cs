@@ -42,7 +42,8 @@ public static class LaunchPrefetch
         if (login is not { code: 0 } || string.IsNullOrEmpty(login.data?.token)) return;
         // The session as the start page takes it: the answer's token, and the id of the profile it carries.
         var profile = JsonMapper.ToObject<UserInfo>(text)?.data;
-        var feed = CHttpManager.FormRequest(settings.ApiBaseUrl.TrimEnd('/') + CHttpManager.ArticleListPath, CHttpManager.TidForm(""),
+        var feed = CHttpManager.FormRequest(settings.ApiBaseUrl.TrimEnd('/') + CHttpManager.ArticleListPath,
+            CHttpManager.PageForm("", 0, CHouseWidget.PageSize),
             login.data.token, profile?.id ?? login.data.id);
         WebClient.Prefetch(feed, Keep, list =>
         {

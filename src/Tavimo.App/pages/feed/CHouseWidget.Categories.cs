@@ -74,6 +74,7 @@ public partial class CHouseWidget
         ItemList.Clear();
         data.Clear();
         m_nIndex = 0;
+        ResetPaging();
         game?.SetMainPostWidgetKey(key);
     }
 

@@ -6,7 +6,8 @@ namespace Tavimo.App;
 public partial class CHouseWidget
 {
     // Cards more than a screen away from the visible part wait under a hidden twin of the content: they stay
-    // active themselves, at the same place, but cost nothing to draw, lay out or hit-test until they come near.
+    // active themselves, at the same place, but cost nothing to draw, lay out or hit-test until they come near,
+    // and hold no pictures meanwhile.
     internal RectTransform? parked;
 
     private RectTransform Parked()
@@ -33,7 +34,11 @@ public partial class CHouseWidget
             var y0 = -rt.anchoredPosition.Y;
             var near = y0 + rt.sizeDelta.Y >= top - viewHeight && y0 <= top + 2 * viewHeight;
             var home = near ? scroContent : hidden;
-            if (rt.parent != home) rt.SetParent(home, worldPositionStays: false);
+            if (rt.parent == home) continue;
+            rt.SetParent(home, worldPositionStays: false);
+            // Far cards let their pictures go; a card coming near fetches them again as it is enabled.
+            if (!near) card.ReleaseImages();
         }
+        CheckNearEnd(top, viewHeight);
     }
 }

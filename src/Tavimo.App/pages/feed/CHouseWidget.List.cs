@@ -45,20 +45,22 @@ public partial class CHouseWidget
         if (scroContent is null) return;
         var shown = ItemList.Where(c => c.sceneObject.activeSelf).ToList();
         FeedGrid.Place(shown.Select(c => (RectTransform)c.transform).ToList(), scroContent);
+        PlaceFooter();
         CullCards();
     }
 
+    /// <summary>Pulled past the last row: the next page, if there is one and none is on its way.</summary>
     public void GetPostsInfo(float value)
     {
-        if (value >= 0 || m_isGetPosts) return;
-        m_isGetPosts = true;
-        Invoke(WaitForGetPostsOver, 5f);
-        AddPagePoster();
+        if (value >= 0) return;
+        AskNextPage();
     }
 
+    /// <summary>The page after the posts loaded so far, carried to the server.</summary>
     public void AddPagePoster()
     {
-        var page = new CNewPagePosts { Offset = 0, Limit = m_PostLimit };
+        var loaded = DataManager.Instance.Data_ApiResponse?.Data?.Posts.Count ?? 0;
+        var page = new CNewPagePosts { Offset = loaded, Limit = m_PostLimit };
         EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_MainWidget_Get_NewPagePosts, page);
     }
 

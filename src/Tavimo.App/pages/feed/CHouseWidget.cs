@@ -32,7 +32,7 @@ public partial class CHouseWidget : Component, CUIManager.ICloseableUI
     internal readonly List<ArticlePost> data = new();
     internal readonly List<CWidgetItem> ItemList = new();
     internal bool m_isGetPosts;
-    internal int m_PostLimit = 5;
+    internal int m_PostLimit = PageSize;
     internal FrameTask? hideTask;
 
     protected override void Awake()

@@ -4,7 +4,8 @@ namespace Tavimo.App;
 public sealed class CNewPagePosts
 {
     public int Offset;
-    public int Limit = 10;
+    /// <summary>0: the feed's page size.</summary>
+    public int Limit;
     public string Type = "";
     public string Key = "";
 }

@@ -39,7 +39,32 @@ public sealed partial class CWidgetItem : Component
         }
     }
 
-    protected override void Awake() => m_OpenPosterEvent?.onClick.AddListener(BtnOpenPosterEvent);
+    // The images' look with no picture, put back when a far card lets its pictures go.
+    private Color _posterBlank = Color.white, _iconBlank = Color.white;
+
+    protected override void Awake()
+    {
+        m_OpenPosterEvent?.onClick.AddListener(BtnOpenPosterEvent);
+        if (m_imgPoster is not null) _posterBlank = m_imgPoster.color;
+        if (m_imgPlayerIcon is not null) _iconBlank = m_imgPlayerIcon.color;
+    }
+
+    /// <summary>Whether the card holds (or is fetching) its pictures; false while it is far off screen.</summary>
+    internal bool HoldsImages => !imagesPending;
+
+    /// <summary>
+    /// The card went far off screen: its pictures are freed and any on their way dropped; they are fetched
+    /// again (from the kept copies) when it comes near.
+    /// </summary>
+    internal void ReleaseImages()
+    {
+        if (imagesPending || m_PostsData is null) return;
+        bindVersion++;
+        DestroyTextures();
+        if (m_imgPoster is not null && IsAlive(m_imgPoster)) m_imgPoster.color = _posterBlank;
+        if (m_imgPlayerIcon is not null && IsAlive(m_imgPlayerIcon)) m_imgPlayerIcon.color = _iconBlank;
+        imagesPending = true;
+    }
 
     protected override void OnEnable()
     {
@@ -63,15 +88,14 @@ public sealed partial class CWidgetItem : Component
         if (m_lbPlayerName is not null) m_lbPlayerName.text = post.Username ?? "";
         sceneObject.name = post.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-        if (m_imgPoster is not null && !string.IsNullOrEmpty(post.Image))
+        // A card bound far off screen fetches nothing until it comes near.
+        if (!sceneObject.activeInHierarchy)
         {
-            if (!sceneObject.activeInHierarchy)
-            {
-                imagesPending = true;
-                return;
-            }
-            Download(AppSettings.Current.ContentBucketUrl + post.Image, m_imgPoster, poster: true);
+            imagesPending = true;
+            return;
         }
+        if (m_imgPoster is not null && !string.IsNullOrEmpty(post.Image))
+            Download(AppSettings.Current.ContentBucketUrl + post.Image, m_imgPoster, poster: true);
         if (m_imgPlayerIcon is not null && !string.IsNullOrEmpty(post.Head))
             Download(post.Head, m_imgPlayerIcon, poster: false);
     }
@@ -83,7 +107,8 @@ public sealed partial class CWidgetItem : Component
         var version = bindVersion;
         // Cards show posters well below their size: decode for the card, the post page fetches its own full-size copy.
         var box = target.rectTransform.rect.size;
-        http.HttpDownLoadImage(url, (int)MathF.Ceiling(box.X), (int)MathF.Ceiling(box.Y), texture =>
+        http.HttpDownLoadImage(url, (int)MathF.Ceiling(box.X), (int)MathF.Ceiling(box.Y),
+            () => IsAlive(this) && version == bindVersion && sceneObject.activeInHierarchy, texture =>
         {
             if (!IsAlive(this) || !IsAlive(target) || version != bindVersion)
             {

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Tavimo.Engine;
+
+namespace Tavimo.App;
+
+public partial class CHouseWidget
+{
+    /// <summary>Posts per page of the list.</summary>
+    public const int PageSize = 20;
+
+    /// <summary>The next page is asked for once the end of the loaded list is this many screens below the view.</summary>
+    public const float ScreensAhead = 2f;
+
+    public const string PageLoading = "正在加载…";
+    public const string PageEnd = "没有更多了";
+
+    private const float FooterHeight = 90f;
+
+    /// <summary>The last page has come: nothing more is asked until the list starts again.</summary>
+    internal bool atEnd;
+
+    internal Text? footer;
+
+    internal void CheckNearEnd(float top, float viewHeight)
+    {
+        if (atEnd || m_isGetPosts || ItemList.Count == 0 || scroContent is null || viewHeight <= 0) return;
+        if (scroContent.sizeDelta.Y - (top + viewHeight) > ScreensAhead * viewHeight) return;
+        AskNextPage();
+    }
+
+    /// <summary>The next page, unless the list is at its end or a page is on its way (for five seconds at most).</summary>
+    public void AskNextPage()
+    {
+        if (atEnd || m_isGetPosts) return;
+        m_isGetPosts = true;
+        Invoke(WaitForGetPostsOver, 5f);
+        ShowFooter(PageLoading);
+        AddPagePoster();
+    }
+
+    /// <summary>A page was stored; the cards follow on the next frame.</summary>
+    public void PageArrived(bool atEnd)
+    {
+        m_isGetPosts = false;
+        this.atEnd = atEnd;
+        ShowFooter(atEnd ? PageEnd : null);
+    }
+
+    /// <summary>No page came (an error answer, or one no longer wanted): asking again is allowed.</summary>
+    public void PageFailed()
+    {
+        m_isGetPosts = false;
+        ShowFooter(atEnd ? PageEnd : null);
+    }
+
+    internal void ResetPaging()
+    {
+        atEnd = false;
+        m_isGetPosts = false;
+        ShowFooter(null);
+    }
+
+    private void ShowFooter(string? text)
+    {
+        if (scroContent is null) return;
+        if (footer is null || !IsAlive(footer))
+        {
+            if (text is null) return;
+            var box = UiResources.At("PageFooter", scroContent, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(600, FooterHeight));
+            footer = FeedLayoutKit.Label("Text", box, "", 30, FeedStyle.Muted, TextAnchor.MiddleCenter);
+        }
+        footer.text = text ?? "";
+        footer.transform.parent!.sceneObject.SetActive(text is not null && ItemList.Count > 0);
+        PlaceFooter();
+    }
+
+    // Below the last row; the content grows by the footer's height while it shows.
+    private void PlaceFooter()
+    {
+        if (footer is null || !IsAlive(footer) || scroContent is null || footer.transform.parent is not RectTransform box) return;
+        if (!box.sceneObject.activeSelf && footer.text.Length > 0 && ItemList.Count > 0) box.sceneObject.SetActive(true);
+        if (!box.sceneObject.activeSelf) return;
+        var cardsEnd = FeedGrid.Margin;
+        foreach (var card in ItemList)
+            if (card.sceneObject.activeSelf && card.transform is RectTransform rt)
+                cardsEnd = MathF.Max(cardsEnd, -rt.anchoredPosition.Y + rt.sizeDelta.Y);
+        box.anchoredPosition = new Vector2(0, -cardsEnd - FooterHeight / 2);
+        scroContent.sizeDelta = new Vector2(scroContent.sizeDelta.X, MathF.Max(scroContent.sizeDelta.Y, cardsEnd + FooterHeight + 20));
+    }
+}
