@@ -39,7 +39,7 @@ done
 echo "build: ${build_seconds} s"
 printf '%s\n' "${times[@]}"
 # One line for the whole run, added up from each test assembly's own summary.
-awk '/(Passed|Failed)! +- +Failed: /{
+awk '/(Passed|Failed|Skipped)! +- +Failed: /{
        for (i = 1; i <= NF; i++) { v = $(i + 1); gsub(",", "", v)
          if ($i == "Failed:") f += v; else if ($i == "Passed:") p += v; else if ($i == "Skipped:") s += v } }
      END { printf "tests: %d passed, %d failed, %d skipped\n", p, f, s }' "$log"

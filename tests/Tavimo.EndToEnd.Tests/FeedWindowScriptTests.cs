@@ -34,14 +34,10 @@ public sealed class FeedWindowScriptTests : IDisposable
         // The server confirmed the like (its answer is a debug line of the log file).
         Assert.Contains("保存成功", File.ReadAllText(logFile));
     }
-    [Fact]
+    [SkippableFact]
     public void Scrolling_the_feed_to_its_end_in_the_window_loads_pages_one_by_one_and_shows_the_end_footer()
     {
-        if (!WindowHost.DisplayAvailable)
-        {
-            Console.WriteLine("no display: window test skipped (run under xvfb-run)");
-            return;
-        }
+        Skip.IfNot(WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
         var script = Path.Combine(BuildOutput.RepositoryRoot, "tests", "Tavimo.EndToEnd.Tests", "scripts", "feed-scroll-to-end.txt");
         var local = Path.Combine(_dir.Path, "feed-scroll-to-end.txt");
         File.WriteAllText(local, File.ReadAllText(script).Replace("screenshot feed-", "screenshot " + _dir.Path + "/feed-"));
