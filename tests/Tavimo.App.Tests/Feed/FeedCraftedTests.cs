@@ -82,6 +82,26 @@ public sealed class FeedCraftedTests : IDisposable
     }
 
     [Fact]
+    public void Letting_go_after_an_ordinary_scroll_keeps_the_list_and_asks_for_nothing()
+    {
+        _s.SignIn();
+        var before = _s.House.ItemList.ToArray();
+        var input = _s.Run.World.Input;
+        var content = _s.House.scroContent!;
+        input.SetFinger(0, new(500, 900), true);
+        _s.Run.Step();
+        content.anchoredPosition = new System.Numerics.Vector2(content.anchoredPosition.X, 400);
+        _s.House.CheckScrollPosition(0.6f);
+        input.SetFinger(0, new(500, 500), false);
+        _s.Run.Step();
+        _s.House.CheckScrollPosition(0.6f);
+        Assert.False(_s.House.refreshPending);
+        _s.Run.Host.RunFor(0.5);
+        Assert.Equal(1, _server.Sent(CraftedFeedServer.ListPath));
+        Assert.Equal(before, _s.House.ItemList);
+    }
+
+    [Fact]
     public void Missing_or_broken_images_leave_the_card_as_it_was_and_an_empty_poster_still_loads_the_avatar()
     {
         _s.SignIn();

@@ -16,6 +16,8 @@ public partial class CHouseWidget
             isLoadingVisible = true;
         }
         if (Input.touchCount == 0) return;
+        // Only a release that ends a pull past the indicator refreshes: any other scroll's release keeps the list.
+        if (scroContent is not null && scroContent.anchoredPosition.Y <= PullToShow) _pulledPastIndicator = true;
         if (hideTask is not null)
         {
             StopFrameTask(hideTask);
@@ -23,7 +25,8 @@ public partial class CHouseWidget
             loadTextAnimator?.StopPlayback();
         }
         if (Input.GetTouch(0).phase != TouchPhase.Ended) return;
-        RefreshList();
+        if (_pulledPastIndicator) RefreshList();
+        _pulledPastIndicator = false;
         loadTextAnimator?.Play("Load");
         StopFrameTask(hideTask);
         hideTask = StartFrameTask(HideLoading());
@@ -33,6 +36,7 @@ public partial class CHouseWidget
     public const float RefreshAnswerSeconds = 10f;
 
     internal bool refreshPending;
+    private bool _pulledPastIndicator;
     private float _refreshSentAt = float.NegativeInfinity;
 
     /// <summary>Released while "正在刷新…" shows: the current category's list is asked for again and rebuilt.</summary>
