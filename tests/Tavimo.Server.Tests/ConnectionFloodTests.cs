@@ -54,11 +54,37 @@ public sealed class ConnectionFloodTests : IAsyncDisposable
         try
         {
             await s.SendAsync(Request, SocketFlags.None, guard.Token);
-            var n = await s.ReceiveAsync(buffer, SocketFlags.None, guard.Token);
-            return n > 0 && Encoding.ASCII.GetString(buffer, 0, n).StartsWith("HTTP/1.1 200", StringComparison.Ordinal);
+            // The whole answer is read, so the next request on a kept connection starts on a fresh answer: an answer
+            // can arrive in several pieces on a loaded machine.
+            var text = new StringBuilder();
+            while (true)
+            {
+                var n = await s.ReceiveAsync(buffer, SocketFlags.None, guard.Token);
+                if (n == 0) return false;
+                text.Append(Encoding.Latin1.GetString(buffer, 0, n));
+                if (Complete(text.ToString())) break;
+            }
+            return text.ToString().StartsWith("HTTP/1.1 200", StringComparison.Ordinal);
         }
         catch (SocketException) { return false; }
         catch (OperationCanceledException) { throw new TimeoutException("the server neither answered nor closed the connection"); }
+    }
+
+    // Whether the text holds one whole HTTP answer: headers, then a body of its Content-Length or chunks to the last.
+    private static bool Complete(string answer)
+    {
+        var end = answer.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+        if (end < 0) return false;
+        var headers = answer[..end].Split("\r\n");
+        var body = answer.Length - end - 4;
+        foreach (var h in headers)
+        {
+            if (h.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase))
+                return body >= int.Parse(h["Content-Length:".Length..].Trim());
+            if (h.StartsWith("Transfer-Encoding:", StringComparison.OrdinalIgnoreCase) && h.Contains("chunked", StringComparison.OrdinalIgnoreCase))
+                return answer.EndsWith("\r\n0\r\n\r\n", StringComparison.Ordinal);
+        }
+        return true;
     }
 
     // Waits until the server closes a connection on which nothing more is sent.
