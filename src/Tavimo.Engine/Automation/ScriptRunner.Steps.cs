@@ -90,10 +90,10 @@ public sealed partial class ScriptRunner
     private IEnumerator WaitFor(Selector target, double? timeout)
     {
         var limit = timeout ?? _options.DefaultTimeout;
-        var end = Now + limit;
+        var wait = StartWait(limit);
         while (ElementFinder.FindVisible(_world, target).Count == 0)
         {
-            if (Now + 1e-6 >= end)
+            if (wait.Over(Now))
                 throw new ScriptStepFailure($"not visible after {limit:0.##} s: {ElementFinder.ExplainMissing(_world, target)}");
             yield return null;
         }
@@ -102,12 +102,22 @@ public sealed partial class ScriptRunner
     private IEnumerator WaitForLog(string text, double? timeout)
     {
         var limit = timeout ?? _options.DefaultTimeout;
-        var end = Now + limit;
+        var wait = StartWait(limit);
         while (!_log.Contains(text))
         {
-            if (Now + 1e-6 >= end) throw new ScriptStepFailure($"no such log line after {limit:0.##} s" + LastLogLine());
+            if (wait.Over(Now)) throw new ScriptStepFailure($"no such log line after {limit:0.##} s" + LastLogLine());
             yield return null;
         }
+    }
+
+    // A wait gives up only once its limit has passed in app time and in real time alike: under a fixed step
+    // app time runs ahead of the answers and decodes that other threads deliver at the machine's own pace.
+    private WaitLimit StartWait(double limit) =>
+        new(Now + limit, System.Diagnostics.Stopwatch.GetTimestamp() + (long)(limit * System.Diagnostics.Stopwatch.Frequency));
+
+    private readonly record struct WaitLimit(double AppEnd, long RealEnd)
+    {
+        public bool Over(double now) => now + 1e-6 >= AppEnd && System.Diagnostics.Stopwatch.GetTimestamp() >= RealEnd;
     }
 
     private string LastLogLine()

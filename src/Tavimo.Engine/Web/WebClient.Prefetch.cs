@@ -6,12 +6,26 @@ namespace Tavimo.Engine;
 // Requests sent ahead of the code that will ask for them (a launch's first answers), kept briefly for it.
 public static partial class WebClient
 {
-    private sealed record Prefetched(Task<WebOutcome> Outcome, long KeptUntil);
+    // Kept for its time from when its answer arrived: on a busy machine the sending alone can take most of it.
+    private sealed class Prefetched(long keepMs)
+    {
+        private long _answeredAt;
+
+        public Task<WebOutcome> Outcome { get; set; } = null!;
+
+        public void Answered() => Interlocked.Exchange(ref _answeredAt, Environment.TickCount64);
+
+        public bool Expired(long now)
+        {
+            var at = Interlocked.Read(ref _answeredAt);
+            return at != 0 && at + keepMs < now;
+        }
+    }
 
     private static readonly Dictionary<string, Prefetched> Ahead = new(StringComparer.Ordinal);
 
     /// <summary>
-    /// Sends the request now and keeps its answer for <paramref name="keep"/>: the first request sent later that is
+    /// Sends the request now and keeps its answer for <paramref name="keep"/> after it arrives: the first request sent later that is
     /// the same in every respect (method, URL, headers, body, what it downloads into and its limits) gets this
     /// answer instead of going out. An answer that is not a success is not handed on: that request goes out itself.
     /// <paramref name="then"/> gets a successful body before anyone else does, so the requests it sends ahead in turn
@@ -24,10 +38,12 @@ public static partial class WebClient
         var key = KeyOf(request);
         // Kept before it is sent, so an answer never arrives ahead of its entry.
         var kept = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var outcome = Task.Run(async () =>
+        var entry = new Prefetched((long)keep.TotalMilliseconds);
+        entry.Outcome = Task.Run(async () =>
         {
             await kept.Task.ConfigureAwait(false);
             var o = await ExchangeOrFailAsync(request).ConfigureAwait(false);
+            entry.Answered();
             if (o.Result == WebRequestResult.Success && then is not null)
             {
                 try { then(o.Body); }
@@ -38,7 +54,7 @@ public static partial class WebClient
         lock (Ahead)
         {
             DropExpired();
-            Ahead[key] = new Prefetched(outcome, Environment.TickCount64 + (long)keep.TotalMilliseconds);
+            Ahead[key] = entry;
         }
         kept.SetResult();
     }
@@ -66,7 +82,7 @@ public static partial class WebClient
     {
         var now = Environment.TickCount64;
         foreach (var (key, kept) in Ahead.ToArray())
-            if (kept.KeptUntil < now) Ahead.Remove(key);
+            if (kept.Expired(now)) Ahead.Remove(key);
     }
 
     private static async Task<WebOutcome> ExchangeOrFailAsync(WebRequest request)

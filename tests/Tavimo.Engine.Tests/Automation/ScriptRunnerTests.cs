@@ -189,7 +189,7 @@ public sealed class ScriptRunnerTests : IDisposable
     }
 
     [Fact]
-    public void Wait_for_sees_an_element_that_appears_later_and_times_out_in_app_time()
+    public void Wait_for_sees_an_element_that_appears_later_and_times_out_in_app_time_and_real_time()
     {
         var late = SceneObject.Find("Canvas/Panel/m_btnCancel")!;
         late.SetActive(false);
@@ -199,18 +199,24 @@ public sealed class ScriptRunnerTests : IDisposable
         Passes(runner);
         Assert.InRange(_host.Time, 1.5, 2.0);
 
+        // Frames here run back to back, so app time would pass the limit long before the clock does.
         var start = _host.Time;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var failure = Fails(Run("wait-for m_missing 0.5"));
         Assert.Equal("step 1 (line 1) failed: wait-for m_missing 0.5: not visible after 0.5 s: no such element", failure);
-        Assert.InRange(_host.Time - start, 0.5, 0.6);
+        Assert.True(_host.Time - start >= 0.5, $"{_host.Time - start} s of app time");
+        Assert.True(clock.Elapsed.TotalSeconds >= 0.5, $"{clock.Elapsed.TotalSeconds} s of real time");
     }
 
     [Fact]
-    public void The_default_wait_is_ten_seconds_of_app_time()
+    public void The_default_wait_is_ten_seconds_of_app_time_and_real_time()
     {
         var start = _host.Time;
-        Fails(Run("wait-for \"never\""));
-        Assert.InRange(_host.Time - start, 10, 10.1);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var failure = Fails(Run("wait-for \"never\""));
+        Assert.Contains("not visible after 10 s", failure);
+        Assert.True(_host.Time - start >= 10, $"{_host.Time - start} s of app time");
+        Assert.True(clock.Elapsed.TotalSeconds >= 10, $"{clock.Elapsed.TotalSeconds} s of real time");
     }
 
     [Theory]

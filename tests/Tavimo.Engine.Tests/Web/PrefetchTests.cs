@@ -82,6 +82,27 @@ public sealed class PrefetchTests : IDisposable
     }
 
     [Fact]
+    public void An_answer_slower_than_its_keep_is_kept_from_when_it_arrives()
+    {
+        var release = new TaskCompletionSource();
+        var calls = 0;
+        using var server = new LoopbackServer(async ctx =>
+        {
+            var n = Interlocked.Increment(ref calls);
+            if (n == 1) await release.Task;
+            await Answer(ctx, Encoding.UTF8.GetBytes("call " + n));
+        });
+        var answered = new ManualResetEventSlim();
+        WebClient.Prefetch(Form(server, "a=3", "t"), TimeSpan.FromSeconds(3), _ => answered.Set());
+        Assert.True(SpinWait.SpinUntil(() => server.Requests.Count == 1, TimeSpan.FromSeconds(60)));
+        // A busy machine: the answer takes longer than its keep, counted from the send, would allow.
+        Thread.Sleep(3500);
+        release.SetResult();
+        Assert.True(answered.Wait(TimeSpan.FromSeconds(60)), "the request sent ahead was not answered");
+        Assert.Equal("call 1", SendAndWait(Form(server, "a=3", "t")).text);
+    }
+
+    [Fact]
     public void A_picture_sent_ahead_arrives_decoded_for_the_box_it_was_asked_for()
     {
         var png = new Texture2D(64, 48).EncodeToPNG();
