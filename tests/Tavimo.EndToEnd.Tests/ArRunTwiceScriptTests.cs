@@ -34,9 +34,9 @@ public sealed class ArRunTwiceScriptTests : IDisposable
         var first = Shot(shots, "twice-first.png");
         var second = Shot(shots, "twice-second.png");
         var far = Shot(shots, "twice-far.png");
-        Assert.True(ArPixels.RedShare(first) > 0.05, $"red share, first run {ArPixels.RedShare(first):F3}");
-        Assert.True(ArPixels.RedShare(second) > 0.05, $"red share, second run {ArPixels.RedShare(second):F3}");
-        Assert.True(ArPixels.RedShare(far) < 0.02, $"red share from the start pose {ArPixels.RedShare(far):F3}");
+        Assert.True(ArPixels.WarmShare(first) > 0.04, $"warm share, first run {ArPixels.WarmShare(first):F3}");
+        Assert.True(ArPixels.WarmShare(second) > 0.04, $"warm share, second run {ArPixels.WarmShare(second):F3}");
+        Assert.True(ArPixels.WarmShare(far) < 0.01, $"warm share from the start pose {ArPixels.WarmShare(far):F3}");
     }
 
     private static Texture2D Shot(string dir, string name) => ImageCodec.Decode(File.ReadAllBytes(Path.Combine(dir, name)));

@@ -15,10 +15,11 @@ public static partial class CornerTowerScene
         Brick = Rgba.Hex("#86695C"), Snow = Rgba.Hex("#F6F8FF"), Window = Rgba.Hex("#FFC65C"), Lattice = Rgba.Hex("#6B1410"), Ice = Rgba.Hex("#9FB4C8");
 
     public static readonly PostScene Scene = new("cornertower", "CornerTower", new SKColor(0x24, 0x33, 0x5C), new SKColor(0x0A, 0x0F, 0x24),
-        new SKColor(0xFF, 0xF1, 0xD0), Parts, 12f, Fall) { PictureAt = 11f, PictureView = (30, 14, 1.3f) };
+        new SKColor(0xFF, 0xF1, 0xD0), Parts, 12f, Fall) { PictureAt = 11f, PictureView = (-10, 14, 1.3f) };
 
     private const float Ground = -0.1f, WallTop = -0.06f, Terrace = -0.05f, Eave1 = -0.008f, Floor2 = 0.008f, Eave2 = 0.038f, Eave3 = 0.068f;
     private const int Layers = 5;
+    private const float Turn = 35;
     private const float FallTop = 0.14f, FallBottom = Ground + 0.005f;
 
     private static IReadOnlyList<ScenePart> Parts()
@@ -69,14 +70,16 @@ public static partial class CornerTowerScene
         HipGable(tiers[2], V(0, Eave3, 0), 0.05f, 0.034f, 0.03f, MathF.PI / 2, rng);
         tiers[2].Roof.Sphere(V(0, Eave3 + 0.036f, 0), 0.0055f, 12, Gold).Cone(V(0, Eave3 + 0.04f, 0), 0.003f, 0.01f, 8, Gold);
 
+        // Turned to show the corner it guards, and brought forward so that its back corner stays clear of the picture.
         var parts = new List<ScenePart>
         {
-            new("Base", baseMesh), new("Walls", walls), new("Windows", windows, Glow: 0.9f),
+            new("Tower", new MeshData(), V(0, 0, 0.03f), V(0, Turn, 0)),
+            new("Base", baseMesh, Parent: "Tower"), new("Walls", walls, Parent: "Tower"), new("Windows", windows, Parent: "Tower", Glow: 0.9f),
         };
         for (var t = 0; t < 3; t++)
         {
-            parts.Add(new($"Roof{t + 1}", tiers[t].Roof));
-            parts.Add(new($"Snow{t + 1}", tiers[t].Snow, V(0, -SnowDepth, 0)));
+            parts.Add(new($"Roof{t + 1}", tiers[t].Roof, Parent: "Tower"));
+            parts.Add(new($"Snow{t + 1}", tiers[t].Snow, V(0, -SnowDepth, 0), Parent: "Tower"));
         }
         for (var l = 0; l < Layers; l++) parts.Add(new($"Flakes{l + 1}", Flakes(rng), V(0, LayerY(l, 0), 0), Glow: 0.7f));
         return parts;
