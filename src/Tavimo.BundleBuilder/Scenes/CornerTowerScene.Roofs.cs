@@ -95,15 +95,15 @@ public static partial class CornerTowerScene
                 Vector3 S(int ii, int jj) => grid[ii, jj] + V(0, drift[ii, jj], 0);
                 Quad(into.Snow, S(i, j), S(i, j + 1), S(i + 1, j + 1), S(i + 1, j), Snow, Vector3.UnitY);
             }
-        // Under the slope the painted brackets, following its hollow so that the hidden snow stays inside the roof.
+        // Under the slope the painted brackets. The snow hidden inside the roof faces up only, so from below it is never drawn.
         var down = V(0, -Thick, 0);
         var outward = (e0 + e1 - r0 - r1) with { Y = 0 };
         for (var j = 0; j < cols; j++)
         {
             var (a, b) = (grid[0, j], grid[0, j + 1]);
             Quad(into.Roof, a + down, b + down, b, a, Fascia, outward);
-            for (var i = 0; i < rows; i++)
-                Quad(into.Roof, grid[i, j] + down, grid[i, j + 1] + down, grid[i + 1, j + 1] + down, grid[i + 1, j] + down, Soffit, -Vector3.UnitY);
+            var (ta, tb) = (grid[rows, j], grid[rows, j + 1]);
+            Quad(into.Roof, b + down, a + down, ta + down, tb + down, Soffit, -Vector3.UnitY);
         }
     }
 

@@ -96,15 +96,15 @@ public static partial class CornerTowerScene
             Vector3 P(float x, float y, float z) => Vector3.Transform(V(x, y, z), q);
             walls.Box(P(0, bottom + h / 2, reach / 2), V(2 * wing, h, reach), Red, q);
             foreach (var x in new[] { -wing, -wing / 3, wing / 3, wing })
-                walls.Cylinder(P(x, bottom, reach + 0.0015f), 0.0022f, h, 8, Column);
+                walls.Cylinder(P(x, bottom, reach + 0.0015f), 0.0022f, h, 6, Column);
             // Between the columns, windows glowing warm with their lattice over them.
             foreach (var x in new[] { -wing * 2 / 3, 0, wing * 2 / 3 })
             {
                 windows.Box(P(x, bottom + h * 0.55f, reach + 0.0006f), V(wing * 0.5f, h * 0.55f, 0.0012f), Window, q);
-                for (var g = -1; g <= 1; g++)
+                foreach (var g in new[] { -1, 1 })
                 {
-                    walls.Box(P(x + g * wing * 0.16f, bottom + h * 0.55f, reach + 0.0014f), V(0.0008f, h * 0.55f, 0.0008f), Lattice, q);
-                    walls.Box(P(x, bottom + h * (0.55f + g * 0.16f), reach + 0.0014f), V(wing * 0.5f, 0.0008f, 0.0008f), Lattice, q);
+                    walls.Box(P(x + g * wing * 0.09f, bottom + h * 0.55f, reach + 0.0014f), V(0.0008f, h * 0.55f, 0.0008f), Lattice, q);
+                    walls.Box(P(x, bottom + h * (0.55f + g * 0.1f), reach + 0.0014f), V(wing * 0.5f, 0.0008f, 0.0008f), Lattice, q);
                 }
             }
             walls.Box(P(0, bottom + h * 0.05f, reach + 0.001f), V(2 * wing, h * 0.1f, 0.002f), Column, q);
@@ -126,7 +126,7 @@ public static partial class CornerTowerScene
     private static MeshData Flakes(Random rng)
     {
         var m = new MeshData();
-        for (var i = 0; i < 30; i++)
+        for (var i = 0; i < 26; i++)
         {
             var at = V((float)(rng.NextDouble() - 0.5) * 0.28f, (float)rng.NextDouble() * Slab, (float)(rng.NextDouble() - 0.4) * 0.22f);
             var spin = Quaternion.CreateFromYawPitchRoll((float)rng.NextDouble() * 3, (float)rng.NextDouble() * 3, 0);
