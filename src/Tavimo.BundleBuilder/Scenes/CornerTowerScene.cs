@@ -24,13 +24,14 @@ public static partial class CornerTowerScene
 
     private static IReadOnlyList<ScenePart> Parts()
     {
-        var rng = new Random(29);
+        var rng = new Random(1420);
         // The snowfield round the foot of the wall, in strips: drawn far to near, one face under the wall would cover it.
         var baseMesh = new MeshData().Box(V(0, Ground + 0.0025f, 0.0975f), V(0.3f, 0.005f, 0.025f), Snow)
             .Box(V(0, Ground + 0.0025f, -0.0875f), V(0.3f, 0.005f, 0.005f), Snow)
             .Box(V(-0.14f, Ground + 0.0025f, 0), V(0.02f, 0.005f, 0.17f), Snow).Box(V(0.14f, Ground + 0.0025f, 0), V(0.02f, 0.005f, 0.17f), Snow);
         baseMesh.Box(V(0, Ground + 0.0058f, 0.095f), V(0.29f, 0.0008f, 0.02f), Ice)
             .Box(V(0, (Ground + WallTop) / 2, 0), V(0.26f, WallTop - Ground, 0.17f), Brick);
+        // The snow on the wall walk in tiles, so that drawn far to near it sorts among the terrace and crenels standing on it.
         Field(baseMesh, V(0, WallTop + 0.0006f, 0), 0.255f, 0.165f, 10, 7, Snow);
         // Crenels along the wall's outer edges, capped with snow.
         for (var x = -0.12f; x <= 0.121f; x += 0.02f)
