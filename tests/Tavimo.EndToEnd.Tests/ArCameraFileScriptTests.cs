@@ -6,8 +6,8 @@ using Tavimo.EndToEnd.Tests.Support;
 namespace Tavimo.EndToEnd.Tests;
 
 /// <summary>
-/// The program with <c>ArCameraSource</c> set to a video of the seeded lantern picture: the AR scene shows the video
-/// and the picture in it brings the lantern up, as a printed poster in front of a webcam would.
+/// The program with <c>ArCameraSource</c> set to a video of the seeded corner tower postcard: the AR scene shows the video
+/// and the picture in it brings the tower up, as a printed poster in front of a webcam would.
 /// </summary>
 public sealed class ArCameraFileScriptTests : IDisposable
 {
@@ -16,13 +16,13 @@ public sealed class ArCameraFileScriptTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     [SkippableFact]
-    public void A_video_of_the_target_picture_brings_up_the_lantern_in_the_window()
+    public void A_video_of_the_target_picture_brings_up_the_tower_in_the_window()
     {
         Skip.IfNot(WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
         var data = Path.Combine(_dir.Path, "data");
         var seed = Seed(data, _dir.Path);
         Assert.True(seed.ExitCode == 0, seed.Stdout + seed.Stderr);
-        var picture = Directory.EnumerateFiles(data, "lantern-lantern.png", SearchOption.AllDirectories).First();
+        var picture = Directory.EnumerateFiles(data, "cornertower-cornertower.png", SearchOption.AllDirectories).First();
         var video = Path.Combine(_dir.Path, "poster.mp4");
         WriteVideo(picture, video);
 
@@ -58,7 +58,7 @@ public sealed class ArCameraFileScriptTests : IDisposable
         var data = Path.Combine(_dir.Path, "data");
         var seed = Seed(data, _dir.Path);
         Assert.True(seed.ExitCode == 0, seed.Stdout + seed.Stderr);
-        var picture = Directory.EnumerateFiles(data, "lantern-lantern.png", SearchOption.AllDirectories).First();
+        var picture = Directory.EnumerateFiles(data, "cornertower-cornertower.png", SearchOption.AllDirectories).First();
         var video = Path.Combine(_dir.Path, "landscape.mp4");
         WriteLandscapeVideo(picture, video);
 

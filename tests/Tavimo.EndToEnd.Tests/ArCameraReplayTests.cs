@@ -4,7 +4,7 @@ using Tavimo.EndToEnd.Tests.Support;
 namespace Tavimo.EndToEnd.Tests;
 
 /// <summary>
-/// A window session on a real camera source (a video of the lantern's target picture, see
+/// A window session on a real camera source (a video of the corner tower's target picture, see
 /// <see cref="ArCameraFileScriptTests"/>) recorded in real time (the camera and the tracker keep their own pace, so the
 /// frames they land in vary from run to run), then replayed with the video gone: the pictures
 /// and tracker results come from the recording and the file beside it, so the target is found in the same frame and
@@ -21,7 +21,7 @@ public sealed class ArCameraReplayTests(ArCameraReplayTests.CameraSession sessio
             if (!WindowHost.DisplayAvailable) return;
             var seed = ArCameraFileScriptTests.Seed(DataDir, Root);
             if (seed.ExitCode != 0) { Run = seed; return; }
-            var picture = Directory.EnumerateFiles(DataDir, "lantern-lantern.png", SearchOption.AllDirectories).First();
+            var picture = Directory.EnumerateFiles(DataDir, "cornertower-cornertower.png", SearchOption.AllDirectories).First();
             var video = Path.Combine(Root, "poster.mp4");
             ArCameraFileScriptTests.WriteVideo(picture, video);
             // The app's side starts fresh, as a replay's data directory does; the server keeps what it seeded.
@@ -71,7 +71,7 @@ public sealed class ArCameraReplayTests(ArCameraReplayTests.CameraSession sessio
         Assert.DoesNotContain("is not in the state the recording started from", run.Stdout);
         var recorded = Lines(session.LogFile, session.DataDir);
         var replayed = Lines(log, data);
-        Assert.Contains(recorded, l => l.Contains(": 识别到：Lantern", StringComparison.Ordinal));
+        Assert.Contains(recorded, l => l.Contains(": 识别到：CornerTower", StringComparison.Ordinal));
         Assert.Equal(recorded, replayed);
         var a = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(session.Shots, "ar-camera.png")));
         var b = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(shots, "ar-camera.png")));

@@ -7,7 +7,7 @@ namespace Tavimo.EndToEnd.Tests;
 /// <summary>
 /// An AR scene run twice in the real window, as a person at a desk: the controls card once (then from the help
 /// sheet), the hint to walk closer from the start pose, and the picture walked up to while the second run is still
-/// setting up its targets brings the lantern up at once.
+/// setting up its targets brings the corner tower up at once.
 /// </summary>
 public sealed class ArRunTwiceScriptTests : IDisposable
 {
@@ -16,7 +16,7 @@ public sealed class ArRunTwiceScriptTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     [SkippableFact]
-    public void Run_walk_up_close_and_run_again_facing_the_picture_shows_the_lantern_and_the_card_comes_once()
+    public void Run_walk_up_close_and_run_again_facing_the_picture_shows_the_tower_and_the_card_comes_once()
     {
         Skip.IfNot(WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
         var shots = Path.Combine(_dir.Path, "shots");
@@ -30,13 +30,13 @@ public sealed class ArRunTwiceScriptTests : IDisposable
 
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
         // Found twice in the first run (walked up to, then looked away and back) and once in the second, before the reactions had subscribed.
-        Assert.Equal(3, Regex.Matches(run.Stdout, "识别到：Lantern").Count);
+        Assert.Equal(3, Regex.Matches(run.Stdout, "识别到：CornerTower").Count);
         var first = Shot(shots, "twice-first.png");
         var second = Shot(shots, "twice-second.png");
         var far = Shot(shots, "twice-far.png");
-        Assert.True(ArPixels.RedShare(first) > 0.05, $"red share, first run {ArPixels.RedShare(first):F3}");
-        Assert.True(ArPixels.RedShare(second) > 0.05, $"red share, second run {ArPixels.RedShare(second):F3}");
-        Assert.True(ArPixels.RedShare(far) < 0.02, $"red share from the start pose {ArPixels.RedShare(far):F3}");
+        Assert.True(ArPixels.WarmShare(first) > 0.04, $"warm share, first run {ArPixels.WarmShare(first):F3}");
+        Assert.True(ArPixels.WarmShare(second) > 0.04, $"warm share, second run {ArPixels.WarmShare(second):F3}");
+        Assert.True(ArPixels.WarmShare(far) < 0.01, $"warm share from the start pose {ArPixels.WarmShare(far):F3}");
     }
 
     private static Texture2D Shot(string dir, string name) => ImageCodec.Decode(File.ReadAllBytes(Path.Combine(dir, name)));

@@ -11,7 +11,7 @@ public sealed class ArWindowScriptTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     [SkippableFact]
-    public void Download_run_walk_up_to_the_picture_see_the_lantern_close_and_be_back_on_the_post()
+    public void Download_run_walk_up_to_the_picture_see_the_tower_close_and_be_back_on_the_post()
     {
         Skip.IfNot(WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
         var shots = Path.Combine(_dir.Path, "shots");
@@ -27,9 +27,9 @@ public sealed class ArWindowScriptTests : IDisposable
         var far = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(shots, "ar-far.png")));
         var content = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(shots, "ar-content.png")));
         Assert.Equal((540, 960), (content.width, content.height));
-        // The red lantern fills the middle of the view once its picture is recognised; from afar nothing red is there.
-        Assert.True(ArPixels.RedShare(content) > 0.05, $"red share with the lantern {ArPixels.RedShare(content):F3}");
-        Assert.True(ArPixels.RedShare(far) < 0.02, $"red share before {ArPixels.RedShare(far):F3}");
-        Assert.True(File.Exists(Path.Combine(_dir.Path, "data", "Images", "lantern-lantern.png")));
+        // The tower's gold and red fill the middle of the view once its postcard is recognised; from afar none is there.
+        Assert.True(ArPixels.WarmShare(content) > 0.04, $"warm share with the tower {ArPixels.WarmShare(content):F3}");
+        Assert.True(ArPixels.WarmShare(far) < 0.01, $"warm share before {ArPixels.WarmShare(far):F3}");
+        Assert.True(File.Exists(Path.Combine(_dir.Path, "data", "Images", "cornertower-cornertower.png")));
     }
 }

@@ -34,7 +34,7 @@ public sealed class RecordReplayTests(RecordedSession session) : IClassFixture<R
         Assert.False(Directory.Exists(Path.Combine(data, "server")));
         var recorded = FrameLog.Read(session.LogFile, session.Folders);
         var replayed = FrameLog.Read(log, new Dictionary<string, string> { [data] = "<data>", [gallery] = "<gallery>" });
-        Assert.Contains(recorded, l => l.Text.StartsWith("识别到：Lantern", StringComparison.Ordinal));
+        Assert.Contains(recorded, l => l.Text.StartsWith("识别到：CornerTower", StringComparison.Ordinal));
         Assert.Equal(recorded.Select(l => $"{l.Frame}: {l.Text}"), replayed.Select(l => $"{l.Frame}: {l.Text}"));
 
         var names = new[] { "rr-feed.png", "rr-post.png", "rr-ar.png", "rr-photo.png", "rr-back.png" };

@@ -10,7 +10,7 @@ public sealed class SeededSceneTests
     // What each AR post is about and the scene that shows it.
     public static TheoryData<string, string> ArPosts => new()
     {
-        { "故宫角楼的雪夜灯影", "lantern" }, { "西湖断桥边的千年传说", "brokenbridge" }, { "漓江山水间的竹筏时光", "lijiangraft" },
+        { "故宫角楼的雪夜灯影", "cornertower" }, { "西湖断桥边的千年传说", "brokenbridge" }, { "漓江山水间的竹筏时光", "lijiangraft" },
         { "星空沉浸展：让画布在你身边流动", "portal" }, { "青铜器上的纹样密码", "bronze" }, { "水墨动画《牧笛》重现", "herdboy" },
         { "盲盒小熊的AR变装秀", "bear" }, { "机甲模型拼装指南", "mecha" }, { "会跳舞的像素恐龙", "stage" },
         { "太阳系八大行星一掌之间", "solar" }, { "恐龙骨架复原：霸王龙的一天", "trex" }, { "人体心脏的跳动原理", "heart" },
@@ -40,10 +40,9 @@ public sealed class SeededSceneTests
     {
         var ar = SeedCatalog.Posts.Where(p => p.Scene is not null).ToList();
         Assert.Equal(ar.Select(p => (p.Title, p.Scene!)).Order(), ArPosts.Select(r => ((string)r[0], (string)r[1])).Order());
-        var shared = ar.GroupBy(p => p.Scene).Where(g => g.Count() > 1).ToList();
-        // Both lantern posts are about lanterns; every other subject has its scene to itself.
-        Assert.Equal(["lantern"], shared.Select(g => g.Key));
-        Assert.All(shared.Single(), p => Assert.Contains("灯", p.Title));
+        // No two AR posts are about the same thing (the corner tower's night lights are no lantern festival), so none shares a scene.
+        var shared = ar.GroupBy(p => p.Scene).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
+        Assert.Empty(shared);
         Assert.All(ar, p => Assert.Contains(p.Scene!, SeedCatalog.Scenes));
     }
 

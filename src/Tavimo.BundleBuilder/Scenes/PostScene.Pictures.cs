@@ -64,7 +64,7 @@ public sealed partial record PostScene
                 using var path = tri.Detach();
                 c.DrawPath(path, paint);
             }
-        DrawShot(c, new SKRect(90, 80, PictureWidth - 90, PictureHeight - 80), 0);
+        DrawShot(c, new SKRect(90, 80, PictureWidth - 90, PictureHeight - 80), PictureAt, PictureView.Yaw, PictureView.Pitch, PictureView.Fill);
         using (var frame = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 28, Color = SKColors.White })
             c.DrawRect(14, 14, PictureWidth - 28, PictureHeight - 28, frame);
         using var image = surface.Snapshot();

@@ -16,6 +16,12 @@ public sealed partial record PostScene(string Name, string Target, SKColor Top, 
     public IReadOnlyList<ScenePart> Parts => _parts.Value;
     public IReadOnlyList<Motion> Clip => _motions.Value;
 
+    /// <summary>The moment of the clip the printed target picture shows.</summary>
+    public float PictureAt { get; init; }
+
+    /// <summary>How the printed target picture frames the model (as <see cref="DrawShot"/> takes them).</summary>
+    public (float Yaw, float Pitch, float Fill) PictureView { get; init; } = (25, 22, 1);
+
     /// <summary>The target picture's motif (its tracker name) and file on the content bucket.</summary>
     public string PictureFile => Name + "-" + Name + ".png";
 

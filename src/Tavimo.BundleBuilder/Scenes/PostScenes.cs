@@ -7,6 +7,7 @@ public static class PostScenes
     [
         HeartScene.Scene, ReefScene.Scene, MechaScene.Scene, DragonBoatScene.Scene, MagpieBridgeScene.Scene, JadeRabbitScene.Scene,
         ChrysanthemumScene.Scene, BronzeScene.Scene, HerdBoyScene.Scene, BrokenBridgeScene.Scene, RaftScene.Scene, TRexScene.Scene,
+        CornerTowerScene.Scene,
     ];
 
     public static readonly IReadOnlyDictionary<string, PostScene> ByName = All.ToDictionary(s => s.Name, StringComparer.Ordinal);

@@ -34,7 +34,7 @@ internal static class SeedCatalog
 
     public static readonly SeedPost[] Posts =
     [
-        new(1, 1, 0, "故宫角楼的雪夜灯影", "对准角楼明信片，看雪花落满金色屋檐。", "lantern"),
+        new(1, 1, 0, "故宫角楼的雪夜灯影", "对准角楼明信片，看雪花落满金色屋檐。", "cornertower"),
         new(1, 2, 5, "城市漫游：五条老街的AR寻宝路线", "跟着地图走，在老街的转角解锁隐藏故事。"),
         new(1, 1, 3, "西湖断桥边的千年传说", "白娘子与许仙在断桥相遇的那一幕，就在你眼前。", "brokenbridge"),
         new(1, 3, 0, "敦煌飞天壁画导览", "在小程序里跟着讲解员走进莫高窟。", Subject: "apsara"),
