@@ -5,7 +5,7 @@ namespace Tavimo.Engine;
 
 // The shadow map of the first shadow-casting directional light, fitted around the objects that cast: the
 // whole map serves the content, which is small next to the room it falls into.
-public sealed partial class RaylibRenderer
+internal sealed partial class SceneRenderer
 {
     private const int ShadowMapSize = 1024;
 

@@ -4,11 +4,18 @@ using Raylib_cs;
 
 namespace Tavimo.Engine;
 
-// Cameras: base cameras in depth order, each followed by the overlay cameras of its stack, into the base's
-// target. Per base camera: the shadow map of its scene's shadow light, then the background, the opaque
-// objects front to back in queue order, the transparent ones back to front.
-public sealed partial class RaylibRenderer
+/// <summary>
+/// The 3D half of the window renderer. Base cameras in depth order, each followed by the overlay cameras of its
+/// stack, into the base's target. Per base camera: the shadow map of its scene's shadow light, then the
+/// background, the opaque objects front to back in queue order, the transparent ones back to front.
+/// </summary>
+internal sealed partial class SceneRenderer(GpuTextures gpu)
 {
+    private readonly GpuTextures _gpu = gpu;
+    private ScreenMapping _map;
+    private float _dpi = 1f;
+    private bool _screenCovered;
+
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Light> _sceneLights = new();
     private readonly List<MeshRenderer> _opaque = new();
@@ -17,8 +24,12 @@ public sealed partial class RaylibRenderer
     /// <summary>Ambient light added to the directional lights.</summary>
     public Color AmbientLight { get; set; } = new(0.35f, 0.35f, 0.38f);
 
-    private void Render3D(World world)
+    /// <summary>Draws the world's cameras; under an opaque full-screen page only those drawing into a texture.</summary>
+    public void Render(World world, ScreenMapping map, float dpi, bool screenCovered)
     {
+        _map = map;
+        _dpi = dpi;
+        _screenCovered = screenCovered;
         var bases = world.Cameras.Where(c => c.isActiveAndEnabled && c.renderType == CameraRenderType.Base)
             .OrderBy(c => c.depth).ToList();
         if (bases.Count == 0) return;
@@ -207,7 +218,7 @@ public sealed partial class RaylibRenderer
         var clearColour = !overlay && cam.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox;
         if (clearColour)
         {
-            var c = ToRl(cam.backgroundColor);
+            var c = RaylibRenderer.ToRl(cam.backgroundColor);
             if (toTexture) Raylib.ClearBackground(c);
             else
             {
@@ -232,7 +243,7 @@ public sealed partial class RaylibRenderer
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _depthClearMissing = true; }
     }
 
-    private void Unload3D()
+    public void Unload()
     {
         if (!_gpu.ContextAlive) return;
         _meshGpu.ReleaseAll();
