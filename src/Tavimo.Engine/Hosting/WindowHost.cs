@@ -145,7 +145,7 @@ public sealed partial class WindowHost : IDisposable
             return;
         }
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        var rate = FramePacer.EffectiveRate(World.Devices.TargetFrameRate, refresh);
+        var rate = FramePacer.EffectiveRate(World.Devices.FrameRate, refresh);
         if (rate != _appliedFps)
         {
             _appliedFps = rate;

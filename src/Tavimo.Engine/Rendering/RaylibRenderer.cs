@@ -67,7 +67,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         // Cameras drawing to the screen are hidden under an opaque full-screen page; those drawing into a texture
         // (the AR view) are drawn whatever the screen shows.
         var has3D = world.Cameras.Any(c => c.isActiveAndEnabled && (c.targetTexture is not null || !_ui.ScreenCovered));
-        LastFramePresented = !SkipUnchangedFrames || _invalid || has3D || Graphics.HasPending || signature != _onScreen || _gpu.Uploads != uploads
+        // The cameras draw again only when what they see changed (a still device, nothing moving: not at all).
+        var scene = has3D ? _scene.Signature(world) ^ (ulong)(uint)HashCode.Combine(vx, vy, vw, vh, _dpi) << 17 : 0;
+        var sceneChanged = has3D && (scene != _sceneOnScreen || _invalid || !SkipUnchangedFrames);
+        LastFramePresented = !SkipUnchangedFrames || _invalid || sceneChanged || Graphics.HasPending || signature != _onScreen || _gpu.Uploads != uploads
                              || now - _presentedAt >= RefreshMs;
         if (!LastFramePresented)
         {
@@ -76,10 +79,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         _invalid = false;
         _onScreen = signature;
+        _sceneOnScreen = has3D ? scene : 0;
         _presentedAt = now;
         ClearOnce();
         _scene.RunBlits();
-        if (has3D) _scene.Render(world, _map, _dpi, _ui.ScreenCovered);
+        if (has3D) _scene.Render(world, _map, _dpi, _ui.ScreenCovered, redraw: sceneChanged);
         Rlgl.DisableBackfaceCulling();
         _ui.Commands.Replay();
         Rlgl.DrawRenderBatchActive();
@@ -89,7 +93,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     // At rest the screen is still drawn again now and then, so nothing the window system lost stays lost.
     private const long RefreshMs = 500;
-    private ulong _onScreen;
+    private ulong _onScreen, _sceneOnScreen;
     private long _presentedAt;
     private bool _invalid = true;
 
@@ -124,6 +128,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     internal void ContextLost() => _gpu.ContextAlive = false;
 
     internal GpuTextures Gpu => _gpu;
+
+    /// <summary>Frames whose cameras drew their scene (not just showed their texture again), for tests and benchmarks.</summary>
+    public long SceneFramesDrawn => _scene.FramesDrawn;
+
+    /// <summary>Shadow maps drawn so far, for tests and benchmarks.</summary>
+    public long ShadowMapsDrawn => _scene.ShadowMapsDrawn;
 
     /// <summary>The UI drawing of the last frame recorded, for benchmarks and tests.</summary>
     internal UiCommands UiCommands => _ui.Commands;

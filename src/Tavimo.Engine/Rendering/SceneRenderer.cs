@@ -24,8 +24,14 @@ internal sealed partial class SceneRenderer(GpuTextures gpu)
     /// <summary>Ambient light added to the directional lights.</summary>
     public Color AmbientLight { get; set; } = new(0.35f, 0.35f, 0.38f);
 
-    /// <summary>Draws the world's cameras; under an opaque full-screen page only those drawing into a texture.</summary>
-    public void Render(World world, ScreenMapping map, float dpi, bool screenCovered)
+    /// <summary>Cameras' frames drawn so far (not counting those only shown again).</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>
+    /// Draws the world's cameras; under an opaque full-screen page only those drawing into a texture. Without
+    /// <paramref name="redraw"/> (nothing they see changed) cameras with a texture only show it again.
+    /// </summary>
+    public void Render(World world, ScreenMapping map, float dpi, bool screenCovered, bool redraw = true)
     {
         _map = map;
         _dpi = dpi;
@@ -35,7 +41,12 @@ internal sealed partial class SceneRenderer(GpuTextures gpu)
         if (bases.Count == 0) return;
         GatherRenderables(world);
         EnsureShaders();
-        foreach (var cam in bases) RenderBase(cam);
+        if (redraw) FramesDrawn++;
+        foreach (var cam in bases)
+        {
+            if (redraw || cam.targetTexture is not { } target || !GpuTextures.HasTarget(target)) RenderBase(cam);
+            else if (cam.showTargetOnScreen && !_screenCovered) ShowOnScreen(target);
+        }
     }
 
     // What a 3D frame draws, in hierarchy order: walked again only when a renderer or light was shown, hidden, added
@@ -252,5 +263,6 @@ internal sealed partial class SceneRenderer(GpuTextures gpu)
         UnloadShaders();
         _shadowMap?.Unload();
         _shadowMap = null;
+        _shadowPass = null;
     }
 }
