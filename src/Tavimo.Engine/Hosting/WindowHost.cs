@@ -31,6 +31,7 @@ public sealed partial class WindowHost : IDisposable
         World.Render += () => Renderer.Render(World);
         World.Devices.Clipboard = new RaylibClipboard();
         ScreenCapture.EnsureDrawn = DrawSkippedFrame;
+        ScreenCapture.DrawAt = (w, h) => Raylib_?.RenderOffscreen(World, w, h);
         World.Devices.QuitAsked += () => _quit = true;
         World.Devices.MinimiseAsked += () => { if (Raylib.IsWindowReady()) Raylib.MinimizeWindow(); };
     }
@@ -170,6 +171,7 @@ public sealed partial class WindowHost : IDisposable
         }
         ReleaseWindow();
         ScreenCapture.EnsureDrawn = null;
+        ScreenCapture.DrawAt = null;
         World.Devices.Clipboard = new MemoryClipboard { Text = "" };
         Log.SetSinks(new ConsoleLogSink());
     }

@@ -102,7 +102,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private void ClearOnce()
     {
         var (vx, vy, vw, vh) = _map.Viewport;
-        var whole = vx <= 0 && vy <= 0 && vw >= Raylib.GetScreenWidth() && vh >= Raylib.GetScreenHeight();
+        var whole = vx <= 0 && vy <= 0 && vw >= _map.WindowWidth && vh >= _map.WindowHeight;
         var fill = _ui.ClearFill;
         var content = fill is not null ? ToRl(fill.drawColor) : Raylib_cs.Color.Black;
         if (whole)
@@ -115,6 +115,43 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.ClearBackground(ToRl(BarColor));
         if (fill is null && BarColor == Color.black) return;
         Raylib.DrawRectangle(vx, vy, vw, vh, content);
+    }
+
+    /// <summary>
+    /// The frame as it stands drawn again into a texture of its own size (a phone's screen in any window): cameras
+    /// shown on screen draw at that size, the UI lays out for it. The window's next frame is drawn in full.
+    /// </summary>
+    public Texture2D RenderOffscreen(World world, int width, int height)
+    {
+        var screen = (_map, _dpi);
+        var target = new RenderTexture(width, height) { name = "offscreen frame" };
+        try
+        {
+            var fbo = _gpu.Target(target);
+            _map = new ScreenMapping(width, height);
+            _dpi = 1f;
+            _ui.Record(world, _map, _dpi);
+            Rlgl.DrawRenderBatchActive();
+            var has3D = world.Cameras.Any(c => c.isActiveAndEnabled && (c.targetTexture is not null || !_ui.ScreenCovered));
+            if (has3D) _scene.RenderForOutput(world, _map, _ui.ScreenCovered, fbo);
+            Raylib.BeginTextureMode(fbo);
+            ClearOnce();
+            if (has3D) _scene.ShowInto(world);
+            Rlgl.DisableBackfaceCulling();
+            _ui.Commands.Replay();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetTexture(0);
+            Raylib.EndTextureMode();
+            return ScreenCapture.ReadRenderTexture(target);
+        }
+        finally
+        {
+            EngineObject.Destroy(target);
+            (_map, _dpi) = screen;
+            _ui.Commands.Reset();
+            Invalidate();
+        }
     }
 
     /// <summary>Frees every GPU resource this renderer made; call before the window closes.</summary>

@@ -43,6 +43,7 @@ internal sealed partial class SceneRenderer
         h.Add((cam.orthographic ? 1 : 0) | (int)cam.clearFlags << 1 | (int)cam.renderType << 8 | (cam.showTargetOnScreen ? 1 << 16 : 0));
         h.Add(cam.backgroundColor);
         if (cam.targetTexture is { } t) { h.Add(t.InstanceId); h.Add(t.width); h.Add(t.height); }
+        if (cam.targetSize is { } size) { h.Add(size.Width); h.Add(size.Height); }
         foreach (var o in cam.cameraStack) h.Add(o?.InstanceId ?? 0);
         if (cam.background is not { } bg) return;
         h.Add(bg.ambient); h.Add(bg.lightColor); h.Add(bg.lightDirection); h.Add(bg.shadowStrength);

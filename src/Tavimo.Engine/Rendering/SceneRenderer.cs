@@ -36,8 +36,8 @@ internal sealed partial class SceneRenderer(GpuTextures gpu)
         _map = map;
         _dpi = dpi;
         _screenCovered = screenCovered;
-        var bases = world.Cameras.Where(c => c.isActiveAndEnabled && c.renderType == CameraRenderType.Base)
-            .OrderBy(c => c.depth).ToList();
+        _output = null;
+        var bases = Bases(world);
         if (bases.Count == 0) return;
         GatherRenderables(world);
         EnsureShaders();
@@ -81,24 +81,69 @@ internal sealed partial class SceneRenderer(GpuTextures gpu)
         foreach (var child in t.Children) Gather(child);
     }
 
-    private void RenderBase(Camera cam)
+    // Set while a frame is drawn into a texture instead of the window (a screenshot at the phone's size).
+    private RenderTexture2D? _output;
+
+    // The height in pixels of what the frame is drawn into: GL counts viewport rows from its bottom.
+    private int FrameHeight => _output is { } o ? o.Texture.Height : Raylib.GetScreenHeight();
+
+    /// <summary>
+    /// The first half of a frame drawn into <paramref name="output"/>: cameras with a texture draw into it, and every
+    /// shadow map is made (raylib binds one framebuffer at a time). <see cref="ShowInto"/> then puts them together.
+    /// </summary>
+    public void RenderForOutput(World world, ScreenMapping map, bool screenCovered, RenderTexture2D output)
+    {
+        _map = map;
+        _dpi = 1f;
+        _screenCovered = screenCovered;
+        _output = output;
+        GatherRenderables(world);
+        EnsureShaders();
+        FramesDrawn++;
+        foreach (var cam in Bases(world))
+        {
+            if (cam.targetTexture is null) RenderShadowMap(cam);
+            else RenderBase(cam, show: false);
+        }
+    }
+
+    /// <summary>The second half, with <paramref name="output"/> bound: the cameras' textures scaled into place and the
+    /// cameras that draw to the screen drawn into it.</summary>
+    public void ShowInto(World world)
+    {
+        foreach (var cam in Bases(world))
+        {
+            if (cam.targetTexture is { } target)
+            {
+                if (cam.showTargetOnScreen && !_screenCovered) ShowOnScreen(target);
+            }
+            else RenderBase(cam);
+        }
+        _output = null;
+    }
+
+    private static List<Camera> Bases(World world) =>
+        world.Cameras.Where(c => c.isActiveAndEnabled && c.renderType == CameraRenderType.Base).OrderBy(c => c.depth).ToList();
+
+    private void RenderBase(Camera cam, bool show = true)
     {
         var target = cam.targetTexture;
-        if (target is not null && cam.showTargetOnScreen) FitToScreen(target);
+        if (target is not null && cam.showTargetOnScreen) FitToScreen(target, cam.targetSize);
         var shadow = RenderShadowMap(cam);
         DrawCamera(cam, target, overlay: false, shadow);
         foreach (var o in cam.cameraStack)
             if (o is not null && o.isActiveAndEnabled && o.renderType == CameraRenderType.Overlay) DrawCamera(o, target, overlay: true, shadow);
         // Under an opaque full-screen fill the picture still goes into its texture (photos, recordings read it),
         // but not onto the screen, where it would paint over the fill's clear and hide the fill.
-        if (target is not null && cam.showTargetOnScreen && !_screenCovered) ShowOnScreen(target);
+        if (show && target is not null && cam.showTargetOnScreen && !_screenCovered) ShowOnScreen(target);
     }
 
-    // The camera's picture at the screen area's own pixel size, so showing it is a 1:1 copy.
-    private void FitToScreen(RenderTexture rt)
+    // The camera's picture at the screen area's own pixel size, so showing it is a 1:1 copy, unless a size is asked for.
+    private void FitToScreen(RenderTexture rt, (int Width, int Height)? size)
     {
         var vp = _map.Viewport;
         int w = Math.Max(1, (int)(vp.Width * _dpi)), h = Math.Max(1, (int)(vp.Height * _dpi));
+        if (size is { } s) (w, h) = (Math.Max(1, s.Width), Math.Max(1, s.Height));
         if (rt.width != w || rt.height != h) rt.SetPixelData(w, h, new byte[w * h * 4]);
     }
 
@@ -107,12 +152,12 @@ internal sealed partial class SceneRenderer(GpuTextures gpu)
         var target = _gpu.Target(rt);
         var vp = _map.Viewport;
         Rlgl.DrawRenderBatchActive();
-        if (!_blitMissing && rt.width == (int)(vp.Width * _dpi) && rt.height == (int)(vp.Height * _dpi))
+        if (_output is null && !_blitMissing && rt.width == (int)(vp.Width * _dpi) && rt.height == (int)(vp.Height * _dpi))
         {
             // Same size: a framebuffer copy, cheaper in software GL than drawing a textured quad.
             try
             {
-                var y = (int)((Raylib.GetScreenHeight() - vp.Y - vp.Height) * _dpi);
+                var y = (int)((FrameHeight - vp.Y - vp.Height) * _dpi);
                 GlBindFramebuffer(ReadFramebuffer, target.Id);
                 GlBindFramebuffer(DrawFramebuffer, 0);
                 GlBlitFramebuffer(0, 0, rt.width, rt.height, (int)(vp.X * _dpi), y, (int)(vp.X * _dpi) + rt.width, y + rt.height, ColourBit, Nearest);
@@ -149,7 +194,7 @@ internal sealed partial class SceneRenderer(GpuTextures gpu)
         {
             var vp = _map.Viewport;
             // GL viewports count from the bottom of the framebuffer.
-            (x, y, w, h) = (vp.X, Raylib.GetScreenHeight() - vp.Y - vp.Height, vp.Width, vp.Height);
+            (x, y, w, h) = (vp.X, FrameHeight - vp.Y - vp.Height, vp.Width, vp.Height);
             x = (int)(x * _dpi); y = (int)(y * _dpi); w = (int)(w * _dpi); h = (int)(h * _dpi);
         }
         Clear(cam, overlay, target is not null);
@@ -178,6 +223,7 @@ internal sealed partial class SceneRenderer(GpuTextures gpu)
         EndMatrices();
         Rlgl.DisableDepthTest();
         if (target is not null) Raylib.EndTextureMode();
+        else if (_output is { } o) Rlgl.Viewport(0, 0, o.Texture.Width, o.Texture.Height);
         else Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
