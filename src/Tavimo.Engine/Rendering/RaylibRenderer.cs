@@ -69,8 +69,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var has3D = world.Cameras.Any(c => c.isActiveAndEnabled && (c.targetTexture is not null || !_ui.ScreenCovered));
         // The cameras draw again only when what they see changed (a still device, nothing moving: not at all).
         var scene = has3D ? _scene.Signature(world) ^ (ulong)(uint)HashCode.Combine(vx, vy, vw, vh, _dpi) << 17 : 0;
-        var sceneChanged = has3D && (scene != _sceneOnScreen || _invalid || !SkipUnchangedFrames);
-        LastFramePresented = !SkipUnchangedFrames || _invalid || sceneChanged || Graphics.HasPending || signature != _onScreen || _gpu.Uploads != uploads
+        // A copy into a render texture changes what a material showing it looks like.
+        var blits = Graphics.HasPending;
+        var sceneChanged = has3D && (scene != _sceneOnScreen || _invalid || blits || !SkipUnchangedFrames);
+        LastFramePresented = !SkipUnchangedFrames || _invalid || sceneChanged || blits || signature != _onScreen || _gpu.Uploads != uploads
                              || now - _presentedAt >= RefreshMs;
         if (!LastFramePresented)
         {
