@@ -139,10 +139,13 @@ public sealed partial class WindowHost : IDisposable
     // Vsync where the display offers it, and our own pacing on top: a virtual display ignores vsync.
     private void ApplyFramePacing()
     {
-        if (_options.FixedStep is not null)
+        if (_options.FixedStep is double step)
         {
             if (_appliedFps != 0) { Raylib.ClearWindowState(ConfigFlags.VSyncHint); Raylib.SetTargetFPS(0); }
             _appliedFps = 0;
+            // App time does not run ahead of work that takes real time: while a frame task waits on an operation (a
+            // download, a bundle read), a fixed-step frame lasts its step, as it would with the scene drawn every frame.
+            if (World.Tasks.WaitsOnOperation) _pacer.WaitForNextFrame((int)Math.Round(1 / step));
             return;
         }
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
