@@ -5,7 +5,7 @@
 /// </summary>
 public static class AllFigures
 {
-    private static readonly string[] Parts = ["startup", "frames", "feed-request", "ar", "memory", "memory-window", "server", "json", "build"];
+    private static readonly string[] Parts = ["startup", "frames", "feed-request", "ar", "ar-cost", "ar-rest", "ar-capture", "memory", "memory-window", "server", "json", "build"];
 
     public static void Run(string[] args)
     {
@@ -14,7 +14,7 @@ public static class AllFigures
         var rows = new List<FigureRow>();
         foreach (var part in Parts)
         {
-            if (!window && part is "startup" or "frames" or "ar" or "memory-window") continue;
+            if (!window && part is "startup" or "frames" or "ar" or "ar-cost" or "ar-rest" or "ar-capture" or "memory-window") continue;
             Console.WriteLine($"measuring: {part}…");
             string output;
             // The memory part runs with the allocator setting ./run.sh gives the program.
@@ -44,6 +44,9 @@ public static class AllFigures
                 "frames" => FeedBench.Frames(runs, seconds),
                 "feed-request" => [FeedBench.RoundTrip(runs).GetAwaiter().GetResult()],
                 "ar" => ArViewBench.Rows(runs, seconds),
+                "ar-cost" => ArRateFigures.Cost(runs, seconds),
+                "ar-rest" => ArRateFigures.Rest(),
+                "ar-capture" => ArRateFigures.Capture(),
                 "memory" => MemoryFigure.Rows(opens),
                 "memory-window" => MemoryFigure.Rows(opens, window: true),
                 "server" => ServerThroughput.Rows(runs, seconds),

@@ -83,7 +83,7 @@ public static class ArViewBench
         return n / sw.Elapsed.TotalSeconds;
     }
 
-    private static Tavimo.Engine.Camera BuildScene()
+    internal static Tavimo.Engine.Camera BuildScene()
     {
         var root = new SceneObject("AR Session");
         root.AddComponent<ARFrameSource>().kind = FrameSourceKind.MotionTracking;

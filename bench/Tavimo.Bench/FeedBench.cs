@@ -150,7 +150,7 @@ public static class FeedBench
                 content.anchoredPosition = new Vector2(content.anchoredPosition.X, y);
                 host.RunFrame(1 / 60.0);
             }));
-            if (Environment.GetEnvironmentVariable("FEED_PROBE") == "1") Console.WriteLine($"probe: scrolling frame {renderer.LastGraphicCount} graphics, {UiCommands.Describe()}");
+            if (Environment.GetEnvironmentVariable("FEED_PROBE") == "1") Console.WriteLine($"probe: scrolling frame {renderer.LastGraphicCount} graphics, {renderer.UiCommands.Describe()}");
             Raylib.SetTargetFPS(0);
             bare.Add(Fps(() => same.Frame(0)));
             var by = 0f;
@@ -173,7 +173,7 @@ public static class FeedBench
         for (var i = 0; i < 10; i++) host.RunFrame(1 / 60.0);
         if (Environment.GetEnvironmentVariable("FEED_PROBE") == "1")
         {
-            Console.WriteLine($"probe: {renderer.LastGraphicCount} graphics drawn, {UiCommands.Describe()}");
+            Console.WriteLine($"probe: {renderer.LastGraphicCount} graphics drawn, {renderer.UiCommands.Describe()}");
             foreach (var g in host.World.AllRoots().SelectMany(r => r.GetComponentsInChildren<Graphic>(true)).Where(g => g.DrawnInFrame == renderer.FrameNumber))
                 Console.WriteLine($"probe:   {g.GetType().Name} {NodePath(g.transform)} {(g.transform as RectTransform)?.rect} mat={g.material?.shader} tex={(g as Tavimo.Engine.Image)?.sprite?.texture.width}x{(g as Tavimo.Engine.Image)?.sprite?.texture.height} r={(g as Tavimo.Engine.Image)?.cornerRadius} {(g as Text)?.text}");
             renderer.SkipUnchangedFrames = true;

@@ -16,6 +16,10 @@ switch (args.FirstOrDefault())
     case "--ar":
         ArViewBench.Run(args);
         break;
+    // The AR view at the camera's rate: a frame's cost against bare raylib, cores at rest, a 10 s capture.
+    case "--ar-rate":
+        ArRateFigures.Run(args);
+        break;
     case "--bundles":
         BundleLoadBench.Run(args);
         break;

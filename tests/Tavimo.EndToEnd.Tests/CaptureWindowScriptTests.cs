@@ -32,8 +32,39 @@ public sealed class CaptureWindowScriptTests : IDisposable
         Assert.Matches(@"^Screenshot_\d{9,14}\.png$", Assert.Single(Files(Path.Combine("DCIM", "Camera"))));
         // The staging folder is empty once the video is in the gallery.
         Assert.Empty(Directory.GetFiles(Path.Combine(_dir.Path, "data", "File")));
+        // The window is the default one; photo, video and screenshot are the phone's screen size all the same.
+        var window = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(shots, "cap-ar.png")));
+        Assert.Equal((540, 960), (window.width, window.height));
         var photo = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(gallery, "Tavimo AR", Files("Tavimo AR")[0])));
-        // The AR view's portrait picture, whole.
-        Assert.True(photo.height > photo.width && photo.width >= 540, $"photo {photo.width}x{photo.height}");
+        Assert.Equal((1080, 1920), (photo.width, photo.height));
+        var shot = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(gallery, "DCIM", "Camera", Files(Path.Combine("DCIM", "Camera"))[0])));
+        Assert.Equal((1080, 1920), (shot.width, shot.height));
+        Assert.Equal((1080, 1920), VideoSize(Path.Combine(gallery, "AR", "MyVideo_1.mp4")));
+        // The AR view is in the photo: not a black or a flat picture.
+        Assert.True(Spread(photo) > 40, "the photo is flat");
+    }
+
+    private static (int Width, int Height) VideoSize(string path)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("ffprobe") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-v", "error", "-select_streams", "v:0", "-show_entries", "stream=width,height", "-of", "csv=p=0", path })
+            psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var answer = p.StandardOutput.ReadToEnd().Trim().Split(',');
+        p.WaitForExit();
+        return (int.Parse(answer[0]), int.Parse(answer[1]));
+    }
+
+    // How far apart the darkest and brightest grey levels of the picture are.
+    private static int Spread(Texture2D t)
+    {
+        int lo = 255, hi = 0;
+        var px = t.Pixels;
+        for (var i = 0; i < px.Length; i += 4 * 97)
+        {
+            var grey = (px[i] + px[i + 1] + px[i + 2]) / 3;
+            lo = Math.Min(lo, grey); hi = Math.Max(hi, grey);
+        }
+        return hi - lo;
     }
 }

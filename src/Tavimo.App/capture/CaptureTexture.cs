@@ -30,6 +30,9 @@ public sealed class CaptureTexture : Component
 
     private MovieCapture? _subscribed;
 
+    // The AR view at the phone's size while a recording or a photo wants it.
+    private IDisposable? _recordingSize, _photoSize;
+
     private static PermissionService Permissions => World.Current.Devices.Permissions;
 
     protected override void Start() => StartFrameTask(FirstRun());
@@ -62,6 +65,9 @@ public sealed class CaptureTexture : Component
 
     protected override void OnDestroy()
     {
+        _recordingSize?.Dispose();
+        _photoSize?.Dispose();
+        _recordingSize = _photoSize = null;
         if (_subscribed is not null) _subscribed.OnCompleteFinalFileWriting -= OnCompleteFinalFileWriting;
         _subscribed = null;
     }
@@ -71,8 +77,12 @@ public sealed class CaptureTexture : Component
         AskForStorage();
         if (isRecording || capture is null) return;
         Log.Info("开始录制");
+        _recordingSize ??= CaptureResolution.Hold(sourceTexture);
         isRecording = capture.StartCapture();
-        if (!isRecording) NativeCall.ShowToast("无法录制视频");
+        if (isRecording) return;
+        _recordingSize.Dispose();
+        _recordingSize = null;
+        NativeCall.ShowToast("无法录制视频");
     }
 
     public void StopRecording()
@@ -81,6 +91,8 @@ public sealed class CaptureTexture : Component
         Log.Info("停止录制");
         capture.StopCapture();
         isRecording = false;
+        _recordingSize?.Dispose();
+        _recordingSize = null;
     }
 
     public void CaptureScreenshot()
@@ -100,9 +112,15 @@ public sealed class CaptureTexture : Component
         if (IsAlive(rawImage)) rawImage.color = originalColor;
     }
 
+    // The view is drawn once at the phone's size and read at the end of that frame.
     private IEnumerator Photo()
     {
+        _photoSize?.Dispose();
+        _photoSize = CaptureResolution.Hold(sourceTexture);
+        yield return WaitForEndOfFrame.Instance;
         captureCameraImage?.CaptureAndSaveScreenshot();
+        _photoSize?.Dispose();
+        _photoSize = null;
         yield return WaitForEndOfFrame.Instance;
         Log.Info("截图完成");
     }

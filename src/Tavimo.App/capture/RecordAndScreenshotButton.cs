@@ -113,9 +113,10 @@ public sealed partial class RecordAndScreenshotButton : Component, IPointerDownH
         SetFill(0);
         var pressTime = 0f;
         var longStarted = false;
+        // The press's own frame adds nothing: its delta is the time before the finger went down (a slow frame before
+        // a short tap would otherwise make it a long press).
         while (pressed && pressTime < MaxRecordingTime)
         {
-            pressTime += Time.deltaTime;
             SetFill(pressTime / MaxRecordingTime);
             if (pressTime >= LongPressThreshold && !longStarted)
             {
@@ -125,6 +126,7 @@ public sealed partial class RecordAndScreenshotButton : Component, IPointerDownH
                 longStarted = true;
             }
             yield return null;
+            pressTime += Time.deltaTime;
         }
         // The countdown ends at its step after the release, one frame after the release's own handling.
         if (!pressed && _releaseFrame == Time.frameCount) yield return null;

@@ -57,7 +57,8 @@ public sealed class SaveScreenshotToGallery : Component
     private IEnumerator Shot(string fileName, Action? callback, Action? dropped)
     {
         yield return WaitForEndOfFrame.Instance;
-        var texture = ScreenCapture.ReadScreen();
+        // The screen of the phone, not of the window: drawn again at its size.
+        var texture = ScreenCapture.ReadScreen(CaptureResolution.Width, CaptureResolution.Height);
         var px = texture.Pixels;
         for (var i = 3; i < px.Length; i += 4) px[i] = 255;
         texture.Apply();

@@ -52,7 +52,7 @@ public sealed class HeadlessDesktopHost : IDesktopHost
             if (World.Devices.QuitRequested) return false;
             if (_maxFrames is long mf && _frames >= mf) return false;
             if (_maxSeconds is double ms && World.Clock.unscaledTime >= ms - 1e-9) return false;
-            if (_paced) _pacer.WaitForNextFrame(FramePacer.EffectiveRate(World.Devices.TargetFrameRate, 0));
+            if (_paced) _pacer.WaitForNextFrame(FramePacer.EffectiveRate(World.Devices.FrameRate, 0));
             var start = _clock.Elapsed.TotalSeconds;
             World.Step(start - _last);
             _last = start;

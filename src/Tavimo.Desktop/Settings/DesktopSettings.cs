@@ -59,7 +59,10 @@ public sealed class DesktopSettings
     /// <summary>Jitter of tracked target poses, in metres.</summary>
     public double SimulatedTrackingNoise { get; set; }
 
-    /// <summary>A little sensor grain on the simulated camera's picture, new every frame (from the session seed).</summary>
+    /// <summary>Pictures a second of the simulated AR camera (30 as ARCore's default, or 60); the AR view runs at this rate.</summary>
+    public int SimulatedCameraFrameRate { get; set; } = 30;
+
+    /// <summary>A little sensor grain on the simulated camera's picture, new with every picture while the device moves (from the session seed).</summary>
     public bool SimulatedCameraNoise { get; set; } = true;
 
     /// <summary>The simulated camera's picture slightly darker towards its corners.</summary>

@@ -31,6 +31,7 @@ public sealed partial class WindowHost : IDisposable
         World.Render += () => Renderer.Render(World);
         World.Devices.Clipboard = new RaylibClipboard();
         ScreenCapture.EnsureDrawn = DrawSkippedFrame;
+        ScreenCapture.DrawAt = (w, h) => Raylib_?.RenderOffscreen(World, w, h);
         World.Devices.QuitAsked += () => _quit = true;
         World.Devices.MinimiseAsked += () => { if (Raylib.IsWindowReady()) Raylib.MinimizeWindow(); };
     }
@@ -138,14 +139,17 @@ public sealed partial class WindowHost : IDisposable
     // Vsync where the display offers it, and our own pacing on top: a virtual display ignores vsync.
     private void ApplyFramePacing()
     {
-        if (_options.FixedStep is not null)
+        if (_options.FixedStep is double step)
         {
             if (_appliedFps != 0) { Raylib.ClearWindowState(ConfigFlags.VSyncHint); Raylib.SetTargetFPS(0); }
             _appliedFps = 0;
+            // App time does not run ahead of work that takes real time: while a frame task waits on an operation (a
+            // download, a bundle read), a fixed-step frame lasts its step, as it would with the scene drawn every frame.
+            if (World.Tasks.WaitsOnOperation) _pacer.WaitForNextFrame((int)Math.Round(1 / step));
             return;
         }
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        var rate = FramePacer.EffectiveRate(World.Devices.TargetFrameRate, refresh);
+        var rate = FramePacer.EffectiveRate(World.Devices.FrameRate, refresh);
         if (rate != _appliedFps)
         {
             _appliedFps = rate;
@@ -170,6 +174,7 @@ public sealed partial class WindowHost : IDisposable
         }
         ReleaseWindow();
         ScreenCapture.EnsureDrawn = null;
+        ScreenCapture.DrawAt = null;
         World.Devices.Clipboard = new MemoryClipboard { Text = "" };
         Log.SetSinks(new ConsoleLogSink());
     }

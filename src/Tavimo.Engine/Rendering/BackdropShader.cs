@@ -7,7 +7,7 @@ namespace Tavimo.Engine;
 /// </summary>
 internal static class BackdropShader
 {
-    private static readonly string Vertex = LitShader.VertexInterface + """
+    internal static readonly string Vertex = LitShader.VertexInterface + """
         uniform vec3 ambient;
         uniform vec3 lightDir[4];
         uniform vec3 lightColor[4];
@@ -23,7 +23,7 @@ internal static class BackdropShader
         }
         """;
 
-    private static readonly string Fragment = """
+    internal static readonly string Fragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;

@@ -168,6 +168,10 @@ internal sealed class GpuTextures
         _live.Remove(tex);
     }
 
+    /// <summary>Whether a render texture has a render target of its size (something may have been drawn into it).</summary>
+    public static bool HasTarget(RenderTexture rt) =>
+        rt.GpuHandle is RenderTarget r && r.Target.Texture.Width == rt.width && r.Target.Texture.Height == rt.height;
+
     /// <summary>The render target of a render texture, made (or remade at a new size) on demand.</summary>
     public RenderTexture2D Target(RenderTexture rt)
     {

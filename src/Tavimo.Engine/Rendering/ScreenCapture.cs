@@ -8,6 +8,24 @@ public static class ScreenCapture
     /// <summary>Set by the window host: draws the current frame if the renderer left it out as unchanged.</summary>
     internal static Action? EnsureDrawn;
 
+    /// <summary>Set by the window host: draws the current frame again into a texture of the given size.</summary>
+    internal static Func<int, int, Texture2D?>? DrawAt;
+
+    /// <summary>
+    /// The current frame as a screen of <paramref name="width"/> × <paramref name="height"/> pixels shows it (a
+    /// phone's, whatever the window's size). Without a window: a black texture of that size.
+    /// </summary>
+    public static Texture2D ReadScreen(int width, int height)
+    {
+        if (!Raylib.IsWindowReady())
+        {
+            var blank = new Texture2D(width, height);
+            FillOpaqueBlack(blank.Pixels);
+            return blank;
+        }
+        return DrawAt?.Invoke(width, height) ?? ReadScreen();
+    }
+
     /// <summary>
     /// The frame drawn so far (at the end of a frame: the whole frame), at the window's pixel size. Without a
     /// window there is nothing drawn: a black texture of the reference size.

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Tavimo.Engine;
 
 /// <summary>
-/// Geometry in window pixels, recorded as <see cref="UiCommands"/> items: textured quads, triangles and polygons
+/// Geometry in window pixels, recorded as items of a <see cref="UiCommands"/> buffer: textured quads, triangles and polygons
 /// with a one-pixel feathered rim (smooth edges without multisampling).
 /// </summary>
 internal static class UiBatch
@@ -23,37 +23,37 @@ internal static class UiBatch
     public static uint WhiteTexture => Rlgl.GetTextureIdDefault();
 
     /// <summary>A quad with corners in order bottom-left, top-left, top-right, bottom-right (of the source image).</summary>
-    public static void Quad(uint tex, Rgba c, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
+    public static void Quad(this UiCommands ui, uint tex, Rgba c, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
         Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3)
     {
-        UiCommands.Begin(tex);
-        UiCommands.Color4ub(c.R, c.G, c.B, c.A);
-        UiCommands.Vertex(p0, t0);
-        UiCommands.Vertex(p1, t1);
-        UiCommands.Vertex(p2, t2);
-        UiCommands.Vertex(p3, t3);
-        UiCommands.End();
+        ui.Begin(tex);
+        ui.Color4ub(c.R, c.G, c.B, c.A);
+        ui.Vertex(p0, t0);
+        ui.Vertex(p1, t1);
+        ui.Vertex(p2, t2);
+        ui.Vertex(p3, t3);
+        ui.End();
     }
 
     /// <summary>An axis-aligned quad in window pixels (x, y top-left), texture rectangle u0,v0 (top-left) to u1,v1.</summary>
-    public static void Rect(uint tex, Rgba c, float x, float y, float w, float h, float u0 = 0, float v0 = 0, float u1 = 1, float v1 = 1) =>
-        Quad(tex, c, new(x, y + h), new(x, y), new(x + w, y), new(x + w, y + h),
+    public static void Rect(this UiCommands ui, uint tex, Rgba c, float x, float y, float w, float h, float u0 = 0, float v0 = 0, float u1 = 1, float v1 = 1) =>
+        ui.Quad(tex, c, new(x, y + h), new(x, y), new(x + w, y), new(x + w, y + h),
             new(u0, v1), new(u0, v0), new(u1, v0), new(u1, v1));
 
     /// <summary>Triangles given as a flat list of corners, all of one colour.</summary>
-    public static void Triangles(uint tex, Rgba c, ReadOnlySpan<Vector2> pts, ReadOnlySpan<Vector2> uvs)
+    public static void Triangles(this UiCommands ui, uint tex, Rgba c, ReadOnlySpan<Vector2> pts, ReadOnlySpan<Vector2> uvs)
     {
-        UiCommands.Begin(tex);
-        UiCommands.Color4ub(c.R, c.G, c.B, c.A);
-        for (var i = 0; i + 2 < pts.Length; i += 3) UiCommands.Triangle(pts[i], uvs[i], pts[i + 1], uvs[i + 1], pts[i + 2], uvs[i + 2]);
-        UiCommands.End();
+        ui.Begin(tex);
+        ui.Color4ub(c.R, c.G, c.B, c.A);
+        for (var i = 0; i + 2 < pts.Length; i += 3) ui.Triangle(pts[i], uvs[i], pts[i + 1], uvs[i + 1], pts[i + 2], uvs[i + 2]);
+        ui.End();
     }
 
     /// <summary>
     /// A convex polygon (window pixels, either winding) filled as a fan, with an outer rim that fades from the
     /// colour to transparent over one pixel so curved edges look smooth.
     /// </summary>
-    public static void FeatheredPolygon(uint tex, Rgba c, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvPoints, float feather = 1f)
+    public static void FeatheredPolygon(this UiCommands ui, uint tex, Rgba c, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvPoints, float feather = 1f)
     {
         if (points.Length < 3) return;
         Span<Vector2> pts = points.Length <= 256 ? stackalloc Vector2[points.Length] : new Vector2[points.Length];
@@ -92,8 +92,8 @@ internal static class UiBatch
         var top = 0;
         for (var i = 1; i < n; i++)
             if (inner[i].Y + inner[(i + n - 1) % n].Y < inner[top].Y + inner[(top + n - 1) % n].Y) top = i;
-        UiCommands.Begin(tex);
-        UiCommands.Color4ub(c.R, c.G, c.B, c.A);
+        ui.Begin(tex);
+        ui.Color4ub(c.R, c.G, c.B, c.A);
         // Two chains walk down from the top edge's ends, one each way round, until they meet.
         int l = top, r = (top + n - 1) % n;
         for (var steps = 0; steps < n - 2; steps += 2)
@@ -105,22 +105,22 @@ internal static class UiBatch
             if (l2 == r2)
             {
                 // One point left between them: a last triangle.
-                V(inner[l], uvs[l]); V(inner[l2], uvs[l2]); V(inner[r], uvs[r]); V(inner[r], uvs[r]);
+                ui.Vertex(inner[l], uvs[l]); ui.Vertex(inner[l2], uvs[l2]); ui.Vertex(inner[r], uvs[r]); ui.Vertex(inner[r], uvs[r]);
                 break;
             }
-            V(inner[l], uvs[l]); V(inner[l2], uvs[l2]); V(inner[r2], uvs[r2]); V(inner[r], uvs[r]);
+            ui.Vertex(inner[l], uvs[l]); ui.Vertex(inner[l2], uvs[l2]); ui.Vertex(inner[r2], uvs[r2]); ui.Vertex(inner[r], uvs[r]);
             l = l2;
             r = r2;
         }
         for (var i = 0; i < n; i++)
         {
             var j = (i + 1) % n;
-            UiCommands.Color4ub(c.R, c.G, c.B, c.A);
-            V(inner[i], uvs[i]); V(inner[j], uvs[j]);
-            UiCommands.Color4ub(c.R, c.G, c.B, 0);
-            V(outer[j], uvs[j]); V(outer[i], uvs[i]);
+            ui.Color4ub(c.R, c.G, c.B, c.A);
+            ui.Vertex(inner[i], uvs[i]); ui.Vertex(inner[j], uvs[j]);
+            ui.Color4ub(c.R, c.G, c.B, 0);
+            ui.Vertex(outer[j], uvs[j]); ui.Vertex(outer[i], uvs[i]);
         }
-        UiCommands.End();
+        ui.End();
     }
 
     /// <summary>
@@ -151,6 +151,4 @@ internal static class UiBatch
         // Screen y points down, so a positive signed area means clockwise on screen.
         return sign * new Vector2(edge.Y, -edge.X) / len;
     }
-
-    private static void V(Vector2 p, Vector2 uv) => UiCommands.Vertex(p, uv);
 }

@@ -3,13 +3,13 @@ using Raylib_cs;
 
 namespace Tavimo.Engine;
 
-internal static partial class UiCommands
+internal sealed partial class UiCommands
 {
     // Shaders are recorded by slot; their uniforms are recorded values, so a change of one redraws the frame.
-    private static readonly List<Raylib_cs.Shader> Shaders = new();
-    private static int _replaying = -1;
+    private readonly List<Raylib_cs.Shader> Shaders = new();
+    private int _replaying = -1;
 
-    public static int ShaderSlot(Raylib_cs.Shader shader)
+    public int ShaderSlot(Raylib_cs.Shader shader)
     {
         for (var i = 0; i < Shaders.Count; i++)
             if (Shaders[i].Id == shader.Id) return i;
@@ -17,17 +17,17 @@ internal static partial class UiCommands
         return Shaders.Count - 1;
     }
 
-    public static void ShaderOn(int slot) => Barrier(Kind.ShaderOn, (uint)slot);
+    public void ShaderOn(int slot) => Barrier(Kind.ShaderOn, (uint)slot);
 
-    public static void Uniform(int location, float v) => Barrier(Kind.Uniform1, (uint)location, v);
+    public void Uniform(int location, float v) => Barrier(Kind.Uniform1, (uint)location, v);
 
-    public static void Uniform(int location, Vector2 v) => Barrier(Kind.Uniform2, (uint)location, v.X, v.Y);
+    public void Uniform(int location, Vector2 v) => Barrier(Kind.Uniform2, (uint)location, v.X, v.Y);
 
-    public static void Uniform(int location, Vector4 v) => Barrier(Kind.Uniform4, (uint)location, v.X, v.Y, v.Z, v.W);
+    public void Uniform(int location, Vector4 v) => Barrier(Kind.Uniform4, (uint)location, v.X, v.Y, v.Z, v.W);
 
-    public static void ShaderOff() => Barrier(Kind.ShaderOff);
+    public void ShaderOff() => Barrier(Kind.ShaderOff);
 
-    private static void ReplayShader(in Entry e)
+    private void ReplayShader(in Entry e)
     {
         switch (e.Kind)
         {

@@ -18,7 +18,7 @@ namespace Tavimo.Engine;
 /// on a change of mode.
 /// </para>
 /// </summary>
-internal static partial class UiCommands
+internal sealed partial class UiCommands
 {
     [StructLayout(LayoutKind.Sequential)]
     private struct Vtx
@@ -75,17 +75,17 @@ internal static partial class UiCommands
     // How far back an item looks for a batch of its texture: enough for a screen of cards, bounded per item.
     private const int Lookback = 48;
 
-    private static readonly List<Batch> Pool = new();
-    private static int _batches;
-    private static Entry[] _entries = new Entry[256];
-    private static int _entryCount;
-    private static int _segmentStart; // first entry after the last barrier: where items may still join
-    private static Vtx[] _item = new Vtx[256];
-    private static int _itemCount;
-    private static uint _itemTexture;
-    private static uint _color = 0xFFFFFFFF;
+    private readonly List<Batch> Pool = new();
+    private int _batches;
+    private Entry[] _entries = new Entry[256];
+    private int _entryCount;
+    private int _segmentStart; // first entry after the last barrier: where items may still join
+    private Vtx[] _item = new Vtx[256];
+    private int _itemCount;
+    private uint _itemTexture;
+    private uint _color = 0xFFFFFFFF;
 
-    public static void Reset()
+    public void Reset()
     {
         for (var i = 0; i < _batches; i++)
         {
@@ -99,26 +99,26 @@ internal static partial class UiCommands
     }
 
     /// <summary>Starts an item drawn with a texture; corners come in fours (a quad each), then <see cref="End"/>.</summary>
-    public static void Begin(uint texture)
+    public void Begin(uint texture)
     {
         _itemTexture = texture;
         _itemCount = 0;
     }
 
-    public static void Color4ub(byte r, byte g, byte b, byte a) => _color = (uint)(r | g << 8 | b << 16 | a << 24);
+    public void Color4ub(byte r, byte g, byte b, byte a) => _color = (uint)(r | g << 8 | b << 16 | a << 24);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void Vertex(float x, float y, float u, float v)
+    public void Vertex(float x, float y, float u, float v)
     {
         if (_itemCount == _item.Length) Array.Resize(ref _item, _item.Length * 2);
         ref var p = ref _item[_itemCount++];
         p.X = x; p.Y = y; p.U = u; p.V = v; p.Rgba = _color;
     }
 
-    public static void Vertex(Vector2 p, Vector2 uv) => Vertex(p.X, p.Y, uv.X, uv.Y);
+    public void Vertex(Vector2 p, Vector2 uv) => Vertex(p.X, p.Y, uv.X, uv.Y);
 
     /// <summary>A triangle, as a quad whose last corner repeats the third.</summary>
-    public static void Triangle(Vector2 a, Vector2 ua, Vector2 b, Vector2 ub, Vector2 c, Vector2 uc)
+    public void Triangle(Vector2 a, Vector2 ua, Vector2 b, Vector2 ub, Vector2 c, Vector2 uc)
     {
         Vertex(a, ua);
         Vertex(b, ub);
@@ -127,7 +127,7 @@ internal static partial class UiCommands
     }
 
     /// <summary>Ends the item: it joins the latest batch of its texture that nothing after it overlaps, else a new one.</summary>
-    public static void End()
+    public void End()
     {
         var n = _itemCount & ~3;
         _itemCount = 0;
@@ -155,7 +155,7 @@ internal static partial class UiCommands
         fresh.Add(verts, box);
     }
 
-    private static Batch NewBatch(uint texture)
+    private Batch NewBatch(uint texture)
     {
         if (_batches == Pool.Count) Pool.Add(new Batch());
         var b = Pool[_batches];
@@ -165,28 +165,28 @@ internal static partial class UiCommands
         return b;
     }
 
-    private static void AddEntry(Kind kind, uint a = 0, float x = 0, float y = 0, float z = 0, float w = 0)
+    private void AddEntry(Kind kind, uint a = 0, float x = 0, float y = 0, float z = 0, float w = 0)
     {
         if (_entryCount == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
         ref var e = ref _entries[_entryCount++];
         e.Kind = kind; e.A = a; e.X = x; e.Y = y; e.Z = z; e.W = w;
     }
 
-    private static void Barrier(Kind kind, uint a = 0, float x = 0, float y = 0, float z = 0, float w = 0)
+    private void Barrier(Kind kind, uint a = 0, float x = 0, float y = 0, float z = 0, float w = 0)
     {
         AddEntry(kind, a, x, y, z, w);
         _segmentStart = _entryCount;
     }
 
     /// <summary>Clips what follows to a window rectangle (null: no clip).</summary>
-    public static void Scissor((int X, int Y, int W, int H)? r)
+    public void Scissor((int X, int Y, int W, int H)? r)
     {
         if (r is { } s) Barrier(Kind.Scissor, 0, s.X, s.Y, s.W, s.H);
         else Barrier(Kind.ScissorOff);
     }
 
     /// <summary>A hash of everything recorded this frame.</summary>
-    public static ulong Signature(ulong seed)
+    public ulong Signature(ulong seed)
     {
         var h = seed ^ 0x9E3779B97F4A7C15UL;
         for (var i = 0; i < _entryCount; i++)
@@ -211,7 +211,7 @@ internal static partial class UiCommands
     private const int Chunk = 4096;
 
     /// <summary>Sends the recorded frame to rlgl.</summary>
-    public static void Replay()
+    public void Replay()
     {
         for (var i = 0; i < _entryCount; i++)
         {
@@ -232,7 +232,7 @@ internal static partial class UiCommands
         }
     }
 
-    private static void Send(Batch b)
+    private void Send(Batch b)
     {
         var verts = b.Vertices;
         for (var start = 0; start < b.Count; start += Chunk)
@@ -259,7 +259,7 @@ internal static partial class UiCommands
     }
 
     /// <summary>What the recorded frame sends: draws (batches), barriers, vertices. For benchmarks and tests.</summary>
-    internal static (int Draws, int Barriers, int Vertices) Describe()
+    internal (int Draws, int Barriers, int Vertices) Describe()
     {
         int draws = 0, barriers = 0, vertices = 0;
         for (var i = 0; i < _entryCount; i++)

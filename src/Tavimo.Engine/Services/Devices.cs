@@ -52,6 +52,20 @@ public sealed class Devices
 
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>
+    /// The rate frames run at now: the app's target, but while an AR session looks through the simulated camera no
+    /// faster than the camera takes pictures, as a phone's AR view runs at its camera's rate (0 or less: unpaced).
+    /// </summary>
+    public int FrameRate
+    {
+        get
+        {
+            var camera = SimulatedDevice.inUse ? SimulatedDevice.cameraFrameRate : 0;
+            if (camera <= 0) return TargetFrameRate;
+            return TargetFrameRate <= 0 ? camera : Math.Min(TargetFrameRate, camera);
+        }
+    }
+
     public int MaxQueuedFrames { get; set; } = 2;
 
     public bool QuitRequested { get; private set; }

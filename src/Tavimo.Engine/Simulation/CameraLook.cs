@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Tavimo.Engine;
 
 /// <summary>
-/// What a phone camera does to its picture of the room: a little sensor noise (new every frame, from the session
-/// seed, so a replay sees the same grain), corners slightly darker than the middle, and exposure that settles slowly
+/// What a phone camera does to its picture of the room: a little sensor noise (new with every picture while the
+/// device moves, from the session seed, so a replay sees the same grain; a device at rest keeps its picture, so an
+/// AR view with nothing moving need not be drawn again), corners slightly darker than the middle, and exposure that settles slowly
 /// when the bright window comes into view or leaves it. Each can be switched off; all are off until a setting turns
 /// them on.
 /// </summary>
@@ -26,6 +27,9 @@ public sealed class CameraLook
 
     public float exposure { get; private set; } = 1;
 
+    private (Vector3 Eye, Vector3 Forward) _seen = (new Vector3(float.NaN), default);
+    private float _seed;
+
     /// <summary>A new session's camera starts metered for what it sees first.</summary>
     public void Reset(Vector3 eye, Vector3 forward) => exposure = autoExposure ? TargetExposure(eye, forward) : 1;
 
@@ -33,10 +37,17 @@ public sealed class CameraLook
     public Frame Next(Vector3 eye, Vector3 forward, float deltaTime, long frame)
     {
         if (!autoExposure) exposure = 1;
-        else exposure += (TargetExposure(eye, forward) - exposure) * (1 - MathF.Exp(-MathF.Max(deltaTime, 0) / AdaptSeconds));
-        var seed = 0f;
-        if (noise) unchecked { seed = (uint)(RandomSeeds.For("camera-noise") + frame * 7919) % 4096u; }
-        return new Frame(exposure, vignette ? VignetteStrength : 0, noise ? NoiseAmount : 0, seed);
+        else
+        {
+            var target = TargetExposure(eye, forward);
+            exposure += (target - exposure) * (1 - MathF.Exp(-MathF.Max(deltaTime, 0) / AdaptSeconds));
+            // Settled: the last steps would change the picture by less than a grey level.
+            if (MathF.Abs(target - exposure) < 1e-3f) exposure = target;
+        }
+        if (!noise) _seed = 0;
+        else if (_seen != (eye, forward) || _seed == 0) unchecked { _seed = 1 + (uint)(RandomSeeds.For("camera-noise") + frame * 7919) % 4095u; }
+        _seen = (eye, forward);
+        return new Frame(exposure, vignette ? VignetteStrength : 0, noise ? NoiseAmount : 0, noise ? _seed : 0);
     }
 
     /// <summary>

@@ -36,6 +36,9 @@ public sealed class SimulatedDevice
     /// <summary>Jitter of tracked poses, in metres.</summary>
     public float trackingNoise { get; set; }
 
+    /// <summary>Pictures a second the camera takes; an AR view draws no faster (30 as a phone's AR camera, or 60).</summary>
+    public int cameraFrameRate { get; set; } = 30;
+
     /// <summary>The camera's noise, vignette and exposure on its picture of the room.</summary>
     public CameraLook cameraLook { get; } = new();
 

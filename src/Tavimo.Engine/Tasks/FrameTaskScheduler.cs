@@ -13,6 +13,17 @@ internal sealed class FrameTaskScheduler
 
     public int Count => _tasks.Count;
 
+    /// <summary>Whether a task waits on an operation that runs in real time (a download, a bundle read).</summary>
+    public bool WaitsOnOperation
+    {
+        get
+        {
+            foreach (var t in _tasks)
+                if (!t.IsDone && t.Wait == FrameTask.WaitKind.Operation) return true;
+            return false;
+        }
+    }
+
     public FrameTask Start(Component owner, IEnumerator routine)
     {
         var task = new FrameTask(owner, routine);

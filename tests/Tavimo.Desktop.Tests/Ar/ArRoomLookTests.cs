@@ -46,14 +46,16 @@ public sealed class ArRoomLookTests
     }
 
     [SkippableFact]
-    public void Sensor_grain_is_new_every_frame_and_the_same_in_a_rerun()
+    public void Sensor_grain_is_new_once_the_device_moved_kept_while_it_is_still_and_the_same_in_a_rerun()
     {
-        var a = ArWindowShots.Shoot("room-grain-a", () => Build(noise: true), Corner, Corner);
+        var a = ArWindowShots.Shoot("room-grain-a", () => Build(noise: true), Corner, Corner, Elsewhere, Corner);
         var b = ArWindowShots.Shoot("room-grain-b", () => Build(noise: true), Corner);
         var plain = ArWindowShots.Shoot("room-grain-off", () => Build(), Corner);
         if (a is null || b is null || plain is null) return;
         var pixels = a[0].width * a[0].height / 4;
-        Assert.True(Differing(a[0], a[1]) > pixels / 4, "the grain did not change between frames");
+        // A still device keeps its picture, grain and all: nothing need be drawn again.
+        Assert.Equal(0, Differing(a[0], a[1]));
+        Assert.True(Differing(a[0], a[3]) > pixels / 4, "the grain did not change after the device moved and came back");
         Assert.Equal(0, Differing(a[0], b[0]));
         Assert.True(Differing(a[0], plain[0]) > pixels / 4, "no grain with the noise on");
     }

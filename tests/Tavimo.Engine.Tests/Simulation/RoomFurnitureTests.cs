@@ -155,12 +155,31 @@ public sealed class RoomFurnitureTests
     }
 
     [Fact]
-    public void Sensor_grain_changes_every_frame_and_repeats_for_the_same_frame()
+    public void Sensor_grain_changes_with_every_picture_while_the_device_moves_stays_at_rest_and_repeats_for_the_same_frame()
     {
         var look = new CameraLook { noise = true };
         var a = look.Next(Start, -Vector3.UnitZ, 1 / 30f, 10).NoiseSeed;
-        var b = look.Next(Start, -Vector3.UnitZ, 1 / 30f, 11).NoiseSeed;
+        var moved = Start + new Vector3(0.01f, 0, 0);
+        var b = look.Next(moved, -Vector3.UnitZ, 1 / 30f, 11).NoiseSeed;
         Assert.NotEqual(a, b);
+        // Still: the picture stays as it was, so nothing has to be drawn again.
+        Assert.Equal(b, look.Next(moved, -Vector3.UnitZ, 1 / 30f, 12).NoiseSeed);
+        Assert.Equal(b, look.Next(moved, -Vector3.UnitZ, 1 / 30f, 40).NoiseSeed);
+        Assert.NotEqual(b, look.Next(moved, Vector3.UnitX, 1 / 30f, 41).NoiseSeed);
         Assert.Equal(a, new CameraLook { noise = true }.Next(Start, Vector3.UnitX, 1 / 30f, 10).NoiseSeed);
+        Assert.NotEqual(0f, a);
+    }
+
+    [Fact]
+    public void Exposure_comes_to_rest_once_settled()
+    {
+        var eye = new Vector3(0.8f, 1.5f, 1f);
+        var toWindow = Vector3.Normalize(new Vector3(RoomFurniture.WindowCentreX, 1.6f, SimulatedRoom.HalfDepth) - eye);
+        var look = new CameraLook { autoExposure = true };
+        look.Reset(eye, -Vector3.UnitZ);
+        for (var f = 1; f < 30 * 20; f++) look.Next(eye, toWindow, 1 / 30f, f);
+        var settled = look.exposure;
+        Assert.Equal(CameraLook.TargetExposure(eye, toWindow), settled);
+        Assert.Equal(settled, look.Next(eye, toWindow, 1 / 30f, 30 * 20).Exposure);
     }
 }

@@ -80,7 +80,7 @@ public sealed class UiBatchingTests
         }
         scene.Host.RunFrame(1 / 60.0);
         var at = scene.Shot("batching-" + step);
-        Assert.Equal(draws, UiCommands.Describe().Draws);
+        Assert.Equal(draws, scene.Renderer.UiCommands.Describe().Draws);
         // Each item's left edge lies over the item before it (when they overlap): it must show the item itself.
         for (var i = 0; i < 6; i++) Near(colors[i % 3], at((int)(40 + i * step + 6), 900));
     });
@@ -160,7 +160,7 @@ public sealed class UiBatchingTests
         WindowScenes.Label(scene.Canvas.transform, "regular", 100, 800, 300, 120, "中", 48);
         WindowScenes.Label(scene.Canvas.transform, "copy", 102, 800, 300, 120, "中", 48);
         var at = scene.Shot("bold-glyph");
-        Assert.Equal(3 * 4, UiCommands.Describe().Vertices); // three glyph quads, the bold one included
+        Assert.Equal(3 * 4, scene.Renderer.UiCommands.Describe().Vertices); // three glyph quads, the bold one included
         var differing = 0;
         var inked = 0;
         for (var y = 0; y < 120; y += 2)

@@ -21,6 +21,7 @@ public static class ArSetup
         device.longitude = settings.SimulatedLongitude;
         device.locationEnabled = settings.SimulatedLocationEnabled;
         device.trackingNoise = (float)Math.Max(0, settings.SimulatedTrackingNoise);
+        device.cameraFrameRate = Math.Max(0, settings.SimulatedCameraFrameRate);
         device.cameraLook.noise = settings.SimulatedCameraNoise;
         device.cameraLook.vignette = settings.SimulatedCameraVignette;
         device.cameraLook.autoExposure = settings.SimulatedCameraExposure;

@@ -19,7 +19,7 @@ public sealed class CameraWindowTests(RoomVideo room)
         WindowThread.Run(() =>
         {
             var before = App.Platform.ARTracking;
-            using var host = new WindowHost(new WindowHostOptions { FixedStep = 1 / 30.0, EchoLog = false, MaxSeconds = 600 });
+            using var host = new WindowHost(new WindowHostOptions { FixedStep = 1 / 30.0, EchoLog = false });
             // One frame of the room video with the poster well in view, held: what the window shows does not depend on
             // how fast a loaded machine draws while the video plays on.
             var still = Path.Combine(room.Dir, "still.mp4");
@@ -34,7 +34,11 @@ public sealed class CameraWindowTests(RoomVideo room)
                 var scene = ArDemoScene.Build(Path.Combine(room.Dir, "window-scene"), targets: 1);
                 var t = scene.Targets[0];
                 t.targetImagePath = room.Picture;
-                Assert.True(host.RunWhile(() => !t.isTracked), "never found");
+                // The tracker works in real time on its own thread, and a still view costs next to nothing a frame: the
+                // guard against a hang is wall time.
+                var guard = System.Diagnostics.Stopwatch.StartNew();
+                host.RunWhile(() => !t.isTracked && guard.Elapsed < TimeSpan.FromMinutes(2));
+                Assert.True(t.isTracked, "never found");
                 for (var i = 0; i < 3; i++) host.RunFrame(1 / 30.0);
                 var path = Path.Combine(Out, "on-poster.png");
                 host.TakeScreenshot(path);

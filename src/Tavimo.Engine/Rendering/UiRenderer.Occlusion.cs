@@ -1,6 +1,6 @@
 namespace Tavimo.Engine;
 
-public sealed partial class RaylibRenderer
+internal sealed partial class UiRenderer
 {
     // The topmost opaque full-screen fill and the objects above it on its path from the canvas: everything drawn
     // before it is covered, so those subtrees are skipped whole (neither walked nor drawn).

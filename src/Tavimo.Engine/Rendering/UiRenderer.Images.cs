@@ -3,7 +3,7 @@ using static Tavimo.Engine.UiBatch;
 
 namespace Tavimo.Engine;
 
-public sealed partial class RaylibRenderer
+internal sealed partial class UiRenderer
 {
     private readonly List<Vector2> _poly = new();
     private readonly List<Vector2> _polyUv = new();
@@ -67,9 +67,9 @@ public sealed partial class RaylibRenderer
     }
 
     /// <summary>A rectangle with a texture region (x, y top-left in 0..1; a negative height flips).</summary>
-    private static void FillRect(uint tex, Rgba c, Rect r, in Matrix3x2 m, Rect uv)
+    private void FillRect(uint tex, Rgba c, Rect r, in Matrix3x2 m, Rect uv)
     {
-        Quad(tex, c, P(m, r.xMin, r.yMin), P(m, r.xMin, r.yMax), P(m, r.xMax, r.yMax), P(m, r.xMax, r.yMin),
+        Commands.Quad(tex, c, P(m, r.xMin, r.yMin), P(m, r.xMin, r.yMax), P(m, r.xMax, r.yMax), P(m, r.xMax, r.yMin),
             new(uv.xMin, uv.yMax), new(uv.xMin, uv.yMin), new(uv.xMax, uv.yMin), new(uv.xMax, uv.yMax));
     }
 
@@ -86,7 +86,7 @@ public sealed partial class RaylibRenderer
         return new Rect(r.x, r.y + (r.height - h) * pivot.Y, r.width, h);
     }
 
-    private static void Sliced(uint tex, Rgba c, Rect r, in Matrix3x2 m, Rect uv, Vector4 border, float tw, float th, bool center)
+    private void Sliced(uint tex, Rgba c, Rect r, in Matrix3x2 m, Rect uv, Vector4 border, float tw, float th, bool center)
     {
         float l = border.X, b = border.Y, rr = border.Z, t = border.W;
         // Borders wider than the rectangle shrink in proportion, as a phone's nine-patch does.
@@ -101,12 +101,12 @@ public sealed partial class RaylibRenderer
             {
                 if (i == 1 && j == 1 && !center) continue;
                 if (xs[i + 1] - xs[i] <= 0 || ys[j + 1] - ys[j] <= 0) continue;
-                Quad(tex, c, P(m, xs[i], ys[j]), P(m, xs[i], ys[j + 1]), P(m, xs[i + 1], ys[j + 1]), P(m, xs[i + 1], ys[j]),
+                Commands.Quad(tex, c, P(m, xs[i], ys[j]), P(m, xs[i], ys[j + 1]), P(m, xs[i + 1], ys[j + 1]), P(m, xs[i + 1], ys[j]),
                     new(us[i], vs[j]), new(us[i], vs[j + 1]), new(us[i + 1], vs[j + 1]), new(us[i + 1], vs[j]));
             }
     }
 
-    private static void LinearFill(uint tex, Rgba c, Rect r, in Matrix3x2 m, Rect uv, Image img)
+    private void LinearFill(uint tex, Rgba c, Rect r, in Matrix3x2 m, Rect uv, Image img)
     {
         var f = Math.Clamp(img.fillAmount, 0f, 1f);
         Rect part, partUv;
@@ -154,7 +154,7 @@ public sealed partial class RaylibRenderer
             var b = Edge(angles[i + 1], hw, hh) + center;
             tri[0] = P(m, center.X, center.Y); tri[1] = P(m, a.X, a.Y); tri[2] = P(m, b.X, b.Y);
             tuv[0] = Uv(center, r, uv); tuv[1] = Uv(a, r, uv); tuv[2] = Uv(b, r, uv);
-            Triangles(tex, c, tri, tuv);
+            Commands.Triangles(tex, c, tri, tuv);
         }
     }
 
@@ -194,7 +194,7 @@ public sealed partial class RaylibRenderer
         Arc(r.xMin + rad, r.yMax - rad, rad, 90, seg, r, uv, m);
         Arc(r.xMin + rad, r.yMin + rad, rad, 180, seg, r, uv, m);
         Arc(r.xMax - rad, r.yMin + rad, rad, 270, seg, r, uv, m);
-        FeatheredPolygon(tex, c, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_poly),
+        Commands.FeatheredPolygon(tex, c, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_poly),
             System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_polyUv));
     }
 

@@ -4,7 +4,7 @@ using static Tavimo.Engine.UiBatch;
 
 namespace Tavimo.Engine;
 
-public sealed partial class RaylibRenderer
+internal sealed partial class UiRenderer
 {
     private TextLayout? _clockLayout;
 
@@ -52,7 +52,7 @@ public sealed partial class RaylibRenderer
         }
     }
 
-    private static void Outline(in Matrix3x2 m, Rgba c, Rect r, float t)
+    private void Outline(in Matrix3x2 m, Rgba c, Rect r, float t)
     {
         var uv = new Rect(0, 0, 1, 1);
         FillRect(WhiteTexture, c, new Rect(r.x, r.y, r.width, t), m, uv);
@@ -73,7 +73,7 @@ public sealed partial class RaylibRenderer
             _poly.Add(P(m, tip.X + radius * MathF.Cos(a), tip.Y + radius * MathF.Sin(a)));
             _polyUv.Add(Vector2.Zero);
         }
-        FeatheredPolygon(WhiteTexture, c, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_poly),
+        Commands.FeatheredPolygon(WhiteTexture, c, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_poly),
             System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_polyUv));
     }
 }

@@ -5,7 +5,7 @@ namespace Tavimo.Engine;
 
 // One renderer's draw: its mesh (own, model file or primitive) through its material's shader, with the
 // scene lights that light its layer.
-public sealed partial class RaylibRenderer
+internal sealed partial class SceneRenderer
 {
     private readonly GpuMeshes _meshGpu = new();
     private readonly Dictionary<string, Model?> _models = new(StringComparer.Ordinal);
@@ -204,7 +204,7 @@ public sealed partial class RaylibRenderer
     private unsafe void DrawModel(string path, Material mat, Matrix4x4 world)
     {
         if (LoadModel(path) is not Model model) return;
-        var colour = ToRl(mat.color);
+        var colour = RaylibRenderer.ToRl(mat.color);
         var tex = mat.mainTexture is { } t ? _gpu.Get(t) : default;
         var raylibWorld = Matrix4x4.Transpose(world);
         for (var i = 0; i < model.MeshCount; i++)

@@ -42,6 +42,12 @@ public sealed class Camera : Component
     /// </summary>
     public bool showTargetOnScreen { get; set; }
 
+    /// <summary>
+    /// The pixel size the target texture of a camera shown on screen is drawn at (a capture at the phone's screen
+    /// size in any window), shown scaled; null: the screen area's own pixel size, shown 1:1.
+    /// </summary>
+    public (int Width, int Height)? targetSize { get; set; }
+
     /// <summary>The first enabled camera tagged "MainCamera".</summary>
     public static Camera? main => World.Current.Cameras.FirstOrDefault(c => c.isActiveAndEnabled && c.tag == "MainCamera");
 

@@ -5,7 +5,7 @@ using static Tavimo.Engine.UiBatch;
 
 namespace Tavimo.Engine;
 
-public sealed partial class RaylibRenderer
+internal sealed partial class UiRenderer
 {
     /// <summary>A layout's glyphs resolved in the face of one on-screen size: looked up once, drawn every frame.</summary>
     private sealed class TextDraw
@@ -91,8 +91,8 @@ public sealed partial class RaylibRenderer
             var end = i;
             while (end < d.Glyphs.Length && d.Glyphs[end].Page == page && end - i < 1024) end++;
             var tex = _gpu.Get(pages[page]).Id;
-            UiCommands.Begin(tex);
-            UiCommands.Color4ub(color.R, color.G, color.B, color.A);
+            Commands.Begin(tex);
+            Commands.Color4ub(color.R, color.G, color.B, color.A);
             for (; i < end; i++)
             {
                 var g = d.Glyphs[i];
@@ -125,18 +125,18 @@ public sealed partial class RaylibRenderer
                     }
                 }
             }
-            UiCommands.End();
+            Commands.End();
         }
     }
 
     /// <summary>A glyph quad in window units; the top and bottom edges may be shifted right (italic).</summary>
-    private static void Corner(float x, float y, float w, float h, float u0, float v0, float u1, float v1, float top, float bottom)
+    private void Corner(float x, float y, float w, float h, float u0, float v0, float u1, float v1, float top, float bottom)
     {
-        UiCommands.Vertex(x + bottom, y + h, u0, v1);
-        UiCommands.Vertex(x + top, y, u0, v0);
-        UiCommands.Vertex(x + w + top, y, u1, v0);
-        UiCommands.Vertex(x + w + bottom, y + h, u1, v1);
+        Commands.Vertex(x + bottom, y + h, u0, v1);
+        Commands.Vertex(x + top, y, u0, v0);
+        Commands.Vertex(x + w + top, y, u1, v0);
+        Commands.Vertex(x + w + bottom, y + h, u1, v1);
     }
 
-    private static void V(Vector2 p, float u, float v) => UiCommands.Vertex(p.X, p.Y, u, v);
+    private void V(Vector2 p, float u, float v) => Commands.Vertex(p.X, p.Y, u, v);
 }

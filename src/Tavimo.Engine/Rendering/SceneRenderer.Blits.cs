@@ -2,10 +2,10 @@ using Raylib_cs;
 
 namespace Tavimo.Engine;
 
-public sealed partial class RaylibRenderer
+internal sealed partial class SceneRenderer
 {
     // Texture copies asked for since the last frame, drawn into their render targets before the cameras.
-    private void RunBlits()
+    public void RunBlits()
     {
         foreach (var (source, target) in Graphics.TakePending())
         {

@@ -3,13 +3,50 @@ using Raylib_cs;
 
 namespace Tavimo.Engine;
 
-public sealed partial class RaylibRenderer
+/// <summary>
+/// The 2D half of the window renderer: every root canvas in sorting order, then the status bar, recorded into its
+/// own <see cref="UiCommands"/> buffer at the window's pixel size (a scale transform keeps text and edges sharp), so
+/// the frame can be compared with the one on screen before anything is sent to the GPU.
+/// </summary>
+internal sealed partial class UiRenderer(GpuTextures gpu)
 {
+    private readonly GpuTextures _gpu = gpu;
+    private ScreenMapping _map;
+    private float _dpi = 1f;
     private readonly List<(Canvas Canvas, int Order)> _canvases = new();
     private (int X, int Y, int W, int H)? _scissor;
 
     /// <summary>Graphics drawn in the last frame (after culling), for benchmarks and tests.</summary>
     public int LastGraphicCount { get; private set; }
+
+    /// <summary>The frame's 2D drawing, recorded and not yet sent.</summary>
+    public UiCommands Commands { get; } = new();
+
+    /// <summary>Whether an opaque full-screen fill hides everything drawn before it this frame.</summary>
+    public bool ScreenCovered => _screenCovered;
+
+    /// <summary>The covering fill that the frame's clear paints instead of a quad, if any.</summary>
+    public Image? ClearFill => _clearFill;
+
+    /// <summary>Records the frame's canvases and status bar for a window mapping and pixel density.</summary>
+    public void Record(World world, ScreenMapping map, float dpi)
+    {
+        _map = map;
+        _dpi = dpi;
+        Commands.Reset();
+        RenderCanvases(world);
+        RenderStatusBar();
+        SetScissor(null);
+    }
+
+    /// <summary>Local rectangle space → window pixels for a UI transform.</summary>
+    public Matrix3x2 ToScreenMatrix(Transform t)
+    {
+        var m = t.localToWorldMatrix;
+        var s = _map.Scale;
+        var (vx, vy, _, vh) = _map.Viewport;
+        return new Matrix3x2(s * m.M11, -s * m.M12, s * m.M21, -s * m.M22, vx + s * m.M41, vy + vh - s * m.M42);
+    }
 
     private void RenderCanvases(World world)
     {
@@ -149,7 +186,7 @@ public sealed partial class RaylibRenderer
     private void SetScissor((int X, int Y, int W, int H)? r)
     {
         if (_scissor == r) return;
-        UiCommands.Scissor(r);
+        Commands.Scissor(r);
         _scissor = r;
     }
 

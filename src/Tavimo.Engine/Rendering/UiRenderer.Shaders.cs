@@ -3,13 +3,13 @@ using Raylib_cs;
 
 namespace Tavimo.Engine;
 
-public sealed partial class RaylibRenderer
+internal sealed partial class UiRenderer
 {
-    private sealed class CompiledUiShader(Shader source, Raylib_cs.Shader program)
+    private sealed class CompiledUiShader(Shader source, Raylib_cs.Shader program, int slot)
     {
         public readonly Shader Source = source;
         public readonly Raylib_cs.Shader Program = program;
-        public readonly int Slot = UiCommands.ShaderSlot(program);
+        public readonly int Slot = slot;
         private readonly Dictionary<string, int> _locations = new(StringComparer.Ordinal);
 
         public int Location(string name)
@@ -37,7 +37,7 @@ public sealed partial class RaylibRenderer
         if (compiled is null) return false;
 
         var r = rt.rect;
-        UiCommands.ShaderOn(compiled.Slot);
+        Commands.ShaderOn(compiled.Slot);
         Uniform(compiled, "rectMin", new Vector2(r.xMin, r.yMin));
         Uniform(compiled, "rectSize", new Vector2(r.width, r.height));
         foreach (var name in mat.propertyNames)
@@ -46,34 +46,34 @@ public sealed partial class RaylibRenderer
             if (loc < 0) continue;
             switch (mat.GetProperty(name))
             {
-                case float f: UiCommands.Uniform(loc, f); break;
-                case Vector4 v: UiCommands.Uniform(loc, v); break;
-                case Color col: UiCommands.Uniform(loc, new Vector4(col.r, col.g, col.b, col.a)); break;
+                case float f: Commands.Uniform(loc, f); break;
+                case Vector4 v: Commands.Uniform(loc, v); break;
+                case Color col: Commands.Uniform(loc, new Vector4(col.r, col.g, col.b, col.a)); break;
             }
         }
         var c = UiBatch.Rgba.From(g.drawColor, alpha);
-        UiCommands.Begin(UiBatch.WhiteTexture);
-        UiCommands.Color4ub(c.R, c.G, c.B, c.A);
+        Commands.Begin(UiBatch.WhiteTexture);
+        Commands.Color4ub(c.R, c.G, c.B, c.A);
         Corner(m, r, 0, 0); Corner(m, r, 0, 1); Corner(m, r, 1, 1); Corner(m, r, 1, 0);
-        UiCommands.End();
-        UiCommands.ShaderOff();
+        Commands.End();
+        Commands.ShaderOff();
         return true;
     }
 
-    private static void Uniform(CompiledUiShader s, string name, Vector2 v)
+    private void Uniform(CompiledUiShader s, string name, Vector2 v)
     {
         var loc = s.Location(name);
-        if (loc >= 0) UiCommands.Uniform(loc, v);
+        if (loc >= 0) Commands.Uniform(loc, v);
     }
 
     // Texture coordinates run with the local axes (y up), so the shader can find the local point.
-    private static void Corner(in Matrix3x2 m, Rect r, int u, int v)
+    private void Corner(in Matrix3x2 m, Rect r, int u, int v)
     {
         var p = P(m, u == 0 ? r.xMin : r.xMax, v == 0 ? r.yMin : r.yMax);
-        UiCommands.Vertex(p.X, p.Y, u, v);
+        Commands.Vertex(p.X, p.Y, u, v);
     }
 
-    private static CompiledUiShader? Compile(Shader s)
+    private CompiledUiShader? Compile(Shader s)
     {
         var program = Raylib.LoadShaderFromMemory(s.vertexSource, s.fragmentSource);
         if (!Raylib.IsShaderValid(program) || program.Id == Rlgl.GetShaderIdDefault())
@@ -81,6 +81,6 @@ public sealed partial class RaylibRenderer
             Log.Warning("UI shader " + s.name + " did not compile; drawn without it");
             return null;
         }
-        return new CompiledUiShader(s, program);
+        return new CompiledUiShader(s, program, Commands.ShaderSlot(program));
     }
 }

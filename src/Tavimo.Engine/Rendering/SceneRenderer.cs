@@ -4,11 +4,18 @@ using Raylib_cs;
 
 namespace Tavimo.Engine;
 
-// Cameras: base cameras in depth order, each followed by the overlay cameras of its stack, into the base's
-// target. Per base camera: the shadow map of its scene's shadow light, then the background, the opaque
-// objects front to back in queue order, the transparent ones back to front.
-public sealed partial class RaylibRenderer
+/// <summary>
+/// The 3D half of the window renderer. Base cameras in depth order, each followed by the overlay cameras of its
+/// stack, into the base's target. Per base camera: the shadow map of its scene's shadow light, then the
+/// background, the opaque objects front to back in queue order, the transparent ones back to front.
+/// </summary>
+internal sealed partial class SceneRenderer(GpuTextures gpu)
 {
+    private readonly GpuTextures _gpu = gpu;
+    private ScreenMapping _map;
+    private float _dpi = 1f;
+    private bool _screenCovered;
+
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Light> _sceneLights = new();
     private readonly List<MeshRenderer> _opaque = new();
@@ -17,14 +24,29 @@ public sealed partial class RaylibRenderer
     /// <summary>Ambient light added to the directional lights.</summary>
     public Color AmbientLight { get; set; } = new(0.35f, 0.35f, 0.38f);
 
-    private void Render3D(World world)
+    /// <summary>Cameras' frames drawn so far (not counting those only shown again).</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>
+    /// Draws the world's cameras; under an opaque full-screen page only those drawing into a texture. Without
+    /// <paramref name="redraw"/> (nothing they see changed) cameras with a texture only show it again.
+    /// </summary>
+    public void Render(World world, ScreenMapping map, float dpi, bool screenCovered, bool redraw = true)
     {
-        var bases = world.Cameras.Where(c => c.isActiveAndEnabled && c.renderType == CameraRenderType.Base)
-            .OrderBy(c => c.depth).ToList();
+        _map = map;
+        _dpi = dpi;
+        _screenCovered = screenCovered;
+        _output = null;
+        var bases = Bases(world);
         if (bases.Count == 0) return;
         GatherRenderables(world);
         EnsureShaders();
-        foreach (var cam in bases) RenderBase(cam);
+        if (redraw) FramesDrawn++;
+        foreach (var cam in bases)
+        {
+            if (redraw || cam.targetTexture is not { } target || !GpuTextures.HasTarget(target)) RenderBase(cam);
+            else if (cam.showTargetOnScreen && !_screenCovered) ShowOnScreen(target);
+        }
     }
 
     // What a 3D frame draws, in hierarchy order: walked again only when a renderer or light was shown, hidden, added
@@ -59,60 +81,21 @@ public sealed partial class RaylibRenderer
         foreach (var child in t.Children) Gather(child);
     }
 
-    private void RenderBase(Camera cam)
+    private static List<Camera> Bases(World world) =>
+        world.Cameras.Where(c => c.isActiveAndEnabled && c.renderType == CameraRenderType.Base).OrderBy(c => c.depth).ToList();
+
+    private void RenderBase(Camera cam, bool show = true)
     {
         var target = cam.targetTexture;
-        if (target is not null && cam.showTargetOnScreen) FitToScreen(target);
+        if (target is not null && cam.showTargetOnScreen) FitToScreen(target, cam.targetSize);
         var shadow = RenderShadowMap(cam);
         DrawCamera(cam, target, overlay: false, shadow);
         foreach (var o in cam.cameraStack)
             if (o is not null && o.isActiveAndEnabled && o.renderType == CameraRenderType.Overlay) DrawCamera(o, target, overlay: true, shadow);
         // Under an opaque full-screen fill the picture still goes into its texture (photos, recordings read it),
         // but not onto the screen, where it would paint over the fill's clear and hide the fill.
-        if (target is not null && cam.showTargetOnScreen && !_screenCovered) ShowOnScreen(target);
+        if (show && target is not null && cam.showTargetOnScreen && !_screenCovered) ShowOnScreen(target);
     }
-
-    // The camera's picture at the screen area's own pixel size, so showing it is a 1:1 copy.
-    private void FitToScreen(RenderTexture rt)
-    {
-        var vp = _map.Viewport;
-        int w = Math.Max(1, (int)(vp.Width * _dpi)), h = Math.Max(1, (int)(vp.Height * _dpi));
-        if (rt.width != w || rt.height != h) rt.SetPixelData(w, h, new byte[w * h * 4]);
-    }
-
-    private void ShowOnScreen(RenderTexture rt)
-    {
-        var target = _gpu.Target(rt);
-        var vp = _map.Viewport;
-        Rlgl.DrawRenderBatchActive();
-        if (!_blitMissing && rt.width == (int)(vp.Width * _dpi) && rt.height == (int)(vp.Height * _dpi))
-        {
-            // Same size: a framebuffer copy, cheaper in software GL than drawing a textured quad.
-            try
-            {
-                var y = (int)((Raylib.GetScreenHeight() - vp.Y - vp.Height) * _dpi);
-                GlBindFramebuffer(ReadFramebuffer, target.Id);
-                GlBindFramebuffer(DrawFramebuffer, 0);
-                GlBlitFramebuffer(0, 0, rt.width, rt.height, (int)(vp.X * _dpi), y, (int)(vp.X * _dpi) + rt.width, y + rt.height, ColourBit, Nearest);
-                GlBindFramebuffer(Framebuffer, 0);
-                return;
-            }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _blitMissing = true; }
-        }
-        var tex = target.Texture;
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(vp.X, vp.Y, vp.Width, vp.Height),
-            Vector2.Zero, 0, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-    }
-
-    private const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColourBit = 0x4000, Nearest = 0x2600;
-    private static bool _blitMissing;
-
-    [DllImport("libGL.so.1", EntryPoint = "glBindFramebuffer")]
-    private static extern void GlBindFramebuffer(uint target, uint framebuffer);
-
-    [DllImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
-    private static extern void GlBlitFramebuffer(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, uint mask, uint filter);
 
     private unsafe void DrawCamera(Camera cam, RenderTexture? target, bool overlay, ShadowPass? shadow)
     {
@@ -127,7 +110,7 @@ public sealed partial class RaylibRenderer
         {
             var vp = _map.Viewport;
             // GL viewports count from the bottom of the framebuffer.
-            (x, y, w, h) = (vp.X, Raylib.GetScreenHeight() - vp.Y - vp.Height, vp.Width, vp.Height);
+            (x, y, w, h) = (vp.X, FrameHeight - vp.Y - vp.Height, vp.Width, vp.Height);
             x = (int)(x * _dpi); y = (int)(y * _dpi); w = (int)(w * _dpi); h = (int)(h * _dpi);
         }
         Clear(cam, overlay, target is not null);
@@ -156,6 +139,7 @@ public sealed partial class RaylibRenderer
         EndMatrices();
         Rlgl.DisableDepthTest();
         if (target is not null) Raylib.EndTextureMode();
+        else if (_output is { } o) Rlgl.Viewport(0, 0, o.Texture.Width, o.Texture.Height);
         else Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
@@ -207,7 +191,7 @@ public sealed partial class RaylibRenderer
         var clearColour = !overlay && cam.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox;
         if (clearColour)
         {
-            var c = ToRl(cam.backgroundColor);
+            var c = RaylibRenderer.ToRl(cam.backgroundColor);
             if (toTexture) Raylib.ClearBackground(c);
             else
             {
@@ -232,7 +216,7 @@ public sealed partial class RaylibRenderer
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _depthClearMissing = true; }
     }
 
-    private void Unload3D()
+    public void Unload()
     {
         if (!_gpu.ContextAlive) return;
         _meshGpu.ReleaseAll();
@@ -241,5 +225,6 @@ public sealed partial class RaylibRenderer
         UnloadShaders();
         _shadowMap?.Unload();
         _shadowMap = null;
+        _shadowPass = null;
     }
 }

@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Tavimo.Engine;
 
 // The shadow map of the first shadow-casting directional light, fitted around the objects that cast: the
-// whole map serves the content, which is small next to the room it falls into.
-public sealed partial class RaylibRenderer
+// whole map serves the content, which is small next to the room it falls into. It is drawn again only when the
+// light turned or a caster moved, changed or came or went: the camera moving leaves it as it is.
+internal sealed partial class SceneRenderer
 {
     private const int ShadowMapSize = 1024;
 
@@ -15,6 +16,11 @@ public sealed partial class RaylibRenderer
     private readonly List<MeshRenderer> _casters = new();
     private ShadowMap? _shadowMap;
     private bool _shadowMapFailed;
+    private ulong _shadowKey;
+    private ShadowPass? _shadowPass;
+
+    /// <summary>Shadow maps drawn so far (for tests and benchmarks: a still scene draws none after its first).</summary>
+    public long ShadowMapsDrawn { get; private set; }
 
     private ShadowPass? RenderShadowMap(Camera cam)
     {
@@ -22,14 +28,21 @@ public sealed partial class RaylibRenderer
         if (light is null || _lit is null || _shadowMapFailed) return null;
         _casters.Clear();
         Bounds? box = null;
+        var key = new Hash(0x2545F4914F6CDD1DUL);
+        key.Add(light.InstanceId);
+        key.Add(light.transform.forward);
         foreach (var r in _renderers)
         {
             if (!r.castShadows || !cam.DrawsLayer(r.sceneObject.layer) || !light.Lights(r.sceneObject.layer)) continue;
             _casters.Add(r);
+            key.Add(r.transform.localToWorldMatrix);
+            AddMesh(ref key, r.mesh);
+            key.Add(r.modelPath?.GetHashCode() ?? (int)r.primitive);
             var b = r.bounds;
             box = box is { } acc ? acc.Encapsulate(b) : b;
         }
         if (box is not { } all) return null;
+        if (_shadowMap is not null && _shadowPass is not null && key.Value == _shadowKey && _shadowPass.Light == light) return _shadowPass;
         if (_shadowMap is null)
         {
             _shadowMap = new ShadowMap(ShadowMapSize);
@@ -65,7 +78,9 @@ public sealed partial class RaylibRenderer
         var worldTexel = 2 * radius / ShadowMapSize;
         // Taps 1.5 texels apart, each a bilinear 2 × 2 comparison: a smooth edge about five texels wide.
         var tap = 1.5f / ShadowMapSize;
-        return new ShadowPass(light, _shadowMap.DepthTexture, view * proj, tap, worldTexel);
+        ShadowMapsDrawn++;
+        _shadowKey = key.Value;
+        return _shadowPass = new ShadowPass(light, _shadowMap.DepthTexture, view * proj, tap, worldTexel);
     }
 
     private unsafe void DrawDepth(MeshRenderer r)
