@@ -24,17 +24,16 @@ internal sealed partial class Database
 
     /// <summary>
     /// Settings of every SQLite connection. A writer that finds the file locked waits inside SQLite, in steps of a
-    /// millisecond or so, instead of failing at once into the driver's retry, which sleeps 150 ms a time. In WAL
-    /// mode the NORMAL level writes each commit to the log before answering, so a commit survives the process being
-    /// killed; only a power cut can take back the last ones, never leaving the file damaged. FULL would add a
-    /// flush to disk per commit with the file's write lock held, which every other writer would queue behind.
+    /// millisecond or so, instead of failing at once into the driver's retry, which sleeps 150 ms a time. FULL
+    /// flushes the log to disk at each commit, so an answered write survives a killed process and a power cut
+    /// alike; the writer's commits carry many writes each, so the flush costs little per write.
     /// </summary>
     internal static void Tune(SqliteConnection c)
     {
         if (Tuned.TryGetValue(c.Handle!, out _)) return;
         using (var command = c.CreateCommand())
         {
-            command.CommandText = "PRAGMA busy_timeout = 10000; PRAGMA synchronous = NORMAL;";
+            command.CommandText = "PRAGMA busy_timeout = 10000; PRAGMA synchronous = FULL;";
             command.ExecuteNonQuery();
         }
         Tuned.AddOrUpdate(c.Handle!, Tuned);
