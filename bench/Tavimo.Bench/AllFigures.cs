@@ -5,7 +5,7 @@
 /// </summary>
 public static class AllFigures
 {
-    private static readonly string[] Parts = ["startup", "frames", "feed-request", "ar", "ar-cost", "ar-rest", "ar-capture", "memory", "memory-window", "server", "json", "build"];
+    private static readonly string[] Parts = ["startup", "frames", "feed-request", "ar", "ar-cost", "ar-rest", "ar-capture", "memory", "memory-window", "server", "writes", "json", "build"];
 
     public static void Run(string[] args)
     {
@@ -50,6 +50,7 @@ public static class AllFigures
                 "memory" => MemoryFigure.Rows(opens),
                 "memory-window" => MemoryFigure.Rows(opens, window: true),
                 "server" => ServerThroughput.Rows(runs, seconds),
+                "writes" => WriteFigures.Rows(runs, seconds),
                 "json" => SmallFigures.Json(runs),
                 "build" => SmallFigures.BuildSize(),
                 var other => throw new ArgumentException("no such part: " + other),

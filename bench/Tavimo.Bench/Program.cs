@@ -10,6 +10,10 @@ switch (args.FirstOrDefault())
     case "--server-scale":
         ClusterThroughput.Run(args);
         break;
+    // Likes, follows and collects at 16, 64 and 256 clients.
+    case "--writes":
+        WriteFigures.Run(args);
+        break;
     case "--render":
         RenderBench.Run(args);
         break;

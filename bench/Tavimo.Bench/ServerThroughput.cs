@@ -106,7 +106,7 @@ public static class ServerThroughput
     }
 
     // The same bytes from the thinnest endpoint ASP.NET Core offers: the ceiling for the article list.
-    private static async Task<WebApplication> BareEndpointAsync(byte[] body)
+    internal static async Task<WebApplication> BareEndpointAsync(byte[] body, string path = "/list")
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.WebHost.UseKestrelCore();
@@ -114,7 +114,7 @@ public static class ServerThroughput
         builder.Services.AddRoutingCore();
         var app = builder.Build();
         app.UseRouting();
-        app.MapPost("/list", () => Results.Bytes(body, "application/json; charset=utf-8"));
+        app.MapPost(path, () => Results.Bytes(body, "application/json; charset=utf-8"));
         await app.StartAsync();
         return app;
     }

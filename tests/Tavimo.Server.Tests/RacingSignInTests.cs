@@ -50,6 +50,22 @@ public sealed class RacingSignInTests
         }
     }
 
+    /// <summary>The first sign-ins of a server also clear old chains: none of the racing new ones may be cleared with them.</summary>
+    [Fact]
+    public async Task The_first_sign_ins_of_a_server_racing_each_other_all_give_live_tokens()
+    {
+        await using var s = await TestServer.StartAsync(devCode: DevCode);
+        var racer = 0;
+        var answers = await RaceAsync(48, () => PostRawAsync(s, MobileLogin, ("mobile", "1390001" + Interlocked.Increment(ref racer).ToString("D4")),
+            ("code", DevCode), ("key", "")));
+        foreach (var (_, body) in answers)
+        {
+            var token = JsonDocument.Parse(body).RootElement.GetProperty("data").GetProperty("token").GetString();
+            var profile = await s.GetAsync("/index.php/index/user/upuserdata", token);
+            Assert.True(profile.GetProperty("code").GetInt32() == 0, profile.ToString());
+        }
+    }
+
     [Fact]
     public async Task Two_sign_ins_with_one_real_code_answer_both_one_signed_in_one_refused()
     {

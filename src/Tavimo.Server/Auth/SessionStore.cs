@@ -88,7 +88,8 @@ internal sealed class SessionStore(TokenService tokens, Database db, TimeProvide
     }
 
     // Expired tokens can no longer be presented (their signature check fails), so neither they nor chains left
-    // without tokens need keeping.
+    // without tokens need keeping. A chain begun in the last minute may be one whose first token another
+    // sign-in's request is about to add.
     private void Purge(DbConnection c)
     {
         var now = NowMs;
@@ -96,7 +97,7 @@ internal sealed class SessionStore(TokenService tokens, Database db, TimeProvide
         Interlocked.Exchange(ref _lastPurgeMs, now);
         c.Execute("""
             DELETE FROM session_tokens WHERE expires_ms < @now;
-            DELETE FROM sign_ins WHERE NOT EXISTS (SELECT 1 FROM session_tokens t WHERE t.sign_in_id = sign_ins.id);
-            """, new { now });
+            DELETE FROM sign_ins WHERE proven_ms < @recent AND NOT EXISTS (SELECT 1 FROM session_tokens t WHERE t.sign_in_id = sign_ins.id);
+            """, new { now, recent = now - 60_000 });
     }
 }

@@ -13,6 +13,7 @@ internal sealed partial class Database
 {
     private readonly string _connectionString;
     private readonly NpgsqlDataSource? _postgres;
+    private readonly SqliteWriter? _writer;
 
     static Database() => DefaultTypeMap.MatchNamesWithUnderscores = false;
 
@@ -22,6 +23,7 @@ internal sealed partial class Database
         {
             DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true, DefaultTimeout = 10,
         }.ToString();
+        _writer = new SqliteWriter(_connectionString);
     }
 
     private Database(NpgsqlDataSource postgres)
@@ -50,6 +52,7 @@ internal sealed partial class Database
         if (_postgres is not null) return _postgres.OpenConnection();
         var c = new SqliteConnection(_connectionString);
         c.Open();
+        Tune(c);
         return c;
     }
 
@@ -65,6 +68,7 @@ internal sealed partial class Database
             _postgres.Dispose();
             return;
         }
+        _writer?.Close();
         using var c = new SqliteConnection(_connectionString);
         SqliteConnection.ClearPool(c);
     }

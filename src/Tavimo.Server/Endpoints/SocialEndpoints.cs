@@ -20,7 +20,7 @@ internal static class SocialEndpoints
         app.MapPost("/api/account_api/myLike", MyLikesAsync);
     }
 
-    private delegate IResult? Toggle(ServerRuntime rt, long uid, long id, bool on);
+    private delegate Task<IResult?> Toggle(ServerRuntime rt, long uid, long id, bool on);
 
     private static async Task<IResult> ToggleAsync(HttpContext ctx, ServerRuntime rt, Toggle toggle)
     {
@@ -28,36 +28,51 @@ internal static class SocialEndpoints
         var form = await Api.FormAsync(ctx.Request);
         if (!Api.TryId(Api.Field(form, "id"), out var id)) return Api.BadParameter("id");
         if (!Api.TryState(Api.Field(form, "state"), out var on)) return Api.BadParameter("state");
-        return toggle(rt, uid, id, on) ?? Api.Ok(new { }, on ? Saved : Cancelled);
+        return await toggle(rt, uid, id, on) ?? Api.Ok(new { }, on ? Saved : Cancelled);
     }
 
-    private static IResult? Like(ServerRuntime rt, long uid, long id, bool on)
+    // The look-ups that answer "not found" are reads before the write's turn; the write checks again in the same
+    // statement, so a post or an account deleted meanwhile gets no row.
+    private const string PostExists = "EXISTS (SELECT 1 FROM posts p JOIN users u ON u.id = p.uid WHERE p.id = @id)";
+    private const string UserExists = "EXISTS (SELECT 1 FROM users WHERE id = @uid)";
+
+    private static async Task<IResult?> Like(ServerRuntime rt, long uid, long id, bool on)
     {
-        using var c = rt.Db.Open();
-        if (ContentQueries.Post(c, id) is null) return Api.Fail(Api.NotFound, "帖子不存在");
-        c.Execute(on ? "INSERT INTO likes(uid, post_id, created_ms) VALUES (@uid, @id, @now) ON CONFLICT DO NOTHING"
-            : "DELETE FROM likes WHERE uid = @uid AND post_id = @id", new { uid, id, now = rt.NowMs });
+        if (!Exists(rt, "SELECT " + PostExists, id)) return Api.Fail(Api.NotFound, "帖子不存在");
+        await rt.Db.WriteAsync(on
+            ? $"INSERT INTO likes(uid, post_id, created_ms) SELECT @uid, @id, @now WHERE {PostExists} AND {UserExists} ON CONFLICT DO NOTHING"
+            : "DELETE FROM likes WHERE uid = @uid AND post_id = @id", Args(rt, uid, id, on));
         return null;
     }
 
-    private static IResult? Collect(ServerRuntime rt, long uid, long id, bool on)
+    private static async Task<IResult?> Collect(ServerRuntime rt, long uid, long id, bool on)
     {
-        using var c = rt.Db.Open();
-        if (ContentQueries.Post(c, id) is null) return Api.Fail(Api.NotFound, "帖子不存在");
-        c.Execute(on ? "INSERT INTO collects(uid, post_id, created_ms) VALUES (@uid, @id, @now) ON CONFLICT DO NOTHING"
-            : "DELETE FROM collects WHERE uid = @uid AND post_id = @id", new { uid, id, now = rt.NowMs });
+        if (!Exists(rt, "SELECT " + PostExists, id)) return Api.Fail(Api.NotFound, "帖子不存在");
+        await rt.Db.WriteAsync(on
+            ? $"INSERT INTO collects(uid, post_id, created_ms) SELECT @uid, @id, @now WHERE {PostExists} AND {UserExists} ON CONFLICT DO NOTHING"
+            : "DELETE FROM collects WHERE uid = @uid AND post_id = @id", Args(rt, uid, id, on));
         return null;
     }
 
-    private static IResult? Follow(ServerRuntime rt, long uid, long id, bool on)
+    private static async Task<IResult?> Follow(ServerRuntime rt, long uid, long id, bool on)
     {
         if (id == uid) return Api.Fail(Api.BadInput, "不能关注自己");
-        using var c = rt.Db.Open();
-        if (UserQueries.ById(c, id) is null) return Api.Fail(Api.NotFound, "用户不存在");
-        c.Execute(on ? "INSERT INTO follows(uid, puid, created_ms) VALUES (@uid, @id, @now) ON CONFLICT DO NOTHING"
-            : "DELETE FROM follows WHERE uid = @uid AND puid = @id", new { uid, id, now = rt.NowMs });
+        const string followedExists = "EXISTS (SELECT 1 FROM users WHERE id = @id)";
+        if (!Exists(rt, "SELECT " + followedExists, id)) return Api.Fail(Api.NotFound, "用户不存在");
+        await rt.Db.WriteAsync(on
+            ? $"INSERT INTO follows(uid, puid, created_ms) SELECT @uid, @id, @now WHERE {followedExists} AND {UserExists} ON CONFLICT DO NOTHING"
+            : "DELETE FROM follows WHERE uid = @uid AND puid = @id", Args(rt, uid, id, on));
         return null;
     }
+
+    private static bool Exists(ServerRuntime rt, string sql, long id)
+    {
+        using var c = rt.Db.Open();
+        return c.ExecuteScalar<bool>(sql, new { id });
+    }
+
+    private static (string, object)[] Args(ServerRuntime rt, long uid, long id, bool on) =>
+        on ? [("@uid", uid), ("@id", id), ("@now", rt.NowMs)] : [("@uid", uid), ("@id", id)];
 
     private static async Task<IResult> MyLikesAsync(HttpContext ctx, ServerRuntime rt)
     {
