@@ -37,8 +37,8 @@ done
 
 # The second storage set: the server's suite once more on PostgreSQL, Redis and the S3 store, and the cluster tests
 # through the balancer, when TAVIMO_SECOND_SET names a running cluster's test settings (DIR/cluster.env, as .ci/run
-# starts it). When its pieces could not start, TAVIMO_SECOND_SET_SKIPPED says why: the cluster tests run only to
-# report themselves skipped with that reason, and so does the summary.
+# starts it). When its pieces could not start, TAVIMO_SECOND_SET_SKIPPED says why: the tests of the shared set run
+# only to report themselves skipped with that reason, and so does the summary.
 second=""
 if [ -n "${TAVIMO_SECOND_SET:-}" ]; then
   second="PostgreSQL + Ceph + Redis"
@@ -54,7 +54,7 @@ if [ -n "${TAVIMO_SECOND_SET:-}" ]; then
 elif [ -n "${TAVIMO_SECOND_SET_SKIPPED:-}" ]; then
   out="$(mktemp)"
   TAVIMO_CLUSTER_UNAVAILABLE="$TAVIMO_SECOND_SET_SKIPPED" dotnet test tests/Tavimo.Server.Tests -c Release --no-build -nologo \
-    --filter "FullyQualifiedName~ClusterTests" --logger "console;verbosity=normal" 2>&1 | tee "$out" || true
+    --filter "FullyQualifiedName~ClusterTests|FullyQualifiedName~ClusterGatewayTests|FullyQualifiedName~SharedUploadLimitTests" --logger "console;verbosity=normal" 2>&1 | tee "$out" || true
   cat "$out" >> "$log"
   rm -f "$out"
 fi

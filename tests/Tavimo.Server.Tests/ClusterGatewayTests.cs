@@ -5,6 +5,18 @@ using SkiaSharp;
 
 namespace Tavimo.Server.Tests;
 
+/// <summary>Runs only against a running cluster that has the S3 gateway (not one started with --no-s3).</summary>
+public sealed class ClusterGatewayFactAttribute : FactAttribute
+{
+    public ClusterGatewayFactAttribute()
+    {
+        if (new ClusterFactAttribute().Skip is { } why) Skip = why;
+        else if (Environment.GetEnvironmentVariable("TAVIMO_CLUSTER_S3_ENDPOINT") is not { Length: > 0 })
+            Skip = "skipped: the cluster runs without " +
+                   (Environment.GetEnvironmentVariable("TAVIMO_SECOND_SET_MISSING") is { Length: > 0 } missing ? missing : "Ceph's S3 gateway (up --no-s3)");
+    }
+}
+
 /// <summary>
 /// Public reads through the balancer come straight from the S3 gateway, and a client cannot tell them from an
 /// instance's: the same bytes, type, ranges and missing-key answer; a new avatar shows at once; no bucket is listed.
@@ -40,7 +52,7 @@ public sealed class ClusterGatewayTests : IDisposable
         return (response.StatusCode, response.Content.Headers.ContentType?.MediaType, await response.Content.ReadAsByteArrayAsync());
     }
 
-    [ClusterFact]
+    [ClusterGatewayFact]
     public async Task Public_reads_through_the_balancer_come_from_the_gateway_and_answer_as_an_instance_does()
     {
         var list = await _http.PostAsync(Cluster.Balancer + "/index.php/index/index/articlelist", new FormUrlEncodedContent([new("tid", "")]));
@@ -77,7 +89,7 @@ public sealed class ClusterGatewayTests : IDisposable
         }
     }
 
-    [ClusterFact]
+    [ClusterGatewayFact]
     public async Task An_avatar_uploaded_through_the_balancer_is_read_back_from_the_gateway_at_once_each_time_it_changes()
     {
         var secrets = File.ReadAllLines(Path.Combine(Dir, "instances.env"))

@@ -9,7 +9,8 @@ public sealed class SharedSetFactAttribute : FactAttribute
 {
     public SharedSetFactAttribute()
     {
-        if (SharedPieces.Redis is null) Skip = "about limits that several instances share through Redis; the embedded set is one server";
+        if (Environment.GetEnvironmentVariable("TAVIMO_CLUSTER_UNAVAILABLE") is { Length: > 0 } why) Skip = "skipped: " + why;
+        else if (SharedPieces.Redis is null) Skip = "about limits that several instances share through Redis; the embedded set is one server";
     }
 }
 
