@@ -35,6 +35,30 @@ for project in tests/*/*.Tests.csproj; do
   rm -f "$out"
 done
 
+# The second storage set: the server's suite once more on PostgreSQL, Redis and the S3 store, and the cluster tests
+# through the balancer, when TAVIMO_SECOND_SET names a running cluster's test settings (DIR/cluster.env, as .ci/run
+# starts it). When its pieces could not start, TAVIMO_SECOND_SET_SKIPPED says why: the tests of the shared set run
+# only to report themselves skipped with that reason, and so does the summary.
+second=""
+if [ -n "${TAVIMO_SECOND_SET:-}" ]; then
+  second="PostgreSQL + Ceph + Redis"
+  [ -n "${TAVIMO_SECOND_SET_MISSING:-}" ] && second="PostgreSQL + Redis + folders, without ${TAVIMO_SECOND_SET_MISSING}"
+  out="$(mktemp)"
+  start=$SECONDS
+  if ! ( set -a; . "$TAVIMO_SECOND_SET"; set +a; dotnet test tests/Tavimo.Server.Tests -c Release --no-build -nologo "$@" ) 2>&1 | tee "$out"; then
+    status=1; failed+=("Tavimo.Server.Tests on the second set")
+  fi
+  times+=("Tavimo.Server.Tests on $second: $((SECONDS - start)) s")
+  cat "$out" >> "$log"
+  rm -f "$out"
+elif [ -n "${TAVIMO_SECOND_SET_SKIPPED:-}" ]; then
+  out="$(mktemp)"
+  TAVIMO_CLUSTER_UNAVAILABLE="$TAVIMO_SECOND_SET_SKIPPED" dotnet test tests/Tavimo.Server.Tests -c Release --no-build -nologo \
+    --filter "FullyQualifiedName~ClusterTests|FullyQualifiedName~ClusterGatewayTests|FullyQualifiedName~SharedUploadLimitTests" --logger "console;verbosity=normal" 2>&1 | tee "$out" || true
+  cat "$out" >> "$log"
+  rm -f "$out"
+fi
+
 # Where the time went: the build, then each test project's wall time.
 echo "build: ${build_seconds} s"
 printf '%s\n' "${times[@]}"
@@ -43,6 +67,9 @@ awk '/(Passed|Failed|Skipped)! +- +Failed: /{
        for (i = 1; i <= NF; i++) { v = $(i + 1); gsub(",", "", v)
          if ($i == "Failed:") f += v; else if ($i == "Passed:") p += v; else if ($i == "Skipped:") s += v } }
      END { printf "tests: %d passed, %d failed, %d skipped\n", p, f, s }' "$log"
+if [ -n "$second" ]; then echo "second storage set: $second"
+elif [ -n "${TAVIMO_SECOND_SET_SKIPPED:-}" ]; then echo "second storage set: SKIPPED, $TAVIMO_SECOND_SET_SKIPPED"
+else echo "second storage set: not run (CI starts it: .ci/run)"; fi
 # A test host that crashed leaves no summary of its own: name every project that did not pass.
 if [ "$status" -ne 0 ]; then echo "not passed: ${failed[*]}"; fi
 exit "$status"

@@ -82,6 +82,13 @@ public static class ClusterThroughput
                 Console.WriteLine($"{name}: median {rps:F0} req/s ({rps / baseRps:F2}× the SQLite server, {rps / instanceRps:F2}× one instance), " +
                                   $"write p99 {Median(figures[url].Select(x => x.WriteP99)):F1} ms");
             }
+            var clusterRps = Median(figures[targets[2].Url].Select(x => x.Rps));
+            var baseP99 = Median(figures[sqlite].Select(x => x.WriteP99));
+            var clusterP99 = Median(figures[targets[2].Url].Select(x => x.WriteP99));
+            Console.WriteLine($"per instance in the cluster: {clusterRps / instances.Length:F0} req/s, against {baseRps:F0} of the SQLite server" +
+                              (cpus > 0 ? $" (each on {cpus} CPUs)" : " (no fixed CPU share: pass --cpus C here and to cluster up)"));
+            Console.WriteLine($"{instances.Length} instances against 1: {clusterRps / instanceRps:F2}× (goal ≥ 2.5× for 3); " +
+                              $"write p99 under {clients} clients {clusterP99:F1} ms against the SQLite server's {baseP99:F1} ms ({clusterP99 / baseP99:F2}×)");
         }
         finally
         {

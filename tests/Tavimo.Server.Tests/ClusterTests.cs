@@ -8,7 +8,10 @@ public sealed class ClusterFactAttribute : FactAttribute
 {
     public ClusterFactAttribute()
     {
-        if (Cluster.Balancer is null || Cluster.Instances.Count < 2)
+        // CI names why its cluster is missing: the test says so instead of the usual hint.
+        if (Environment.GetEnvironmentVariable("TAVIMO_CLUSTER_UNAVAILABLE") is { Length: > 0 } why)
+            Skip = "skipped: " + why;
+        else if (Cluster.Balancer is null || Cluster.Instances.Count < 2)
             Skip = "needs a running cluster: scripts/cluster up, then . DIR/cluster.env";
     }
 }

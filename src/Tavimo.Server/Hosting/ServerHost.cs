@@ -88,7 +88,8 @@ internal static class ServerHost
             Store = store,
             MediaUrls = new MediaUrls(serverUrls),
             Connections = new ConnectionGate(o.Connections.MaxConnectionsPerAddress, log, proxies),
-            AvatarWrites = new AvatarWrites(o.Uploads, clock, store.UploadedAvatarBytes()),
+            AvatarWrites = redis is null ? new AvatarWrites(o.Uploads, clock, store.UploadedAvatarBytes())
+                : new RedisAvatarWrites(redis, o.Uploads, clock, store.UploadedAvatarBytes),
         };
         var leftovers = runtime.Store.RemoveLeftoverParts();
         if (leftovers > 0) log($"removed {leftovers} unfinished upload part(s)");

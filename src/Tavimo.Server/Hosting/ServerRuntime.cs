@@ -25,7 +25,7 @@ internal sealed class ServerRuntime
     public required IObjectStore Store { get; init; }
     public required MediaUrls MediaUrls { get; init; }
     public required ConnectionGate Connections { get; init; }
-    public required AvatarWrites AvatarWrites { get; init; }
+    public required IAvatarWrites AvatarWrites { get; init; }
     public required Endpoints.AnswerCache Answers { get; init; }
     /// <summary>The shared Redis of a cluster; null for a server that keeps its state in the process.</summary>
     public State.RedisState? Redis { get; init; }

@@ -1,10 +1,10 @@
 namespace Tavimo.Server.Storage;
 
 /// <summary>
-/// Who may write avatars now: a token bucket of uploads per client address, the bucket's byte quota, and for an
-/// avatar in its first minute the address that created it, so no other client can replace it while it is new.
+/// Who may write avatars now, in this process: a token bucket of uploads per client address, the bucket's byte quota,
+/// and for an avatar in its first minute the address that created it, so no other client can replace it while it is new.
 /// </summary>
-internal sealed class AvatarWrites
+internal sealed class AvatarWrites : IAvatarWrites
 {
     public static readonly TimeSpan OwnedFor = TimeSpan.FromMinutes(1);
 
@@ -23,10 +23,8 @@ internal sealed class AvatarWrites
         _used = usedBytes;
     }
 
-    /// <summary>Bytes the uploaded avatars take now.</summary>
     public long UsedBytes { get { lock (_lock) return _used; } }
 
-    /// <summary>Takes one upload of the address's rate; false when it has none left this minute.</summary>
     public bool TryStartUpload(string address)
     {
         lock (_lock)
@@ -46,7 +44,6 @@ internal sealed class AvatarWrites
         }
     }
 
-    /// <summary>Whether <paramref name="address"/> may write <paramref name="key"/> now: nobody else's avatar in its first minute.</summary>
     public bool MayWrite(string key, string address)
     {
         lock (_lock)
@@ -56,30 +53,21 @@ internal sealed class AvatarWrites
         }
     }
 
-    /// <summary>
-    /// Reserves room for an upload of up to <paramref name="bytes"/> that would replace <paramref name="replacing"/>
-    /// bytes; false when the quota has no room for the difference.
-    /// </summary>
-    public bool TryReserve(long bytes, long replacing)
+    public AvatarReservation? TryReserve(long bytes, long replacing)
     {
         lock (_lock)
         {
-            if (_used + bytes - replacing > _limits.AvatarQuotaBytes) return false;
+            if (_used + bytes - replacing > _limits.AvatarQuotaBytes) return null;
             _used += bytes;
-            return true;
+            return new AvatarReservation("", bytes);
         }
     }
 
-    /// <summary>Gives back what a reservation did not use.</summary>
-    public void Release(long bytes)
+    public void Finish(AvatarReservation reservation, long keptBytes)
     {
-        lock (_lock) _used = Math.Max(0, _used - bytes);
+        lock (_lock) _used = Math.Max(0, _used - (reservation.Bytes - keptBytes));
     }
 
-    /// <summary>
-    /// Checked and recorded in one step, just before the stored object replaces <paramref name="replacedBytes"/>:
-    /// the owner rule holds at that moment, and a new avatar becomes the address's for its first minute.
-    /// </summary>
     public bool TryCommit(string key, string address, long replacedBytes)
     {
         lock (_lock)

@@ -106,6 +106,8 @@ internal sealed class S3ObjectStore : IObjectStore, IDisposable
             await _s3.PutObjectAsync(new PutObjectRequest
             {
                 BucketName = Name(bucket), Key = key, FilePath = rendered, ContentType = ContentTypes.For(key),
+                // A chunked upload leaves "aws-chunked" stored as the encoding that the gateway then serves.
+                UseChunkEncoding = false,
             }, ct);
             return rendered;
         }
@@ -149,6 +151,8 @@ internal sealed class S3ObjectStore : IObjectStore, IDisposable
             await _s3.PutObjectAsync(new PutObjectRequest
             {
                 BucketName = Name(bucket), Key = key, FilePath = tmp, ContentType = ContentTypes.For(key),
+                // A chunked upload leaves "aws-chunked" stored as the encoding that the gateway then serves.
+                UseChunkEncoding = false,
             }, ct);
             return true;
         }, ct);

@@ -103,7 +103,7 @@ internal static class StorageEndpoints
         if (!writes.TryStartUpload(address))
             return OssError.Xml(ctx, 503, "SlowDown", "Please reduce your request rate.");
         var reserved = ctx.Request.ContentLength ?? ObjectStore.MaxObjectSize;
-        if (!writes.TryReserve(reserved, await rt.Store.SizeOfAsync(bucket, key!, ctx.RequestAborted)))
+        if (writes.TryReserve(reserved, await rt.Store.SizeOfAsync(bucket, key!, ctx.RequestAborted)) is not { } reservation)
             return OssError.Xml(ctx, 403, "QuotaExceeded", "The bucket's storage quota is used up.");
         PutOutcome outcome;
         try
@@ -113,16 +113,16 @@ internal static class StorageEndpoints
         }
         catch (IOException e) when (!ctx.RequestAborted.IsCancellationRequested)
         {
-            writes.Release(reserved);
+            writes.Finish(reservation, 0);
             rt.Log($"storing {bucket}/{key} failed: {e.Message}");
             return OssError.Xml(ctx, 500, "InternalError", "We encountered an internal error. Please try again.");
         }
         catch
         {
-            writes.Release(reserved);
+            writes.Finish(reservation, 0);
             throw;
         }
-        writes.Release(reserved - (outcome.Status == PutStatus.Stored ? outcome.Bytes : 0));
+        writes.Finish(reservation, outcome.Status == PutStatus.Stored ? outcome.Bytes : 0);
         switch (outcome.Status)
         {
             case PutStatus.TooLarge: return OssError.Xml(ctx, 400, "EntityTooLarge", "Your proposed upload exceeds the maximum allowed size.");
