@@ -8,7 +8,9 @@ public static partial class WebClient
 {
     private sealed record Prefetched(Task<WebOutcome> Outcome, long KeptUntil);
 
-    private static readonly Dictionary<string, Prefetched> Ahead = new(StringComparer.Ordinal);
+    // Per world: an answer sent ahead for one run is never taken by another.
+    private static readonly PerWorld<Dictionary<string, Prefetched>> AheadSlot = new(() => new(StringComparer.Ordinal));
+    private static Dictionary<string, Prefetched> Ahead => AheadSlot.Value;
 
     /// <summary>
     /// Sends the request now and keeps its answer for <paramref name="keep"/>: the first request sent later that is

@@ -19,8 +19,6 @@ public sealed class CDownLoadManagerTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        CDownLoadManager.instance = null;
-        CDownLoadManager.UseDocumentsFolder = false;
         Directory.Delete(_dir, recursive: true);
     }
 

@@ -24,7 +24,7 @@ internal static class ArWindowShots
             var before = App.Platform.ARTracking;
             using (var host = new WindowHost(new WindowHostOptions { FixedStep = 1 / 30.0, EchoLog = false }))
             {
-                App.Platform.ARTracking = new SimulatedARTracking(host.World);
+                App.PlatformServices.Of(host.World).ARTracking = new SimulatedARTracking(host.World);
                 try
                 {
                     StatusBar.Hide();
@@ -41,7 +41,7 @@ internal static class ArWindowShots
                         afterEach?.Invoke(scene);
                     }
                 }
-                finally { App.Platform.ARTracking = before; }
+                finally { App.PlatformServices.Of(host.World).ARTracking = before; }
             }
             return shots;
         });

@@ -1,3 +1,4 @@
+using Tavimo.Engine;
 using System.Text;
 
 namespace Tavimo.Engine.Tests.Bundles;
@@ -11,7 +12,6 @@ public sealed class BundleLoadTests : IDisposable
     {
         Directory.CreateDirectory(_dir);
         _host = new HeadlessHost(dataDir: _dir);
-        AssetBundle.ResetForTests();
         AssetBundle.Types = BundleFixture.Types();
     }
 
@@ -19,8 +19,6 @@ public sealed class BundleLoadTests : IDisposable
     {
         foreach (var b in AssetBundle.GetAllLoadedAssetBundles()) b.Unload(true);
         _host.Dispose();
-        AssetBundle.ResetForTests();
-        AssetBundle.Types = BundleTypeRegistry.WithEngineTypes();
         Directory.Delete(_dir, true);
     }
 
@@ -225,6 +223,7 @@ public sealed class BundleLoadTests : IDisposable
         finally { AssetBundle.ReadGate = null; }
 
         using var next = new HeadlessHost(dataDir: _dir);
+        AssetBundle.Types = BundleFixture.Types();
         try
         {
             var request = AssetBundle.LoadFromFileAsync(path);
@@ -235,7 +234,7 @@ public sealed class BundleLoadTests : IDisposable
         finally
         {
             held.Set();
-            World.Current = _host.World;
+            _host.World.MakeCurrent();
         }
     }
 

@@ -27,7 +27,7 @@ public sealed class CameraWindowTests(RoomVideo room)
             RunFfmpeg("-loop", "1", "-framerate", "30", "-t", "2", "-i", Path.Combine(room.Dir, "still.png"), "-c:v", "libx264", "-pix_fmt", "yuv420p", "-y", still);
             ArCameraSource.TryParse("file:" + still, out var source, out _);
             using var tracking = new CameraARTracking(host.World, () => new CameraFeed(source));
-            App.Platform.ARTracking = tracking;
+            App.PlatformServices.Of(host.World).ARTracking = tracking;
             try
             {
                 StatusBar.Hide();
@@ -52,7 +52,7 @@ public sealed class CameraWindowTests(RoomVideo room)
                 // The picture fills the view: no dark clear colour at the middle of the edges.
                 Assert.True(shot.GetPixel(shot.width / 2, 4).r > 0.2f);
             }
-            finally { App.Platform.ARTracking = before; }
+            finally { App.PlatformServices.Of(host.World).ARTracking = before; }
         });
     }
 

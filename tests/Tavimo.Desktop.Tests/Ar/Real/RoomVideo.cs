@@ -49,7 +49,7 @@ public sealed class RoomVideo : IDisposable
     {
         var before = App.Platform.ARTracking;
         using var host = new WindowHost(new WindowHostOptions { FixedStep = 1.0 / Fps, EchoLog = false });
-        App.Platform.ARTracking = new SimulatedARTracking(host.World);
+        App.PlatformServices.Of(host.World).ARTracking = new SimulatedARTracking(host.World);
         Process? encoder = null;
         try
         {
@@ -96,7 +96,7 @@ public sealed class RoomVideo : IDisposable
         }
         finally
         {
-            App.Platform.ARTracking = before;
+            App.PlatformServices.Of(host.World).ARTracking = before;
             if (encoder is { HasExited: false }) encoder.Kill(true);
         }
     }
