@@ -124,7 +124,7 @@ public sealed class PhotoPickerTests : IClassFixture<ServerFixture>, IDisposable
         ImageCodec.MaxPixels = 1_000_000;
         Cell(picker, huge).m_btn!.onClick.Invoke();
         s.Until(() => Toasted(s, NativeCall.PhotoTooLarge), "the too-large toast");
-        ImageCodec.MaxPixels = limit;
+        ImageCodec.MaxPixels = limit; // this world's, for the big photo below
         Assert.Empty(_picked);
         Cell(picker, big).m_btn!.onClick.Invoke();
         s.Until(() => _picked.Count == 1, "the big photo");

@@ -4,6 +4,7 @@ using Tavimo.Engine;
 
 namespace Tavimo.App.Tests.Store;
 
+[Collection(MeasuredAlone.Name)]
 public sealed class CDownLoadManagerTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tavimo-store-").FullName;

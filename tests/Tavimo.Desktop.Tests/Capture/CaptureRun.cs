@@ -69,7 +69,6 @@ public sealed class CaptureRun : IDisposable
     {
         Gallery.WaitForSaves(TimeSpan.FromSeconds(30));
         Host.Dispose();
-        CaptureClock.Now = () => DateTime.Now;
         try { Directory.Delete(Root, true); }
         catch (IOException) { }
     }

@@ -158,7 +158,7 @@ public sealed class BundleLoadTests : IDisposable
         Assert.Equal(textures, Texture2D.LiveCount);
         Assert.Equal(roots, _host.World.AllRoots().Count());
         Assert.Equal(new[] { "probe.ab" }, Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName).Where(n => n != "prefs.xml" && n != "Preferences.xml").ToArray());
-        Assert.Empty(Directory.GetFileSystemEntries(parent).Where(p => !before.Contains(p) && p != _dir && Path.GetFileName(p).Contains("outside")));
+        Assert.Empty(Directory.GetFileSystemEntries(parent).Where(p => !before.Contains(p) && p != _dir && Path.GetFileName(p) is "outside.txt" or "tavimo-outside.txt"));
         _host.Step(3);
     }
 

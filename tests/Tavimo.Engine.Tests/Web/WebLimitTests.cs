@@ -6,6 +6,7 @@ using System.Text;
 namespace Tavimo.Engine.Tests.Web;
 
 /// <summary>Compressed answers stop at their kind's limit as they inflate; no identity header crosses to another origin.</summary>
+[Collection(MeasuredAlone.Name)]
 public sealed class WebLimitTests : IDisposable
 {
     private const long GiB = 1024L * 1024 * 1024;

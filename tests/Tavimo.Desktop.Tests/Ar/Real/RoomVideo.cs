@@ -47,7 +47,6 @@ public sealed class RoomVideo : IDisposable
 
     private void Record()
     {
-        var before = App.Platform.ARTracking;
         using var host = new WindowHost(new WindowHostOptions { FixedStep = 1.0 / Fps, EchoLog = false });
         App.PlatformServices.Of(host.World).ARTracking = new SimulatedARTracking(host.World);
         Process? encoder = null;
@@ -96,7 +95,6 @@ public sealed class RoomVideo : IDisposable
         }
         finally
         {
-            App.PlatformServices.Of(host.World).ARTracking = before;
             if (encoder is { HasExited: false }) encoder.Kill(true);
         }
     }
