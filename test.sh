@@ -19,20 +19,40 @@ dotnet build Tavimo.sln -c Release --no-restore -nologo -v q -clp:ErrorsOnly
 build_seconds=$((SECONDS - build_start))
 
 log="$(mktemp)"
-trap 'rm -f "$log"' EXIT
+dir="$(mktemp -d)"
+trap 'rm -rf "$log" "$dir"' EXIT
 status=0
 failed=()
 times=()
-# One project at a time: window tests of different projects would share the display and take each other's focus.
-for project in tests/*/*.Tests.csproj; do
-  out="$(mktemp)"
+# Under the virtual X server every project gets a display of its own, so the projects run side by side without
+# taking each other's focus; on a real display they take turns.
+parallel=""
+if [ -n "${TAVIMO_UNDER_XVFB:-}" ] && command -v xvfb-run >/dev/null 2>&1; then parallel=1; fi
+run_project() {
+  local project="$1" name start rc=0
+  name="$(basename "$project" .csproj)"
   start=$SECONDS
-  if ! dotnet test "$project" -c Release --no-build -nologo "$@" 2>&1 | tee "$out"; then
-    status=1; failed+=("$(basename "$project" .csproj)")
+  if [ -n "$parallel" ]; then
+    xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test "$project" -c Release --no-build -nologo "${@:2}" > "$dir/$name.out" 2>&1 || rc=$?
+  else
+    dotnet test "$project" -c Release --no-build -nologo "${@:2}" 2>&1 | tee "$dir/$name.out" || rc=$?
   fi
-  times+=("$(basename "$project" .csproj): $((SECONDS - start)) s")
-  cat "$out" >> "$log"
-  rm -f "$out"
+  echo "$rc" > "$dir/$name.rc"
+  echo "$name: $((SECONDS - start)) s" > "$dir/$name.time"
+}
+tests_start=$SECONDS
+for project in tests/*/*.Tests.csproj; do
+  # A moment between starts, so each virtual X server has taken its display number before the next looks for one.
+  if [ -n "$parallel" ]; then run_project "$project" "$@" & sleep 2; else run_project "$project" "$@"; fi
+done
+wait
+tests_seconds=$((SECONDS - tests_start))
+for project in tests/*/*.Tests.csproj; do
+  name="$(basename "$project" .csproj)"
+  if [ -n "$parallel" ]; then cat "$dir/$name.out"; fi
+  cat "$dir/$name.out" >> "$log"
+  times+=("$(cat "$dir/$name.time")")
+  if [ "$(cat "$dir/$name.rc")" != 0 ]; then status=1; failed+=("$name"); fi
 done
 
 # The second storage set: the server's suite once more on PostgreSQL, Redis and the S3 store, and the cluster tests
@@ -62,6 +82,7 @@ fi
 # Where the time went: the build, then each test project's wall time.
 echo "build: ${build_seconds} s"
 printf '%s\n' "${times[@]}"
+echo "all tests: ${tests_seconds} s wall, $(awk -v t="$tests_seconds" -v b="$build_seconds" 'BEGIN { printf "%.1f", (b > 0 ? t / b : 0) }')x the build"
 # One line for the whole run, added up from each test assembly's own summary.
 awk '/(Passed|Failed|Skipped)! +- +Failed: /{
        for (i = 1; i <= NF; i++) { v = $(i + 1); gsub(",", "", v)

@@ -41,7 +41,7 @@ public static class ArRateFigures
         var host = new WindowHost(new WindowHostOptions { EchoLog = false, FixedStep = fixedStep });
         // As the app asks: as fast as the display; the AR camera's rate caps it while a session runs.
         Application.targetFrameRate = 300;
-        Tavimo.App.Platform.ARTracking = new SimulatedARTracking(host.World);
+        Tavimo.App.PlatformServices.Of(host.World).ARTracking = new SimulatedARTracking(host.World);
         StatusBar.Hide();
         var camera = ArViewBench.BuildScene();
         host.World.Devices.SimulatedDevice.Place(DevicePose.InRoom(-0.6f, 1.5f, 1.2f, 116.6f, -26.5f));
@@ -105,7 +105,7 @@ public static class ArRateFigures
         {
             using var _ = host;
             host.World.Devices.persistentDataPath = dir;
-            Tavimo.App.Platform.MovieEncoder = FfmpegMovieEncoder.CreateFactory();
+            Tavimo.App.PlatformServices.Of(host.World).MovieEncoder = FfmpegMovieEncoder.CreateFactory();
             var view = camera.targetTexture!;
             var movie = new SceneObject("Capture").AddComponent<MovieCapture>();
             movie.sourceTexture = view;
@@ -134,7 +134,7 @@ public static class ArRateFigures
         }
         finally
         {
-            Tavimo.App.Platform.MovieEncoder = null;
+            Tavimo.App.PlatformServices.Of(host.World).MovieEncoder = null;
             FiguresKit.DeleteQuietly(dir);
         }
     }

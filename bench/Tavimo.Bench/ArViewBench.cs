@@ -42,7 +42,7 @@ public static class ArViewBench
     {
         using var host = new WindowHost(new WindowHostOptions { EchoLog = false });
         Application.targetFrameRate = 0;
-        Tavimo.App.Platform.ARTracking = new SimulatedARTracking(host.World);
+        Tavimo.App.PlatformServices.Of(host.World).ARTracking = new SimulatedARTracking(host.World);
         StatusBar.Hide();
         var look = host.World.Devices.SimulatedDevice.cameraLook;
         look.noise = look.vignette = look.autoExposure = CameraLook;

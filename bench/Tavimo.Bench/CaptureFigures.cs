@@ -83,8 +83,8 @@ public static class CaptureFigures
         Directory.CreateDirectory(data);
         host.World.Devices.persistentDataPath = data;
         host.World.Devices.Permissions.SetGranted(PermissionTipsText.WriteStoragePermission, true);
-        Tavimo.App.Platform.Gallery = new DesktopGallery(host.World, Path.Combine(dir, "Pictures"));
-        Tavimo.App.Platform.MovieEncoder = FfmpegMovieEncoder.CreateFactory();
+        Tavimo.App.PlatformServices.Of(host.World).Gallery = new DesktopGallery(host.World, Path.Combine(dir, "Pictures"));
+        Tavimo.App.PlatformServices.Of(host.World).MovieEncoder = FfmpegMovieEncoder.CreateFactory();
         AppBootstrap.Register();
         host.World.Scenes.LoadNow(CapturePreviewScene.Name);
         // Frames back to back, so each one's time is its cost; the clock is real time.
@@ -124,8 +124,6 @@ public static class CaptureFigures
         Console.WriteLine($"capture recording of the preview stage ({W}x{H} render texture, window 540x960): frames dropped per {seconds} s recording " +
                           $"{string.Join(", ", dropped)} (goal 0); frame time {b:F2} ms recording against {a:F2} ms not recording, " +
                           $"ratio {b / a:F2}; the capture's own main-thread time {FiguresKit.Median(perFrame):F2} ms per recorded frame (medians of {runs} runs)");
-        Tavimo.App.Platform.MovieEncoder = null;
-        Tavimo.App.Platform.Gallery = null;
     }
 
     // Codec and size from ffprobe, and whether the first frame is upright: the preview's sky above its floor.

@@ -69,11 +69,11 @@ public static class FeedBench
         var renderer = (RaylibRenderer)host.Renderer;
         renderer.SkipUnchangedFrames = false;
         host.World.Devices.persistentDataPath = Path.Combine(dir, "app");
-        AppSettings.Current = new AppSettings
+        new AppComposition { Settings = new AppSettings
         {
             ApiBaseUrl = server.BaseUrl, ContentBucketUrl = server.ContentBucketUrl, AvatarBucketUrl = server.AvatarBucketUrl,
             DefaultAvatarUrl = server.DefaultAvatarUrl,
-        };
+        } }.Compose(host.World);
         AppBootstrap.Register();
         host.World.Scenes.LoadNow(GameScene.Name);
         for (var i = 0; i < 5; i++) host.RunFrame(1 / 60.0);
@@ -320,7 +320,7 @@ public static class FeedBench
         var appDir = Path.Combine(dir, "app");
         Directory.CreateDirectory(appDir);
         using var host = new HeadlessHost(1 / 60.0, appDir);
-        AppSettings.Current = new AppSettings { ApiBaseUrl = server.BaseUrl, ContentBucketUrl = "http://127.0.0.1:9/" };
+        new AppComposition { Settings = new AppSettings { ApiBaseUrl = server.BaseUrl, ContentBucketUrl = "http://127.0.0.1:9/" } }.Compose(host.World);
         AppBootstrap.Register();
         host.World.Scenes.LoadNow(GameScene.Name);
         host.Step(3);

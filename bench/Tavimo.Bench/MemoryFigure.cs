@@ -21,11 +21,11 @@ public static class MemoryFigure
         var host = new MemoryDriver(appDir, window);
         try
         {
-            AppSettings.Current = new AppSettings
+            new AppComposition { Settings = new AppSettings
             {
                 ApiBaseUrl = server.BaseUrl, ContentBucketUrl = server.ContentBucketUrl, AvatarBucketUrl = server.AvatarBucketUrl,
                 DefaultAvatarUrl = server.DefaultAvatarUrl,
-            };
+            } }.Compose(host.World);
             AppBootstrap.Register();
             host.World.Scenes.LoadNow(GameScene.Name);
             host.Step(2);

@@ -38,7 +38,7 @@ internal static class TrackingBench
         using var host = new HeadlessHost(1.0 / 60);
         ArCameraSource.TryParse("file:" + video, out var source, out _);
         using var tracking = new CameraARTracking(host.World, () => new CameraFeed(source));
-        Tavimo.App.Platform.ARTracking = tracking;
+        Tavimo.App.PlatformServices.Of(host.World).ARTracking = tracking;
         var root = new SceneObject("ARSession");
         root.AddComponent<ARFrameSource>();
         new SceneObject("Camera", root.transform) { tag = "MainCamera" }.AddComponent<Tavimo.Engine.Camera>();

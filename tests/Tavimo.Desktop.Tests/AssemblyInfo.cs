@@ -1,2 +1,3 @@
-// The engine and the app keep one current world per process, as game engines do; tests take turns.
+// Each test builds a world of its own and resets nothing, but test classes take turns: capture and process tests
+// start ffmpeg and helper programs on time budgets, and a loaded machine running them side by side misses them.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

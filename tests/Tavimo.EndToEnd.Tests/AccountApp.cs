@@ -19,17 +19,22 @@ public sealed class AccountApp : IDisposable
         _ownsDataDir = dataDir is null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "tavimo-e2e-app-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
-        ResetSingletons();
         Host = new HeadlessHost(1.0 / 60, DataDir);
         var s = server.Server;
-        AppSettings.Current = new AppSettings
+        new AppComposition
         {
-            ApiBaseUrl = apiBaseUrl ?? s.BaseUrl, ContentBucketUrl = s.ContentBucketUrl, AvatarBucketUrl = s.AvatarBucketUrl,
-            DefaultAvatarUrl = s.DefaultAvatarUrl, WeChatProviderUrl = s.WeChatProviderUrl, WeChatProviderKey = s.WeChatProviderKey, WeChatInstalled = true,
-            HostActivityClass = typeof(DesktopHostActivity).FullName!,
-        };
-        Platform.SignIn = new DesktopSocialSignIn();
-        Platform.AddHostActivityAssembly(typeof(DesktopHostActivity).Assembly);
+            Settings = new AppSettings
+            {
+                ApiBaseUrl = apiBaseUrl ?? s.BaseUrl, ContentBucketUrl = s.ContentBucketUrl, AvatarBucketUrl = s.AvatarBucketUrl,
+                DefaultAvatarUrl = s.DefaultAvatarUrl, WeChatProviderUrl = s.WeChatProviderUrl, WeChatProviderKey = s.WeChatProviderKey, WeChatInstalled = true,
+                HostActivityClass = typeof(DesktopHostActivity).FullName!,
+            },
+            Platform = p =>
+            {
+                p.SignIn = new DesktopSocialSignIn();
+                p.AddHostActivityAssembly(typeof(DesktopHostActivity).Assembly);
+            },
+        }.Compose(Host.World);
         AppBootstrap.Register();
         SceneManager.LoadScene(AppBootstrap.FirstScene);
         Host.Step();
@@ -139,8 +144,6 @@ public sealed class AccountApp : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetSingletons();
-        Platform.SignIn = new DesktopSocialSignIn();
         if (!_ownsDataDir) return;
         try { Directory.Delete(DataDir, true); }
         catch (IOException) { }
@@ -158,16 +161,5 @@ public sealed class AccountApp : IDisposable
     {
         if (t.sceneObject.name == name && !t.sceneObject.IsDestroyed) into.Add(t.sceneObject);
         foreach (var c in t.Children) Collect(c, name, into);
-    }
-
-    private static void ResetSingletons()
-    {
-        EventManager.ResetForTests();
-        MessageCenter.ResetForTests();
-        UIAnimation.ResetForTests();
-        UIUtils.ResetForTests();
-        DataManager.ResetForTests();
-        State.ResetInstance();
-        WeChatSignIn.End();
     }
 }

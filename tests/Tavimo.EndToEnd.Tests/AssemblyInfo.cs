@@ -1,2 +1,3 @@
-// The engine and the app keep one current world per process, as game engines do; tests take turns.
+// Test classes take turns: most start the program, whose windows would share one display and take each other's
+// focus, and whose scripts wait on real time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -14,7 +14,6 @@ public sealed class FeedVideoTests : IClassFixture<AccountServer>, IDisposable
 
     public void Dispose()
     {
-        Platform.Video = null;
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
@@ -47,13 +46,13 @@ public sealed class FeedVideoTests : IClassFixture<AccountServer>, IDisposable
     [Fact]
     public void Plays_a_file_into_the_image_at_its_frame_rate_and_pauses()
     {
-        VideoPlatform.Install(_dir);
+        using var host = new HeadlessHost();
+        VideoPlatform.Install(PlatformServices.Of(host.World), _dir);
         Assert.NotNull(Platform.Video);
         var make = Platform.Video!;
         FfmpegVideoPlayer? video = null;
-        Platform.Video = () => video = (FfmpegVideoPlayer)make()!;
+        PlatformServices.Of(host.World).Video = () => video = (FfmpegVideoPlayer)make()!;
         var clip = MakeClip();
-        using var host = new HeadlessHost();
         var (player, image, placeholder) = Build();
         player.Open(clip);
 
@@ -91,8 +90,8 @@ public sealed class FeedVideoTests : IClassFixture<AccountServer>, IDisposable
     [InlineData("relative/clip.mp4")]
     public void Unusable_addresses_show_the_placeholder(string url)
     {
-        VideoPlatform.Install(_dir);
         using var host = new HeadlessHost();
+        VideoPlatform.Install(PlatformServices.Of(host.World), _dir);
         var (player, image, placeholder) = Build();
         player.Open(url);
         host.Step(2);
@@ -105,7 +104,6 @@ public sealed class FeedVideoTests : IClassFixture<AccountServer>, IDisposable
     [Fact]
     public void Without_a_decoder_the_placeholder_says_why()
     {
-        Platform.Video = null;
         using var host = new HeadlessHost();
         var (player, _, placeholder) = Build();
         player.Open(Path.Combine(_dir, "x.mp4"));
@@ -116,10 +114,10 @@ public sealed class FeedVideoTests : IClassFixture<AccountServer>, IDisposable
     [Fact]
     public void A_file_that_is_not_a_video_reports_an_error()
     {
-        VideoPlatform.Install(_dir);
+        using var host = new HeadlessHost();
+        VideoPlatform.Install(PlatformServices.Of(host.World), _dir);
         var bogus = Path.Combine(_dir, "bogus.mp4");
         File.WriteAllBytes(bogus, new byte[] { 1, 2, 3, 4, 5 });
-        using var host = new HeadlessHost();
         var (player, _, placeholder) = Build();
         player.Open(bogus);
         Assert.True(host.RunUntil(() => placeholder.sceneObject.activeSelf, 60));
@@ -135,8 +133,8 @@ public sealed class FeedVideoTests : IClassFixture<AccountServer>, IDisposable
         Assert.Equal(10, probe.FrameRate, 3);
         Assert.False(VideoProbe.Run("ffprobe", MakeClip(), TimeSpan.FromSeconds(20)).HasAudio);
 
-        VideoPlatform.Install(_dir);
         using var host = new HeadlessHost();
+        VideoPlatform.Install(PlatformServices.Of(host.World), _dir);
         var (player, image, _) = Build();
         player.Open(clip);
         Assert.True(host.RunUntil(() => image.texture is not null, 60));
@@ -162,9 +160,9 @@ public sealed class FeedVideoTests : IClassFixture<AccountServer>, IDisposable
     [Fact]
     public void The_detail_video_shows_its_play_icon_exactly_while_it_does_not_play()
     {
-        VideoPlatform.Install(_dir);
         var id = ArticleWithVideo();
         using var app = new AccountApp(_server);
+        VideoPlatform.Install(PlatformServices.Of(app.Host.World), _dir);
         app.Consent();
         app.WaitFor("pageSelectLogin");
         app.Tap("toggle1");

@@ -27,70 +27,50 @@ public sealed class PeopleWindowTests : IDisposable
             DataDir = Path.Combine(_dir.Path, "server"), Port = 0, DevCode = "123456", PrerenderMedia = false,
         });
         var (token, id) = await SignInAsync(server.BaseUrl);
-        var saved = AppSettings.Current;
-        AppSettings.Current = new AppSettings
+        // The window is the process's one kept window: its GL context stays with the window thread.
+        WindowThread.Run(() =>
         {
-            ApiBaseUrl = server.BaseUrl, ContentBucketUrl = server.ContentBucketUrl, AvatarBucketUrl = server.AvatarBucketUrl,
-            DefaultAvatarUrl = server.DefaultAvatarUrl,
-        };
-        ResetSingletons();
-        try
-        {
-            // The window is the process's one kept window: its GL context stays with the window thread.
-            WindowThread.Run(() =>
+            using var host = new WindowHost(new WindowHostOptions { Width = 540, Height = 960, EchoLog = false });
+            host.World.Devices.persistentDataPath = Path.Combine(_dir.Path, "app"); // nothing of an earlier run is read back
+            new AppComposition
             {
-                using var host = new WindowHost(new WindowHostOptions { Width = 540, Height = 960, EchoLog = false });
-                host.World.Devices.persistentDataPath = Path.Combine(_dir.Path, "app"); // nothing of an earlier run is read back
-                State.GetInstance().token = token;
-                State.GetInstance().userInfo.id = id;
-                AppBootstrap.Register();
-                host.World.Scenes.LoadNow(GameScene.Name);
-                Frames(host, 0.3, () => false);
+                Settings = new AppSettings
+                {
+                    ApiBaseUrl = server.BaseUrl, ContentBucketUrl = server.ContentBucketUrl, AvatarBucketUrl = server.AvatarBucketUrl,
+                    DefaultAvatarUrl = server.DefaultAvatarUrl,
+                },
+            }.Compose(host.World);
+            State.GetInstance().token = token;
+            State.GetInstance().userInfo.id = id;
+            AppBootstrap.Register();
+            host.World.Scenes.LoadNow(GameScene.Name);
+            Frames(host, 0.3, () => false);
 
-                EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_MainWidget_Button_User);
-                var user = CUIManager.Instance.m_UserWidget!;
-                Assert.True(Frames(host, 60, () => user.m_UserIcon!.sprite is not null
-                    && user.ItemList_att.Count > 0 && user.ItemList_att.All(r => r.m_imgIcon!.sprite is not null)), "user page");
-                Shot(host, "user.png");
-                user.m_tgCollect!.isOn = true;
-                Assert.True(Frames(host, 60, () => user.ItemList_coo.Count > 0 && user.ItemList_coo.All(r => r.m_imgPoster!.sprite is not null)), "collections");
-                Shot(host, "user-collect.png");
+            EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_MainWidget_Button_User);
+            var user = CUIManager.Instance.m_UserWidget!;
+            Assert.True(Frames(host, 60, () => user.m_UserIcon!.sprite is not null
+                && user.ItemList_att.Count > 0 && user.ItemList_att.All(r => r.m_imgIcon!.sprite is not null)), "user page");
+            Shot(host, "user.png");
+            user.m_tgCollect!.isOn = true;
+            Assert.True(Frames(host, 60, () => user.ItemList_coo.Count > 0 && user.ItemList_coo.All(r => r.m_imgPoster!.sprite is not null)), "collections");
+            Shot(host, "user-collect.png");
 
-                user.m_tgAttention!.isOn = true;
-                user.ItemList_att[0].m_btnShowUserInfo!.onClick.Invoke();
-                var other = user.m_UserInfoWidget!;
-                Assert.True(Frames(host, 60, () => other.OffsetX == 0 && other.m_imgUserIcon!.sprite is not null
-                    && other.ItemList_work.Count > 0 && other.ItemList_work.All(r => r.m_imgPoster!.sprite is not null)), "other user");
-                Shot(host, "other.png");
-                other.Close();
-                Frames(host, 0.8, () => false);
+            user.m_tgAttention!.isOn = true;
+            user.ItemList_att[0].m_btnShowUserInfo!.onClick.Invoke();
+            var other = user.m_UserInfoWidget!;
+            Assert.True(Frames(host, 60, () => other.OffsetX == 0 && other.m_imgUserIcon!.sprite is not null
+                && other.ItemList_work.Count > 0 && other.ItemList_work.All(r => r.m_imgPoster!.sprite is not null)), "other user");
+            Shot(host, "other.png");
+            other.Close();
+            Frames(host, 0.8, () => false);
 
-                EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_MainWidget_Button_Notice);
-                var message = CUIManager.Instance.m_MessageWidget!;
-                Assert.True(Frames(host, 60, () => message.m_MessageList.Count > 0 && message.m_MessageList.All(r => r.m_image!.sprite is not null)), "notices");
-                Shot(host, "notices.png");
-            });
-        }
-        finally
-        {
-            AppSettings.Current = saved;
-            ResetSingletons();
-        }
+            EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_MainWidget_Button_Notice);
+            var message = CUIManager.Instance.m_MessageWidget!;
+            Assert.True(Frames(host, 60, () => message.m_MessageList.Count > 0 && message.m_MessageList.All(r => r.m_image!.sprite is not null)), "notices");
+            Shot(host, "notices.png");
+        });
         var shot = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(Shots, "user.png")));
         Assert.Equal((540, 960), (shot.width, shot.height));
-    }
-
-    // The run's managers must not outlive it: the next test's controller would give way to this one.
-    private static void ResetSingletons()
-    {
-        EventManager.ResetForTests();
-        MessageCenter.ResetForTests();
-        UIAnimation.ResetForTests();
-        UIUtils.ResetForTests();
-        DataManager.ResetForTests();
-        State.ResetInstance();
-        CGameManager.ResetForTests();
-        CHttpManager.instance = null;
     }
 
     private static bool Frames(WindowHost host, double seconds, Func<bool> until)

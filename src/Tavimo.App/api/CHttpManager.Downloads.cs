@@ -107,7 +107,12 @@ public sealed partial class CHttpManager
         }
     }
 
-    private static ContentImageCache? _contentImages;
+    private static readonly PerWorld<ContentImageCache?> PerWorldContentImages = new();
+    private static ContentImageCache? _contentImages
+    {
+        get => PerWorldContentImages.Value;
+        set => PerWorldContentImages.Value = value;
+    }
 
     private static bool IsContent(string url)
     {

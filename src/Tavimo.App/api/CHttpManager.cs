@@ -11,8 +11,14 @@ namespace Tavimo.App;
 /// </summary>
 public sealed partial class CHttpManager : Component
 {
+    private static readonly PerWorld<CHttpManager?> PerWorldInstance = new();
+
     /// <summary>The client every caller uses; the most recently created one.</summary>
-    public static CHttpManager? instance;
+    public static CHttpManager? instance
+    {
+        get => PerWorldInstance.Value;
+        private set => PerWorldInstance.Value = value;
+    }
 
     protected override void Awake() => instance = this;
 

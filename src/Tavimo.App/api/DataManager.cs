@@ -1,9 +1,15 @@
+using Tavimo.Engine;
 namespace Tavimo.App;
 
 /// <summary>The records parsed from answers, for the pages; each is replaced by the next answer of its kind.</summary>
 public sealed class DataManager
 {
-    private static DataManager? _instance;
+    private static readonly PerWorld<DataManager?> PerWorldInstance = new();
+    private static DataManager? _instance
+    {
+        get => PerWorldInstance.Value;
+        set => PerWorldInstance.Value = value;
+    }
 
     public static DataManager Instance => _instance ??= new DataManager();
 
@@ -16,6 +22,4 @@ public sealed class DataManager
     public List<ArticlePost> l_Collect = new();
     public List<ArticlePost> l_OtherCollect = new();
     public List<ArticlePost> l_OtherWork = new();
-
-    internal static void ResetForTests() => _instance = null;
 }

@@ -5,8 +5,8 @@ namespace Tavimo.App;
 /// </summary>
 public sealed class JsonLimits
 {
-    /// <summary>The limits the app's readers use unless a caller passes others.</summary>
-    public static JsonLimits Current { get; set; } = new();
+    /// <summary>The limits the app's readers use in the current world unless a caller passes others.</summary>
+    public static JsonLimits Current => AppServices.Current.Json;
 
     /// <summary>Deepest nesting of objects and arrays accepted.</summary>
     public int MaxDepth { get; init; } = 64;

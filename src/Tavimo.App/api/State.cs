@@ -5,10 +5,21 @@ namespace Tavimo.App;
 /// <summary>The session of this run: token, signed-in user's profile, profile being edited, login type.</summary>
 public sealed class State
 {
-    private static State? _instance;
+    private static readonly PerWorld<State?> PerWorldInstance = new();
+    private static State? _instance
+    {
+        get => PerWorldInstance.Value;
+        set => PerWorldInstance.Value = value;
+    }
+
+    private static readonly PerWorld<bool> PerWorldInstanceCreated = new();
 
     /// <summary>Whether the one instance exists.</summary>
-    public static bool instanceCreated { get; private set; }
+    public static bool instanceCreated
+    {
+        get => PerWorldInstanceCreated.Value;
+        private set => PerWorldInstanceCreated.Value = value;
+    }
 
     public int loginType;
 
@@ -31,12 +42,5 @@ public sealed class State
             Log.Info(" State GetInstance=====================>");
         }
         return _instance;
-    }
-
-    /// <summary>Drops the session object, so tests start from a fresh one.</summary>
-    internal static void ResetInstance()
-    {
-        _instance = null;
-        instanceCreated = false;
     }
 }

@@ -11,8 +11,14 @@ public sealed class ArControlsCard : Component
 {
     public const string SeenKey = "ArControlsCardSeen";
 
+    private static readonly PerWorld<ArControlsCard?> PerWorldInstance = new();
+
     /// <summary>The card in the app's UI (the last one built).</summary>
-    public static ArControlsCard? instance { get; private set; }
+    public static ArControlsCard? instance
+    {
+        get => PerWorldInstance.Value;
+        private set => PerWorldInstance.Value = value;
+    }
 
     /// <summary>The dimmed cover with the card; inactive while hidden.</summary>
     public SceneObject? m_card;

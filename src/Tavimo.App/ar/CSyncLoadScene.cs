@@ -10,7 +10,12 @@ namespace Tavimo.App;
 /// </summary>
 public sealed class CSyncLoadScene : Component
 {
-    public static CSyncLoadScene? instance;
+    private static readonly PerWorld<CSyncLoadScene?> PerWorldInstance = new();
+    public static CSyncLoadScene? instance
+    {
+        get => PerWorldInstance.Value;
+        private set => PerWorldInstance.Value = value;
+    }
 
     private readonly List<Loading> _loads = new();
 
@@ -100,15 +105,21 @@ public sealed class CSyncLoadScene : Component
     public const string DamagedText = "AR 场景包已损坏，请重新下载";
     public const string MissingText = "AR 场景包不存在，请重新下载";
 
+    private static readonly PerWorld<Action<string>?> Unusable = new();
+
     /// <summary>Raised with the bundle file name when its file gives no bundle, so what records it forgets it.</summary>
-    public static event Action<string>? PackageUnusable;
+    public static event Action<string>? PackageUnusable
+    {
+        add => Unusable.Value += value;
+        remove => Unusable.Value -= value;
+    }
 
     // A file that gives no bundle never will: it is forgotten, so the post offers the download again, the
     // cover goes and the person hears why instead of waiting for a scene that cannot come.
     private static void GiveUp(string name, string path)
     {
         var missing = !File.Exists(path);
-        PackageUnusable?.Invoke(name);
+        Unusable.Value?.Invoke(name);
         // Only a package of the package folder goes; a path given from elsewhere is left as it is.
         if (!missing) CDownLoadManager.DeletePackage(name);
         EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_ARGame_ExitARScene);

@@ -5,5 +5,10 @@ namespace Tavimo.App;
 /// <summary>The local time that names photos, screenshots and saved pictures; tests set their own.</summary>
 public static class CaptureClock
 {
-    public static Func<DateTime> Now { get; set; } = () => WallClock.Now;
+    private static readonly PerWorld<Func<DateTime>> PerWorldNow = new(() => () => WallClock.Now);
+    public static Func<DateTime> Now
+    {
+        get => PerWorldNow.Value;
+        set => PerWorldNow.Value = value;
+    }
 }

@@ -84,6 +84,8 @@ public sealed partial class MovieCapture
     private sealed class Recording(MovieCapture owner, RenderTexture source, IMovieEncoder encoder, string path, double startTime)
     {
         public MovieCapture Owner { get; } = owner;
+        // Made on the main thread; the encoder may end it from one of its own.
+        public World World { get; } = World.Current;
         public RenderTexture Source { get; } = source;
         public IMovieEncoder Encoder { get; } = encoder;
         public string Path { get; } = path;

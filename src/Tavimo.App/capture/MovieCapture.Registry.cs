@@ -4,20 +4,24 @@ namespace Tavimo.App;
 
 public sealed partial class MovieCapture
 {
-    // Recordings whose files are not finished yet, across every capture component of the process.
-    private static readonly List<Recording> Open = new();
+    // Recordings whose files are not finished yet, across every capture component of the world.
+    private static readonly PerWorld<List<Recording>> OpenSlot = new(() => new());
+
+    private static List<Recording> Open => OpenSlot.Value;
 
     private static void Track(Recording rec)
     {
-        lock (Open) Open.Add(rec);
+        var open = OpenSlot.In(rec.World);
+        lock (open) open.Add(rec);
     }
 
     private static void Untrack(Recording rec)
     {
-        lock (Open) Open.Remove(rec);
+        var open = OpenSlot.In(rec.World);
+        lock (open) open.Remove(rec);
     }
 
-    /// <summary>Whether a recording of this process is still writing the file (its temporary name included).</summary>
+    /// <summary>Whether a recording of this world is still writing the file (its temporary name included).</summary>
     public static bool IsWriting(string file)
     {
         lock (Open) return Open.Any(r => file.StartsWith(r.Path, StringComparison.Ordinal));

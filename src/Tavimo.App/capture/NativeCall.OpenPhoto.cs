@@ -11,8 +11,14 @@ public static partial class NativeCall
     public const string PhotoTooLarge = "图片太大，请选择其他图片";
     public const string PhotoUnreadable = "无法读取这张图片";
 
+    private static readonly PerWorld<Func<IEnumerable<string>>> PerWorldPictureFolders = new(() => DefaultPictureFolders);
+
     /// <summary>Where the picker looks besides the gallery's own folder: the user's pictures folder; tests set their own.</summary>
-    internal static Func<IEnumerable<string>> PictureFolders = DefaultPictureFolders;
+    internal static Func<IEnumerable<string>> PictureFolders
+    {
+        get => PerWorldPictureFolders.Value;
+        set => PerWorldPictureFolders.Value = value;
+    }
 
     /// <summary>
     /// Lets the user pick one image and passes it as a new texture (the callee owns it). A cancelled pick calls

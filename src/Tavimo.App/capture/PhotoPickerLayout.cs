@@ -15,7 +15,12 @@ public static class PhotoPickerLayout
     public const float CellSize = 352;
     public const int SortingOrder = 50;
 
-    private static PhotoPicker? _picker;
+    private static readonly PerWorld<PhotoPicker?> PerWorldPicker = new();
+    private static PhotoPicker? _picker
+    {
+        get => PerWorldPicker.Value;
+        set => PerWorldPicker.Value = value;
+    }
 
     /// <summary>The picker of the running scene, built on first use.</summary>
     public static PhotoPicker Get()

@@ -12,7 +12,12 @@ public sealed class SaveScreenshotToGallery : Component
     /// <summary>The phone's camera folder under the shared storage root; on the desktop, under the gallery.</summary>
     public const string CameraAlbum = "DCIM/Camera";
 
-    public static SaveScreenshotToGallery? instance { get; private set; }
+    private static readonly PerWorld<SaveScreenshotToGallery?> PerWorldInstance = new();
+    public static SaveScreenshotToGallery? instance
+    {
+        get => PerWorldInstance.Value;
+        private set => PerWorldInstance.Value = value;
+    }
 
     /// <summary>The file name of the screenshot being taken.</summary>
     public new string name = "";

@@ -6,8 +6,8 @@ namespace Tavimo.App;
 /// </summary>
 public sealed class AppSettings
 {
-    /// <summary>The settings of this run; the program sets them before the first scene loads.</summary>
-    public static AppSettings Current { get; set; } = new();
+    /// <summary>The settings of the current world's run (see <see cref="AppComposition"/>).</summary>
+    public static AppSettings Current => AppServices.Current.Settings;
 
     /// <summary>Base URL of the API server, without a trailing slash.</summary>
     public string ApiBaseUrl { get; set; } = "";

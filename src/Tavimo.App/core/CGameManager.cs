@@ -34,8 +34,14 @@ public sealed partial class CGameManager : Component
 
     public string m_DefaultUserIconUrl = "";
 
+    private static readonly PerWorld<CGameManager> PerWorldInstance = new();
+
     /// <summary>The controller in charge; the first one created.</summary>
-    public static CGameManager instance { get; private set; } = null!;
+    public static CGameManager instance
+    {
+        get => PerWorldInstance.Value;
+        private set => PerWorldInstance.Value = value;
+    }
 
     private bool _registered;
 
@@ -91,7 +97,4 @@ public sealed partial class CGameManager : Component
 
     private static void Broadcast(PAGE page) =>
         MessageCenter.GetInstance().BroadcastMessage(new Message(MsgChannel.CHANGE_PAGE, page.ToString()));
-
-    /// <summary>Forgets the controller in charge (tests start each case from a fresh run).</summary>
-    internal static void ResetForTests() => instance = null!;
 }

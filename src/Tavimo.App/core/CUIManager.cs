@@ -31,8 +31,14 @@ public sealed partial class CUIManager : Component
     internal float lastBackPressedTime;
     private bool _registered;
 
+    private static readonly PerWorld<CUIManager> PerWorldInstance = new();
+
     /// <summary>The most recently created manager.</summary>
-    public static CUIManager Instance { get; private set; } = null!;
+    public static CUIManager Instance
+    {
+        get => PerWorldInstance.Value;
+        private set => PerWorldInstance.Value = value;
+    }
 
     public int Count => uiStack.Count;
 

@@ -8,10 +8,21 @@ namespace Tavimo.App;
 /// </summary>
 public sealed class EventManager : Component
 {
-    private static ListenEventManager? _listenEventManager;
+    private static readonly PerWorld<ListenEventManager?> PerWorldListenEventManager = new();
+    private static ListenEventManager? _listenEventManager
+    {
+        get => PerWorldListenEventManager.Value;
+        set => PerWorldListenEventManager.Value = value;
+    }
+
+    private static readonly PerWorld<EventManager> PerWorldInstance = new();
 
     /// <summary>The component in charge; none before the main scene is built.</summary>
-    public static EventManager instance { get; private set; } = null!;
+    public static EventManager instance
+    {
+        get => PerWorldInstance.Value;
+        private set => PerWorldInstance.Value = value;
+    }
 
     /// <summary>The one bus of the run, usable with or without a live <see cref="EventManager"/>.</summary>
     public static ListenEventManager Bus => _listenEventManager ??= new ListenEventManager();
@@ -41,11 +52,4 @@ public sealed class EventManager : Component
     public void RemoveTableEventListener(int constCode, Action<object>? listener) => Bus.RemoveListener(constCode, listener);
 
     public void NotifyTableEventListener(int constCode, object table) => Bus.NotifyListenerHasChange(constCode, table);
-
-    /// <summary>Forgets the bus and the component in charge (tests start each case from a fresh run).</summary>
-    internal static void ResetForTests()
-    {
-        _listenEventManager = null;
-        instance = null!;
-    }
 }

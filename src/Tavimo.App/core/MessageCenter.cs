@@ -8,12 +8,28 @@ namespace Tavimo.App;
 /// </summary>
 public sealed class MessageCenter
 {
-    private static MessageCenter? instance;
+    private static readonly PerWorld<MessageCenter?> PerWorldInstance = new();
+    private static MessageCenter? instance
+    {
+        get => PerWorldInstance.Value;
+        set => PerWorldInstance.Value = value;
+    }
 
-    public static bool instanceCreated { get; private set; }
+    private static readonly PerWorld<bool> PerWorldInstanceCreated = new();
+    public static bool instanceCreated
+    {
+        get => PerWorldInstanceCreated.Value;
+        private set => PerWorldInstanceCreated.Value = value;
+    }
+
+    private static readonly PerWorld<MessageProcessor?> PerWorldMessageProcessor = new();
 
     /// <summary>The pump; a single-mode scene load takes its object away and the next call makes a new one.</summary>
-    public static MessageProcessor? messageProcessor { get; private set; }
+    public static MessageProcessor? messageProcessor
+    {
+        get => PerWorldMessageProcessor.Value;
+        private set => PerWorldMessageProcessor.Value = value;
+    }
 
     internal readonly Dictionary<MsgChannel, MessageHandler> messageHandlers = new();
     internal readonly Queue<Message> messageQueue = new();
@@ -84,13 +100,5 @@ public sealed class MessageCenter
         var msg = PostMessage();
         if (msg is null) return;
         GetMessageHandler(msg.what)?.Invoke(msg);
-    }
-
-    /// <summary>Forgets the queue, the handlers and the pump (tests start each case from a fresh run).</summary>
-    internal static void ResetForTests()
-    {
-        instance = null;
-        instanceCreated = false;
-        messageProcessor = null;
     }
 }

@@ -9,13 +9,24 @@ namespace Tavimo.App;
 /// </summary>
 public sealed partial class CDownLoadManager : Component
 {
-    public static CDownLoadManager? instance;
+    private static readonly PerWorld<CDownLoadManager?> PerWorldInstance = new();
+    public static CDownLoadManager? instance
+    {
+        get => PerWorldInstance.Value;
+        private set => PerWorldInstance.Value = value;
+    }
 
     /// <summary>Progress (0 to 1) of the bundle download in flight; kept when a download ends.</summary>
     public float DownloadProgress;
 
+    private static readonly PerWorld<bool> PerWorldUseDocumentsFolder = new();
+
     /// <summary>Whether the store root is the "Documents" subdirectory of the data directory, as on an iPhone.</summary>
-    public static bool UseDocumentsFolder { get; set; }
+    public static bool UseDocumentsFolder
+    {
+        get => PerWorldUseDocumentsFolder.Value;
+        set => PerWorldUseDocumentsFolder.Value = value;
+    }
 
     protected override void Awake() => instance = this;
 

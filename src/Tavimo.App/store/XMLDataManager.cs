@@ -9,7 +9,12 @@ namespace Tavimo.App;
 /// </summary>
 public sealed partial class XMLDataManager : Component
 {
-    public static XMLDataManager? instance;
+    private static readonly PerWorld<XMLDataManager?> PerWorldInstance = new();
+    public static XMLDataManager? instance
+    {
+        get => PerWorldInstance.Value;
+        private set => PerWorldInstance.Value = value;
+    }
 
     private XmlDocument? _doc;
 

@@ -5,7 +5,12 @@ namespace Tavimo.App;
 /// <summary>A top-most canvas, kept across scene loads, for toasts whose parent is not under a canvas.</summary>
 internal static class OverlayCanvas
 {
-    private static Canvas? _canvas;
+    private static readonly PerWorld<Canvas?> PerWorldCanvas = new();
+    private static Canvas? _canvas
+    {
+        get => PerWorldCanvas.Value;
+        set => PerWorldCanvas.Value = value;
+    }
 
     public static Canvas Get()
     {

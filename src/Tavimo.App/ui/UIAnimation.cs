@@ -9,8 +9,14 @@ public sealed class UIAnimation : Component
 {
     private readonly Dictionary<Transform, FrameTask> _popups = new();
 
+    private static readonly PerWorld<UIAnimation?> PerWorldInstance = new();
+
     /// <summary>The live animator, or none; pages check it before animating.</summary>
-    public static UIAnimation? instance { get; private set; }
+    public static UIAnimation? instance
+    {
+        get => PerWorldInstance.Value;
+        private set => PerWorldInstance.Value = value;
+    }
 
     public const string NoAnimatorText = "动画脚本未实例化";
 
@@ -104,6 +110,4 @@ public sealed class UIAnimation : Component
             if (IsAlive(group)) group.alpha = from + (targetAlpha - from) * t;
         }));
     }
-
-    internal static void ResetForTests() => instance = null;
 }

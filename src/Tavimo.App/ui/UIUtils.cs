@@ -12,8 +12,14 @@ public static class UIUtils
     /// <summary>What a control of a feature not built yet answers, so no control stays silent.</summary>
     public const string NotOpenYet = "暂未开放";
 
+    private static readonly PerWorld<DialogLoading?> PerWorldDialogLoading = new();
+
     /// <summary>The loading dialog shown now, or none.</summary>
-    public static DialogLoading? dialogLoading { get; private set; }
+    public static DialogLoading? dialogLoading
+    {
+        get => PerWorldDialogLoading.Value;
+        private set => PerWorldDialogLoading.Value = value;
+    }
 
     /// <summary>A toast over <paramref name="parent"/>; <paramref name="time"/> in milliseconds sets the delay
     /// before it fades (whole seconds: 1500 gives 1 s).</summary>
@@ -71,6 +77,4 @@ public static class UIUtils
             return parent;
         return OverlayCanvas.Get().transform;
     }
-
-    internal static void ResetForTests() => dialogLoading = null;
 }

@@ -28,8 +28,14 @@ public sealed class ZCalendar : Component
 
     public ZCalendarController? controller { get; private set; }
 
+    private static readonly PerWorld<Func<DateTime>> PerWorldToday = new(() => () => WallClock.Today);
+
     /// <summary>Today for new pickers; tests pin it.</summary>
-    internal static Func<DateTime> Today = () => WallClock.Today;
+    internal static Func<DateTime> Today
+    {
+        get => PerWorldToday.Value;
+        set => PerWorldToday.Value = value;
+    }
 
     protected override void Awake()
     {

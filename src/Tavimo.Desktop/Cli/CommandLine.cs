@@ -43,7 +43,7 @@ public static class CommandLine
         new(ScriptFile, "Script", "run an automation script; exit 0 at its end, 1 when a step fails"),
         new(FixedStep, "FixedStep", "every frame lasts S seconds of app time (no real-time pacing)"),
         new(MaxFrames, "MaxFrames", "stop after N frames"),
-        new(MaxSeconds, "MaxSeconds", "stop after S seconds"),
+        new(MaxSeconds, "MaxSeconds", "stop after S seconds of app time"),
         new(Screenshot, "Screenshot", "write the last frame as PNG on exit (window)"),
         new(LogFile, "LogFile", "also write the log to FILE"),
         new(Record, "Record", "record everything that enters the session into FILE, frame by frame"),

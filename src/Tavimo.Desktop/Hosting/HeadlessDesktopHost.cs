@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tavimo.Engine;
 
 namespace Tavimo.Desktop.Hosting;
@@ -13,8 +12,7 @@ public sealed class HeadlessDesktopHost : IDesktopHost
     private readonly HeadlessHost _host;
     private readonly bool _paced;
     private readonly FramePacer _pacer = new();
-    private readonly long? _maxFrames;
-    private readonly double? _maxSeconds;
+    private readonly FrameLoop _loop;
     private readonly string? _screenshot;
 
     public HeadlessDesktopHost(string dataDir, double? fixedStep, long? maxFrames, double? maxSeconds, string? screenshotOnExit)
@@ -22,7 +20,8 @@ public sealed class HeadlessDesktopHost : IDesktopHost
         _host = new HeadlessHost(fixedStep ?? 1.0 / 60, dataDir, echoLog: true);
         _paced = fixedStep is null;
         if (_paced) _host.World.Clock.FixedStep = null;
-        (_maxFrames, _maxSeconds, _screenshot) = (maxFrames, maxSeconds, screenshotOnExit);
+        _loop = new FrameLoop(_host.World) { MaxFrames = maxFrames, MaxSeconds = maxSeconds };
+        _screenshot = screenshotOnExit;
     }
 
     public World World => _host.World;
@@ -40,27 +39,13 @@ public sealed class HeadlessDesktopHost : IDesktopHost
 
     public bool RunWhile(Func<bool> condition) => !_paced || RunFrames(condition);
 
-    private readonly Stopwatch _clock = new();
-    private double _last;
-    private long _frames;
-
-    private bool RunFrames(Func<bool> condition)
-    {
-        _clock.Start();
-        while (condition())
+    private bool RunFrames(Func<bool> condition) => _loop.RunWhile(condition, delta =>
         {
-            if (World.Devices.QuitRequested) return false;
-            if (_maxFrames is long mf && _frames >= mf) return false;
-            if (_maxSeconds is double ms && World.Clock.unscaledTime >= ms - 1e-9) return false;
-            if (_paced) _pacer.WaitForNextFrame(FramePacer.EffectiveRate(World.Devices.FrameRate, 0));
-            var start = _clock.Elapsed.TotalSeconds;
-            World.Step(start - _last);
-            _last = start;
-            _frames++;
+            World.Step(delta);
             if (!_paced) Thread.Sleep(1);
-        }
-        return true;
-    }
+        },
+        stop: () => World.Devices.QuitRequested,
+        pace: _paced ? () => _pacer.WaitForNextFrame(FramePacer.EffectiveRate(World.Devices.FrameRate, 0)) : null);
 
     public void Dispose() => _host.Dispose();
 }

@@ -137,17 +137,17 @@ internal sealed class RecordOrReplay
     /// web client) do not play, and the file dialog gives the recorded answers without opening. A recording notes the
     /// dialog's answers and whether there was a dialog at all.
     /// </summary>
-    public void KeepToTheRecording()
+    public void KeepToTheRecording(App.PlatformServices platform)
     {
         if (_recorder is not null)
         {
-            var dialog = App.Platform.FileDialog;
+            var dialog = platform.FileDialog;
             _recorder.NoteSettings(new Dictionary<string, string> { [FileDialogSetting] = dialog is null ? "none" : "yes" });
-            if (dialog is not null) App.Platform.FileDialog = new Platform.FileDialog.RecordedFileDialog(dialog, _recorder);
+            if (dialog is not null) platform.FileDialog = new Platform.FileDialog.RecordedFileDialog(dialog, _recorder);
         }
         if (_replayer is null) return;
-        App.Platform.Video = null;
-        App.Platform.FileDialog = _replay!.Settings.GetValueOrDefault(FileDialogSetting) == "yes"
+        platform.Video = null;
+        platform.FileDialog = _replay!.Settings.GetValueOrDefault(FileDialogSetting) == "yes"
             ? new Platform.FileDialog.ReplayedFileDialog(_replayer)
             : null;
     }

@@ -24,7 +24,7 @@ public sealed partial class ScriptRunner : IDisposable
         _options = options ?? new ScriptRunnerOptions();
         _ownsLog = _options.Log is null;
         _log = _options.Log ?? new MemoryLogSink();
-        if (_ownsLog) Log.AddSink(_log);
+        if (_ownsLog) world.Services.Log.Add(_log);
     }
 
     public ScriptStatus Status { get; private set; } = ScriptStatus.Running;
@@ -56,7 +56,7 @@ public sealed partial class ScriptRunner : IDisposable
     {
         ReleaseFingers();
         Detach();
-        if (_ownsLog) Log.RemoveSink(_log);
+        if (_ownsLog) _world.Services.Log.Remove(_log);
     }
 
     private void Detach()

@@ -3,7 +3,8 @@ namespace Tavimo.Engine;
 public sealed partial class AssetBundle
 {
     // Requests started and not finished yet, oldest first.
-    private static readonly List<Place> Waiting = new();
+    private static readonly PerWorld<List<Place>> WaitingSlot = new(() => new());
+    private static List<Place> Waiting => WaitingSlot.Value;
 
     private sealed class Place(World world, AssetBundleCreateRequest request)
     {
@@ -14,11 +15,17 @@ public sealed partial class AssetBundle
         public string? Error { get; set; }
     }
 
+    private static readonly PerWorld<Func<string, Action?>?> PerWorldReadGate = new();
+
     /// <summary>
     /// Asked on the main thread as a load starts, in start order; what it gives runs on the reading thread before
     /// the file is read. Tests hold reads there to choose which ends first.
     /// </summary>
-    public static Func<string, Action?>? ReadGate { get; set; }
+    public static Func<string, Action?>? ReadGate
+    {
+        get => PerWorldReadGate.Value;
+        set => PerWorldReadGate.Value = value;
+    }
 
     /// <summary>Requests whose file has been read and that wait for an earlier request to finish.</summary>
     public static int ReadAndWaiting => Waiting.Count(p => p.Read && !p.Request.isDone);

@@ -7,7 +7,9 @@ namespace Tavimo.Engine;
 /// </summary>
 public sealed partial class AssetBundle : Asset
 {
-    private static readonly Dictionary<string, AssetBundle> Loaded = new(StringComparer.Ordinal);
+    // Per world: another world in the process has its own bundles.
+    private static readonly PerWorld<Dictionary<string, AssetBundle>> LoadedSlot = new(() => new(StringComparer.Ordinal));
+    private static Dictionary<string, AssetBundle> Loaded => LoadedSlot.Value;
     private readonly List<Scene> _scenes = new();
     private bool _unloaded;
     private bool _assetsFreed;
@@ -19,10 +21,21 @@ public sealed partial class AssetBundle : Asset
         name = Path.GetFileName(path);
     }
 
-    /// <summary>The component types bundles may name; the app adds its own at start.</summary>
-    public static BundleTypeRegistry Types { get; set; } = BundleTypeRegistry.WithEngineTypes();
+    private static readonly PerWorld<BundleTypeRegistry> PerWorldTypes = new(() => BundleTypeRegistry.WithEngineTypes());
 
-    public static BundleLimits Limits { get; set; } = BundleLimits.Default;
+    /// <summary>The component types bundles may name; the app adds its own at start.</summary>
+    public static BundleTypeRegistry Types
+    {
+        get => PerWorldTypes.Value;
+        set => PerWorldTypes.Value = value;
+    }
+
+    private static readonly PerWorld<BundleLimits> PerWorldLimits = new(() => BundleLimits.Default);
+    public static BundleLimits Limits
+    {
+        get => PerWorldLimits.Value;
+        set => PerWorldLimits.Value = value;
+    }
 
     public string path { get; }
 
@@ -150,11 +163,4 @@ public sealed partial class AssetBundle : Asset
     }
 
     protected internal override void Release() => Unload(false);
-
-    /// <summary>Forgets every loaded bundle; for tests that start a fresh world.</summary>
-    public static void ResetForTests()
-    {
-        Loaded.Clear();
-        Waiting.Clear();
-    }
 }

@@ -4,7 +4,10 @@ public partial class Transform
 {
     /// <summary>Bumped on every change of a parent or of a sibling order, anywhere: what walks the hierarchy in order
     /// and keeps the result may keep it while this stands.</summary>
-    internal static long HierarchyVersion { get; private set; }
+    internal static long HierarchyVersion => Volatile.Read(ref _hierarchyVersion);
+
+    // Counted for the whole process and atomically: worlds on other threads bump it too, and no bump may be lost.
+    private static long _hierarchyVersion;
 
     /// <summary>
     /// Moves this transform under a new parent (or to the root of its scene). With <paramref name="worldPositionStays"/>
@@ -42,7 +45,7 @@ public partial class Transform
             rotation = worldRot;
         }
         Touch();
-        HierarchyVersion++;
+        Interlocked.Increment(ref _hierarchyVersion);
         sceneObject.RefreshActiveInHierarchy();
         OnParentChanged();
     }
@@ -63,14 +66,14 @@ public partial class Transform
         {
             sceneObject.scene?.MoveRoot(sceneObject, index);
             Touch();
-            HierarchyVersion++;
+            Interlocked.Increment(ref _hierarchyVersion);
             return;
         }
         var list = _parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
         Touch();
-        HierarchyVersion++;
+        Interlocked.Increment(ref _hierarchyVersion);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -116,7 +119,7 @@ public partial class Transform
         _parent = p;
         p._children.Add(this);
         Touch();
-        HierarchyVersion++;
+        Interlocked.Increment(ref _hierarchyVersion);
     }
 
     internal void DetachForDestroy()
@@ -125,6 +128,6 @@ public partial class Transform
         else sceneObject.scene?.RemoveRoot(sceneObject);
         _parent = null;
         Touch();
-        HierarchyVersion++;
+        Interlocked.Increment(ref _hierarchyVersion);
     }
 }

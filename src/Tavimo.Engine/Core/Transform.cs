@@ -68,11 +68,12 @@ public partial class Transform : Component
     {
         get
         {
-            if (_worldStamp == Version) return _world;
+            var version = Volatile.Read(ref Version);
+            if (_worldStamp == version) return _world;
             var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
                         Matrix4x4.CreateTranslation(localPosition);
             _world = _parent is null ? local : local * _parent.localToWorldMatrix;
-            _worldStamp = Version;
+            _worldStamp = version;
             return _world;
         }
     }
@@ -124,5 +125,6 @@ public partial class Transform : Component
         return true;
     }
 
-    internal static void Touch() => Version++;
+    // Atomic: worlds on other threads touch transforms too, and a lost bump would keep a stale pose.
+    internal static void Touch() => Interlocked.Increment(ref Version);
 }

@@ -9,6 +9,8 @@ public sealed partial class World
     /// </summary>
     public void Step(double measuredDelta)
     {
+        // A frame's code sees this world also when its host was made on another flow (a test fixture).
+        MakeCurrent();
         var tap = Tap;
         if (tap is not null) measuredDelta = tap.BeginFrame(measuredDelta);
         InStep = true;

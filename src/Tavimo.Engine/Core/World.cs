@@ -8,7 +8,10 @@ namespace Tavimo.Engine;
 /// </summary>
 public sealed partial class World
 {
-    private static World? _current;
+    // The world of the code running now: set for a flow of work (a host's thread and what it starts), so worlds on
+    // other threads (parallel tests) are not seen. Code with no world of its own gets the process's.
+    private static readonly AsyncLocal<World?> Flow = new();
+    private static World? _process;
 
     private readonly ConcurrentQueue<MainThreadPost> _mainThread = new();
     private readonly SemaphoreSlim _posted = new(0);
@@ -21,12 +24,30 @@ public sealed partial class World
         Devices = new Devices(this);
     }
 
-    /// <summary>The world of this run. Hosts set it; there is exactly one at a time.</summary>
+    /// <summary>The world of the code running now: the one its host made current on this flow of work, else the
+    /// process's (the program's world, or one made on first use).</summary>
     public static World Current
     {
-        get => _current ??= new World();
-        set => _current = value;
+        get
+        {
+            if (Flow.Value is { } w) return w;
+            if (Volatile.Read(ref _process) is { } p) return p;
+            Interlocked.CompareExchange(ref _process, new World(), null);
+            return _process!;
+        }
     }
+
+    /// <summary>Makes this the current world for the calling code and everything it starts from here on
+    /// (threads, tasks, timers). The program's world is also the whole process's.</summary>
+    public World MakeCurrent(bool forWholeProcess = false)
+    {
+        Flow.Value = this;
+        if (forWholeProcess) Volatile.Write(ref _process, this);
+        return this;
+    }
+
+    /// <summary>What this world's code reaches through static names.</summary>
+    public WorldServices Services { get; } = new();
 
     public Clock Clock { get; } = new();
 

@@ -6,7 +6,8 @@ namespace Tavimo.Engine;
 /// </summary>
 public static class Graphics
 {
-    private static readonly List<(Texture2D Source, RenderTexture Target)> Pending = new();
+    private static readonly PerWorld<List<(Texture2D Source, RenderTexture Target)>> PendingSlot = new(() => new());
+    private static List<(Texture2D Source, RenderTexture Target)> Pending => PendingSlot.Value;
 
     public static void Blit(Texture2D source, RenderTexture target)
     {

@@ -9,8 +9,14 @@ namespace Tavimo.Engine;
 /// </summary>
 public static class ImageCodec
 {
+    private static readonly PerWorld<long> PerWorldMaxPixels = new(() => 40_000_000);
+
     /// <summary>The largest image (width × height) that is decoded; 40 megapixels unless set.</summary>
-    public static long MaxPixels { get; set; } = 40_000_000;
+    public static long MaxPixels
+    {
+        get => PerWorldMaxPixels.Value;
+        set => PerWorldMaxPixels.Value = value;
+    }
 
     /// <summary>Width and height from the header; null when the bytes are no image the codec knows.</summary>
     public static (int Width, int Height)? ReadSize(byte[] data)

@@ -6,7 +6,21 @@ namespace Tavimo.Engine;
 /// </summary>
 public class Texture2D : Asset
 {
-    private static int _liveCount;
+    // Counted per world, so a leak figure of one run is not moved by another run in the process.
+    private sealed class Live
+    {
+        public int Count;
+    }
+
+    private static readonly PerWorld<Live> LiveSlot = new(() => new Live());
+    private readonly Live _live;
+
+    private static Live Counted()
+    {
+        var live = LiveSlot.Value;
+        Interlocked.Increment(ref live.Count);
+        return live;
+    }
 
     public Texture2D(int width, int height)
     {
@@ -14,7 +28,7 @@ public class Texture2D : Asset
         this.width = width;
         this.height = height;
         _pixels = new byte[checked(width * height * 4)];
-        Interlocked.Increment(ref _liveCount);
+        _live = Counted();
     }
 
     // Takes decoded pixels as they are, so a decode does not allocate and clear a second buffer of their size.
@@ -23,11 +37,12 @@ public class Texture2D : Asset
         this.width = width;
         this.height = height;
         _pixels = rgba;
-        Interlocked.Increment(ref _liveCount);
+        _live = Counted();
     }
 
-    /// <summary>Textures made and not destroyed yet, on any thread (decoders make them off the main one); for leak figures.</summary>
-    public static int LiveCount => Volatile.Read(ref _liveCount);
+    /// <summary>Textures the current world made and did not destroy yet, on any thread (decoders make them off the main
+    /// one); for leak figures.</summary>
+    public static int LiveCount => Volatile.Read(ref LiveSlot.Value.Count);
 
     public int width { get; private set; }
 
@@ -141,7 +156,7 @@ public class Texture2D : Asset
 
     protected internal override void Release()
     {
-        Interlocked.Decrement(ref _liveCount);
+        Interlocked.Decrement(ref _live.Count);
         GpuRelease?.Invoke(this);
         GpuHandle = null;
         _pixels = Array.Empty<byte>();

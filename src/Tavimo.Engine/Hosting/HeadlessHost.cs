@@ -11,15 +11,18 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(double fixedStep = 1.0 / 60, string? dataDir = null, bool echoLog = false)
     {
         World = new World();
-        World.Current = World;
+        World.MakeCurrent();
         World.Clock.FixedStep = fixedStep;
         // Without a directory of its own a run gets a fresh one, so no file of an earlier run in this process
         // (or of an earlier process with the same id) is read back.
         World.Devices.persistentDataPath = dataDir ?? Path.Combine(Path.GetTempPath(), "tavimo-run-" + Guid.NewGuid().ToString("N"));
-        Log.SetSinks(echoLog ? new ILogSink[] { _log, new ConsoleLogSink() } : new ILogSink[] { _log });
+        World.Services.Log.Set(echoLog ? new ILogSink[] { _log, new ConsoleLogSink() } : new ILogSink[] { _log });
         World.Render += () => Renderer.Render(World);
         Font.UseShippedAsDefault();
+        _loop = new FrameLoop(World);
     }
+
+    private readonly FrameLoop _loop;
 
     public World World { get; }
 
@@ -49,21 +52,18 @@ public sealed class HeadlessHost : IDisposable
     /// </summary>
     public bool RunUntil(Func<bool> condition, double realSecondsLimit = 60)
     {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
         var frames = 0;
-        while (!condition())
+        return _loop.RunWhile(() => !condition(), _ =>
         {
-            if (sw.Elapsed.TotalSeconds > realSecondsLimit) return false;
             World.Step(0);
             if (++frames > 20) Thread.Sleep(1);
-        }
-        return true;
+        }, realSecondsGuard: realSecondsLimit);
     }
 
     public void Dispose()
     {
         foreach (var scene in World.Scenes.Loaded.ToArray()) World.Scenes.UnloadNow(scene);
         foreach (var root in World.Scenes.Kept.GetRootObjects()) World.DestroyNow(root);
-        Log.SetSinks(new ConsoleLogSink());
+        World.Services.Log.Set(new ConsoleLogSink());
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace Tavimo.Engine;
@@ -21,9 +20,9 @@ public sealed partial class WindowHost : IDisposable
     {
         _options = options ?? new WindowHostOptions();
         World = world ?? new World();
-        World.Current = World;
+        World.MakeCurrent();
         if (_options.FixedStep is double step) World.Clock.FixedStep = step;
-        Log.SetSinks(_options.EchoLog ? new ILogSink[] { _log, new ConsoleLogSink() } : new ILogSink[] { _log });
+        World.Services.Log.Set(_options.EchoLog ? new ILogSink[] { _log, new ConsoleLogSink() } : new ILogSink[] { _log });
         Font.UseShippedAsDefault();
         OpenWindow();
         Raylib_ = _options.Renderer as RaylibRenderer ?? (_options.Renderer is null ? new RaylibRenderer() : null);
@@ -34,7 +33,10 @@ public sealed partial class WindowHost : IDisposable
         ScreenCapture.DrawAt = (w, h) => Raylib_?.RenderOffscreen(World, w, h);
         World.Devices.QuitAsked += () => _quit = true;
         World.Devices.MinimiseAsked += () => { if (Raylib.IsWindowReady()) Raylib.MinimizeWindow(); };
+        _loop = new FrameLoop(World) { MaxFrames = _options.MaxFrames, MaxSeconds = _options.MaxSeconds };
     }
+
+    private readonly FrameLoop _loop;
 
     public World World { get; }
 
@@ -63,24 +65,8 @@ public sealed partial class WindowHost : IDisposable
     }
 
     /// <summary>Runs frames while the condition holds; false when the window closed, the app quit or a limit was reached.</summary>
-    public bool RunWhile(Func<bool> condition)
-    {
-        _runClock ??= Stopwatch.StartNew();
-        while (condition())
-        {
-            if (_quit || World.Devices.QuitRequested || Raylib.WindowShouldClose()) return false;
-            if (_options.MaxFrames is long mf && Frames >= mf) return false;
-            // App time, as headless: a script stops at the same step in the window and without one.
-            if (_options.MaxSeconds is double ms && World.Clock.unscaledTime >= ms - 1e-9) return false;
-            var now = _runClock.Elapsed.TotalSeconds;
-            RunFrame(now - _lastFrameAt);
-            _lastFrameAt = now;
-        }
-        return true;
-    }
-
-    private Stopwatch? _runClock;
-    private double _lastFrameAt;
+    public bool RunWhile(Func<bool> condition) =>
+        _loop.RunWhile(condition, RunFrame, stop: () => _quit || World.Devices.QuitRequested || Raylib.WindowShouldClose());
 
     /// <summary>One frame: input, the world's step with drawing, pending screenshots, presentation.</summary>
     public void RunFrame(double measuredDelta)
@@ -176,6 +162,6 @@ public sealed partial class WindowHost : IDisposable
         ScreenCapture.EnsureDrawn = null;
         ScreenCapture.DrawAt = null;
         World.Devices.Clipboard = new MemoryClipboard { Text = "" };
-        Log.SetSinks(new ConsoleLogSink());
+        World.Services.Log.Set(new ConsoleLogSink());
     }
 }

@@ -1,20 +1,12 @@
 namespace Tavimo.Engine;
 
 /// <summary>
-/// The engine's log: plain lines at four levels, written to every attached sink. An information line that dumps a
+/// The engine's log: plain lines at four levels, written to the sinks of the current world. An information line that dumps a
 /// JSON body or carries rich-text markup is detail, not news: it is kept at debug level, so the terminal stays
 /// readable while the log file has everything.
 /// </summary>
 public static class Log
 {
-    private static ILogSink[] _sinks = { new ConsoleLogSink() };
-
-    public static void SetSinks(params ILogSink[] sinks) => _sinks = sinks;
-
-    public static void AddSink(ILogSink sink) => _sinks = _sinks.Append(sink).ToArray();
-
-    public static void RemoveSink(ILogSink sink) => _sinks = _sinks.Where(s => s != sink).ToArray();
-
     public static void Debug(object? message) => Write(LogLevel.Debug, message);
 
     public static void Info(object? message) => Write(LogLevel.Info, message);
@@ -31,7 +23,7 @@ public static class Log
         var text = message?.ToString() ?? "Null";
         if (level == LogLevel.Info && IsDetail(text)) level = LogLevel.Debug;
         var entry = new LogEntry(level, text);
-        foreach (var sink in _sinks) sink.Write(entry);
+        World.Current.Services.Log.Write(entry);
     }
 
     /// <summary>A JSON object or array body ({"…" or [{…), or markup such as &lt;color=red&gt;.</summary>

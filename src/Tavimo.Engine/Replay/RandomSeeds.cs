@@ -8,7 +8,12 @@ public static class RandomSeeds
 {
     public const int DefaultSessionSeed = 1234;
 
-    public static int SessionSeed { get; set; } = DefaultSessionSeed;
+    private static readonly PerWorld<int> PerWorldSessionSeed = new(() => DefaultSessionSeed);
+    public static int SessionSeed
+    {
+        get => PerWorldSessionSeed.Value;
+        set => PerWorldSessionSeed.Value = value;
+    }
 
     /// <summary>The seed of one purpose's sequence ("ar-noise", …); stable across runs and platforms.</summary>
     public static int For(string purpose)

@@ -3,10 +3,12 @@ using System.Collections.Concurrent;
 namespace Tavimo.Engine;
 
 /// <summary>Resources by path: templates such as "Prefabs/UI/DialogWarning" and other assets (sprites, textures),
-/// registered by the app at start and loaded by path.</summary>
+/// registered by the app at start and loaded by path. Each world has its own: a test's template stays its own.</summary>
 public static class Resources
 {
-    private static readonly ConcurrentDictionary<string, Func<object>> Assets = new(StringComparer.Ordinal);
+    private static readonly PerWorld<ConcurrentDictionary<string, Func<object>>> AssetsSlot = new(() => new(StringComparer.Ordinal));
+
+    private static ConcurrentDictionary<string, Func<object>> Assets => AssetsSlot.Value;
 
     public static void Register(string path, Template template) => Assets[path] = () => template;
 

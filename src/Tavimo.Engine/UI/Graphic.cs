@@ -38,13 +38,13 @@ public abstract class Graphic : Component
     public void SetAllDirty()
     {
         DirtyVersion++;
-        LayoutVersion++;
+        Interlocked.Increment(ref LayoutVersion);
     }
 
     public void SetVerticesDirty()
     {
         DirtyVersion++;
-        LayoutVersion++;
+        Interlocked.Increment(ref LayoutVersion);
     }
 
     /// <summary>Whether a world point (reference pixels) that is inside the rectangle counts as a hit.</summary>

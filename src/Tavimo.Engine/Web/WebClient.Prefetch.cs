@@ -22,7 +22,9 @@ public static partial class WebClient
         }
     }
 
-    private static readonly Dictionary<string, Prefetched> Ahead = new(StringComparer.Ordinal);
+    // Per world: an answer sent ahead for one run is never taken by another.
+    private static readonly PerWorld<Dictionary<string, Prefetched>> AheadSlot = new(() => new(StringComparer.Ordinal));
+    private static Dictionary<string, Prefetched> Ahead => AheadSlot.Value;
 
     /// <summary>
     /// Sends the request now and keeps its answer for <paramref name="keep"/> after it arrives: the first request sent later that is

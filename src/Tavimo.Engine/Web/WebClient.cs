@@ -27,30 +27,20 @@ public static partial class WebClient
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
-    private static long _maxResponseBytes = 512L * 1024 * 1024;
-    private static long _maxPictureBytes = 64L * 1024 * 1024;
-
-    /// <summary>The largest image body (after any content decoding) a texture request accepts.</summary>
-    public static long MaxPictureBytes
-    {
-        get => Interlocked.Read(ref _maxPictureBytes);
-        set => Interlocked.Exchange(ref _maxPictureBytes, value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value)));
-    }
+    /// <summary>The largest image body (after any content decoding) a texture request accepts, in the current world.</summary>
+    public static long MaxPictureBytes => World.Current.Services.Web.MaxPictureBytes;
 
     /// <summary>What this request may receive: its own limit, else its kind's; never more than <see cref="MaxResponseBytes"/>.</summary>
-    internal static long LimitFor(WebRequest request)
+    internal static long LimitFor(WebRequest request, World world)
     {
-        var overall = MaxResponseBytes;
-        var own = request.maxBodyBytes > 0 ? request.maxBodyBytes : request.Download == DownloadKind.Texture ? MaxPictureBytes : overall;
+        var limits = world.Services.Web;
+        var overall = limits.MaxResponseBytes;
+        var own = request.maxBodyBytes > 0 ? request.maxBodyBytes : request.Download == DownloadKind.Texture ? limits.MaxPictureBytes : overall;
         return Math.Min(own, overall);
     }
 
-    /// <summary>The largest body a request accepts; a larger answer fails with a data-processing error.</summary>
-    public static long MaxResponseBytes
-    {
-        get => Interlocked.Read(ref _maxResponseBytes);
-        set => Interlocked.Exchange(ref _maxResponseBytes, value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value)));
-    }
+    /// <summary>The largest body a request accepts in the current world; a larger answer fails with a data-processing error.</summary>
+    public static long MaxResponseBytes => World.Current.Services.Web.MaxResponseBytes;
 
     internal static WebRequestOperation Send(WebRequest request)
     {
@@ -100,7 +90,7 @@ public static partial class WebClient
             return WebOutcome.Failed(WebRequestResult.ProtocolError, refused, (long)response.StatusCode, CollectHeaders(response));
         var code = (long)response.StatusCode;
         var headers = CollectHeaders(response);
-        var limit = LimitFor(request);
+        var limit = LimitFor(request, World.Current);
         var length = response.Content.Headers.ContentLength;
         if (length > limit)
             return WebOutcome.Failed(WebRequestResult.DataProcessingError, WebErrors.TooLarge(length.Value, limit), code, headers);

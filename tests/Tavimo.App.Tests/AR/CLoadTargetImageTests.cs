@@ -24,14 +24,13 @@ public sealed class CLoadTargetImageTests : IDisposable
             "/targets/c.dat" => new LoopbackServer.Answer(200, "", "application/octet-stream") { Bytes = new byte[] { 1, 2, 3 } },
             _ => new LoopbackServer.Answer(404, "missing", "text/plain"),
         });
-        AppSettings.Current = new AppSettings { ContentBucketUrl = _server.BaseUrl + "/" };
+        new AppComposition { Settings = new AppSettings { ContentBucketUrl = _server.BaseUrl + "/" } }.Compose(_host.World);
     }
 
     public void Dispose()
     {
         _server.Dispose();
         _host.Dispose();
-        AppSettings.Current = new AppSettings();
     }
 
     private (CLoadTargetImage Store, SceneObject Content) Scene(bool noImage, params string[] urls)

@@ -36,28 +36,23 @@ public sealed class SeededArSceneTests : IClassFixture<ServerFixture>
         var bytes = await http.GetByteArrayAsync(_server.Server.ContentBucketUrl + "bundles/android/" + scene + ".ab");
         Assert.Equal(SampleScenes.Build(scene), bytes);
         using var host = new AppTestHost(fixedStep: 0.05);
-        var saved = AppSettings.Current;
-        AppSettings.Current = _server.Settings();
-        try
-        {
-            AppBootstrap.ArBundleTypes();
-            host.Load("Game", _ => new SceneObject("EventManager").AddComponent<EventManager>());
-            var path = Path.Combine(host.DataDir, scene + ".ab");
-            File.WriteAllBytes(path, bytes);
-            var request = AssetBundle.LoadFromFileAsync(path);
-            Assert.True(host.Host.RunUntil(() => request.isDone));
-            Assert.True(request.assetBundle is not null, request.error);
-            var op = SceneManager.LoadSceneAsync(scene, LoadSceneMode.Additive);
-            Assert.True(host.Host.RunUntil(() => op.isDone));
-            var roots = SceneManager.GetSceneByName(scene)!.GetRootObjects();
-            var model = roots.SelectMany(r => r.GetComponentsInChildren<Transform>(true)).Single(t => t.sceneObject.name == "Model").sceneObject;
-            var renderers = model.GetComponentsInChildren<MeshRenderer>(true);
-            Assert.True(renderers.Length >= 3, $"{renderers.Length} parts");
-            Assert.All(renderers, r => Assert.True(r.mesh is { vertexCount: > 0 }, r.sceneObject.name));
-            Assert.NotNull(model.transform.parent!.sceneObject.GetComponent<Animation>());
-            request.assetBundle!.Unload(false);
-        }
-        finally { AppSettings.Current = saved; }
+        new AppComposition { Settings = _server.Settings() }.Compose(host.World);
+        AppBootstrap.ArBundleTypes();
+        host.Load("Game", _ => new SceneObject("EventManager").AddComponent<EventManager>());
+        var path = Path.Combine(host.DataDir, scene + ".ab");
+        File.WriteAllBytes(path, bytes);
+        var request = AssetBundle.LoadFromFileAsync(path);
+        Assert.True(host.Host.RunUntil(() => request.isDone));
+        Assert.True(request.assetBundle is not null, request.error);
+        var op = SceneManager.LoadSceneAsync(scene, LoadSceneMode.Additive);
+        Assert.True(host.Host.RunUntil(() => op.isDone));
+        var roots = SceneManager.GetSceneByName(scene)!.GetRootObjects();
+        var model = roots.SelectMany(r => r.GetComponentsInChildren<Transform>(true)).Single(t => t.sceneObject.name == "Model").sceneObject;
+        var renderers = model.GetComponentsInChildren<MeshRenderer>(true);
+        Assert.True(renderers.Length >= 3, $"{renderers.Length} parts");
+        Assert.All(renderers, r => Assert.True(r.mesh is { vertexCount: > 0 }, r.sceneObject.name));
+        Assert.NotNull(model.transform.parent!.sceneObject.GetComponent<Animation>());
+        request.assetBundle!.Unload(false);
     }
 
     [Theory]
@@ -77,36 +72,31 @@ public sealed class SeededArSceneTests : IClassFixture<ServerFixture>
         Assert.Equal(SampleScenes.Build(scene), bytes);
 
         using var host = new AppTestHost(fixedStep: 0.05);
-        var saved = AppSettings.Current;
-        AppSettings.Current = _server.Settings();
-        try
-        {
-            AppBootstrap.ArBundleTypes();
-            host.Load("Game", _ => new SceneObject("EventManager").AddComponent<EventManager>());
-            var path = Path.Combine(host.DataDir, scene + ".ab");
-            File.WriteAllBytes(path, bytes);
-            var request = AssetBundle.LoadFromFileAsync(path);
-            Assert.True(host.Host.RunUntil(() => request.isDone));
-            Assert.True(request.assetBundle is not null, request.error);
-            var op = SceneManager.LoadSceneAsync(scene, LoadSceneMode.Additive);
-            Assert.True(host.Host.RunUntil(() => op.isDone));
-            var loaded = SceneManager.GetSceneByName(scene)!;
+        new AppComposition { Settings = _server.Settings() }.Compose(host.World);
+        AppBootstrap.ArBundleTypes();
+        host.Load("Game", _ => new SceneObject("EventManager").AddComponent<EventManager>());
+        var path = Path.Combine(host.DataDir, scene + ".ab");
+        File.WriteAllBytes(path, bytes);
+        var request = AssetBundle.LoadFromFileAsync(path);
+        Assert.True(host.Host.RunUntil(() => request.isDone));
+        Assert.True(request.assetBundle is not null, request.error);
+        var op = SceneManager.LoadSceneAsync(scene, LoadSceneMode.Additive);
+        Assert.True(host.Host.RunUntil(() => op.isDone));
+        var loaded = SceneManager.GetSceneByName(scene)!;
 
-            ImageTargetController[] Targets() => loaded.GetRootObjects()
-                .SelectMany(r => r.GetComponentsInChildren<ImageTargetController>(true)).ToArray();
-            var loader = loaded.GetRootObjects().Select(r => r.GetComponentInChildren<SceneObjectLoader>(true)).Single(l => l is not null)!;
-            Assert.True(host.Host.RunUntil(() => Targets().Length == targets && loader.loadUI is { activeSelf: false }, 60));
-            foreach (var t in Targets()) Assert.True(File.Exists(t.TargetImageFullPath), t.targetImagePath);
+        ImageTargetController[] Targets() => loaded.GetRootObjects()
+            .SelectMany(r => r.GetComponentsInChildren<ImageTargetController>(true)).ToArray();
+        var loader = loaded.GetRootObjects().Select(r => r.GetComponentInChildren<SceneObjectLoader>(true)).Single(l => l is not null)!;
+        Assert.True(host.Host.RunUntil(() => Targets().Length == targets && loader.loadUI is { activeSelf: false }, 60));
+        foreach (var t in Targets()) Assert.True(File.Exists(t.TargetImageFullPath), t.targetImagePath);
 
-            var last = Targets()[^1];
-            last.NotifyFound();
-            host.Step(2);
-            var renderers = last.GetComponentsInChildren<MeshRenderer>();
-            Assert.NotEmpty(renderers);
-            Assert.All(renderers, r => Assert.True(r.mesh is { vertexCount: > 0 }, r.sceneObject.name));
-            Assert.All(Targets().Where(t => t != last), t => Assert.False(t.sceneObject.activeSelf));
-            request.assetBundle!.Unload(false);
-        }
-        finally { AppSettings.Current = saved; }
+        var last = Targets()[^1];
+        last.NotifyFound();
+        host.Step(2);
+        var renderers = last.GetComponentsInChildren<MeshRenderer>();
+        Assert.NotEmpty(renderers);
+        Assert.All(renderers, r => Assert.True(r.mesh is { vertexCount: > 0 }, r.sceneObject.name));
+        Assert.All(Targets().Where(t => t != last), t => Assert.False(t.sceneObject.activeSelf));
+        request.assetBundle!.Unload(false);
     }
 }

@@ -6,20 +6,13 @@ namespace Tavimo.App.Tests.Account;
 
 public sealed class GameManagerTests : IDisposable
 {
-    private readonly AppTestHost _run = new();
-    private readonly AppSettings _settings = AppSettings.Current;
-
-    public GameManagerTests()
+    private readonly AppTestHost _run = new(composition: new AppComposition
     {
-        Platform.AddHostActivityAssembly(typeof(RecordingHostActivity).Assembly);
-        AppSettings.Current = new AppSettings { HostActivityClass = typeof(RecordingHostActivity).FullName! };
-    }
+        Settings = new AppSettings { HostActivityClass = typeof(RecordingHostActivity).FullName! },
+        Platform = p => p.AddHostActivityAssembly(typeof(RecordingHostActivity).Assembly),
+    });
 
-    public void Dispose()
-    {
-        AppSettings.Current = _settings;
-        _run.Dispose();
-    }
+    public void Dispose() => _run.Dispose();
 
     private GameManager Started()
     {

@@ -1,3 +1,4 @@
+using Tavimo.Engine;
 using Tavimo.App;
 using Tavimo.App.Tests;
 
@@ -18,7 +19,7 @@ public sealed class HostActivityFactoryTests : IDisposable
     [InlineData("tavimo.app.tests.account.recordinghostactivity")]
     public void Only_host_activities_of_the_apps_own_assemblies_are_created(string className)
     {
-        Platform.AddHostActivityAssembly(typeof(RecordingHostActivity).Assembly);
+        PlatformServices.Of(World.Current).AddHostActivityAssembly(typeof(RecordingHostActivity).Assembly);
         var before = NotAHostActivity.Created;
 
         Assert.Null(HostActivityFactory.Create(className));
@@ -28,7 +29,7 @@ public sealed class HostActivityFactoryTests : IDisposable
     [Fact]
     public void A_named_host_activity_is_created_without_arguments()
     {
-        Platform.AddHostActivityAssembly(typeof(RecordingHostActivity).Assembly);
+        PlatformServices.Of(World.Current).AddHostActivityAssembly(typeof(RecordingHostActivity).Assembly);
         Assert.IsType<RecordingHostActivity>(HostActivityFactory.Create(typeof(RecordingHostActivity).FullName));
     }
 }

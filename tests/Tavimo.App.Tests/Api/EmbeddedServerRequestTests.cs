@@ -10,10 +10,12 @@ public sealed class EmbeddedServerRequestTests : IAsyncLifetime
 {
     private const string DevCode = "246810";
     private readonly string _dir = Directory.CreateTempSubdirectory("tavimo-api-e2e-").FullName;
-    private readonly AppSettings _saved = AppSettings.Current;
     private EmbeddedServer _server = null!;
-    private HeadlessHost _host = null!;
+    private readonly HeadlessHost _host;
     private CHttpManager _client = null!;
+
+    // Made here rather than in the async start, so its world is the current one of the test that follows.
+    public EmbeddedServerRequestTests() => _host = new HeadlessHost(dataDir: _dir);
 
     public async Task InitializeAsync()
     {
@@ -21,18 +23,13 @@ public sealed class EmbeddedServerRequestTests : IAsyncLifetime
         {
             DataDir = Path.Combine(_dir, "server"), Port = 0, DevCode = DevCode, PrerenderMedia = false,
         });
-        _host = new HeadlessHost(dataDir: _dir);
-        AppSettings.Current = new AppSettings { ApiBaseUrl = _server.BaseUrl, ContentBucketUrl = _server.ContentBucketUrl };
-        State.ResetInstance();
+        new AppComposition { Settings = new AppSettings { ApiBaseUrl = _server.BaseUrl, ContentBucketUrl = _server.ContentBucketUrl } }.Compose(_host.World);
         _client = new SceneObject("CHttpManager").AddComponent<CHttpManager>();
     }
 
     public async Task DisposeAsync()
     {
         _host.Dispose();
-        AppSettings.Current = _saved;
-        State.ResetInstance();
-        CHttpManager.instance = null;
         await _server.DisposeAsync();
         Directory.Delete(_dir, recursive: true);
     }

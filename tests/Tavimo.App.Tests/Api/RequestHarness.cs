@@ -6,13 +6,11 @@ namespace Tavimo.App.Tests.Api;
 /// <summary>A headless world with the API client in it, pointed at a loopback server.</summary>
 public sealed class RequestHarness : IDisposable
 {
-    private readonly AppSettings _savedSettings = AppSettings.Current;
 
     public RequestHarness(LoopbackServer server)
     {
         Host = new HeadlessHost();
-        AppSettings.Current = new AppSettings { ApiBaseUrl = server.BaseUrl, AvatarBucketUrl = server.BaseUrl + "/avatar/" };
-        State.ResetInstance();
+        new AppComposition { Settings = new AppSettings { ApiBaseUrl = server.BaseUrl, AvatarBucketUrl = server.BaseUrl + "/avatar/" } }.Compose(Host.World);
         Client = new SceneObject("CHttpManager").AddComponent<CHttpManager>();
     }
 
@@ -37,8 +35,5 @@ public sealed class RequestHarness : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        AppSettings.Current = _savedSettings;
-        State.ResetInstance();
-        CHttpManager.instance = null;
     }
 }

@@ -9,7 +9,6 @@ public class SessionStateTests
     public void A_fresh_state_is_signed_out_and_created_once()
     {
         using var host = new HeadlessHost();
-        State.ResetInstance();
         var s = State.GetInstance();
         Assert.Same(s, State.GetInstance());
         Assert.True(State.instanceCreated);
@@ -17,6 +16,5 @@ public class SessionStateTests
         Assert.Null(s.editInfo);
         Assert.Equal(1, host.LogSink.Count(" State GetInstance=====================>"));
         Assert.Equal(0, new EditInfo().sex);
-        State.ResetInstance();
     }
 }

@@ -3,19 +3,23 @@ using Tavimo.Engine;
 
 namespace Tavimo.App.Tests;
 
-/// <summary>A headless run with the app's singletons reset and the shared UI templates registered.</summary>
+/// <summary>A headless run of its own world, composed the way the program composes its own, with the shared UI
+/// templates registered.</summary>
 public sealed class AppTestHost : IDisposable
 {
-    public AppTestHost(double fixedStep = 1.0 / 60)
+    public AppTestHost(double fixedStep = 1.0 / 60, AppComposition? composition = null)
     {
         DataDir = Path.Combine(Path.GetTempPath(), "tavimo-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
-        ResetSingletons();
         Host = new HeadlessHost(fixedStep, DataDir);
+        Services = (composition ?? new AppComposition()).Compose(Host.World);
         UiResources.Register();
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>This run's settings and platform.</summary>
+    public AppServices Services { get; }
 
     public string DataDir { get; }
 
@@ -42,20 +46,7 @@ public sealed class AppTestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetSingletons();
         try { Directory.Delete(DataDir, true); }
         catch (IOException) { }
-    }
-
-    private static void ResetSingletons()
-    {
-        EventManager.ResetForTests();
-        MessageCenter.ResetForTests();
-        UIAnimation.ResetForTests();
-        UIUtils.ResetForTests();
-        DataManager.ResetForTests();
-        CGameManager.ResetForTests();
-        State.ResetInstance();
-        AssetBundle.ResetForTests();
     }
 }

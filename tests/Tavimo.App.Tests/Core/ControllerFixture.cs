@@ -14,7 +14,7 @@ public sealed class ControllerFixture
 
     public static ControllerFixture Build(AppTestHost run, AppSettings settings)
     {
-        AppSettings.Current = settings;
+        new AppComposition { Settings = settings }.Compose(run.World);
         var f = new ControllerFixture();
         SceneManager.RegisterScene(GameScene.Name, scene =>
         {

@@ -10,12 +10,10 @@ public sealed class ControllerTests : IDisposable
     private readonly LoopbackServer _server;
     private readonly AppTestHost _run = new();
     private readonly ControllerFixture _f;
-    private readonly AppSettings _saved = AppSettings.Current;
 
     public ControllerTests()
     {
         _server = new LoopbackServer(Answer);
-        State.ResetInstance();
         _f = ControllerFixture.Build(_run, new AppSettings { ApiBaseUrl = _server.BaseUrl, DefaultAvatarUrl = "http://avatar/x.png" });
     }
 
@@ -23,9 +21,6 @@ public sealed class ControllerTests : IDisposable
     {
         _run.Dispose();
         _server.Dispose();
-        AppSettings.Current = _saved;
-        State.ResetInstance();
-        CGameManager.ResetForTests();
     }
 
     private static LoopbackServer.Answer Answer(LoopbackServer.Received r) => r.Path switch

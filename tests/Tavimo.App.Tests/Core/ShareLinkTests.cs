@@ -8,21 +8,16 @@ public sealed class ShareLinkTests : IDisposable
 {
     private const string Key = "Tav1m0AR";
     private readonly AppTestHost _run = new();
-    private readonly AppSettings _saved = AppSettings.Current;
     private readonly ControllerFixture _f;
 
     public ShareLinkTests()
     {
-        State.ResetInstance();
         _f = ControllerFixture.Build(_run, new AppSettings { ShareLinkKey = Key });
     }
 
     public void Dispose()
     {
         _run.Dispose();
-        AppSettings.Current = _saved;
-        State.ResetInstance();
-        CGameManager.ResetForTests();
     }
 
     [Fact]
@@ -101,8 +96,8 @@ public sealed class ShareLinkTests : IDisposable
     private static string WithKey(string key, Func<string> make)
     {
         var settings = AppSettings.Current;
-        AppSettings.Current = new AppSettings { ShareLinkKey = key };
+        new AppComposition { Settings = new AppSettings { ShareLinkKey = key } }.Compose(World.Current);
         try { return make(); }
-        finally { AppSettings.Current = settings; }
+        finally { new AppComposition { Settings = settings }.Compose(World.Current); }
     }
 }

@@ -6,14 +6,11 @@ namespace Tavimo.App.Tests.Feed;
 /// <summary>The main scene as the app builds it, pointed at a server, signed in, with helpers to tap and wait.</summary>
 public sealed class FeedScreen : IDisposable
 {
-    private readonly AppSettings _saved = AppSettings.Current;
 
     public FeedScreen(AppSettings settings, string token, int userId)
     {
-        State.ResetInstance();
-        CGameManager.ResetForTests();
         Run = new AppTestHost();
-        AppSettings.Current = settings;
+        new AppComposition { Settings = settings }.Compose(Run.World);
         AppBootstrap.Register();
         Run.World.Scenes.LoadNow(GameScene.Name);
         Run.Step(2);
@@ -84,8 +81,5 @@ public sealed class FeedScreen : IDisposable
     public void Dispose()
     {
         Run.Dispose();
-        AppSettings.Current = _saved;
-        State.ResetInstance();
-        CGameManager.ResetForTests();
     }
 }

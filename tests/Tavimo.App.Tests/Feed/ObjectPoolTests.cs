@@ -34,12 +34,10 @@ public sealed class ObjectPoolTests
     [Fact]
     public void Shared_registry_keeps_the_first_factory_per_type()
     {
-        SharedObjectPool.ResetForTests();
         var first = SharedObjectPool.Instance.GetPool(() => new Row { Resets = 1 });
         var second = SharedObjectPool.Instance.GetPool(() => new Row { Resets = 2 });
         Assert.Same(first, second);
         Assert.Equal(1, second!.Get().Resets);
-        SharedObjectPool.ResetForTests();
     }
 
     [Fact]

@@ -7,13 +7,11 @@ namespace Tavimo.App.Tests;
 public sealed class CraftedAnswerTests : IDisposable
 {
     private readonly AppTestHost _run = new();
-    private readonly AppSettings _saved = AppSettings.Current;
     private readonly ControllerFixture _f;
     private readonly DataManager _data;
 
     public CraftedAnswerTests()
     {
-        State.ResetInstance();
         _f = ControllerFixture.Build(_run, new AppSettings { DefaultAvatarUrl = "http://avatars/default.png", ShareLinkKey = "Tav1m0AR" });
         _data = DataManager.Instance;
     }
@@ -21,9 +19,6 @@ public sealed class CraftedAnswerTests : IDisposable
     public void Dispose()
     {
         _run.Dispose();
-        AppSettings.Current = _saved;
-        State.ResetInstance();
-        CGameManager.ResetForTests();
     }
 
     private CGameManager Game => _f.Game;

@@ -7,13 +7,10 @@ namespace Tavimo.App.Tests;
 public sealed class LocalCacheTests : IDisposable
 {
     private readonly AppTestHost _run = new();
-    private readonly AppSettings _saved = AppSettings.Current;
 
     public void Dispose()
     {
         _run.Dispose();
-        AppSettings.Current = _saved;
-        CGameManager.ResetForTests();
     }
 
     private CGameManager Start(string? indexFile = null)
@@ -29,7 +26,6 @@ public sealed class LocalCacheTests : IDisposable
         Assert.Empty(fresh.TempLocalInfoDataMap);
         var created = File.ReadAllText(Path.Combine(_run.DataDir, "data.xml"));
         _run.Dispose();
-        CGameManager.ResetForTests();
 
         using var again = new AppTestHost();
         File.WriteAllText(Path.Combine(again.DataDir, "data.xml"), created);

@@ -9,13 +9,11 @@ public sealed class ServerHandlerTests : IClassFixture<ServerFixture>, IDisposab
 {
     private readonly ServerFixture _server;
     private readonly AppTestHost _run = new();
-    private readonly AppSettings _saved = AppSettings.Current;
     private readonly ControllerFixture _f;
 
     public ServerHandlerTests(ServerFixture server)
     {
         _server = server;
-        State.ResetInstance();
         _f = ControllerFixture.Build(_run, server.Settings());
         server.SignIn();
     }
@@ -23,9 +21,6 @@ public sealed class ServerHandlerTests : IClassFixture<ServerFixture>, IDisposab
     public void Dispose()
     {
         _run.Dispose();
-        AppSettings.Current = _saved;
-        State.ResetInstance();
-        CGameManager.ResetForTests();
     }
 
     private void Until(Func<bool> condition) => Assert.True(_run.Host.RunUntil(condition, 60), "timed out"); // waits on the condition; the limit only ends a broken run

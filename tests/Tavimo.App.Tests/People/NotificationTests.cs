@@ -44,7 +44,6 @@ public sealed class NotificationTests : IClassFixture<ServerFixture>
         Assert.Equal(rows, page.m_MessageList);
         Assert.Equal(new[] { "四", "二", "三" }, Shown(page)); // a handler alone does not hide rows
 
-        CHttpManager.instance = null; // no request goes out
         page.InitMessageWidget();
         Assert.Equal(new[] { "-", "-", "-" }, Shown(page));
         page.HandMessageListInfo(Answer(Notice(4, "四")));

@@ -7,15 +7,12 @@ namespace Tavimo.App.Tests.People;
 /// <summary>The main scene as the app builds it (with the people pages), signed in as the seed user of the server.</summary>
 public sealed class PeopleScene : IDisposable
 {
-    private readonly AppSettings _saved = AppSettings.Current;
 
     public PeopleScene(ServerFixture server, bool signIn = true)
     {
         Server = server;
         Run = new AppTestHost();
-        State.ResetInstance();
-        CGameManager.ResetForTests();
-        AppSettings.Current = server.Settings();
+        new AppComposition { Settings = server.Settings() }.Compose(Run.World);
         if (signIn) server.SignIn();
         Run.Load(GameScene.Name, GameScene.Build);
         // The start page's automatic sign-in would open the choice page over the pages under test.
@@ -62,9 +59,5 @@ public sealed class PeopleScene : IDisposable
     public void Dispose()
     {
         Run.Dispose();
-        AppSettings.Current = _saved;
-        State.ResetInstance();
-        CGameManager.ResetForTests();
-        CHttpManager.instance = null;
     }
 }

@@ -48,7 +48,6 @@ public sealed class UserPageTests : IClassFixture<ServerFixture>
     public void The_page_fills_when_the_user_record_comes_after_a_list_answer_ran_the_pending_slot()
     {
         using var s = new PeopleScene(_server, signIn: false);
-        CHttpManager.instance = null; // the answers below are handed in by the test
         var game = CGameManager.instance;
         game.GetUserData(new Dictionary<string, string>(), () => s.User.InitUserWidget());
         game.HandleCollectListInfo(JsonNode.Parse("""{"code":0,"data":{"data":[{"id":5,"aid":2,"type":1,"title":"收藏","image":"","head":"","username":"u"}]}}"""));

@@ -39,13 +39,10 @@ public sealed class AvatarImageTests
     [InlineData("2026-12-25T08:00:00", "1798185600")]
     public void The_time_stamp_counts_local_wall_clock_seconds_since_1970(string local, string expected)
     {
-        var saved = PageUserData.Clock;
-        try
-        {
-            PageUserData.Clock = () => DateTime.Parse(local, CultureInfo.InvariantCulture);
-            Assert.Equal(expected, PageUserData.GetTimeStamp());
-        }
-        finally { PageUserData.Clock = saved; }
+        // The clock belongs to a world: this one's, so no other test sees it.
+        using var run = new AppTestHost();
+        PageUserData.Clock = () => DateTime.Parse(local, CultureInfo.InvariantCulture);
+        Assert.Equal(expected, PageUserData.GetTimeStamp());
     }
 
     [Theory]

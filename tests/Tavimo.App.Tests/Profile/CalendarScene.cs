@@ -3,15 +3,13 @@ using Tavimo.Engine;
 
 namespace Tavimo.App.Tests.Profile;
 
-/// <summary>A date picker on a canvas of its own, with today pinned.</summary>
+/// <summary>A date picker on a canvas of its own, with today pinned for its world.</summary>
 public sealed class CalendarScene : IDisposable
 {
-    private readonly Func<DateTime> _savedToday = ZCalendar.Today;
-
     public CalendarScene(DateTime today, bool popup = false, Action<ZCalendarModel>? options = null)
     {
-        ZCalendar.Today = () => today;
         Run = new AppTestHost();
+        ZCalendar.Today = () => today;
         Run.Load("Calendar", _ => { });
         var canvas = SceneObject.CreateUI("Canvas").AddComponent<Canvas>();
         var template = new Template("calendar", parent =>
@@ -42,6 +40,5 @@ public sealed class CalendarScene : IDisposable
     public void Dispose()
     {
         Run.Dispose();
-        ZCalendar.Today = _savedToday;
     }
 }

@@ -10,20 +10,16 @@ public sealed class PhotoPickerTests : IClassFixture<ServerFixture>, IDisposable
 {
     private readonly ServerFixture _server;
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tavimo-pictures-" + Guid.NewGuid().ToString("N"));
-    private readonly Func<IEnumerable<string>> _savedFolders = NativeCall.PictureFolders;
     private readonly List<Texture2D> _picked = new();
 
     public PhotoPickerTests(ServerFixture server)
     {
         _server = server;
         Directory.CreateDirectory(_folder);
-        NativeCall.PictureFolders = () => new[] { _folder };
     }
 
     public void Dispose()
     {
-        NativeCall.PictureFolders = _savedFolders;
-        Platform.FileDialog = null;
         try { Directory.Delete(_folder, true); }
         catch (IOException) { }
     }
@@ -40,6 +36,8 @@ public sealed class PhotoPickerTests : IClassFixture<ServerFixture>, IDisposable
 
     private PhotoPicker Open(PeopleScene s)
     {
+        // The scene's world looks in the folder made here.
+        NativeCall.PictureFolders = () => new[] { _folder };
         NativeCall.OpenPhoto(_picked.Add, true);
         var picker = PhotoPickerLayout.Get();
         s.Until(() => picker.sceneObject.activeInHierarchy, "the picker open");
@@ -124,12 +122,9 @@ public sealed class PhotoPickerTests : IClassFixture<ServerFixture>, IDisposable
         // Beyond the decoder's limit (lowered here to keep the file small) a photo is refused before it is decoded.
         var limit = ImageCodec.MaxPixels;
         ImageCodec.MaxPixels = 1_000_000;
-        try
-        {
-            Cell(picker, huge).m_btn!.onClick.Invoke();
-            s.Until(() => Toasted(s, NativeCall.PhotoTooLarge), "the too-large toast");
-        }
-        finally { ImageCodec.MaxPixels = limit; }
+        Cell(picker, huge).m_btn!.onClick.Invoke();
+        s.Until(() => Toasted(s, NativeCall.PhotoTooLarge), "the too-large toast");
+        ImageCodec.MaxPixels = limit; // this world's, for the big photo below
         Assert.Empty(_picked);
         Cell(picker, big).m_btn!.onClick.Invoke();
         s.Until(() => _picked.Count == 1, "the big photo");
@@ -147,14 +142,14 @@ public sealed class PhotoPickerTests : IClassFixture<ServerFixture>, IDisposable
         System.IO.File.WriteAllBytes(outside, Jpeg(120, 90));
         try
         {
-            Platform.FileDialog = null;
+            s.Run.Services.Platform.FileDialog = null;
             var picker = Open(s);
             picker.m_btnOther!.onClick.Invoke();
             Assert.True(Toasted(s, PhotoPicker.NoFileDialog), string.Join("\n", s.Run.Log.Entries.TakeLast(15).Select(e => e.Text)));
             Assert.True(picker.sceneObject.activeSelf);
 
             var dialog = new ChoosingDialog(outside);
-            Platform.FileDialog = dialog;
+            s.Run.Services.Platform.FileDialog = dialog;
             picker.m_btnOther.onClick.Invoke();
             s.Until(() => _picked.Count == 1, "the photo from the dialog");
             Assert.Equal(("选择照片", 120), (dialog.Title, _picked[0].width));

@@ -7,8 +7,6 @@ namespace Tavimo.App.Tests.Profile;
 /// <summary>The main scene signed in as the seed user, my profile page shown, then the profile editor opened from it.</summary>
 public sealed class ProfileEditorScene : IDisposable
 {
-    private readonly Func<DateTime> _savedClock = PageUserData.Clock;
-
     public ProfileEditorScene(ServerFixture server)
     {
         People = new PeopleScene(server);
@@ -47,7 +45,6 @@ public sealed class ProfileEditorScene : IDisposable
 
     public void Dispose()
     {
-        PageUserData.Clock = _savedClock;
         People.Dispose();
     }
 }

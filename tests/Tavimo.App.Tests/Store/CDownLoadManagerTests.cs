@@ -4,6 +4,7 @@ using Tavimo.Engine;
 
 namespace Tavimo.App.Tests.Store;
 
+[Collection(MeasuredAlone.Name)]
 public sealed class CDownLoadManagerTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tavimo-store-").FullName;
@@ -19,8 +20,6 @@ public sealed class CDownLoadManagerTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        CDownLoadManager.instance = null;
-        CDownLoadManager.UseDocumentsFolder = false;
         Directory.Delete(_dir, recursive: true);
     }
 

@@ -18,7 +18,6 @@ public sealed class StoredImageTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        CDownLoadManager.instance = null;
         Directory.Delete(_dir, recursive: true);
     }
 

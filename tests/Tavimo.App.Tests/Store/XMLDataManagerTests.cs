@@ -19,7 +19,6 @@ public sealed class XMLDataManagerTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        XMLDataManager.instance = null;
         Directory.Delete(_dir, recursive: true);
     }
 

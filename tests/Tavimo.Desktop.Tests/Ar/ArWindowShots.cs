@@ -21,27 +21,22 @@ internal static class ArWindowShots
         return WindowThread.Run(() =>
         {
             var shots = new List<Texture2D>();
-            var before = App.Platform.ARTracking;
             using (var host = new WindowHost(new WindowHostOptions { FixedStep = 1 / 30.0, EchoLog = false }))
             {
-                App.Platform.ARTracking = new SimulatedARTracking(host.World);
-                try
+                App.PlatformServices.Of(host.World).ARTracking = new SimulatedARTracking(host.World);
+                StatusBar.Hide();
+                var scene = build();
+                for (var f = 0; f < 20; f++) host.RunFrame(1 / 30.0);
+                for (var i = 0; i < poses.Length; i++)
                 {
-                    StatusBar.Hide();
-                    var scene = build();
-                    for (var f = 0; f < 20; f++) host.RunFrame(1 / 30.0);
-                    for (var i = 0; i < poses.Length; i++)
-                    {
-                        host.World.Devices.SimulatedDevice.Place(poses[i]);
-                        for (var f = 0; f < 3; f++) host.RunFrame(1 / 30.0);
-                        var path = Path.Combine(Out, $"{name}-{i}.png");
-                        host.TakeScreenshot(path);
-                        host.RunFrame(1 / 30.0);
-                        shots.Add(ImageCodec.Decode(File.ReadAllBytes(path)));
-                        afterEach?.Invoke(scene);
-                    }
+                    host.World.Devices.SimulatedDevice.Place(poses[i]);
+                    for (var f = 0; f < 3; f++) host.RunFrame(1 / 30.0);
+                    var path = Path.Combine(Out, $"{name}-{i}.png");
+                    host.TakeScreenshot(path);
+                    host.RunFrame(1 / 30.0);
+                    shots.Add(ImageCodec.Decode(File.ReadAllBytes(path)));
+                    afterEach?.Invoke(scene);
                 }
-                finally { App.Platform.ARTracking = before; }
             }
             return shots;
         });

@@ -9,7 +9,6 @@ namespace Tavimo.Desktop.Tests.Ar;
 public sealed class MotionPanelTests : IDisposable
 {
     private readonly HeadlessHost _host = new(1.0 / 30);
-    private readonly IARTracking _before = App.Platform.ARTracking;
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "tavimo-ar-tests", Guid.NewGuid().ToString("N"));
     private readonly MotionUIController _panel;
     private readonly SceneObject _content;
@@ -18,7 +17,7 @@ public sealed class MotionPanelTests : IDisposable
 
     public MotionPanelTests()
     {
-        App.Platform.ARTracking = new SimulatedARTracking(_host.World);
+        App.PlatformServices.Of(_host.World).ARTracking = new SimulatedARTracking(_host.World);
         _scene = ArDemoScene.Build(_dir, targets: 0, FrameSourceKind.MotionTracking);
         var floor = new SceneObject("FloorCollider").AddComponent<BoxCollider>();
         floor.transform.localScale = new Vector3(6, 0.02f, 6);
@@ -55,7 +54,6 @@ public sealed class MotionPanelTests : IDisposable
 
     public void Dispose()
     {
-        App.Platform.ARTracking = _before;
         _host.Dispose();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }

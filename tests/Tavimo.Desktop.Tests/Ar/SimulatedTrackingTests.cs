@@ -9,14 +9,12 @@ namespace Tavimo.Desktop.Tests.Ar;
 public sealed class SimulatedTrackingTests : IDisposable
 {
     private readonly HeadlessHost _host = new(1.0 / 30);
-    private readonly IARTracking _before = App.Platform.ARTracking;
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "tavimo-ar-tests", Guid.NewGuid().ToString("N"));
 
-    public SimulatedTrackingTests() => App.Platform.ARTracking = new SimulatedARTracking(_host.World);
+    public SimulatedTrackingTests() => App.PlatformServices.Of(_host.World).ARTracking = new SimulatedARTracking(_host.World);
 
     public void Dispose()
     {
-        App.Platform.ARTracking = _before;
         _host.Dispose();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }

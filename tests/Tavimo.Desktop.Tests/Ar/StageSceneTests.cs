@@ -14,13 +14,12 @@ namespace Tavimo.Desktop.Tests.Ar;
 public sealed class StageSceneTests : IDisposable
 {
     private readonly HeadlessHost _host = new(1.0 / 30);
-    private readonly IARTracking _before = App.Platform.ARTracking;
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "tavimo-stage-tests", Guid.NewGuid().ToString("N"));
     private readonly Scene _scene;
 
     public StageSceneTests()
     {
-        App.Platform.ARTracking = new SimulatedARTracking(_host.World);
+        App.PlatformServices.Of(_host.World).ARTracking = new SimulatedARTracking(_host.World);
         Directory.CreateDirectory(_dir);
         AppBootstrap.ArBundleTypes();
         var path = Path.Combine(_dir, "stage.ab");
@@ -36,7 +35,6 @@ public sealed class StageSceneTests : IDisposable
 
     public void Dispose()
     {
-        App.Platform.ARTracking = _before;
         foreach (var b in AssetBundle.GetAllLoadedAssetBundles()) b.Unload(false);
         _host.Dispose();
         try { Directory.Delete(_dir, true); } catch (IOException) { }

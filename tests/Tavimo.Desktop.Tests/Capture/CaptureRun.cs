@@ -24,7 +24,7 @@ public sealed class CaptureRun : IDisposable
             if (Answer is PermissionAnswer a) reply(a);
         };
         Gallery = new DesktopGallery(World, GalleryDir, () => SettingsOpened++);
-        App.Platform.Gallery = Gallery;
+        App.PlatformServices.Of(World).Gallery = Gallery;
         if (grantStorage)
         {
             Permissions.SetGranted(PermissionTipsText.WriteStoragePermission, true);
@@ -69,9 +69,6 @@ public sealed class CaptureRun : IDisposable
     {
         Gallery.WaitForSaves(TimeSpan.FromSeconds(30));
         Host.Dispose();
-        App.Platform.Gallery = null;
-        App.Platform.Camera = null;
-        CaptureClock.Now = () => DateTime.Now;
         try { Directory.Delete(Root, true); }
         catch (IOException) { }
     }

@@ -14,7 +14,7 @@ public sealed class MovieCaptureTests : IDisposable
 
     public MovieCaptureTests()
     {
-        App.Platform.MovieEncoder = FfmpegMovieEncoder.CreateFactory();
+        App.PlatformServices.Of(_run.World).MovieEncoder = FfmpegMovieEncoder.CreateFactory();
         _capture = new SceneObject("Capture").AddComponent<MovieCapture>();
         _capture.sourceTexture = _target;
         _capture.OnCompleteFinalFileWriting += _finished.Add;
@@ -25,7 +25,6 @@ public sealed class MovieCaptureTests : IDisposable
     public void Dispose()
     {
         _run.World.AfterUpdate -= Paint;
-        App.Platform.MovieEncoder = null;
         _run.Dispose();
     }
 
@@ -73,7 +72,7 @@ public sealed class MovieCaptureTests : IDisposable
     {
         IMovieEncoder? encoder = null;
         var ffmpeg = FfmpegMovieEncoder.CreateFactory()!;
-        App.Platform.MovieEncoder = s => encoder = ffmpeg(s);
+        App.PlatformServices.Of(_run.World).MovieEncoder = s => encoder = ffmpeg(s);
         Assert.True(_capture.StartCapture());
         _run.Step();
         _capture.StopCapture();
@@ -91,7 +90,7 @@ public sealed class MovieCaptureTests : IDisposable
     [Fact]
     public void Without_an_encoder_nothing_starts_and_the_log_says_why()
     {
-        App.Platform.MovieEncoder = null;
+        App.PlatformServices.Of(_run.World).MovieEncoder = null;
         Assert.False(_capture.StartCapture());
         Assert.False(_capture.isCapturing);
         Assert.True(_run.Log.Contains("录制失败：未找到视频编码器 (ffmpeg)"));
@@ -104,7 +103,7 @@ public sealed class MovieCaptureTests : IDisposable
         var fake = Path.Combine(_run.Root, "ffmpeg");
         File.WriteAllText(fake, "#!/bin/sh\nhead -c 100000 >/dev/null\nexit 3\n");
         File.SetUnixFileMode(fake, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        App.Platform.MovieEncoder = s => FfmpegMovieEncoder.Open(s, fake);
+        App.PlatformServices.Of(_run.World).MovieEncoder = s => FfmpegMovieEncoder.Open(s, fake);
 
         Assert.True(_capture.StartCapture());
         _run.Until(() => !_capture.isCapturing, "the recording to end by itself");
@@ -114,7 +113,7 @@ public sealed class MovieCaptureTests : IDisposable
         Assert.Empty(Directory.GetFiles(_capture.OutputFolderPath));
         Assert.Contains(_run.Log.Entries, e => e.Text.StartsWith("视频录制失败：ffmpeg", StringComparison.Ordinal));
 
-        App.Platform.MovieEncoder = FfmpegMovieEncoder.CreateFactory();
+        App.PlatformServices.Of(_run.World).MovieEncoder = FfmpegMovieEncoder.CreateFactory();
         Assert.EndsWith(".mp4", Record(0.5));
     }
 
@@ -134,7 +133,7 @@ public sealed class MovieCaptureTests : IDisposable
         var fake = Path.Combine(_run.Root, "ffmpeg");
         File.WriteAllText(fake, "#!/bin/sh\nfor a; do out=\"$a\"; done\ncat >/dev/null\nhead -c 8192 /dev/urandom >\"$out\"\n" + stderr + "\nexit 0\n");
         File.SetUnixFileMode(fake, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        App.Platform.MovieEncoder = s => FfmpegMovieEncoder.Open(s, fake);
+        App.PlatformServices.Of(_run.World).MovieEncoder = s => FfmpegMovieEncoder.Open(s, fake);
 
         Assert.True(_capture.StartCapture());
         _run.Host.RunFor(0.5);

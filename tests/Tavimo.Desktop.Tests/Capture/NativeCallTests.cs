@@ -109,7 +109,7 @@ public sealed class NativeCallTests : IDisposable
     [Fact]
     public void OpenCamera_without_a_webcam_hands_back_a_still_of_the_scene_camera()
     {
-        App.Platform.Camera = new DesktopCamera(_run.World, _run.DataDir, new Webcam(null, null));
+        App.PlatformServices.Of(_run.World).Camera = new DesktopCamera(_run.World, _run.DataDir, new Webcam(null, null));
         _run.Answer = PermissionAnswer.Granted;
         var target = new RenderTexture(12, 20);
         var cam = new SceneObject("ARCamera").AddComponent<Tavimo.Engine.Camera>();
@@ -127,7 +127,7 @@ public sealed class NativeCallTests : IDisposable
     [Fact]
     public void OpenCamera_refused_calls_nothing_back()
     {
-        App.Platform.Camera = new DesktopCamera(_run.World, _run.DataDir, new Webcam(null, null));
+        App.PlatformServices.Of(_run.World).Camera = new DesktopCamera(_run.World, _run.DataDir, new Webcam(null, null));
         _run.Answer = PermissionAnswer.DeniedAndDontAskAgain;
         var called = false;
 

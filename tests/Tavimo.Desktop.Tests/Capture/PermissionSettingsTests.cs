@@ -21,7 +21,7 @@ public sealed class PermissionSettingsTests : IDisposable
     {
         var memory = PermissionSetup.Install(_run.World, _run.DataDir);
         var gallery = new DesktopGallery(_run.World, _run.GalleryDir, PermissionSetup.SettingsOpener(_run.World, memory));
-        App.Platform.Gallery = gallery;
+        App.PlatformServices.Of(_run.World).Gallery = gallery;
         // Denied for good earlier: no question, straight to the refusal.
         memory.Remember(PermissionTipsText.WriteStoragePermission, PermissionAnswer.DeniedAndDontAskAgain);
         _run.Permissions.RequestUserPermission(PermissionTipsText.WriteStoragePermission);

@@ -14,7 +14,7 @@ public sealed class ShutterStage : IDisposable
     public ShutterStage(bool grantStorage = true)
     {
         Run = new CaptureRun(1.0 / 60, grantStorage);
-        App.Platform.MovieEncoder = FfmpegMovieEncoder.CreateFactory();
+        App.PlatformServices.Of(Run.World).MovieEncoder = FfmpegMovieEncoder.CreateFactory();
         Run.World.Scenes.LoadNow(CapturePreviewScene.Name);
         T<RecordAndScreenshotButton>().onLongPressEnd.AddListener(() => LongPressEnds++);
         // Two frames of warm-up, then its throw-away file is gone.
@@ -75,7 +75,6 @@ public sealed class ShutterStage : IDisposable
     public void Dispose()
     {
         MovieCapture.FinishAll(TimeSpan.FromSeconds(30));
-        App.Platform.MovieEncoder = null;
         Run.Dispose();
     }
 }

@@ -9,13 +9,9 @@ public sealed class WebCameraTests : IDisposable
 {
     private readonly CaptureRun _run = new(fixedStep: 1.0 / 30);
 
-    public WebCameraTests() => App.Platform.LiveCamera = () => new DesktopLiveCamera(new Webcam(null, null));
+    public WebCameraTests() => App.PlatformServices.Of(_run.World).LiveCamera = () => new DesktopLiveCamera(new Webcam(null, null));
 
-    public void Dispose()
-    {
-        App.Platform.LiveCamera = null;
-        _run.Dispose();
-    }
+    public void Dispose() => _run.Dispose();
 
     [Fact]
     public void The_live_picture_of_the_simulated_camera_is_copied_into_the_render_texture_every_frame()

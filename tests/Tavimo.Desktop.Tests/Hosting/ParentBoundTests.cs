@@ -4,6 +4,7 @@ using Tavimo.Desktop.Platform.Processes;
 namespace Tavimo.Desktop.Tests.Hosting;
 
 /// <summary>Helper programs end when the pipe from this program closes, which is what the kernel does when it dies.</summary>
+[Collection(MeasuredAlone.Name)]
 public sealed class ParentBoundTests
 {
     private static List<int> ChildrenOf(int pid) =>

@@ -1,3 +1,4 @@
+using Tavimo.Engine;
 using System.Text;
 
 namespace Tavimo.Engine.Tests.Bundles;
@@ -11,7 +12,6 @@ public sealed class BundleLoadTests : IDisposable
     {
         Directory.CreateDirectory(_dir);
         _host = new HeadlessHost(dataDir: _dir);
-        AssetBundle.ResetForTests();
         AssetBundle.Types = BundleFixture.Types();
     }
 
@@ -19,8 +19,6 @@ public sealed class BundleLoadTests : IDisposable
     {
         foreach (var b in AssetBundle.GetAllLoadedAssetBundles()) b.Unload(true);
         _host.Dispose();
-        AssetBundle.ResetForTests();
-        AssetBundle.Types = BundleTypeRegistry.WithEngineTypes();
         Directory.Delete(_dir, true);
     }
 
@@ -160,7 +158,7 @@ public sealed class BundleLoadTests : IDisposable
         Assert.Equal(textures, Texture2D.LiveCount);
         Assert.Equal(roots, _host.World.AllRoots().Count());
         Assert.Equal(new[] { "probe.ab" }, Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName).Where(n => n != "prefs.xml" && n != "Preferences.xml").ToArray());
-        Assert.Empty(Directory.GetFileSystemEntries(parent).Where(p => !before.Contains(p) && p != _dir && Path.GetFileName(p).Contains("outside")));
+        Assert.Empty(Directory.GetFileSystemEntries(parent).Where(p => !before.Contains(p) && p != _dir && Path.GetFileName(p) is "outside.txt" or "tavimo-outside.txt"));
         _host.Step(3);
     }
 
@@ -225,6 +223,7 @@ public sealed class BundleLoadTests : IDisposable
         finally { AssetBundle.ReadGate = null; }
 
         using var next = new HeadlessHost(dataDir: _dir);
+        AssetBundle.Types = BundleFixture.Types();
         try
         {
             var request = AssetBundle.LoadFromFileAsync(path);
@@ -235,7 +234,7 @@ public sealed class BundleLoadTests : IDisposable
         finally
         {
             held.Set();
-            World.Current = _host.World;
+            _host.World.MakeCurrent();
         }
     }
 

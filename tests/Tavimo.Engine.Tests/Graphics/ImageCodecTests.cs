@@ -69,20 +69,14 @@ public sealed class ImageCodecTests
     [Fact]
     public void The_pixel_limit_is_a_setting_read_from_the_header()
     {
+        // The limit belongs to a world: this one's, so no other test sees it.
+        using var host = new HeadlessHost();
         var png = new Texture2D(100, 100).EncodeToPNG();
         Assert.Equal((100, 100), ImageCodec.ReadSize(png));
-        var old = ImageCodec.MaxPixels;
-        try
-        {
-            ImageCodec.MaxPixels = 9_999;
-            Assert.Contains("too large", Assert.Throws<ImageDecodeException>(() => ImageCodec.Decode(png)).Message);
-            ImageCodec.MaxPixels = 10_000;
-            Assert.Equal(100, ImageCodec.Decode(png).width);
-        }
-        finally
-        {
-            ImageCodec.MaxPixels = old;
-        }
+        ImageCodec.MaxPixels = 9_999;
+        Assert.Contains("too large", Assert.Throws<ImageDecodeException>(() => ImageCodec.Decode(png)).Message);
+        ImageCodec.MaxPixels = 10_000;
+        Assert.Equal(100, ImageCodec.Decode(png).width);
     }
 
     [Fact]

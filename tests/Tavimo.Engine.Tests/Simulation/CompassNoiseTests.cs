@@ -1,14 +1,12 @@
 namespace Tavimo.Engine.Tests.Simulation;
 
 /// <summary>The simulated compass wanders like a real one at rest, the same way again for the same session seed.</summary>
-public sealed class CompassNoiseTests : IDisposable
+public sealed class CompassNoiseTests
 {
     private sealed class Session : Component
     {
         protected internal override void Update() => World.Current.Devices.SimulatedDevice.MarkInUse();
     }
-
-    public void Dispose() => RandomSeeds.SessionSeed = RandomSeeds.DefaultSessionSeed;
 
     [Theory]
     [InlineData(1234)]
@@ -62,8 +60,8 @@ public sealed class CompassNoiseTests : IDisposable
     {
         float[] Run(int seed)
         {
-            RandomSeeds.SessionSeed = seed;
             using var host = new HeadlessHost(1.0 / 30);
+            RandomSeeds.SessionSeed = seed;
             new SceneObject("session").AddComponent<Session>();
             host.World.Devices.Compass.enabled = true;
             var r = new float[40];

@@ -3,6 +3,7 @@ using Tavimo.Engine;
 
 namespace Tavimo.Engine.Tests.UI;
 
+[Collection(MeasuredAlone.Name)]
 public sealed class LayoutTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -1,3 +1,4 @@
+using Tavimo.Engine;
 using System.Net;
 
 namespace Tavimo.Engine.Tests.Web;
@@ -10,7 +11,7 @@ public sealed class StreamedBodyTests : IDisposable
 
     public void Dispose()
     {
-        WebClient.MaxResponseBytes = 512L * 1024 * 1024;
+        World.Current.Services.Web.MaxResponseBytes = 512L * 1024 * 1024;
         _host.Dispose();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
@@ -73,7 +74,7 @@ public sealed class StreamedBodyTests : IDisposable
             Assert.False(File.Exists(path));
         }
 
-        WebClient.MaxResponseBytes = 100_000;
+        World.Current.Services.Web.MaxResponseBytes = 100_000;
         using var big = Serve(false);
         using var over = SendAndWait(WebRequest.GetFile(big.Url("/pkg.ab"), path));
         Assert.Equal(WebRequestResult.DataProcessingError, over.result);

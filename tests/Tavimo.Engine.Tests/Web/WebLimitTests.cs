@@ -1,3 +1,4 @@
+using Tavimo.Engine;
 using System.IO.Compression;
 using System.Net;
 using System.Text;
@@ -5,6 +6,7 @@ using System.Text;
 namespace Tavimo.Engine.Tests.Web;
 
 /// <summary>Compressed answers stop at their kind's limit as they inflate; no identity header crosses to another origin.</summary>
+[Collection(MeasuredAlone.Name)]
 public sealed class WebLimitTests : IDisposable
 {
     private const long GiB = 1024L * 1024 * 1024;
@@ -24,8 +26,8 @@ public sealed class WebLimitTests : IDisposable
 
     public void Dispose()
     {
-        WebClient.MaxResponseBytes = 512L * 1024 * 1024;
-        WebClient.MaxPictureBytes = 64L * 1024 * 1024;
+        World.Current.Services.Web.MaxResponseBytes = 512L * 1024 * 1024;
+        World.Current.Services.Web.MaxPictureBytes = 64L * 1024 * 1024;
         _host.Dispose();
     }
 
@@ -58,7 +60,7 @@ public sealed class WebLimitTests : IDisposable
     {
         var packed = Bomb.Value;
         using var server = new LoopbackServer(ctx => Gzipped(ctx, packed, kind == "picture" ? "image/png" : "application/json"));
-        WebClient.MaxResponseBytes = kind == "bundle" ? limit : 512L * 1024 * 1024;
+        World.Current.Services.Web.MaxResponseBytes = kind == "bundle" ? limit : 512L * 1024 * 1024;
         var request = kind switch
         {
             "json" => new WebRequest(server.Url("/a"), "GET") { maxBodyBytes = limit },
@@ -123,7 +125,7 @@ public sealed class WebLimitTests : IDisposable
         Assert.Equal("application/json", landed.Headers["Accept"]);
         // 307 and 308 keep the method and body; 303 turns into a GET without one.
         Assert.Equal(status is 307 or 308 ? "POST" : "GET", landed.Method);
-        Assert.Equal(status is 307 or 308 ? "a=1" : "", Encoding.UTF8.GetString(landed.Body));
+        Assert.Equal(status is 307 or 308 ? "a=1" : "", landed.Body);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Tavimo.Engine;
 using System.Collections;
 using System.Net;
 using System.Text;
@@ -10,7 +11,7 @@ public sealed class WebRequestTests : IDisposable
 
     public void Dispose()
     {
-        WebClient.MaxResponseBytes = 512L * 1024 * 1024;
+        World.Current.Services.Web.MaxResponseBytes = 512L * 1024 * 1024;
         _host.Dispose();
     }
 
@@ -52,7 +53,7 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(200, request.responseCode);
         var seen = Assert.Single(server.Requests);
         Assert.Equal(method, seen.Method);
-        Assert.Equal("/path?q=1", seen.Path);
+        Assert.Equal("/path?q=1", seen.RawUrl);
         Assert.Equal("abc", seen.Headers["X-Token"]);
         Assert.Equal("2", seen.Headers["X-Port"]);
         Assert.Equal(method == "HEAD" ? "" : "ok", request.text);
@@ -60,7 +61,7 @@ public sealed class WebRequestTests : IDisposable
         if (method is "POST" or "PUT")
         {
             Assert.Equal("application/json", seen.Headers["Content-Type"]);
-            Assert.Equal("{}", Encoding.UTF8.GetString(seen.Body));
+            Assert.Equal("{}", seen.Body);
         }
     }
 
@@ -92,7 +93,7 @@ public sealed class WebRequestTests : IDisposable
         SendAndWait(request);
 
         var seen = Assert.Single(server.Requests);
-        Assert.Equal("mobile=13800000000&name=%E5%B0%8F%E6%98%8E%20%26%20co&empty=", Encoding.ASCII.GetString(seen.Body));
+        Assert.Equal("mobile=13800000000&name=%E5%B0%8F%E6%98%8E%20%26%20co&empty=", Encoding.ASCII.GetString(seen.BodyBytes));
         Assert.Equal("application/x-www-form-urlencoded", seen.Headers["Content-Type"]);
         Assert.Equal("{\"code\":0}", request.text);
     }
@@ -110,7 +111,7 @@ public sealed class WebRequestTests : IDisposable
 
         var seen = server.Requests.ToArray();
         Assert.Equal("application/json; charset=utf-8", seen[0].Headers["Content-Type"]);
-        Assert.Equal(new byte[] { 1, 2, 3 }, seen[0].Body);
+        Assert.Equal(new byte[] { 1, 2, 3 }, seen[0].BodyBytes);
         Assert.Equal("application/json; charset=utf-8", seen[1].Headers["Content-Type"]);
     }
 
@@ -270,7 +271,7 @@ public sealed class WebRequestTests : IDisposable
     [InlineData(true)]
     public void A_body_above_the_limit_is_refused(bool chunked)
     {
-        WebClient.MaxResponseBytes = 10_000;
+        World.Current.Services.Web.MaxResponseBytes = 10_000;
         using var server = new LoopbackServer(async ctx =>
         {
             if (chunked) ctx.Response.SendChunked = true;
@@ -287,7 +288,7 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void A_body_at_the_limit_is_accepted()
     {
-        WebClient.MaxResponseBytes = 10_000;
+        World.Current.Services.Web.MaxResponseBytes = 10_000;
         using var server = new LoopbackServer(async ctx =>
         {
             ctx.Response.SendChunked = true;

@@ -15,7 +15,13 @@ public sealed partial class GameManager : Component
 
     public Action<WXPayState, string>? OnOpenWechatPayAction;
 
-    public static event Action? OnBackButtonPressed;
+    private static readonly PerWorld<Action?> BackPressed = new();
+
+    public static event Action? OnBackButtonPressed
+    {
+        add => BackPressed.Value += value;
+        remove => BackPressed.Value -= value;
+    }
 
     protected override void Start()
     {
@@ -27,10 +33,10 @@ public sealed partial class GameManager : Component
 
     protected override void Update()
     {
-        if (Input.GetKey(KeyCode.Escape) && OnBackButtonPressed is not null)
+        if (Input.GetKey(KeyCode.Escape) && BackPressed.Value is not null)
         {
             Log.Info("按下了返回键");
-            OnBackButtonPressed.Invoke();
+            BackPressed.Value?.Invoke();
         }
     }
 

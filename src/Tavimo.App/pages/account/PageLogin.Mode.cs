@@ -22,7 +22,12 @@ public sealed partial class PageLogin
     public const string ToPhone = "验证码登录";
 
     // An address just registered, shown by the page when it opens next.
-    private static string? _offeredEmail;
+    private static readonly PerWorld<string?> PerWorldOfferedEmail = new();
+    private static string? _offeredEmail
+    {
+        get => PerWorldOfferedEmail.Value;
+        set => PerWorldOfferedEmail.Value = value;
+    }
 
     /// <summary>Whether the page signs in with e-mail and password instead of the phone code.</summary>
     public bool EmailMode { get; private set; }

@@ -10,8 +10,14 @@ public sealed partial class PageUserData
     /// <summary>The longest side of an uploaded avatar; larger crops are scaled down so every upload fits the bucket's limits.</summary>
     public const int MaxAvatarSide = 1024;
 
+    private static readonly PerWorld<Func<DateTime>> PerWorldClock = new(() => () => WallClock.Now);
+
     /// <summary>The local wall clock; tests pin it.</summary>
-    internal static Func<DateTime> Clock = () => WallClock.Now;
+    internal static Func<DateTime> Clock
+    {
+        get => PerWorldClock.Value;
+        set => PerWorldClock.Value = value;
+    }
 
     /// <summary>The cropped avatar: scaled to at most 1024 pixels, written as PNG, uploaded; the page owns the texture from here.</summary>
     public void SaveAndCompressImage(Texture2D sourceTexture)

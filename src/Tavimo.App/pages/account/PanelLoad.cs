@@ -26,8 +26,14 @@ public sealed partial class PanelLoad : Component
     public bool backButtonPressedOnce;
     public float lastBackPressedTime;
 
+    private static readonly PerWorld<Action?> BackPressed = new();
+
     /// <summary>Raised on every frame in which the back key is held down.</summary>
-    public static event Action? OnBackButtonPressed;
+    public static event Action? OnBackButtonPressed
+    {
+        add => BackPressed.Value += value;
+        remove => BackPressed.Value -= value;
+    }
 
     protected override void Awake()
     {
@@ -52,7 +58,7 @@ public sealed partial class PanelLoad : Component
 
     protected override void Update()
     {
-        if (Input.GetKey(KeyCode.Escape)) OnBackButtonPressed?.Invoke();
+        if (Input.GetKey(KeyCode.Escape)) BackPressed.Value?.Invoke();
     }
 
     public void agreeBtnOnClick() => LoadSceneAsync();

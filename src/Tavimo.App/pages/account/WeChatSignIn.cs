@@ -1,3 +1,4 @@
+using Tavimo.Engine;
 namespace Tavimo.App;
 
 /// <summary>
@@ -9,7 +10,12 @@ public static class WeChatSignIn
 {
     public sealed record Pending(string OpenId, string AccessToken, string Nickname);
 
-    public static Pending? Current { get; private set; }
+    private static readonly PerWorld<Pending?> PerWorldCurrent = new();
+    public static Pending? Current
+    {
+        get => PerWorldCurrent.Value;
+        private set => PerWorldCurrent.Value = value;
+    }
 
     public static void Begin(string openid, string accessToken, string nickname) =>
         Current = openid.Length == 0 ? null : new Pending(openid, accessToken, nickname);

@@ -36,10 +36,12 @@ public static class FeedIcons
     {
         var (r, g, b, a) = color.ToBytes();
         var key = (path, (uint)(r << 24 | g << 16 | b << 8 | a), filled, pixels);
-        if (Cache.TryGetValue(key, out var cached) && EngineObject.IsAlive(cached) && EngineObject.IsAlive(cached.texture)) return cached;
+        // Worlds on other threads paint icons too.
+        lock (Cache)
+            if (Cache.TryGetValue(key, out var cached) && EngineObject.IsAlive(cached) && EngineObject.IsAlive(cached.texture)) return cached;
         var tex = Paint(path, new SKColor(r, g, b, a), filled, pixels);
         var sprite = Sprite.Create(tex);
-        Cache[key] = sprite;
+        lock (Cache) Cache[key] = sprite;
         return sprite;
     }
 

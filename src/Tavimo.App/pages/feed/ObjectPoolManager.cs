@@ -7,7 +7,12 @@ public sealed class ObjectPoolManager : Component
 {
     private readonly Dictionary<string, Queue<SceneObject>> pools = new(StringComparer.Ordinal);
 
-    public static ObjectPoolManager? Instance { get; private set; }
+    private static readonly PerWorld<ObjectPoolManager?> PerWorldInstance = new();
+    public static ObjectPoolManager? Instance
+    {
+        get => PerWorldInstance.Value;
+        private set => PerWorldInstance.Value = value;
+    }
 
     protected override void Awake() => Instance = this;
 

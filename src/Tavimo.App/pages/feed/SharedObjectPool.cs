@@ -1,9 +1,15 @@
+using Tavimo.Engine;
 namespace Tavimo.App;
 
 /// <summary>A process-wide registry of pools by element type, for code that has no page of its own to hold one.</summary>
 public sealed class SharedObjectPool
 {
-    private static SharedObjectPool? instance;
+    private static readonly PerWorld<SharedObjectPool?> PerWorldInstance = new();
+    private static SharedObjectPool? instance
+    {
+        get => PerWorldInstance.Value;
+        set => PerWorldInstance.Value = value;
+    }
 
     private readonly Dictionary<Type, object> pools = new();
 
@@ -17,6 +23,4 @@ public sealed class SharedObjectPool
         pools[typeof(T)] = pool;
         return pool;
     }
-
-    internal static void ResetForTests() => instance = null;
 }

@@ -12,7 +12,12 @@ public partial class CUserInfoWidget : Component, CUIManager.ICloseableUI
     public const string RegionPrefix = "IP属地：";
     public const float SlideSeconds = 0.5f;
 
-    public static CUserInfoWidget? instance { get; private set; }
+    private static readonly PerWorld<CUserInfoWidget?> PerWorldInstance = new();
+    public static CUserInfoWidget? instance
+    {
+        get => PerWorldInstance.Value;
+        private set => PerWorldInstance.Value = value;
+    }
 
     public Button? m_btnClose;
     public Image? m_imgUserIcon;

@@ -21,7 +21,9 @@ internal static class UserIcons
 
     public static Sprite Get(string path, Color color, int pixels = 96)
     {
-        if (Cache.TryGetValue((path, color, pixels), out var hit) && EngineObject.IsAlive(hit.texture)) return hit;
+        // Worlds on other threads paint icons too.
+        lock (Cache)
+            if (Cache.TryGetValue((path, color, pixels), out var hit) && EngineObject.IsAlive(hit.texture)) return hit;
         var (r, g, b, a) = color.ToBytes();
         var info = new SKImageInfo(pixels, pixels, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         using var bitmap = new SKBitmap(info);
@@ -41,7 +43,7 @@ internal static class UserIcons
         Buffer.BlockCopy(bitmap.Bytes, 0, tex.Pixels, 0, Math.Min(bitmap.Bytes.Length, tex.Pixels.Length));
         tex.Apply();
         var sprite = Sprite.Create(tex);
-        Cache[(path, color, pixels)] = sprite;
+        lock (Cache) Cache[(path, color, pixels)] = sprite;
         return sprite;
     }
 

@@ -6,14 +6,14 @@ using Tavimo.Engine;
 namespace Tavimo.Desktop.Platform.Ar;
 
 /// <summary>
-/// Puts the AR tracking SDK into the platform registry: the simulated device with the simulation's settings, and,
+/// Puts the AR tracking SDK into a world's platform: the simulated device with the simulation's settings, and,
 /// when <c>ArCameraSource</c> names a webcam or a video, the real camera with image tracking on its picture.
 /// </summary>
 public static class ArSetup
 {
     /// <param name="tape">In a recorded or replayed session: the real camera's pictures and results go through it (a
     /// replay opens no camera).</param>
-    internal static IARTracking Install(World world, DesktopSettings settings, Replay.CameraTape? tape = null)
+    internal static IARTracking Install(PlatformServices platform, World world, DesktopSettings settings, Replay.CameraTape? tape = null)
     {
         var device = world.Devices.SimulatedDevice;
         device.northDegrees = (float)settings.SimulatedNorthDegrees;
@@ -33,7 +33,7 @@ public static class ArSetup
             Log.Info(tape is { Replays: true } ? $"AR camera: the recorded pictures of {source}" : $"AR camera: {source}");
             tracking = new CameraARTracking(world, () => new CameraFeed(source), settings.ArCameraFieldOfView) { Tape = tape };
         }
-        App.Platform.ARTracking = tracking;
+        platform.ARTracking = tracking;
         return tracking;
     }
 }

@@ -24,7 +24,7 @@ public sealed class ZenityFileDialog : IFileDialog
         return null;
     }
 
-    public static void Install() => App.Platform.FileDialog = Find();
+    public static void Install(App.PlatformServices platform) => platform.FileDialog = Find();
 
     public void PickImage(string title, Action<string?> done)
     {

@@ -1,14 +1,15 @@
+using Tavimo.App;
 using Tavimo.Engine;
 
 namespace Tavimo.Desktop.Platform.Gallery;
 
-/// <summary>Puts the desktop gallery into the platform registry.</summary>
+/// <summary>Puts the desktop gallery into a world's platform.</summary>
 public static class GallerySetup
 {
-    public static DesktopGallery Install(World world, string configuredFolder, Action? openSettings = null)
+    public static DesktopGallery Install(PlatformServices platform, World world, string configuredFolder, Action? openSettings = null)
     {
         var gallery = new DesktopGallery(world, GalleryFolder.Resolve(configuredFolder), openSettings);
-        App.Platform.Gallery = gallery;
+        platform.Gallery = gallery;
         Log.Info("gallery: " + gallery.RootPath);
         return gallery;
     }

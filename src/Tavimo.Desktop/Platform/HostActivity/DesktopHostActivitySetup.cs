@@ -5,9 +5,9 @@ namespace Tavimo.Desktop.Platform.HostActivity;
 /// <summary>Lets the host activity setting name the program's own activity, and names it when the setting is empty.</summary>
 public static class DesktopHostActivitySetup
 {
-    public static void Install(AppSettings settings)
+    public static void Install(PlatformServices platform, AppSettings settings)
     {
-        Tavimo.App.Platform.AddHostActivityAssembly(typeof(DesktopHostActivity).Assembly);
+        platform.AddHostActivityAssembly(typeof(DesktopHostActivity).Assembly);
         if (string.IsNullOrWhiteSpace(settings.HostActivityClass)) settings.HostActivityClass = typeof(DesktopHostActivity).FullName!;
     }
 }

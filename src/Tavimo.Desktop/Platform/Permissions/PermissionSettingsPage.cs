@@ -26,8 +26,14 @@ public sealed class PermissionSettingsPage : Component
     private PermissionMemory? _memory;
     private readonly List<(string[] Permissions, Text State, Text Switch, Image Fill)> _rows = new();
 
+    private static readonly PerWorld<PermissionSettingsPage?> PerWorldCurrent = new();
+
     /// <summary>The open page, if one is open.</summary>
-    public static PermissionSettingsPage? Current { get; private set; }
+    public static PermissionSettingsPage? Current
+    {
+        get => PerWorldCurrent.Value;
+        private set => PerWorldCurrent.Value = value;
+    }
 
     public static PermissionSettingsPage Open(PermissionService service, PermissionMemory memory)
     {

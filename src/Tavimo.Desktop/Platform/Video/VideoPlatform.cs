@@ -2,9 +2,9 @@ using Tavimo.App;
 
 namespace Tavimo.Desktop.Platform.Video;
 
-/// <summary>Puts the ffmpeg video player into the platform registry.</summary>
+/// <summary>Puts the ffmpeg video player into a world's platform.</summary>
 public static class VideoPlatform
 {
-    public static void Install(string dataDirectory) =>
-        App.Platform.Video = FfmpegVideoPlayer.CreateFactory(Path.Combine(dataDirectory, "VideoCache"));
+    public static void Install(PlatformServices platform, string dataDirectory) =>
+        platform.Video = FfmpegVideoPlayer.CreateFactory(Path.Combine(dataDirectory, "VideoCache"));
 }

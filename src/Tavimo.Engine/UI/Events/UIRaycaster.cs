@@ -9,7 +9,10 @@ namespace Tavimo.Engine;
 /// </summary>
 internal static class UIRaycaster
 {
-    private static readonly List<Canvas> Order = new();
+    // Scratch of the calling thread: worlds on other threads raycast at the same time.
+    [ThreadStatic] private static List<Canvas>? _order;
+
+    private static List<Canvas> Order => _order ??= new();
 
     public static void Raycast(World world, Vector2 p, List<RaycastResult> into, bool firstOnly)
     {

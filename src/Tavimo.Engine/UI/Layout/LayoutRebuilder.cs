@@ -21,7 +21,7 @@ public static class LayoutRebuilder
         public readonly List<(Component C, int Depth)> Sorted = new();
     }
 
-    internal static void MarkDirty() => _settingsVersion++;
+    internal static void MarkDirty() => Interlocked.Increment(ref _settingsVersion);
 
     internal static void Ensure(World w) => For(w);
 
@@ -55,7 +55,7 @@ public static class LayoutRebuilder
     {
         if (s.Controllers.Count == 0) return;
         var signature = Signature(s);
-        if (!force && s.GraphicVersion == Graphic.LayoutVersion && s.SettingsVersion == _settingsVersion && s.Signature == signature)
+        if (!force && s.GraphicVersion == Volatile.Read(ref Graphic.LayoutVersion) && s.SettingsVersion == Volatile.Read(ref _settingsVersion) && s.Signature == signature)
             return;
 
         s.Sorted.Clear();
@@ -93,8 +93,8 @@ public static class LayoutRebuilder
         catch (Exception e) { Log.Exception(e, "layout"); }
 
         if (under is not null) return; // a partial pass does not vouch for the rest
-        s.GraphicVersion = Graphic.LayoutVersion;
-        s.SettingsVersion = _settingsVersion;
+        s.GraphicVersion = Volatile.Read(ref Graphic.LayoutVersion);
+        s.SettingsVersion = Volatile.Read(ref _settingsVersion);
         s.Signature = Signature(s); // after the pass: what it wrote is the settled state
     }
 

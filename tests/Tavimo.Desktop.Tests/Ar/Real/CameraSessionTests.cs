@@ -11,12 +11,10 @@ namespace Tavimo.Desktop.Tests.Ar.Real;
 public sealed class CameraSessionTests(RoomVideo room) : IDisposable
 {
     private readonly HeadlessHost _host = new(1.0 / 30);
-    private readonly IARTracking _before = App.Platform.ARTracking;
     private CameraARTracking? _tracking;
 
     public void Dispose()
     {
-        App.Platform.ARTracking = _before;
         _tracking?.Dispose();
         _host.Dispose();
     }
@@ -25,7 +23,7 @@ public sealed class CameraSessionTests(RoomVideo room) : IDisposable
     {
         Assert.True(ArCameraSource.TryParse(source, out var s, out var error), error);
         _tracking = new CameraARTracking(_host.World, () => new CameraFeed(s));
-        App.Platform.ARTracking = _tracking;
+        App.PlatformServices.Of(_host.World).ARTracking = _tracking;
         var scene = ArDemoScene.Build(Path.Combine(room.Dir, "scene-" + Guid.NewGuid().ToString("N")), targets: 1);
         scene.Targets[0].targetImagePath = picture;
         return scene;

@@ -47,9 +47,8 @@ public sealed class RoomVideo : IDisposable
 
     private void Record()
     {
-        var before = App.Platform.ARTracking;
         using var host = new WindowHost(new WindowHostOptions { FixedStep = 1.0 / Fps, EchoLog = false });
-        App.Platform.ARTracking = new SimulatedARTracking(host.World);
+        App.PlatformServices.Of(host.World).ARTracking = new SimulatedARTracking(host.World);
         Process? encoder = null;
         try
         {
@@ -96,7 +95,6 @@ public sealed class RoomVideo : IDisposable
         }
         finally
         {
-            App.Platform.ARTracking = before;
             if (encoder is { HasExited: false }) encoder.Kill(true);
         }
     }

@@ -3,13 +3,19 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Tavimo.App.Tests.Api;
+namespace Tavimo.Tests;
 
-/// <summary>A small HTTP server on a free loopback port that records what it receives and answers as told.</summary>
+/// <summary>
+/// A small HTTP server on 127.0.0.1 and a free port that records what it receives. A test either says what to
+/// answer (<see cref="Answer"/>) or handles the raw request itself.
+/// </summary>
 public sealed class LoopbackServer : IDisposable
 {
     public sealed record Received(string Method, string RawUrl, string Path, string Query,
-        IReadOnlyDictionary<string, string?> Headers, string Body);
+        IReadOnlyDictionary<string, string?> Headers, byte[] BodyBytes)
+    {
+        public string Body => Encoding.UTF8.GetString(BodyBytes);
+    }
 
     public sealed record Answer(int Status, string Body, string ContentType = "application/json; charset=utf-8")
     {
@@ -19,17 +25,23 @@ public sealed class LoopbackServer : IDisposable
     }
 
     private readonly HttpListener _listener = new();
-    private readonly Func<Received, Answer> _respond;
+    private readonly Func<HttpListenerContext, Received, Task> _handle;
 
+    /// <summary>Answers as <paramref name="respond"/> says; <c>{"code":0}</c> when it is left out.</summary>
     public LoopbackServer(Func<Received, Answer>? respond = null)
+        : this(Responder(respond ?? (_ => new Answer(200, "{\"code\":0}")))) { }
+
+    /// <summary>Hands each request to <paramref name="handler"/>, which writes the answer itself.</summary>
+    public LoopbackServer(Func<HttpListenerContext, Task> handler) : this(Raw(handler)) { }
+
+    private LoopbackServer(Func<HttpListenerContext, Received, Task> handle)
     {
-        _respond = respond ?? (_ => new Answer(200, "{\"code\":0}"));
+        _handle = handle;
         // A free port can be taken by another process before the listener binds it: then try another.
         for (var attempt = 1; ; attempt++)
         {
             Port = FreePort();
-            BaseUrl = $"http://127.0.0.1:{Port}";
-            _listener.Prefixes.Add(BaseUrl + "/");
+            _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
             try
             {
                 _listener.Start();
@@ -40,19 +52,24 @@ public sealed class LoopbackServer : IDisposable
                 _listener.Prefixes.Clear();
             }
         }
+        BaseUrl = $"http://127.0.0.1:{Port}";
         _ = Task.Run(LoopAsync);
     }
 
     public int Port { get; }
 
+    /// <summary>The server's address without a trailing slash.</summary>
     public string BaseUrl { get; }
 
+    public string Url(string path = "") => $"{BaseUrl}/{path.TrimStart('/')}";
+
+    /// <summary>What each request carried, in arrival order.</summary>
     public ConcurrentQueue<Received> Requests { get; } = new();
 
     /// <summary>A URL on which nothing listens.</summary>
     public static string UnreachableUrl => $"http://127.0.0.1:{FreePort()}/nothing";
 
-    private static int FreePort()
+    public static int FreePort()
     {
         var l = new TcpListener(IPAddress.Loopback, 0);
         l.Start();
@@ -69,23 +86,43 @@ public sealed class LoopbackServer : IDisposable
             try { ctx = await _listener.GetContextAsync(); }
             catch (Exception) { return; }
             // Each request on its own: an answer held back by a test must not hold back the others.
-            _ = Task.Run(() => AnswerAsync(ctx));
+            _ = Task.Run(() => ReceiveAsync(ctx));
         }
     }
 
-    private async Task AnswerAsync(HttpListenerContext ctx)
+    private async Task ReceiveAsync(HttpListenerContext ctx)
     {
+        Received received;
         try
         {
-            using var reader = new StreamReader(ctx.Request.InputStream, Encoding.UTF8);
-            var body = await reader.ReadToEndAsync();
+            var body = new MemoryStream();
+            await ctx.Request.InputStream.CopyToAsync(body);
             var headers = ctx.Request.Headers.AllKeys.Where(k => k is not null)
                 .ToDictionary(k => k!, k => ctx.Request.Headers[k], StringComparer.OrdinalIgnoreCase);
             var url = ctx.Request.Url!;
-            var received = new Received(ctx.Request.HttpMethod, ctx.Request.RawUrl ?? "", url.AbsolutePath,
-                url.Query, headers, body);
-            Requests.Enqueue(received);
-            var answer = _respond(received);
+            received = new Received(ctx.Request.HttpMethod, ctx.Request.RawUrl ?? "", url.AbsolutePath, url.Query, headers, body.ToArray());
+        }
+        catch (Exception)
+        {
+            try { ctx.Response.Abort(); } catch (Exception) { }
+            return;
+        }
+        Requests.Enqueue(received);
+        await _handle(ctx, received);
+    }
+
+    private static Func<HttpListenerContext, Received, Task> Raw(Func<HttpListenerContext, Task> handler) => async (ctx, _) =>
+    {
+        try { await handler(ctx); }
+        catch (Exception) { /* the client may have gone */ }
+        try { ctx.Response.Close(); } catch (Exception) { }
+    };
+
+    private static Func<HttpListenerContext, Received, Task> Responder(Func<Received, Answer> respond) => async (ctx, received) =>
+    {
+        try
+        {
+            var answer = respond(received);
             ctx.Response.StatusCode = answer.Status;
             ctx.Response.ContentType = answer.ContentType;
             foreach (var (k, v) in answer.Headers) ctx.Response.Headers[k] = v;
@@ -101,7 +138,7 @@ public sealed class LoopbackServer : IDisposable
         {
             try { ctx.Response.Abort(); } catch (Exception) { }
         }
-    }
+    };
 
     public void Dispose()
     {

@@ -1,2 +1,0 @@
-// The engine keeps one current world per process, as game engines do; tests take turns.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
