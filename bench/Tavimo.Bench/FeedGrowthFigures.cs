@@ -34,30 +34,65 @@ public static class FeedGrowthFigures
         }
         var max = FiguresKit.Option(args, "--max", 100_000);
         var seconds = FiguresKit.Option(args, "--seconds", 3);
-        Console.WriteLine($"home feed by post count, {Environment.ProcessorCount} cores, {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, window 540×960 " +
-                          "(Xvfb, software GPU); each count in a process of its own; the 27-post feed is the baseline");
-        Console.WriteLine("| posts | resident at rest | open files at rest | after a fling to the end (time) | open files after | cards made | scrolling frame (median) |");
-        Console.WriteLine("|---|---|---|---|---|---|---|");
-        Growth? baseline = null;
-        foreach (var n in Counts.Where(c => c <= max))
+        var runs = FiguresKit.Option(args, "--runs", 3);
+        var counts = Counts.Where(c => c <= max).ToArray();
+        var built = counts.ToDictionary(n => n, n =>
         {
-            var output = RunChild(["--feed-growth-one", n.ToString(CultureInfo.InvariantCulture), "--seconds", seconds.ToString(CultureInfo.InvariantCulture)]);
-            var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("GROWTH\t", StringComparison.Ordinal));
-            if (line is null)
+            var dir = FiguresKit.TempDir("tavimo-feeddb-");
+            ListPageFigures.BuildAsync(dir, n).GetAwaiter().GetResult();
+            return dir;
+        });
+        // Rounds interleave the counts, so a busy spell of the machine weighs on all of them alike.
+        var measured = counts.ToDictionary(n => n, _ => new List<Growth>());
+        var failed = new Dictionary<int, string>();
+        try
+        {
+            for (var r = 0; r < runs; r++)
+            foreach (var n in counts)
             {
-                Console.WriteLine($"| {n:N0} | not measured: {output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault()?.Trim()} | | | | | |");
+                var output = RunChild(["--feed-growth-one", n.ToString(CultureInfo.InvariantCulture), built[n], "--seconds",
+                    seconds.ToString(CultureInfo.InvariantCulture)]);
+                var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("GROWTH\t", StringComparison.Ordinal));
+                if (line is null) failed[n] = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault()?.Trim() ?? "no output";
+                else measured[n].Add(Growth.Parse(line));
+            }
+        }
+        finally
+        {
+            foreach (var dir in built.Values) FiguresKit.DeleteQuietly(dir);
+        }
+
+        var load = File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        Console.WriteLine($"home feed by post count, {Environment.ProcessorCount} cores (load average {load} at the end), " +
+                          $"{DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, window 540×960 (Xvfb, software GPU); medians of {runs} interleaved runs, " +
+                          "each in a process of its own; the 27-post feed is the baseline");
+        Console.WriteLine("| posts | resident at rest | open files at rest | resident after a fling to the end | open files after | " +
+                          "managed heap after | cards made | scrolling frame | fling to the end |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
+        Growth? baseline = null;
+        foreach (var n in counts)
+        {
+            if (measured[n].Count == 0)
+            {
+                Console.WriteLine($"| {n:N0} | not measured: {failed.GetValueOrDefault(n)} | | | | | | | |");
                 continue;
             }
-            var g = Growth.Parse(line);
+            var g = Median(measured[n]);
             baseline ??= g;
             var b = baseline.Value;
-            Console.WriteLine($"| {n:N0} | {g.RestMiB:F0} MiB ({g.RestMiB - b.RestMiB:+0;-0} MiB) | {g.RestFiles} | " +
-                              $"{g.EndMiB:F0} MiB ({g.EndMiB - b.RestMiB:+0;-0} MiB; {g.FlingSeconds:F0} s) | {g.EndFiles} | {g.Cards} | " +
-                              $"{g.FrameMs:F2} ms ({g.FrameMs / b.FrameMs:F2}×) |");
+            Console.WriteLine($"| {n:N0} | {g.RestMiB:F0} MiB ({g.RestMiB - b.RestMiB:+0;-0}) | {g.RestFiles} | " +
+                              $"{g.EndMiB:F0} MiB ({g.EndMiB - b.EndMiB:+0;-0}) | {g.EndFiles} | {g.HeapMiB:F0} MiB | {g.Cards} | " +
+                              $"{g.FrameMs:F2} ms ({g.FrameMs / b.FrameMs:F2}×) | {g.FlingSeconds:F1} s |");
         }
         Console.WriteLine("goals at 100,000 posts: resident within +100 MB of the 27-post feed at rest and after the fling, " +
                           "open files under 300, scrolling frame within 1.1× of the 27-post feed");
     }
+
+    private static Growth Median(List<Growth> g) => new(
+        FiguresKit.Median(g.Select(x => x.RestMiB)), (int)FiguresKit.Median(g.Select(x => (double)x.RestFiles)),
+        FiguresKit.Median(g.Select(x => x.EndMiB)), (int)FiguresKit.Median(g.Select(x => (double)x.EndFiles)),
+        (int)FiguresKit.Median(g.Select(x => (double)x.Cards)), FiguresKit.Median(g.Select(x => x.FrameMs)),
+        FiguresKit.Median(g.Select(x => x.FlingSeconds)), FiguresKit.Median(g.Select(x => x.HeapMiB)));
 
     private static string RunChild(string[] args)
     {
@@ -68,34 +103,37 @@ public static class FeedGrowthFigures
         return stdout.Result;
     }
 
-    private readonly record struct Growth(double RestMiB, int RestFiles, double EndMiB, int EndFiles, int Cards, double FrameMs, double FlingSeconds)
+    private readonly record struct Growth(double RestMiB, int RestFiles, double EndMiB, int EndFiles, int Cards, double FrameMs, double FlingSeconds,
+        double HeapMiB)
     {
-        public override string ToString() => string.Join('\t', "GROWTH", F(RestMiB), RestFiles, F(EndMiB), EndFiles, Cards, F(FrameMs), F(FlingSeconds));
+        public override string ToString() =>
+            string.Join('\t', "GROWTH", F(RestMiB), RestFiles, F(EndMiB), EndFiles, Cards, F(FrameMs), F(FlingSeconds), F(HeapMiB));
 
         public static Growth Parse(string line)
         {
             var f = line.TrimEnd('\r').Split('\t');
             double D(int i) => double.Parse(f[i], CultureInfo.InvariantCulture);
-            return new Growth(D(1), int.Parse(f[2]), D(3), int.Parse(f[4]), int.Parse(f[5]), D(6), D(7));
+            return new Growth(D(1), int.Parse(f[2]), D(3), int.Parse(f[4]), int.Parse(f[5]), D(6), D(7), D(8));
         }
 
         private static string F(double v) => v.ToString("F3", CultureInfo.InvariantCulture);
     }
 
-    /// <summary>--feed-growth-one N [--seconds S]: one count's figures as a GROWTH line.</summary>
+    /// <summary>--feed-growth-one N DIR [--seconds S]: one count's figures as a GROWTH line, on a data directory built before.</summary>
     public static void RunOne(string[] args)
     {
         var n = int.Parse(args.ElementAtOrDefault(1) ?? "27", CultureInfo.InvariantCulture);
         var seconds = FiguresKit.Option(args, "--seconds", 3);
-        Console.WriteLine(MeasureAsync(n, seconds).GetAwaiter().GetResult());
+        Console.WriteLine(MeasureAsync(n, args[2], seconds).GetAwaiter().GetResult());
     }
 
-    private static async Task<Growth> MeasureAsync(int posts, double seconds)
+    // The database is built by the parent: inserting the rows here would leave their memory in the measured process.
+    private static async Task<Growth> MeasureAsync(int posts, string built, double seconds)
     {
         var dir = FiguresKit.TempDir("tavimo-feedgrowth-");
         try
         {
-            await ListPageFigures.BuildAsync(Path.Combine(dir, "server"), posts);
+            CopyDirectory(built, Path.Combine(dir, "server"));
             await using var server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions
             {
                 DataDir = Path.Combine(dir, "server"), Port = 0, DevCode = FiguresKit.DevCode, PrerenderMedia = false,
@@ -141,11 +179,18 @@ public static class FeedGrowthFigures
             FeedWindow.Frames(host, 2);
             var (endMiB, endFiles) = (FeedWindow.ResidentMiB(), FeedWindow.OpenFiles());
             var cards = content.GetComponentsInChildren<CWidgetItem>(true).Length;
-            return new Growth(restMiB, restFiles, endMiB, endFiles, cards, FiguresKit.Median(frames), flingSeconds);
+            return new Growth(restMiB, restFiles, endMiB, endFiles, cards, FiguresKit.Median(frames), flingSeconds, FiguresKit.SettledHeapMiB());
         }
         finally
         {
             FiguresKit.DeleteQuietly(dir);
         }
+    }
+
+    private static void CopyDirectory(string from, string to)
+    {
+        foreach (var d in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, d)));
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories)) File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
     }
 }
