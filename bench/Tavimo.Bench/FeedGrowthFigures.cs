@@ -66,7 +66,7 @@ public static class FeedGrowthFigures
         Console.WriteLine($"home feed by post count, {Environment.ProcessorCount} cores (load average {load} at the end), " +
                           $"{DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, window 540×960 (Xvfb, software GPU); medians of {runs} interleaved runs, " +
                           "each in a process of its own; the 27-post feed is the baseline");
-        Console.WriteLine("| posts | resident at rest | open files at rest | resident after a fling to the end | open files after | " +
+        Console.WriteLine("| posts | resident at rest | open files at rest (most) | resident after a fling to the end | open files after (most) | " +
                           "managed heap after | cards made | scrolling frame | fling to the end |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
         Growth? baseline = null;
@@ -148,8 +148,7 @@ public static class FeedGrowthFigures
 
             // At rest: the first page with its pictures, a few seconds of frames with no input.
             FeedWindow.Settle(host, house);
-            FeedWindow.Frames(host, 2);
-            var (restMiB, restFiles) = (FeedWindow.ResidentMiB(), FeedWindow.OpenFiles());
+            var (restMiB, restFiles) = FeedWindow.Held(host, 3);
 
             // Scrolling down at a steady pace (pages come as the end nears); a list shorter than the run starts again at the top.
             var frames = new List<double>();
@@ -176,8 +175,7 @@ public static class FeedGrowthFigures
             var flingSeconds = fling.Elapsed.TotalSeconds;
             content.anchoredPosition = new Vector2(content.anchoredPosition.X, MathF.Max(0, content.sizeDelta.Y - view));
             FeedWindow.Settle(host, house);
-            FeedWindow.Frames(host, 2);
-            var (endMiB, endFiles) = (FeedWindow.ResidentMiB(), FeedWindow.OpenFiles());
+            var (endMiB, endFiles) = FeedWindow.Held(host, 3);
             var cards = content.GetComponentsInChildren<CWidgetItem>(true).Length;
             return new Growth(restMiB, restFiles, endMiB, endFiles, cards, FiguresKit.Median(frames), flingSeconds, FiguresKit.SettledHeapMiB());
         }

@@ -38,6 +38,27 @@ public static class FeedWindow
         while (sw.Elapsed.TotalSeconds < seconds) host.RunFrame(1 / 60.0);
     }
 
+    /// <summary>
+    /// Resident memory and open files over some seconds of frames with no input: the median of samples taken
+    /// every 100 ms (one sample moves by tens of MiB with the allocator's and the collector's timing).
+    /// </summary>
+    public static (double ResidentMiB, int OpenFiles) Held(WindowHost host, double seconds)
+    {
+        var resident = new List<double>();
+        var files = new List<double>();
+        var sw = Stopwatch.StartNew();
+        var next = 0.0;
+        while (sw.Elapsed.TotalSeconds < seconds)
+        {
+            host.RunFrame(1 / 60.0);
+            if (sw.Elapsed.TotalSeconds < next) continue;
+            next += 0.1;
+            resident.Add(ResidentMiB());
+            files.Add(OpenFiles());
+        }
+        return (FiguresKit.Median(resident), (int)files.Max());
+    }
+
     public static double ResidentMiB()
     {
         var line = File.ReadLines("/proc/self/status").First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
