@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Microsoft.Data.Sqlite;
 using Tavimo.Server;
 
 /// <summary>
@@ -23,38 +22,7 @@ public static class ListPageFigures
     }
 
     /// <summary>Seeds a data directory as the server does, then inserts copies of the seeded posts up to <paramref name="posts"/>.</summary>
-    public static async Task BuildAsync(string dir, int posts)
-    {
-        await (await FiguresKit.StartServerAsync(dir)).DisposeAsync();
-        using var c = new SqliteConnection("Data Source=" + Path.Combine(dir, "tavimo.db"));
-        c.Open();
-        using var tx = c.BeginTransaction();
-        using var cmd = c.CreateCommand();
-        cmd.Transaction = tx;
-        cmd.CommandText = """
-            WITH RECURSIVE n(i) AS (SELECT 0 UNION ALL SELECT i + 1 FROM n WHERE i + 1 < @more),
-                 seed AS (SELECT p.*, ROW_NUMBER() OVER (ORDER BY p.id) - 1 AS k FROM posts p),
-                 top AS (SELECT MAX(sort) AS s, COUNT(*) AS c FROM posts)
-            INSERT INTO posts (uid, category_id, type, t_type, y_type, title, image, poster_info, android_ar, ios_ar, applet_ar,
-                               ar_type, ar_version, poster_version, video, article_images, sort, created_ms)
-            SELECT seed.uid, seed.category_id, seed.type, seed.t_type, seed.y_type, seed.title || ' ' || n.i, seed.image, seed.poster_info,
-                   seed.android_ar, seed.ios_ar, seed.applet_ar, seed.ar_type, seed.ar_version, seed.poster_version, seed.video,
-                   seed.article_images, top.s + 1 + n.i, seed.created_ms
-              FROM n, top JOIN seed ON seed.k = n.i % top.c
-             WHERE @more > 0
-            """;
-        cmd.Parameters.AddWithValue("@more", Math.Max(0, posts - Count(c, tx)));
-        cmd.ExecuteNonQuery();
-        tx.Commit();
-    }
-
-    private static long Count(SqliteConnection c, SqliteTransaction tx)
-    {
-        using var cmd = c.CreateCommand();
-        cmd.Transaction = tx;
-        cmd.CommandText = "SELECT COUNT(*) FROM posts";
-        return (long)cmd.ExecuteScalar()!;
-    }
+    public static Task BuildAsync(string dir, int posts) => Tavimo.Server.Seed.PostCopies.FillAsync(dir, posts);
 
     public static void Run(string[] args) => RunAsync(args).GetAwaiter().GetResult();
 

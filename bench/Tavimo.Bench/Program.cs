@@ -57,6 +57,16 @@ switch (args.FirstOrDefault())
     case "--feed":
         FeedBench.Run(args);
         break;
+    // The feed at 27 / 1,000 / 10,000 / 100,000 posts, and a program data directory of N posts (--feed-db N DIR).
+    case "--feed-growth":
+        FeedGrowthFigures.Run(args);
+        break;
+    case "--feed-growth-one":
+        FeedGrowthFigures.RunOne(args);
+        break;
+    case "--feed-db":
+        FeedGrowthFigures.BuildDb(args);
+        break;
     case "--photos":
         PhotoFigures.Run(args);
         break;

@@ -23,7 +23,7 @@ public sealed class FeedWindowScriptTests : IDisposable
 
         var logFile = Path.Combine(_dir.Path, "tavimo.log");
         var run = ProgramRun.Start(new[] { "--data-dir", Path.Combine(_dir.Path, "data"), "--dev-code", "246810", "--script", local,
-            "--max-seconds", "120", "--log-file", logFile, "--fixed-step", "0.0166667" }, TimeSpan.FromMinutes(3));
+            "--max-seconds", "120", "--log-file", logFile }, TimeSpan.FromMinutes(3));
 
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
         foreach (var name in new[] { "feed-home.png", "feed-post.png", "feed-post-liked.png", "feed-back.png" })

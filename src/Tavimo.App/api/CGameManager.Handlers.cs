@@ -77,12 +77,15 @@ public sealed partial class CGameManager
                 Title = TextForm(item, "title"),
                 Image = TextForm(item, "image"),
                 Uid = StrictInt(item, "uid"),
-                Head = TextForm(item, "head"),
-                Username = TextForm(item, "username"),
+                Head = Authors.Shared(TextForm(item, "head")),
+                Username = Authors.Shared(TextForm(item, "username")),
             });
         }
         return page;
     }
+
+    // A long feed names the same few authors over and over: one copy of each name and avatar address serves them all.
+    private static readonly SharedTexts Authors = new(4096);
 
     public void SearchArticlelist(JsonNode js)
     {

@@ -9,7 +9,8 @@ namespace Tavimo.Engine;
 /// </summary>
 public sealed partial class WindowHost : IDisposable
 {
-    private readonly MemoryLogSink _log = new();
+    // The window runs whole sessions: the lines scripts look for are recent ones, so older text goes past 4 M characters.
+    private readonly MemoryLogSink _log = new(maxChars: 4_000_000);
     private readonly WindowHostOptions _options;
     private readonly List<string> _screenshots = new();
     private bool _quit, _disposed;

@@ -51,13 +51,14 @@ public sealed class FeedPagingTests : IClassFixture<ServerFixture>, IDisposable
             {
                 Assert.True(++guard < 100, "the end never came");
                 // Every page's cards are bound before the next page is asked for.
-                _s.Until(() => !_s.House.m_isGetPosts && _s.House.ItemList.Count == DataManager.Instance.Data_ApiResponse!.Data.Posts.Count);
+                _s.Until(() => !_s.House.m_isGetPosts && _s.House.m_nIndex == DataManager.Instance.Data_ApiResponse!.Data.Posts.Count);
                 content.anchoredPosition = new System.Numerics.Vector2(content.anchoredPosition.X, MathF.Max(0, content.sizeDelta.Y - view));
                 _s.Run.Step(2);
             }
-            _s.Until(() => _s.House.ItemList.Count == whole.Count);
+            _s.Until(() => _s.House.m_nIndex == whole.Count && _s.House.CardAt(whole.Count - 1) is not null);
 
-            Assert.Equal(whole, _s.House.ItemList.Select(c => c.ChildData!.Id));
+            Assert.Equal(whole, _s.House.Posts.Select(p => p.Id));
+            Assert.Equal(whole[^1], _s.House.CardAt(whole.Count - 1)!.ChildData!.Id);
             var offsets = asked.Select(a => a.Offset).Distinct().ToList();
             Assert.Equal(Enumerable.Range(1, whole.Count / Page).Select(i => i * Page), offsets);
             Assert.All(asked, a => Assert.Equal(Page, a.Limit));

@@ -13,25 +13,32 @@ public sealed class HomeFeedTests : IClassFixture<ServerFixture>, IDisposable
     public void Dispose() => _s.Dispose();
 
     [Fact]
-    public void After_sign_in_every_seeded_post_gets_a_card_in_list_order_with_its_images()
+    public void After_sign_in_the_posts_near_the_view_get_cards_in_list_order_with_their_images()
     {
         _s.SignIn();
         var posts = DataManager.Instance.Data_ApiResponse!.Data.Posts;
         Assert.True(posts.Count >= 20);
-        Assert.Equal(posts.Select(p => p.Id), _s.House.ItemList.Select(c => c.ChildData!.Id));
         Assert.Equal(posts.Count, _s.House.m_nIndex);
+        // Only the rows near the view have cards: the first posts, in order, each card knowing its place.
+        var cards = _s.House.ItemList;
+        Assert.InRange(cards.Count, 4, posts.Count - 1);
+        Assert.Equal(posts.Take(cards.Count).Select(p => p.Id), cards.Select(c => c.ChildData!.Id));
+        Assert.Equal(Enumerable.Range(0, cards.Count), cards.Select(c => c.listIndex));
+        Assert.Equal(cards.Count, _s.House.scroContent!.GetComponentsInChildren<CWidgetItem>(true).Length);
         // A type-1 post always has a card of the article template, any other a card of the second one.
-        Assert.All(_s.House.ItemList, c => Assert.Same(c.ChildData!.Type == 1 ? _s.House.itemPool : _s.House.itemPool2, c.originPool));
-        Assert.All(_s.House.ItemList, c => Assert.Equal(c.ChildData!.Id.ToString(), c.sceneObject.name));
+        Assert.All(cards, c => Assert.Same(c.ChildData!.Type == 1 ? _s.House.itemPool : _s.House.itemPool2, c.originPool));
+        Assert.All(cards, c => Assert.Equal(c.ChildData!.Id.ToString(), c.sceneObject.name));
 
-        // Cards are laid out row by row, two to a row, in list order.
-        var rects = _s.House.ItemList.Select(c => (RectTransform)c.transform).ToList();
+        // Cards are laid out row by row, two to a row, in list order; the content is as tall as every loaded row.
+        var rects = cards.Select(c => (RectTransform)c.transform).ToList();
         Assert.True(rects[0].anchoredPosition.X < rects[1].anchoredPosition.X);
         Assert.Equal(rects[0].anchoredPosition.Y, rects[1].anchoredPosition.Y);
         Assert.True(rects[2].anchoredPosition.Y < rects[0].anchoredPosition.Y);
+        var rowPitch = rects[0].anchoredPosition.Y - rects[2].anchoredPosition.Y;
+        Assert.True(_s.House.scroContent.sizeDelta.Y >= (posts.Count + 1) / 2 * rowPitch);
 
-        _s.Until(() => _s.House.ItemList.Take(4).All(c => c.m_imgPoster!.sprite is not null && c.m_imgPlayerIcon!.sprite is not null));
-        var first = _s.House.ItemList[0];
+        _s.Until(() => cards.Take(4).All(c => c.m_imgPoster!.sprite is not null && c.m_imgPlayerIcon!.sprite is not null));
+        var first = cards[0];
         Assert.Equal(first.ChildData!.Title, first.m_lbTitle!.text);
         Assert.Equal(first.ChildData.Username, first.m_lbPlayerName!.text);
 
@@ -42,20 +49,23 @@ public sealed class HomeFeedTests : IClassFixture<ServerFixture>, IDisposable
     }
 
     [Fact]
-    public void Cards_far_below_wait_hidden_without_images_and_load_them_when_scrolled_near()
+    public void A_post_far_below_gets_a_card_with_its_pictures_only_when_scrolled_near_and_cards_left_behind_are_reused()
     {
         _s.SignIn();
-        var far = _s.House.ItemList[^1];
-        Assert.True(far.sceneObject.activeSelf);
-        Assert.False(far.sceneObject.activeInHierarchy);
-        _s.Run.Host.RunFor(1);
-        Assert.Null(far.m_imgPoster!.sprite);
+        var house = _s.House;
+        var last = house.m_nIndex - 1;
+        Assert.Null(house.CardAt(last));
+        var made = house.scroContent!.GetComponentsInChildren<CWidgetItem>(true).Length;
 
-        var y = -((RectTransform)far.transform).anchoredPosition.Y;
-        var content = _s.House.scroContent!;
-        content.anchoredPosition = new System.Numerics.Vector2(content.anchoredPosition.X, y - 200);
-        _s.Until(() => far.sceneObject.activeInHierarchy && far.m_imgPoster.sprite is not null);
-        Assert.False(_s.House.ItemList[0].sceneObject.activeInHierarchy);
+        var content = house.scroContent;
+        content.anchoredPosition = new System.Numerics.Vector2(content.anchoredPosition.X, house.rows.Top(FeedRows.RowOf(last)) - 200);
+        _s.Until(() => house.CardAt(last) is { } c && c.sceneObject.activeInHierarchy && c.m_imgPoster!.sprite is not null);
+        Assert.Equal(house.Posts[last], house.CardAt(last)!.ChildData);
+        Assert.Null(house.CardAt(0));
+        // The cards of the top rows went back to their pools, without pictures, and came out again for these.
+        var all = content.GetComponentsInChildren<CWidgetItem>(true);
+        Assert.All(all.Where(c => !c.sceneObject.activeSelf), c => Assert.Null(c.m_imgPoster!.sprite));
+        Assert.InRange(all.Length, house.ItemList.Count, made + 4);
     }
 
     [Fact]
@@ -126,28 +136,28 @@ public sealed class HomeFeedTests : IClassFixture<ServerFixture>, IDisposable
     }
 
     [Fact]
-    public void A_refetched_shorter_list_hides_the_surplus_and_a_longer_one_binds_only_its_tail()
+    public void A_refetched_shorter_list_drops_the_cards_past_its_end_and_a_longer_one_adds_its_tail()
     {
         _s.SignIn();
         var all = DataManager.Instance.Data_ApiResponse!.Data.Posts.ToList();
-        var cards = _s.House.ItemList.ToList();
-        var shown = cards.Take(3).Select(c => c.ChildData).ToList();
+        var shown = _s.House.ItemList.Take(3).ToList();
 
         DataManager.Instance.Data_ApiResponse.Data.Posts = all.Take(3).ToList();
         _s.House.CreateList();
-        Assert.Equal(cards.Count, _s.House.ItemList.Count);
-        Assert.Equal(3, _s.ShownCards(_s.House.ItemList).Count);
-        Assert.Equal(shown, _s.House.ItemList.Take(3).Select(c => c.ChildData));
+        Assert.Equal(3, _s.House.m_nIndex);
+        Assert.Equal(shown, _s.House.ItemList);
+        Assert.Equal(all.Take(3), _s.House.ItemList.Select(c => c.ChildData));
         Assert.Empty(_s.House.data);
 
         var extra = new ArticlePost { Id = 9999, Type = 1, Title = "新帖子", Username = "新作者" };
-        DataManager.Instance.Data_ApiResponse.Data.Posts = all.Append(extra).ToList();
+        DataManager.Instance.Data_ApiResponse.Data.Posts = all.Take(5).Append(extra).ToList();
         _s.House.CreateList();
-        Assert.Equal(cards.Count + 1, _s.House.ItemList.Count);
-        Assert.Equal(new[] { extra }, _s.House.data);
+        Assert.Equal(6, _s.House.m_nIndex);
+        // The posts past the three laid out before are this pass's; the first three keep their cards.
+        Assert.Equal(all.Skip(3).Take(2).Append(extra), _s.House.data);
+        Assert.Equal(shown, _s.House.ItemList.Take(3));
         Assert.Equal("新帖子", _s.House.ItemList[^1].m_lbTitle!.text);
-        // The surplus cards stay hidden: only posts beyond the bound count are bound.
-        Assert.Equal(4, _s.ShownCards(_s.House.ItemList).Count);
+        Assert.Equal(6, _s.ShownCards(_s.House.ItemList).Count);
     }
 
     [Fact]

@@ -70,16 +70,26 @@ public partial class CHouseWidget
     {
         var game = CGameManager.instance;
         if (game is not null && key == game.m_strMainPostKey) return;
-        foreach (var card in ItemList.ToArray()) ReturnItemToPool(card);
-        ItemList.Clear();
-        data.Clear();
-        m_nIndex = 0;
+        ClearCards();
         ResetPaging();
         game?.SetMainPostWidgetKey(key);
     }
 
+    /// <summary>Every card goes back to its pool and nothing is laid out: the list starts again.</summary>
+    internal void ClearCards()
+    {
+        foreach (var card in ItemList.ToArray()) ReturnItemToPool(card);
+        ItemList.Clear();
+        data.Clear();
+        rows.Clear();
+        m_nIndex = 0;
+        LayoutCards();
+    }
+
     public void ReturnItemToPool(CWidgetItem item)
     {
+        // It waits without pictures, so an idle card holds no texture and a reused one never shows the last post's.
+        item.ReleaseImages();
         item.sceneObject.SetActive(false);
         // A reused card may show a post of the other type by now; it still belongs to its own template.
         var pool = item.originPool ?? (item.ChildData is { Type: 1 } ? itemPool : itemPool2);

@@ -5,49 +5,56 @@ namespace Tavimo.App;
 
 public partial class CHouseWidget
 {
+    /// <summary>Where every loaded post's card goes; cards exist only for the rows near the view.</summary>
+    internal readonly FeedRows rows = new();
+
+    internal List<ArticlePost> Posts => DataManager.Instance.Data_ApiResponse?.Data?.Posts ?? new List<ArticlePost>();
+
+    /// <summary>
+    /// Lays out the posts beyond those laid out before (a list that shrank is laid out anew) and binds cards to
+    /// the ones near the view; <see cref="data"/> gets the posts this pass added.
+    /// </summary>
     public virtual void CreateList()
     {
         if (typesList is null) GetArticleTypes();
         TakeRefresh();
         data.Clear();
         if (scrollList is not null) scrollList.transform.localScale = Vector3.One;
-        var posts = DataManager.Instance.Data_ApiResponse?.Data?.Posts ?? new List<ArticlePost>();
-        var n = posts.Count;
-        for (var i = m_nIndex; i < n; i++)
+        var posts = Posts;
+        var before = m_nIndex;
+        if (posts.Count < rows.Count)
         {
-            var p = posts[i];
-            if (p is null) continue;
-            CWidgetItem card;
-            if (i < ItemList.Count)
-            {
-                card = ItemList[i];
-                card.sceneObject.SetActive(true);
-            }
-            else
-            {
-                var template = p.Type == 1 ? m_Item : m_Item2;
-                card = (p.Type == 1 ? itemPool : itemPool2).Get();
-                card.sceneObject.SetActive(true);
-                if (template?.transform is RectTransform t && card.transform is RectTransform r) r.sizeDelta = t.sizeDelta;
-                ItemList.Add(card);
-                data.Add(p);
-            }
-            card.ChildData = p;
-            m_nIndex++;
+            rows.Clear();
+            m_nIndex = 0;
         }
-        for (var i = n; i < ItemList.Count; i++) ItemList[i].sceneObject.SetActive(false);
+        for (var i = rows.Count; i < posts.Count; i++)
+        {
+            rows.Add(CardSize(posts[i]).Y);
+            if (i >= before) data.Add(posts[i]);
+        }
+        m_nIndex = posts.Count;
         LayoutCards();
     }
 
-    /// <summary>Places the shown cards in two columns in list order and sizes the content to them.</summary>
+    /// <summary>The size of a post's card: that of its template (type 1 the article card, any other the second).</summary>
+    internal Vector2 CardSize(ArticlePost? post)
+    {
+        var template = post is { Type: 1 } ? m_Item : m_Item2;
+        return template?.transform is RectTransform t ? t.sizeDelta : new Vector2(FeedStyle.CardWidth, FeedStyle.CardHeight);
+    }
+
+    /// <summary>Sizes the content to the laid-out rows and binds the cards near the view.</summary>
     internal void LayoutCards()
     {
         if (scroContent is null) return;
-        var shown = ItemList.Where(c => c.sceneObject.activeSelf).ToList();
-        FeedGrid.Place(shown.Select(c => (RectTransform)c.transform).ToList(), scroContent);
+        scroContent.sizeDelta = new Vector2(scroContent.sizeDelta.X, ContentHeight);
+        _culledAt = float.NaN;
         PlaceFooter();
         CullCards();
     }
+
+    // The rows and the space below them (the footer's while it shows).
+    private float ContentHeight => rows.Count == 0 ? 0 : rows.Bottom + (FooterShown ? FooterHeight + 20 : FeedGrid.Bottom);
 
     /// <summary>Pulled past the last row: the next page, if there is one and none is on its way.</summary>
     public void GetPostsInfo(float value)

@@ -56,10 +56,7 @@ public partial class CHouseWidget
     {
         if (!refreshPending) return;
         refreshPending = false;
-        foreach (var card in ItemList.ToArray()) ReturnItemToPool(card);
-        ItemList.Clear();
-        data.Clear();
-        m_nIndex = 0;
+        ClearCards();
         Log.Info($"首页已刷新：{DataManager.Instance.Data_ApiResponse?.Data?.Posts.Count ?? 0} 条帖子");
     }
 

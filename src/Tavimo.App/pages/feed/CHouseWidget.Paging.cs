@@ -23,8 +23,8 @@ public partial class CHouseWidget
 
     internal void CheckNearEnd(float top, float viewHeight)
     {
-        if (atEnd || m_isGetPosts || ItemList.Count == 0 || scroContent is null || viewHeight <= 0) return;
-        if (scroContent.sizeDelta.Y - (top + viewHeight) > ScreensAhead * viewHeight) return;
+        if (atEnd || m_isGetPosts || rows.Count == 0 || scroContent is null || viewHeight <= 0) return;
+        if (rows.Bottom - (top + viewHeight) > ScreensAhead * viewHeight) return;
         AskNextPage();
     }
 
@@ -70,21 +70,18 @@ public partial class CHouseWidget
             footer = FeedLayoutKit.Label("Text", box, "", 30, FeedStyle.Muted, TextAnchor.MiddleCenter);
         }
         footer.text = text ?? "";
-        footer.transform.parent!.sceneObject.SetActive(text is not null && ItemList.Count > 0);
         PlaceFooter();
     }
+
+    private bool FooterShown => footer is not null && IsAlive(footer) && footer.text.Length > 0 && rows.Count > 0;
 
     // Below the last row; the content grows by the footer's height while it shows.
     private void PlaceFooter()
     {
         if (footer is null || !IsAlive(footer) || scroContent is null || footer.transform.parent is not RectTransform box) return;
-        if (!box.sceneObject.activeSelf && footer.text.Length > 0 && ItemList.Count > 0) box.sceneObject.SetActive(true);
-        if (!box.sceneObject.activeSelf) return;
-        var cardsEnd = FeedGrid.Margin;
-        foreach (var card in ItemList)
-            if (card.sceneObject.activeSelf && card.transform is RectTransform rt)
-                cardsEnd = MathF.Max(cardsEnd, -rt.anchoredPosition.Y + rt.sizeDelta.Y);
-        box.anchoredPosition = new Vector2(0, -cardsEnd - FooterHeight / 2);
-        scroContent.sizeDelta = new Vector2(scroContent.sizeDelta.X, MathF.Max(scroContent.sizeDelta.Y, cardsEnd + FooterHeight + 20));
+        var show = FooterShown;
+        if (box.sceneObject.activeSelf != show) box.sceneObject.SetActive(show);
+        if (show) box.anchoredPosition = new Vector2(0, -rows.Bottom - FooterHeight / 2);
+        scroContent.sizeDelta = new Vector2(scroContent.sizeDelta.X, ContentHeight);
     }
 }

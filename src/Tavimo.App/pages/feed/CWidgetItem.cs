@@ -22,6 +22,9 @@ public sealed partial class CWidgetItem : Component
     /// <summary>The pool of the template this card was made from; it always goes back there.</summary>
     internal ObjectPool<CWidgetItem>? originPool;
 
+    /// <summary>The place in the feed's list of the post this card shows (-1 outside the feed).</summary>
+    internal int listIndex = -1;
+
     // Bumped on every bind, so an image of a post the card no longer shows is dropped.
     private int bindVersion;
 
@@ -53,8 +56,8 @@ public sealed partial class CWidgetItem : Component
     internal bool HoldsImages => !imagesPending;
 
     /// <summary>
-    /// The card went far off screen: its pictures are freed and any on their way dropped; they are fetched
-    /// again (from the kept copies) when it comes near.
+    /// The card went far off screen (back to its pool): its pictures are freed and any on their way dropped;
+    /// they are fetched again (from the kept copies) when a card shows the post again.
     /// </summary>
     internal void ReleaseImages()
     {
