@@ -9,11 +9,11 @@ public static class FeedWindow
     /// <summary>Loads the main scene against the server and signs in as a sign-in page ends; answers the feed.</summary>
     public static CHouseWidget SignIn(WindowHost host, EmbeddedServer server, string token, int uid)
     {
-        AppSettings.Current = new AppSettings
+        new AppComposition { Settings = new AppSettings
         {
             ApiBaseUrl = server.BaseUrl, ContentBucketUrl = server.ContentBucketUrl, AvatarBucketUrl = server.AvatarBucketUrl,
             DefaultAvatarUrl = server.DefaultAvatarUrl,
-        };
+        } }.Compose(host.World);
         AppBootstrap.Register();
         host.World.Scenes.LoadNow(GameScene.Name);
         for (var i = 0; i < 5; i++) host.RunFrame(1 / 60.0);
