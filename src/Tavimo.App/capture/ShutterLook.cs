@@ -22,7 +22,7 @@ internal static class ShutterLook
 
         var ring = UiResources.Fill("countdown", root).sceneObject.AddComponent<Image>();
         ring.sprite = new IconPainter(Px).Fill(IconPainter.Ring(Px / 2f, Px / 2f, Px / 2f - 8, 12), Color.white).ToSprite("ShutterRing");
-        ring.color = UiResources.Accent;
+        ring.color = Theme.Accent;
         ring.type = ImageType.Filled;
         ring.fillMethod = FillMethod.Radial360;
         ring.fillOrigin = 2;

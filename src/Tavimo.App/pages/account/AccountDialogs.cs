@@ -9,10 +9,10 @@ public static class AccountDialogs
     /// <summary>A dialog: a scrim that catches taps, a white card with a title and a message; returns the card.</summary>
     public static Transform Card(SceneObject dialog, float height, string title, string message)
     {
-        W.AddImage(dialog, W.Scrim).raycastTarget = true;
+        W.AddImage(dialog, Theme.Scrim).raycastTarget = true;
         var card = W.Centre("Card", dialog.transform, 0, 0, 880, height, Color.white, 36).transform;
-        W.AddText(W.Top("Title", card, 0, 60, 780, 70), title, 48, W.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
-        W.AddText(W.Top("Message", card, 0, 160, 780, height - 420), message, 38, W.SubInk, TextAnchor.UpperLeft).lineSpacing = 1.4f;
+        W.AddText(W.Top("Title", card, 0, 60, 780, 70), title, 48, Theme.FormInk, TextAnchor.MiddleCenter, FontStyle.Bold);
+        W.AddText(W.Top("Message", card, 0, 160, 780, height - 420), message, 38, Theme.FormSubInk, TextAnchor.UpperLeft).lineSpacing = 1.4f;
         return card;
     }
 
@@ -41,8 +41,8 @@ public static class AccountDialogs
     public static (Button Left, Button Right) Buttons(Transform card, string left, string right, string leftName = "RefuseButton",
         string rightName = "AgreeButton")
     {
-        var l = W.AddButton(W.Bottom(leftName, card, -205, 50, 370, 120, W.Field, 60), W.Field, 60, left, 42, W.SubInk);
-        var r = W.AddButton(W.Bottom(rightName, card, 205, 50, 370, 120, W.Brand, 60), W.Brand, 60, right, 42, Color.white, FontStyle.Bold);
+        var l = W.AddButton(W.Bottom(leftName, card, -205, 50, 370, 120, Theme.Field, 60), Theme.Field, 60, left, 42, Theme.FormSubInk);
+        var r = W.AddButton(W.Bottom(rightName, card, 205, 50, 370, 120, Theme.Accent, 60), Theme.Accent, 60, right, 42, Color.white, FontStyle.Bold);
         return (l, r);
     }
 
@@ -56,7 +56,7 @@ public static class AccountDialogs
         for (var i = 0; i < names.Length; i++)
         {
             var o = W.Top("Link_" + names[i].Trim('《', '》'), card, x + widths[i] / 2, top, widths[i], 64);
-            buttons.Add(W.Link(o, names[i], size, W.Brand));
+            buttons.Add(W.Link(o, names[i], size, Theme.Accent));
             x += widths[i];
         }
         return buttons;

@@ -10,25 +10,25 @@ public static class AccountDocumentLayout
     private const int FontSize = 38;
     private const float Margin = 70;
     // The title sits below the status bar, like the other pages' title bars.
-    private const float Inset = FeedStyle.StatusInset;
+    private const float Inset = Theme.StatusInset;
     private const float BarHeight = 130 + Inset;
 
     /// <summary>Builds the panel (inactive); <paramref name="back"/> is the back button.</summary>
     public static SceneObject Build(string name, Transform parent, string title, string body, out Button back)
     {
-        var panel = W.Fill(name, parent, W.Page);
+        var panel = W.Fill(name, parent, Theme.Surface);
         panel.GetComponent<Image>()!.raycastTarget = true;
 
-        var bar = W.Top("TitleBar", panel.transform, 0, 0, 1080, BarHeight, W.Page);
-        W.Top("Line", bar.transform, 0, BarHeight - 2, 1080, 2, W.Line);
+        var bar = W.Top("TitleBar", panel.transform, 0, 0, 1080, BarHeight, Theme.Surface);
+        W.Top("Line", bar.transform, 0, BarHeight - 2, 1080, 2, Theme.Line);
         var backObj = W.Top("BackButton", bar.transform, -470, Inset + 15, 100, 100);
-        back = W.AddButton(backObj, W.HitArea, 0, "", 0, W.Ink);
+        back = W.AddButton(backObj, Theme.HitArea, 0, "", 0, Theme.FormInk);
         W.Centre("Icon", backObj.transform, 0, 0, 56, 56).AddComponent<Image>().sprite = AccountIcons.Back();
-        W.AddText(W.Top("Title", bar.transform, 0, Inset + 15, 760, 100), title, 46, W.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        W.AddText(W.Top("Title", bar.transform, 0, Inset + 15, 760, 100), title, 46, Theme.FormInk, TextAnchor.MiddleCenter, FontStyle.Bold);
 
         var viewport = W.Fill("Viewport", panel.transform);
         viewport.rectTransform!.offsetMax = new Vector2(0, -BarHeight);
-        W.AddImage(viewport, W.HitArea);
+        W.AddImage(viewport, Theme.HitArea);
         viewport.AddComponent<Mask>().showMaskGraphic = false;
 
         var width = 1080 - 2 * Margin;

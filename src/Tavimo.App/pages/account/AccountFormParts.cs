@@ -6,13 +6,10 @@ namespace Tavimo.App;
 /// <summary>Parts shared by the form pages: the back bar, the heading, input rows, the primary button.</summary>
 public static class AccountFormParts
 {
-    public const float FieldWidth = 900;
-    public const float FieldHeight = 136;
-
     /// <summary>A white page that catches taps.</summary>
     public static SceneObject Page(string name, Transform parent)
     {
-        var page = W.Fill(name, parent, W.Page);
+        var page = W.Fill(name, parent, Theme.Surface);
         page.GetComponent<Image>()!.raycastTarget = true;
         return page;
     }
@@ -20,20 +17,20 @@ public static class AccountFormParts
     public static Button BackButton(Transform page)
     {
         var o = W.Top("BackButton", page, -470, 70, 110, 110);
-        var b = W.AddButton(o, W.HitArea, 0, "", 0, W.Ink);
+        var b = W.AddButton(o, Theme.HitArea, 0, "", 0, Theme.FormInk);
         W.Centre("Icon", o.transform, 0, 0, 60, 60).AddComponent<Image>().sprite = AccountIcons.Back();
         return b;
     }
 
     public static (Text Title, Text Subtitle) Heading(Transform page, string title, string subtitle) =>
-        (W.AddText(W.Top("Title", page, 0, 260, FieldWidth, 96), title, 68, W.Ink, TextAnchor.MiddleLeft, FontStyle.Bold),
-            W.AddText(W.Top("Subtitle", page, 0, 370, FieldWidth, 56), subtitle, 36, W.SubInk, TextAnchor.MiddleLeft));
+        (W.AddText(W.Top("Title", page, 0, 260, Theme.FieldWidth, 96), title, 68, Theme.FormInk, TextAnchor.MiddleLeft, FontStyle.Bold),
+            W.AddText(W.Top("Subtitle", page, 0, 370, Theme.FieldWidth, 56), subtitle, 36, Theme.FormSubInk, TextAnchor.MiddleLeft));
 
     /// <summary>A rounded input field at a height below the top; <paramref name="rightPad"/> leaves room for a button inside.</summary>
     public static InputField Field(string name, Transform page, float top, string placeholder, InputField.ContentType type, int limit,
         float leftPad = 48, float rightPad = 48)
     {
-        var o = W.Top(name, page, 0, top, FieldWidth, FieldHeight);
+        var o = W.Top(name, page, 0, top, Theme.FieldWidth, Theme.FieldHeight);
         return W.AddInput(o, placeholder, 42, type, limit, leftPad, rightPad);
     }
 
@@ -41,9 +38,9 @@ public static class AccountFormParts
     public static Button SendCodeButton(InputField field, string caption, out Text captionText, string name = "m_SendBtn",
         string captionName = "buttonText")
     {
-        var o = W.Top(name, field.transform, 300, 18, 260, FieldHeight - 36, W.HitArea);
-        W.Top("Divider", o.transform, -130, 20, 2, FieldHeight - 76, W.Line);
-        var b = W.AddButton(o, W.HitArea, 0, caption, 38, W.Brand);
+        var o = W.Top(name, field.transform, 300, 18, 260, Theme.FieldHeight - 36, Theme.HitArea);
+        W.Top("Divider", o.transform, -130, 20, 2, Theme.FieldHeight - 76, Theme.Line);
+        var b = W.AddButton(o, Theme.HitArea, 0, caption, 38, Theme.Accent);
         captionText = o.transform.Find("Text")!.sceneObject.GetComponent<Text>()!;
         captionText.sceneObject.name = captionName;
         return b;
@@ -51,8 +48,8 @@ public static class AccountFormParts
 
     public static Button Primary(string name, Transform page, float top, string caption)
     {
-        var o = W.Top(name, page, 0, top, FieldWidth, FieldHeight, W.Brand, FieldHeight / 2);
-        return W.AddButton(o, W.Brand, FieldHeight / 2, caption, 46, Color.white, FontStyle.Bold);
+        var o = W.Top(name, page, 0, top, Theme.FieldWidth, Theme.FieldHeight, Theme.Accent, Theme.FieldHeight / 2);
+        return W.AddButton(o, Theme.Accent, Theme.FieldHeight / 2, caption, 46, Color.white, FontStyle.Bold);
     }
 
     /// <summary>A text link placed at an x offset from the centre.</summary>

@@ -21,8 +21,8 @@ public static class AccountIcons
     public static Sprite Logo() => Get("logo", () =>
     {
         var p = new IconPainter(256);
-        p.Fill(RoundRect(0, 0, 256, 256, 60), AccountWidgets.Brand);
-        p.Fill(RoundRect(0, 128, 256, 128, 60), AccountWidgets.BrandDark.WithAlpha(0.35f));
+        p.Fill(RoundRect(0, 0, 256, 256, 60), Theme.Accent);
+        p.Fill(RoundRect(0, 128, 256, 128, 60), Theme.AccentDark.WithAlpha(0.35f));
         var w = Color.white;
         p.Fill(Ring(128, 128, 52, 16), w).Fill(Circle(128, 128, 18), w);
         foreach (var (x, y, dx, dy) in new[] { (56f, 56f, 1f, 1f), (200f, 56f, -1f, 1f), (56f, 200f, 1f, -1f), (200f, 200f, -1f, -1f) })
@@ -43,10 +43,10 @@ public static class AccountIcons
         var p = new IconPainter(128);
         var w = Color.white;
         p.Fill(Union(Ellipse(52, 52, 42, 35), Segment(28, 74, 20, 94, 12)), w);
-        p.Fill(Circle(38, 44, 5.5f), AccountWidgets.WeChatGreen).Fill(Circle(66, 44, 5.5f), AccountWidgets.WeChatGreen);
-        p.Fill(Ellipse(84, 80, 38, 31), AccountWidgets.WeChatGreen);
+        p.Fill(Circle(38, 44, 5.5f), Theme.WeChatGreen).Fill(Circle(66, 44, 5.5f), Theme.WeChatGreen);
+        p.Fill(Ellipse(84, 80, 38, 31), Theme.WeChatGreen);
         p.Fill(Union(Ellipse(84, 80, 33, 27), Segment(102, 98, 110, 114, 11)), w);
-        p.Fill(Circle(72, 74, 4.5f), AccountWidgets.WeChatGreen).Fill(Circle(96, 74, 4.5f), AccountWidgets.WeChatGreen);
+        p.Fill(Circle(72, 74, 4.5f), Theme.WeChatGreen).Fill(Circle(96, 74, 4.5f), Theme.WeChatGreen);
         return p.ToSprite("wechat");
     });
 
@@ -71,7 +71,7 @@ public static class AccountIcons
     public static Sprite CheckOn(Color? colour = null) => Get("check-on" + colour, () =>
     {
         var p = new IconPainter(64);
-        p.Fill(Circle(32, 32, 31), colour ?? AccountWidgets.Brand);
+        p.Fill(Circle(32, 32, 31), colour ?? Theme.Accent);
         p.Fill(Union(Segment(18, 33, 28, 43, 6), Segment(28, 43, 46, 23, 6)), Color.white);
         return p.ToSprite("check-on");
     });
@@ -80,7 +80,7 @@ public static class AccountIcons
     public static Sprite CheckOff() => Get("check-off", () =>
     {
         var p = new IconPainter(64);
-        p.Fill(Ring(32, 32, 28.5f, 4), AccountWidgets.Hint);
+        p.Fill(Ring(32, 32, 28.5f, 4), Theme.Hint);
         return p.ToSprite("check-off");
     });
 
@@ -88,7 +88,7 @@ public static class AccountIcons
     public static Sprite Back() => Get("back", () =>
     {
         var p = new IconPainter(64);
-        p.Fill(Union(Segment(40, 12, 20, 32, 6), Segment(20, 32, 40, 52, 6)), AccountWidgets.Ink);
+        p.Fill(Union(Segment(40, 12, 20, 32, 6), Segment(20, 32, 40, 52, 6)), Theme.FormInk);
         return p.ToSprite("back");
     });
 
@@ -96,7 +96,7 @@ public static class AccountIcons
     public static Sprite Close() => Get("close", () =>
     {
         var p = new IconPainter(64);
-        p.Fill(Union(Segment(16, 16, 48, 48, 5), Segment(48, 16, 16, 48, 5)), AccountWidgets.Ink);
+        p.Fill(Union(Segment(16, 16, 48, 48, 5), Segment(48, 16, 16, 48, 5)), Theme.FormInk);
         return p.ToSprite("close");
     });
 
@@ -172,7 +172,7 @@ public static class AccountIcons
     public static Sprite Offline() => Get("offline", () =>
     {
         var p = new IconPainter(128);
-        var grey = AccountWidgets.SubInk;
+        var grey = Theme.FormSubInk;
         p.Fill(Stroke(Union(Circle(48, 72, 22), Circle(72, 58, 28), Circle(94, 76, 18), RoundRect(30, 70, 80, 26, 13)), 8), grey);
         p.Erase(Segment(22, 20, 110, 108, 20));
         p.Fill(Segment(26, 24, 106, 104, 8), grey);

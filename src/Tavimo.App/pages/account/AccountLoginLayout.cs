@@ -16,9 +16,9 @@ public static class AccountLoginLayout
         (login.m_Title, login.m_Subtitle) = F.Heading(t, PageLogin.PhoneTitle, PageLogin.PhoneSubtitle);
 
         login.mobileInputField = F.Field("mobileInputField", t, 500, "请输入手机号", InputField.ContentType.IntegerNumber, 11, leftPad: 190);
-        var prefix = W.Top("Prefix", login.mobileInputField.transform, -370, 0, 130, F.FieldHeight);
-        W.Label("Text", prefix.transform, "+86", 42, W.Ink);
-        W.Top("Divider", prefix.transform, 64, 40, 2, F.FieldHeight - 80, W.Line);
+        var prefix = W.Top("Prefix", login.mobileInputField.transform, -370, 0, 130, Theme.FieldHeight);
+        W.Label("Text", prefix.transform, "+86", 42, Theme.FormInk);
+        W.Top("Divider", prefix.transform, 64, 40, 2, Theme.FieldHeight - 80, Theme.Line);
 
         login.captchaInputField = F.Field("captchaInputField", t, 676, "请输入验证码", InputField.ContentType.IntegerNumber, 6, rightPad: 320);
         login.m_SendBtn = F.SendCodeButton(login.captchaInputField, "发送验证码", out var caption);
@@ -30,11 +30,11 @@ public static class AccountLoginLayout
         login.passwordInputField.sceneObject.SetActive(false);
 
         login.m_LoginBtn = F.Primary("m_LoginBtn", t, 900, "登录");
-        login.m_ModeBtn = F.Link("ModeLink", t, 0, 1070, PageLogin.ToEmail, W.Brand);
+        login.m_ModeBtn = F.Link("ModeLink", t, 0, 1070, PageLogin.ToEmail, Theme.Accent);
         login.m_ModeText = login.m_ModeBtn.transform.Find("Text")?.sceneObject.GetComponent<Text>();
-        F.Link("RegisterLink", t, -340, 1070, "邮箱注册", W.SubInk).onClick.AddListener(login.EnterRegisterPanel);
-        F.Link("ResetLink", t, 340, 1070, "忘记密码", W.SubInk).onClick.AddListener(login.EnterUnsetpwdPanel);
-        W.AddText(W.Bottom("Terms", t, 0, 110, 960, 50), "登录即表示您已同意《用户协议》和《隐私政策》", 30, W.Hint);
+        F.Link("RegisterLink", t, -340, 1070, "邮箱注册", Theme.FormSubInk).onClick.AddListener(login.EnterRegisterPanel);
+        F.Link("ResetLink", t, 340, 1070, "忘记密码", Theme.FormSubInk).onClick.AddListener(login.EnterUnsetpwdPanel);
+        W.AddText(W.Bottom("Terms", t, 0, 110, 960, 50), "登录即表示您已同意《用户协议》和《隐私政策》", 30, Theme.Hint);
         page.SetActive(false);
         return login;
     }

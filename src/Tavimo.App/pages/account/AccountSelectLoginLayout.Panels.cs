@@ -23,14 +23,14 @@ public static partial class AccountSelectLoginLayout
         sheet.GetComponent<Image>()!.raycastTarget = true;
         var t = sheet.transform;
         dim.shadow = W.Top("Shadow", t, 0, -6, 1080, 6, new Color(0, 0, 0, 0.06f), 3);
-        W.AddText(W.Top("Title", t, 0, 50, 700, 70), "其他登录方式", 44, W.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        W.AddText(W.Top("Title", t, 0, 50, 700, 70), "其他登录方式", 44, Theme.FormInk, TextAnchor.MiddleCenter, FontStyle.Bold);
         var close = W.Top("CloseButton", t, 450, 40, 100, 100);
-        W.AddButton(close, W.HitArea, 0, "", 0, W.Ink).onClick.AddListener(p.CloseOtherLoginPanel);
+        W.AddButton(close, Theme.HitArea, 0, "", 0, Theme.FormInk).onClick.AddListener(p.CloseOtherLoginPanel);
         W.Centre("Icon", close.transform, 0, 0, 48, 48).AddComponent<Image>().sprite = AccountIcons.Close();
 
-        Method(t, "MobileMethod", -220, "手机号", W.Brand, AccountIcons.Mobile()).onClick.AddListener(p.OpenMobileLogin);
-        Method(t, "WeChatMethod", 0, "微信", W.WeChatGreen, AccountIcons.WeChat()).onClick.AddListener(p.WeChatLogin);
-        Method(t, "AppleMethod", 220, "Apple", W.Ink, AccountIcons.Apple()).onClick.AddListener(p.AppleLogin);
+        Method(t, "MobileMethod", -220, "手机号", Theme.Accent, AccountIcons.Mobile()).onClick.AddListener(p.OpenMobileLogin);
+        Method(t, "WeChatMethod", 0, "微信", Theme.WeChatGreen, AccountIcons.WeChat()).onClick.AddListener(p.WeChatLogin);
+        Method(t, "AppleMethod", 220, "Apple", Theme.FormInk, AccountIcons.Apple()).onClick.AddListener(p.AppleLogin);
 
         p.toggle2 = ConsentLine(p, t, "toggle2", 150, withMinorLinks: true);
         p.toggle2.onValueChanged.AddListener(_ => p.SetToggle2Value());
@@ -43,8 +43,8 @@ public static partial class AccountSelectLoginLayout
         var o = W.Top(name, sheet, x, 200, 160, 230);
         var disc = W.Top("Disc", o.transform, 0, 0, 140, 140, color, 70);
         W.Centre("Icon", disc.transform, 0, 0, 76, 76).AddComponent<Image>().sprite = icon;
-        W.AddText(W.Top("Caption", o.transform, 0, 160, 200, 60), caption, 34, W.SubInk);
-        var hit = W.AddImage(o, W.HitArea);
+        W.AddText(W.Top("Caption", o.transform, 0, 160, 200, 60), caption, 34, Theme.FormSubInk);
+        var hit = W.AddImage(o, Theme.HitArea);
         var b = o.AddComponent<Button>();
         b.targetGraphic = hit;
         return b;
@@ -77,7 +77,7 @@ public static partial class AccountSelectLoginLayout
         var tip = W.Fill("closeTip", parent);
         var card = AccountDialogs.FittedCard(tip, "温馨提示", "您需要同意《用户协议》和《隐私政策》后才能登录使用 Tavimo AR 的服务。",
             withLinks: false, out _);
-        var ok = W.AddButton(W.Bottom("OkButton", card, 0, 50, 780, 120, W.Brand, 60), W.Brand, 60, "我知道了", 42, Color.white,
+        var ok = W.AddButton(W.Bottom("OkButton", card, 0, 50, 780, 120, Theme.Accent, 60), Theme.Accent, 60, "我知道了", 42, Color.white,
             FontStyle.Bold);
         ok.onClick.AddListener(p.AgreeOnClick);
         tip.transform.localScale = Vector3.Zero;

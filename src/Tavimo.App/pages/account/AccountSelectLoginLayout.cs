@@ -9,7 +9,7 @@ public static partial class AccountSelectLoginLayout
 {
     public static PanelSelectLogin Build(Transform parent)
     {
-        var page = W.Fill("pageSelectLogin", parent, W.Page);
+        var page = W.Fill("pageSelectLogin", parent, Theme.Surface);
         page.GetComponent<Image>()!.raycastTarget = true;
         var t = page.transform;
         page.AddComponent<SocialSignIn>();
@@ -17,11 +17,11 @@ public static partial class AccountSelectLoginLayout
 
         W.Top("Glow", t, 0, 0, 1080, 820).AddComponent<Image>().sprite = AccountIcons.Glow();
         W.Top("Logo", t, 0, 330, 220, 220).AddComponent<Image>().sprite = AccountIcons.Logo();
-        W.AddText(W.Top("AppName", t, 0, 590, 900, 100), "Tavimo AR", 72, W.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
-        W.AddText(W.Top("Slogan", t, 0, 700, 900, 60), "发现身边的 AR 世界", 40, W.SubInk);
+        W.AddText(W.Top("AppName", t, 0, 590, 900, 100), "Tavimo AR", 72, Theme.FormInk, TextAnchor.MiddleCenter, FontStyle.Bold);
+        W.AddText(W.Top("Slogan", t, 0, 700, 900, 60), "发现身边的 AR 世界", 40, Theme.FormSubInk);
 
-        var main = W.Top("m_weChatLoginBtn", t, 0, 1090, 900, 136, W.WeChatGreen, 68);
-        p.m_weChatLoginBtn = W.AddButton(main, W.WeChatGreen, 68, "", 0, Color.white);
+        var main = W.Top("m_weChatLoginBtn", t, 0, 1090, 900, 136, Theme.WeChatGreen, 68);
+        p.m_weChatLoginBtn = W.AddButton(main, Theme.WeChatGreen, 68, "", 0, Color.white);
         p.m_weChatIcon = W.Centre("m_weChatIcon", main.transform, -150, 0, 72, 72);
         p.m_weChatIcon.AddComponent<Image>().sprite = AccountIcons.WeChat();
         p.m_mobileIcon = W.Centre("m_mobileIcon", main.transform, -150, 0, 64, 64);
@@ -29,11 +29,11 @@ public static partial class AccountSelectLoginLayout
         p.m_weChatLoginText = W.AddText(W.Centre("m_weChatLoginText", main.transform, 40, 0, 300, 136), "微信登录", 46, Color.white,
             TextAnchor.MiddleCenter, FontStyle.Bold);
 
-        var mobile = W.Top("m_mobileLoginBtn", t, 0, 1256, 900, 136, W.Field, 68);
-        p.m_mobileLoginBtn = W.AddButton(mobile, W.Field, 68, "手机号登录", 44, W.Ink);
+        var mobile = W.Top("m_mobileLoginBtn", t, 0, 1256, 900, 136, Theme.Field, 68);
+        p.m_mobileLoginBtn = W.AddButton(mobile, Theme.Field, 68, "手机号登录", 44, Theme.FormInk);
 
         var other = W.Top("OtherLoginButton", t, 0, 1430, 400, 80);
-        W.Link(other, "其他登录方式", 36, W.SubInk).onClick.AddListener(p.OpenOtherLoginPanel);
+        W.Link(other, "其他登录方式", 36, Theme.FormSubInk).onClick.AddListener(p.OpenOtherLoginPanel);
 
         p.toggle1 = ConsentLine(p, t, "toggle1", 130, withMinorLinks: false);
         p.toggle1.onValueChanged.AddListener(_ => p.SetToggle1Value());
@@ -79,8 +79,8 @@ public static partial class AccountSelectLoginLayout
         for (var i = 0; i < pieces.Length; i++)
         {
             var o = W.Centre("Piece_" + i, line, x + widths[i] / 2, 0, widths[i], 70);
-            if (pieces[i].List is { } list) list.Add(W.Link(o, pieces[i].Text, size, W.Brand));
-            else W.AddText(o, pieces[i].Text, size, W.SubInk);
+            if (pieces[i].List is { } list) list.Add(W.Link(o, pieces[i].Text, size, Theme.Accent));
+            else W.AddText(o, pieces[i].Text, size, Theme.FormSubInk);
             x += widths[i];
         }
         if (withMinorLinks)

@@ -8,19 +8,19 @@ public static class AccountStartLayout
 {
     public static PageStart Build(Transform parent)
     {
-        var page = W.Fill("pageStart", parent, W.Page);
+        var page = W.Fill("pageStart", parent, Theme.Surface);
         page.GetComponent<Image>()!.raycastTarget = true;
         W.Top("Glow", page.transform, 0, 0, 1080, 900).AddComponent<Image>().sprite = AccountIcons.Glow();
         W.Top("Logo", page.transform, 0, 560, 260, 260).AddComponent<Image>().sprite = AccountIcons.Logo();
-        W.AddText(W.Top("AppName", page.transform, 0, 860, 900, 100), "Tavimo AR", 76, W.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
-        W.AddText(W.Top("Slogan", page.transform, 0, 970, 900, 60), "发现身边的 AR 世界", 40, W.SubInk);
+        W.AddText(W.Top("AppName", page.transform, 0, 860, 900, 100), "Tavimo AR", 76, Theme.FormInk, TextAnchor.MiddleCenter, FontStyle.Bold);
+        W.AddText(W.Top("Slogan", page.transform, 0, 970, 900, 60), "发现身边的 AR 世界", 40, Theme.FormSubInk);
 
         var entering = W.Fill("m_Entering", page.transform);
-        var spinner = W.Bottom("Spinner", entering.transform, 0, 260, 90, 90, AccountWidgets.Brand, 45);
+        var spinner = W.Bottom("Spinner", entering.transform, 0, 260, 90, 90, Theme.Accent, 45);
         var ring = W.Centre("Ring", spinner.transform, 0, 0, 80, 80);
         ring.AddComponent<Image>().sprite = AccountIcons.Spinner();
         ring.AddComponent<Spin>();
-        W.AddText(W.Bottom("Hint", entering.transform, 0, 170, 900, 50), "正在进入…", 32, W.Hint);
+        W.AddText(W.Bottom("Hint", entering.transform, 0, 170, 900, 50), "正在进入…", 32, Theme.Hint);
 
         var p = page.AddComponent<PageStart>();
         p.m_Entering = entering;
@@ -32,11 +32,11 @@ public static class AccountStartLayout
     private static void BuildFailure(Transform page, PageStart p)
     {
         var failure = W.Fill("m_Failure", page);
-        var icon = W.Bottom("OfflineIcon", failure.transform, 0, 690, 120, 120, W.Field, 60);
+        var icon = W.Bottom("OfflineIcon", failure.transform, 0, 690, 120, 120, Theme.Field, 60);
         W.Centre("Glyph", icon.transform, 0, 0, 76, 76).AddComponent<Image>().sprite = AccountIcons.Offline();
-        p.m_lbFailure = W.AddText(W.Bottom("m_lbFailure", failure.transform, 0, 590, 900, 60), NetworkFailureText.Network, 34, W.SubInk);
+        p.m_lbFailure = W.AddText(W.Bottom("m_lbFailure", failure.transform, 0, 590, 900, 60), NetworkFailureText.Network, 34, Theme.FormSubInk);
         var retry = W.Bottom("m_btnRetry", failure.transform, 0, 430, 400, 110);
-        p.m_btnRetry = W.AddButton(retry, W.Brand, 55, "", 0, Color.white);
+        p.m_btnRetry = W.AddButton(retry, Theme.Accent, 55, "", 0, Color.white);
         W.Centre("Icon", retry.transform, -62, 0, 52, 52).AddComponent<Image>().sprite = AccountIcons.Retry();
         W.AddText(W.Centre("Text", retry.transform, 28, 0, 160, 80), "重试", 40, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
         p.m_Failure = failure;

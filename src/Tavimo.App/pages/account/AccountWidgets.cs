@@ -9,20 +9,6 @@ namespace Tavimo.App;
 /// </summary>
 public static class AccountWidgets
 {
-    public static readonly Color Brand = Color.Hex("#19C3A6");
-    public static readonly Color BrandDark = Color.Hex("#0E9F87");
-    public static readonly Color WeChatGreen = Color.Hex("#07C160");
-    public static readonly Color Ink = Color.Hex("#1A1A1A");
-    public static readonly Color SubInk = Color.Hex("#666666");
-    public static readonly Color Hint = Color.Hex("#AAAAAA");
-    public static readonly Color Field = Color.Hex("#F3F4F7");
-    public static readonly Color Line = Color.Hex("#E6E7EB");
-    public static readonly Color Page = Color.white;
-    public static readonly Color Scrim = new(0, 0, 0, 0.5f);
-
-    /// <summary>For areas that only catch taps: invisible, but not fully transparent, which would let taps through.</summary>
-    public static readonly Color HitArea = new(1, 1, 1, 0.004f);
-
     /// <summary>A rectangle that fills its parent.</summary>
     public static SceneObject Fill(string name, Transform parent, Color? color = null, float radius = 0)
     {
@@ -101,7 +87,7 @@ public static class AccountWidgets
     /// <summary>A flat text button (a link): a transparent hit area with a caption.</summary>
     public static Button Link(SceneObject o, string caption, int size, Color color)
     {
-        var img = AddImage(o, HitArea);
+        var img = AddImage(o, Theme.HitArea);
         var b = o.AddComponent<Button>();
         b.targetGraphic = img;
         Label("Text", o.transform, caption, size, color);
@@ -112,12 +98,12 @@ public static class AccountWidgets
     public static InputField AddInput(SceneObject o, string placeholder, int size, InputField.ContentType contentType, int characterLimit,
         float leftPad = 40, float rightPad = 40)
     {
-        AddImage(o, Field, o.rectTransform!.sizeDelta.Y / 2);
+        AddImage(o, Theme.Field, o.rectTransform!.sizeDelta.Y / 2);
         var area = Fill("Text Area", o.transform);
         area.rectTransform!.offsetMin = new Vector2(leftPad, 0);
         area.rectTransform.offsetMax = new Vector2(-rightPad, 0);
-        var hint = Label("Placeholder", area.transform, placeholder, size, Hint, TextAnchor.MiddleLeft);
-        var text = Label("Text", area.transform, "", size, Ink, TextAnchor.MiddleLeft);
+        var hint = Label("Placeholder", area.transform, placeholder, size, Theme.Hint, TextAnchor.MiddleLeft);
+        var text = Label("Text", area.transform, "", size, Theme.FormInk, TextAnchor.MiddleLeft);
         var input = o.AddComponent<InputField>();
         input.textComponent = text;
         input.placeholder = hint;
@@ -129,7 +115,7 @@ public static class AccountWidgets
     /// <summary>A round check box: a grey ring, covered by a ticked blue disc when it is on.</summary>
     public static Toggle AddCheckBox(SceneObject o, float diameter)
     {
-        var hit = AddImage(o, HitArea);
+        var hit = AddImage(o, Theme.HitArea);
         var ring = Centre("Background", o.transform, 0, 0, diameter, diameter);
         ring.AddComponent<Image>().sprite = AccountIcons.CheckOff();
         var mark = Centre("Checkmark", o.transform, 0, 0, diameter, diameter);

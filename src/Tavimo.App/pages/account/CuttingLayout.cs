@@ -35,7 +35,7 @@ public static class CuttingLayout
         root.AddComponent<LightStatusBarPage>();
 
         // Under everything else: a drag that lands on neither the frame nor a corner moves the photo.
-        W.Fill(Cutting.PanAreaName, root.transform, W.HitArea).GetComponent<Image>()!.raycastTarget = true;
+        W.Fill(Cutting.PanAreaName, root.transform, Theme.HitArea).GetComponent<Image>()!.raycastTarget = true;
         // The photo moves under the frame, never over the bars above and below it.
         var viewport = W.Centre("Viewport", root.transform, 0, ViewportY, 1080, ViewportHeight);
         viewport.AddComponent<Mask>().showMaskGraphic = false;
@@ -50,7 +50,7 @@ public static class CuttingLayout
         var look = guide.AddComponent<CropGuide>();
         look.color = Shade;
         look.material = CropGuide.NewMaterial();
-        var centre = W.Centre("CutEditorCen", obj.transform, 0, 0, RangeBox, RangeBox, W.HitArea);
+        var centre = W.Centre("CutEditorCen", obj.transform, 0, 0, RangeBox, RangeBox, Theme.HitArea);
         centre.GetComponent<Image>()!.raycastTarget = true;
         foreach (var (name, sx, sy) in new[] { ("CutEditorLT", 1, -1), ("CutEditorRT", -1, -1), ("CutEditorLB", 1, 1), ("CutEditorRB", -1, 1) })
             CornerHandle(name, obj.transform, sx, sy);
@@ -80,8 +80,8 @@ public static class CuttingLayout
             });
             buttonLook.buttons.Add(b);
         }
-        var ok = W.Bottom("okBtn", root.transform, 0, 80, 1000, 130, W.Brand, 65);
-        var okButton = W.AddButton(ok, W.Brand, 65, "确定", 46, Color.white, FontStyle.Bold);
+        var ok = W.Bottom("okBtn", root.transform, 0, 80, 1000, 130, Theme.Accent, 65);
+        var okButton = W.AddButton(ok, Theme.Accent, 65, "确定", 46, Color.white, FontStyle.Bold);
         okButton.onClick.AddListener(cutting.SetCut);
         cancelButton.onClick.AddListener(cutting.ClosePanel);
 
@@ -101,7 +101,7 @@ public static class CuttingLayout
     // (sx, sy: the direction they run, +1 right or up), in a larger clear area that takes the finger.
     private static void CornerHandle(string name, Transform parent, int sx, int sy)
     {
-        var handle = W.Centre(name, parent, 0, 0, HandleSize, HandleSize, W.HitArea);
+        var handle = W.Centre(name, parent, 0, 0, HandleSize, HandleSize, Theme.HitArea);
         handle.GetComponent<Image>()!.raycastTarget = true;
         const float inset = 3;
         var along = ArmLength / 2 - inset;

@@ -38,11 +38,11 @@ public static partial class LaunchScene
 
     private static void BuildSplash(Transform parent)
     {
-        var bg = W.Fill("Background", parent, W.Page);
+        var bg = W.Fill("Background", parent, Theme.Surface);
         W.Top("Glow", bg.transform, 0, 0, 1080, 900).AddComponent<Image>().sprite = AccountIcons.Glow();
         W.Top("Logo", bg.transform, 0, 560, 260, 260).AddComponent<Image>().sprite = AccountIcons.Logo();
-        W.AddText(W.Top("AppName", bg.transform, 0, 860, 900, 100), "Tavimo AR", 76, W.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
-        W.AddText(W.Top("Slogan", bg.transform, 0, 970, 900, 60), "发现身边的 AR 世界", 40, W.SubInk);
-        W.AddText(W.Bottom("Copyright", bg.transform, 0, 80, 900, 50), "© 2026 Tavimo AR", 30, W.Hint);
+        W.AddText(W.Top("AppName", bg.transform, 0, 860, 900, 100), "Tavimo AR", 76, Theme.FormInk, TextAnchor.MiddleCenter, FontStyle.Bold);
+        W.AddText(W.Top("Slogan", bg.transform, 0, 970, 900, 60), "发现身边的 AR 世界", 40, Theme.FormSubInk);
+        W.AddText(W.Bottom("Copyright", bg.transform, 0, 80, 900, 50), "© 2026 Tavimo AR", 30, Theme.Hint);
     }
 }

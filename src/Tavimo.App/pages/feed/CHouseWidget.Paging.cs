@@ -67,7 +67,7 @@ public partial class CHouseWidget
         {
             if (text is null) return;
             var box = UiResources.At("PageFooter", scroContent, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(600, FooterHeight));
-            footer = FeedLayoutKit.Label("Text", box, "", 30, FeedStyle.Muted, TextAnchor.MiddleCenter);
+            footer = FeedLayoutKit.Label("Text", box, "", 30, Theme.Muted, TextAnchor.MiddleCenter);
         }
         footer.text = text ?? "";
         footer.transform.parent!.sceneObject.SetActive(text is not null && ItemList.Count > 0);

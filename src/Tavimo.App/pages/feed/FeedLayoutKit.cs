@@ -6,9 +6,6 @@ namespace Tavimo.App;
 /// <summary>Small builders the feed layouts share: anchored boxes, tappable areas, texts and pills.</summary>
 internal static class FeedLayoutKit
 {
-    /// <summary>Nearly clear: enough for pointer hits, invisible on screen.</summary>
-    public static readonly Color HitArea = new(1, 1, 1, 0.01f);
-
     public static RectTransform Box(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot,
         Vector2 position, Vector2 size)
     {
@@ -39,7 +36,7 @@ internal static class FeedLayoutKit
 
     public static Button Tappable(RectTransform rt, Color? color = null, float radius = 0)
     {
-        var img = UiResources.Paint(rt, color ?? HitArea, radius, hits: true);
+        var img = UiResources.Paint(rt, color ?? Theme.HitArea, radius, hits: true);
         var b = rt.sceneObject.AddComponent<Button>();
         b.targetGraphic = img;
         return b;

@@ -12,7 +12,7 @@ internal static class FeedListLayout
         var view = UiResources.Fill("scrollList", parent);
         view.offsetMax = new Vector2(0, -topInset);
         view.offsetMin = new Vector2(0, bottomInset);
-        UiResources.Paint(view, FeedLayoutKit.HitArea, hits: true);
+        UiResources.Paint(view, Theme.HitArea, hits: true);
         view.sceneObject.AddComponent<Mask>().showMaskGraphic = false;
         var list = view.sceneObject.AddComponent<RecyclingListView>();
 

@@ -12,7 +12,7 @@ internal static class FeedLoadingLayout
         var root = UiResources.Fill("CLoadingWidget", canvas);
         UiResources.Paint(root, Color.Hex("#0E1116"), hits: true);
         var widget = root.sceneObject.AddComponent<CLoadingWidget>();
-        FeedIcons.Place("Mark", root, FeedIcons.Cube, FeedStyle.Accent, 200, new Vector2(0, 160));
+        FeedIcons.Place("Mark", root, FeedIcons.Cube, Theme.Accent, 200, new Vector2(0, 160));
         var caption = UiResources.At("Caption", root, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(900, 80));
         UiResources.Write(caption, "AR 场景准备中…", 44, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
         var tips = UiResources.At("m_TestTips", root, new Vector2(0.5f, 0.5f), new Vector2(0, -110), new Vector2(900, 120));

@@ -13,7 +13,7 @@ internal static class PostLinkedLayout
         root.anchorMin = root.anchorMax = new Vector2(0.5f, 0.5f);
         root.pivot = new Vector2(0, 1);
         root.sizeDelta = new Vector2(CShowCooperativePost.m_DefaultWidth, CShowCooperativePost.m_DefaultHeight);
-        UiResources.Paint(root, FeedStyle.Page, hits: true);
+        UiResources.Paint(root, Theme.Page, hits: true);
         root.sceneObject.AddComponent<Mask>();
         var page = root.sceneObject.AddComponent<CShowCooperativePost>();
         page.canvasRect = canvasRect;
@@ -27,13 +27,13 @@ internal static class PostLinkedLayout
         page.DownImage = Header("DownImage", content);
 
         var header = FeedLayoutKit.TopStrip("Header", root, PostDetailLayout.HeaderHeight);
-        UiResources.Paint(header, FeedStyle.Surface, hits: true);
-        UiResources.Paint(FeedLayoutKit.BottomStrip("Hairline", header, 2), FeedStyle.Hairline);
-        page.m_closeBtn = FeedLayoutKit.IconButton("m_closeBtn", header, FeedIcons.Back, FeedStyle.Ink, 110, new Vector2(70, FeedStyle.BelowStatus),
+        UiResources.Paint(header, Theme.Surface, hits: true);
+        UiResources.Paint(FeedLayoutKit.BottomStrip("Hairline", header, 2), Theme.Hairline);
+        page.m_closeBtn = FeedLayoutKit.IconButton("m_closeBtn", header, FeedIcons.Back, Theme.Ink, 110, new Vector2(70, Theme.BelowStatus),
             new Vector2(0, 0.5f));
         var titleBox = FeedLayoutKit.Box("TitleBox", header, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f),
-            new Vector2(0, FeedStyle.BelowStatus), new Vector2(-300, -FeedStyle.StatusInset));
-        FeedLayoutKit.Label("Title", titleBox, "合集", 42, FeedStyle.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+            new Vector2(0, Theme.BelowStatus), new Vector2(-300, -Theme.StatusInset));
+        FeedLayoutKit.Label("Title", titleBox, "合集", 42, Theme.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
 
         var templates = UiResources.Fill("Templates", root);
         page.m_Item = FeedLayoutKit.TemplateObject<CWidgetItem>(FeedCardLayout.Card(refs, linked: false), templates);
@@ -47,7 +47,7 @@ internal static class PostLinkedLayout
     private static Image Header(string name, RectTransform content)
     {
         var rt = UiResources.At(name, content, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1080, 0));
-        var img = UiResources.Paint(rt, FeedStyle.Placeholder, hits: true);
+        var img = UiResources.Paint(rt, Theme.Placeholder, hits: true);
         var button = rt.sceneObject.AddComponent<Button>();
         button.targetGraphic = img;
         button.transition = Transition.None;

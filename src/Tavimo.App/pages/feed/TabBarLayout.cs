@@ -9,9 +9,9 @@ internal static class TabBarLayout
 {
     public static CPostsWidget Build(Transform canvas)
     {
-        var bar = FeedLayoutKit.BottomStrip("m_PostsWidget", canvas, FeedStyle.TabBarHeight);
-        UiResources.Paint(bar, FeedStyle.Surface, hits: true);
-        UiResources.Paint(FeedLayoutKit.TopStrip("Hairline", bar, 2), FeedStyle.Hairline);
+        var bar = FeedLayoutKit.BottomStrip("m_PostsWidget", canvas, Theme.TabBarHeight);
+        UiResources.Paint(bar, Theme.Surface, hits: true);
+        UiResources.Paint(FeedLayoutKit.TopStrip("Hairline", bar, 2), Theme.Hairline);
         var tabs = new (string name, string label, string icon)[]
         {
             ("btnHouse", "首页", FeedIcons.Home),
@@ -28,8 +28,8 @@ internal static class TabBarLayout
                 Vector2.Zero, Vector2.Zero);
             var b = FeedLayoutKit.Tappable(cell);
             b.transition = Transition.None;
-            Look(cell, "off", label, icon, FeedStyle.Muted, filled: false, FontStyle.Normal, plate: false);
-            Look(cell, "on", label, icon, FeedStyle.Accent, filled: true, FontStyle.Bold, plate: true).SetActive(false);
+            Look(cell, "off", label, icon, Theme.Muted, filled: false, FontStyle.Normal, plate: false);
+            Look(cell, "on", label, icon, Theme.Accent, filled: true, FontStyle.Bold, plate: true).SetActive(false);
             buttons[i] = b;
         }
         var widget = bar.sceneObject.AddComponent<CPostsWidget>();
@@ -45,7 +45,7 @@ internal static class TabBarLayout
         bool plate)
     {
         var look = UiResources.Fill(name, cell, 0, 4);
-        if (plate) UiResources.Paint(look, FeedStyle.Surface);
+        if (plate) UiResources.Paint(look, Theme.Surface);
         // A filled bell or house reads as chosen; the search glass and the pin stay outlined but heavier.
         var fill = filled && icon != FeedIcons.Search;
         FeedIcons.Place("Icon", look, icon, color, 64, new Vector2(0, 18), fill && icon != FeedIcons.Location);

@@ -42,7 +42,7 @@ internal static class UserLayoutKit
             var back = UiResources.At("Ring", holder, Centre, Vector2.Zero, new Vector2(size + 2 * ringWidth, size + 2 * ringWidth));
             Disc(back, r);
         }
-        Disc(UiResources.Fill("Placeholder", holder), UserStyle.Placeholder);
+        Disc(UiResources.Fill("Placeholder", holder), Theme.Placeholder);
         var img = Disc(UiResources.Fill(name, holder), Color.white);
         img.enabled = false;
         return img;
@@ -77,10 +77,10 @@ internal static class UserLayoutKit
     public static Toggle Tab(string name, Transform parent, ToggleGroup group, float x, float w, float h, string text)
     {
         var rt = Box(name, parent, x, 0, w, h);
-        var hit = UiResources.Paint(rt, Color.white.WithAlpha(0.001f), hits: true);
-        var label = UiResources.Write(UiResources.Fill("Label", rt), text, 44, UserStyle.Ink);
+        var hit = UiResources.Paint(rt, Theme.HitArea, hits: true);
+        var label = UiResources.Write(UiResources.Fill("Label", rt), text, 44, Theme.Ink);
         var line = UiResources.Paint(UiResources.At("Underline", rt, new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(64, 8)),
-            UserStyle.Accent, 4);
+            Theme.Accent, 4);
         var toggle = rt.sceneObject.AddComponent<Toggle>();
         toggle.targetGraphic = hit;
         toggle.graphic = line;
@@ -95,7 +95,7 @@ internal static class UserLayoutKit
     {
         var panel = UiResources.Fill(panelName, parent);
         panel.offsetMax = new Vector2(0, -top);
-        UiResources.Paint(panel, Color.white.WithAlpha(0.001f), hits: true);
+        UiResources.Paint(panel, Theme.HitArea, hits: true);
         panel.sceneObject.AddComponent<Mask>().showMaskGraphic = false;
         var content = Band(contentName, panel, 0, 0);
         var layout = content.sceneObject.AddComponent<ListLayout>();
@@ -130,8 +130,8 @@ internal static class UserLayoutKit
     public static SceneObject EmptyNote(string name, SceneObject panel, string text)
     {
         var rt = UiResources.At(name, panel.transform, new Vector2(0.5f, 1), new Vector2(0, -220), new Vector2(900, 200));
-        UserIcons.Place("Icon", rt, UserIcons.Empty, UserStyle.Muted, 96, new Vector2(0.5f, 1), new Vector2(0, -48));
-        UiResources.Write(Band("Label", rt, 120, 70), text, 36, UserStyle.Muted);
+        UserIcons.Place("Icon", rt, UserIcons.Empty, Theme.Muted, 96, new Vector2(0.5f, 1), new Vector2(0, -48));
+        UiResources.Write(Band("Label", rt, 120, 70), text, 36, Theme.Muted);
         rt.sceneObject.SetActive(false);
         return rt.sceneObject;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tavimo.App;
 using Tavimo.Engine;
 
 namespace Tavimo.Desktop.Platform.Permissions;
@@ -10,10 +11,7 @@ namespace Tavimo.Desktop.Platform.Permissions;
 /// </summary>
 public sealed class PermissionDialog : Component
 {
-    // The system's own colours, also of its permission settings page.
-    internal static readonly Color Ink = Color.Hex("#1F2329");
-    internal static readonly Color Muted = Color.Hex("#8A9099");
-    internal static readonly Color Accent = Color.Hex("#19C3A6");
+    // The system's own field grey, also of its permission settings page; its other colours are the app's.
     internal static readonly Color Field = Color.Hex("#F2F3F5");
 
     private Action<PermissionAnswer>? _done;
@@ -41,12 +39,12 @@ public sealed class PermissionDialog : Component
         var card = Box("Card", scrim, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 760));
         Paint(card, Color.white, 40, hits: true);
         Write(Box("Title", card, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(800, 130)),
-            $"允许“Tavimo AR”使用{Describe(permission)}吗？", 46, Ink, FontStyle.Bold);
+            $"允许“Tavimo AR”使用{Describe(permission)}吗？", 46, Theme.Ink, FontStyle.Bold);
         Write(Box("Detail", card, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -215), new Vector2(800, 70)),
-            "你可以随时在设置中更改", 34, Muted, FontStyle.Normal);
-        Choice(card, "Allow", "允许", -330, Accent, Color.white, PermissionAnswer.Granted);
-        Choice(card, "Deny", "拒绝", -460, Field, Ink, PermissionAnswer.Denied);
-        Choice(card, "DenyForGood", "拒绝且不再询问", -590, Field, Muted, PermissionAnswer.DeniedAndDontAskAgain);
+            "你可以随时在设置中更改", 34, Theme.Muted, FontStyle.Normal);
+        Choice(card, "Allow", "允许", -330, Theme.Accent, Color.white, PermissionAnswer.Granted);
+        Choice(card, "Deny", "拒绝", -460, Field, Theme.Ink, PermissionAnswer.Denied);
+        Choice(card, "DenyForGood", "拒绝且不再询问", -590, Field, Theme.Muted, PermissionAnswer.DeniedAndDontAskAgain);
     }
 
     private void Choice(Transform card, string name, string caption, float y, Color fill, Color ink, PermissionAnswer answer)

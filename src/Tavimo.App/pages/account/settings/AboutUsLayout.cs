@@ -12,15 +12,15 @@ internal static class AboutUsLayout
         var page = root.sceneObject.AddComponent<CAboutUs>();
         page.closeBtn = close;
 
-        var top = FeedStyle.TopBarHeight + 100;
+        var top = Theme.TopBarHeight + 100;
         var logo = Box("Logo", root, 540 - 110, top, 220, 220);
         var mark = logo.sceneObject.AddComponent<Image>();
         mark.sprite = AccountIcons.Logo();
         mark.raycastTarget = false;
         top += 250;
-        Label("AppName", root, 0, top, 1080, 80, "Tavimo AR", 56, UserStyle.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        Label("AppName", root, 0, top, 1080, 80, "Tavimo AR", 56, Theme.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
         top += 80;
-        Label("Version", root, 0, top, 1080, 60, CAboutUs.VersionText, 36, UserStyle.Muted, TextAnchor.MiddleCenter);
+        Label("Version", root, 0, top, 1080, 60, CAboutUs.VersionText, 36, Theme.Muted, TextAnchor.MiddleCenter);
         top += 120;
 
         var group = SettingsKit.Group("Documents", root, top, 3);
@@ -28,7 +28,7 @@ internal static class AboutUsLayout
         page.m_openPrivacyAgreementBtn = SettingsKit.Row("m_openPrivacyAgreementBtn", group, 1, "隐私政策", out _);
         page.m_openLicencesBtn = SettingsKit.Row("m_openLicencesBtn", group, 2, "开源组件许可", out _);
 
-        Label("Copyright", root, 0, 1920 - 160, 1080, 60, "© 2026 Tavimo AR", 30, UserStyle.Muted, TextAnchor.MiddleCenter);
+        Label("Copyright", root, 0, 1920 - 160, 1080, 60, "© 2026 Tavimo AR", 30, Theme.Muted, TextAnchor.MiddleCenter);
 
         page.AgreementForm = Document(root, "AgreementForm", "用户协议", AgreementTexts.UserAgreement, "m_closeAgreementBtn",
             out var closeAgreement);

@@ -13,17 +13,17 @@ internal static class SignOutConfirmLayout
     public static void Build(CSettingForm page)
     {
         var overlay = UiResources.Fill("m_logOutConfirm", page.transform);
-        UiResources.Paint(overlay, FeedStyle.Dim, hits: true);
+        UiResources.Paint(overlay, Theme.Dim, hits: true);
         CloseOnBack.On(overlay.sceneObject, page.CancelLogOut);
         var card = UiResources.At("Card", overlay, Centre, Vector2.Zero, new Vector2(880, 490));
-        UiResources.Paint(card, UserStyle.Surface, 36);
-        Label("Title", card, 0, 56, 880, 70, Title, 46, UserStyle.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
-        Label("Message", card, 70, 150, 740, 110, Message, 36, UserStyle.Muted, TextAnchor.UpperLeft).lineSpacing = 1.4f;
+        UiResources.Paint(card, Theme.Surface, 36);
+        Label("Title", card, 0, 56, 880, 70, Title, 46, Theme.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        Label("Message", card, 70, 150, 740, 110, Message, 36, Theme.Muted, TextAnchor.UpperLeft).lineSpacing = 1.4f;
         var cancel = Box("CancelBtn", card, 60, 320, 370, 120);
-        Button(cancel, UserStyle.Page, 60).onClick.AddListener(page.CancelLogOut);
-        UiResources.Write(UiResources.Fill("Text", cancel), "取消", 40, UserStyle.Ink, style: FontStyle.Bold);
+        Button(cancel, Theme.Page, 60).onClick.AddListener(page.CancelLogOut);
+        UiResources.Write(UiResources.Fill("Text", cancel), "取消", 40, Theme.Ink, style: FontStyle.Bold);
         var ok = Box("OkBtn", card, 450, 320, 370, 120);
-        Button(ok, SettingsKit.Danger, 60).onClick.AddListener(page.LogOutBtnOnClick);
+        Button(ok, Theme.Danger, 60).onClick.AddListener(page.LogOutBtnOnClick);
         UiResources.Write(UiResources.Fill("Text", ok), "退出", 40, Color.white, style: FontStyle.Bold);
         overlay.sceneObject.SetActive(false);
         page.m_logOutConfirm = overlay.sceneObject;
