@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tavimo.Engine;
+using static Tavimo.App.UiKit;
 
 namespace Tavimo.App;
 
