@@ -34,36 +34,36 @@ internal static class ArControlsCardLayout
         canvas.sortingOrder = SortingOrder;
         var card = canvas.sceneObject.AddComponent<ArControlsCard>();
 
-        var cover = UiResources.Fill("m_ArControlsCard", canvas.transform);
-        card.m_cover = FeedLayoutKit.Tappable(cover, FeedStyle.Dim);
+        var cover = UiKit.Fill("m_ArControlsCard", canvas.transform);
+        card.m_cover = UiKit.Tappable(cover, Theme.Dim);
         card.m_card = cover.sceneObject;
 
         var height = 250 + Rows.Length * RowHeight + 250;
-        var panel = UiResources.At("Card", cover, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CardWidth, height));
-        UiResources.Paint(panel, FeedStyle.Surface, 44);
-        var title = FeedLayoutKit.Box("Title", panel, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -56),
+        var panel = UiKit.At("Card", cover, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CardWidth, height));
+        UiKit.Paint(panel, Theme.Surface, 44);
+        var title = UiKit.Box("Title", panel, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -56),
             new Vector2(-120, 64));
-        FeedLayoutKit.Label("Text", title, "电脑上的 AR 操作", 46, FeedStyle.Ink, TextAnchor.MiddleLeft, FontStyle.Bold);
-        var lead = FeedLayoutKit.Box("Lead", panel, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -136),
+        UiKit.Label("Text", title, "电脑上的 AR 操作", 46, Theme.Ink, TextAnchor.MiddleLeft, FontStyle.Bold);
+        var lead = UiKit.Box("Lead", panel, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -136),
             new Vector2(-120, 80));
-        FeedLayoutKit.Label("Text", lead, "键盘和鼠标就是你手中的手机。", 30, FeedStyle.Muted, TextAnchor.UpperLeft);
+        UiKit.Label("Text", lead, "键盘和鼠标就是你手中的手机。", 30, Theme.Muted, TextAnchor.UpperLeft);
 
         for (var i = 0; i < Rows.Length; i++)
         {
-            var row = FeedLayoutKit.Box("Row" + i, panel, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1),
+            var row = UiKit.Box("Row" + i, panel, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1),
                 new Vector2(0, -250 - i * RowHeight), new Vector2(-120, RowHeight));
-            var chip = FeedLayoutKit.Left("Keys", row, 0, new Vector2(330, 76));
-            UiResources.Paint(chip, FeedStyle.AccentSoft, 20);
-            FeedLayoutKit.Label("Text", chip, Rows[i].Keys, 32, FeedStyle.Accent, TextAnchor.MiddleCenter, FontStyle.Bold);
-            var does = FeedLayoutKit.Box("Does", row, new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, 0.5f), new Vector2(360, 0),
+            var chip = UiKit.Left("Keys", row, 0, new Vector2(330, 76));
+            UiKit.Paint(chip, Theme.AccentSoft, 20);
+            UiKit.Label("Text", chip, Rows[i].Keys, 32, Theme.Accent, TextAnchor.MiddleCenter, FontStyle.Bold);
+            var does = UiKit.Box("Does", row, new Vector2(0, 0), new Vector2(1, 1), new Vector2(0, 0.5f), new Vector2(360, 0),
                 new Vector2(-360, 0));
-            FeedLayoutKit.Label("Text", does, Rows[i].Does, 34, FeedStyle.Ink, TextAnchor.MiddleLeft);
+            UiKit.Label("Text", does, Rows[i].Does, 34, Theme.Ink, TextAnchor.MiddleLeft);
         }
 
-        var foot = FeedLayoutKit.Box("Foot", panel, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 170),
+        var foot = UiKit.Box("Foot", panel, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 170),
             new Vector2(-120, 60));
-        FeedLayoutKit.Label("Text", foot, "之后可在帖子的“如何体验 AR”里再次查看", 28, FeedStyle.Muted, TextAnchor.MiddleCenter);
-        card.m_btnOk = FeedLayoutKit.Pill("m_btnOk", panel, "知道了", FeedStyle.Accent, Color.white, new Vector2(CardWidth - 120, 110),
+        UiKit.Label("Text", foot, "之后可在帖子的“如何体验 AR”里再次查看", 28, Theme.Muted, TextAnchor.MiddleCenter);
+        card.m_btnOk = UiKit.Pill("m_btnOk", panel, "知道了", Theme.Accent, Color.white, new Vector2(CardWidth - 120, 110),
             new Vector2(0, 96), new Vector2(0.5f, 0), 38);
 
         cover.sceneObject.AddComponent<BackKeyTaker>().onBack = card.Dismiss;

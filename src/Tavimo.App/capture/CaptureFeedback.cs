@@ -66,15 +66,15 @@ public sealed class CaptureFeedback : Component
     /// <summary>The badge and the toast area in the overlay; the badge sits above the shutter's hint.</summary>
     public static CaptureFeedback Build(Transform overlay, CaptureTexture engine, CaptureCameraImage saver)
     {
-        var area = UiResources.Fill("CaptureToasts", overlay);
+        var area = UiKit.Fill("CaptureToasts", overlay);
         area.offsetMin = new Vector2(0, 620);
-        var badge = UiResources.At("RecordingBadge", overlay, new Vector2(0.5f, 0), new Vector2(0, 520), new Vector2(230, 72));
-        UiResources.Paint(badge, new Color(0, 0, 0, 0.5f), 36);
-        var dot = UiResources.At("Dot", badge, new Vector2(0, 0.5f), new Vector2(44, 0), new Vector2(26, 26));
-        UiResources.Paint(dot, Color.Hex("#F04438"), 13);
-        var label = UiResources.Fill("Elapsed", badge);
+        var badge = UiKit.At("RecordingBadge", overlay, new Vector2(0.5f, 0), new Vector2(0, 520), new Vector2(230, 72));
+        UiKit.Paint(badge, new Color(0, 0, 0, 0.5f), 36);
+        var dot = UiKit.At("Dot", badge, new Vector2(0, 0.5f), new Vector2(44, 0), new Vector2(26, 26));
+        UiKit.Paint(dot, Color.Hex("#F04438"), 13);
+        var label = UiKit.Fill("Elapsed", badge);
         (label.offsetMin, label.offsetMax) = (new Vector2(72, 0), new Vector2(-16, 0));
-        var time = UiResources.Write(label, "00:00", 36, Color.white, TextAnchor.MiddleLeft);
+        var time = UiKit.Write(label, "00:00", 36, Color.white, TextAnchor.MiddleLeft);
         var feedback = overlay.sceneObject.AddComponent<CaptureFeedback>();
         (feedback.engine, feedback.saver, feedback.toastArea) = (engine, saver, area);
         (feedback.recordingBadge, feedback.elapsed) = (badge.sceneObject, time);

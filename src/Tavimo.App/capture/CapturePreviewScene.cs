@@ -39,10 +39,10 @@ public static class CapturePreviewScene
 
         var canvas = SceneObject.CreateUI("ARCanvas").AddComponent<Canvas>();
         canvas.renderMode = RenderMode.ScreenSpaceOverlay;
-        var view = UiResources.Fill("ARView", canvas.transform).sceneObject.AddComponent<RawImage>();
+        var view = UiKit.Fill("ARView", canvas.transform).sceneObject.AddComponent<RawImage>();
         view.texture = target;
         view.raycastTarget = false;
-        var overlay = UiResources.Fill("AROverlay", canvas.transform);
+        var overlay = UiKit.Fill("AROverlay", canvas.transform);
         CaptureRig.Build(overlay, target, view, CaptureRig.RaiseScreenCapture);
     }
 

@@ -28,7 +28,7 @@ public static class CaptureRig
         engine.captureCameraImage = saver;
         engine.rawImage = arView;
 
-        var thumbnails = UiResources.Fill("Thumbnails", overlay);
+        var thumbnails = UiKit.Fill("Thumbnails", overlay);
         var button = ShutterLook.Build(overlay, thumbnails);
         button.renderTexture = target;
         button.captureTexture = engine;

@@ -50,10 +50,10 @@ public sealed class CaptureRigHost : Component
         if (view is null) return;
         _waiting = false;
         if (_rig is not null && IsAlive(_rig)) Destroy(_rig);
-        var root = UiResources.Fill("CaptureRig", overlay.transform);
+        var root = UiKit.Fill("CaptureRig", overlay.transform);
         root.SetAsFirstSibling();
         // The AR camera draws to the screen itself: the flash is a black cover over its picture.
-        var flash = UiResources.Paint(UiResources.Fill("Flash", root), new Color(0, 0, 0, 0));
+        var flash = UiKit.Paint(UiKit.Fill("Flash", root), new Color(0, 0, 0, 0));
         var target = overlay;
         parts = CaptureRig.Build(root, view, flash, target.ScreenCapture);
         root.sceneObject.AddComponent<CaptureSourceFollower>().parts = parts;

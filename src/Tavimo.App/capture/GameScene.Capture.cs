@@ -17,10 +17,10 @@ public static partial class GameScene
         canvas.renderMode = RenderMode.ScreenSpaceOverlay;
         canvas.worldCamera = ctx.UiCamera;
         canvas.sortingOrder = 40;
-        var panel = UiResources.Fill("m_ScreenshotWidget", canvas.transform);
+        var panel = UiKit.Fill("m_ScreenshotWidget", canvas.transform);
         var widget = panel.sceneObject.AddComponent<CScreenshotWidget>();
-        var image = UiResources.At("m_imgScreenshot", panel, new Vector2(0.5f, 0.5f), Vector2.Zero, Canvas.ReferenceResolution);
-        widget.m_imgScreenshot = UiResources.Paint(image, Color.white);
+        var image = UiKit.At("m_imgScreenshot", panel, new Vector2(0.5f, 0.5f), Vector2.Zero, Canvas.ReferenceResolution);
+        widget.m_imgScreenshot = UiKit.Paint(image, Color.white);
         // Hidden by scale until a screenshot comes, so it never takes a tap.
         panel.localScale = Vector3.Zero;
         ctx.Ui.m_ScreenshotWidget = widget;

@@ -9,17 +9,17 @@ internal static class PermissionTipsLayout
 {
     public static readonly Template Template = new("TopTips", parent =>
     {
-        var root = FeedLayoutKit.TopStrip("TopTips", parent!, 300, FeedStyle.StatusInset + 24);
+        var root = UiKit.TopStrip("TopTips", parent!, 300, Theme.StatusInset + 24);
         root.offsetMin = new Vector2(36, root.offsetMin.Y);
         root.offsetMax = new Vector2(-36, root.offsetMax.Y);
-        UiResources.Paint(root, FeedStyle.Surface, 32);
-        var head = FeedLayoutKit.TopStrip("Head", root, 90, 10);
-        var headText = FeedLayoutKit.Box("TextBox", head, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero,
+        UiKit.Paint(root, Theme.Surface, 32);
+        var head = UiKit.TopStrip("Head", root, 90, 10);
+        var headText = UiKit.Box("TextBox", head, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero,
             new Vector2(-80, 0));
-        FeedLayoutKit.Label("Title", headText, "权限使用说明", 38, FeedStyle.Ink, TextAnchor.MiddleLeft, FontStyle.Bold);
-        var body = FeedLayoutKit.Box("content", root, Vector2.Zero, Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -100),
+        UiKit.Label("Title", headText, "权限使用说明", 38, Theme.Ink, TextAnchor.MiddleLeft, FontStyle.Bold);
+        var body = UiKit.Box("content", root, Vector2.Zero, Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -100),
             new Vector2(-80, -120));
-        UiResources.Write(body, "", 32, FeedStyle.Muted, TextAnchor.UpperLeft);
+        UiKit.Write(body, "", 32, Theme.Muted, TextAnchor.UpperLeft);
         return root.sceneObject;
     });
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tavimo.Engine;
-using W = Tavimo.App.AccountWidgets;
 
 namespace Tavimo.App;
 
@@ -33,18 +32,18 @@ public static class PhotoPickerLayout
 
     public static PhotoPicker Build(Transform parent)
     {
-        var page = W.Fill("PhotoPicker", parent, Color.Hex("#111214"));
+        var page = UiKit.Cover("PhotoPicker", parent, Color.Hex("#111214"));
         page.GetComponent<Image>()!.raycastTarget = true;
         var picker = page.AddComponent<PhotoPicker>();
         page.AddComponent<LightStatusBarPage>();
 
-        var bar = W.Top("TopBar", page.transform, 0, 0, 1080, TopBar, Color.Hex("#1B1C1F"));
-        W.AddText(W.Top("Title", bar.transform, 0, 90, 600, 100), "选择照片", 46, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
-        var cancel = W.Top("m_btnCancel", bar.transform, -400, 90, 220, 100);
-        picker.m_btnCancel = W.Link(cancel, "取消", 40, Color.white);
+        var bar = UiKit.Top("TopBar", page.transform, 0, 0, 1080, TopBar, Color.Hex("#1B1C1F"));
+        UiKit.Write(UiKit.Top("Title", bar.transform, 0, 90, 600, 100), "选择照片", 46, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var cancel = UiKit.Top("m_btnCancel", bar.transform, -400, 90, 220, 100);
+        picker.m_btnCancel = UiKit.Link(cancel, "取消", 40, Color.white);
         picker.m_btnCancel.onClick.AddListener(picker.Cancel);
 
-        var (panel, content, _) = UserLayoutKit.List("PhotoList", "m_Grid", "PhotoScrollbar", page.transform, TopBar, 3,
+        var (panel, content, _) = UiKit.List("PhotoList", "m_Grid", "PhotoScrollbar", page.transform, TopBar, 3,
             new Vector2(6, 6), new Vector2(6, 6));
         panel.rectTransform!.offsetMin = new Vector2(0, BottomBar);
         picker.m_Grid = content;
@@ -55,14 +54,14 @@ public static class PhotoPickerLayout
         cell.SetActive(false);
         picker.m_Cell = cell;
 
-        var empty = W.Centre("m_Empty", page.transform, 0, 100, 900, 200);
-        W.AddText(empty, "没有找到照片\n可从其他位置选择", 40, Color.Hex("#9A9CA3"));
+        var empty = UiKit.Centre("m_Empty", page.transform, 0, 100, 900, 200);
+        UiKit.Write(empty, "没有找到照片\n可从其他位置选择", 40, Color.Hex("#9A9CA3"));
         empty.SetActive(false);
         picker.m_Empty = empty;
 
-        var bottom = W.Bottom("BottomBar", page.transform, 0, 0, 1080, BottomBar, Color.Hex("#1B1C1F"));
-        var other = W.Centre("m_btnOther", bottom.transform, 0, 0, 900, 110, Color.Hex("#2A2C31"), 55);
-        picker.m_btnOther = W.AddButton(other, Color.Hex("#2A2C31"), 55, "其他位置…", 40, Color.white);
+        var bottom = UiKit.Bottom("BottomBar", page.transform, 0, 0, 1080, BottomBar, Color.Hex("#1B1C1F"));
+        var other = UiKit.Centre("m_btnOther", bottom.transform, 0, 0, 900, 110, Color.Hex("#2A2C31"), 55);
+        picker.m_btnOther = UiKit.AddButton(other, Color.Hex("#2A2C31"), 55, "其他位置…", 40, Color.white);
         picker.m_btnOther.onClick.AddListener(picker.OpenOther);
         page.SetActive(false);
         return picker;
@@ -74,10 +73,10 @@ public static class PhotoPickerLayout
     {
         var o = SceneObject.CreateUI("PhotoCell", parent);
         o.rectTransform!.sizeDelta = new Vector2(CellSize, CellSize);
-        var thumb = W.AddImage(o, Color.Hex("#2A2C31"));
+        var thumb = UiKit.AddImage(o, Color.Hex("#2A2C31"));
         var cell = o.AddComponent<PhotoPickerCell>();
         cell.m_imgThumb = thumb;
-        cell.m_lbNote = W.Label("Note", o.transform, "", 32, Color.Hex("#9A9CA3"));
+        cell.m_lbNote = UiKit.Label("Note", o.transform, "", 32, Color.Hex("#9A9CA3"), TextAnchor.MiddleCenter);
         cell.m_btn = o.AddComponent<Button>();
         cell.m_btn.targetGraphic = thumb;
         return o;

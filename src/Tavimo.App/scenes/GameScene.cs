@@ -49,8 +49,8 @@ public static partial class GameScene
         uiRoot.AddComponent<StatusBarStyleFollower>().ui = ui;
 
         var main = MakeCanvas("m_MainWindow", uiRoot.transform, camera, sortingOrder: 0);
-        var background = UiResources.Fill("m_UIBackGround", main.transform);
-        UiResources.Paint(background, Background, hits: false);
+        var background = UiKit.Fill("m_UIBackGround", main.transform);
+        UiKit.Paint(background, Background, hits: false);
         ui.m_UIBackGround = background.sceneObject;
         // Bottom to top: the tab pages, the tab bar over them, the pages opened over a tab (in the stack's
         // order), and what pops up over any page. The UI stack orders the panels within their layer only.
@@ -76,7 +76,7 @@ public static partial class GameScene
     // A layer covers the canvas and shares its space (pivot at the corner), so pages lay out as on the canvas.
     private static Transform Layer(string name, Transform canvas)
     {
-        var rt = UiResources.Fill(name, canvas);
+        var rt = UiKit.Fill(name, canvas);
         rt.pivot = Vector2.Zero;
         rt.offsetMin = rt.offsetMax = Vector2.Zero;
         return rt;

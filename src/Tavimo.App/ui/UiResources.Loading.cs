@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tavimo.Engine;
+using static Tavimo.App.UiKit;
 
 namespace Tavimo.App;
 
@@ -37,7 +38,7 @@ internal static partial class UiResources
             var x = -bar.sizeDelta.X / 2 + segW / 2 + i * (segW + gap);
             Paint(At("Track" + i, bar, new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(segW, 14)), new Color(1, 1, 1, 0.14f), 7);
             var seg = At("Segment" + i, bar, new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(segW, 14));
-            Paint(seg, Accent, 7);
+            Paint(seg, Theme.Accent, 7);
             segments[i] = seg.sceneObject;
         }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tavimo.Engine;
+using static Tavimo.App.UiKit;
 
 namespace Tavimo.App;
 
@@ -11,7 +12,7 @@ internal static partial class UiResources
         var root = At("ShareDialogWarning", parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 150));
         var bg = Paint(Fill("bg", root), new Color(0.98f, 0.98f, 0.99f, 0.97f), 32);
         var badge = At("icon", root, new Vector2(0, 0.5f), new Vector2(84, 0), new Vector2(68, 68));
-        Paint(badge, Accent, 34);
+        Paint(badge, Theme.Accent, 34);
         Write(Fill("mark", badge), "√", 40, Color.white, style: FontStyle.Bold);
         var infoRt = Fill("info", root);
         infoRt.offsetMin = new Vector2(140, 20);

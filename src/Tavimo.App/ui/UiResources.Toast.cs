@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tavimo.Engine;
+using static Tavimo.App.UiKit;
 
 namespace Tavimo.App;
 
@@ -10,7 +11,7 @@ internal static partial class UiResources
     {
         var root = At("DialogWarning", parent, new Vector2(0.5f, 0.16f), Vector2.Zero,
             new Vector2(ToastLook.MinWidth, ToastLook.LineHeight + 2 * ToastLook.PadY));
-        var bg = Paint(Fill("bg", root), ToastBackground, (ToastLook.LineHeight + 2 * ToastLook.PadY) / 2 - 4);
+        var bg = Paint(Fill("bg", root), Theme.ToastBackground, (ToastLook.LineHeight + 2 * ToastLook.PadY) / 2 - 4);
         var info = Write(Fill("info", root, ToastLook.PadX, ToastLook.PadY), "", (int)ToastLook.FontSize, Color.white);
         var w = root.sceneObject.AddComponent<DialogWarning>();
         w.bg = bg;

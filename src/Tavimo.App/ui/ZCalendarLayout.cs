@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tavimo.Engine;
-using W = Tavimo.App.AccountWidgets;
 
 namespace Tavimo.App;
 
@@ -15,17 +14,10 @@ public static class ZCalendarLayout
     public const float HeaderHeight = 330;
     public const float BottomPad = 50;
 
-    public static readonly Color Accent = W.Brand;
-    public static readonly Color PickFill = Color.Hex("#19C3A6");
     public static readonly Color RangeFill = Color.Hex("#DDF6F1");
     public static readonly Color Weekend = Color.Hex("#F25A5A");
 
     private static readonly string[] WeekDays = { "日", "一", "二", "三", "四", "五", "六" };
-
-    private const string Left = "M14.5 5.5 8 12l6.5 6.5";
-    private const string Right = "M9.5 5.5 16 12l-6.5 6.5";
-    private const string LeftDouble = "M12 5.5 5.5 12l6.5 6.5 M18.5 5.5 12 12l6.5 6.5";
-    private const string RightDouble = "M5.5 5.5 12 12l-6.5 6.5 M12 5.5 18.5 12 12 18.5";
 
     /// <summary>The pop-up template the profile editor creates its picker from.</summary>
     public static readonly Template PopupTemplate = new("ZCalendar", parent => Build(parent, popup: true));
@@ -40,30 +32,32 @@ public static class ZCalendarLayout
         var model = root.AddComponent<ZCalendarModel>();
         model.isPopupCalendar = popup;
         model.closeAreaColor = new Color(0, 0, 0, 0.4f);
-        model.lunarMonthColor = Accent;
+        model.lunarMonthColor = Theme.Accent;
 
-        var bak = W.Fill("bak", root.transform, Color.white, 48);
+        var bak = UiKit.Cover("bak", root.transform, Color.white, 48);
         bak.GetComponent<Image>()!.raycastTarget = true; // taps on the sheet never reach the close area
         model.bak = bak;
-        W.Top("Handle", bak.transform, 0, 24, 110, 12, W.Line, 6);
+        UiKit.Top("Handle", bak.transform, 0, 24, 110, 12, Theme.Line, 6);
 
-        model.btnLastYear = Arrow("btnLastYear", bak.transform, -440, LeftDouble);
-        model.btnLastMonth = Arrow("btnLastMonth", bak.transform, -320, Left);
-        model.btnNextMonth = Arrow("btnNextMonth", bak.transform, 320, Right);
-        model.btnNextYear = Arrow("btnNextYear", bak.transform, 440, RightDouble);
-        model.txtYear = W.AddText(W.Top("txtYear", bak.transform, -90, 80, 230, 110), "", 50, W.Ink, TextAnchor.MiddleRight, FontStyle.Bold);
-        model.txtMonth = W.AddText(W.Top("txtMonth", bak.transform, 90, 80, 150, 110), "", 50, W.Ink, TextAnchor.MiddleLeft, FontStyle.Bold);
+        model.btnLastYear = Arrow("btnLastYear", bak.transform, -440, Icons.ChevronLeftDouble);
+        model.btnLastMonth = Arrow("btnLastMonth", bak.transform, -320, Icons.ChevronLeft);
+        model.btnNextMonth = Arrow("btnNextMonth", bak.transform, 320, Icons.ChevronRight);
+        model.btnNextYear = Arrow("btnNextYear", bak.transform, 440, Icons.ChevronRightDouble);
+        model.txtYear = UiKit.Write(UiKit.Top("txtYear", bak.transform, -90, 80, 230, 110), "", 50, Theme.FormInk, TextAnchor.MiddleRight,
+            FontStyle.Bold);
+        model.txtMonth = UiKit.Write(UiKit.Top("txtMonth", bak.transform, 90, 80, 150, 110), "", 50, Theme.FormInk, TextAnchor.MiddleLeft,
+            FontStyle.Bold);
 
-        var week = W.Top("WeekDays", bak.transform, 0, 220, SheetWidth - 60, 80);
+        var week = UiKit.Top("WeekDays", bak.transform, 0, 220, SheetWidth - 60, 80);
         for (var i = 0; i < WeekDays.Length; i++)
         {
             var cellWidth = (SheetWidth - 60) / WeekDays.Length;
-            var o = W.Top("Week" + i, week.transform, (i - 3) * cellWidth, 0, cellWidth, 80);
-            W.AddText(o, WeekDays[i], 36, i is 0 or 6 ? Weekend : W.SubInk);
+            var o = UiKit.Top("Week" + i, week.transform, (i - 3) * cellWidth, 0, cellWidth, 80);
+            UiKit.Write(o, WeekDays[i], 36, i is 0 or 6 ? Weekend : Theme.FormSubInk);
         }
-        W.Top("Divider", bak.transform, 0, HeaderHeight - 14, SheetWidth - 60, 2, W.Line);
+        UiKit.Top("Divider", bak.transform, 0, HeaderHeight - 14, SheetWidth - 60, 2, Theme.Line);
 
-        var content = W.Fill("dayContent", root.transform);
+        var content = UiKit.Cover("dayContent", root.transform);
         content.rectTransform!.offsetMin = new Vector2(0, BottomPad);
         content.rectTransform.offsetMax = new Vector2(0, -HeaderHeight);
         var grid = content.AddComponent<GridLayoutGroup>();
@@ -88,16 +82,16 @@ public static class ZCalendarLayout
     {
         var o = SceneObject.CreateUI("dayItem", parent);
         o.rectTransform!.sizeDelta = new Vector2(145, 130);
-        var hit = W.AddImage(o, W.HitArea);
+        var hit = UiKit.AddImage(o, Theme.HitArea);
         var cell = o.AddComponent<ZCalendarDayItem>();
-        var range = W.Centre("rangeBk", o.transform, 0, 0, 150, 116, RangeFill);
+        var range = UiKit.Centre("rangeBk", o.transform, 0, 0, 150, 116, RangeFill);
         range.GetComponent<Image>()!.raycastTarget = false;
-        var pick = W.Centre("imgBk", o.transform, 0, 0, 124, 124, PickFill, 62);
+        var pick = UiKit.Centre("imgBk", o.transform, 0, 0, 124, 124, Theme.Accent, 62);
         pick.GetComponent<Image>()!.raycastTarget = false;
         cell.rangeBk = range.GetComponent<Image>();
         cell.imgBk = pick.GetComponent<Image>();
-        cell.txt = W.AddText(W.Centre("txt", o.transform, 0, 16, 140, 60), "", 42, W.Ink);
-        cell.lunarTxt = W.AddText(W.Centre("lunarTxt", o.transform, 0, -30, 140, 40), "", 26, W.SubInk);
+        cell.txt = UiKit.Write(UiKit.Centre("txt", o.transform, 0, 16, 140, 60), "", 42, Theme.FormInk);
+        cell.lunarTxt = UiKit.Write(UiKit.Centre("lunarTxt", o.transform, 0, -30, 140, 40), "", 26, Theme.FormSubInk);
         cell.btn = o.AddComponent<Button>();
         cell.btn.targetGraphic = hit;
         cell.btn.transition = Transition.None;
@@ -106,9 +100,9 @@ public static class ZCalendarLayout
 
     private static Button Arrow(string name, Transform parent, float x, string path)
     {
-        var o = W.Top(name, parent, x, 80, 110, 110);
-        var b = W.AddButton(o, W.HitArea, 0, "", 0, W.Ink);
-        FeedIcons.Place("Icon", o.transform, path, W.SubInk, 60, Vector2.Zero);
+        var o = UiKit.Top(name, parent, x, 80, 110, 110);
+        var b = UiKit.AddButton(o, Theme.HitArea, 0, "", 0, Theme.FormInk);
+        Icons.Place("Icon", o.transform, path, Theme.FormSubInk, 60, Vector2.Zero);
         return b;
     }
 }

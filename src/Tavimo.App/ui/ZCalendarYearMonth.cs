@@ -23,7 +23,7 @@ public sealed class ZCalendarYearMonth : Component
     public readonly List<Button> yearButtons = new();
     public readonly List<Button> monthButtons = new();
 
-    public static readonly Color Picked = ZCalendarLayout.PickFill;
+    public static readonly Color Picked = Theme.Accent;
 
     /// <summary>The first year of the page shown.</summary>
     public int PageStart { get; private set; }
@@ -117,11 +117,11 @@ public sealed class ZCalendarYearMonth : Component
 
     private static void Mark(Button b, string caption, bool picked)
     {
-        if (b.targetGraphic is Image fill) fill.color = picked ? Picked : AccountWidgets.Field;
+        if (b.targetGraphic is Image fill) fill.color = picked ? Picked : Theme.Field;
         if (b.transform.Find("Text")?.GetComponent<Text>() is { } t)
         {
             t.text = caption;
-            t.color = picked ? Color.white : AccountWidgets.Ink;
+            t.color = picked ? Color.white : Theme.FormInk;
             t.fontStyle = picked ? FontStyle.Bold : FontStyle.Normal;
         }
     }

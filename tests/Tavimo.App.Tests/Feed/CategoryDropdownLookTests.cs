@@ -24,7 +24,7 @@ public sealed class CategoryDropdownLookTests : IClassFixture<ServerFixture>, ID
         dropdown.Show();
         _s.Run.Step(2);
         var mark = dropdown.ListObject!.GetComponentsInChildren<Image>().Single(i => i.name == "Item Checkmark");
-        Assert.Equal(FeedStyle.Accent, mark.color);
+        Assert.Equal(Theme.Accent, mark.color);
 
         var arrow = (RectTransform)dropdown.transform.Find("Arrow")!;
         var caption = dropdown.captionText!;

@@ -225,7 +225,7 @@ public sealed class CalendarTests
         var leap = s.Cell(new DateTime(2023, 3, 22));
         Assert.Equal("二月", leap.lunarTxt!.text);
         Assert.True(leap.IsLunarMonthStart);
-        Assert.Equal(ZCalendarLayout.Accent, leap.lunarTxt.color);
+        Assert.Equal(Theme.Accent, leap.lunarTxt.color);
         Assert.Equal("初二", s.Cell(new DateTime(2023, 3, 23)).lunarTxt!.text);
     }
 

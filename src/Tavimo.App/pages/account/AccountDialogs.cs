@@ -1,5 +1,4 @@
 using Tavimo.Engine;
-using W = Tavimo.App.AccountWidgets;
 
 namespace Tavimo.App;
 
@@ -9,10 +8,11 @@ public static class AccountDialogs
     /// <summary>A dialog: a scrim that catches taps, a white card with a title and a message; returns the card.</summary>
     public static Transform Card(SceneObject dialog, float height, string title, string message)
     {
-        W.AddImage(dialog, W.Scrim).raycastTarget = true;
-        var card = W.Centre("Card", dialog.transform, 0, 0, 880, height, Color.white, 36).transform;
-        W.AddText(W.Top("Title", card, 0, 60, 780, 70), title, 48, W.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
-        W.AddText(W.Top("Message", card, 0, 160, 780, height - 420), message, 38, W.SubInk, TextAnchor.UpperLeft).lineSpacing = 1.4f;
+        UiKit.AddImage(dialog, Theme.Scrim).raycastTarget = true;
+        var card = UiKit.Centre("Card", dialog.transform, 0, 0, 880, height, Color.white, 36).transform;
+        UiKit.Write(UiKit.Top("Title", card, 0, 60, 780, 70), title, 48, Theme.FormInk, TextAnchor.MiddleCenter, FontStyle.Bold);
+        UiKit.Write(UiKit.Top("Message", card, 0, 160, 780, height - 420), message, 38, Theme.FormSubInk,
+            TextAnchor.UpperLeft).lineSpacing = 1.4f;
         return card;
     }
 
@@ -41,8 +41,10 @@ public static class AccountDialogs
     public static (Button Left, Button Right) Buttons(Transform card, string left, string right, string leftName = "RefuseButton",
         string rightName = "AgreeButton")
     {
-        var l = W.AddButton(W.Bottom(leftName, card, -205, 50, 370, 120, W.Field, 60), W.Field, 60, left, 42, W.SubInk);
-        var r = W.AddButton(W.Bottom(rightName, card, 205, 50, 370, 120, W.Brand, 60), W.Brand, 60, right, 42, Color.white, FontStyle.Bold);
+        var l = UiKit.AddButton(UiKit.Bottom(leftName, card, -205, 50, 370, 120, Theme.Field, 60), Theme.Field, 60, left, 42,
+            Theme.FormSubInk);
+        var r = UiKit.AddButton(UiKit.Bottom(rightName, card, 205, 50, 370, 120, Theme.Accent, 60), Theme.Accent, 60, right, 42,
+            Color.white, FontStyle.Bold);
         return (l, r);
     }
 
@@ -55,8 +57,8 @@ public static class AccountDialogs
         var x = -widths.Sum() / 2;
         for (var i = 0; i < names.Length; i++)
         {
-            var o = W.Top("Link_" + names[i].Trim('《', '》'), card, x + widths[i] / 2, top, widths[i], 64);
-            buttons.Add(W.Link(o, names[i], size, W.Brand));
+            var o = UiKit.Top("Link_" + names[i].Trim('《', '》'), card, x + widths[i] / 2, top, widths[i], 64);
+            buttons.Add(UiKit.Link(o, names[i], size, Theme.Accent));
             x += widths[i];
         }
         return buttons;
@@ -65,13 +67,13 @@ public static class AccountDialogs
     /// <summary>The waiting indicator: a dark rounded box with a caption over a clear scrim that blocks taps.</summary>
     public static SceneObject Loading(string name, Transform parent, string caption)
     {
-        var o = W.Fill(name, parent, new Color(0, 0, 0, 0.15f));
+        var o = UiKit.Cover(name, parent, new Color(0, 0, 0, 0.15f));
         o.GetComponent<Image>()!.raycastTarget = true;
-        var box = W.Centre("Box", o.transform, 0, 0, 360, 300, new Color(0.1f, 0.1f, 0.12f, 0.88f), 32);
-        var ring = W.Centre("Spinner", box.transform, 0, 40, 110, 110);
+        var box = UiKit.Centre("Box", o.transform, 0, 0, 360, 300, new Color(0.1f, 0.1f, 0.12f, 0.88f), 32);
+        var ring = UiKit.Centre("Spinner", box.transform, 0, 40, 110, 110);
         ring.AddComponent<Image>().sprite = AccountIcons.Spinner();
         ring.AddComponent<Spin>();
-        W.AddText(W.Bottom("Caption", box.transform, 0, 40, 320, 70), caption, 36, Color.white);
+        UiKit.Write(UiKit.Bottom("Caption", box.transform, 0, 40, 320, 70), caption, 36, Color.white);
         o.SetActive(false);
         return o;
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tavimo.Engine;
-using W = Tavimo.App.AccountWidgets;
 
 namespace Tavimo.App;
 
@@ -10,31 +9,32 @@ public static class AccountDocumentLayout
     private const int FontSize = 38;
     private const float Margin = 70;
     // The title sits below the status bar, like the other pages' title bars.
-    private const float Inset = FeedStyle.StatusInset;
+    private const float Inset = Theme.StatusInset;
     private const float BarHeight = 130 + Inset;
 
     /// <summary>Builds the panel (inactive); <paramref name="back"/> is the back button.</summary>
     public static SceneObject Build(string name, Transform parent, string title, string body, out Button back)
     {
-        var panel = W.Fill(name, parent, W.Page);
+        var panel = UiKit.Cover(name, parent, Theme.Surface);
         panel.GetComponent<Image>()!.raycastTarget = true;
 
-        var bar = W.Top("TitleBar", panel.transform, 0, 0, 1080, BarHeight, W.Page);
-        W.Top("Line", bar.transform, 0, BarHeight - 2, 1080, 2, W.Line);
-        var backObj = W.Top("BackButton", bar.transform, -470, Inset + 15, 100, 100);
-        back = W.AddButton(backObj, W.HitArea, 0, "", 0, W.Ink);
-        W.Centre("Icon", backObj.transform, 0, 0, 56, 56).AddComponent<Image>().sprite = AccountIcons.Back();
-        W.AddText(W.Top("Title", bar.transform, 0, Inset + 15, 760, 100), title, 46, W.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var bar = UiKit.Top("TitleBar", panel.transform, 0, 0, 1080, BarHeight, Theme.Surface);
+        UiKit.Top("Line", bar.transform, 0, BarHeight - 2, 1080, 2, Theme.Line);
+        var backObj = UiKit.Top("BackButton", bar.transform, -470, Inset + 15, 100, 100);
+        back = UiKit.AddButton(backObj, Theme.HitArea, 0, "", 0, Theme.FormInk);
+        UiKit.Centre("Icon", backObj.transform, 0, 0, 56, 56).AddComponent<Image>().sprite = AccountIcons.Back();
+        UiKit.Write(UiKit.Top("Title", bar.transform, 0, Inset + 15, 760, 100), title, 46, Theme.FormInk, TextAnchor.MiddleCenter,
+            FontStyle.Bold);
 
-        var viewport = W.Fill("Viewport", panel.transform);
+        var viewport = UiKit.Cover("Viewport", panel.transform);
         viewport.rectTransform!.offsetMax = new Vector2(0, -BarHeight);
-        W.AddImage(viewport, W.HitArea);
+        UiKit.AddImage(viewport, Theme.HitArea);
         viewport.AddComponent<Mask>().showMaskGraphic = false;
 
         var width = 1080 - 2 * Margin;
         var height = EstimateHeight(body, width, FontSize, 1.5f) + 160;
-        var content = W.Top("Content", viewport.transform, 0, 0, 1080, height);
-        var text = W.AddText(W.Top("Body", content.transform, 0, 50, width, height - 100), body, FontSize, Color.Hex("#333333"),
+        var content = UiKit.Top("Content", viewport.transform, 0, 0, 1080, height);
+        var text = UiKit.Write(UiKit.Top("Body", content.transform, 0, 50, width, height - 100), body, FontSize, Color.Hex("#333333"),
             TextAnchor.UpperLeft);
         text.lineSpacing = 1.5f;
 

@@ -1,36 +1,28 @@
+using SkiaSharp;
 using Tavimo.Engine;
-using static Tavimo.App.IconPainter;
+using static Tavimo.App.Icons;
 
 namespace Tavimo.App;
 
-/// <summary>The icons of the account screens, painted once and shared.</summary>
+/// <summary>The pictures of the account screens, drawn once through the app's icon painter and shared.</summary>
 public static class AccountIcons
 {
-    private static readonly Dictionary<string, Sprite> Cache = new();
-
-    private static Sprite Get(string name, Func<Sprite> paint)
-    {
-        lock (Cache)
-        {
-            if (!Cache.TryGetValue(name, out var s) || s.texture.IsDestroyed) Cache[name] = s = paint();
-            return s;
-        }
-    }
-
     /// <summary>The app's mark: a blue rounded square with an AR target (ring, dot and corner brackets).</summary>
-    public static Sprite Logo() => Get("logo", () =>
+    public static Sprite Logo() => Icons.Picture("logo", () =>
     {
-        var p = new IconPainter(256);
-        p.Fill(RoundRect(0, 0, 256, 256, 60), AccountWidgets.Brand);
-        p.Fill(RoundRect(0, 128, 256, 128, 60), AccountWidgets.BrandDark.WithAlpha(0.35f));
-        var w = Color.white;
-        p.Fill(Ring(128, 128, 52, 16), w).Fill(Circle(128, 128, 18), w);
-        foreach (var (x, y, dx, dy) in new[] { (56f, 56f, 1f, 1f), (200f, 56f, -1f, 1f), (56f, 200f, 1f, -1f), (200f, 200f, -1f, -1f) })
+        var logo = Picture("logo-drawn", 256, c =>
         {
-            p.Fill(Segment(x, y, x + 30 * dx, y, 14), w);
-            p.Fill(Segment(x, y, x, y + 30 * dy, 14), w);
-        }
-        var logo = p.ToSprite("logo");
+            using (var fill = Brush(Theme.Accent)) c.DrawRoundRect(0, 0, 256, 256, 60, 60, fill);
+            using (var shade = Brush(Theme.AccentDark.WithAlpha(0.35f))) c.DrawRoundRect(0, 128, 256, 128, 60, 60, shade);
+            using (var ring = Brush(Color.white, 16)) c.DrawCircle(128, 128, 52, ring);
+            using (var dot = Brush(Color.white)) c.DrawCircle(128, 128, 18, dot);
+            using var line = Brush(Color.white, 14);
+            foreach (var (x, y, dx, dy) in new[] { (56f, 56f, 1f, 1f), (200f, 56f, -1f, 1f), (56f, 200f, 1f, -1f), (200f, 200f, -1f, -1f) })
+            {
+                c.DrawLine(x, y, x + 30 * dx, y, line);
+                c.DrawLine(x, y, x, y + 30 * dy, line);
+            }
+        });
         // Drawn on the very first frame, well below its size: its mipmap levels are made here rather than by a
         // software GPU's mipmap pass, which compiles on first use.
         logo.texture.PrepareMipmaps();
@@ -38,75 +30,70 @@ public static class AccountIcons
     });
 
     /// <summary>WeChat's two speech bubbles, in white, for the green button.</summary>
-    public static Sprite WeChat() => Get("wechat", () =>
+    public static Sprite WeChat() => Picture("wechat", 128, c =>
     {
-        var p = new IconPainter(128);
-        var w = Color.white;
-        p.Fill(Union(Ellipse(52, 52, 42, 35), Segment(28, 74, 20, 94, 12)), w);
-        p.Fill(Circle(38, 44, 5.5f), AccountWidgets.WeChatGreen).Fill(Circle(66, 44, 5.5f), AccountWidgets.WeChatGreen);
-        p.Fill(Ellipse(84, 80, 38, 31), AccountWidgets.WeChatGreen);
-        p.Fill(Union(Ellipse(84, 80, 33, 27), Segment(102, 98, 110, 114, 11)), w);
-        p.Fill(Circle(72, 74, 4.5f), AccountWidgets.WeChatGreen).Fill(Circle(96, 74, 4.5f), AccountWidgets.WeChatGreen);
-        return p.ToSprite("wechat");
+        using var white = Brush(Color.white);
+        using var green = Brush(Theme.WeChatGreen);
+        c.DrawOval(52, 52, 42, 35, white);
+        using (var tail = Brush(Color.white, 12)) c.DrawLine(28, 74, 20, 94, tail);
+        c.DrawCircle(38, 44, 5.5f, green);
+        c.DrawCircle(66, 44, 5.5f, green);
+        c.DrawOval(84, 80, 38, 31, green);
+        c.DrawOval(84, 80, 33, 27, white);
+        using (var tail = Brush(Color.white, 11)) c.DrawLine(102, 98, 110, 114, tail);
+        c.DrawCircle(72, 74, 4.5f, green);
+        c.DrawCircle(96, 74, 4.5f, green);
     });
 
     /// <summary>A phone outline in white.</summary>
-    public static Sprite Mobile() => Get("mobile", () =>
+    public static Sprite Mobile() => Picture("mobile", 128, c =>
     {
-        var p = new IconPainter(128);
-        p.Fill(Stroke(RoundRect(34, 12, 60, 104, 12), 9), Color.white);
-        p.Fill(Segment(54, 26, 74, 26, 6), Color.white).Fill(Circle(64, 100, 6), Color.white);
-        return p.ToSprite("mobile");
+        using (var outline = Brush(Color.white, 9)) c.DrawRoundRect(34, 12, 60, 104, 12, 12, outline);
+        using (var slot = Brush(Color.white, 6)) c.DrawLine(54, 26, 74, 26, slot);
+        using var dot = Brush(Color.white);
+        c.DrawCircle(64, 100, 6, dot);
     });
 
     /// <summary>A white tick.</summary>
-    public static Sprite Tick() => Get("tick", () =>
-    {
-        var p = new IconPainter(64);
-        p.Fill(Union(Segment(17, 33, 28, 44, 7), Segment(28, 44, 48, 22, 7)), Color.white);
-        return p.ToSprite("tick");
-    });
+    public static Sprite Tick() => Picture("tick", 64, c => DrawTick(c, 17, 33, 28, 44, 48, 22, 7));
 
     /// <summary>A ticked check box: a brand-blue disc (or one of another colour) with a white tick.</summary>
-    public static Sprite CheckOn(Color? colour = null) => Get("check-on" + colour, () =>
+    public static Sprite CheckOn(Color? colour = null) => Picture("check-on" + colour, 64, c =>
     {
-        var p = new IconPainter(64);
-        p.Fill(Circle(32, 32, 31), colour ?? AccountWidgets.Brand);
-        p.Fill(Union(Segment(18, 33, 28, 43, 6), Segment(28, 43, 46, 23, 6)), Color.white);
-        return p.ToSprite("check-on");
+        using (var disc = Brush(colour ?? Theme.Accent)) c.DrawCircle(32, 32, 31, disc);
+        DrawTick(c, 18, 33, 28, 43, 46, 23, 6);
     });
 
     /// <summary>An unticked check box: a grey ring.</summary>
-    public static Sprite CheckOff() => Get("check-off", () =>
+    public static Sprite CheckOff() => Picture("check-off", 64, c =>
     {
-        var p = new IconPainter(64);
-        p.Fill(Ring(32, 32, 28.5f, 4), AccountWidgets.Hint);
-        return p.ToSprite("check-off");
+        using var ring = Brush(Theme.Hint, 4);
+        c.DrawCircle(32, 32, 28.5f, ring);
     });
 
     /// <summary>A back chevron in dark ink.</summary>
-    public static Sprite Back() => Get("back", () =>
+    public static Sprite Back() => Picture("back", 64, c =>
     {
-        var p = new IconPainter(64);
-        p.Fill(Union(Segment(40, 12, 20, 32, 6), Segment(20, 32, 40, 52, 6)), AccountWidgets.Ink);
-        return p.ToSprite("back");
+        using var line = Brush(Theme.FormInk, 6);
+        c.DrawLine(40, 12, 20, 32, line);
+        c.DrawLine(20, 32, 40, 52, line);
     });
 
     /// <summary>A close cross in dark ink.</summary>
-    public static Sprite Close() => Get("close", () =>
+    public static Sprite Close() => Picture("close", 64, c =>
     {
-        var p = new IconPainter(64);
-        p.Fill(Union(Segment(16, 16, 48, 48, 5), Segment(48, 16, 16, 48, 5)), AccountWidgets.Ink);
-        return p.ToSprite("close");
+        using var line = Brush(Theme.FormInk, 5);
+        c.DrawLine(16, 16, 48, 48, line);
+        c.DrawLine(48, 16, 16, 48, line);
     });
 
     /// <summary>An envelope in white.</summary>
-    public static Sprite Mail() => Get("mail", () =>
+    public static Sprite Mail() => Picture("mail", 128, c =>
     {
-        var p = new IconPainter(128);
-        p.Fill(Stroke(RoundRect(18, 32, 92, 64, 10), 8), Color.white);
-        p.Fill(Union(Segment(24, 40, 64, 70, 8), Segment(64, 70, 104, 40, 8)), Color.white);
-        return p.ToSprite("mail");
+        using var line = Brush(Color.white, 8);
+        c.DrawRoundRect(18, 32, 92, 64, 10, 10, line);
+        c.DrawLine(24, 40, 64, 70, line);
+        c.DrawLine(64, 70, 104, 40, line);
     });
 
     // An apple in a 24-unit box: two shoulders, a bite out of the right side, a notch at the bottom, a leaf.
@@ -117,78 +104,74 @@ public static class AccountIcons
         "M12.3 5.8C12.2 4 13.6 2.3 15.6 2.1C15.7 4 14.3 5.7 12.3 5.8Z";
 
     /// <summary>An apple in white, with a bite and a leaf.</summary>
-    public static Sprite Apple() => Get("apple", () =>
+    public static Sprite Apple() => Picture("apple", 128, c =>
     {
-        const int pixels = 128;
-        var info = new SkiaSharp.SKImageInfo(pixels, pixels, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Unpremul);
-        using var bitmap = new SkiaSharp.SKBitmap(info);
-        using (var canvas = new SkiaSharp.SKCanvas(bitmap))
-        {
-            canvas.Clear(SkiaSharp.SKColors.Transparent);
-            canvas.Scale(pixels / 24f);
-            using var path = SkiaSharp.SKPath.ParseSvgPathData(ApplePath);
-            // A plain fill: a stroke would round off the bite and the leaf's tip.
-            using var paint = new SkiaSharp.SKPaint { IsAntialias = true, Color = SkiaSharp.SKColors.White, Style = SkiaSharp.SKPaintStyle.Fill };
-            canvas.DrawPath(path, paint);
-        }
-        var tex = new Texture2D(pixels, pixels) { name = "apple" };
-        Buffer.BlockCopy(bitmap.Bytes, 0, tex.Pixels, 0, Math.Min(bitmap.Bytes.Length, tex.Pixels.Length));
-        tex.Apply();
-        return Sprite.Create(tex);
+        c.Scale(128 / 24f);
+        using var path = SKPath.ParseSvgPathData(ApplePath);
+        // A plain fill: a stroke would round off the bite and the leaf's tip.
+        using var fill = Brush(Color.white);
+        c.DrawPath(path, fill);
     });
 
     /// <summary>A white arc fading around the circle: the waiting spinner.</summary>
-    public static Sprite Spinner() => Get("spinner", () =>
+    public static Sprite Spinner() => Picture("spinner", 128, c =>
     {
-        var p = new IconPainter(128);
         for (var k = 0; k < 12; k++)
         {
-            var a = k * MathF.PI / 6;
-            var (s, c) = MathF.SinCos(a);
-            p.Fill(Segment(64 + 30 * c, 64 + 30 * s, 64 + 50 * c, 64 + 50 * s, 10), Color.white.WithAlpha(0.15f + 0.85f * k / 11f));
+            var (s, co) = MathF.SinCos(k * MathF.PI / 6);
+            using var line = Brush(Color.white.WithAlpha(0.15f + 0.85f * k / 11f), 10);
+            c.DrawLine(64 + 30 * co, 64 + 30 * s, 64 + 50 * co, 64 + 50 * s, line);
         }
-        return p.ToSprite("spinner");
     });
 
     /// <summary>A circular arrow in white: try again.</summary>
-    public static Sprite Retry() => Get("retry", () =>
+    public static Sprite Retry() => Picture("retry", 128, c =>
     {
-        var p = new IconPainter(128);
         // An open ring from the top clockwise round to the upper left, its head pointing on along the ring.
-        var parts = new List<Func<System.Numerics.Vector2, float>>();
-        for (var k = 0; k < 28; k++)
-        {
-            var a0 = -MathF.PI / 2 + 0.35f + k * 0.2f;
-            var a1 = a0 + 0.2f;
-            parts.Add(Segment(64 + 40 * MathF.Cos(a0), 64 + 40 * MathF.Sin(a0), 64 + 40 * MathF.Cos(a1), 64 + 40 * MathF.Sin(a1), 11));
-        }
-        parts.Add(Segment(70, 24, 52, 8, 11));
-        parts.Add(Segment(70, 24, 52, 40, 11));
-        p.Fill(Union(parts.ToArray()), Color.white);
-        return p.ToSprite("retry");
+        using var builder = new SKPathBuilder();
+        const float start = -MathF.PI / 2 + 0.35f;
+        builder.MoveTo(64 + 40 * MathF.Cos(start), 64 + 40 * MathF.Sin(start));
+        for (var k = 1; k <= 28; k++)
+            builder.LineTo(64 + 40 * MathF.Cos(start + k * 0.2f), 64 + 40 * MathF.Sin(start + k * 0.2f));
+        builder.MoveTo(52, 8);
+        builder.LineTo(70, 24);
+        builder.LineTo(52, 40);
+        using var ring = builder.Detach();
+        using var line = Brush(Color.white, 11);
+        c.DrawPath(ring, line);
     });
 
     /// <summary>A cloud with a slash through it, in grey: no connection.</summary>
-    public static Sprite Offline() => Get("offline", () =>
+    public static Sprite Offline() => Picture("offline", 128, c =>
     {
-        var p = new IconPainter(128);
-        var grey = AccountWidgets.SubInk;
-        p.Fill(Stroke(Union(Circle(48, 72, 22), Circle(72, 58, 28), Circle(94, 76, 18), RoundRect(30, 70, 80, 26, 13)), 8), grey);
-        p.Erase(Segment(22, 20, 110, 108, 20));
-        p.Fill(Segment(26, 24, 106, 104, 8), grey);
-        return p.ToSprite("offline");
+        // Three puffs on a rounded base, outlined as one shape.
+        var parts = new[]
+        {
+            "M26 72a22 22 0 1 0 44 0a22 22 0 1 0-44 0z", "M44 58a28 28 0 1 0 56 0a28 28 0 1 0-56 0z",
+            "M76 76a18 18 0 1 0 36 0a18 18 0 1 0-36 0z", "M43 70h54a13 13 0 0 1 0 26h-54a13 13 0 0 1 0-26z",
+        };
+        using var union = new SKPath.OpBuilder();
+        foreach (var d in parts)
+        {
+            using var part = SKPath.ParseSvgPathData(d);
+            union.Add(part, SKPathOp.Union);
+        }
+        using var cloud = new SKPath();
+        union.Resolve(cloud);
+        using (var outline = Brush(Theme.FormSubInk, 8)) c.DrawPath(cloud, outline);
+        using (var cut = Brush(Color.clear, 20)) { cut.BlendMode = SKBlendMode.Clear; c.DrawLine(22, 20, 110, 108, cut); }
+        using var slash = Brush(Theme.FormSubInk, 8);
+        c.DrawLine(26, 24, 106, 104, slash);
     });
 
     /// <summary>A soft brand-tinted glow fading to white downwards, for page headers.</summary>
-    public static Sprite Glow() => Get("glow", () =>
+    public static Sprite Glow() => Icons.Picture("glow", () =>
     {
         const int h = 256;
-        var top = Color.Hex("#E3F7F3");
         var bytes = new byte[4 * h * 4];
         for (var y = 0; y < h; y++)
         {
-            var c = Color.Lerp(top, Color.white, y / (float)(h - 1));
-            var (r, g, b, a) = c.ToBytes();
+            var (r, g, b, a) = Color.Lerp(Theme.AccentSoft, Color.white, y / (float)(h - 1)).ToBytes();
             for (var x = 0; x < 4; x++)
             {
                 var i = (y * 4 + x) * 4;
@@ -199,4 +182,15 @@ public static class AccountIcons
         tex.SetPixelData(4, h, bytes);
         return Sprite.Create(tex);
     });
+
+    private static void DrawTick(SKCanvas c, float x1, float y1, float x2, float y2, float x3, float y3, float width)
+    {
+        using var builder = new SKPathBuilder();
+        builder.MoveTo(x1, y1);
+        builder.LineTo(x2, y2);
+        builder.LineTo(x3, y3);
+        using var path = builder.Detach();
+        using var line = Brush(Color.white, width);
+        c.DrawPath(path, line);
+    }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tavimo.Engine;
-using W = Tavimo.App.AccountWidgets;
 
 namespace Tavimo.App;
 
@@ -9,31 +8,31 @@ public static partial class AccountSelectLoginLayout
 {
     public static PanelSelectLogin Build(Transform parent)
     {
-        var page = W.Fill("pageSelectLogin", parent, W.Page);
+        var page = UiKit.Cover("pageSelectLogin", parent, Theme.Surface);
         page.GetComponent<Image>()!.raycastTarget = true;
         var t = page.transform;
         page.AddComponent<SocialSignIn>();
         var p = page.AddComponent<PanelSelectLogin>();
 
-        W.Top("Glow", t, 0, 0, 1080, 820).AddComponent<Image>().sprite = AccountIcons.Glow();
-        W.Top("Logo", t, 0, 330, 220, 220).AddComponent<Image>().sprite = AccountIcons.Logo();
-        W.AddText(W.Top("AppName", t, 0, 590, 900, 100), "Tavimo AR", 72, W.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
-        W.AddText(W.Top("Slogan", t, 0, 700, 900, 60), "发现身边的 AR 世界", 40, W.SubInk);
+        UiKit.Top("Glow", t, 0, 0, 1080, 820).AddComponent<Image>().sprite = AccountIcons.Glow();
+        UiKit.Top("Logo", t, 0, 330, 220, 220).AddComponent<Image>().sprite = AccountIcons.Logo();
+        UiKit.Write(UiKit.Top("AppName", t, 0, 590, 900, 100), "Tavimo AR", 72, Theme.FormInk, TextAnchor.MiddleCenter, FontStyle.Bold);
+        UiKit.Write(UiKit.Top("Slogan", t, 0, 700, 900, 60), "发现身边的 AR 世界", 40, Theme.FormSubInk);
 
-        var main = W.Top("m_weChatLoginBtn", t, 0, 1090, 900, 136, W.WeChatGreen, 68);
-        p.m_weChatLoginBtn = W.AddButton(main, W.WeChatGreen, 68, "", 0, Color.white);
-        p.m_weChatIcon = W.Centre("m_weChatIcon", main.transform, -150, 0, 72, 72);
+        var main = UiKit.Top("m_weChatLoginBtn", t, 0, 1090, 900, 136, Theme.WeChatGreen, 68);
+        p.m_weChatLoginBtn = UiKit.AddButton(main, Theme.WeChatGreen, 68, "", 0, Color.white);
+        p.m_weChatIcon = UiKit.Centre("m_weChatIcon", main.transform, -150, 0, 72, 72);
         p.m_weChatIcon.AddComponent<Image>().sprite = AccountIcons.WeChat();
-        p.m_mobileIcon = W.Centre("m_mobileIcon", main.transform, -150, 0, 64, 64);
+        p.m_mobileIcon = UiKit.Centre("m_mobileIcon", main.transform, -150, 0, 64, 64);
         p.m_mobileIcon.AddComponent<Image>().sprite = AccountIcons.Mobile();
-        p.m_weChatLoginText = W.AddText(W.Centre("m_weChatLoginText", main.transform, 40, 0, 300, 136), "微信登录", 46, Color.white,
+        p.m_weChatLoginText = UiKit.Write(UiKit.Centre("m_weChatLoginText", main.transform, 40, 0, 300, 136), "微信登录", 46, Color.white,
             TextAnchor.MiddleCenter, FontStyle.Bold);
 
-        var mobile = W.Top("m_mobileLoginBtn", t, 0, 1256, 900, 136, W.Field, 68);
-        p.m_mobileLoginBtn = W.AddButton(mobile, W.Field, 68, "手机号登录", 44, W.Ink);
+        var mobile = UiKit.Top("m_mobileLoginBtn", t, 0, 1256, 900, 136, Theme.Field, 68);
+        p.m_mobileLoginBtn = UiKit.AddButton(mobile, Theme.Field, 68, "手机号登录", 44, Theme.FormInk);
 
-        var other = W.Top("OtherLoginButton", t, 0, 1430, 400, 80);
-        W.Link(other, "其他登录方式", 36, W.SubInk).onClick.AddListener(p.OpenOtherLoginPanel);
+        var other = UiKit.Top("OtherLoginButton", t, 0, 1430, 400, 80);
+        UiKit.Link(other, "其他登录方式", 36, Theme.FormSubInk).onClick.AddListener(p.OpenOtherLoginPanel);
 
         p.toggle1 = ConsentLine(p, t, "toggle1", 130, withMinorLinks: false);
         p.toggle1.onValueChanged.AddListener(_ => p.SetToggle1Value());
@@ -72,20 +71,20 @@ public static partial class AccountSelectLoginLayout
         var widths = pieces.Select(x => x.Text.Length * (float)size).ToArray();
         const float box = 52;
         var x = -(widths.Sum() + box + 16) / 2;
-        var line = W.Bottom("ConsentLine_" + toggleName, parent, 0, bottom, 1000, 70).transform;
-        var toggleObj = W.Centre(toggleName, line, x + box / 2, 0, box + 24, box + 24);
-        var toggle = W.AddCheckBox(toggleObj, box);
+        var line = UiKit.Bottom("ConsentLine_" + toggleName, parent, 0, bottom, 1000, 70).transform;
+        var toggleObj = UiKit.Centre(toggleName, line, x + box / 2, 0, box + 24, box + 24);
+        var toggle = UiKit.AddCheckBox(toggleObj, box);
         x += box + 16;
         for (var i = 0; i < pieces.Length; i++)
         {
-            var o = W.Centre("Piece_" + i, line, x + widths[i] / 2, 0, widths[i], 70);
-            if (pieces[i].List is { } list) list.Add(W.Link(o, pieces[i].Text, size, W.Brand));
-            else W.AddText(o, pieces[i].Text, size, W.SubInk);
+            var o = UiKit.Centre("Piece_" + i, line, x + widths[i] / 2, 0, widths[i], 70);
+            if (pieces[i].List is { } list) list.Add(UiKit.Link(o, pieces[i].Text, size, Theme.Accent));
+            else UiKit.Write(o, pieces[i].Text, size, Theme.FormSubInk);
             x += widths[i];
         }
         if (withMinorLinks)
         {
-            var second = W.Bottom("ConsentLine2_" + toggleName, parent, 0, bottom - 64, 1000, 60).transform;
+            var second = UiKit.Bottom("ConsentLine2_" + toggleName, parent, 0, bottom - 64, 1000, 60).transform;
             var minor = AccountDialogs.Links(second, 0, "《未成年个人信息保护》", "《联通统一认证服务》");
             foreach (var b in minor) b.transform.Find("Text")!.sceneObject.GetComponent<Text>()!.fontSize = size;
             p.m_minorProtection.Add(minor[0]);

@@ -7,7 +7,7 @@ public sealed class CutPresetLook : Component
 {
     public Cutting? cutting;
     public readonly List<Button> buttons = new();
-    private static readonly Color Chosen = AccountWidgets.Brand;
+    private static readonly Color Chosen = Theme.Accent;
     private static readonly Color Other = Color.Hex("#26272B");
 
     protected override void LateUpdate()

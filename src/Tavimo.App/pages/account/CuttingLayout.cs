@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tavimo.Engine;
-using W = Tavimo.App.AccountWidgets;
 
 namespace Tavimo.App;
 
@@ -30,37 +29,37 @@ public static class CuttingLayout
     /// <summary>The editor's root (inactive); the picked photo goes into its range image, the result into <paramref name="showImg"/>.</summary>
     public static Cutting Build(Transform parent, PageUserData page, Image showImg)
     {
-        var root = W.Fill("CutMask", parent, Color.Hex("#0B0B0D"));
+        var root = UiKit.Cover("CutMask", parent, Color.Hex("#0B0B0D"));
         root.GetComponent<Image>()!.raycastTarget = true;
         root.AddComponent<LightStatusBarPage>();
 
         // Under everything else: a drag that lands on neither the frame nor a corner moves the photo.
-        W.Fill(Cutting.PanAreaName, root.transform, W.HitArea).GetComponent<Image>()!.raycastTarget = true;
+        UiKit.Cover(Cutting.PanAreaName, root.transform, Theme.HitArea).GetComponent<Image>()!.raycastTarget = true;
         // The photo moves under the frame, never over the bars above and below it.
-        var viewport = W.Centre("Viewport", root.transform, 0, ViewportY, 1080, ViewportHeight);
+        var viewport = UiKit.Centre("Viewport", root.transform, 0, ViewportY, 1080, ViewportHeight);
         viewport.AddComponent<Mask>().showMaskGraphic = false;
-        var range = W.Centre("tempImage", viewport.transform, 0, RangeY - ViewportY, RangeBox, RangeBox);
+        var range = UiKit.Centre("tempImage", viewport.transform, 0, RangeY - ViewportY, RangeBox, RangeBox);
         var photo = range.AddComponent<Image>();
         photo.raycastTarget = false;
 
-        var obj = W.Centre("Obj", viewport.transform, 0, RangeY - ViewportY, RangeBox, RangeBox);
-        var guide = W.Fill("GuideMask", obj.transform);
+        var obj = UiKit.Centre("Obj", viewport.transform, 0, RangeY - ViewportY, RangeBox, RangeBox);
+        var guide = UiKit.Cover("GuideMask", obj.transform);
         guide.rectTransform!.anchorMin = guide.rectTransform.anchorMax = new Vector2(0.5f, 0.5f);
         guide.rectTransform.sizeDelta = new Vector2(RangeBox, RangeBox);
         var look = guide.AddComponent<CropGuide>();
         look.color = Shade;
         look.material = CropGuide.NewMaterial();
-        var centre = W.Centre("CutEditorCen", obj.transform, 0, 0, RangeBox, RangeBox, W.HitArea);
+        var centre = UiKit.Centre("CutEditorCen", obj.transform, 0, 0, RangeBox, RangeBox, Theme.HitArea);
         centre.GetComponent<Image>()!.raycastTarget = true;
         foreach (var (name, sx, sy) in new[] { ("CutEditorLT", 1, -1), ("CutEditorRT", -1, -1), ("CutEditorLB", 1, 1), ("CutEditorRB", -1, 1) })
             CornerHandle(name, obj.transform, sx, sy);
 
-        var bar = W.Top("TopBar", root.transform, 0, 0, 1080, 190);
-        W.AddText(W.Top("Title", bar.transform, 0, 80, 600, 100), "裁剪头像", 46, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
-        var cancel = W.Top("CancelButton", bar.transform, -400, 80, 220, 100);
-        var cancelButton = W.Link(cancel, "取消", 40, Color.white);
+        var bar = UiKit.Top("TopBar", root.transform, 0, 0, 1080, 190);
+        UiKit.Write(UiKit.Top("Title", bar.transform, 0, 80, 600, 100), "裁剪头像", 46, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var cancel = UiKit.Top("CancelButton", bar.transform, -400, 80, 220, 100);
+        var cancelButton = UiKit.Link(cancel, "取消", 40, Color.white);
 
-        var presets = W.Bottom("Presets", root.transform, 0, 250, 1000, 110);
+        var presets = UiKit.Bottom("Presets", root.transform, 0, 250, 1000, 110);
         var cutting = root.AddComponent<Cutting>();
         var buttonLook = presets.AddComponent<CutPresetLook>();
         buttonLook.cutting = cutting;
@@ -68,8 +67,8 @@ public static class CuttingLayout
         for (var i = 0; i < PresetButtons.Length; i++)
         {
             var (name, caption) = PresetButtons[i];
-            var o = W.Centre(name, presets.transform, (i - 2) * step, 0, step - 24, 96, Color.Hex("#26272B"), 48);
-            var b = W.AddButton(o, Color.Hex("#26272B"), 48, caption, 38, Color.white);
+            var o = UiKit.Centre(name, presets.transform, (i - 2) * step, 0, step - 24, 96, Color.Hex("#26272B"), 48);
+            var b = UiKit.AddButton(o, Color.Hex("#26272B"), 48, caption, 38, Color.white);
             b.onClick.AddListener(i switch
             {
                 0 => () => cutting.CutFree(true),
@@ -80,8 +79,8 @@ public static class CuttingLayout
             });
             buttonLook.buttons.Add(b);
         }
-        var ok = W.Bottom("okBtn", root.transform, 0, 80, 1000, 130, W.Brand, 65);
-        var okButton = W.AddButton(ok, W.Brand, 65, "确定", 46, Color.white, FontStyle.Bold);
+        var ok = UiKit.Bottom("okBtn", root.transform, 0, 80, 1000, 130, Theme.Accent, 65);
+        var okButton = UiKit.AddButton(ok, Theme.Accent, 65, "确定", 46, Color.white, FontStyle.Bold);
         okButton.onClick.AddListener(cutting.SetCut);
         cancelButton.onClick.AddListener(cutting.ClosePanel);
 
@@ -101,14 +100,14 @@ public static class CuttingLayout
     // (sx, sy: the direction they run, +1 right or up), in a larger clear area that takes the finger.
     private static void CornerHandle(string name, Transform parent, int sx, int sy)
     {
-        var handle = W.Centre(name, parent, 0, 0, HandleSize, HandleSize, W.HitArea);
+        var handle = UiKit.Centre(name, parent, 0, 0, HandleSize, HandleSize, Theme.HitArea);
         handle.GetComponent<Image>()!.raycastTarget = true;
         const float inset = 3;
         var along = ArmLength / 2 - inset;
         var across = ArmThickness / 2 - inset;
-        W.Centre("ArmH", handle.transform, sx * along, sy * across, ArmLength, ArmThickness, Color.white, 2)
+        UiKit.Centre("ArmH", handle.transform, sx * along, sy * across, ArmLength, ArmThickness, Color.white, 2)
             .GetComponent<Image>()!.raycastTarget = false;
-        W.Centre("ArmV", handle.transform, sx * across, sy * along, ArmThickness, ArmLength, Color.white, 2)
+        UiKit.Centre("ArmV", handle.transform, sx * across, sy * along, ArmThickness, ArmLength, Color.white, 2)
             .GetComponent<Image>()!.raycastTarget = false;
     }
 }

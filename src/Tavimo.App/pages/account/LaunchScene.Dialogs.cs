@@ -1,5 +1,4 @@
 using Tavimo.Engine;
-using W = Tavimo.App.AccountWidgets;
 
 namespace Tavimo.App;
 
@@ -15,7 +14,7 @@ public static partial class LaunchScene
     // Shown by the panel on first launches; hidden until then.
     private static void BuildAgreementTip(PanelLoad panel, Transform parent)
     {
-        var tip = W.Fill("agreementTip", parent);
+        var tip = UiKit.Cover("agreementTip", parent);
         var card = AccountDialogs.FittedCard(tip, "用户协议与隐私政策", ConsentMessage, withLinks: true, out var linksTop);
         var links = AccountDialogs.Links(card, linksTop, "《用户协议》", "《隐私政策》");
         panel.m_userAgreement.Add(links[0]);
@@ -30,7 +29,7 @@ public static partial class LaunchScene
     // Active from the start at scale 0, so the panel animator can pop it up.
     private static void BuildCloseTip(PanelLoad panel, Transform parent)
     {
-        var tip = W.Fill("closeTip", parent);
+        var tip = UiKit.Cover("closeTip", parent);
         var card = AccountDialogs.FittedCard(tip, "温馨提示", RefusalMessage, withLinks: false, out _);
         var (quit, again) = AccountDialogs.Buttons(card, "退出应用", "再看看", "QuitButton", "ReadAgainButton");
         quit.onClick.AddListener(panel.QuitOnClick);

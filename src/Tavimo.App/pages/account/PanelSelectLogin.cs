@@ -66,7 +66,7 @@ public sealed partial class PanelSelectLogin : Component, CUIManager.ICloseableU
             {
                 if (m_weChatLoginText is not null) m_weChatLoginText.text = "手机号登录";
                 // Without WeChat the main button is the phone sign-in: it takes the app's colour, not WeChat's.
-                if (m_weChatLoginBtn.targetGraphic is { } g) g.color = AccountWidgets.Brand;
+                if (m_weChatLoginBtn.targetGraphic is { } g) g.color = Theme.Accent;
                 m_mobileIcon?.SetActive(true);
                 m_weChatLoginBtn.onClick.AddListener(OpenMobileLogin);
             }

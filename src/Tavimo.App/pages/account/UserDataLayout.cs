@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tavimo.Engine;
-using W = Tavimo.App.AccountWidgets;
 
 namespace Tavimo.App;
 
@@ -21,7 +20,7 @@ public static class UserDataLayout
 
     public static PageUserData Build(Transform parent)
     {
-        var page = W.Fill("pageUserData", parent, Page);
+        var page = UiKit.Cover("pageUserData", parent, Page);
         page.GetComponent<Image>()!.raycastTarget = true;
         var p = page.AddComponent<PageUserData>();
         var info = page.AddComponent<SetUserInfo>();
@@ -31,47 +30,48 @@ public static class UserDataLayout
         p.zCalendarTemplate = ZCalendarLayout.PopupTemplate;
         p.parent = page.transform;
 
-        var bar = W.Top("TopBar", page.transform, 0, 0, 1080, TopBar, Color.white);
-        W.AddText(W.Top("Title", bar.transform, 0, 80, 600, 100), "编辑资料", 48, W.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
-        var back = W.Top("m_btnClose", bar.transform, -470, 80, 110, 110);
-        p.m_btnClose = W.AddButton(back, W.HitArea, 0, "", 0, W.Ink);
-        W.Centre("Icon", back.transform, 0, 0, 60, 60).AddComponent<Image>().sprite = AccountIcons.Back();
-        W.Bottom("Hairline", bar.transform, 0, 0, 1080, 2, W.Line);
+        var bar = UiKit.Top("TopBar", page.transform, 0, 0, 1080, TopBar, Color.white);
+        UiKit.Write(UiKit.Top("Title", bar.transform, 0, 80, 600, 100), "编辑资料", 48, Theme.FormInk, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var back = UiKit.Top("m_btnClose", bar.transform, -470, 80, 110, 110);
+        p.m_btnClose = UiKit.AddButton(back, Theme.HitArea, 0, "", 0, Theme.FormInk);
+        UiKit.Centre("Icon", back.transform, 0, 0, 60, 60).AddComponent<Image>().sprite = AccountIcons.Back();
+        UiKit.Bottom("Hairline", bar.transform, 0, 0, 1080, 2, Theme.Line);
 
         // The avatar: a round picture with a camera badge; a tap chooses a new photo.
-        var avatar = W.Top("Avatar", page.transform, 0, TopBar + 50, 250, 250);
-        var icon = W.Fill("UserIcon", avatar.transform, Color.Hex("#E2E5EA"), 125);
+        var avatar = UiKit.Top("Avatar", page.transform, 0, TopBar + 50, 250, 250);
+        var icon = UiKit.Cover("UserIcon", avatar.transform, Color.Hex("#E2E5EA"), 125);
         p.UserIcon = icon.GetComponent<Image>();
-        var badge = W.Centre("CameraBadge", avatar.transform, 88, -88, 84, 84, Color.white, 42);
-        W.Centre("Ring", badge.transform, 0, 0, 72, 72, W.Brand, 36);
-        FeedIcons.Place("Icon", badge.transform, Camera, Color.white, 46, Vector2.Zero);
-        var select = W.Fill("selectBtn", avatar.transform, W.HitArea);
+        var badge = UiKit.Centre("CameraBadge", avatar.transform, 88, -88, 84, 84, Color.white, 42);
+        UiKit.Centre("Ring", badge.transform, 0, 0, 72, 72, Theme.Accent, 36);
+        Icons.Place("Icon", badge.transform, Camera, Color.white, 46, Vector2.Zero);
+        var select = UiKit.Cover("selectBtn", avatar.transform, Theme.HitArea);
         change.selectBtn = select.AddComponent<Button>();
         change.selectBtn.targetGraphic = select.GetComponent<Image>();
-        W.AddText(W.Top("AvatarHint", page.transform, 0, TopBar + 312, 400, 50), "点击更换头像", 32, W.SubInk);
+        UiKit.Write(UiKit.Top("AvatarHint", page.transform, 0, TopBar + 312, 400, 50), "点击更换头像", 32, Theme.FormSubInk);
 
-        var card = W.Top("InfoCard", page.transform, 0, TopBar + 400, CardWidth, RowHeight * 6, Color.white, 32);
+        var card = UiKit.Top("InfoCard", page.transform, 0, TopBar + 400, CardWidth, RowHeight * 6, Color.white, 32);
         info.userName = Input(card.transform, 0, "昵称", "userName", "请输入昵称", InputField.ContentType.Standard, 40);
         info.userEmail = Input(card.transform, 1, "邮箱", "userEmail", "请输入邮箱地址", InputField.ContentType.EmailAddress, 64);
         info.sex = SexDropdown(card.transform, 2);
         var birthday = Row(card.transform, 3, "生日");
-        info.birthday = p.birthday = W.AddText(W.Fill("birthday", birthday.transform), "", 42, W.Ink, TextAnchor.MiddleLeft);
-        var pickDate = W.Fill("BirthdayButton", birthday.transform, W.HitArea);
+        info.birthday = p.birthday = UiKit.Write(UiKit.Cover("birthday", birthday.transform), "", 42, Theme.FormInk, TextAnchor.MiddleLeft);
+        var pickDate = UiKit.Cover("BirthdayButton", birthday.transform, Theme.HitArea);
         pickDate.AddComponent<Button>().onClick.AddListener(p.OpenZCalendar);
-        W.AddText(W.Fill("Placeholder", birthday.transform), "", 42, W.Hint, TextAnchor.MiddleLeft)
+        UiKit.Write(UiKit.Cover("Placeholder", birthday.transform), "", 42, Theme.Hint, TextAnchor.MiddleLeft)
             .sceneObject.AddComponent<EmptyTextHint>().Watch(info.birthday, "请选择生日");
         Chevron(birthday.transform);
         info.address = Input(card.transform, 4, "地区", "address", "请输入所在地区", InputField.ContentType.Standard, 60);
         info.career = Input(card.transform, 5, "职业", "career", "请输入职业", InputField.ContentType.Standard, 40);
 
-        var intro = W.Top("IntroCard", page.transform, 0, TopBar + 400 + RowHeight * 6 + 40, CardWidth, 250, Color.white, 32);
-        W.AddText(W.Top("Label", intro.transform, -CardWidth / 2 + 40 + LabelWidth / 2, 24, LabelWidth, 80), "个人简介", 40, W.SubInk,
+        var intro = UiKit.Top("IntroCard", page.transform, 0, TopBar + 400 + RowHeight * 6 + 40, CardWidth, 250, Color.white, 32);
+        UiKit.Write(UiKit.Top("Label", intro.transform, -CardWidth / 2 + 40 + LabelWidth / 2, 24, LabelWidth, 80), "个人简介", 40,
+            Theme.FormSubInk,
             TextAnchor.MiddleLeft);
-        var introField = W.Top("userInfo", intro.transform, 0, 96, CardWidth - 80, 136);
+        var introField = UiKit.Top("userInfo", intro.transform, 0, 96, CardWidth - 80, 136);
         info.userInfo = PlainInput(introField, "介绍一下自己吧", InputField.ContentType.Standard, 300, TextAnchor.UpperLeft);
         info.userInfo.lineType = InputField.LineType.MultiLineNewline;
 
-        p.m_btnSaveInfo = AccountFormParts.Primary("m_btnSaveInfo", page.transform, 1720, "保存");
+        p.m_btnSaveInfo = UiKit.Primary("m_btnSaveInfo", page.transform, 1720, "保存");
 
         var crop = CuttingLayout.Build(page.transform, p, p.UserIcon!);
         change.CutMask = crop.sceneObject;
@@ -82,11 +82,12 @@ public static class UserDataLayout
 
     private static SceneObject Row(Transform card, int index, string label)
     {
-        var row = W.Top("Row" + index, card, 0, index * RowHeight, CardWidth, RowHeight);
-        W.AddText(W.Top("Label", row.transform, -CardWidth / 2 + 40 + LabelWidth / 2, 0, LabelWidth, RowHeight), label, 40, W.SubInk,
+        var row = UiKit.Top("Row" + index, card, 0, index * RowHeight, CardWidth, RowHeight);
+        UiKit.Write(UiKit.Top("Label", row.transform, -CardWidth / 2 + 40 + LabelWidth / 2, 0, LabelWidth, RowHeight), label, 40,
+            Theme.FormSubInk,
             TextAnchor.MiddleLeft);
-        if (index > 0) W.Top("Divider", row.transform, 20, 0, CardWidth - 80, 2, W.Line);
-        var value = W.Top("Value", row.transform, (LabelWidth + 20) / 2, 0, CardWidth - LabelWidth - 120, RowHeight);
+        if (index > 0) UiKit.Top("Divider", row.transform, 20, 0, CardWidth - 80, 2, Theme.Line);
+        var value = UiKit.Top("Value", row.transform, (LabelWidth + 20) / 2, 0, CardWidth - LabelWidth - 120, RowHeight);
         return value;
     }
 
@@ -101,9 +102,9 @@ public static class UserDataLayout
     // An input without a field background: the row is its frame.
     private static InputField PlainInput(SceneObject o, string placeholder, InputField.ContentType type, int limit, TextAnchor align)
     {
-        var input = W.AddInput(o, placeholder, 42, type, limit, 0, 0);
+        var input = UiKit.AddInput(o, placeholder, 42, type, limit, 0, 0);
         var frame = o.GetComponent<Image>()!;
-        frame.color = W.HitArea;
+        frame.color = Theme.HitArea;
         frame.cornerRadius = 0;
         input.textComponent!.alignment = align;
         if (input.placeholder is Text hint) hint.alignment = align;
@@ -114,22 +115,17 @@ public static class UserDataLayout
     {
         var value = Row(card, index, "性别");
         value.name = "sex";
-        var hit = W.AddImage(value, W.HitArea);
+        var hit = UiKit.AddImage(value, Theme.HitArea);
         var dropdown = value.AddComponent<Dropdown>();
         dropdown.targetGraphic = hit;
-        dropdown.captionText = W.AddText(W.Fill("Label", value.transform), "", 42, W.Ink, TextAnchor.MiddleLeft);
-        dropdown.checkColor = W.Brand;
+        dropdown.captionText = UiKit.Write(UiKit.Cover("Label", value.transform), "", 42, Theme.FormInk, TextAnchor.MiddleLeft);
+        dropdown.checkColor = Theme.Accent;
         dropdown.highlightColor = Color.Hex("#E6F8F4");
         dropdown.AddOptions(SexOptions);
-        Chevron(value.transform, FeedIcons.ChevronDown);
+        Chevron(value.transform, Icons.ChevronDown);
         return dropdown;
     }
 
-    private static void Chevron(Transform value, string path = "M9 5.5 15.5 12 9 18.5")
-    {
-        var rt = UiResources.At("Chevron", value, new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(48, 48));
-        var img = rt.sceneObject.AddComponent<Image>();
-        img.sprite = FeedIcons.Get(path, W.Hint, false, 48);
-        img.raycastTarget = false;
-    }
+    private static void Chevron(Transform value, string path = Icons.Chevron) =>
+        Icons.Place("Chevron", value, path, Theme.Hint, 48, new Vector2(-20, 0), new Vector2(1, 0.5f));
 }

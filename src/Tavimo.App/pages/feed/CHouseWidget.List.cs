@@ -40,7 +40,7 @@ public partial class CHouseWidget
     internal Vector2 CardSize(ArticlePost? post)
     {
         var template = post is { Type: 1 } ? m_Item : m_Item2;
-        return template?.transform is RectTransform t ? t.sizeDelta : new Vector2(FeedStyle.CardWidth, FeedStyle.CardHeight);
+        return template?.transform is RectTransform t ? t.sizeDelta : new Vector2(Theme.CardWidth, Theme.CardHeight);
     }
 
     /// <summary>Sizes the content to the laid-out rows and binds the cards near the view.</summary>

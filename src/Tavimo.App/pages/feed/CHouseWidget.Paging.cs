@@ -66,8 +66,8 @@ public partial class CHouseWidget
         if (footer is null || !IsAlive(footer))
         {
             if (text is null) return;
-            var box = UiResources.At("PageFooter", scroContent, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(600, FooterHeight));
-            footer = FeedLayoutKit.Label("Text", box, "", 30, FeedStyle.Muted, TextAnchor.MiddleCenter);
+            var box = UiKit.At("PageFooter", scroContent, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(600, FooterHeight));
+            footer = UiKit.Label("Text", box, "", 30, Theme.Muted, TextAnchor.MiddleCenter);
         }
         footer.text = text ?? "";
         PlaceFooter();

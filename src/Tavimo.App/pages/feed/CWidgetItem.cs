@@ -140,7 +140,7 @@ public sealed partial class CWidgetItem : Component
 
     /// <summary>The download of a card's poster, decoded for a card of the feed's size.</summary>
     internal static WebRequest PosterRequest(string url) =>
-        WebRequest.GetTexture(url, (int)MathF.Ceiling(FeedStyle.CardWidth), (int)MathF.Ceiling(FeedStyle.PosterHeight));
+        WebRequest.GetTexture(url, (int)MathF.Ceiling(Theme.CardWidth), (int)MathF.Ceiling(Theme.PosterHeight));
 
     /// <summary>Frees the poster's and the avatar's textures.</summary>
     public void DestroyTextures()

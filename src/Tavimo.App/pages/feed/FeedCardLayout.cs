@@ -13,32 +13,32 @@ internal static class FeedCardLayout
         var rt = root.rectTransform!;
         rt.anchorMin = rt.anchorMax = new Vector2(0, 1);
         rt.pivot = new Vector2(0, 1);
-        rt.sizeDelta = new Vector2(FeedStyle.CardWidth, FeedStyle.CardHeight);
+        rt.sizeDelta = new Vector2(Theme.CardWidth, Theme.CardHeight);
         var card = root.AddComponent<CWidgetItem>();
-        var button = FeedLayoutKit.Tappable(rt, FeedStyle.Surface, 24);
+        var button = UiKit.Tappable(rt, Theme.Surface, 24);
         button.transition = Transition.None;
 
-        var poster = FeedLayoutKit.TopStrip("m_imgPoster", rt, FeedStyle.PosterHeight);
-        var posterImage = UiResources.Paint(poster, FeedStyle.Placeholder, 24);
+        var poster = UiKit.TopStrip("m_imgPoster", rt, Theme.PosterHeight);
+        var posterImage = UiKit.Paint(poster, Theme.Placeholder, 24);
         if (linked)
         {
-            var badge = FeedLayoutKit.Box("Badge", poster, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-20, -20),
+            var badge = UiKit.Box("Badge", poster, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-20, -20),
                 new Vector2(120, 52));
-            UiResources.Paint(badge, FeedStyle.Dim, 26);
-            FeedLayoutKit.Label("Text", badge, "合集", 28, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+            UiKit.Paint(badge, Theme.Dim, 26);
+            UiKit.Label("Text", badge, "合集", 28, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
         }
 
-        var titleBox = FeedLayoutKit.TopStrip("TitleBox", rt, 104, FeedStyle.PosterHeight + 18);
+        var titleBox = UiKit.TopStrip("TitleBox", rt, 104, Theme.PosterHeight + 18);
         titleBox.offsetMin = new Vector2(22, titleBox.offsetMin.Y);
         titleBox.offsetMax = new Vector2(-22, titleBox.offsetMax.Y);
-        var title = FeedLayoutKit.Label("m_lbTitle", titleBox, "", 34, FeedStyle.Ink, TextAnchor.UpperLeft, FontStyle.Bold);
+        var title = UiKit.Label("m_lbTitle", titleBox, "", 34, Theme.Ink, TextAnchor.UpperLeft, FontStyle.Bold);
         title.lineSpacing = 1.1f;
 
-        var author = FeedLayoutKit.BottomStrip("Author", rt, 76);
-        var avatar = FeedLayoutKit.Left("m_imgPlayerIcon", author, 22, new Vector2(48, 48), 4);
-        var avatarImage = UiResources.Paint(avatar, FeedStyle.Placeholder, 24);
-        var nameBox = FeedLayoutKit.Left("NameBox", author, 82, new Vector2(FeedStyle.CardWidth - 104, 48), 4);
-        var name = FeedLayoutKit.Label("m_lbPlayerName", nameBox, "", 28, FeedStyle.Muted);
+        var author = UiKit.BottomStrip("Author", rt, 76);
+        var avatar = UiKit.Left("m_imgPlayerIcon", author, 22, new Vector2(48, 48), 4);
+        var avatarImage = UiKit.Paint(avatar, Theme.Placeholder, 24);
+        var nameBox = UiKit.Left("NameBox", author, 82, new Vector2(Theme.CardWidth - 104, 48), 4);
+        var name = UiKit.Label("m_lbPlayerName", nameBox, "", 28, Theme.Muted);
 
         card.m_imgPoster = posterImage;
         card.m_imgPlayerIcon = avatarImage;

@@ -8,20 +8,20 @@ internal static class FeedDropdownLayout
 {
     public static RectTransform Build(RectTransform bar, float x, float y)
     {
-        var box = FeedLayoutKit.Left("droConcerned", bar, x, new Vector2(300, 100), y);
-        var hit = UiResources.Paint(box, FeedLayoutKit.HitArea, hits: true);
+        var box = UiKit.Left("droConcerned", bar, x, new Vector2(300, 100), y);
+        var hit = UiKit.Paint(box, Theme.HitArea, hits: true);
         var dropdown = box.sceneObject.AddComponent<Dropdown>();
         dropdown.targetGraphic = hit;
-        var labelBox = FeedLayoutKit.Left("Label", box, 0, new Vector2(230, 100));
+        var labelBox = UiKit.Left("Label", box, 0, new Vector2(230, 100));
         // The chosen one of the two is told by its weight alone, as the page sets it.
-        var label = UiResources.Write(labelBox, CHouseWidget.AllCategories, 44, FeedStyle.Ink, TextAnchor.MiddleLeft);
+        var label = UiKit.Write(labelBox, CHouseWidget.AllCategories, 44, Theme.Ink, TextAnchor.MiddleLeft);
         label.horizontalOverflow = HorizontalWrapMode.Overflow;
-        var arrow = FeedIcons.Place("Arrow", box, FeedIcons.ChevronDown, FeedStyle.Muted, 40, new Vector2(110, 0));
+        var arrow = Icons.Place("Arrow", box, Icons.ChevronDown, Theme.Muted, 40, new Vector2(110, 0));
         arrow.sceneObject.AddComponent<FollowTextEnd>().text = label;
         dropdown.captionText = label;
         // The list marks the chosen category in the app's accent, not the control's default blue.
-        dropdown.checkColor = FeedStyle.Accent;
-        dropdown.highlightColor = FeedStyle.AccentSoft;
+        dropdown.checkColor = Theme.Accent;
+        dropdown.highlightColor = Theme.AccentSoft;
         return box;
     }
 }

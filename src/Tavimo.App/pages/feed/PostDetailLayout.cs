@@ -10,7 +10,7 @@ namespace Tavimo.App;
 /// </summary>
 internal static class PostDetailLayout
 {
-    public const float HeaderHeight = 130f + FeedStyle.StatusInset;
+    public const float HeaderHeight = 130f + Theme.StatusInset;
     public const float BottomHeight = 170f;
 
     public static CShowPostWidget Build(Transform canvas, FeedRefs refs, RectTransform canvasRect)
@@ -19,7 +19,7 @@ internal static class PostDetailLayout
         root.anchorMin = root.anchorMax = new Vector2(0.5f, 0.5f);
         root.pivot = new Vector2(0, 1);
         root.sizeDelta = new Vector2(CShowPostWidget.m_DefaultWidth, CShowPostWidget.m_DefaultHeight);
-        UiResources.Paint(root, FeedStyle.Surface, hits: true);
+        UiKit.Paint(root, Theme.Surface, hits: true);
         root.sceneObject.AddComponent<Mask>();
         var page = root.sceneObject.AddComponent<CShowPostWidget>();
         page.canvasRect = canvasRect;
@@ -33,10 +33,10 @@ internal static class PostDetailLayout
         BuildTips(root, page);
         BuildDeleteTip(root, page);
 
-        page.Mask = UiResources.Fill("Mask", root);
+        page.Mask = UiKit.Fill("Mask", root);
         page.androidPermission = root.sceneObject.AddComponent<AndroidPermission>();
 
-        var templates = UiResources.Fill("Templates", root);
+        var templates = UiKit.Fill("Templates", root);
         page.m_imageItem = TemplateBlock(ImageBlock(), templates);
         page.m_VideoItem = TemplateBlock(VideoBlock(), templates);
         templates.sceneObject.SetActive(false);
@@ -59,82 +59,82 @@ internal static class PostDetailLayout
         content.sceneObject.AddComponent<ContentStack>();
         page.content = content;
 
-        var poster = UiResources.At("m_imgPoster", content, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1080, 1440));
-        page.m_imgPoster = UiResources.Paint(poster, FeedStyle.Placeholder);
+        var poster = UiKit.At("m_imgPoster", content, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1080, 1440));
+        page.m_imgPoster = UiKit.Paint(poster, Theme.Placeholder);
 
-        var titleBox = UiResources.At("TitleBlock", content, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1080, 170));
-        var titleArea = FeedLayoutKit.Box("Area", titleBox, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0, -6),
+        var titleBox = UiKit.At("TitleBlock", content, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1080, 170));
+        var titleArea = UiKit.Box("Area", titleBox, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0, -6),
             new Vector2(-96, -40));
-        page.m_lbTitle = FeedLayoutKit.Label("m_lbTitle", titleArea, "", 50, FeedStyle.Ink, TextAnchor.MiddleLeft, FontStyle.Bold);
+        page.m_lbTitle = UiKit.Label("m_lbTitle", titleArea, "", 50, Theme.Ink, TextAnchor.MiddleLeft, FontStyle.Bold);
 
-        var tipsBox = UiResources.At("TipsBlock", content, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1080, 150));
-        var tipsCard = FeedLayoutKit.Box("Card", tipsBox, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero,
+        var tipsBox = UiKit.At("TipsBlock", content, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1080, 150));
+        var tipsCard = UiKit.Box("Card", tipsBox, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero,
             new Vector2(-96, -30));
-        UiResources.Paint(tipsCard, FeedStyle.AccentSoft, 24);
-        FeedIcons.Place("Icon", tipsCard, FeedIcons.Cube, FeedStyle.Accent, 56, new Vector2(-492 + 60, 0));
-        var tipsText = FeedLayoutKit.Box("TextArea", tipsCard, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(40, 0),
+        UiKit.Paint(tipsCard, Theme.AccentSoft, 24);
+        Icons.Place("Icon", tipsCard, Icons.Cube, Theme.Accent, 56, new Vector2(-492 + 60, 0));
+        var tipsText = UiKit.Box("TextArea", tipsCard, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(40, 0),
             new Vector2(-140, -20));
-        page.m_lbPosterTips = FeedLayoutKit.Label("m_lbPosterTips", tipsText, "下载 AR 场景后点击运行，将相机对准识别图即可体验", 32,
-            FeedStyle.Ink);
+        page.m_lbPosterTips = UiKit.Label("m_lbPosterTips", tipsText, "下载 AR 场景后点击运行，将相机对准识别图即可体验", 32,
+            Theme.Ink);
     }
 
     private static void BuildHeader(RectTransform root, CShowPostWidget page)
     {
-        var header = FeedLayoutKit.TopStrip("Header", root, HeaderHeight);
-        UiResources.Paint(header, FeedStyle.Surface, hits: true);
-        UiResources.Paint(FeedLayoutKit.BottomStrip("Hairline", header, 2), FeedStyle.Hairline);
+        var header = UiKit.TopStrip("Header", root, HeaderHeight);
+        UiKit.Paint(header, Theme.Surface, hits: true);
+        UiKit.Paint(UiKit.BottomStrip("Hairline", header, 2), Theme.Hairline);
 
-        page.m_btnClose = FeedLayoutKit.IconButton("m_btnClose", header, FeedIcons.Back, FeedStyle.Ink, 110, new Vector2(70, FeedStyle.BelowStatus),
+        page.m_btnClose = UiKit.IconButton("m_btnClose", header, Icons.Back, Theme.Ink, 110, new Vector2(70, Theme.BelowStatus),
             new Vector2(0, 0.5f));
 
-        var author = FeedLayoutKit.Left("m_OtherBtn", header, 130, new Vector2(520, 110), FeedStyle.BelowStatus);
-        page.m_OtherBtn = FeedLayoutKit.Tappable(author);
+        var author = UiKit.Left("m_OtherBtn", header, 130, new Vector2(520, 110), Theme.BelowStatus);
+        page.m_OtherBtn = UiKit.Tappable(author);
         page.m_OtherBtn.transition = Transition.None;
-        var avatar = FeedLayoutKit.Left("m_imgPlayerIcon", author, 0, new Vector2(80, 80));
-        page.m_imgPlayerIcon = UiResources.Paint(avatar, FeedStyle.Placeholder, 40);
-        var nameBox = FeedLayoutKit.Left("NameBox", author, 100, new Vector2(420, 80));
-        page.m_lbPlayerName = FeedLayoutKit.Label("m_lbPlayerName", nameBox, "", 38, FeedStyle.Ink, TextAnchor.MiddleLeft, FontStyle.Bold);
+        var avatar = UiKit.Left("m_imgPlayerIcon", author, 0, new Vector2(80, 80));
+        page.m_imgPlayerIcon = UiKit.Paint(avatar, Theme.Placeholder, 40);
+        var nameBox = UiKit.Left("NameBox", author, 100, new Vector2(420, 80));
+        page.m_lbPlayerName = UiKit.Label("m_lbPlayerName", nameBox, "", 38, Theme.Ink, TextAnchor.MiddleLeft, FontStyle.Bold);
 
-        page.BtnUserTips = FeedLayoutKit.IconButton("BtnUserTips", header, FeedIcons.Info, FeedStyle.Muted, 100, new Vector2(-60, FeedStyle.BelowStatus),
+        page.BtnUserTips = UiKit.IconButton("BtnUserTips", header, Icons.Info, Theme.Muted, 100, new Vector2(-60, Theme.BelowStatus),
             new Vector2(1, 0.5f));
-        page.m_btnAttention = FeedLayoutKit.Pill("m_btnAttention", header, "关注", FeedStyle.Accent, Color.white, new Vector2(170, 76),
-            new Vector2(-210, FeedStyle.BelowStatus), new Vector2(1, 0.5f), 32);
-        page.m_btnUnAttention = FeedLayoutKit.Pill("m_btnUnAttention", header, "已关注", FeedStyle.Page, FeedStyle.Muted,
-            new Vector2(170, 76), new Vector2(-210, FeedStyle.BelowStatus), new Vector2(1, 0.5f), 32);
+        page.m_btnAttention = UiKit.Pill("m_btnAttention", header, "关注", Theme.Accent, Color.white, new Vector2(170, 76),
+            new Vector2(-210, Theme.BelowStatus), new Vector2(1, 0.5f), 32);
+        page.m_btnUnAttention = UiKit.Pill("m_btnUnAttention", header, "已关注", Theme.Page, Theme.Muted,
+            new Vector2(170, 76), new Vector2(-210, Theme.BelowStatus), new Vector2(1, 0.5f), 32);
         page.m_btnUnAttention.sceneObject.SetActive(false);
     }
 
     private static void BuildBottomBar(RectTransform root, CShowPostWidget page)
     {
-        var bar = FeedLayoutKit.BottomStrip("BottomBar", root, BottomHeight);
-        UiResources.Paint(bar, FeedStyle.Surface, hits: true);
-        UiResources.Paint(FeedLayoutKit.TopStrip("Hairline", bar, 2), FeedStyle.Hairline);
+        var bar = UiKit.BottomStrip("BottomBar", root, BottomHeight);
+        UiKit.Paint(bar, Theme.Surface, hits: true);
+        UiKit.Paint(UiKit.TopStrip("Hairline", bar, 2), Theme.Hairline);
 
-        var download = FeedLayoutKit.Left("m_btnDownLoadAR", bar, 36, new Vector2(400, 104));
-        page.m_btnDownLoadAR = FeedLayoutKit.Tappable(download, FeedStyle.AccentSoft, 52);
+        var download = UiKit.Left("m_btnDownLoadAR", bar, 36, new Vector2(400, 104));
+        page.m_btnDownLoadAR = UiKit.Tappable(download, Theme.AccentSoft, 52);
         // Progress is a thin line along the bottom of the pill, filled from the left.
-        var fill = FeedLayoutKit.Box("m_ImageDownLoadTips", download, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0),
+        var fill = UiKit.Box("m_ImageDownLoadTips", download, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0),
             new Vector2(0, 14), new Vector2(-104, 8));
-        var fillImage = UiResources.Paint(fill, FeedStyle.Accent);
-        fillImage.sprite = FeedIcons.Solid();
+        var fillImage = UiKit.Paint(fill, Theme.Accent);
+        fillImage.sprite = Icons.Solid();
         fillImage.type = ImageType.Filled;
         fillImage.fillMethod = FillMethod.Horizontal;
         fillImage.fillOrigin = 0;
         fillImage.fillAmount = 0;
         page.m_ImageDownLoadTips = fillImage;
-        FeedIcons.Place("Icon", download, FeedIcons.Download, FeedStyle.Accent, 48, new Vector2(-150, 0));
-        var infoBox = FeedLayoutKit.Box("InfoBox", download, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(30, 0),
+        Icons.Place("Icon", download, Icons.Download, Theme.Accent, 48, new Vector2(-150, 0));
+        var infoBox = UiKit.Box("InfoBox", download, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(30, 0),
             new Vector2(-80, 0));
-        page.m_lbDownLoadInfo = FeedLayoutKit.Label("m_lbDownLoadInfo", infoBox, CShowPostWidget.DownloadText, 32, FeedStyle.Ink,
+        page.m_lbDownLoadInfo = UiKit.Label("m_lbDownLoadInfo", infoBox, CShowPostWidget.DownloadText, 32, Theme.Ink,
             TextAnchor.MiddleCenter, FontStyle.Bold);
 
-        var run = FeedLayoutKit.Left("m_btnRunAR", bar, 36, new Vector2(290, 104));
-        page.m_btnRunAR = FeedLayoutKit.Tappable(run, FeedStyle.Accent, 52);
-        FeedIcons.Place("Icon", run, FeedIcons.Cube, Color.white, 48, new Vector2(-86, 0));
-        var runText = FeedLayoutKit.Box("TextBox", run, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(28, 0),
+        var run = UiKit.Left("m_btnRunAR", bar, 36, new Vector2(290, 104));
+        page.m_btnRunAR = UiKit.Tappable(run, Theme.Accent, 52);
+        Icons.Place("Icon", run, Icons.Cube, Color.white, 48, new Vector2(-86, 0));
+        var runText = UiKit.Box("TextBox", run, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(28, 0),
             new Vector2(-80, 0));
-        FeedLayoutKit.Label("Text", runText, "运行 AR", 34, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
-        page.m_btnReleaseAR = FeedLayoutKit.IconButton("m_btnReleaseAR", bar, FeedIcons.Trash, FeedStyle.Muted, 100,
+        UiKit.Label("Text", runText, "运行 AR", 34, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        page.m_btnReleaseAR = UiKit.IconButton("m_btnReleaseAR", bar, Icons.Trash, Theme.Muted, 100,
             new Vector2(36 + 290 + 70, 0), new Vector2(0, 0.5f));
         run.sceneObject.SetActive(false);
         page.m_btnReleaseAR.sceneObject.SetActive(false);
@@ -142,13 +142,13 @@ internal static class PostDetailLayout
         var like = new Vector2(-420, 0);
         var collect = new Vector2(-300, 0);
         var anchor = new Vector2(1, 0.5f);
-        page.m_btnLike = FeedLayoutKit.IconButton("m_btnLike", bar, FeedIcons.Heart, FeedStyle.Ink, 110, like, anchor);
-        page.m_btnUnLike = FeedLayoutKit.IconButton("m_btnUnLike", bar, FeedIcons.Heart, FeedStyle.Like, 110, like, anchor, filled: true);
-        page.m_btnCollect = FeedLayoutKit.IconButton("m_btnCollect", bar, FeedIcons.Star, FeedStyle.Ink, 110, collect, anchor);
-        page.m_btnUnCollect = FeedLayoutKit.IconButton("m_btnUnCollect", bar, FeedIcons.Star, FeedStyle.Gold, 110, collect, anchor,
+        page.m_btnLike = UiKit.IconButton("m_btnLike", bar, Icons.Heart, Theme.Ink, 110, like, anchor);
+        page.m_btnUnLike = UiKit.IconButton("m_btnUnLike", bar, Icons.Heart, Theme.Like, 110, like, anchor, filled: true);
+        page.m_btnCollect = UiKit.IconButton("m_btnCollect", bar, Icons.Star, Theme.Ink, 110, collect, anchor);
+        page.m_btnUnCollect = UiKit.IconButton("m_btnUnCollect", bar, Icons.Star, Theme.Gold, 110, collect, anchor,
             filled: true);
-        page.m_btnShare = FeedLayoutKit.IconButton("m_btnShare", bar, FeedIcons.Share, FeedStyle.Ink, 110, new Vector2(-180, 0), anchor);
-        page.m_btnLeaveMsg = FeedLayoutKit.IconButton("m_btnLeaveMsg", bar, FeedIcons.Comment, FeedStyle.Ink, 110, new Vector2(-60, 0),
+        page.m_btnShare = UiKit.IconButton("m_btnShare", bar, Icons.Share, Theme.Ink, 110, new Vector2(-180, 0), anchor);
+        page.m_btnLeaveMsg = UiKit.IconButton("m_btnLeaveMsg", bar, Icons.Comment, Theme.Ink, 110, new Vector2(-60, 0),
             anchor);
         page.m_btnUnLike.sceneObject.SetActive(false);
         page.m_btnUnCollect.sceneObject.SetActive(false);
@@ -156,22 +156,22 @@ internal static class PostDetailLayout
 
     private static void BuildTips(RectTransform root, CShowPostWidget page)
     {
-        var panel = FeedLayoutKit.BottomStrip("tipsObject", root, 900);
-        UiResources.Paint(panel, FeedStyle.Surface, 40, hits: true);
-        var head = FeedLayoutKit.TopStrip("Head", panel, 130);
-        var headText = FeedLayoutKit.Box("TitleBox", head, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0, 0),
+        var panel = UiKit.BottomStrip("tipsObject", root, 900);
+        UiKit.Paint(panel, Theme.Surface, 40, hits: true);
+        var head = UiKit.TopStrip("Head", panel, 130);
+        var headText = UiKit.Box("TitleBox", head, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0, 0),
             new Vector2(-96, 0));
-        FeedLayoutKit.Label("Title", headText, "如何体验 AR", 44, FeedStyle.Ink, TextAnchor.MiddleLeft, FontStyle.Bold);
-        page.BtnExit = FeedLayoutKit.IconButton("BtnExit", head, FeedIcons.Close, FeedStyle.Muted, 100, new Vector2(-64, 0),
+        UiKit.Label("Title", headText, "如何体验 AR", 44, Theme.Ink, TextAnchor.MiddleLeft, FontStyle.Bold);
+        page.BtnExit = UiKit.IconButton("BtnExit", head, Icons.Close, Theme.Muted, 100, new Vector2(-64, 0),
             new Vector2(1, 0.5f));
-        var body = FeedLayoutKit.Box("Body", panel, Vector2.Zero, Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -130),
+        var body = UiKit.Box("Body", panel, Vector2.Zero, Vector2.One, new Vector2(0.5f, 1), new Vector2(0, -130),
             new Vector2(-96, -340));
-        var steps = FeedLayoutKit.Label("Steps", body,
+        var steps = UiKit.Label("Steps", body,
             "1. 点击“下载”，将帖子的 AR 场景保存到本机。\n\n2. 下载完成后点击“运行 AR”，允许使用相机。\n\n3. 将相机对准帖子中的识别图，场景会出现在画面里；单指拖动可移动，双指可缩放和旋转。\n\n4. 不再需要时，点击垃圾桶即可删除已下载的场景。",
-            34, FeedStyle.Ink, TextAnchor.UpperLeft);
+            34, Theme.Ink, TextAnchor.UpperLeft);
         steps.lineSpacing = 1.15f;
         // The desktop's controls card, shown by itself the first time an AR scene runs, can be read again from here.
-        var controls = FeedLayoutKit.Pill("m_btnArControls", panel, "电脑上的操作说明", FeedStyle.AccentSoft, FeedStyle.Accent,
+        var controls = UiKit.Pill("m_btnArControls", panel, "电脑上的操作说明", Theme.AccentSoft, Theme.Accent,
             new Vector2(888, 110), new Vector2(0, 110), new Vector2(0.5f, 0), 36);
         controls.onClick.AddListener(() => ArControlsCard.instance?.Show());
         page.tipsObject = panel;
@@ -182,17 +182,17 @@ internal static class PostDetailLayout
 
     private static void BuildDeleteTip(RectTransform root, CShowPostWidget page)
     {
-        var dim = UiResources.Fill("deleteTip", root);
-        UiResources.Paint(dim, FeedStyle.Dim, hits: true);
-        var card = UiResources.At("Card", dim, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 440));
-        UiResources.Paint(card, FeedStyle.Surface, 36, hits: true);
-        var textBox = FeedLayoutKit.Box("TextBox", card, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -50),
+        var dim = UiKit.Fill("deleteTip", root);
+        UiKit.Paint(dim, Theme.Dim, hits: true);
+        var card = UiKit.At("Card", dim, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 440));
+        UiKit.Paint(card, Theme.Surface, 36, hits: true);
+        var textBox = UiKit.Box("TextBox", card, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -50),
             new Vector2(-100, 200));
-        FeedLayoutKit.Label("Text", textBox, "确定删除已下载的 AR 场景吗？删除后需要重新下载才能体验。", 38, FeedStyle.Ink,
+        UiKit.Label("Text", textBox, "确定删除已下载的 AR 场景吗？删除后需要重新下载才能体验。", 38, Theme.Ink,
             TextAnchor.MiddleCenter);
-        page.noDeleteBtn = FeedLayoutKit.Pill("noDeleteBtn", card, "取消", FeedStyle.Page, FeedStyle.Ink, new Vector2(320, 100),
+        page.noDeleteBtn = UiKit.Pill("noDeleteBtn", card, "取消", Theme.Page, Theme.Ink, new Vector2(320, 100),
             new Vector2(-180, 90), new Vector2(0.5f, 0));
-        page.yesDeleteBtn = FeedLayoutKit.Pill("yesDeleteBtn", card, "删除", FeedStyle.Like, Color.white, new Vector2(320, 100),
+        page.yesDeleteBtn = UiKit.Pill("yesDeleteBtn", card, "删除", Theme.Like, Color.white, new Vector2(320, 100),
             new Vector2(180, 90), new Vector2(0.5f, 0));
         page.deleteTip = dim.sceneObject;
         // Back answers the confirmation as "取消" does.
@@ -202,30 +202,30 @@ internal static class PostDetailLayout
 
     public static Template ImageBlock() => new("PostImageBlock", parent =>
     {
-        var rt = UiResources.At("m_imageItem", parent, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1080, 0));
-        UiResources.Paint(rt, FeedStyle.Placeholder);
+        var rt = UiKit.At("m_imageItem", parent, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1080, 0));
+        UiKit.Paint(rt, Theme.Placeholder);
         return rt.sceneObject;
     });
 
     public static Template VideoBlock() => new("PostVideoBlock", parent =>
     {
-        var rt = UiResources.At("m_VideoItem", parent, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1080, 608));
-        UiResources.Paint(rt, Color.Hex("#111318"));
-        var screen = UiResources.Fill("m_VideoPlayer", rt);
+        var rt = UiKit.At("m_VideoItem", parent, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1080, 608));
+        UiKit.Paint(rt, Color.Hex("#111318"));
+        var screen = UiKit.Fill("m_VideoPlayer", rt);
         var raw = screen.sceneObject.AddComponent<RawImage>();
         raw.color = new Color(1, 1, 1, 0);
         raw.raycastTarget = false;
         var player = screen.sceneObject.AddComponent<VideoPlayer>();
         player.targetImage = raw;
-        var tip = UiResources.Fill("Placeholder", screen, 40, 0);
-        player.placeholder = UiResources.Write(tip, VideoPlayer.CannotPlayText, 36, FeedStyle.Faint);
+        var tip = UiKit.Fill("Placeholder", screen, 40, 0);
+        player.placeholder = UiKit.Write(tip, VideoPlayer.CannotPlayText, 36, Theme.Faint);
         tip.sceneObject.SetActive(false);
 
-        var button = UiResources.Fill("m_btnPlayVideo", rt);
-        FeedLayoutKit.Tappable(button).transition = Transition.None;
-        var disc = UiResources.At("m_imgPlayVideo", button, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150));
-        UiResources.Paint(disc, new Color(0, 0, 0, 0.45f), 75);
-        FeedIcons.Place("Icon", disc, FeedIcons.Play, Color.white, 80, new Vector2(6, 0), filled: true);
+        var button = UiKit.Fill("m_btnPlayVideo", rt);
+        UiKit.Tappable(button).transition = Transition.None;
+        var disc = UiKit.At("m_imgPlayVideo", button, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150));
+        UiKit.Paint(disc, new Color(0, 0, 0, 0.45f), 75);
+        Icons.Place("Icon", disc, Icons.Play, Color.white, 80, new Vector2(6, 0), filled: true);
         var block = rt.sceneObject.AddComponent<PostVideoBlock>();
         block.player = player;
         block.button = button.sceneObject.GetComponent<Button>();

@@ -13,7 +13,7 @@ internal static class PostLinkedLayout
         root.anchorMin = root.anchorMax = new Vector2(0.5f, 0.5f);
         root.pivot = new Vector2(0, 1);
         root.sizeDelta = new Vector2(CShowCooperativePost.m_DefaultWidth, CShowCooperativePost.m_DefaultHeight);
-        UiResources.Paint(root, FeedStyle.Page, hits: true);
+        UiKit.Paint(root, Theme.Page, hits: true);
         root.sceneObject.AddComponent<Mask>();
         var page = root.sceneObject.AddComponent<CShowCooperativePost>();
         page.canvasRect = canvasRect;
@@ -26,17 +26,17 @@ internal static class PostLinkedLayout
         page.HouseDefault = Header("HouseDefault", content);
         page.DownImage = Header("DownImage", content);
 
-        var header = FeedLayoutKit.TopStrip("Header", root, PostDetailLayout.HeaderHeight);
-        UiResources.Paint(header, FeedStyle.Surface, hits: true);
-        UiResources.Paint(FeedLayoutKit.BottomStrip("Hairline", header, 2), FeedStyle.Hairline);
-        page.m_closeBtn = FeedLayoutKit.IconButton("m_closeBtn", header, FeedIcons.Back, FeedStyle.Ink, 110, new Vector2(70, FeedStyle.BelowStatus),
+        var header = UiKit.TopStrip("Header", root, PostDetailLayout.HeaderHeight);
+        UiKit.Paint(header, Theme.Surface, hits: true);
+        UiKit.Paint(UiKit.BottomStrip("Hairline", header, 2), Theme.Hairline);
+        page.m_closeBtn = UiKit.IconButton("m_closeBtn", header, Icons.Back, Theme.Ink, 110, new Vector2(70, Theme.BelowStatus),
             new Vector2(0, 0.5f));
-        var titleBox = FeedLayoutKit.Box("TitleBox", header, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f),
-            new Vector2(0, FeedStyle.BelowStatus), new Vector2(-300, -FeedStyle.StatusInset));
-        FeedLayoutKit.Label("Title", titleBox, "合集", 42, FeedStyle.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var titleBox = UiKit.Box("TitleBox", header, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f),
+            new Vector2(0, Theme.BelowStatus), new Vector2(-300, -Theme.StatusInset));
+        UiKit.Label("Title", titleBox, "合集", 42, Theme.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
 
-        var templates = UiResources.Fill("Templates", root);
-        page.m_Item = FeedLayoutKit.TemplateObject<CWidgetItem>(FeedCardLayout.Card(refs, linked: false), templates);
+        var templates = UiKit.Fill("Templates", root);
+        page.m_Item = UiKit.TemplateObject<CWidgetItem>(FeedCardLayout.Card(refs, linked: false), templates);
         templates.sceneObject.SetActive(false);
         root.sceneObject.SetActive(false);
         return page;
@@ -46,14 +46,14 @@ internal static class PostLinkedLayout
     // "查看" pill at its lower right says so.
     private static Image Header(string name, RectTransform content)
     {
-        var rt = UiResources.At(name, content, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1080, 0));
-        var img = UiResources.Paint(rt, FeedStyle.Placeholder, hits: true);
+        var rt = UiKit.At(name, content, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(1080, 0));
+        var img = UiKit.Paint(rt, Theme.Placeholder, hits: true);
         var button = rt.sceneObject.AddComponent<Button>();
         button.targetGraphic = img;
         button.transition = Transition.None;
-        var pill = UiResources.At(CShowCooperativePost.BannerLinkName, rt, new Vector2(1, 0), new Vector2(-150, 64), new Vector2(220, 76));
-        UiResources.Paint(pill, new Color(0, 0, 0, 0.45f), 38);
-        FeedLayoutKit.Label("Text", pill, "查看 ›", 34, Color.white, TextAnchor.MiddleCenter);
+        var pill = UiKit.At(CShowCooperativePost.BannerLinkName, rt, new Vector2(1, 0), new Vector2(-150, 64), new Vector2(220, 76));
+        UiKit.Paint(pill, new Color(0, 0, 0, 0.45f), 38);
+        UiKit.Label("Text", pill, "查看 ›", 34, Color.white, TextAnchor.MiddleCenter);
         pill.sceneObject.SetActive(false);
         rt.sceneObject.SetActive(false);
         return img;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tavimo.Engine;
-using static Tavimo.App.UserLayoutKit;
+using static Tavimo.App.UiKit;
 
 namespace Tavimo.App;
 
@@ -9,41 +9,42 @@ internal static class MessageLayout
 {
     public static CMessageWidget Build(Transform canvas)
     {
-        var root = UiResources.Fill("CMessageWidget", canvas);
-        root.offsetMin = new Vector2(0, UserStyle.TabBarHeight);
-        UiResources.Paint(root, UserStyle.Page, hits: true);
+        var root = Fill("CMessageWidget", canvas);
+        root.offsetMin = new Vector2(0, Theme.TabBarHeight);
+        Paint(root, Theme.Page, hits: true);
         var page = root.sceneObject.AddComponent<CMessageWidget>();
 
         // As tall as the other tabs' top bars, the title centred below the status bar.
-        const float barHeight = FeedStyle.TopBarHeight;
-        var bar = Band("TopBar", root, 0, barHeight);
-        UiResources.Paint(bar, UserStyle.Surface);
-        UiResources.Paint(Band("Hairline", bar, barHeight - 2, 2), UserStyle.Hairline);
-        var title = UiResources.Fill("Title", bar);
-        title.offsetMax = new Vector2(0, -FeedStyle.StatusInset);
-        UiResources.Write(title, "消息通知", 48, UserStyle.Ink, style: FontStyle.Bold);
+        const float barHeight = Theme.TopBarHeight;
+        var bar = TopStrip("TopBar", root, barHeight);
+        Paint(bar, Theme.Surface);
+        Paint(TopStrip("Hairline", bar, 2, barHeight - 2), Theme.Hairline);
+        var title = Fill("Title", bar);
+        title.offsetMax = new Vector2(0, -Theme.StatusInset);
+        Write(title, "消息通知", 48, Theme.Ink, style: FontStyle.Bold);
 
         var (panel, content, _) = List("m_MessageListWidget", "m_MessageContent", "MessageScrollbar", root, barHeight + 8, 1,
             new Vector2(24, 24), new Vector2(0, 20));
         page.m_MessageEmpty = EmptyNote("m_MessageEmpty", panel, "暂无消息");
-        page.m_MessageListItem = TemplateObject("m_MessageListItem", content, Row());
+        page.m_MessageListItem = RowTemplate("m_MessageListItem", content, Row());
         return page;
     }
 
     private static Template Row() => new("MessageListItem", parent =>
     {
         var w = Canvas.ReferenceResolution.X - 48;
-        var rt = Box("MessageListItem", parent!, 0, 0, w, UserStyle.NoticeRowHeight);
+        var rt = Rect("MessageListItem", parent!, 0, 0, w, Theme.NoticeRowHeight);
         var row = rt.sceneObject.AddComponent<CMessageListItem>();
-        row.m_btnOpen = Button(rt, UserStyle.Surface, 24);
-        var badge = Box("SystemAvatar", rt, 32, 44, 112, 112);
-        Disc(badge, UserStyle.Accent);
-        UserIcons.Place("Icon", badge, UserIcons.Bell, Color.white, 64, Centre, Vector2.Zero);
-        row.m_title = Label("m_title", rt, 172, 36, w - 172 - 300, 110, "", 38, UserStyle.Ink, TextAnchor.UpperLeft, FontStyle.Bold, ellipsis: true);
-        Label("Sender", rt, 172, 146, 200, 40, "系统通知", 28, UserStyle.Accent);
-        row.m_time = Label("m_time", rt, 330, 146, 360, 40, "", 28, UserStyle.Muted);
-        UiResources.Paint(Box("ImagePlaceholder", rt, w - 272, 40, 240, 120), UserStyle.Placeholder, 16);
-        var image = UiResources.Paint(Box("m_image", rt, w - 272, 40, 240, 120), Color.white, 16);
+        row.m_btnOpen = Tappable(rt, Theme.Surface, 24);
+        var badge = Rect("SystemAvatar", rt, 32, 44, 112, 112);
+        Disc(badge, Theme.Accent);
+        Icons.Place("Icon", badge, Icons.Bell, Color.white, 64, Vector2.Zero, line: Icons.HeavyLine);
+        row.m_title = LabelAt("m_title", rt, 172, 36, w - 172 - 300, 110, "", 38, Theme.Ink, TextAnchor.UpperLeft, FontStyle.Bold,
+            ellipsis: true);
+        LabelAt("Sender", rt, 172, 146, 200, 40, "系统通知", 28, Theme.Accent);
+        row.m_time = LabelAt("m_time", rt, 330, 146, 360, 40, "", 28, Theme.Muted);
+        Paint(Rect("ImagePlaceholder", rt, w - 272, 40, 240, 120), Theme.Placeholder, 16);
+        var image = Paint(Rect("m_image", rt, w - 272, 40, 240, 120), Color.white, 16);
         image.enabled = false;
         row.m_image = image;
         return rt.sceneObject;

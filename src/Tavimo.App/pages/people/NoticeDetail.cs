@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tavimo.Engine;
-using static Tavimo.App.UserLayoutKit;
+using static Tavimo.App.UiKit;
 
 namespace Tavimo.App;
 
@@ -21,17 +21,17 @@ public sealed class NoticeDetail : Component, CUIManager.ICloseableUI
 
     public static NoticeDetail Build(Transform parent)
     {
-        var root = SettingsKit.Page("NoticeDetail", parent, "通知详情", out var back, "m_closeBtn");
+        var root = SettingsPage("NoticeDetail", parent, "通知详情", out var back, "m_closeBtn");
         var page = root.sceneObject.AddComponent<NoticeDetail>();
         page.m_closeBtn = back;
-        var top = FeedStyle.TopBarHeight + 48;
-        page.m_title = Label("m_title", root, 48, top, 984, 120, "", 46, UserStyle.Ink, TextAnchor.UpperLeft, FontStyle.Bold);
-        page.m_time = Label("m_time", root, 48, top + 130, 984, 44, "", 30, UserStyle.Muted);
-        UiResources.Paint(Box("ImagePlaceholder", root, 48, top + 200, 984, 492), UserStyle.Placeholder, 24);
-        var image = UiResources.Paint(Box("m_image", root, 48, top + 200, 984, 492), Color.white, 24);
+        var top = Theme.TopBarHeight + 48;
+        page.m_title = LabelAt("m_title", root, 48, top, 984, 120, "", 46, Theme.Ink, TextAnchor.UpperLeft, FontStyle.Bold);
+        page.m_time = LabelAt("m_time", root, 48, top + 130, 984, 44, "", 30, Theme.Muted);
+        Paint(Rect("ImagePlaceholder", root, 48, top + 200, 984, 492), Theme.Placeholder, 24);
+        var image = Paint(Rect("m_image", root, 48, top + 200, 984, 492), Color.white, 24);
         image.enabled = false;
         page.m_image = image;
-        page.m_body = Label("m_body", root, 48, top + 740, 984, 600, "", 38, UserStyle.Ink, TextAnchor.UpperLeft);
+        page.m_body = LabelAt("m_body", root, 48, top + 740, 984, 600, "", 38, Theme.Ink, TextAnchor.UpperLeft);
         page.m_body.lineSpacing = 1.5f;
         return page;
     }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tavimo.Engine;
-using static Tavimo.App.UserLayoutKit;
+using static Tavimo.App.UiKit;
 
 namespace Tavimo.App;
 
@@ -20,20 +20,20 @@ public sealed class UnfollowConfirm : Component
 
     public static UnfollowConfirm Build(Transform page)
     {
-        var overlay = UiResources.Fill("UnfollowConfirm", page);
-        UiResources.Paint(overlay, FeedStyle.Dim, hits: true);
+        var overlay = Fill("UnfollowConfirm", page);
+        Paint(overlay, Theme.Dim, hits: true);
         var confirm = overlay.sceneObject.AddComponent<UnfollowConfirm>();
         CloseOnBack.On(overlay.sceneObject, confirm.Close);
-        var card = UiResources.At("Card", overlay, Centre, Vector2.Zero, new Vector2(880, 460));
-        UiResources.Paint(card, UserStyle.Surface, 36);
-        Label("Title", card, 0, 56, 880, 70, "不再关注", 46, UserStyle.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
-        confirm.m_lbMessage = Label("Message", card, 70, 150, 740, 110, "", 36, UserStyle.Muted, TextAnchor.MiddleCenter);
-        var cancel = Box("CancelBtn", card, 60, 290, 370, 120);
-        confirm.m_btnCancel = Button(cancel, UserStyle.Page, 60);
-        UiResources.Write(UiResources.Fill("Text", cancel), "取消", 40, UserStyle.Ink, style: FontStyle.Bold);
-        var ok = Box("m_btnConfirmUnfollow", card, 450, 290, 370, 120);
-        confirm.m_btnConfirm = Button(ok, SettingsKit.Danger, 60);
-        UiResources.Write(UiResources.Fill("Text", ok), "不再关注", 40, Color.white, style: FontStyle.Bold);
+        var card = At("Card", overlay, Middle, Vector2.Zero, new Vector2(880, 460));
+        Paint(card, Theme.Surface, 36);
+        LabelAt("Title", card, 0, 56, 880, 70, "不再关注", 46, Theme.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        confirm.m_lbMessage = LabelAt("Message", card, 70, 150, 740, 110, "", 36, Theme.Muted, TextAnchor.MiddleCenter);
+        var cancel = Rect("CancelBtn", card, 60, 290, 370, 120);
+        confirm.m_btnCancel = Tappable(cancel, Theme.Page, 60);
+        Write(Fill("Text", cancel), "取消", 40, Theme.Ink, style: FontStyle.Bold);
+        var ok = Rect("m_btnConfirmUnfollow", card, 450, 290, 370, 120);
+        confirm.m_btnConfirm = Tappable(ok, Theme.Danger, 60);
+        Write(Fill("Text", ok), "不再关注", 40, Color.white, style: FontStyle.Bold);
         confirm.m_btnCancel.onClick.AddListener(confirm.Close);
         confirm.m_btnConfirm.onClick.AddListener(confirm.Confirm);
         overlay.sceneObject.SetActive(false);

@@ -1,7 +1,6 @@
-using System.Diagnostics;
 using Tavimo.App;
 using Tavimo.Engine;
-using Tavimo.Desktop.Platform.Processes;
+using Tavimo.Desktop.Platform.Video;
 
 namespace Tavimo.Desktop.Platform.Camera;
 
@@ -17,7 +16,7 @@ public sealed class DesktopLiveCamera : ILiveCamera
     private readonly Webcam _webcam;
     private readonly object _lock = new();
     private Texture2D? _card;
-    private Process? _process;
+    private FfmpegProcess? _process;
     private Thread? _reader;
     private byte[]? _latest;
     private bool _fresh, _disposed;
@@ -97,55 +96,45 @@ public sealed class DesktopLiveCamera : ILiveCamera
 
     private bool StartWebcam()
     {
-        var psi = new ProcessStartInfo(_webcam.Ffmpeg!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in _webcam.InputArguments()) psi.ArgumentList.Add(a);
-        foreach (var a in new[] { "-vf", $"scale={WebcamWidth}:{WebcamHeight}", "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1" }) psi.ArgumentList.Add(a);
+        FfmpegProcess webcam;
         try
         {
-            _process = ParentBound.Start(psi);
+            webcam = FfmpegProcess.Start(_webcam.Ffmpeg!,
+                [.. _webcam.InputArguments(), "-vf", $"scale={WebcamWidth}:{WebcamHeight}", "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1"]);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException)
         {
             Log.Warning("摄像头无法打开：" + e.Message);
             return false;
         }
-        if (_process is null) return false;
-        _process.StandardError.BaseStream.CopyToAsync(Stream.Null);
-        var stdout = _process.StandardOutput.BaseStream;
-        _reader = new Thread(() => ReadFrames(stdout)) { IsBackground = true, Name = "webcam" };
+        catch (InvalidOperationException) { return false; }
+        _process = webcam;
+        _reader = new Thread(() => ReadFrames(webcam)) { IsBackground = true, Name = "webcam" };
         _reader.Start();
         return true;
     }
 
-    private void ReadFrames(Stream stdout)
+    private void ReadFrames(FfmpegProcess webcam)
     {
         var frame = new byte[WebcamWidth * WebcamHeight * 4];
         try
         {
-            while (true)
-            {
-                stdout.ReadExactly(frame);
+            while (webcam.ReadFrame(frame))
                 lock (_lock)
                 {
                     (_latest, frame) = (frame, _latest ?? new byte[frame.Length]);
                     _fresh = true;
                 }
-            }
         }
-        catch (Exception e) when (e is EndOfStreamException or IOException or ObjectDisposedException)
-        {
-            if (isPlaying && !_disposed) Log.Warning("摄像头画面中断：" + _webcam.Device);
-        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException) { }
+        if (isPlaying && !_disposed) Log.Warning("摄像头画面中断：" + _webcam.Device);
     }
 
     private void StopWebcam()
     {
         var p = _process;
         _process = null;
-        if (p is null) return;
-        try { if (!p.HasExited) p.Kill(entireProcessTree: true); }
-        catch (InvalidOperationException) { }
-        p.Dispose();
+        p?.Dispose();
     }
 
     public void Dispose()

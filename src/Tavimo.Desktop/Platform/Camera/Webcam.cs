@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tavimo.Desktop.Platform.Video;
 using Tavimo.Engine;
 
@@ -39,21 +38,17 @@ public sealed class Webcam
     public bool Snapshot(string jpegPath)
     {
         if (!Available) return false;
-        var psi = new ProcessStartInfo(Ffmpeg!) { RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in InputArguments()) psi.ArgumentList.Add(a);
-        foreach (var a in new[] { "-frames:v", "1", "-q:v", "3", "-y", jpegPath }) psi.ArgumentList.Add(a);
         try
         {
-            using var p = Process.Start(psi)!;
-            var err = p.StandardError.ReadToEndAsync();
+            using var p = FfmpegProcess.Start(Ffmpeg!, [.. InputArguments(), "-frames:v", "1", "-q:v", "3", "-y", jpegPath], readsOutput: false);
             if (!p.WaitForExit(SnapshotTimeout))
             {
-                p.Kill(entireProcessTree: true);
+                p.Kill();
                 Log.Warning($"摄像头没有画面：{Device}");
                 return false;
             }
             if (p.ExitCode == 0 && File.Exists(jpegPath)) return true;
-            Log.Warning($"摄像头拍照失败：{Device}（{err.Result.Trim()}）");
+            Log.Warning($"摄像头拍照失败：{Device}（{p.Errors.Trim()}）");
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
         {

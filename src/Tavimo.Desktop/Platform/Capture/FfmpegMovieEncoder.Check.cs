@@ -12,8 +12,7 @@ public sealed partial class FfmpegMovieEncoder
     /// </summary>
     private string? CheckFinishedFile()
     {
-        string errors;
-        lock (_stderr) errors = _stderr.ToString();
+        var errors = _process.Errors;
         if (errors.Contains("Error", StringComparison.OrdinalIgnoreCase) || errors.Contains("No space left", StringComparison.OrdinalIgnoreCase))
             return "ffmpeg 报告错误：" + Tail();
         var ffprobe = FfmpegTools.Find("ffprobe");
@@ -36,8 +35,7 @@ public sealed partial class FfmpegMovieEncoder
 
     private bool DiskFullSeen()
     {
-        lock (_stderr)
-            if (_stderr.ToString().Contains("No space left", StringComparison.OrdinalIgnoreCase)) return true;
+        if (_process.Errors.Contains("No space left", StringComparison.OrdinalIgnoreCase)) return true;
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(_settings.Path));

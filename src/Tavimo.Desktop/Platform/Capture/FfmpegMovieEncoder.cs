@@ -1,6 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
-using System.Text;
 using Tavimo.App;
 using Tavimo.Desktop.Platform.Video;
 using Tavimo.Engine;
@@ -19,12 +17,11 @@ public sealed partial class FfmpegMovieEncoder : IMovieEncoder
     public const string PartSuffix = ".part";
 
     private readonly MovieEncoderSettings _settings;
-    private readonly Process _process;
+    private readonly FfmpegProcess _process;
     private readonly Stream _stdin;
     private readonly BlockingCollection<byte[]> _free = new(new ConcurrentBag<byte[]>());
     private readonly BlockingCollection<(byte[] Frame, int Repeat)> _queue = new();
     private readonly Thread _writer;
-    private readonly StringBuilder _stderr = new();
     private readonly ManualResetEventSlim _finished = new(false);
     private readonly string _partPath;
     private Action<bool, string>? _done;
@@ -39,23 +36,9 @@ public sealed partial class FfmpegMovieEncoder : IMovieEncoder
         _settings = settings;
         _partPath = settings.Path + PartSuffix;
         _maxBuffers = buffers;
-        var psi = new ProcessStartInfo(ffmpeg)
-        {
-            RedirectStandardInput = true,
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in Arguments(settings, _partPath, plainPipe)) psi.ArgumentList.Add(a);
-        _process = Process.Start(psi) ?? throw new IOException("ffmpeg did not start");
-        _process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is null) return;
-            lock (_stderr) if (_stderr.Length < 4000) _stderr.AppendLine(e.Data);
-        };
-        _process.BeginErrorReadLine();
-        _process.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
-        _stdin = _process.StandardInput.BaseStream;
+        try { _process = FfmpegProcess.Start(ffmpeg, Arguments(settings, _partPath, plainPipe), readsOutput: false, writesInput: true); }
+        catch (InvalidOperationException e) { throw new IOException(e.Message, e); }
+        _stdin = _process.Input;
         if (!plainPipe) PipeSize.TryGrow(_stdin, PipeBytes);
         _writer = new Thread(WriteLoop) { IsBackground = true, Name = "movie encoder" };
         _writer.Start();
@@ -164,14 +147,11 @@ public sealed partial class FfmpegMovieEncoder : IMovieEncoder
         string why = "";
         try { _stdin.Dispose(); }
         catch (IOException) { } // the pipe broke: the failure is already noted
-        var exited = _process.WaitForExit(TimeSpan.FromSeconds(60));
-        if (!exited)
+        if (!_process.WaitForExit(TimeSpan.FromSeconds(60)))
         {
-            try { _process.Kill(entireProcessTree: true); }
-            catch (InvalidOperationException) { }
+            _process.Kill();
             _failure ??= "ffmpeg 没有结束";
         }
-        else _process.WaitForExit(); // drains the stderr reader
         if (_failure is null && _process.ExitCode != 0) _failure = $"ffmpeg 退出码 {_process.ExitCode}：{Tail()}";
         // ffmpeg can report a failed write of the file's end and still exit 0: the file is checked before it is kept.
         _failure ??= CheckFinishedFile();
@@ -196,19 +176,12 @@ public sealed partial class FfmpegMovieEncoder : IMovieEncoder
         _done?.Invoke(ok, why);
     }
 
-    private string Tail()
-    {
-        lock (_stderr) return _stderr.ToString().Trim().Split('\n').LastOrDefault()?.Trim() ?? "";
-    }
+    private string Tail() => _process.LastErrorLine();
 
     public void Dispose()
     {
         Finish((_, _) => { });
-        if (!WaitForFinish(TimeSpan.FromSeconds(10)))
-        {
-            try { _process.Kill(entireProcessTree: true); }
-            catch (InvalidOperationException) { }
-        }
+        WaitForFinish(TimeSpan.FromSeconds(10));
         _process.Dispose();
     }
 }

@@ -1,6 +1,5 @@
 using Tavimo.App;
 using Tavimo.Engine;
-using W = Tavimo.App.AccountWidgets;
 
 namespace Tavimo.Desktop.Platform.HostActivity;
 
@@ -23,19 +22,19 @@ public sealed class WeChatPayDialog : Component
 
     private void Build(string prepayId)
     {
-        var scrim = W.Fill("Scrim", transform, W.Scrim);
+        var scrim = UiKit.Cover("Scrim", transform, Theme.Scrim);
         scrim.GetComponent<Image>()!.raycastTarget = true;
-        var sheet = W.Bottom("Sheet", transform, 0, -40, 1080, 900, Color.white, 40).transform;
-        var badge = W.Top("WeChatBadge", sheet, 0, 70, 110, 110, W.WeChatGreen, 26);
-        W.Centre("Icon", badge.transform, 0, 0, 84, 84).AddComponent<Image>().sprite = AccountIcons.WeChat();
-        W.AddText(W.Top("Title", sheet, 0, 210, 960, 70), "微信支付", 50, W.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
-        W.AddText(W.Top("Merchant", sheet, 0, 300, 960, 56), "收款方：Tavimo AR", 38, W.SubInk);
+        var sheet = UiKit.Bottom("Sheet", transform, 0, -40, 1080, 900, Color.white, 40).transform;
+        var badge = UiKit.Top("WeChatBadge", sheet, 0, 70, 110, 110, Theme.WeChatGreen, 26);
+        UiKit.Centre("Icon", badge.transform, 0, 0, 84, 84).AddComponent<Image>().sprite = AccountIcons.WeChat();
+        UiKit.Write(UiKit.Top("Title", sheet, 0, 210, 960, 70), "微信支付", 50, Theme.FormInk, TextAnchor.MiddleCenter, FontStyle.Bold);
+        UiKit.Write(UiKit.Top("Merchant", sheet, 0, 300, 960, 56), "收款方：Tavimo AR", 38, Theme.FormSubInk);
         var order = prepayId.Length > 24 ? prepayId[..24] + "…" : prepayId;
-        W.AddText(W.Top("Order", sheet, 0, 370, 960, 50), "订单号：" + order, 32, W.Hint);
-        var cancel = W.Bottom("CancelButton", sheet, -245, 130, 450, 120, W.Field, 24);
-        W.AddButton(cancel, W.Field, 24, "取消", 44, W.Ink).onClick.AddListener(() => Finish(false));
-        var pay = W.Bottom("PayButton", sheet, 245, 130, 450, 120, W.WeChatGreen, 24);
-        W.AddButton(pay, W.WeChatGreen, 24, "确认支付", 44, Color.white, FontStyle.Bold).onClick.AddListener(() => Finish(true));
+        UiKit.Write(UiKit.Top("Order", sheet, 0, 370, 960, 50), "订单号：" + order, 32, Theme.Hint);
+        var cancel = UiKit.Bottom("CancelButton", sheet, -245, 130, 450, 120, Theme.Field, 24);
+        UiKit.AddButton(cancel, Theme.Field, 24, "取消", 44, Theme.FormInk).onClick.AddListener(() => Finish(false));
+        var pay = UiKit.Bottom("PayButton", sheet, 245, 130, 450, 120, Theme.WeChatGreen, 24);
+        UiKit.AddButton(pay, Theme.WeChatGreen, 24, "确认支付", 44, Color.white, FontStyle.Bold).onClick.AddListener(() => Finish(true));
     }
 
     private void Finish(bool paid, bool close = true)

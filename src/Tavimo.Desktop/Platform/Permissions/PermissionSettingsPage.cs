@@ -75,36 +75,36 @@ public sealed class PermissionSettingsPage : Component
 
     private void Build()
     {
-        var sheet = PermissionDialog.Box("Sheet", transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        PermissionDialog.Paint(sheet, Color.white, 0, hits: true);
-        Write(PermissionDialog.Box("Title", sheet, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(900, 100)),
-            "权限设置", 52, PermissionDialog.Ink, FontStyle.Bold);
-        Write(PermissionDialog.Box("Detail", sheet, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -230), new Vector2(900, 60)),
-            "Tavimo AR 可以使用的权限", 34, PermissionDialog.Muted, FontStyle.Normal);
+        var sheet = UiKit.Fill("Sheet", transform);
+        UiKit.Paint(sheet, Color.white, 0, hits: true);
+        Write(UiKit.At("Title", sheet, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(900, 100)),
+            "权限设置", 52, Theme.Ink, FontStyle.Bold);
+        Write(UiKit.At("Detail", sheet, new Vector2(0.5f, 1), new Vector2(0, -230), new Vector2(900, 60)),
+            "Tavimo AR 可以使用的权限", 34, Theme.Muted, FontStyle.Normal);
         for (var i = 0; i < Rows.Length; i++) Row(sheet, i);
-        var done = PermissionDialog.Box("Done", sheet, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(780, 120));
+        var done = UiKit.At("Done", sheet, new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(780, 120));
         var b = done.sceneObject.AddComponent<Button>();
-        b.targetGraphic = PermissionDialog.Paint(done, PermissionDialog.Accent, 60, hits: true);
+        b.targetGraphic = UiKit.Paint(done, Theme.Accent, 60, hits: true);
         b.onClick.AddListener(Close);
-        Write(PermissionDialog.Box("Text", done, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), "完成", 42, Color.white, FontStyle.Bold);
+        Write(UiKit.Fill("Text", done), "完成", 42, Color.white, FontStyle.Bold);
         Refresh();
     }
 
     private void Row(Transform sheet, int i)
     {
-        var row = PermissionDialog.Box("Row" + i, sheet, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -400 - i * 170), new Vector2(960, 140));
-        PermissionDialog.Paint(row, PermissionDialog.Field, 28, hits: false);
-        Write(PermissionDialog.Box("Caption", row, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(220, 0), new Vector2(360, 100)),
-            Rows[i].Caption, 42, PermissionDialog.Ink, FontStyle.Bold, TextAnchor.MiddleLeft);
-        var state = Write(PermissionDialog.Box("State", row, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(240, 100)),
-            "", 34, PermissionDialog.Muted, FontStyle.Normal);
-        var sw = PermissionDialog.Box("Switch", row, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(200, 90));
-        var fill = PermissionDialog.Paint(sw, PermissionDialog.Accent, 45, hits: true);
+        var row = UiKit.At("Row" + i, sheet, new Vector2(0.5f, 1), new Vector2(0, -400 - i * 170), new Vector2(960, 140));
+        UiKit.Paint(row, PermissionDialog.Field, 28, hits: false);
+        Write(UiKit.At("Caption", row, new Vector2(0, 0.5f), new Vector2(220, 0), new Vector2(360, 100)),
+            Rows[i].Caption, 42, Theme.Ink, FontStyle.Bold, TextAnchor.MiddleLeft);
+        var state = Write(UiKit.At("State", row, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(240, 100)),
+            "", 34, Theme.Muted, FontStyle.Normal);
+        var sw = UiKit.At("Switch", row, new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(200, 90));
+        var fill = UiKit.Paint(sw, Theme.Accent, 45, hits: true);
         var button = sw.sceneObject.AddComponent<Button>();
         button.targetGraphic = fill;
         var index = i;
         button.onClick.AddListener(() => Toggle(index));
-        var caption = Write(PermissionDialog.Box("Text", sw, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), "", 34, Color.white, FontStyle.Bold);
+        var caption = Write(UiKit.Fill("Text", sw), "", 34, Color.white, FontStyle.Bold);
         _rows.Add((Rows[i].Permissions, state, caption, fill));
     }
 
@@ -116,18 +116,14 @@ public sealed class PermissionSettingsPage : Component
             var allowed = IsAllowed(_service, permissions);
             state.text = allowed ? "已允许" : "未允许";
             caption.text = allowed ? "关闭" : "允许";
-            fill.color = allowed ? PermissionDialog.Muted : PermissionDialog.Accent;
+            fill.color = allowed ? Theme.Muted : Theme.Accent;
         }
     }
 
+    // Over the switch, a text must leave its taps to the switch.
     private static Text Write(RectTransform rt, string text, int size, Color c, FontStyle style, TextAnchor align = TextAnchor.MiddleCenter)
     {
-        var t = rt.sceneObject.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = c;
-        t.fontStyle = style;
-        t.alignment = align;
+        var t = UiKit.Write(rt, text, size, c, align, style);
         t.raycastTarget = false;
         return t;
     }

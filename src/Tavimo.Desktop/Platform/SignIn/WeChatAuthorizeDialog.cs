@@ -1,7 +1,6 @@
 using System.Collections;
 using Tavimo.App;
 using Tavimo.Engine;
-using W = Tavimo.App.AccountWidgets;
 
 namespace Tavimo.Desktop.Platform.SignIn;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Tavimo.App;
+using Tavimo.Desktop.Platform.Ar.Source;
 using Tavimo.Engine;
-using Tavimo.Desktop.Platform.Processes;
 
 namespace Tavimo.Desktop.Platform.Video;
 
@@ -28,7 +28,7 @@ internal sealed class FfmpegVideoPlayer : IVideoPlayer
     private Texture2D? _texture;
     private volatile string? _error;
     private volatile bool _playing;
-    private Process? _decoder, _audio;
+    private FfmpegProcess? _decoder, _audio;
     private string _input = "";
     private VideoProbe? _probe;
     private long _framesShown;
@@ -169,21 +169,11 @@ internal sealed class FfmpegVideoPlayer : IVideoPlayer
     private void DecodeOnce(VideoProbe probe, CancellationToken token)
     {
         var (w, h) = OutputSize(probe.Width, probe.Height);
-        var psi = new ProcessStartInfo(_ffmpeg)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "-nostdin", "-v", "error", "-protocol_whitelist", FfmpegTools.Protocols, "-i", _input,
-                     "-an", "-vf", $"scale={w}:{h}", "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1" })
-            psi.ArgumentList.Add(a);
-        var p = ParentBound.Start(psi) ?? throw new InvalidOperationException("ffmpeg did not start");
+        var p = FfmpegProcess.Start(_ffmpeg, ["-nostdin", "-v", "error", "-protocol_whitelist", FfmpegTools.Protocols, "-i", _input,
+            "-an", "-vf", $"scale={w}:{h}", "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1"]);
         _decoder = p;
-        var errText = p.StandardError.ReadToEndAsync(token);
         var frameBytes = w * h * 4;
         var buffer = new byte[frameBytes];
-        var stream = p.StandardOutput.BaseStream;
         var clock = Stopwatch.StartNew();
         var frameSeconds = 1.0 / probe.FrameRate;
         long frameIndex = 0;
@@ -201,7 +191,7 @@ internal sealed class FfmpegVideoPlayer : IVideoPlayer
                     frameIndex = 0;
                     wasPlaying = true;
                 }
-                if (!ReadFull(stream, buffer)) break;
+                if (!p.ReadFrame(buffer)) break;
                 // The pace counts from the first frame: a decoder slow to start does not race through the start.
                 if (frameIndex == 0) clock.Restart();
                 var due = frameIndex * frameSeconds - clock.Elapsed.TotalSeconds;
@@ -230,9 +220,7 @@ internal sealed class FfmpegVideoPlayer : IVideoPlayer
             }
             if (Interlocked.Read(ref _framesShown) == 0 && !token.IsCancellationRequested)
             {
-                p.WaitForExit(2000);
-                var why = errText.IsCompletedSuccessfully ? VideoProbe.FirstLine(errText.Result) : null;
-                throw new InvalidDataException(why ?? "ffmpeg produced no frame");
+                throw new InvalidDataException(p.FirstErrorLine(TimeSpan.FromSeconds(2)) ?? "ffmpeg produced no frame");
             }
         }
         finally
@@ -241,49 +229,21 @@ internal sealed class FfmpegVideoPlayer : IVideoPlayer
         }
     }
 
-    internal static (int w, int h) OutputSize(int w, int h)
-    {
-        if (w > MaxWidth)
-        {
-            h = (int)Math.Round(h * (double)MaxWidth / w);
-            w = MaxWidth;
-        }
-        return (Math.Max(2, w & ~1), Math.Max(2, h & ~1));
-    }
-
-    private static bool ReadFull(Stream s, byte[] buffer)
-    {
-        var got = 0;
-        while (got < buffer.Length)
-        {
-            var n = s.Read(buffer, got, buffer.Length - got);
-            if (n <= 0) return false;
-            got += n;
-        }
-        return true;
-    }
+    internal static (int w, int h) OutputSize(int w, int h) => FfmpegFrameReader.OutputSize(w, h, MaxWidth);
 
     private void StartAudio()
     {
         if (_ffplay is null || _probe is not { HasAudio: true } probe || _audio is not null) return;
         var at = Interlocked.Read(ref _framesShown) / probe.FrameRate;
-        var psi = new ProcessStartInfo(_ffplay) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-nodisp", "-vn", "-autoexit", "-loglevel", "quiet", "-protocol_whitelist", FfmpegTools.Protocols,
-                     "-ss", at.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture), _input })
-            psi.ArgumentList.Add(a);
-        try { _audio = ParentBound.Start(psi); }
-        catch (System.ComponentModel.Win32Exception) { _audio = null; }
+        try
+        {
+            _audio = FfmpegProcess.Start(_ffplay, ["-nodisp", "-vn", "-autoexit", "-loglevel", "quiet", "-protocol_whitelist",
+                FfmpegTools.Protocols, "-ss", at.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture), _input], readsOutput: false);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException) { _audio = null; }
     }
 
     private void StopAudio() => Kill(ref _audio);
 
-    private static void Kill(ref Process? p)
-    {
-        var proc = Interlocked.Exchange(ref p, null);
-        if (proc is null) return;
-        try { if (!proc.HasExited) proc.Kill(entireProcessTree: true); }
-        catch (InvalidOperationException) { }
-        catch (System.ComponentModel.Win32Exception) { }
-        proc.Dispose();
-    }
+    private static void Kill(ref FfmpegProcess? p) => Interlocked.Exchange(ref p, null)?.Dispose();
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 
@@ -9,31 +8,16 @@ internal sealed record VideoProbe(int Width, int Height, double FrameRate, bool 
 {
     public static VideoProbe Run(string ffprobe, string input, TimeSpan timeout, string? format = null)
     {
-        var psi = new ProcessStartInfo(ffprobe)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "-v", "error", "-protocol_whitelist", FfmpegTools.Protocols,
-                     "-show_entries", "stream=codec_type,width,height,r_frame_rate,avg_frame_rate:format=duration",
-                     "-of", "json" })
-            psi.ArgumentList.Add(a);
-        if (format is not null)
-        {
-            psi.ArgumentList.Add("-f");
-            psi.ArgumentList.Add(format);
-        }
-        psi.ArgumentList.Add(input);
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("ffprobe did not start");
-        var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEndAsync();
+        string[] forced = format is null ? [] : ["-f", format];
+        using var p = FfmpegProcess.Start(ffprobe, ["-v", "error", "-protocol_whitelist", FfmpegTools.Protocols,
+            "-show_entries", "stream=codec_type,width,height,r_frame_rate,avg_frame_rate:format=duration", "-of", "json", .. forced, input]);
+        var stdout = p.OutputText.ReadToEndAsync();
         if (!p.WaitForExit(timeout))
         {
-            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            p.Kill();
             throw new TimeoutException("ffprobe took too long");
         }
-        if (p.ExitCode != 0) throw new InvalidDataException(FirstLine(stderr.Result) ?? "ffprobe failed");
+        if (p.ExitCode != 0) throw new InvalidDataException(p.FirstErrorLine() ?? "ffprobe failed");
         return Parse(stdout.Result);
     }
 

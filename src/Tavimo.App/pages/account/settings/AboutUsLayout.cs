@@ -1,5 +1,5 @@
 using Tavimo.Engine;
-using static Tavimo.App.UserLayoutKit;
+using static Tavimo.App.UiKit;
 
 namespace Tavimo.App;
 
@@ -8,27 +8,27 @@ internal static class AboutUsLayout
 {
     public static CAboutUs Build(Transform parent)
     {
-        var root = SettingsKit.Page("CAboutUs", parent, "关于我们", out var close, "closeBtn");
+        var root = SettingsPage("CAboutUs", parent, "关于我们", out var close, "closeBtn");
         var page = root.sceneObject.AddComponent<CAboutUs>();
         page.closeBtn = close;
 
-        var top = FeedStyle.TopBarHeight + 100;
-        var logo = Box("Logo", root, 540 - 110, top, 220, 220);
+        var top = Theme.TopBarHeight + 100;
+        var logo = Rect("Logo", root, 540 - 110, top, 220, 220);
         var mark = logo.sceneObject.AddComponent<Image>();
         mark.sprite = AccountIcons.Logo();
         mark.raycastTarget = false;
         top += 250;
-        Label("AppName", root, 0, top, 1080, 80, "Tavimo AR", 56, UserStyle.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        LabelAt("AppName", root, 0, top, 1080, 80, "Tavimo AR", 56, Theme.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
         top += 80;
-        Label("Version", root, 0, top, 1080, 60, CAboutUs.VersionText, 36, UserStyle.Muted, TextAnchor.MiddleCenter);
+        LabelAt("Version", root, 0, top, 1080, 60, CAboutUs.VersionText, 36, Theme.Muted, TextAnchor.MiddleCenter);
         top += 120;
 
-        var group = SettingsKit.Group("Documents", root, top, 3);
-        page.m_openAgreementBtn = SettingsKit.Row("m_openAgreementBtn", group, 0, "用户协议", out _);
-        page.m_openPrivacyAgreementBtn = SettingsKit.Row("m_openPrivacyAgreementBtn", group, 1, "隐私政策", out _);
-        page.m_openLicencesBtn = SettingsKit.Row("m_openLicencesBtn", group, 2, "开源组件许可", out _);
+        var group = Group("Documents", root, top, 3);
+        page.m_openAgreementBtn = Row("m_openAgreementBtn", group, 0, "用户协议", out _);
+        page.m_openPrivacyAgreementBtn = Row("m_openPrivacyAgreementBtn", group, 1, "隐私政策", out _);
+        page.m_openLicencesBtn = Row("m_openLicencesBtn", group, 2, "开源组件许可", out _);
 
-        Label("Copyright", root, 0, 1920 - 160, 1080, 60, "© 2026 Tavimo AR", 30, UserStyle.Muted, TextAnchor.MiddleCenter);
+        LabelAt("Copyright", root, 0, 1920 - 160, 1080, 60, "© 2026 Tavimo AR", 30, Theme.Muted, TextAnchor.MiddleCenter);
 
         page.AgreementForm = Document(root, "AgreementForm", "用户协议", AgreementTexts.UserAgreement, "m_closeAgreementBtn",
             out var closeAgreement);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tavimo.Engine;
-using static Tavimo.App.UserLayoutKit;
+using static Tavimo.App.UiKit;
 
 namespace Tavimo.App;
 
@@ -12,15 +12,15 @@ internal static class AccountFormLayout
 {
     public static CAccount Build(Transform parent)
     {
-        var root = SettingsKit.Page("CAccount", parent, "账号与安全", out var close, "m_CloseAccountBtn");
+        var root = SettingsPage("CAccount", parent, "账号与安全", out var close, "m_CloseAccountBtn");
         var page = root.sceneObject.AddComponent<CAccount>();
         page.m_CloseAccountBtn = close;
 
-        var group = SettingsKit.Group("MobileGroup", root, FeedStyle.TopBarHeight + 40, 1);
-        page.m_mobileBtn = SettingsKit.Row("m_mobileBtn", group, 0, "手机号", out var mobile);
+        var group = Group("MobileGroup", root, Theme.TopBarHeight + 40, 1);
+        page.m_mobileBtn = Row("m_mobileBtn", group, 0, "手机号", out var mobile);
         mobile.sceneObject.name = "m_lbMobile";
         page.m_lbMobile = mobile;
-        SettingsKit.Note("Hint", root, FeedStyle.TopBarHeight + 40 + SettingsKit.RowHeight + 24, 120,
+        Note("Hint", root, Theme.TopBarHeight + 40 + Theme.RowHeight + 24, 120,
             "绑定的手机号可用于登录和找回账号。");
 
         BuildTip(page, root);
@@ -30,48 +30,48 @@ internal static class AccountFormLayout
 
     private static void BuildTip(CAccount page, RectTransform root)
     {
-        var tip = UiResources.Fill("m_mobileForm", root);
-        UiResources.Paint(tip, FeedStyle.Dim, hits: true);
-        var card = UiResources.At("Card", tip, Centre, Vector2.Zero, new Vector2(880, 560));
-        UiResources.Paint(card, UserStyle.Surface, 36);
-        Label("Title", card, 0, 60, 880, 60, "当前绑定的手机号", 38, UserStyle.Muted, TextAnchor.MiddleCenter);
-        page.m_mobileTipTxt = Label("m_mobileTipTxt", card, 0, 140, 880, 100, MobileMask.Unbound, 64, UserStyle.Ink,
+        var tip = Fill("m_mobileForm", root);
+        Paint(tip, Theme.Dim, hits: true);
+        var card = At("Card", tip, Middle, Vector2.Zero, new Vector2(880, 560));
+        Paint(card, Theme.Surface, 36);
+        LabelAt("Title", card, 0, 60, 880, 60, "当前绑定的手机号", 38, Theme.Muted, TextAnchor.MiddleCenter);
+        page.m_mobileTipTxt = LabelAt("m_mobileTipTxt", card, 0, 140, 880, 100, MobileMask.Unbound, 64, Theme.Ink,
             TextAnchor.MiddleCenter, FontStyle.Bold);
-        Label("Note", card, 60, 250, 760, 60, "更换后请使用新手机号登录", 32, UserStyle.Muted, TextAnchor.MiddleCenter);
-        page.m_cancelBtn = CardButton("m_cancelBtn", card, 60, "取消", UserStyle.Page, UserStyle.Ink);
-        page.m_changeBtnBtn = CardButton("m_changeBtnBtn", card, 450, "更换手机号", UserStyle.Accent, Color.white);
+        LabelAt("Note", card, 60, 250, 760, 60, "更换后请使用新手机号登录", 32, Theme.Muted, TextAnchor.MiddleCenter);
+        page.m_cancelBtn = CardButton("m_cancelBtn", card, 60, "取消", Theme.Page, Theme.Ink);
+        page.m_changeBtnBtn = CardButton("m_changeBtnBtn", card, 450, "更换手机号", Theme.Accent, Color.white);
         page.m_mobileForm = tip.sceneObject;
         tip.sceneObject.SetActive(false);
     }
 
     private static Button CardButton(string name, RectTransform card, float x, string caption, Color fill, Color ink)
     {
-        var rt = Box(name, card, x, 400, 370, 120);
-        var b = Button(rt, fill, 60);
-        UiResources.Write(UiResources.Fill("Text", rt), caption, 40, ink, style: FontStyle.Bold);
+        var rt = Rect(name, card, x, 400, 370, 120);
+        var b = Tappable(rt, fill, 60);
+        Write(Fill("Text", rt), caption, 40, ink, style: FontStyle.Bold);
         return b;
     }
 
     private static void BuildChangeForm(CAccount page, RectTransform root)
     {
         // White, so the grey input fields stand out.
-        var form = SettingsKit.Page("mobileContent", root, "更换手机号", out var cancel, "m_cancelContentBtn", UserStyle.Surface);
+        var form = SettingsPage("mobileContent", root, "更换手机号", out var cancel, "m_cancelContentBtn", Theme.Surface);
         page.m_cancelContentBtn = cancel;
         page.mobileContent = form.sceneObject;
-        var top = FeedStyle.TopBarHeight + 60;
-        SettingsKit.Note("Hint", form, top, 100, "填写当前手机号，验证码将发送到新手机号。", 34);
+        var top = Theme.TopBarHeight + 60;
+        Note("Hint", form, top, 100, "填写当前手机号，验证码将发送到新手机号。", 34);
         top += 110;
-        page.m_OldMobileInputField = AccountFormParts.Field("m_OldMobileInputField", form, top, "当前手机号（未绑定可不填）",
+        page.m_OldMobileInputField = Field("m_OldMobileInputField", form, top, "当前手机号（未绑定可不填）",
             InputField.ContentType.IntegerNumber, 11);
-        top += AccountFormParts.FieldHeight + 36;
-        page.m_NewMobileInputField = AccountFormParts.Field("m_NewMobileInputField", form, top, "新手机号",
+        top += Theme.FieldHeight + 36;
+        page.m_NewMobileInputField = Field("m_NewMobileInputField", form, top, "新手机号",
             InputField.ContentType.IntegerNumber, 11);
-        top += AccountFormParts.FieldHeight + 36;
-        page.captchaInputField = AccountFormParts.Field("captchaInputField", form, top, "验证码",
+        top += Theme.FieldHeight + 36;
+        page.captchaInputField = Field("captchaInputField", form, top, "验证码",
             InputField.ContentType.IntegerNumber, 6, rightPad: 320);
-        page.m_SendBtn = AccountFormParts.SendCodeButton(page.captchaInputField, "发送验证码", out var caption);
+        page.m_SendBtn = SendCodeButton(page.captchaInputField, "发送验证码", out var caption);
         page.buttonText = caption;
-        top += AccountFormParts.FieldHeight + 80;
-        page.m_confirmBtn = AccountFormParts.Primary("m_confirmBtn", form, top, "确认更换");
+        top += Theme.FieldHeight + 80;
+        page.m_confirmBtn = Primary("m_confirmBtn", form, top, "确认更换");
     }
 }

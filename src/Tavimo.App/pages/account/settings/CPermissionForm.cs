@@ -50,8 +50,8 @@ public sealed class CPermissionForm : Component, CUIManager.ICloseableUI
             var on = IsAllowed(i);
             var row = rows[i];
             row.State.text = on ? "已允许" : "未允许";
-            row.State.color = on ? UserStyle.Accent : UserStyle.Muted;
-            row.Track.color = on ? UserStyle.Accent : PermissionFormLayout.TrackOff;
+            row.State.color = on ? Theme.Accent : Theme.Muted;
+            row.Track.color = on ? Theme.Accent : PermissionFormLayout.TrackOff;
             row.Knob.anchoredPosition = new Vector2(on ? PermissionFormLayout.KnobTravel : -PermissionFormLayout.KnobTravel, 0);
         }
     }

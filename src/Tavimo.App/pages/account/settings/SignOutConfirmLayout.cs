@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tavimo.Engine;
-using static Tavimo.App.UserLayoutKit;
+using static Tavimo.App.UiKit;
 
 namespace Tavimo.App;
 
@@ -12,19 +12,19 @@ internal static class SignOutConfirmLayout
 
     public static void Build(CSettingForm page)
     {
-        var overlay = UiResources.Fill("m_logOutConfirm", page.transform);
-        UiResources.Paint(overlay, FeedStyle.Dim, hits: true);
+        var overlay = Fill("m_logOutConfirm", page.transform);
+        Paint(overlay, Theme.Dim, hits: true);
         CloseOnBack.On(overlay.sceneObject, page.CancelLogOut);
-        var card = UiResources.At("Card", overlay, Centre, Vector2.Zero, new Vector2(880, 490));
-        UiResources.Paint(card, UserStyle.Surface, 36);
-        Label("Title", card, 0, 56, 880, 70, Title, 46, UserStyle.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
-        Label("Message", card, 70, 150, 740, 110, Message, 36, UserStyle.Muted, TextAnchor.UpperLeft).lineSpacing = 1.4f;
-        var cancel = Box("CancelBtn", card, 60, 320, 370, 120);
-        Button(cancel, UserStyle.Page, 60).onClick.AddListener(page.CancelLogOut);
-        UiResources.Write(UiResources.Fill("Text", cancel), "取消", 40, UserStyle.Ink, style: FontStyle.Bold);
-        var ok = Box("OkBtn", card, 450, 320, 370, 120);
-        Button(ok, SettingsKit.Danger, 60).onClick.AddListener(page.LogOutBtnOnClick);
-        UiResources.Write(UiResources.Fill("Text", ok), "退出", 40, Color.white, style: FontStyle.Bold);
+        var card = At("Card", overlay, Middle, Vector2.Zero, new Vector2(880, 490));
+        Paint(card, Theme.Surface, 36);
+        LabelAt("Title", card, 0, 56, 880, 70, Title, 46, Theme.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        LabelAt("Message", card, 70, 150, 740, 110, Message, 36, Theme.Muted, TextAnchor.UpperLeft).lineSpacing = 1.4f;
+        var cancel = Rect("CancelBtn", card, 60, 320, 370, 120);
+        Tappable(cancel, Theme.Page, 60).onClick.AddListener(page.CancelLogOut);
+        Write(Fill("Text", cancel), "取消", 40, Theme.Ink, style: FontStyle.Bold);
+        var ok = Rect("OkBtn", card, 450, 320, 370, 120);
+        Tappable(ok, Theme.Danger, 60).onClick.AddListener(page.LogOutBtnOnClick);
+        Write(Fill("Text", ok), "退出", 40, Color.white, style: FontStyle.Bold);
         overlay.sceneObject.SetActive(false);
         page.m_logOutConfirm = overlay.sceneObject;
     }

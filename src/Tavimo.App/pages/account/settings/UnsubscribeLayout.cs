@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tavimo.Engine;
-using static Tavimo.App.UserLayoutKit;
+using static Tavimo.App.UiKit;
 
 namespace Tavimo.App;
 
@@ -9,31 +9,31 @@ internal static class UnsubscribeLayout
 {
     public static CUnsubscribe Build(Transform parent)
     {
-        var root = SettingsKit.Page("CUnsubscribe", parent, "注销账号", out var close, "closeBtn");
+        var root = SettingsPage("CUnsubscribe", parent, "注销账号", out var close, "closeBtn");
         var page = root.sceneObject.AddComponent<CUnsubscribe>();
         page.closeBtn = close;
 
-        var top = FeedStyle.TopBarHeight + 60;
-        var badge = Box("WarningBadge", root, 540 - 80, top, 160, 160);
-        Disc(badge, SettingsKit.Danger.WithAlpha(0.12f));
-        Label("Mark", badge, 0, 0, 160, 160, "!", 96, SettingsKit.Danger, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var top = Theme.TopBarHeight + 60;
+        var badge = Rect("WarningBadge", root, 540 - 80, top, 160, 160);
+        Disc(badge, Theme.Danger.WithAlpha(0.12f));
+        LabelAt("Mark", badge, 0, 0, 160, 160, "!", 96, Theme.Danger, TextAnchor.MiddleCenter, FontStyle.Bold);
         top += 200;
-        Label("Heading", root, 0, top, 1080, 80, "注销后将无法恢复", 52, UserStyle.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        LabelAt("Heading", root, 0, top, 1080, 80, "注销后将无法恢复", 52, Theme.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
         top += 110;
-        var card = Box("Summary", root, SettingsKit.Margin, top, SettingsKit.GroupWidth, 470);
-        UiResources.Paint(card, UserStyle.Surface, 28);
-        Label("Body", card, 48, 40, SettingsKit.GroupWidth - 96, 400, AgreementTexts.DeletionSummary, 36, UserStyle.Ink,
+        var card = Rect("Summary", root, Theme.Margin, top, Theme.GroupWidth, 470);
+        Paint(card, Theme.Surface, 28);
+        LabelAt("Body", card, 48, 40, Theme.GroupWidth - 96, 400, AgreementTexts.DeletionSummary, 36, Theme.Ink,
             TextAnchor.UpperLeft).lineSpacing = 1.5f;
         top += 510;
 
-        var tick = Box("toggle1", root, 60, top, 90, 90).sceneObject;
-        page.toggle1 = AccountWidgets.AddCheckBox(tick, 54);
-        Label("TickText", root, 150, top, 260, 90, "我已阅读并同意", 34, UserStyle.Muted);
-        var link = Box("particularsBtn", root, 392, top, 300, 90);
-        page.particularsBtn = Button(link, Color.white.WithAlpha(0.001f));
-        UiResources.Write(UiResources.Fill("Text", link), "《账号注销须知》", 34, UserStyle.Accent, TextAnchor.MiddleLeft);
+        var tick = Rect("toggle1", root, 60, top, 90, 90).sceneObject;
+        page.toggle1 = AddCheckBox(tick, 54);
+        LabelAt("TickText", root, 150, top, 260, 90, "我已阅读并同意", 34, Theme.Muted);
+        var link = Rect("particularsBtn", root, 392, top, 300, 90);
+        page.particularsBtn = Tappable(link, Theme.HitArea);
+        Write(Fill("Text", link), "《账号注销须知》", 34, Theme.Accent, TextAnchor.MiddleLeft);
         top += 140;
-        page.confirmBtn = SettingsKit.Wide("confirmBtn", root, top, "申请注销", SettingsKit.Danger, Color.white);
+        page.confirmBtn = Wide("confirmBtn", root, top, "申请注销", Theme.Danger, Color.white);
 
         page.particularsForm = AccountDocumentLayout.Build("particularsForm", root, "账号注销须知", AgreementTexts.DeletionNotice,
             out var ok);
@@ -46,8 +46,8 @@ internal static class UnsubscribeLayout
 
     private static void BuildConfirm(CUnsubscribe page, RectTransform root)
     {
-        var overlay = UiResources.Fill("ConfirmParent", root);
-        UiResources.Paint(overlay, FeedStyle.Dim, hits: true);
+        var overlay = Fill("ConfirmParent", root);
+        Paint(overlay, Theme.Dim, hits: true);
         page.ConfirmParent = overlay.sceneObject;
         // Back cancels the confirmation, as its cancel button does.
         CloseOnBack.On(overlay.sceneObject, page.ConfirmTipsClose);
@@ -62,16 +62,16 @@ internal static class UnsubscribeLayout
 
     private static SceneObject Step(RectTransform overlay, string name, string title, string message, string confirm, Action onConfirm)
     {
-        var card = UiResources.At(name, overlay, Centre, Vector2.Zero, new Vector2(880, 500));
-        UiResources.Paint(card, UserStyle.Surface, 36);
-        Label("Title", card, 0, 56, 880, 70, title, 46, UserStyle.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
-        Label("Message", card, 70, 150, 740, 150, message, 36, UserStyle.Muted, TextAnchor.UpperLeft).lineSpacing = 1.4f;
-        var cancel = Box("CancelBtn", card, 60, 330, 370, 120);
-        Button(cancel, UserStyle.Page, 60);
-        UiResources.Write(UiResources.Fill("Text", cancel), "取消", 40, UserStyle.Ink, style: FontStyle.Bold);
-        var ok = Box("OkBtn", card, 450, 330, 370, 120);
-        Button(ok, SettingsKit.Danger, 60).onClick.AddListener(onConfirm);
-        UiResources.Write(UiResources.Fill("Text", ok), confirm, 40, Color.white, style: FontStyle.Bold);
+        var card = At(name, overlay, Middle, Vector2.Zero, new Vector2(880, 500));
+        Paint(card, Theme.Surface, 36);
+        LabelAt("Title", card, 0, 56, 880, 70, title, 46, Theme.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        LabelAt("Message", card, 70, 150, 740, 150, message, 36, Theme.Muted, TextAnchor.UpperLeft).lineSpacing = 1.4f;
+        var cancel = Rect("CancelBtn", card, 60, 330, 370, 120);
+        Tappable(cancel, Theme.Page, 60);
+        Write(Fill("Text", cancel), "取消", 40, Theme.Ink, style: FontStyle.Bold);
+        var ok = Rect("OkBtn", card, 450, 330, 370, 120);
+        Tappable(ok, Theme.Danger, 60).onClick.AddListener(onConfirm);
+        Write(Fill("Text", ok), confirm, 40, Color.white, style: FontStyle.Bold);
         card.sceneObject.SetActive(false);
         return card.sceneObject;
     }

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tavimo.Desktop.Platform.Video;
-using Tavimo.Desktop.Platform.Processes;
 
 namespace Tavimo.Desktop.Platform.Ar.Source;
 
@@ -14,16 +13,12 @@ public sealed class FfmpegFrameReader : IDisposable
     /// <summary>Frames wider than this are scaled down: tracking and display gain nothing from more.</summary>
     public const int MaxWidth = 1280;
 
-    private readonly Process _process;
-    private readonly Stream _out;
-    private readonly Task<string> _stderr;
+    private readonly FfmpegProcess _ffmpeg;
     private long _index;
 
-    private FfmpegFrameReader(Process process, int width, int height)
+    private FfmpegFrameReader(FfmpegProcess ffmpeg, int width, int height)
     {
-        _process = process;
-        _out = process.StandardOutput.BaseStream;
-        _stderr = process.StandardError.ReadToEndAsync();
+        _ffmpeg = ffmpeg;
         Width = width;
         Height = height;
     }
@@ -35,13 +30,9 @@ public sealed class FfmpegFrameReader : IDisposable
     /// <summary>Starts ffmpeg on the input (arguments before the output's own), scaling to the size given.</summary>
     public static FfmpegFrameReader Start(string ffmpeg, IEnumerable<string> inputArguments, int width, int height)
     {
-        var psi = new ProcessStartInfo(ffmpeg) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-nostdin", "-hide_banner", "-v", "error" }) psi.ArgumentList.Add(a);
-        foreach (var a in inputArguments) psi.ArgumentList.Add(a);
-        foreach (var a in new[] { "-an", "-vf", string.Create(CultureInfo.InvariantCulture, $"scale={width}:{height}"),
-                     "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1" })
-            psi.ArgumentList.Add(a);
-        var p = ParentBound.Start(psi) ?? throw new InvalidOperationException("ffmpeg did not start");
+        string[] output = ["-an", "-vf", string.Create(CultureInfo.InvariantCulture, $"scale={width}:{height}"),
+            "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1"];
+        var p = FfmpegProcess.Start(ffmpeg, ["-nostdin", "-hide_banner", "-v", "error", .. inputArguments, .. output]);
         return new FfmpegFrameReader(p, width, height);
     }
 
@@ -52,13 +43,13 @@ public sealed class FfmpegFrameReader : IDisposable
     /// <summary>The arguments that read a V4L2 video device.</summary>
     public static IEnumerable<string> DeviceInput(string device) => ["-f", "v4l2", "-i", device];
 
-    /// <summary>The output size for a source of the given size: at most <see cref="MaxWidth"/> wide, even sides.</summary>
-    public static (int Width, int Height) OutputSize(int w, int h)
+    /// <summary>The output size for a source of the given size: at most <paramref name="maxWidth"/> wide, even sides.</summary>
+    public static (int Width, int Height) OutputSize(int w, int h, int maxWidth = MaxWidth)
     {
-        if (w > MaxWidth)
+        if (w > maxWidth)
         {
-            h = (int)Math.Round(h * (double)MaxWidth / w);
-            w = MaxWidth;
+            h = (int)Math.Round(h * (double)maxWidth / w);
+            w = maxWidth;
         }
         return (Math.Max(2, w & ~1), Math.Max(2, h & ~1));
     }
@@ -66,34 +57,14 @@ public sealed class FfmpegFrameReader : IDisposable
     /// <summary>Reads the next frame into <paramref name="frame"/> (of this reader's size); false at the end.</summary>
     public bool Read(CameraFrame frame)
     {
-        var buffer = frame.Pixels;
-        var got = 0;
-        while (got < buffer.Length)
-        {
-            var n = _out.Read(buffer, got, buffer.Length - got);
-            if (n <= 0) return false;
-            got += n;
-        }
+        if (!_ffmpeg.ReadFrame(frame.Pixels)) return false;
         frame.Index = _index++;
         frame.ArrivedAt = Stopwatch.GetTimestamp();
         return true;
     }
 
     /// <summary>The first line ffmpeg wrote to its error output, once it has ended.</summary>
-    public string? ErrorLine()
-    {
-        try
-        {
-            if (!_process.WaitForExit(2000)) return null;
-            return _stderr.Wait(1000) ? VideoProbe.FirstLine(_stderr.Result) : null;
-        }
-        catch (Exception e) when (e is InvalidOperationException or AggregateException) { return null; }
-    }
+    public string? ErrorLine() => _ffmpeg.FirstErrorLine(TimeSpan.FromSeconds(3));
 
-    public void Dispose()
-    {
-        try { if (!_process.HasExited) _process.Kill(entireProcessTree: true); }
-        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception) { }
-        _process.Dispose();
-    }
+    public void Dispose() => _ffmpeg.Dispose();
 }
