@@ -7,8 +7,8 @@ using Tavimo.Engine;
 
 /// <summary>
 /// `--bundles`: the time from a bundle file to a loaded bundle (read, archive limits, hash, every model and
-/// texture decoded, every tree checked) against the bare work in it: unzipping every entry and decoding the same
-/// models and textures. Medians of interleaved runs, one thread, the file in the page cache.
+/// texture decoded, every tree checked) against the bare work in it, written with the libraries alone
+/// (<see cref="RawBundleWork"/>: zip, SharpGLTF with validation, SkiaSharp). Medians of interleaved runs, one thread, the file in the page cache.
 /// </summary>
 public static class BundleLoadBench
 {
@@ -20,7 +20,7 @@ public static class BundleLoadBench
         AppBootstrap.ArBundleTypes();
         var types = AssetBundle.Types;
         var files = SampleScenes.Scenes.Keys.Select(s => (s, SampleScenes.Build(s))).Append(("heavy", Heavy())).ToList();
-        Console.WriteLine($"bundle load against unzip + model and texture decode, medians of {runs} runs (ms)");
+        Console.WriteLine($"bundle load against unzip + glTF (SharpGLTF, validated) + texture decode by the libraries alone, medians of {runs} runs (ms)");
         Console.WriteLine($"{"bundle",-10} {"size KiB",9} {"reader",8} {"async load",11} {"baseline",9} {"ratio",6}");
         foreach (var (name, bytes) in files)
         {
@@ -43,7 +43,7 @@ public static class BundleLoadBench
                     }
                     else
                     {
-                        Baseline(File.ReadAllBytes(path));
+                        RawBundleWork.Run(File.ReadAllBytes(path));
                         b = sw0.Elapsed.TotalMilliseconds;
                     }
                 }
@@ -62,22 +62,6 @@ public static class BundleLoadBench
         Console.WriteLine("reader: file to checked content on one thread; async load: the same off the main thread plus the hand-back to");
         Console.WriteLine("the main thread (frames stepped back to back); ratio = reader / baseline");
         Directory.Delete(dir, true);
-    }
-
-    // The bare work: every entry inflated, every model read into meshes, every texture decoded.
-    private static void Baseline(byte[] file)
-    {
-        using var zip = new ZipArchive(new MemoryStream(file), ZipArchiveMode.Read);
-        foreach (var e in zip.Entries)
-        {
-            using var s = e.Open();
-            var ms = new MemoryStream();
-            s.CopyTo(ms);
-            var data = ms.ToArray();
-            if (e.FullName.EndsWith(".glb", StringComparison.Ordinal)) GltfModel.Load(data, e.FullName).Destroy();
-            else if (e.FullName.EndsWith(".png", StringComparison.Ordinal) || e.FullName.EndsWith(".jpg", StringComparison.Ordinal))
-                EngineObject.DestroyImmediate(ImageCodec.Decode(data));
-        }
     }
 
     // A bundle that weighs something: a 160,000-vertex model and a 1024 × 1024 texture on one object.
