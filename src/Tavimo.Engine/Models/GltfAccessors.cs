@@ -73,6 +73,32 @@ internal static class GltfAccessors
         if (bad) throw new InvalidDataException($"{model}: mesh {mesh} has an index out of range");
     }
 
+    /// <summary>
+    /// Whether the accessor's elements lie inside its view, so the arrays for them are not allocated on a count a
+    /// crafted file only claims. Sparse ones without a view are left to the decoder.
+    /// </summary>
+    public static bool InsideView(Accessor? a)
+    {
+        if (a is null) return true;
+        if (a.Count < 0 || a.ByteOffset < 0) return false;
+        if (a.SourceBufferView is not { } view) return a.IsSparse;
+        long element = Components(a.Dimensions) * EncodingSize(a.Encoding);
+        long stride = view.ByteStride == 0 ? element : view.ByteStride;
+        return a.Count == 0 || a.ByteOffset + (a.Count - 1) * stride + element <= view.Content.Count;
+    }
+
+    private static int Components(DimensionType d) => d switch
+    {
+        DimensionType.SCALAR => 1, DimensionType.VEC2 => 2, DimensionType.VEC3 => 3, DimensionType.VEC4 or DimensionType.MAT2 => 4,
+        DimensionType.MAT3 => 9, DimensionType.MAT4 => 16, _ => throw new InvalidDataException($"accessor type {d} is unknown"),
+    };
+
+    private static int EncodingSize(EncodingType e) => e switch
+    {
+        EncodingType.BYTE or EncodingType.UNSIGNED_BYTE => 1, EncodingType.SHORT or EncodingType.UNSIGNED_SHORT => 2,
+        EncodingType.UNSIGNED_INT or EncodingType.FLOAT => 4, _ => throw new InvalidDataException($"component type {e} is unknown"),
+    };
+
     // The accessor's bytes when its elements lie back to back in the given encoding, unnormalised and not sparse.
     private static bool Packed(Accessor a, DimensionType dimensions, EncodingType encoding, int size, out ReadOnlySpan<byte> bytes)
     {

@@ -19,6 +19,8 @@ public sealed partial class GltfModel
             if (p.GetVertexAccessor("POSITION") is not { } positions) continue;
             _vertices += positions.Count;
             if (_vertices > maxVertices) throw new InvalidDataException($"{name}: more than {maxVertices} vertices");
+            foreach (var a in new[] { positions, p.GetVertexAccessor("NORMAL"), p.GetVertexAccessor("TEXCOORD_0"), p.GetVertexAccessor("COLOR_0"), p.IndexAccessor })
+                if (!GltfAccessors.InsideView(a)) throw new InvalidDataException($"{name}: mesh {m.Name} has an accessor past the end of its data");
             var indices = p.IndexAccessor?.Count ?? positions.Count;
             parts.Add((p, positions, vertexCount, indexCount));
             vertexCount += positions.Count;
