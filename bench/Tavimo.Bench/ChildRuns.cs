@@ -36,6 +36,21 @@ public static class ChildRuns
         return Path.Combine(output, "tavimo");
     }
 
+    /// <summary>The `dotnet build -c Release` output, built now so it matches the sources; answers its tavimo.dll.</summary>
+    public static string BuildOutput()
+    {
+        var root = RepositoryRoot;
+        var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = root, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "build", "src/Tavimo.Desktop/Tavimo.Desktop.csproj", "-c", "Release", "-nologo", "-v", "q", "-clp:ErrorsOnly" })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        _ = p.StandardError.ReadToEndAsync();
+        var text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException("building the program failed: " + text);
+        return Path.Combine(root, "src", "Tavimo.Desktop", "bin", "Release", "net10.0", "tavimo.dll");
+    }
+
     public static string BenchDll => typeof(ChildRuns).Assembly.Location;
 
     public static string Script(params string[] lines)
