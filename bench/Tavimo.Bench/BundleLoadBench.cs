@@ -12,9 +12,26 @@ using Tavimo.Engine;
 /// </summary>
 public static class BundleLoadBench
 {
-    public static void Run(string[] args)
+    public static void Run(string[] args) => Measure(FiguresKit.Option(args, "--runs", 15));
+
+    /// <summary>The figures table's rows: the seeded bundle furthest from the bare work, and the heavy one.</summary>
+    public static List<FigureRow> Rows(int runs)
     {
-        var runs = FiguresKit.Option(args, "--runs", 15);
+        var all = Measure(runs);
+        var seeded = all.Where(b => b.Name != "heavy").ToList();
+        var worst = seeded.MaxBy(b => b.Reader / b.Bare)!;
+        var heavy = all.Single(b => b.Name == "heavy");
+        return
+        [
+            FigureRow.AtMost($"bundle load, the furthest of {seeded.Count} seeded bundles ({worst.Name}; median ratio of all {FiguresKit.Median(seeded.Select(b => b.Reader / b.Bare)):F2}×), " +
+                             $"against zip + SharpGLTF with validation + SkiaSharp decode (medians of {runs})", worst.Reader, worst.Bare, " ms", 1.2, "≤ 1.2× for every seeded bundle", "F2"),
+            FigureRow.AtMost($"bundle load, 160,000 vertices and a 1024² texture, against the same bare work (medians of {runs})", heavy.Reader, heavy.Bare, " ms", 1.2, "≤ 1.2×", "F2"),
+        ];
+    }
+
+    private static List<(string Name, double Reader, double Bare)> Measure(int runs)
+    {
+        var results = new List<(string Name, double Reader, double Bare)>();
         var dir = Directory.CreateTempSubdirectory("tavimo-bundle-bench-").FullName;
         using var host = new HeadlessHost(fixedStep: 1.0 / 60, dataDir: dir);
         AppBootstrap.ArBundleTypes();
@@ -58,10 +75,12 @@ public static class BundleLoadBench
             }
             var (mr, ml, mb) = (FiguresKit.Median(reader), FiguresKit.Median(load), FiguresKit.Median(bare));
             Console.WriteLine($"{name,-10} {bytes.Length / 1024.0,9:F1} {mr,8:F2} {ml,11:F2} {mb,9:F2} {mr / mb,6:F2}");
+            results.Add((name, mr, mb));
         }
         Console.WriteLine("reader: file to checked content on one thread; async load: the same off the main thread plus the hand-back to");
         Console.WriteLine("the main thread (frames stepped back to back); ratio = reader / baseline");
         Directory.Delete(dir, true);
+        return results;
     }
 
     // A bundle that weighs something: a 160,000-vertex model and a 1024 × 1024 texture on one object.

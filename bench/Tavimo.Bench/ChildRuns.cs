@@ -63,12 +63,16 @@ public static class ChildRuns
     /// <summary>Runs dotnet DLL ARGS to its end; answers its standard output.</summary>
     public static string RunToEnd(string dll, params string[] args) => RunToEnd(dll, null, args);
 
-    public static string RunToEnd(string dll, IReadOnlyDictionary<string, string>? environment, params string[] args)
+    public static string RunToEnd(string dll, IReadOnlyDictionary<string, string>? environment, params string[] args) =>
+        RunToEnd(TimeSpan.FromMinutes(2), dll, environment, args);
+
+    /// <summary>Runs to its end within <paramref name="limit"/>, which only catches a hang.</summary>
+    public static string RunToEnd(TimeSpan limit, string dll, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         using var p = Start(dll, environment, args);
         _ = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(120_000)) { p.Kill(entireProcessTree: true); throw new TimeoutException($"{dll} did not end"); }
+        if (!p.WaitForExit(limit)) { p.Kill(entireProcessTree: true); throw new TimeoutException($"{dll} did not end"); }
         return stdout.Result;
     }
 

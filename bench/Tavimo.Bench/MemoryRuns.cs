@@ -25,7 +25,7 @@ public static class MemoryRuns
             foreach (var (kind, policy) in order)
             {
                 var env = policy == "default" ? new Dictionary<string, string> { ["TAVIMO_NATIVE_HEAP"] = "default" } : null;
-                var output = ChildRuns.RunToEnd(ChildRuns.BenchDll, env, "--part", kind, "--opens", opens.ToString(CultureInfo.InvariantCulture));
+                var output = ChildRuns.RunToEnd(TimeSpan.FromMinutes(15), ChildRuns.BenchDll, env, "--part", kind, "--opens", opens.ToString(CultureInfo.InvariantCulture));
                 var rows = AllFigures.Rows(output, kind);
                 var rss = rows.FirstOrDefault(x => x.Figure.StartsWith("resident set after", StringComparison.Ordinal));
                 var outside = rows.FirstOrDefault(x => x.Figure.StartsWith("anonymous memory outside", StringComparison.Ordinal));

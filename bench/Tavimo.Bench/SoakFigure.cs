@@ -30,6 +30,7 @@ public static class SoakFigure
             "--max-seconds", (minutes * 60 + 30).ToString(CultureInfo.InvariantCulture));
         var videos = 0;
         var lastLine = "";
+        var errors = new System.Text.StringBuilder();
         p.OutputDataReceived += (_, e) =>
         {
             if (e.Data is null) return;
@@ -37,7 +38,8 @@ public static class SoakFigure
             if (e.Data.Contains("All videos saved and deleted.")) Interlocked.Increment(ref videos);
         };
         p.BeginOutputReadLine();
-        _ = p.StandardError.ReadToEndAsync();
+        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
+        p.BeginErrorReadLine();
         var samples = new List<(double Minute, NativeSplit Split)>();
         var sw = Stopwatch.StartNew();
         Console.WriteLine($"soak{(environment is null ? "" : " (glibc's dynamic mmap threshold)")}: minute  resident MiB  anonymous MiB  videos");
@@ -63,7 +65,7 @@ public static class SoakFigure
         var after = samples.Where(s => s.Minute >= warmup && s.Minute < warmup + 1).Select(s => s.Split.RssMiB).ToList();
         var end = samples.Where(s => s.Minute >= sw.Elapsed.TotalMinutes - 1).Select(s => s.Split.RssMiB).ToList();
         if (after.Count == 0 || end.Count == 0 || sw.Elapsed.TotalMinutes < minutes - 0.5)
-            return new FigureRow(label, $"not measured: the program ended after {sw.Elapsed.TotalMinutes:F1} min ({lastLine})", "—", "—", "≤ 1.05×", null);
+            return new FigureRow(label, $"not measured: the program ended after {sw.Elapsed.TotalMinutes:F1} min ({lastLine} {errors.ToString().Trim().Split('\n').LastOrDefault()})", "—", "—", "≤ 1.05×", null);
         return FigureRow.AtMost(label, FiguresKit.Median(end), FiguresKit.Median(after), " MiB", 1.05, "≤ +5 % after the warm-up");
     }
 }

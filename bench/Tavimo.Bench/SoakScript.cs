@@ -5,8 +5,8 @@
 /// </summary>
 public static class SoakScript
 {
-    // The home feed's AR posts, nearest the top.
-    private static readonly int[] ArPosts = [1, 3, 5];
+    // The home feed's AR posts in the first screen.
+    private static readonly int[] ArPosts = [1, 3];
 
     public static IEnumerable<string> Lines(int cycles)
     {
