@@ -38,7 +38,7 @@ public static class BundleLoadBench
         var types = AssetBundle.Types;
         var files = SampleScenes.Scenes.Keys.Select(s => (s, SampleScenes.Build(s))).Append(("heavy", Heavy())).ToList();
         Console.WriteLine($"bundle load against unzip + glTF (SharpGLTF, validated) + texture decode by the libraries alone, medians of {runs} runs (ms)");
-        Console.WriteLine($"{"bundle",-10} {"size KiB",9} {"reader",8} {"async load",11} {"baseline",9} {"ratio",6}");
+        Console.WriteLine($"{"bundle",-13} {"size KiB",9} {"reader",8} {"async load",11} {"baseline",9} {"ratio",6} {"unvalidated",12} {"ratio",6}");
         foreach (var (name, bytes) in files)
         {
             var path = Path.Combine(dir, name + ".ab");
@@ -46,22 +46,28 @@ public static class BundleLoadBench
             var reader = new List<double>();
             var load = new List<double>();
             var bare = new List<double>();
+            var unvalidated = new List<double>();
             for (var i = 0; i < runs + 2; i++)
             {
                 // Each takes its turn first, so neither always meets the other's warm caches.
-                double r = 0, b = 0;
-                for (var k = 0; k < 2; k++)
+                double r = 0, b = 0, u = 0;
+                for (var k = 0; k < 3; k++)
                 {
                     var sw0 = Stopwatch.StartNew();
-                    if ((i + k) % 2 == 0)
+                    switch ((i + k) % 3)
                     {
-                        BundleReader.Read(File.ReadAllBytes(path), types).DestroyAssets();
-                        r = sw0.Elapsed.TotalMilliseconds;
-                    }
-                    else
-                    {
-                        RawBundleWork.Run(File.ReadAllBytes(path));
-                        b = sw0.Elapsed.TotalMilliseconds;
+                        case 0:
+                            BundleReader.Read(File.ReadAllBytes(path), types).DestroyAssets();
+                            r = sw0.Elapsed.TotalMilliseconds;
+                            break;
+                        case 1:
+                            RawBundleWork.Run(File.ReadAllBytes(path));
+                            b = sw0.Elapsed.TotalMilliseconds;
+                            break;
+                        default:
+                            RawBundleWork.Run(File.ReadAllBytes(path), validate: false);
+                            u = sw0.Elapsed.TotalMilliseconds;
+                            break;
                     }
                 }
                 var sw = Stopwatch.StartNew();
@@ -71,14 +77,15 @@ public static class BundleLoadBench
                 var l = sw.Elapsed.TotalMilliseconds;
                 request.assetBundle!.Unload(true);
                 if (i < 2) continue;
-                reader.Add(r); bare.Add(b); load.Add(l);
+                reader.Add(r); bare.Add(b); load.Add(l); unvalidated.Add(u);
             }
-            var (mr, ml, mb) = (FiguresKit.Median(reader), FiguresKit.Median(load), FiguresKit.Median(bare));
-            Console.WriteLine($"{name,-10} {bytes.Length / 1024.0,9:F1} {mr,8:F2} {ml,11:F2} {mb,9:F2} {mr / mb,6:F2}");
+            var (mr, ml, mb, mu) = (FiguresKit.Median(reader), FiguresKit.Median(load), FiguresKit.Median(bare), FiguresKit.Median(unvalidated));
+            Console.WriteLine($"{name,-13} {bytes.Length / 1024.0,9:F1} {mr,8:F2} {ml,11:F2} {mb,9:F2} {mr / mb,6:F2} {mu,12:F2} {mr / mu,6:F2}");
             results.Add((name, mr, mb));
         }
         Console.WriteLine("reader: file to checked content on one thread; async load: the same off the main thread plus the hand-back to");
-        Console.WriteLine("the main thread (frames stepped back to back); ratio = reader / baseline");
+        Console.WriteLine("the main thread (frames stepped back to back); ratio = reader / baseline; unvalidated: the baseline with SharpGLTF's");
+        Console.WriteLine("validation off, as the reader reads (it checks the node graph and every accessor it uses itself)");
         Directory.Delete(dir, true);
         return results;
     }

@@ -10,7 +10,8 @@ using SkiaSharp;
 /// </summary>
 public static class RawBundleWork
 {
-    public static long Run(byte[] file)
+    /// <param name="validate">SharpGLTF's own validation of each model (on in the figure; off to see what it costs).</param>
+    public static long Run(byte[] file, bool validate = true)
     {
         long sum = 0;
         using var zip = new ZipArchive(new MemoryStream(file, writable: false), ZipArchiveMode.Read);
@@ -18,15 +19,15 @@ public static class RawBundleWork
         {
             var data = new byte[e.Length];
             using (var s = e.Open()) s.ReadExactly(data);
-            if (e.FullName.EndsWith(".glb", StringComparison.Ordinal)) sum += Model(data);
+            if (e.FullName.EndsWith(".glb", StringComparison.Ordinal)) sum += Model(data, validate);
             else if (e.FullName.EndsWith(".png", StringComparison.Ordinal) || e.FullName.EndsWith(".jpg", StringComparison.Ordinal)) sum += Picture(data);
         }
         return sum;
     }
 
-    private static long Model(byte[] data)
+    private static long Model(byte[] data, bool validate)
     {
-        var settings = new ReadSettings { Validation = SharpGLTF.Validation.ValidationMode.Strict };
+        var settings = new ReadSettings { Validation = validate ? SharpGLTF.Validation.ValidationMode.Strict : SharpGLTF.Validation.ValidationMode.Skip };
         var root = ModelRoot.ReadGLB(new MemoryStream(data, writable: false), settings);
         long sum = 0;
         foreach (var mesh in root.LogicalMeshes)

@@ -2,10 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 
 /// <summary>
-/// --soak [--minutes 30] [--warmup 5] [--compare]: the `dotnet build` output in the window, driven by a script for the
+/// --soak [--minutes 30] [--warmup 5] [--compare | --glibc-policy]: the `dotnet build` output in the window, driven by a script for the
 /// whole time: posts opened and closed, AR scenes run with a photo and a video each, again and again. Its resident
 /// set and anonymous memory are read from /proc every 10 s; the figure is the last minute's median against the
-/// median of the minute after the warm-up. With --compare the same soak follows with glibc's allocator policy.
+/// median of the minute after the warm-up. With --compare the same soak follows with glibc's allocator policy;
+/// --glibc-policy runs only that one (to run beside a soak of the program's policy).
 /// </summary>
 public static class SoakFigure
 {
@@ -15,9 +16,10 @@ public static class SoakFigure
         var warmup = FiguresKit.Option(args, "--warmup", 5);
         if (!Tavimo.Engine.WindowHost.DisplayAvailable) { Console.WriteLine("soak: needs a display (run under xvfb-run)"); return; }
         var program = ChildRuns.BuildOutput();
-        var rows = new List<FigureRow> { Soak(program, minutes, warmup, null) };
-        if (args.Contains("--compare"))
-            rows.Add(Soak(program, minutes, warmup, new Dictionary<string, string> { ["TAVIMO_NATIVE_HEAP"] = "default" }));
+        var glibc = new Dictionary<string, string> { ["TAVIMO_NATIVE_HEAP"] = "default" };
+        var rows = new List<FigureRow>();
+        if (!args.Contains("--glibc-policy")) rows.Add(Soak(program, minutes, warmup, null));
+        if (args.Contains("--compare") || args.Contains("--glibc-policy")) rows.Add(Soak(program, minutes, warmup, glibc));
         FigureRow.Print(rows, $"window soak of {minutes} min: posts, AR runs, photos, videos");
     }
 
