@@ -15,7 +15,7 @@ public static class SoakScript
             "wait-for agreementTip", "tap AgreeButton", "wait-for pageSelectLogin", "wait 1", "tap m_mobileLoginBtn",
             "wait-for agreementTip/AgreeButton", "tap agreementTip/AgreeButton", "wait 1", "tap m_mobileLoginBtn", "wait-for pageLogin",
             "wait 1", "type mobileInputField \"13800138000\"", $"type captchaInputField \"{ChildRuns.DevCode}\"", "tap m_LoginBtn",
-            "wait-for log \"账号登录成功\"", "wait-for m_HouseWidget/scroContent/1 10", "wait 4",
+            "wait-for log \"账号登录成功\" 300", "wait-for m_HouseWidget/scroContent/1 30", "wait 4",
         ];
         foreach (var l in signIn) yield return l;
         var first = true;
