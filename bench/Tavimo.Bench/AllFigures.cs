@@ -5,7 +5,7 @@
 /// </summary>
 public static class AllFigures
 {
-    private static readonly string[] Parts = ["startup", "frames", "feed-request", "ar", "ar-cost", "ar-rest", "ar-capture", "memory", "memory-window", "server", "writes", "json", "build"];
+    private static readonly string[] Parts = ["startup", "frames", "feed-request", "ar", "ar-cost", "ar-rest", "ar-capture", "memory", "memory-window", "bundles", "server", "writes", "json", "build"];
 
     public static void Run(string[] args)
     {
@@ -17,9 +17,8 @@ public static class AllFigures
             if (!window && part is "startup" or "frames" or "ar" or "ar-cost" or "ar-rest" or "ar-capture" or "memory-window") continue;
             Console.WriteLine($"measuring: {part}…");
             string output;
-            // The memory part runs with the allocator setting ./run.sh gives the program.
-            var environment = part.StartsWith("memory") ? new Dictionary<string, string> { ["MALLOC_ARENA_MAX"] = "2" } : null;
-            try { output = ChildRuns.RunToEnd(ChildRuns.BenchDll, environment, ["--part", part, .. options]); }
+            // The memory parts run with the allocator policy the program sets itself, as `dotnet tavimo.dll` runs it.
+            try { output = ChildRuns.RunToEnd(ChildRuns.BenchDll, null, ["--part", part, .. options]); }
             catch (TimeoutException e) { output = "ROW\t" + part + "\tnot measured: " + e.Message + "\t—\t—\t—\t-"; }
             rows.AddRange(Rows(output, part));
         }
@@ -49,6 +48,7 @@ public static class AllFigures
                 "ar-capture" => ArRateFigures.Capture(),
                 "memory" => MemoryFigure.Rows(opens),
                 "memory-window" => MemoryFigure.Rows(opens, window: true),
+                "bundles" => BundleLoadBench.Rows(Math.Max(runs, 9)),
                 "server" => ServerThroughput.Rows(runs, seconds),
                 "writes" => WriteFigures.Rows(runs, seconds),
                 "json" => SmallFigures.Json(runs),

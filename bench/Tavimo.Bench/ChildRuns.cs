@@ -36,6 +36,21 @@ public static class ChildRuns
         return Path.Combine(output, "tavimo");
     }
 
+    /// <summary>The `dotnet build -c Release` output, built now so it matches the sources; answers its tavimo.dll.</summary>
+    public static string BuildOutput()
+    {
+        var root = RepositoryRoot;
+        var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = root, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "build", "src/Tavimo.Desktop/Tavimo.Desktop.csproj", "-c", "Release", "-nologo", "-v", "q", "-clp:ErrorsOnly" })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        _ = p.StandardError.ReadToEndAsync();
+        var text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException("building the program failed: " + text);
+        return Path.Combine(root, "src", "Tavimo.Desktop", "bin", "Release", "net10.0", "tavimo.dll");
+    }
+
     public static string BenchDll => typeof(ChildRuns).Assembly.Location;
 
     public static string Script(params string[] lines)
@@ -48,12 +63,16 @@ public static class ChildRuns
     /// <summary>Runs dotnet DLL ARGS to its end; answers its standard output.</summary>
     public static string RunToEnd(string dll, params string[] args) => RunToEnd(dll, null, args);
 
-    public static string RunToEnd(string dll, IReadOnlyDictionary<string, string>? environment, params string[] args)
+    public static string RunToEnd(string dll, IReadOnlyDictionary<string, string>? environment, params string[] args) =>
+        RunToEnd(TimeSpan.FromMinutes(2), dll, environment, args);
+
+    /// <summary>Runs to its end within <paramref name="limit"/>, which only catches a hang.</summary>
+    public static string RunToEnd(TimeSpan limit, string dll, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         using var p = Start(dll, environment, args);
         _ = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(120_000)) { p.Kill(entireProcessTree: true); throw new TimeoutException($"{dll} did not end"); }
+        if (!p.WaitForExit(limit)) { p.Kill(entireProcessTree: true); throw new TimeoutException($"{dll} did not end"); }
         return stdout.Result;
     }
 

@@ -47,7 +47,7 @@ public static class MemoryFigures
             State.GetInstance().token = token;
             State.GetInstance().userInfo.id = userId;
             EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_Main_Login_Over);
-            Until(host, () => Cards(house).Count > 0 && Cards(house).All(c => c.m_imgPoster?.sprite is not null), "the feed and its posters");
+            Until(host, () => ShownCards(house).Count > 0 && ShownCards(house).All(c => c.m_imgPoster?.sprite is not null), "the feed and its posters");
             host.RunFor(1);
             var posts = DataManager.Instance.Data_ApiResponse!.Data.Posts;
             var articles = posts.Where(p => p.Type == 1).Select(p => p.Id).ToArray();
@@ -156,6 +156,9 @@ public static class MemoryFigures
 
     internal static List<CWidgetItem> Cards(CHouseWidget house) =>
         house.GetComponentsInChildren<CWidgetItem>(true).Where(c => c.sceneObject.activeSelf && c.ChildData is not null).ToList();
+
+    // The cards near the visible part of the feed: those that hold their pictures (far ones wait without).
+    internal static List<CWidgetItem> ShownCards(CHouseWidget house) => Cards(house).Where(c => c.sceneObject.activeInHierarchy).ToList();
 
     private static List<CWidgetItem> LinkedCards(CShowCooperativePost linked) =>
         linked.GetComponentsInChildren<CWidgetItem>(true).Where(c => c.sceneObject.activeSelf && c.ChildData is not null).ToList();

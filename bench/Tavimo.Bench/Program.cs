@@ -74,6 +74,14 @@ switch (args.FirstOrDefault())
     case "--memory":
         MemoryFigures.Run(args);
         break;
+    // The same figure in fresh processes, medians of interleaved runs against glibc's own allocator policy.
+    case "--memory-runs":
+        MemoryRuns.Run(args);
+        break;
+    // The build output in the window for many minutes of posts, AR runs, photos and videos.
+    case "--soak":
+        SoakFigure.Run(args);
+        break;
     case "--posters":
         PosterThroughput.Run(args);
         break;

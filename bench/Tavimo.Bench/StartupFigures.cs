@@ -4,7 +4,8 @@ using static ChildRuns;
 /// Start-up and rest figures of the program as ./run.sh runs it (the ReadyToRun copy), each run a new process,
 /// interleaved with the bare Raylib-cs window: process start to the first drawn frame on a fresh data directory
 /// (window and headless), to the first signed-in feed frame when a saved sign-in is used, and the cores a window
-/// at rest on the home feed uses. Medians of --runs N.
+/// at rest on the home feed uses; and the same first frames of the `dotnet build` output run directly
+/// (`dotnet src/Tavimo.Desktop/bin/Release/net10.0/tavimo.dll`, precompiled by the Release build). Medians of --runs N.
 /// </summary>
 public static class StartupFigures
 {
@@ -17,6 +18,7 @@ public static class StartupFigures
     public static List<FigureRow> Rows(int runs)
     {
         var program = PublishedProgram();
+        var built = BuildOutput();
         var signedIn = FiguresKit.TempDir("tavimo-startup-signed-");
         try
         {
@@ -33,6 +35,8 @@ public static class StartupFigures
             var window = new List<double>();
             var headless = new List<double>();
             var feedFrame = new List<double>();
+            var direct = new List<double>();
+            var directFeed = new List<double>();
             for (var r = 0; r < runs; r++)
             {
                 bare.Add(Figure(RunToEnd(BenchDll, "--bare-window"), @"first frame (\d+) ms"));
@@ -43,6 +47,10 @@ public static class StartupFigures
                 headless.Add(Figure(RunToEnd(program, "--headless", "--max-frames", "3", "--data-dir", fresh), @"first frame (\d+) ms"));
                 FiguresKit.DeleteQuietly(fresh);
                 feedFrame.Add(Figure(RunToEnd(program, "--data-dir", signedIn, "--script", feed), @"first feed frame (\d+) ms"));
+                fresh = FiguresKit.TempDir("tavimo-startup-");
+                direct.Add(Figure(RunToEnd(built, "--max-frames", "3", "--data-dir", fresh), @"first frame (\d+) ms"));
+                FiguresKit.DeleteQuietly(fresh);
+                directFeed.Add(Figure(RunToEnd(built, "--data-dir", signedIn, "--script", feed), @"first feed frame (\d+) ms"));
             }
 
             var idle = new List<double>();
@@ -60,6 +68,10 @@ public static class StartupFigures
                 FigureRow.AtMost($"start to first frame, fresh data dir, window (median of {runs})", FiguresKit.Median(window), b, " ms", 3, "≤ 3× bare window"),
                 FigureRow.AtMost($"start to first frame, fresh data dir, headless (median of {runs})", FiguresKit.Median(headless), b, " ms", 3, "≤ 3× bare window"),
                 FigureRow.AtMost($"start to first feed frame, saved sign-in, window (median of {runs})", FiguresKit.Median(feedFrame), b, " ms", 5, "≤ 5× bare window"),
+                FigureRow.AtMost($"`dotnet tavimo.dll` (build output) start to first frame, fresh data dir, window (median of {runs})", FiguresKit.Median(direct), b, " ms", 3,
+                    "≤ 3× bare window"),
+                FigureRow.AtMost($"`dotnet tavimo.dll` (build output) start to first feed frame, saved sign-in, window (median of {runs})", FiguresKit.Median(directFeed), b,
+                    " ms", 5, "≤ 5× bare window"),
                 new FigureRow($"cores used at rest on the home feed, window (median of {idle.Count})", FiguresKit.Median(idle).ToString("F2"),
                     FiguresKit.Median(bareIdle).ToString("F2") + " (bare raylib loop at the display rate)",
                     (FiguresKit.Median(idle) / FiguresKit.Median(bareIdle)).ToString("F2") + "×", "a small fraction of one core (≤ 0.10)",

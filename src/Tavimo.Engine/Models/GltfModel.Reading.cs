@@ -47,68 +47,6 @@ public sealed partial class GltfModel
         return new NodeInfo(nodeName, local.Translation, local.Rotation, local.Scale, mesh, tex, twoSided, transparent, children, n.LogicalIndex);
     }
 
-    private (Mesh, Texture2D?, bool, bool) ReadMesh(Gltf.Mesh m, int maxVertices)
-    {
-        var pos = new List<Vector3>();
-        var nrm = new List<Vector3>();
-        var uv = new List<Vector2>();
-        var col = new List<Color>();
-        var tri = new List<int>();
-        Texture2D? texture = null;
-        bool twoSided = false, transparent = false;
-        foreach (var p in m.Primitives)
-        {
-            if (p.DrawPrimitiveType != Gltf.PrimitiveType.TRIANGLES) continue;
-            var positions = p.GetVertexAccessor("POSITION")?.AsVector3Array();
-            if (positions is null) continue;
-            _vertices += positions.Count;
-            if (_vertices > maxVertices) throw new InvalidDataException($"{name}: more than {maxVertices} vertices");
-            var normals = p.GetVertexAccessor("NORMAL")?.AsVector3Array();
-            var uvs = p.GetVertexAccessor("TEXCOORD_0")?.AsVector2Array();
-            var colours = p.GetVertexAccessor("COLOR_0")?.AsColorArray(1f);
-            var factor = BaseColour(p.Material, out var image);
-            if (p.Material is { } mat)
-            {
-                twoSided |= mat.DoubleSided;
-                transparent |= mat.Alpha == AlphaMode.BLEND;
-            }
-            if (image is not null && texture is null)
-            {
-                if (_pixels is not null && ImageCodec.ReadSize(image) is { } size && !_pixels.TryTake((long)size.Width * size.Height))
-                    throw new InvalidDataException($"{name}: texture of mesh {m.Name} is over the bundle's pixel budget ({size.Width} × {size.Height})");
-                if (!ImageCodec.TryDecode(image, out var t, out var error, 2048, 2048))
-                    throw new InvalidDataException($"{name}: texture of mesh {m.Name} does not decode: {error}");
-                texture = t;
-                assets.Add(t!);
-            }
-            var start = pos.Count;
-            for (var i = 0; i < positions.Count; i++)
-            {
-                pos.Add(positions[i]);
-                nrm.Add(normals is not null && i < normals.Count ? normals[i] : Vector3.UnitY);
-                uv.Add(uvs is not null && i < uvs.Count ? uvs[i] : Vector2.Zero);
-                var c = colours is not null && i < colours.Count ? colours[i] : Vector4.One;
-                c *= factor;
-                col.Add(new Color(c.X, c.Y, c.Z, c.W));
-            }
-            foreach (var (a, b, c) in p.GetTriangleIndices())
-            {
-                if ((uint)a >= positions.Count || (uint)b >= positions.Count || (uint)c >= positions.Count)
-                    throw new InvalidDataException($"{name}: mesh {m.Name} has an index out of range");
-                tri.Add(start + a); tri.Add(start + b); tri.Add(start + c);
-            }
-        }
-        var mesh = new Mesh(string.IsNullOrEmpty(m.Name) ? "Mesh" + m.LogicalIndex : m.Name)
-        {
-            vertices = pos.ToArray(), normals = nrm.ToArray(), uv = uv.ToArray(), colors = col.ToArray(), triangles = tri.ToArray(),
-        };
-        if (normalsMissing(m)) mesh.RecalculateNormals();
-        assets.Add(mesh);
-        return (mesh, texture, twoSided, transparent);
-
-        static bool normalsMissing(Gltf.Mesh mm) => mm.Primitives.Any(p => p.GetVertexAccessor("NORMAL") is null);
-    }
-
     private static Vector4 BaseColour(Gltf.Material? m, out byte[]? image)
     {
         image = null;

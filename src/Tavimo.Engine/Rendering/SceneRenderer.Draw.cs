@@ -9,7 +9,9 @@ internal sealed partial class SceneRenderer
 {
     private readonly GpuMeshes _meshGpu = new();
     private readonly Dictionary<string, Model?> _models = new(StringComparer.Ordinal);
-    private readonly Dictionary<Shader, ShaderProgram?> _custom = new();
+    // By name: each bundle load registers its shaders anew, so a program is kept while the code under its name is the
+    // same, and the one it replaces is unloaded (keyed by the shader object, every AR run compiled and kept another).
+    private readonly Dictionary<string, (Shader Source, ShaderProgram? Program)> _custom = new(StringComparer.Ordinal);
     private readonly Dictionary<PrimitiveType, Mesh> _primitiveMeshes = new();
     private ShaderProgram? _lit;
     private ShaderProgram? _backdrop;
@@ -34,16 +36,27 @@ internal sealed partial class SceneRenderer
     private (ShaderProgram Program, bool Custom) ProgramFor(Material m)
     {
         if (m.shader == Shader.Standard || Shader.Find(m.shader) is not { } source) return (Standard, false);
-        if (!_custom.TryGetValue(source, out var program))
+        if (!_custom.TryGetValue(source.name, out var entry) || !ReferenceEquals(entry.Source, source))
         {
-            program = CompileCustom(source);
-            _custom[source] = program;
+            if (entry.Source is null || !SameCode(entry.Source, source))
+            {
+                entry.Program?.Unload();
+                entry.Program = CompileCustom(source);
+            }
+            entry.Source = source;
+            _custom[source.name] = entry;
         }
-        return program is null ? (Standard, false) : (program, true);
+        return entry.Program is null ? (Standard, false) : (entry.Program, true);
     }
+
+    private static bool SameCode(Shader a, Shader b) => a.vertexSource == b.vertexSource && a.fragmentSource == b.fragmentSource;
+
+    /// <summary>Custom shader programs compiled by any renderer so far (for tests: a shader registered again with the same code reuses its program).</summary>
+    internal static int CustomCompiles { get; private set; }
 
     private static ShaderProgram? CompileCustom(Shader s)
     {
+        CustomCompiles++;
         if (ShaderCompiler.Check(s.vertexSource, s.fragmentSource) is { } error)
         {
             Log.Error($"shader \"{s.name}\" does not compile, drawing with the standard shader: {error}");
@@ -57,7 +70,7 @@ internal sealed partial class SceneRenderer
 
     private void UnloadShaders()
     {
-        foreach (var p in _custom.Values) p?.Unload();
+        foreach (var (_, p) in _custom.Values) p?.Unload();
         _custom.Clear();
         _lit?.Unload();
         _backdrop?.Unload();

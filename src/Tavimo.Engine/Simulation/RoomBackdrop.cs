@@ -16,6 +16,9 @@ public sealed partial class RoomBackdrop
     private static Mesh[]? _shell;
     private readonly List<CameraBackground.Item> _items = new();
 
+    // The meshes of this backdrop alone (its pictures' frames and quads); the room's shell is shared.
+    private readonly List<Mesh> _made = new();
+
     public RoomBackdrop(IReadOnlyList<Picture> pictures)
     {
         _floor ??= RoomTextures.LitFloor();
@@ -27,6 +30,16 @@ public sealed partial class RoomBackdrop
     }
 
     public IReadOnlyList<CameraBackground.Item> items => _items;
+
+    /// <summary>Frees what this backdrop made for itself (not the shared room, nor the pictures' images): each AR session builds its own.</summary>
+    public void Destroy()
+    {
+        foreach (var m in _made) EngineObject.Destroy(m);
+        _made.Clear();
+        EngineObject.Destroy(_daylight);
+        _items.Clear();
+        _daylightItem = null;
+    }
 
     public static Color Ambient => new(0.62f, 0.61f, 0.6f);
 
@@ -92,8 +105,11 @@ public sealed partial class RoomBackdrop
             .AddBox(new Vector3(0, 0, -depth / 2 - 0.001f), new Vector3(p.Width + 2 * (border + mat), p.Height + 2 * (border + mat), depth));
         frame.color = new Color(0.96f, 0.95f, 0.93f);
         frame.AddQuad(new Vector3(0, 0, -0.0005f), new Vector3(p.Width / 2 + mat, 0, 0), new Vector3(0, p.Height / 2 + mat, 0));
-        Add(frame.Build("frame " + index), Color.white, null, pose);
+        var frameMesh = frame.Build("frame " + index);
+        Add(frameMesh, Color.white, null, pose);
         var image = new SolidBuilder().AddQuad(Vector3.Zero, new Vector3(p.Width / 2, 0, 0), new Vector3(0, p.Height / 2, 0)).Build("picture " + index);
+        _made.Add(frameMesh);
+        _made.Add(image);
         Add(image, p.Image is null ? new Color(0.8f, 0.8f, 0.8f) : Color.white, p.Image, pose);
     }
 }

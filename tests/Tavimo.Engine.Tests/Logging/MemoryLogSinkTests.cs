@@ -2,7 +2,7 @@ using Tavimo.Engine;
 
 namespace Tavimo.Engine.Tests.Logging;
 
-/// <summary>The in-memory log of a long session stays within its budget and keeps the newest lines.</summary>
+/// <summary>The in-memory log of a long session stays within its capacity and budget and keeps the newest lines.</summary>
 public sealed class MemoryLogSinkTests
 {
     [Fact]
@@ -22,11 +22,26 @@ public sealed class MemoryLogSinkTests
     }
 
     [Fact]
-    public void Without_a_budget_every_line_is_kept()
+    public void A_long_session_keeps_only_its_latest_lines_and_finds_them()
     {
-        var log = new MemoryLogSink();
-        for (var i = 0; i < 10_000; i++) log.Write(new LogEntry(LogLevel.Info, "line " + i));
-        Assert.Equal(10_000, log.Entries.Count);
-        Assert.True(log.Contains("line 0"));
+        var sink = new MemoryLogSink(capacity: 100);
+        for (var i = 0; i < 250; i++) sink.Write(new LogEntry(i % 2 == 0 ? LogLevel.Info : LogLevel.Warning, "line " + i));
+        Assert.Equal(100, sink.Entries.Count);
+        Assert.Equal("line 150", sink.Entries[0].Text);
+        Assert.Equal("line 249", sink.Entries[^1].Text);
+        Assert.False(sink.Contains("line 149"));
+        Assert.True(sink.Contains("line 249", LogLevel.Warning));
+        Assert.False(sink.Contains("line 249", LogLevel.Info));
+        Assert.Equal(10, sink.Count("line 24"));
+    }
+
+    [Fact]
+    public void Capacity_and_budget_together_count_what_the_capacity_dropped()
+    {
+        var log = new MemoryLogSink(capacity: 2, maxChars: 8);
+        foreach (var text in new[] { "aaaa", "bbbb", "cccc", "dd" }) log.Write(new LogEntry(LogLevel.Info, text));
+        Assert.Equal(new[] { "cccc", "dd" }, log.Entries.Select(e => e.Text));
+        log.Write(new LogEntry(LogLevel.Info, "ee"));
+        Assert.Equal(new[] { "dd", "ee" }, log.Entries.Select(e => e.Text));
     }
 }

@@ -97,4 +97,43 @@ public sealed class Window3DTests
         // Blue, then green over it, then red over both: red 0.5, green 0.25, blue 0.25.
         Assert.True(MathF.Abs(c.r - 0.5f) < 0.03f && MathF.Abs(c.g - 0.25f) < 0.03f && MathF.Abs(c.b - 0.25f) < 0.03f, c.ToString());
     });
+
+    // Registers the shader again on later frames, as each load of a bundle does: first the same code, then new code.
+    private sealed class Reregister : Component
+    {
+        private int _frame;
+
+        protected internal override void Update()
+        {
+            _frame++;
+            if (_frame == 2) Shader.Register("Test/Again", PassVertex, TintFragment);
+            if (_frame == 4) Shader.Register("Test/Again", PassVertex, "#version 330\nout vec4 finalColor;\nvoid main() { finalColor = vec4(0.0, 0.0, 1.0, 1.0); }\n");
+        }
+    }
+
+    [SkippableFact]
+    public void A_shader_registered_again_keeps_its_program_for_the_same_code_and_draws_new_code() => WindowThread.Run(() =>
+    {
+        Skip.IfNot(WindowHost.DisplayAvailable, "no display: window test skipped (run under xvfb-run)");
+        var path = Path.Combine(Out, "again.png");
+        var before = SceneRenderer.CustomCompiles;
+        using (var host = new WindowHost(new WindowHostOptions { MaxFrames = 7, ScreenshotOnExit = path, EchoLog = false }))
+        {
+            StatusBar.Hide();
+            var cam = new SceneObject("Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+            cam.backgroundColor = Color.black;
+            cam.sceneObject.AddComponent<Reregister>();
+            var cube = MeshRenderer.CreatePrimitive(PrimitiveType.Cube);
+            cube.transform.position = new Vector3(0, 0, -3);
+            Shader.Register("Test/Again", PassVertex, TintFragment);
+            cube.material.shader = "Test/Again";
+            cube.material.SetColor("_Tint", new Color(0, 1, 0));
+            cube.material.SetFloat("_Strength", 1);
+            host.Run();
+        }
+        // The first code once, its second registration reusing it, the new code once.
+        Assert.Equal(2, SceneRenderer.CustomCompiles - before);
+        var c = ImageCodec.Decode(File.ReadAllBytes(path)).GetPixel(270, 480);
+        Assert.True(c.b > 0.9f && c.g < 0.05f, c.ToString());
+    });
 }

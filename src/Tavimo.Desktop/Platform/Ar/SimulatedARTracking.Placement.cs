@@ -69,6 +69,7 @@ public sealed partial class SimulatedARTracking
         var key = string.Join("|", layout.Select(p => $"{p.Image?.InstanceId}:{p.Width}:{p.Height}"));
         if (s.Room is null || key != s.RoomKey)
         {
+            s.Room?.Destroy();
             s.Room = new RoomBackdrop(layout);
             s.RoomKey = key;
         }

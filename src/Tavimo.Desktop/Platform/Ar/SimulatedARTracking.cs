@@ -64,6 +64,7 @@ public sealed partial class SimulatedARTracking : IARTracking
     {
         if (!_sessions.Remove(session, out var s)) return;
         ArSessionSteps.ReleaseCamera(session, s.Background, s.View);
+        s.Room?.Destroy();
         foreach (var (target, counter) in s.Counters)
             if (counter.tracked && EngineObject.IsAlive(target)) target.NotifyLost();
     }
