@@ -69,22 +69,7 @@ public static class FeedBench
         var renderer = (RaylibRenderer)host.Renderer;
         renderer.SkipUnchangedFrames = false;
         host.World.Devices.persistentDataPath = Path.Combine(dir, "app");
-        new AppComposition { Settings = new AppSettings
-        {
-            ApiBaseUrl = server.BaseUrl, ContentBucketUrl = server.ContentBucketUrl, AvatarBucketUrl = server.AvatarBucketUrl,
-            DefaultAvatarUrl = server.DefaultAvatarUrl,
-        } }.Compose(host.World);
-        AppBootstrap.Register();
-        host.World.Scenes.LoadNow(GameScene.Name);
-        for (var i = 0; i < 5; i++) host.RunFrame(1 / 60.0);
-        var house = CGameManager.instance.m_HouseWidget!;
-        // Signed in as the app is after a sign-in page: the sign-in pages close and the feed comes from the server.
-        State.GetInstance().token = token;
-        State.GetInstance().userInfo.id = uid;
-        // As the sign-in pages end a sign-in: once the choice page is up, every panel closes and the feed loads.
-        Until(host, () => CUIManager.Instance.PeekTopUI()?.name == "pageSelectLogin", "the sign-in choice page");
-        CUIManager.Instance.CloseAllUI();
-        EventManager.Bus.NotifyListenerHasChange(ListenConstCode.Event_Main_Login_Over);
+        var house = FeedWindow.SignIn(host, server, token, uid);
         Until(host, () => house.scroContent!.GetComponentsInChildren<CWidgetItem>(false).Any(c => c.ChildData is not null), "the feed");
         for (var i = 0; i < 30; i++) host.RunFrame(1 / 60.0);
         // Every poster the real feed asked for has arrived: none lands later on a card bound below.
