@@ -32,6 +32,8 @@ public sealed class AccountSessionSettingsTests : IClassFixture<AccountServer>
         }
         Assert.False(Preferences.HasKey(PreferenceKeys.Token) || Preferences.HasKey(PreferenceKeys.Mobile) || Preferences.HasKey(PreferenceKeys.OpenId));
 
+        // The server's answer and the sign-in choice page come in either order.
+        app.WaitFor("pageSelectLogin");
         app.Tap("m_mobileLoginBtn");
         app.WaitFor("pageLogin");
         Assert.Equal("", app.Get<InputField>("mobileInputField").text);
