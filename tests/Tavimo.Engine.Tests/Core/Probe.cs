@@ -2,10 +2,13 @@ using Tavimo.Engine;
 
 namespace Tavimo.Engine.Tests.Core;
 
-/// <summary>A component that writes each life-cycle step it receives into a shared journal.</summary>
+/// <summary>A component that writes each life-cycle step it receives into its world's journal.</summary>
 public sealed class Probe : Component
 {
-    public static List<string> Journal { get; } = new();
+    // One journal a world: tests run side by side, each on a host of its own.
+    private static readonly PerWorld<List<string>> Journals = new(() => new());
+
+    public static List<string> Journal => Journals.Value;
     public Action<Probe>? OnAwake;
     public Action<Probe>? OnUpdate;
 
