@@ -16,7 +16,7 @@ public static class BrokenBridgeScene
 
     private const float Half = 0.15f, Rise = 0.05f, Base = -0.09f;
 
-    private static IReadOnlyList<ScenePart> Parts()
+    private static IReadOnlyList<PosedPiece> Parts()
     {
         var bridge = new MeshData();
         for (var i = 0; i < 16; i++)
@@ -35,11 +35,11 @@ public static class BrokenBridgeScene
         var umbrella = new MeshData().Cone(V(0, 0, 0), 0.035f, 0.014f, 12, Umbrella).Cylinder(V(0, -0.04f, 0), 0.0015f, 0.045f, 6, Trunk);
         return new[]
         {
-            new ScenePart("Lake", Water(0.46f, 0.2f, Lake, Ripple), V(0, Base - 0.03f, 0)),
-            new ScenePart("Bridge", bridge), new ScenePart("Shore", shore),
-            new ScenePart("LadyWhite", Person(0.06f, White, Skin, Hair, Rgba.Hex("#9FC6E7")), OnArch(Half, Half, Rise, Base) + V(0, 0.008f, 0), V(0, -90, 0)),
-            new ScenePart("XuXian", Person(0.064f, Blue, Skin, Hair), OnArch(-Half, Half, Rise, Base) + V(0, 0.008f, 0), V(0, 90, 0)),
-            new ScenePart("Umbrella", umbrella, V(0.0f, 0.06f, 0.0f), V(0, 0, 15), Parent: "XuXian"),
+            new PosedPiece("Lake", Water(0.46f, 0.2f, Lake, Ripple), V(0, Base - 0.03f, 0)),
+            new PosedPiece("Bridge", bridge), new PosedPiece("Shore", shore),
+            new PosedPiece("LadyWhite", Person(0.06f, White, Skin, Hair, Rgba.Hex("#9FC6E7")), OnArch(Half, Half, Rise, Base) + V(0, 0.008f, 0), V(0, -90, 0)),
+            new PosedPiece("XuXian", Person(0.064f, Blue, Skin, Hair), OnArch(-Half, Half, Rise, Base) + V(0, 0.008f, 0), V(0, 90, 0)),
+            new PosedPiece("Umbrella", umbrella, V(0.0f, 0.06f, 0.0f), V(0, 0, 15), Parent: "XuXian"),
         };
     }
 

@@ -15,7 +15,7 @@ public static class BronzeScene
 
     private const int Bands = 3;
 
-    private static IReadOnlyList<ScenePart> Parts()
+    private static IReadOnlyList<PosedPiece> Parts()
     {
         var body = new MeshData().Lathe(V(0, 0.04f, 0), new[]
         {
@@ -31,7 +31,7 @@ public static class BronzeScene
         foreach (var side in new[] { -1f, 1f })
             body.Tube(new[] { V(side * 0.06f, 0.135f, 0), V(side * 0.062f, 0.17f, 0), V(side * 0.05f, 0.185f, 0), V(side * 0.04f, 0.17f, 0), V(side * 0.042f, 0.135f, 0) }, 0.006f, 8, Patina);
         var stand = new MeshData().Cylinder(V(0, -0.012f, 0), 0.11f, 0.012f, 32, Stand);
-        var parts = new List<ScenePart> { new("Stand", stand, V(0, -0.1f, 0)), new("Ding", body, V(0, -0.1f, 0)) };
+        var parts = new List<PosedPiece> { new("Stand", stand, V(0, -0.1f, 0)), new("Ding", body, V(0, -0.1f, 0)) };
         for (var b = 0; b < Bands; b++)
         {
             // Each band is a ring of raised motifs: square spirals (cloud and thunder) or taotie faces (eyes and horns).

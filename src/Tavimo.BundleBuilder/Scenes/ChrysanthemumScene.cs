@@ -39,7 +39,7 @@ public static class ChrysanthemumScene
         return V(x, y + 0.004f, HillZ + MathF.Sqrt(MathF.Max(r * r - x * x, 0)) * 0.97f + 0.008f);
     }
 
-    private static IReadOnlyList<ScenePart> Parts()
+    private static IReadOnlyList<PosedPiece> Parts()
     {
         var hill = new MeshData().Lathe(V(0, Foot, HillZ), new[]
         {
@@ -66,7 +66,7 @@ public static class ChrysanthemumScene
         var pavilion = new MeshData();
         foreach (var (x, z) in new[] { (-1, -1), (1, -1), (1, 1), (-1, 1) }) pavilion.Cylinder(V(x * 0.012f, 0, z * 0.012f), 0.002f, 0.025f, 6, Red);
         pavilion.Cone(V(0, 0.025f, 0), 0.026f, 0.018f, 6, Roof).Box(V(0, 0.001f, 0), V(0.032f, 0.003f, 0.032f), Path);
-        var parts = new List<ScenePart> { new("Mountain", hill), new("Pavilion", pavilion, V(0, Foot + HillHeight * 0.94f, HillZ)) };
+        var parts = new List<PosedPiece> { new("Mountain", hill), new("Pavilion", pavilion, V(0, Foot + HillHeight * 0.94f, HillZ)) };
         for (var i = 0; i < Beds.Length; i++)
         {
             var (x, y, c) = Beds[i];

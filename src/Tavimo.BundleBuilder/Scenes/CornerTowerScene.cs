@@ -22,7 +22,7 @@ public static partial class CornerTowerScene
     private const float Turn = 35;
     private const float FallTop = 0.14f, FallBottom = Ground + 0.005f;
 
-    private static IReadOnlyList<ScenePart> Parts()
+    private static IReadOnlyList<PosedPiece> Parts()
     {
         var rng = new Random(1420);
         // The snowfield round the foot of the wall, in strips: drawn far to near, one face under the wall would cover it.
@@ -72,7 +72,7 @@ public static partial class CornerTowerScene
         tiers[2].Roof.Sphere(V(0, Eave3 + 0.036f, 0), 0.0055f, 12, Gold).Cone(V(0, Eave3 + 0.04f, 0), 0.003f, 0.01f, 8, Gold);
 
         // Turned to show the corner it guards, and brought forward so that its back corner stays clear of the picture.
-        var parts = new List<ScenePart>
+        var parts = new List<PosedPiece>
         {
             new("Tower", new MeshData(), V(0, 0, 0.03f), V(0, Turn, 0)),
             new("Base", baseMesh, Parent: "Tower"), new("Walls", walls, Parent: "Tower"), new("Windows", windows, Parent: "Tower", Glow: 0.9f),

@@ -16,7 +16,7 @@ public static class DragonBoatScene
 
     private const int Rowers = 6;
 
-    private static IReadOnlyList<ScenePart> Parts()
+    private static IReadOnlyList<PosedPiece> Parts()
     {
         var boat = new MeshData().Box(V(0, 0.012f, 0), V(0.26f, 0.02f, 0.04f), Hull).Box(V(0, 0.024f, 0.021f), V(0.26f, 0.006f, 0.004f), Gold)
             .Box(V(0, 0.024f, -0.021f), V(0.26f, 0.006f, 0.004f), Gold);
@@ -29,7 +29,7 @@ public static class DragonBoatScene
             .Tube(new[] { V(-0.13f, 0.015f, 0), V(-0.15f, 0.035f, 0), V(-0.155f, 0.06f, 0), V(-0.145f, 0.072f, 0) }, 0.009f, 10, Green, s => 1 - 0.6f * s)
             .Lathe(V(0.1f, 0.022f, 0), new[] { new Vector2(0.013f, 0), new Vector2(0.014f, 0.012f), new Vector2(0.013f, 0.024f) }, 14, Drum, Shirt)
             .Append(Person(0.05f, Band, Skin, Hair), MeshData.Pose(V(-0.115f, 0.02f, 0), V(0, 90, 0)));
-        var parts = new List<ScenePart>
+        var parts = new List<PosedPiece>
         {
             new("River", Water(0.5f, 0.22f, River, Ripple), V(0, -0.09f, 0)),
             new("Boat", boat, V(0, -0.09f, 0)),

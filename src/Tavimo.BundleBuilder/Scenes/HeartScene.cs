@@ -13,7 +13,7 @@ public static class HeartScene
     public static readonly PostScene Scene = new("heart", "Heart", new SKColor(0xFF, 0xE4, 0xE1), new SKColor(0xF2, 0x8B, 0x95),
         new SKColor(0x7A, 0x0F, 0x22), Parts, 1f, Beat);
 
-    private static IReadOnlyList<ScenePart> Parts()
+    private static IReadOnlyList<PosedPiece> Parts()
     {
         var ventricles = new MeshData()
             .Ellipsoid(V(0.018f, -0.02f, 0), V(0.062f, 0.078f, 0.055f), 22, Muscle, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.45f))
@@ -31,10 +31,10 @@ public static class HeartScene
             .Disc(V(0, 0.1f, 0), 0.012f, 12, Valve, down: false);
         return new[]
         {
-            new ScenePart("Heart", new MeshData(), V(0, 0.02f, 0), V(0, -15, -8)),
-            new ScenePart("Ventricles", ventricles, Parent: "Heart"),
-            new ScenePart("Atria", atria, Parent: "Heart"),
-            new ScenePart("Vessels", vessels, Parent: "Heart"),
+            new PosedPiece("Heart", new MeshData(), V(0, 0.02f, 0), V(0, -15, -8)),
+            new PosedPiece("Ventricles", ventricles, Parent: "Heart"),
+            new PosedPiece("Atria", atria, Parent: "Heart"),
+            new PosedPiece("Vessels", vessels, Parent: "Heart"),
         };
     }
 

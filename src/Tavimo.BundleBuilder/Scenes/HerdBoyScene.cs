@@ -13,7 +13,7 @@ public static class HerdBoyScene
     public static readonly PostScene Scene = new("herdboy", "HerdBoy", new SKColor(0xF5, 0xF1, 0xE6), new SKColor(0xC9, 0xC2, 0xB0),
         new SKColor(0x1E, 0x1E, 0x1E), Parts, 2.4f, Plod);
 
-    private static IReadOnlyList<ScenePart> Parts()
+    private static IReadOnlyList<PosedPiece> Parts()
     {
         var body = new MeshData().Ellipsoid(V(0, 0.065f, 0), V(0.075f, 0.038f, 0.04f), 18, Wash).Ellipsoid(V(0.05f, 0.07f, 0), V(0.035f, 0.04f, 0.038f), 14, Ink)
             .Tube(new[] { V(-0.07f, 0.075f, 0), V(-0.085f, 0.05f, 0), V(-0.088f, 0.03f, 0.004f) }, 0.004f, 6, Ink);
@@ -41,11 +41,11 @@ public static class HerdBoyScene
         var ground = new MeshData().Ellipsoid(V(0, -0.002f, 0), V(0.18f, 0.004f, 0.08f), 20, Pale.Scale(1.2f));
         return new[]
         {
-            new ScenePart("Ground", ground, V(0, -0.11f, 0)), new ScenePart("Bamboo", grove, V(0, -0.11f, 0)),
-            new ScenePart("Buffalo", body, V(0, -0.11f, 0.02f), V(0, -25, 0)),
-            new ScenePart("Head", head, V(0.07f, 0.075f, 0), Parent: "Buffalo"),
-            new ScenePart("Boy", boy, V(-0.01f, 0.095f, 0), V(0, 90, 0), 0.95f, Parent: "Buffalo"),
-            new ScenePart("Flute", flute, V(0.006f, 0.152f, 0.01f), V(0, 0, -10), Parent: "Buffalo"),
+            new PosedPiece("Ground", ground, V(0, -0.11f, 0)), new PosedPiece("Bamboo", grove, V(0, -0.11f, 0)),
+            new PosedPiece("Buffalo", body, V(0, -0.11f, 0.02f), V(0, -25, 0)),
+            new PosedPiece("Head", head, V(0.07f, 0.075f, 0), Parent: "Buffalo"),
+            new PosedPiece("Boy", boy, V(-0.01f, 0.095f, 0), V(0, 90, 0), 0.95f, Parent: "Buffalo"),
+            new PosedPiece("Flute", flute, V(0.006f, 0.152f, 0.01f), V(0, 0, -10), Parent: "Buffalo"),
         };
     }
 

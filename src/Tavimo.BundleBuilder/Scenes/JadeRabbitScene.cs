@@ -13,7 +13,7 @@ public static class JadeRabbitScene
     public static readonly PostScene Scene = new("jaderabbit", "JadeRabbit", new SKColor(0x27, 0x2E, 0x6B), new SKColor(0x0D, 0x10, 0x33),
         new SKColor(0xFF, 0xE0, 0x8A), Parts, 1.1f, Pound);
 
-    private static IReadOnlyList<ScenePart> Parts()
+    private static IReadOnlyList<PosedPiece> Parts()
     {
         var moon = new MeshData().Ellipsoid(V(0.02f, 0.14f, -0.09f), V(0.11f, 0.11f, 0.01f), 28, Moon);
         var clouds = new MeshData();
@@ -33,11 +33,11 @@ public static class JadeRabbitScene
         for (var i = 0; i < 3; i++) cakes.Lathe(V(-0.085f, 0.012f * i, 0.03f), new[] { new Vector2(0.02f, 0), new Vector2(0.022f, 0.004f), new Vector2(0.022f, 0.008f), new Vector2(0.019f, 0.011f) }, 16, Cake.Scale(1 - i * 0.05f));
         return new[]
         {
-            new ScenePart("Moon", moon, Glow: 0.6f), new ScenePart("Clouds", clouds), new ScenePart("Cakes", cakes, V(0, -0.08f, 0)),
-            new ScenePart("Rabbit", body, V(-0.02f, -0.08f, 0.01f), V(0, 25, 0)),
-            new ScenePart("Head", head, V(0, 0.1f, 0.005f), Parent: "Rabbit"),
-            new ScenePart("Mortar", mortar, V(0.055f, -0.08f, 0.03f)),
-            new ScenePart("Pestle", pestle, V(0.05f, -0.045f, 0.03f), V(0, 0, 18)),
+            new PosedPiece("Moon", moon, Glow: 0.6f), new PosedPiece("Clouds", clouds), new PosedPiece("Cakes", cakes, V(0, -0.08f, 0)),
+            new PosedPiece("Rabbit", body, V(-0.02f, -0.08f, 0.01f), V(0, 25, 0)),
+            new PosedPiece("Head", head, V(0, 0.1f, 0.005f), Parent: "Rabbit"),
+            new PosedPiece("Mortar", mortar, V(0.055f, -0.08f, 0.03f)),
+            new PosedPiece("Pestle", pestle, V(0.05f, -0.045f, 0.03f), V(0, 0, 18)),
         };
     }
 

@@ -22,7 +22,7 @@ public static class MagpieBridgeScene
             .Tube(new[] { V(-0.014f, 0, 0), V(-0.032f, 0.006f, 0) }, 0.004f, 6, body, s => 1 - 0.5f * s);
     }
 
-    private static IReadOnlyList<ScenePart> Parts()
+    private static IReadOnlyList<PosedPiece> Parts()
     {
         var sky = new MeshData();
         var rng = new Random(11);
@@ -51,10 +51,10 @@ public static class MagpieBridgeScene
         }
         return new[]
         {
-            new ScenePart("MilkyWay", sky), new ScenePart("Stars", stars, Glow: 0.8f), new ScenePart("Bridge", bridge),
-            new ScenePart("Wings", wings),
-            new ScenePart("Cowherd", Person(0.06f, Blue, Skin, Hair), OnArch(-Half, Half, Rise, Base) + V(0, 0.01f, 0), V(0, 90, 0)),
-            new ScenePart("Weaver", Person(0.058f, Pink, Skin, Hair, White), OnArch(Half, Half, Rise, Base) + V(0, 0.01f, 0), V(0, -90, 0)),
+            new PosedPiece("MilkyWay", sky), new PosedPiece("Stars", stars, Glow: 0.8f), new PosedPiece("Bridge", bridge),
+            new PosedPiece("Wings", wings),
+            new PosedPiece("Cowherd", Person(0.06f, Blue, Skin, Hair), OnArch(-Half, Half, Rise, Base) + V(0, 0.01f, 0), V(0, 90, 0)),
+            new PosedPiece("Weaver", Person(0.058f, Pink, Skin, Hair, White), OnArch(Half, Half, Rise, Base) + V(0, 0.01f, 0), V(0, -90, 0)),
         };
     }
 

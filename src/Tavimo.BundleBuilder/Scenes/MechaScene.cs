@@ -24,7 +24,7 @@ public static class MechaScene
         ("Pack", V(0, 0.13f, -0.035f), V(0, 0.16f, -0.13f)),
     };
 
-    private static IReadOnlyList<ScenePart> Parts()
+    private static IReadOnlyList<PosedPiece> Parts()
     {
         var legs = new MeshData();
         foreach (var x in new[] { -0.025f, 0.025f })
@@ -44,8 +44,8 @@ public static class MechaScene
             .Cylinder(V(0.018f, -0.045f, -0.004f), 0.008f, 0.02f, 10, Red).Box(V(-0.036f, 0.02f, -0.005f), V(0.012f, 0.06f, 0.012f), Armour)
             .Box(V(0.036f, 0.02f, -0.005f), V(0.012f, 0.06f, 0.012f), Armour);
         var meshes = new Dictionary<string, MeshData> { ["Legs"] = legs, ["Torso"] = torso, ["ArmL"] = Arm(-1), ["ArmR"] = Arm(1), ["Head"] = head, ["Pack"] = pack };
-        return new[] { new ScenePart("Mecha", new MeshData(), V(0, -0.08f, 0), V(0, -20, 0)) }
-            .Concat(Order.Select(o => new ScenePart(o.Name, meshes[o.Name], o.Home, Parent: "Mecha"))).ToArray();
+        return new[] { new PosedPiece("Mecha", new MeshData(), V(0, -0.08f, 0), V(0, -20, 0)) }
+            .Concat(Order.Select(o => new PosedPiece(o.Name, meshes[o.Name], o.Home, Parent: "Mecha"))).ToArray();
     }
 
     private static IReadOnlyList<Motion> Assemble()

@@ -10,7 +10,7 @@ public sealed partial record PostScene
         var model = b.AddAsset($"models/{Name}.glb", GlbWriter.Write(Name, Parts.Where(p => p.Mesh.Positions.Count > 0).Select(p => (p.Name, p.Mesh)).ToArray()));
         var plain = b.AddAsset($"materials/{Name}.json", new MaterialDef().Color("_Color", new Rgba(1, 1, 1)).ToJson());
         var glows = new Dictionary<float, string>();
-        string MaterialOf(ScenePart p)
+        string MaterialOf(PosedPiece p)
         {
             if (p.Glow <= 0) return plain;
             if (glows.TryGetValue(p.Glow, out var m)) return m;

@@ -8,12 +8,12 @@ namespace Tavimo.BundleBuilder;
 /// picture, and the posters and video frames drawn from the same model.
 /// </summary>
 public sealed partial record PostScene(string Name, string Target, SKColor Top, SKColor Bottom, SKColor Ink,
-    Func<IReadOnlyList<ScenePart>> Build, float ClipLength, Func<IReadOnlyList<Motion>> Motions, bool OnFloor = false)
+    Func<IReadOnlyList<PosedPiece>> Build, float ClipLength, Func<IReadOnlyList<Motion>> Motions, bool OnFloor = false)
 {
-    private readonly Lazy<IReadOnlyList<ScenePart>> _parts = new(Build);
+    private readonly Lazy<IReadOnlyList<PosedPiece>> _parts = new(Build);
     private readonly Lazy<IReadOnlyList<Motion>> _motions = new(Motions);
 
-    public IReadOnlyList<ScenePart> Parts => _parts.Value;
+    public IReadOnlyList<PosedPiece> Parts => _parts.Value;
     public IReadOnlyList<Motion> Clip => _motions.Value;
 
     /// <summary>The moment of the clip the printed target picture shows.</summary>
@@ -30,7 +30,7 @@ public sealed partial record PostScene(string Name, string Target, SKColor Top, 
     {
         var byName = Parts.ToDictionary(p => p.Name);
         var cache = new Dictionary<string, Matrix4x4>();
-        Matrix4x4 World(ScenePart p)
+        Matrix4x4 World(PosedPiece p)
         {
             if (cache.TryGetValue(p.Name, out var w)) return w;
             Vector3 Value(string prop, Vector3 rest) =>

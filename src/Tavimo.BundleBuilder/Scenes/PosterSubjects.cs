@@ -19,11 +19,11 @@ public static class PosterSubjects
         ["redenvelope"] = Still("redenvelope", new SKColor(0xFF, 0xD9, 0xB0), new SKColor(0xD6, 0x3A, 0x2F), new SKColor(0x6E, 0x0E, 0x0E), RedEnvelope),
     };
 
-    private static PostScene Still(string name, SKColor top, SKColor bottom, SKColor ink, Func<IReadOnlyList<ScenePart>> parts) =>
+    private static PostScene Still(string name, SKColor top, SKColor bottom, SKColor ink, Func<IReadOnlyList<PosedPiece>> parts) =>
         new(name, name, top, bottom, ink, parts, 0, () => []);
 
     // A flying apsara of the Dunhuang murals: a figure lying on the air, her ribbons streaming behind.
-    private static IReadOnlyList<ScenePart> Apsara()
+    private static IReadOnlyList<PosedPiece> Apsara()
     {
         var m = new MeshData().Append(Person(0.16f, Teal, Skin, Ink, Ochre), MeshData.Pose(V(0, 0.05f, 0), V(0, 0, 70)));
         for (var r = 0; r < 3; r++)
@@ -33,39 +33,39 @@ public static class PosterSubjects
         }
         foreach (var (x, y) in new[] { (-0.14f, 0.14f), (-0.1f, 0.03f), (0.12f, 0.16f) })
             m.Append(Flower(V(0, 0, 0), 0.001f, 0.022f, 10, Cinnabar, Gold, Ochre), MeshData.Pose(V(x, y, 0), V(70, 0, 0)));
-        return [new ScenePart("Apsara", m)];
+        return [new PosedPiece("Apsara", m)];
     }
 
     // Headphones in front of a framed painting: the gallery's spoken guide.
-    private static IReadOnlyList<ScenePart> AudioGuide()
+    private static IReadOnlyList<PosedPiece> AudioGuide()
     {
         var m = new MeshData().Box(V(0, 0.12f, -0.05f), V(0.24f, 0.18f, 0.012f), Frame).Box(V(0, 0.12f, -0.043f), V(0.21f, 0.15f, 0.004f), Canvas)
             .Ellipsoid(V(-0.04f, 0.1f, -0.04f), V(0.05f, 0.03f, 0.003f), 14, Gold).Ellipsoid(V(0.05f, 0.15f, -0.04f), V(0.035f, 0.02f, 0.003f), 12, Cream);
         var arc = Enumerable.Range(0, 17).Select(i => { var a = MathF.PI * i / 16; return V(0.06f * MathF.Cos(a), 0.03f + 0.07f * MathF.Sin(a), 0.04f); }).ToList();
         m.Tube(arc, 0.006f, 8, Grey);
         foreach (var x in new[] { -0.062f, 0.062f }) m.Append(new MeshData().Cylinder(V(0, -0.012f, 0), 0.024f, 0.024f, 18, Ink), MeshData.Pose(V(x, 0.03f, 0.04f), V(0, 0, 90)));
-        return [new ScenePart("Guide", m)];
+        return [new PosedPiece("Guide", m)];
     }
 
     // Two admission tickets fanned out beside the blind-box bear.
-    private static IReadOnlyList<ScenePart> Ticket()
+    private static IReadOnlyList<PosedPiece> Ticket()
     {
         var m = new MeshData().Box(V(0.03f, 0.004f, 0), V(0.16f, 0.004f, 0.07f), Cream, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.25f))
             .Box(V(0.05f, 0.009f, 0.02f), V(0.16f, 0.004f, 0.07f), Red, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.1f))
             .Box(V(0.02f, 0.012f, 0.02f), V(0.004f, 0.001f, 0.07f), Gold, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.1f));
         foreach (var (part, mesh) in ArModels.BearParts())
             if (part != "Arm") m.Append(mesh, MeshData.Pose(V(-0.1f, 0.008f, -0.02f), V(0, 20, 0), 0.8f));
-        return [new ScenePart("Ticket", m)];
+        return [new PosedPiece("Ticket", m)];
     }
 
     // A red envelope with its gold seal and a few coins spilling out.
-    private static IReadOnlyList<ScenePart> RedEnvelope()
+    private static IReadOnlyList<PosedPiece> RedEnvelope()
     {
         var m = new MeshData().Box(V(0, 0.11f, 0), V(0.14f, 0.2f, 0.012f), Red, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.12f))
             .Append(new MeshData().Cylinder(V(0, 0, 0), 0.03f, 0.004f, 24, Gold), MeshData.Pose(V(0.012f, 0.14f, 0.006f), V(90, 0, 0)))
             .Box(V(0.01f, 0.18f, 0.007f), V(0.12f, 0.004f, 0.002f), Gold, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.12f));
         foreach (var (x, z) in new[] { (0.1f, 0.04f), (0.13f, 0.0f), (0.08f, 0.07f) })
             m.Lathe(V(x, 0, z), new[] { new Vector2(0.018f, 0), new Vector2(0.018f, 0.004f) }, 20, Gold).Box(V(x, 0.0045f, z), V(0.008f, 0.001f, 0.008f), Rgba.Hex("#B8862B"));
-        return [new ScenePart("Envelope", m)];
+        return [new PosedPiece("Envelope", m)];
     }
 }

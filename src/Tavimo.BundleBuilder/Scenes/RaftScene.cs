@@ -14,7 +14,7 @@ public static class RaftScene
     public static readonly PostScene Scene = new("lijiangraft", "LijiangRaft", new SKColor(0xDD, 0xF2, 0xEA), new SKColor(0x5E, 0xA8, 0x8C),
         new SKColor(0x1D, 0x4D, 0x3C), Parts, 6f, Drift);
 
-    private static IReadOnlyList<ScenePart> Parts()
+    private static IReadOnlyList<PosedPiece> Parts()
     {
         var hills = new MeshData();
         foreach (var (x, z, r, h, c) in new[]
@@ -32,11 +32,11 @@ public static class RaftScene
         var pole = new MeshData().Cylinder(V(0, -0.07f, 0), 0.0018f, 0.16f, 6, Bamboo.Scale(0.8f));
         return new[]
         {
-            new ScenePart("Hills", hills, V(0, -0.1f, 0)),
-            new ScenePart("River", Water(0.48f, 0.22f, River, Ripple), V(0, -0.1f, 0.02f)),
-            new ScenePart("Raft", raft, V(0, -0.1f, 0.04f), V(0, -10, 0)),
-            new ScenePart("Raftsman", man, V(0.045f, 0.012f, 0), V(0, 90, 0), Parent: "Raft"),
-            new ScenePart("Pole", pole, V(0.055f, 0.05f, 0.012f), V(0, 0, 25), Parent: "Raft"),
+            new PosedPiece("Hills", hills, V(0, -0.1f, 0)),
+            new PosedPiece("River", Water(0.48f, 0.22f, River, Ripple), V(0, -0.1f, 0.02f)),
+            new PosedPiece("Raft", raft, V(0, -0.1f, 0.04f), V(0, -10, 0)),
+            new PosedPiece("Raftsman", man, V(0.045f, 0.012f, 0), V(0, 90, 0), Parent: "Raft"),
+            new PosedPiece("Pole", pole, V(0.055f, 0.05f, 0.012f), V(0, 0, 25), Parent: "Raft"),
         };
     }
 

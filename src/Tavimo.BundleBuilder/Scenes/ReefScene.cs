@@ -27,7 +27,7 @@ public static class ReefScene
         return m;
     }
 
-    private static IReadOnlyList<ScenePart> Parts()
+    private static IReadOnlyList<PosedPiece> Parts()
     {
         var reef = new MeshData().Lathe(V(0, 0, 0), new[] { new Vector2(0.2f, 0), new Vector2(0.19f, 0.012f), new Vector2(0.0f, 0.016f) }, 28, Sand)
             .Peak(V(-0.03f, 0.01f, -0.02f), 0.11f, 0.09f, Rock, Rock.Scale(0.9f))
@@ -49,7 +49,7 @@ public static class ReefScene
             var a = i * MathF.Tau / 16;
             anemone.Tube(new[] { V(0.022f * MathF.Cos(a), 0.015f, 0.022f * MathF.Sin(a)), V(0.035f * MathF.Cos(a), 0.045f, 0.035f * MathF.Sin(a)) }, 0.004f, 6, Anemone, s => 1 - 0.6f * s);
         }
-        var parts = new List<ScenePart>
+        var parts = new List<PosedPiece>
         {
             new("Reef", reef),
             new("Anemone", anemone, V(0.035f, 0.055f, 0.07f)),

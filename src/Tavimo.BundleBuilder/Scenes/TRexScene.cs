@@ -22,7 +22,7 @@ public static class TRexScene
         ("Skull", V(0.085f, 0.125f, 0), V(0.12f, 0.02f, 0.05f)),
     };
 
-    private static IReadOnlyList<ScenePart> Parts()
+    private static IReadOnlyList<PosedPiece> Parts()
     {
         var slab = new MeshData().Box(V(0, -0.008f, 0), V(0.3f, 0.016f, 0.14f), Slab).Box(V(-0.1f, 0.002f, 0.04f), V(0.05f, 0.008f, 0.04f), Rock)
             .Box(V(0.11f, 0.003f, -0.045f), V(0.04f, 0.01f, 0.03f), Rock)
@@ -64,13 +64,13 @@ public static class TRexScene
         for (var i = 0; i < 5; i++)
             foreach (var z in new[] { -0.009f, 0.009f })
                 jaw.Cone(V(0.012f + i * 0.008f, 0, z), 0.0018f, 0.006f, 5, Tooth);
-        var parts = new List<ScenePart>
+        var parts = new List<PosedPiece>
         {
             new("Slab", slab, V(0, -0.11f, 0)),
             new("Skeleton", new MeshData(), V(0, -0.1f, 0), V(0, -20, 0)),
         };
-        parts.AddRange(Order.Select(o => new ScenePart(o.Name, o.Name switch { "Legs" => legs, "Spine" => spine, "Ribs" => ribs, _ => skull }, o.Home, Parent: "Skeleton")));
-        parts.Add(new ScenePart("Jaw", jaw, V(-0.005f, -0.004f, 0), V(0, 0, -4), Parent: "Skull"));
+        parts.AddRange(Order.Select(o => new PosedPiece(o.Name, o.Name switch { "Legs" => legs, "Spine" => spine, "Ribs" => ribs, _ => skull }, o.Home, Parent: "Skeleton")));
+        parts.Add(new PosedPiece("Jaw", jaw, V(-0.005f, -0.004f, 0), V(0, 0, -4), Parent: "Skull"));
         return parts;
     }
 
