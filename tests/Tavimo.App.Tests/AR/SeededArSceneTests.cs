@@ -28,14 +28,9 @@ public sealed class SeededArSceneTests : IClassFixture<ServerFixture>
         return data;
     }
 
-    [Theory]
-    [MemberData(nameof(PostSceneFloors))]
-    public async Task A_seeded_floor_scene_loads_with_its_content_to_place_built_and_animated(string scene)
+    // The app's AR bundle types on a host against the server, and the bundle's scene loaded from its bytes.
+    private AssetBundleCreateRequest LoadScene(AppTestHost host, string scene, byte[] bytes)
     {
-        using var http = new HttpClient();
-        var bytes = await http.GetByteArrayAsync(_server.Server.ContentBucketUrl + "bundles/android/" + scene + ".ab");
-        Assert.Equal(SampleScenes.Build(scene), bytes);
-        using var host = new AppTestHost(fixedStep: 0.05);
         new AppComposition { Settings = _server.Settings() }.Compose(host.World);
         AppBootstrap.ArBundleTypes();
         host.Load("Game", _ => new SceneObject("EventManager").AddComponent<EventManager>());
@@ -46,6 +41,18 @@ public sealed class SeededArSceneTests : IClassFixture<ServerFixture>
         Assert.True(request.assetBundle is not null, request.error);
         var op = SceneManager.LoadSceneAsync(scene, LoadSceneMode.Additive);
         Assert.True(host.Host.RunUntil(() => op.isDone));
+        return request;
+    }
+
+    [Theory]
+    [MemberData(nameof(PostSceneFloors))]
+    public async Task A_seeded_floor_scene_loads_with_its_content_to_place_built_and_animated(string scene)
+    {
+        using var http = new HttpClient();
+        var bytes = await http.GetByteArrayAsync(_server.Server.ContentBucketUrl + "bundles/android/" + scene + ".ab");
+        Assert.Equal(SampleScenes.Build(scene), bytes);
+        using var host = new AppTestHost(fixedStep: 0.05);
+        var request = LoadScene(host, scene, bytes);
         var roots = SceneManager.GetSceneByName(scene)!.GetRootObjects();
         var model = roots.SelectMany(r => r.GetComponentsInChildren<Transform>(true)).Single(t => t.sceneObject.name == "Model").sceneObject;
         var renderers = model.GetComponentsInChildren<MeshRenderer>(true);
@@ -72,16 +79,7 @@ public sealed class SeededArSceneTests : IClassFixture<ServerFixture>
         Assert.Equal(SampleScenes.Build(scene), bytes);
 
         using var host = new AppTestHost(fixedStep: 0.05);
-        new AppComposition { Settings = _server.Settings() }.Compose(host.World);
-        AppBootstrap.ArBundleTypes();
-        host.Load("Game", _ => new SceneObject("EventManager").AddComponent<EventManager>());
-        var path = Path.Combine(host.DataDir, scene + ".ab");
-        File.WriteAllBytes(path, bytes);
-        var request = AssetBundle.LoadFromFileAsync(path);
-        Assert.True(host.Host.RunUntil(() => request.isDone));
-        Assert.True(request.assetBundle is not null, request.error);
-        var op = SceneManager.LoadSceneAsync(scene, LoadSceneMode.Additive);
-        Assert.True(host.Host.RunUntil(() => op.isDone));
+        var request = LoadScene(host, scene, bytes);
         var loaded = SceneManager.GetSceneByName(scene)!;
 
         ImageTargetController[] Targets() => loaded.GetRootObjects()
